@@ -1,0 +1,29 @@
+namespace Sprig.Engine.Storage;
+
+/// <summary>A store that lives only as long as the process: for tests and the headless host.</summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    private readonly StoreTable table = new();
+
+    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => table.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value) => table.Set(key, StoreValue.Of(value));
+
+    public void SetFloat(string key, float value) => table.Set(key, StoreValue.Of(value));
+
+    public void SetString(string key, string value) => table.Set(key, StoreValue.Of(value));
+
+    public bool HasKey(string key) => table.Has(key);
+
+    public void DeleteKey(string key) => table.Remove(key);
+
+    public void DeleteAll() => table.Clear();
+
+    public void Flush()
+    {
+    }
+}
