@@ -1,0 +1,69 @@
+namespace Sprig.Engine.Audio;
+
+/// <summary>A named sound and its length; the host holds the samples.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, double length)
+    {
+        Name = name;
+        Length = length;
+    }
+
+    public string Name { get; }
+
+    public double Length { get; }
+
+    public object? HostData { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>The sound device. With none present the host gives a silent one and the game goes on.</summary>
+public interface IAudioDevice
+{
+    bool Available { get; }
+
+    /// <summary>Starts a clip; the handle tells later whether it still plays.</summary>
+    int Play(AudioClip clip, float volume, bool loop);
+
+    void Stop(int voice);
+
+    bool IsPlaying(int voice);
+
+    void SetVolume(int voice, float volume);
+}
+
+/// <summary>No device: nothing is heard, and a voice plays for its clip's length by the given clock.</summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    private readonly Func<double>? now;
+    private readonly Dictionary<int, (double End, bool Loop)> voices = [];
+    private int next;
+
+    public SilentAudioDevice(Func<double>? now = null) => this.now = now;
+
+    public bool Available => false;
+
+    public List<string> Played { get; } = [];
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        Played.Add(clip.Name);
+        var id = ++next;
+        voices[id] = ((now?.Invoke() ?? 0) + clip.Length, loop);
+        return id;
+    }
+
+    public void Stop(int voice) => voices.Remove(voice);
+
+    public bool IsPlaying(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v))
+            return false;
+        return v.Loop || (now is not null && now() < v.End);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+    }
+}

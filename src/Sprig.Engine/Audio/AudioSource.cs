@@ -1,0 +1,64 @@
+using Sprig.Engine.Scene;
+
+namespace Sprig.Engine.Audio;
+
+/// <summary>Plays clips on the world's sound device, with its own volume and mute.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private int voice;
+    private bool isMuted;
+
+    public AudioClip? clip { get; set; }
+
+    public float volume { get; set; } = 1f;
+
+    public bool loop { get; set; }
+
+    public bool playOnAwake { get; set; }
+
+    public bool mute
+    {
+        get => isMuted;
+        set
+        {
+            isMuted = value;
+            if (voice != 0)
+                world.Audio.SetVolume(voice, value ? 0 : volume);
+        }
+    }
+
+    public bool isPlaying => voice != 0 && world.Audio.IsPlaying(voice);
+
+    internal override bool WantsUpdate => false;
+
+    public void Play()
+    {
+        if (clip is null)
+            return;
+        Stop();
+        voice = world.Audio.Play(clip, isMuted ? 0 : volume, loop);
+    }
+
+    /// <summary>Plays a clip beside whatever this source plays; not counted by isPlaying, and a muted source stays silent.</summary>
+    public void PlayOneShot(AudioClip oneShot, float scale = 1f)
+    {
+        if (isMuted)
+            return;
+        world.Audio.Play(oneShot, volume * scale, false);
+    }
+
+    public void Stop()
+    {
+        if (voice != 0)
+            world.Audio.Stop(voice);
+        voice = 0;
+    }
+
+    protected internal override void Awake()
+    {
+        if (playOnAwake)
+            Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

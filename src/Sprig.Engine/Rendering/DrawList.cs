@@ -1,0 +1,123 @@
+using System.Numerics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+
+namespace Sprig.Engine.Rendering;
+
+public enum DrawKind : byte
+{
+    Graphic,
+    PushClip,
+    PopClip,
+}
+
+/// <summary>One thing to draw: a graphic in its world placement, or a change of the clip rectangle.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Graphic? Graphic;
+    public Matrix3x2 World;
+    public Rect Local;
+    public float Alpha;
+
+    /// <summary>For clips: the world-space box to clip to (already intersected with the outer clip).</summary>
+    public Rect Clip;
+}
+
+/// <summary>
+/// The scene flattened into drawing order, back to front: canvases by sorting order, then each
+/// object before its children. Canvas-group alpha is multiplied down the tree. Reused every frame.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly List<DrawCommand> commands = [];
+    private readonly Stack<Rect> clips = new();
+
+    public IReadOnlyList<DrawCommand> Commands => commands;
+
+    public int Count => commands.Count;
+
+    public DrawCommand this[int index] => commands[index];
+
+    public void Build(World world)
+    {
+        commands.Clear();
+        clips.Clear();
+        var roots = world.Input.SortedRoots();
+        for (var i = 0; i < roots.Count; i++)
+            Visit(roots[i], Matrix3x2.Identity, 1f);
+    }
+
+    private void Visit(GameObject obj, Matrix3x2 parentWorld, float parentAlpha)
+    {
+        if (!obj.activeInHierarchy)
+            return;
+        var alpha = parentAlpha;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup group)
+                alpha *= group.alpha;
+        }
+
+        if (alpha <= 0.001f)
+            return;
+        var rt = obj.rectTransform;
+        var world = rt.LocalMatrix * parentWorld;
+        var local = rt.rect;
+        var masked = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Graphic { enabled: true, IsDestroyed: false } g && g.color.a > 0)
+            {
+                commands.Add(new DrawCommand { Kind = DrawKind.Graphic, Graphic = g, World = world, Local = local, Alpha = alpha });
+            }
+            else if (c is RectMask)
+            {
+                masked = true;
+            }
+        }
+
+        if (masked)
+        {
+            var box = WorldBox(world, local);
+            if (clips.Count > 0)
+                box = Intersect(box, clips.Peek());
+            clips.Push(box);
+            commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = box });
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            Visit(children[i], world, alpha);
+
+        if (masked)
+        {
+            clips.Pop();
+            commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Clip = clips.Count > 0 ? clips.Peek() : default });
+        }
+    }
+
+    private static Rect WorldBox(Matrix3x2 m, Rect r)
+    {
+        var a = Vector2.Transform(new Vector2(r.x, r.y), m);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        var c = Vector2.Transform(new Vector2(r.x, r.yMax), m);
+        var d = Vector2.Transform(new Vector2(r.xMax, r.y), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.x, b.x);
+        var y = MathF.Max(a.y, b.y);
+        var xm = MathF.Min(a.xMax, b.xMax);
+        var ym = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x, y, MathF.Max(0, xm - x), MathF.Max(0, ym - y));
+    }
+}

@@ -1,0 +1,92 @@
+namespace Sprig.Engine.Scene;
+
+/// <summary>
+/// A component with the lifecycle hooks. Awake runs once, when the object is first active in the
+/// scene; OnEnable and OnDisable each time that changes; Start once, before the first Update;
+/// OnDestroy when the object is destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool isEnabled = true;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnabledCalled { get; set; }
+
+    internal bool Registered { get; set; }
+
+    /// <summary>Whether this behaviour takes part in updates; switching it calls OnEnable/OnDisable.</summary>
+    public bool enabled
+    {
+        get => isEnabled;
+        set
+        {
+            if (isEnabled == value)
+                return;
+            isEnabled = value;
+            world.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => isEnabled && !IsDestroyed && gameObject.activeInHierarchy && Awoken;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The app went to the background (true) or came back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    internal virtual bool WantsUpdate => true;
+
+    /// <summary>Runs a routine now up to its first wait; it stops when this object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> routine) => world.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => world.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time (or real time).</summary>
+    public ScheduledCall Invoke(Action action, double delay, bool realTime = false) =>
+        world.Scheduler.Add(this, action, delay, 0, realTime);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds and then every <paramref name="rate"/> seconds.</summary>
+    public ScheduledCall InvokeRepeating(Action action, double delay, double rate, bool realTime = false) =>
+        world.Scheduler.Add(this, action, delay, rate <= 0 ? 0.0001 : rate, realTime);
+
+    public void CancelInvoke() => world.Scheduler.CancelAll(this);
+
+    public bool IsInvoking() => world.Scheduler.HasAny(this);
+}

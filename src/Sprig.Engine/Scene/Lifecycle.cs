@@ -1,0 +1,329 @@
+using Sprig.Engine.Diagnostics;
+
+namespace Sprig.Engine.Scene;
+
+/// <summary>
+/// Runs the hooks in the order the game relies on. While a build is open (a scene or a template
+/// being made) hooks wait; when it closes, every creation hook runs first, then every activation
+/// hook, and first-activation (Start) runs before the object's first update.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World world;
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<Behaviour> scratchWake = [];
+    private readonly List<Behaviour> scratchEnable = [];
+    private int buildDepth;
+
+    public Lifecycle(World world) => this.world = world;
+
+    public bool Building => buildDepth > 0;
+
+    public int BehaviourCount => behaviours.Count;
+
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0)
+            return;
+        foreach (var root in world.RootsSnapshot())
+            Collect(root);
+        RunWaves();
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (c is not Behaviour b)
+            return;
+        b.Registered = true;
+        behaviours.Add(b);
+        if (Building || !b.gameObject.activeInHierarchy)
+            return;
+        CollectOne(b);
+        RunWaves();
+    }
+
+    /// <summary>Recomputes whether the subtree is active and runs the hooks of what changed.</summary>
+    public void RefreshActivation(GameObject obj)
+    {
+        var parentActive = obj.parent is null || obj.parent.activeInHierarchy;
+        Propagate(obj, parentActive && obj.activeSelf && !obj.IsDestroyed);
+        if (!Building)
+            RunWaves();
+    }
+
+    public void EnabledChanged(Behaviour b)
+    {
+        if (Building || !b.gameObject.activeInHierarchy || !b.Awoken)
+            return;
+        if (b.enabled)
+        {
+            if (!b.EnabledCalled)
+            {
+                b.EnabledCalled = true;
+                Call(b, Hook.Enable);
+            }
+
+            if (!b.Started)
+                pendingStart.Add(b);
+        }
+        else if (b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            Call(b, Hook.Disable);
+        }
+    }
+
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (obj.activeInHierarchy)
+            Propagate(obj, false);
+        MarkDestroyed(obj);
+        obj.DetachFromParent();
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                Call(b, Hook.Disable);
+            }
+
+            if (b.Awoken)
+                Call(b, Hook.Destroy);
+            world.Routines.StopAll(b);
+            world.Scheduler.CancelAll(b);
+        }
+
+        c.IsDestroyed = true;
+        c.gameObject.RemoveComponent(c);
+    }
+
+    public void RunPendingStarts()
+    {
+        var count = pendingStart.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.Started || b.IsDestroyed)
+                continue;
+            if (!b.isActiveAndEnabled)
+                continue;
+            b.Started = true;
+            Call(b, Hook.Start);
+        }
+
+        var write = 0;
+        for (var read = 0; read < pendingStart.Count; read++)
+        {
+            var b = pendingStart[read];
+            if (!b.Started && !b.IsDestroyed)
+                pendingStart[write++] = b;
+        }
+
+        if (write < pendingStart.Count)
+            pendingStart.RemoveRange(write, pendingStart.Count - write);
+    }
+
+    public void RunUpdates(bool late)
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Started || !b.WantsUpdate || !b.isActiveAndEnabled)
+                continue;
+            try
+            {
+                if (late)
+                    b.LateUpdate();
+                else
+                    b.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{(late ? "LateUpdate" : "Update")} of {b} failed: {e}");
+            }
+        }
+    }
+
+    public void Broadcast(Action<Behaviour> hook)
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsDestroyed || !b.Awoken)
+                continue;
+            try
+            {
+                hook(b);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Hook of {b} failed: {e}");
+            }
+        }
+    }
+
+    public void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < behaviours.Count; read++)
+        {
+            if (!behaviours[read].IsDestroyed)
+                behaviours[write++] = behaviours[read];
+        }
+
+        if (write < behaviours.Count)
+            behaviours.RemoveRange(write, behaviours.Count - write);
+    }
+
+    private void Propagate(GameObject obj, bool active)
+    {
+        if (obj.activeInHierarchy != active)
+        {
+            obj.activeInHierarchy = active;
+            foreach (var c in obj.Components)
+            {
+                if (c is not Behaviour b || b.IsDestroyed)
+                    continue;
+                if (active)
+                {
+                    if (!Building)
+                        CollectOne(b);
+                }
+                else
+                {
+                    world.Routines.StopAll(b);
+                    if (b.EnabledCalled)
+                    {
+                        b.EnabledCalled = false;
+                        Call(b, Hook.Disable);
+                    }
+                }
+            }
+        }
+
+        foreach (var child in obj.Children)
+            Propagate(child, active && child.activeSelf && !child.IsDestroyed);
+    }
+
+    private void Collect(GameObject obj)
+    {
+        if (!obj.activeInHierarchy)
+            return;
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b && !b.IsDestroyed)
+                CollectOne(b);
+        }
+
+        foreach (var child in obj.Children)
+            Collect(child);
+    }
+
+    private void CollectOne(Behaviour b)
+    {
+        if (!b.Awoken)
+            scratchWake.Add(b);
+        if (b.enabled && !b.EnabledCalled)
+            scratchEnable.Add(b);
+    }
+
+    private void RunWaves()
+    {
+        // Hooks may activate further objects, which land in the scratch lists again: drain them.
+        while (scratchWake.Count > 0 || scratchEnable.Count > 0)
+        {
+            var wake = scratchWake.ToArray();
+            var enable = scratchEnable.ToArray();
+            scratchWake.Clear();
+            scratchEnable.Clear();
+            foreach (var b in wake)
+            {
+                if (b.Awoken || b.IsDestroyed)
+                    continue;
+                b.Awoken = true;
+                Call(b, Hook.Awake);
+            }
+
+            foreach (var b in enable)
+            {
+                if (b.IsDestroyed || b.EnabledCalled || !b.enabled || !b.gameObject.activeInHierarchy)
+                    continue;
+                b.EnabledCalled = true;
+                Call(b, Hook.Enable);
+                if (!b.Started)
+                    pendingStart.Add(b);
+            }
+        }
+    }
+
+    private void MarkDestroyed(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.Awoken && !b.IsDestroyed)
+                    Call(b, Hook.Destroy);
+                world.Routines.StopAll(b);
+                world.Scheduler.CancelAll(b);
+            }
+
+            c.IsDestroyed = true;
+        }
+
+        foreach (var child in obj.Children)
+            MarkDestroyed(child);
+    }
+
+    private enum Hook
+    {
+        Awake,
+        Enable,
+        Start,
+        Disable,
+        Destroy,
+    }
+
+    private static void Call(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake:
+                    b.Awake();
+                    break;
+                case Hook.Enable:
+                    b.OnEnable();
+                    break;
+                case Hook.Start:
+                    b.Start();
+                    break;
+                case Hook.Disable:
+                    b.OnDisable();
+                    break;
+                case Hook.Destroy:
+                    b.OnDestroy();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{hook} of {b} failed: {e}");
+        }
+    }
+}

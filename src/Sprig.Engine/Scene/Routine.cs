@@ -1,0 +1,96 @@
+using Sprig.Engine.Diagnostics;
+
+namespace Sprig.Engine.Scene;
+
+/// <summary>A running routine; <see cref="Stop"/> ends it at once.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator<Wait>> stack = new();
+    private Wait wait;
+    private double resumeAt;
+    private long yieldFrame;
+
+    internal Routine(Behaviour owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop() => IsRunning = false;
+
+    internal bool WaitsForEndOfFrame => wait.Kind == WaitKind.EndOfFrame;
+
+    /// <summary>Whether the current wait is over in this frame.</summary>
+    internal bool Ready(World world, bool endOfFrame)
+    {
+        if (wait.Kind == WaitKind.EndOfFrame)
+            return endOfFrame;
+        if (endOfFrame)
+            return false;
+        var time = world.Time;
+        if (time.FrameCount <= yieldFrame)
+            return false;
+        return wait.Kind switch
+        {
+            WaitKind.GameSeconds => time.Time >= resumeAt,
+            WaitKind.RealSeconds => time.UnscaledTime >= resumeAt,
+            WaitKind.Until => wait.Condition!(),
+            WaitKind.While => !wait.Condition!(),
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the routine to its next wait. False when it has ended.</summary>
+    internal bool Step(World world)
+    {
+        while (IsRunning && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of {Owner} failed and was stopped: {e}");
+                IsRunning = false;
+                return false;
+            }
+
+            if (!moved)
+            {
+                stack.Pop();
+                continue;
+            }
+
+            wait = top.Current;
+            yieldFrame = world.Time.FrameCount;
+            switch (wait.Kind)
+            {
+                case WaitKind.GameSeconds:
+                    resumeAt = world.Time.Time + wait.Seconds;
+                    break;
+                case WaitKind.RealSeconds:
+                    resumeAt = world.Time.UnscaledTime + wait.Seconds;
+                    break;
+                case WaitKind.Routine when wait.Inner is not null:
+                    stack.Push(wait.Inner);
+                    continue;
+                case WaitKind.Until when wait.Condition!():
+                case WaitKind.While when !wait.Condition!():
+                    // Unity-style: a condition already met still costs one frame.
+                    break;
+            }
+
+            return true;
+        }
+
+        IsRunning = false;
+        return false;
+    }
+}

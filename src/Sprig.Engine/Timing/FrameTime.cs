@@ -1,0 +1,62 @@
+namespace Sprig.Engine.Timing;
+
+/// <summary>
+/// The times of the current frame. Every reader in a frame sees the same values, because the
+/// sources are read once when the frame begins.
+/// </summary>
+public sealed class FrameTime
+{
+    private double lastReal = double.NaN;
+    private double sceneLoadTime;
+
+    /// <summary>The longest step one frame may take; a stall (debugger, minimised window) must not fire every timer at once.</summary>
+    public double MaxDelta { get; set; } = 0.25;
+
+    /// <summary>Game seconds since the world started, scaled by <see cref="TimeScale"/>.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the world started, unaffected by the time scale.</summary>
+    public double UnscaledTime { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>The wall clock as read at the start of this frame.</summary>
+    public DateTime WallNow { get; private set; }
+
+    /// <summary>Game seconds since the running scene was loaded.</summary>
+    public double TimeSinceSceneLoad => Time - sceneLoadTime;
+
+    /// <summary>0 freezes game time (and everything that waits on it); real-time waits go on.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 ? 0 : value;
+    }
+
+    private float timeScale = 1f;
+
+    internal void BeginFrame(double realNow, DateTime wallNow)
+    {
+        var delta = double.IsNaN(lastReal) ? 0 : realNow - lastReal;
+        if (delta < 0)
+            delta = 0;
+        if (delta > MaxDelta)
+            delta = MaxDelta;
+        lastReal = realNow;
+        UnscaledTime += delta;
+        UnscaledDeltaTime = (float)delta;
+        var scaled = delta * timeScale;
+        Time += scaled;
+        DeltaTime = (float)scaled;
+        WallNow = wallNow;
+        FrameCount++;
+    }
+
+    internal void MarkSceneLoaded() => sceneLoadTime = Time;
+
+    internal void PrimeWallClock(DateTime wallNow) => WallNow = wallNow;
+}

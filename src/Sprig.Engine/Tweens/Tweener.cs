@@ -1,0 +1,182 @@
+using System.Numerics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+
+namespace Sprig.Engine.Tweens;
+
+public enum TweenStyle
+{
+    Once,
+    Loop,
+    PingPong,
+}
+
+/// <summary>
+/// Animates one property from a start value to an end value while enabled. The value is computed
+/// from the absolute time since the play began, not by summing frame steps, so it lands exactly.
+/// A play of style Once ends by disabling the tween and raising <see cref="onFinished"/>.
+/// </summary>
+public abstract class Tweener : Behaviour
+{
+    private double startTime = double.NaN;
+    private bool forward = true;
+
+    public float duration { get; set; } = 1f;
+
+    public float delay { get; set; }
+
+    public TweenStyle style { get; set; } = TweenStyle.Once;
+
+    public Ease ease { get; set; } = Ease.Linear;
+
+    /// <summary>Runs on real time, through a frozen game.</summary>
+    public bool ignoreTimeScale { get; set; }
+
+    public UIEvent onFinished { get; } = new();
+
+    /// <summary>How far the play is, 0 at the start value and 1 at the end value, before easing.</summary>
+    public float factor { get; private set; }
+
+    public bool isPlayingForward => forward;
+
+    /// <summary>Puts the tween back at the start of its direction; it restarts at the next update.</summary>
+    public void ResetToBeginning()
+    {
+        startTime = double.NaN;
+        factor = forward ? 0 : 1;
+        Sample(factor);
+    }
+
+    public void PlayForward() => Play(true);
+
+    public void PlayReverse() => Play(false);
+
+    public void Play(bool playForward)
+    {
+        if (forward != playForward)
+        {
+            forward = playForward;
+            // Turning round mid-play continues from where the value is now.
+            startTime = double.NaN;
+            resumeFrom = factor;
+        }
+
+        enabled = true;
+    }
+
+    private float resumeFrom = float.NaN;
+
+    /// <summary>Applies the value at a factor, eased.</summary>
+    public void Sample(float f) => Apply(Easing.Apply(ease, Math.Clamp(f, 0, 1)));
+
+    protected abstract void Apply(float easedFactor);
+
+    protected internal override void OnEnable()
+    {
+        if (!double.IsNaN(startTime) && factor is > 0 and < 1)
+            return;
+        startTime = double.NaN;
+    }
+
+    protected internal override void Update()
+    {
+        var now = ignoreTimeScale ? world.Time.UnscaledTime : world.Time.Time;
+        if (double.IsNaN(startTime))
+        {
+            var from = float.IsNaN(resumeFrom) ? (forward ? 0 : 1) : resumeFrom;
+            resumeFrom = float.NaN;
+            var offset = forward ? from : 1 - from;
+            startTime = now + delay - (offset * duration);
+        }
+
+        var elapsed = now - startTime;
+        if (elapsed < 0)
+            return;
+        var raw = duration <= 0 ? 1 : (float)(elapsed / duration);
+        switch (style)
+        {
+            case TweenStyle.Once:
+                var done = raw >= 1;
+                factor = forward ? Math.Min(raw, 1) : 1 - Math.Min(raw, 1);
+                Sample(factor);
+                if (done)
+                {
+                    startTime = double.NaN;
+                    enabled = false;
+                    onFinished.Invoke();
+                }
+
+                break;
+            case TweenStyle.Loop:
+                var loop = raw - MathF.Floor(raw);
+                factor = forward ? loop : 1 - loop;
+                Sample(factor);
+                break;
+            case TweenStyle.PingPong:
+                var cycle = raw % 2f;
+                var pp = cycle <= 1 ? cycle : 2 - cycle;
+                factor = forward ? pp : 1 - pp;
+                Sample(factor);
+                break;
+        }
+    }
+}
+
+public sealed class TweenScale : Tweener
+{
+    public Vector3 from { get; set; } = Vector3.One;
+
+    public Vector3 to { get; set; } = Vector3.One;
+
+    protected override void Apply(float t) => rectTransform.localScale = Vector3.Lerp(from, to, t);
+}
+
+/// <summary>Moves the anchored position (z ignored).</summary>
+public sealed class TweenPosition : Tweener
+{
+    public Vector3 from { get; set; }
+
+    public Vector3 to { get; set; }
+
+    protected override void Apply(float t)
+    {
+        var v = Vector3.Lerp(from, to, t);
+        rectTransform.anchoredPosition = new Vector2(v.X, v.Y);
+    }
+}
+
+/// <summary>Turns about the pivot, in degrees.</summary>
+public sealed class TweenRotation : Tweener
+{
+    public float from { get; set; }
+
+    public float to { get; set; }
+
+    protected override void Apply(float t) => rectTransform.localRotation = from + ((to - from) * t);
+}
+
+/// <summary>Fades the object's canvas group, or else its graphic.</summary>
+public sealed class TweenAlpha : Tweener
+{
+    private CanvasGroup? group;
+    private Graphic? graphic;
+
+    public float from { get; set; } = 1f;
+
+    public float to { get; set; } = 1f;
+
+    protected override void Apply(float t)
+    {
+        var a = from + ((to - from) * t);
+        group ??= GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            group.alpha = a;
+            return;
+        }
+
+        graphic ??= GetComponent<Graphic>();
+        if (graphic is not null)
+            graphic.color = graphic.color.WithAlpha(a);
+    }
+}
