@@ -1,0 +1,176 @@
+using Sprig.Desktop.Text;
+
+namespace Sprig.Desktop.Tests.Text;
+
+[Collection(TextCollection.Name)]
+public sealed class GlyphAtlasTests
+{
+    [Fact]
+    public void A_glyph_asked_for_twice_keeps_its_rectangle_and_the_page_does_not_change()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 256);
+        Assert.True(atlas.TryGetGlyph('A', 24, out var first));
+        var version = atlas.Version;
+
+        Assert.True(atlas.TryGetGlyph('A', 24, out var again));
+
+        Assert.Equal(first, again);
+        Assert.Equal(version, atlas.Version);
+        Assert.Equal(1, atlas.CachedGlyphCount);
+    }
+
+    [Fact]
+    public void Glyphs_are_white_with_coverage_in_alpha_and_do_not_overlap()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 512);
+        var rects = new List<GlyphInfo>();
+        foreach (var size in new[] { 12, 24, 48 })
+        {
+            foreach (var c in "AgW#")
+            {
+                Assert.True(atlas.TryGetGlyph(c, size, out var g));
+                rects.Add(g);
+            }
+        }
+
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var a = rects[i];
+            Assert.True(a.Width > 0 && a.Height > 0 && a.Advance > 0);
+            Assert.True(AlphaSum(atlas, a) > 0, $"glyph {i} has no ink");
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var b = rects[j];
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"glyphs {i} and {j} overlap");
+            }
+        }
+        for (var p = 0; p < atlas.Pixels.Length; p += 4)
+            Assert.True(atlas.Pixels[p] == 255 && atlas.Pixels[p + 1] == 255 && atlas.Pixels[p + 2] == 255);
+    }
+
+    [Fact]
+    public void Bearings_put_the_bitmap_where_the_ink_is()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 256);
+        var m = atlas.GetMetrics(40);
+        Assert.True(atlas.TryGetGlyph('x', 40, out var x));
+        Assert.True(atlas.TryGetGlyph('p', 40, out var p));
+        Assert.True(atlas.TryGetGlyph('T', 40, out var t));
+
+        // 'x' sits on the baseline, 'p' hangs below it, 'T' reaches cap height.
+        Assert.InRange(x.BearingY - x.Height, -2f, 2f);
+        Assert.True(p.BearingY - p.Height < -5f);
+        Assert.True(t.BearingY > x.BearingY + 5f);
+        Assert.True(m.Ascent > t.BearingY - 2f && m.Descent > 0 && m.LineHeight >= m.Ascent + m.Descent);
+    }
+
+    [Theory]
+    [InlineData(' ')]
+    [InlineData('\t')]
+    [InlineData(0x3000)]
+    public void Whitespace_has_no_bitmap_but_moves_the_pen(int codepoint)
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 128);
+        var version = atlas.Version;
+        Assert.True(atlas.TryGetGlyph(codepoint, 20, out var g));
+        Assert.True(g.IsEmpty);
+        Assert.True(g.Advance > 0);
+        Assert.Equal(version, atlas.Version);
+    }
+
+    [Fact]
+    public void A_tab_is_four_spaces_wide()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 128);
+        Assert.Equal(4 * atlas.GetAdvance(' ', 20), atlas.GetAdvance('\t', 20), 3);
+    }
+
+    [Fact]
+    public void A_full_page_starts_over_and_says_so()
+    {
+        var log = TextTestFonts.Capture();
+        try
+        {
+            using var atlas = new GlyphAtlas(TextTestFonts.System, 64);
+            var generation = atlas.Generation;
+            var version = atlas.Version;
+            GlyphInfo last = default;
+            var c = 'A';
+            while (atlas.Generation == generation && c <= 'Z')
+                Assert.True(atlas.TryGetGlyph(c++, 20, out last));
+
+            Assert.True(atlas.Generation > generation, "a 64px page should not hold 26 capitals at 20px");
+            Assert.True(atlas.Version > version);
+            Assert.Equal(1, atlas.CachedGlyphCount);
+            Assert.Equal(new PixelRect(0, 0, 64, 64), atlas.DirtyRect);
+            Assert.True(log.Contains("starting it over"));
+            // Only the glyph that triggered the wipe has ink now.
+            Assert.Equal(AlphaSum(atlas, new GlyphInfo(0, 0, 64, 64, 0, 0, 0)), AlphaSum(atlas, last));
+        }
+        finally
+        {
+            Sprig.Engine.Diagnostics.Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void A_glyph_larger_than_the_page_is_refused_without_wiping_it()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 32);
+        Assert.False(atlas.TryGetGlyph('W', 200, out _));
+        Assert.False(atlas.TryGetGlyph('W', 0, out _));
+        Assert.Equal(0, atlas.Generation);
+    }
+
+    [Fact]
+    public void Dirty_rect_covers_new_glyphs_until_cleared()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 256);
+        Assert.True(atlas.DirtyRect.IsEmpty);
+        atlas.TryGetGlyph('M', 30, out var m);
+        var dirty = atlas.DirtyRect;
+        Assert.True(dirty.X <= m.X && dirty.Y <= m.Y && dirty.X + dirty.Width >= m.X + m.Width && dirty.Y + dirty.Height >= m.Y + m.Height);
+
+        atlas.ClearDirty();
+        atlas.TryGetGlyph('M', 30, out _);
+        Assert.True(atlas.DirtyRect.IsEmpty);
+    }
+
+    [Fact]
+    public void Looking_up_a_cached_glyph_does_not_allocate()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 256);
+        const string text = "Level 1 等级";
+        var warm = 0f;
+        foreach (var c in text)
+        {
+            atlas.TryGetGlyph(c, 28, out var g);
+            warm += g.Advance + atlas.GetAdvance(c, 28) + atlas.GetMetrics(28).LineHeight;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sum = 0f;
+        for (var round = 0; round < 1000; round++)
+        {
+            foreach (var c in text)
+            {
+                atlas.TryGetGlyph(c, 28, out var g);
+                sum += g.Advance + atlas.GetAdvance(c, 28) + atlas.GetMetrics(28).LineHeight;
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(sum, warm * 999, warm * 1001);
+    }
+
+    internal static long AlphaSum(GlyphAtlas atlas, GlyphInfo g)
+    {
+        long sum = 0;
+        for (var y = g.Y; y < g.Y + g.Height; y++)
+        {
+            for (var x = g.X; x < g.X + g.Width; x++)
+                sum += atlas.Pixels[(y * atlas.PageSize + x) * 4 + 3];
+        }
+        return sum;
+    }
+}

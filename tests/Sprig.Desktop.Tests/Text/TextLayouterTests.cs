@@ -1,0 +1,234 @@
+using Sprig.Desktop.Text;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.UI;
+
+namespace Sprig.Desktop.Tests.Text;
+
+[Collection(TextCollection.Name)]
+public sealed class TextLayouterTests : IDisposable
+{
+    private readonly GlyphAtlas atlas = new(TextTestFonts.System, 1024);
+    private readonly TextLayouter layouter;
+    private readonly List<PlacedGlyph> glyphs = [];
+
+    public TextLayouterTests()
+    {
+        layouter = new TextLayouter(atlas);
+    }
+
+    public void Dispose() => atlas.Dispose();
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 0)]
+    [InlineData(TextAnchor.UpperCenter, 1, 0)]
+    [InlineData(TextAnchor.UpperRight, 2, 0)]
+    [InlineData(TextAnchor.MiddleLeft, 0, 1)]
+    [InlineData(TextAnchor.MiddleCenter, 1, 1)]
+    [InlineData(TextAnchor.MiddleRight, 2, 1)]
+    [InlineData(TextAnchor.LowerLeft, 0, 2)]
+    [InlineData(TextAnchor.LowerCenter, 1, 2)]
+    [InlineData(TextAnchor.LowerRight, 2, 2)]
+    public void Anchors_shift_the_line_by_its_free_space(TextAnchor anchor, int column, int row)
+    {
+        const float boxW = 600, boxH = 300, size = 40;
+        var reference = Ink(TextAnchor.UpperLeft, "Hi go", boxW, boxH, size);
+        var measured = layouter.Measure("Hi go", size, 1f);
+
+        var ink = Ink(anchor, "Hi go", boxW, boxH, size);
+
+        Assert.Equal(reference.Left + column * (boxW - measured.X) / 2, ink.Left, 2);
+        Assert.Equal(reference.Top + row * (boxH - measured.Y) / 2, ink.Top, 2);
+    }
+
+    [Fact]
+    public void Each_line_of_a_block_is_aligned_on_its_own()
+    {
+        layouter.Layout("wide line here\nx", 800, 400, 40, TextAnchor.UpperRight, false, 0, 0, 1f, glyphs);
+        var lines = glyphs.GroupBy(Baseline).OrderBy(g => g.Key).ToList();
+
+        Assert.Equal(2, lines.Count);
+        foreach (var line in lines)
+            Assert.InRange(line.Max(g => g.X + g.Width), 785f, 803f);
+    }
+
+    [Fact]
+    public void Text_wraps_at_the_box_edge_and_lines_stack_downwards()
+    {
+        var oneLine = layouter.Measure("hello world", 40, 1f);
+        var word = layouter.Measure("hello", 40, 1f);
+
+        layouter.Layout("hello world", (oneLine.X + word.X) / 2, 500, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, glyphs);
+
+        var lineTops = glyphs.Select(Baseline).Distinct().Order().ToList();
+        Assert.Equal(2, lineTops.Count);
+        Assert.InRange(lineTops[1] - lineTops[0], word.Y * 0.9f, word.Y * 1.1f);
+        Assert.Equal(10, glyphs.Count);
+        // The second line starts again at the left edge.
+        Assert.InRange(glyphs[5].X, -2f, 6f);
+    }
+
+    [Fact]
+    public void Chinese_wraps_between_characters_without_any_space()
+    {
+        const string text = "等级提升很快";
+        var each = layouter.Measure("等", 40, 1f).X;
+
+        layouter.Layout(text, each * 4.5f, 500, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, glyphs);
+
+        var lines = glyphs.GroupBy(Baseline).OrderBy(l => l.Key).Select(l => l.Count()).ToList();
+        Assert.Equal([4, 2], lines);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_long_text_until_it_fits_and_keeps_short_text_at_the_maximum()
+    {
+        const string story = "Merge two equal plants to grow a rarer one and fill your garden with gold";
+        var size = layouter.Layout(story, 300, 120, 0, TextAnchor.MiddleCenter, true, 10, 80, 1f, glyphs);
+
+        Assert.InRange(size, 10, 40);
+        foreach (var g in glyphs)
+        {
+            Assert.InRange(g.X, -1f, 301f - g.Width);
+            Assert.InRange(g.Y, -1f, 121f - g.Height);
+        }
+
+        Assert.Equal(80, layouter.Layout("Go", 300, 120, 0, TextAnchor.MiddleCenter, true, 10, 80, 1f, glyphs));
+    }
+
+    [Fact]
+    public void Best_fit_never_picks_a_smaller_size_for_a_bigger_box()
+    {
+        const string text = "Open boxes to find new seedlings";
+        var previous = 0;
+        foreach (var height in new[] { 30f, 60f, 120f, 240f, 480f })
+        {
+            var size = layouter.Layout(text, 400, height, 0, TextAnchor.UpperLeft, true, 8, 120, 1f, glyphs);
+            Assert.True(size >= previous, $"box height {height} gave {size} after {previous}");
+            previous = size;
+        }
+        Assert.True(previous > 30);
+    }
+
+    [Fact]
+    public void Without_best_fit_the_given_size_is_used_and_text_overflows_unclipped()
+    {
+        var size = layouter.Layout("much too long for this box", 100, 40, 60, TextAnchor.UpperLeft, false, 10, 20, 1f, glyphs);
+
+        Assert.Equal(60, size);
+        Assert.Equal(21, glyphs.Count);
+        Assert.True(glyphs.Max(g => g.Y + g.Height) > 40);
+    }
+
+    [Fact]
+    public void Glyphs_are_rasterised_at_screen_size_but_placed_in_canvas_units()
+    {
+        var canvas = layouter.Measure("Level", 40, 1f);
+        var doubled = layouter.Measure("Level", 40, 2f);
+        Assert.InRange(doubled.X, canvas.X * 0.95f, canvas.X * 1.05f);
+
+        layouter.Layout("L", 200, 200, 40, TextAnchor.UpperLeft, false, 0, 0, 2f, glyphs);
+        var g = Assert.Single(glyphs);
+        Assert.Equal(g.Glyph.Width, g.Width * 2, 3);
+        Assert.Equal(g.Glyph.Height, g.Height * 2, 3);
+        Assert.True(g.Glyph.Height > 50, "an 80px capital is taller than 50px");
+    }
+
+    [Fact]
+    public void Mixed_chinese_and_latin_shows_every_glyph_or_the_player_learns_what_to_install()
+    {
+        var log = TextTestFonts.Capture();
+        try
+        {
+            using var local = new GlyphAtlas(new FontLocator().Locate(), 1024);
+            new TextLayouter(local).Layout("等级提升 Level 1", 1000, 200, 40, TextAnchor.MiddleCenter, false, 0, 0, 1f, glyphs);
+
+            Assert.Equal(10, glyphs.Count);
+            Assert.All(glyphs, g => Assert.True(g.Width > 0 && g.Height > 0));
+            if (!local.Fonts.HasChineseGlyphs)
+                Assert.Equal(1, log.CountContaining(ChineseFontHint.ForThisMachine()));
+            else
+                Assert.All(glyphs, g => Assert.True(GlyphAtlasTests.AlphaSum(local, g.Glyph) > 0));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void Without_a_chinese_font_chinese_shows_as_boxes_and_is_logged_once_per_character()
+    {
+        var log = TextTestFonts.Capture();
+        try
+        {
+            using var local = new GlyphAtlas(TextTestFonts.WithoutChinese, 512);
+            var latin = new TextLayouter(local);
+            latin.Layout("等级 等", 1000, 200, 32, TextAnchor.UpperLeft, false, 0, 0, 1f, glyphs);
+            latin.Layout("等级", 900, 200, 32, TextAnchor.UpperLeft, false, 0, 0, 1f, glyphs);
+
+            Assert.Equal(2, glyphs.Count);
+            Assert.All(glyphs, g => Assert.True(g.Width > 0 && GlyphAtlasTests.AlphaSum(local, g.Glyph) > 0));
+            Assert.Equal(1, log.CountContaining("U+7B49"));
+            Assert.StartsWith(nameof(LogLevel.Debug), log.Lines.Single(l => l.Contains("U+7B49", StringComparison.Ordinal)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    // UTF-16 units rather than strings: a lone surrogate would not survive as test data.
+    [Theory]
+    [InlineData(new[] { 'a', '\uD83D', '\uDE00', 'b' }, 3)]
+    [InlineData(new[] { 'a', '\uD800', 'b' }, 3)]
+    [InlineData(new[] { '\uDC00' }, 1)]
+    [InlineData(new[] { '\uDE00', '\uD83D' }, 2)]
+    [InlineData(new char[0], 0)]
+    [InlineData(new[] { ' ', ' ', ' ' }, 0)]
+    public void Surrogates_and_broken_text_never_crash(char[] units, int expectedGlyphs)
+    {
+        var text = new string(units);
+        layouter.Layout(text, 300, 100, 30, TextAnchor.MiddleCenter, true, 8, 30, 1f, glyphs);
+        Assert.Equal(expectedGlyphs, glyphs.Count);
+        Assert.All(glyphs, g => Assert.True(g.Width > 0));
+    }
+
+    [Fact]
+    public void Laying_out_the_same_label_again_does_not_allocate()
+    {
+        const string label = "金币 12345 Coins";
+        var first = layouter.Layout(label, 500, 100, 0, TextAnchor.MiddleCenter, true, 10, 60, 1.5f, glyphs);
+        var expected = glyphs.ToArray();
+        var sameText = new string(label.AsSpan());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = 0;
+        for (var frame = 0; frame < 100; frame++)
+            again = layouter.Layout(sameText, 500, 100, 0, TextAnchor.MiddleCenter, true, 10, 60, 1.5f, glyphs);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(first, again);
+        Assert.Equal(expected, glyphs);
+    }
+
+    [Fact]
+    public void A_wiped_page_is_never_served_from_the_layout_cache()
+    {
+        layouter.Layout("Grow", 400, 100, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, glyphs);
+        atlas.Reset();
+
+        layouter.Layout("Grow", 400, 100, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, glyphs);
+
+        Assert.Equal(4, atlas.CachedGlyphCount);
+        Assert.All(glyphs, g => Assert.True(GlyphAtlasTests.AlphaSum(atlas, g.Glyph) > 0));
+    }
+
+    private static float Baseline(PlacedGlyph g) => MathF.Round(g.Y + g.Glyph.BearingY);
+
+    private (float Left, float Top) Ink(TextAnchor anchor, string text, float boxW, float boxH, float size)
+    {
+        layouter.Layout(text, boxW, boxH, size, anchor, false, 0, 0, 1f, glyphs);
+        return (glyphs.Min(g => g.X), glyphs.Min(g => g.Y));
+    }
+}
