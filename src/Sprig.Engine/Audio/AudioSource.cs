@@ -27,7 +27,25 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public bool isPlaying => voice != 0 && world.Audio.IsPlaying(voice);
+    /// <summary>Whether this source sounds: its clip, or a one-shot it started that has not ended.</summary>
+    public bool isPlaying
+    {
+        get
+        {
+            if (voice != 0 && world.Audio.IsPlaying(voice))
+                return true;
+            foreach (var v in oneShots)
+            {
+                if (v != 0 && world.Audio.IsPlaying(v))
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
+    private readonly int[] oneShots = new int[8];
+    private int nextOneShot;
 
     internal override bool WantsUpdate => false;
 
@@ -39,12 +57,13 @@ public sealed class AudioSource : Behaviour
         voice = world.Audio.Play(clip, isMuted ? 0 : volume, loop);
     }
 
-    /// <summary>Plays a clip beside whatever this source plays; not counted by isPlaying, and a muted source stays silent.</summary>
+    /// <summary>Plays a clip beside whatever this source plays; counted by isPlaying while it sounds; a muted source stays silent.</summary>
     public void PlayOneShot(AudioClip oneShot, float scale = 1f)
     {
         if (isMuted)
             return;
-        world.Audio.Play(oneShot, volume * scale, false);
+        oneShots[nextOneShot] = world.Audio.Play(oneShot, volume * scale, false);
+        nextOneShot = (nextOneShot + 1) % oneShots.Length;
     }
 
     public void Stop()

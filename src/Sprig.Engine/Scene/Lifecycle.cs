@@ -56,24 +56,24 @@ internal sealed class Lifecycle
 
     public void EnabledChanged(Behaviour b)
     {
-        if (Building || !b.gameObject.activeInHierarchy || !b.Awoken)
-            return;
-        if (b.enabled)
-        {
-            if (!b.EnabledCalled)
-            {
-                b.EnabledCalled = true;
-                Call(b, Hook.Enable);
-            }
-
-            if (!b.Started)
-                pendingStart.Add(b);
-        }
-        else if (b.EnabledCalled)
+        // Switching off is never held back by a build: the end of the build only switches things on.
+        if (!b.enabled && b.EnabledCalled)
         {
             b.EnabledCalled = false;
             Call(b, Hook.Disable);
+            return;
         }
+
+        if (Building || !b.gameObject.activeInHierarchy || !b.Awoken || !b.enabled)
+            return;
+        if (!b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            Call(b, Hook.Enable);
+        }
+
+        if (!b.Started)
+            pendingStart.Add(b);
     }
 
     public void Destroy(GameObject obj)
@@ -108,10 +108,13 @@ internal sealed class Lifecycle
         c.gameObject.RemoveComponent(c);
     }
 
+    /// <summary>
+    /// Starts every behaviour waiting for it, including those that other Start hooks activate on
+    /// the way, so that no update of this frame sees an object that has not started.
+    /// </summary>
     public void RunPendingStarts()
     {
-        var count = pendingStart.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];
             if (b.Started || b.IsDestroyed)

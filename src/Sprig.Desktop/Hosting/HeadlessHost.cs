@@ -1,0 +1,21 @@
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Timing;
+
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>Runs the same world without a window, a fixed 1/60 s per frame, as fast as the CPU allows.</summary>
+public static class HeadlessHost
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    public static void Run(GameSession session, ManualClock clock, int frames)
+    {
+        for (var i = 0; i < frames && !session.World.QuitRequested; i++)
+        {
+            clock.Advance(FrameSeconds);
+            session.World.Step();
+        }
+
+        Log.Info($"Headless run of {frames} frames done");
+    }
+}

@@ -1,0 +1,28 @@
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record HostOptions
+{
+    public string? SaveDir { get; init; }
+
+    /// <summary>The edition's market: "cn" (the domestic store) or "en".</summary>
+    public string Market { get; init; } = "cn";
+
+    public string? Screenshot { get; init; }
+
+    public int? Frames { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>A font family name or file to prefer over the system's choice.</summary>
+    public string? Font { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Where the authored data files are; beside the program unless told otherwise.</summary>
+    public string ContentDir { get; init; } = DefaultContentDir;
+
+    public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+}

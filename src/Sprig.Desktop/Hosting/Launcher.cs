@@ -1,0 +1,96 @@
+using Raylib_cs;
+using Sprig.Desktop.Art;
+using Sprig.Desktop.Rendering;
+using Sprig.Desktop.Text;
+using Sprig.Engine.Audio;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Timing;
+using Sprig.Game.Content;
+
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>Starts the game the way the command line asked: in a window, or headless.</summary>
+public static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 3;
+    public const int ExitBadContent = 4;
+
+    public static int Run(HostOptions options)
+    {
+        var dataDir = options.SaveDir is { Length: > 0 } dir ? Path.GetFullPath(dir) : DataFolders.Default();
+        Directory.CreateDirectory(dataDir);
+        using var fileLog = new FileLogSink(Path.Combine(dataDir, DataFolders.LogFile));
+        Log.SetSinks(new ConsoleLogSink(), fileLog);
+        Log.Info($"Sprig starting ({options.Market} edition), data in {dataDir}");
+
+        if (!options.Headless && !WindowHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            Log.Error("No display: " + WindowHost.NoDisplayMessage.Replace('\n', ' '));
+            return ExitNoDisplay;
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"The game's content is broken and the game cannot start:\n  {e.Message}");
+            Log.Error($"Content error: {e.Message}");
+            return ExitBadContent;
+        }
+    }
+
+    private static int RunHeadless(HostOptions options, string dataDir)
+    {
+        var clock = new ManualClock();
+        var parts = new SessionParts
+        {
+            Store = GameSession.OpenSave(dataDir),
+            ContentDir = options.ContentDir,
+            RealClock = clock,
+            WallClock = new FollowingWallClock(clock, DateTime.Now),
+            Audio = new SilentAudioDevice(() => clock.CurrentTime),
+        };
+        using var session = GameSession.Start(parts);
+        HeadlessHost.Run(session, clock, options.Frames ?? 600);
+        return ExitOk;
+    }
+
+    private static int RunWindow(HostOptions options, string dataDir)
+    {
+        var art = ArtAtlas.Build(ArtBook.All);
+        Log.Info($"Art drawn in {art.BuildTime.TotalMilliseconds:0} ms into {art.Pages.Count} page(s)");
+        var fonts = new FontLocator().Locate(options.Font);
+        using var glyphs = new GlyphAtlas(fonts);
+
+        using var window = WindowHost.Open(options, art, glyphs);
+        if (window is null)
+        {
+            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+
+        var parts = new SessionParts
+        {
+            Store = GameSession.OpenSave(dataDir),
+            ContentDir = options.ContentDir,
+            Sprites = new AtlasSpriteSource(art),
+            Audio = OpenAudio(),
+        };
+        using var session = GameSession.Start(parts);
+        window.Run(session);
+        return ExitOk;
+    }
+
+    private static IAudioDevice OpenAudio()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+            return new SilentAudioDevice();
+        Log.Warn("No sound device could be opened; the game runs silently");
+        return new SilentAudioDevice();
+    }
+}

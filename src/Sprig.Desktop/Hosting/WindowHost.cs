@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+using Sprig.Desktop.Art;
+using Sprig.Desktop.Rendering;
+using Sprig.Desktop.Text;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Input;
+using Sprig.Game.Scene;
+
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>
+/// The game in a real window: the main loop at the world's frame rate, the mouse as the pointer,
+/// Esc as the back key, minimising as the app going to the background.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly HostOptions options;
+    private readonly ArtAtlas art;
+    private readonly GlyphAtlas glyphs;
+    private SceneRenderer? renderer;
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
+
+    private WindowHost(HostOptions options, ArtAtlas art, GlyphAtlas glyphs)
+    {
+        this.options = options;
+        this.art = art;
+        this.glyphs = glyphs;
+    }
+
+    /// <summary>Whether a display can be opened at all; on Linux without one, the caller explains xvfb-run.</summary>
+    public static bool DisplayAvailable() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public const string NoDisplayMessage =
+        "Sprig needs a display to open its window, and none was found (DISPLAY is not set).\n" +
+        "On a machine without a screen, run it under a virtual display:  xvfb-run -a ./play\n" +
+        "or run it without a window:  ./play --headless --frames 600";
+
+    /// <summary>Opens the window; false when the system refuses one.</summary>
+    public static WindowHost? Open(HostOptions options, ArtAtlas art, GlyphAtlas glyphs)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Sprig");
+        if (!Raylib.IsWindowReady())
+            return null;
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var host = new WindowHost(options, art, glyphs);
+        host.renderer = new SceneRenderer(art, glyphs);
+        return host;
+    }
+
+    /// <summary>Runs until the window closes, or for a set number of frames when asked for a screenshot.</summary>
+    public void Run(GameSession session)
+    {
+        var world = session.World;
+        Raylib.SetTargetFPS(world.TargetFrameRate);
+        var frame = 0;
+        var wasMinimised = false;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        {
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised != wasMinimised)
+            {
+                world.SetPaused(minimised);
+                wasMinimised = minimised;
+            }
+
+            if (minimised)
+            {
+                // Nothing to draw and the game is in the background: poll rarely.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                Raylib.WaitTime(0.1);
+                continue;
+            }
+
+            var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MainCanvas.Width, MainCanvas.Height);
+            FeedInput(world.Input, letterbox);
+            world.Step();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(38, 52, 38, 255));
+            renderer!.Draw(world, letterbox);
+            frame++;
+            var last = options.Frames is { } n && frame >= n;
+            if (last && options.Screenshot is { } path)
+                SaveScreenshot(path);
+            Raylib.EndDrawing();
+            if (last)
+                break;
+        }
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+            Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+
+    private void FeedInput(PointerInput input, Letterbox letterbox)
+    {
+        var mouse = Raylib.GetMousePosition();
+        var canvas = letterbox.ToCanvas(mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            input.QueuePointer(PointerAction.Down, canvas);
+        else if (mouse != lastMouse)
+            input.QueuePointer(PointerAction.Move, canvas);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            input.QueuePointer(PointerAction.Up, canvas);
+        lastMouse = mouse;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            input.QueueKey(Key.Back);
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+            Log.Info($"Screenshot written to {full}");
+        else
+            Log.Error($"Could not write the screenshot to {full}");
+    }
+}

@@ -1,0 +1,43 @@
+using System.CommandLine;
+using Sprig.Desktop.Hosting;
+
+namespace Sprig.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var saveDir = new Option<string?>("--save-dir") { Description = "Folder of the save file and the log (default: the player's data folder)" };
+        var market = new Option<string>("--market") { Description = "The edition's market: cn (domestic store, Chinese) or en", DefaultValueFactory = _ => "cn" };
+        market.AcceptOnlyFromAmong("cn", "en");
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture to this PNG file after --frames frames, then exit" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames)" };
+        var font = new Option<string?>("--font") { Description = "A font family or font file to prefer for all text" };
+        var content = new Option<string?>("--content") { Description = "Folder of the game's data files (default: beside the program)" };
+        var root = new RootCommand("Sprig, an idle merge garden. Drag two equal plants together to grow the next one.")
+        {
+            saveDir, market, screenshot, frames, headless, font, content,
+        };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && result.GetValue(frames) is null)
+                result.AddError("--headless needs --frames N");
+            if (result.GetValue(frames) is <= 0)
+                result.AddError("--frames must be 1 or more");
+            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
+                result.AddError("--screenshot needs --frames N");
+        });
+        root.SetAction(parsed => Launcher.Run(new HostOptions
+        {
+            SaveDir = parsed.GetValue(saveDir),
+            Market = parsed.GetValue(market) ?? "cn",
+            Screenshot = parsed.GetValue(screenshot),
+            Frames = parsed.GetValue(frames),
+            Headless = parsed.GetValue(headless),
+            Font = parsed.GetValue(font) ?? Environment.GetEnvironmentVariable("SPRIG_FONT"),
+            ContentDir = parsed.GetValue(content) is { Length: > 0 } dir ? Path.GetFullPath(dir) : HostOptions.DefaultContentDir,
+        }));
+        return root.Parse(args).Invoke();
+    }
+}

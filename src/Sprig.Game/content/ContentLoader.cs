@@ -1,0 +1,148 @@
+using Sprig.Engine.Storage;
+using Sprig.Engine.UI;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+
+namespace Sprig.Game.Content;
+
+/// <summary>
+/// Reads the authored data files and checks them. Any fault stops the game before it starts,
+/// with a message that names the file, the entry and the field.
+/// </summary>
+public static class ContentLoader
+{
+    public const int SlotCount = GridManager.MaxSlots;
+
+    public static GameContent Load(string directory, IKeyValueStore store)
+    {
+        var gameData = LoadGameData(directory, store);
+        var units = LoadUnits(directory, store, gameData, out var pictures);
+        var catalogue = new UnitCatalogue(units);
+        if (catalogue.Count < gameData._currentBoxLevel + 2)
+            throw new ContentException($"units.json: the catalogue needs at least {gameData._currentBoxLevel + 2} units for the starting box level {gameData._currentBoxLevel}, not {catalogue.Count}");
+        var slots = LoadSlots(directory, store, catalogue, gameData);
+        var grid = LoadGrid(directory);
+        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures };
+    }
+
+    private static GameData LoadGameData(string directory, IKeyValueStore store)
+    {
+        const string file = "gamedata.json";
+        using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+        var f = new JsonFields(file, "the game record", doc.RootElement);
+        var name = f.String("name");
+        if (name.Length == 0)
+            throw f.Fail("name", "must not be empty: it is part of every stored key");
+        return new GameData(store, name)
+        {
+            _playerCoins = f.Float("playerCoins", 0f, 0f),
+            _playerCoinsMultiplier = f.Int("playerCoinsMultiplier", 1, 1, 100),
+            _currentBoxLevel = f.Int("currentBoxLevel", 0, 0, null),
+            _highestUnitUnlocked = f.Int("highestUnitUnlocked", 0, 0, null),
+            _boxIAPMultiplier = f.Int("boxIAPMultiplier", 1, 1, null),
+            _giftProbMultiplier = f.Int("giftProbMultiplier", 1, null, null),
+            _removeAds = f.Int("removeAds", 0, 0, 1),
+            _currentPlayerLevelIndex = f.Int("currentPlayerLevelIndex", 0, 0, null),
+            _playerLevelValue = f.Int("playerLevelValue", 1, 0, null),
+            _maxGridSlots = f.Int("maxGridSlots", 6, 1, SlotCount),
+        };
+    }
+
+    private static List<Unit> LoadUnits(string directory, IKeyValueStore store, GameData gameData, out List<(string, string)> pictures)
+    {
+        const string file = "units.json";
+        using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+        var root = new JsonFields(file, "the file", doc.RootElement);
+        var units = new List<Unit>();
+        pictures = [];
+        foreach (var (index, element) in root.Array("units", minCount: 2))
+        {
+            var f = new JsonFields(file, $"units[{index}]", element);
+            var name = f.String("name");
+            f = new JsonFields(file, $"units[{index}] (\"{name}\")", element);
+            var unit = new Unit(store, () => gameData.playerCoinsMultiplier)
+            {
+                id = index,
+                name = name,
+                rewardMoney = f.Float("rewardMoney", 0f),
+                rewardTime = f.Float("rewardTime", 0f, minExclusive: true),
+                _price = f.Float("price", 0f),
+                _status = f.Enum("status", UnitStatus.locked),
+            };
+            if (index == 0 && unit._status != UnitStatus.unlocked)
+                throw f.Fail("status", "must be \"unlocked\" for the first unit: no merge ever produces it");
+            units.Add(unit);
+            var sprite = f.String("sprite");
+            pictures.Add((sprite, f.String("largeSprite", sprite)));
+        }
+
+        return units;
+    }
+
+    private static List<SlotData> LoadSlots(string directory, IKeyValueStore store, UnitCatalogue catalogue, GameData gameData)
+    {
+        const string file = "slots.json";
+        using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+        var root = new JsonFields(file, "the file", doc.RootElement);
+        var slots = new List<SlotData>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (index, element) in root.Array("slots", minCount: SlotCount))
+        {
+            var f = new JsonFields(file, $"slots[{index}]", element);
+            var name = f.String("name");
+            if (!names.Add(name))
+                throw f.Fail("name", $"\"{name}\" is used twice; every slot needs its own stored keys");
+            var type = f.Enum("tutType", SlotType.Empty);
+            var uid = f.Int("tutUnit", -1, -1, catalogue.Count - 1);
+            if (type == SlotType.Unit && uid < 0)
+                throw f.Fail("tutUnit", "must name a unit (0 or more) when tutType is \"Unit\"");
+            slots.Add(new SlotData(store, catalogue, () => gameData.currentBoxLevel, name) { TUT_Type = type, TUT_UID = uid });
+        }
+
+        return slots;
+    }
+
+    private static GridSettings LoadGrid(string directory)
+    {
+        const string file = "grid.json";
+        using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+        var f = new JsonFields(file, "the grid", doc.RootElement);
+        var presets = new List<LayoutClass>();
+        var previous = 0;
+        foreach (var (index, element) in f.Array("presets", minCount: 1))
+        {
+            var p = new JsonFields(file, $"presets[{index}]", element);
+            var preset = new LayoutClass
+            {
+                validChildCount = p.Int("validChildCount", 1, SlotCount),
+                axis = p.Enum("axis", Axis.Horizontal),
+                constraint = p.Enum("constraint", Constraint.FixedColumnCount),
+                constraintCount = p.Int("constraintCount", 1, SlotCount),
+                cellSize = p.Vector("cellSize"),
+                itemSize = p.Vector("itemSize"),
+            };
+            if (preset.validChildCount <= previous)
+                throw p.Fail("validChildCount", $"must grow from one preset to the next ({preset.validChildCount} after {previous})");
+            if (preset.cellSize.X <= 0 || preset.cellSize.Y <= 0)
+                throw p.Fail("cellSize", "must be greater than 0 on both axes");
+            previous = preset.validChildCount;
+            presets.Add(preset);
+        }
+
+        if (previous < SlotCount)
+            throw new ContentException($"{file}: presets must cover a grid of {SlotCount} slots; the last serves {previous}");
+        var pad = f.Has("padding") ? f.Object("padding") : default;
+        return new GridSettings
+        {
+            StartCorner = f.Enum("startCorner", Corner.UpperLeft),
+            Spacing = f.Vector("spacing", System.Numerics.Vector2.Zero),
+            Padding = f.Has("padding")
+                ? new RectOffset(pad.Int("left", 0, 0, null), pad.Int("right", 0, 0, null), pad.Int("top", 0, 0, null), pad.Int("bottom", 0, 0, null))
+                : new RectOffset(),
+            ChildAlignment = f.Enum("childAlignment", TextAnchor.MiddleCenter),
+            UnitOffset = f.Vector("unitOffset", System.Numerics.Vector2.Zero),
+            BoxOffset = f.Vector("boxOffset", new System.Numerics.Vector2(0, -10)),
+            Presets = presets,
+        };
+    }
+}

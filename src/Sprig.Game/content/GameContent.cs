@@ -1,0 +1,43 @@
+using System.Numerics;
+using Sprig.Engine.UI;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+
+namespace Sprig.Game.Content;
+
+/// <summary>
+/// The authored records of one run: the catalogue, the player's state record, the slot records
+/// and the grid's presets. They outlive scene reloads, as authored data does, so a unit's
+/// remembered status survives a restart of the scene within the run.
+/// </summary>
+public sealed class GameContent
+{
+    public required UnitCatalogue Catalogue { get; init; }
+
+    public required GameData GameData { get; init; }
+
+    public required IReadOnlyList<SlotData> Slots { get; init; }
+
+    public required GridSettings Grid { get; init; }
+
+    /// <summary>Picture names per unit id: the grid picture and the large one.</summary>
+    public required IReadOnlyList<(string Sprite, string Large)> UnitPictures { get; init; }
+}
+
+/// <summary>The grid area's authored layout.</summary>
+public sealed class GridSettings
+{
+    public Corner StartCorner { get; init; }
+
+    public Vector2 Spacing { get; init; }
+
+    public RectOffset Padding { get; init; } = new();
+
+    public TextAnchor ChildAlignment { get; init; } = TextAnchor.MiddleCenter;
+
+    public Vector2 UnitOffset { get; init; }
+
+    public Vector2 BoxOffset { get; init; }
+
+    public required IReadOnlyList<LayoutClass> Presets { get; init; }
+}

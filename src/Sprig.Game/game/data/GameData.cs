@@ -1,0 +1,122 @@
+using Sprig.Engine.Storage;
+
+namespace Sprig.Game.Data;
+
+/// <summary>
+/// The player's state record. Each value is an authored default (the underscore field) and a
+/// property that reads and writes the store under its key word followed by the record's name.
+/// There is no other copy of a stored value: every reader sees the latest write.
+/// </summary>
+public sealed class GameData
+{
+    private readonly IKeyValueStore store;
+    private readonly string playerCoinsKey;
+    private readonly string playerCoinsMultiplierKey;
+    private readonly string currentBoxLevelKey;
+    private readonly string highestUnitUnlockedKey;
+    private readonly string boxIAPMultiplierKey;
+    private readonly string giftProbMultiplierKey;
+    private readonly string removeAdsKey;
+    private readonly string currentPlayerLevelIndexKey;
+    private readonly string playerLevelValueKey;
+    private readonly string maxGridSlotsKey;
+
+    public GameData(IKeyValueStore store, string recordName)
+    {
+        this.store = store;
+        name = recordName;
+        playerCoinsKey = "playerCoins" + recordName;
+        playerCoinsMultiplierKey = "playerCoinsMultiplier" + recordName;
+        currentBoxLevelKey = "currentBoxLevel" + recordName;
+        highestUnitUnlockedKey = "highestUnitUnlocked" + recordName;
+        boxIAPMultiplierKey = "boxIAPMultiplier" + recordName;
+        giftProbMultiplierKey = "giftProbMultiplier" + recordName;
+        removeAdsKey = "removeAds" + recordName;
+        currentPlayerLevelIndexKey = "currentPlayerLevelIndex" + recordName;
+        playerLevelValueKey = "playerLevelValue" + recordName;
+        maxGridSlotsKey = "maxGridSlots" + recordName;
+    }
+
+    /// <summary>The record's fixed name; another name is another save.</summary>
+    public string name { get; }
+
+    public float _playerCoins { get; set; }
+
+    public int _playerCoinsMultiplier { get; set; } = 1;
+
+    public int _currentBoxLevel { get; set; }
+
+    public int _highestUnitUnlocked { get; set; }
+
+    public int _boxIAPMultiplier { get; set; } = 1;
+
+    public int _giftProbMultiplier { get; set; } = 1;
+
+    public int _removeAds { get; set; }
+
+    public int _currentPlayerLevelIndex { get; set; }
+
+    public int _playerLevelValue { get; set; } = 1;
+
+    public int _maxGridSlots { get; set; } = 6;
+
+    public float playerCoins
+    {
+        get => store.GetFloat(playerCoinsKey, _playerCoins);
+        set => store.SetFloat(playerCoinsKey, value);
+    }
+
+    public int playerCoinsMultiplier
+    {
+        get => store.GetInt(playerCoinsMultiplierKey, _playerCoinsMultiplier);
+        set => store.SetInt(playerCoinsMultiplierKey, value);
+    }
+
+    public int currentBoxLevel
+    {
+        get => store.GetInt(currentBoxLevelKey, _currentBoxLevel);
+        set => store.SetInt(currentBoxLevelKey, value);
+    }
+
+    public int highestUnitUnlocked
+    {
+        get => store.GetInt(highestUnitUnlockedKey, _highestUnitUnlocked);
+        set => store.SetInt(highestUnitUnlockedKey, value);
+    }
+
+    public int boxIAPMultiplier
+    {
+        get => store.GetInt(boxIAPMultiplierKey, _boxIAPMultiplier);
+        set => store.SetInt(boxIAPMultiplierKey, value);
+    }
+
+    public int giftProbMultiplier
+    {
+        get => store.GetInt(giftProbMultiplierKey, _giftProbMultiplier);
+        set => store.SetInt(giftProbMultiplierKey, value);
+    }
+
+    public int removeAds
+    {
+        get => store.GetInt(removeAdsKey, _removeAds);
+        set => store.SetInt(removeAdsKey, value);
+    }
+
+    public int currentPlayerLevelIndex
+    {
+        get => store.GetInt(currentPlayerLevelIndexKey, _currentPlayerLevelIndex);
+        set => store.SetInt(currentPlayerLevelIndexKey, value);
+    }
+
+    public int playerLevelValue
+    {
+        get => store.GetInt(playerLevelValueKey, _playerLevelValue);
+        set => store.SetInt(playerLevelValueKey, value);
+    }
+
+    public int maxGridSlots
+    {
+        get => store.GetInt(maxGridSlotsKey, _maxGridSlots);
+        set => store.SetInt(maxGridSlotsKey, value);
+    }
+}

@@ -1,0 +1,141 @@
+using Sprig.Engine.Storage;
+
+namespace Sprig.Game.Data;
+
+/// <summary>
+/// The stored content of one grid slot. Missing keys fall back to the slot's first-run content
+/// (<see cref="TUT_Type"/>, <see cref="TUT_UID"/>). The stored type codes are not the enum's
+/// numbers: 1 means a unit and 2 a box, as saves have always held them.
+/// </summary>
+public sealed class SlotData
+{
+    private readonly IKeyValueStore store;
+    private readonly UnitCatalogue catalogue;
+    private readonly Func<int> currentBoxLevel;
+    private readonly string typeKey;
+    private readonly string unitKey;
+    private readonly string boxKey;
+    private readonly string boxLevelKey;
+
+    public SlotData(IKeyValueStore store, UnitCatalogue catalogue, Func<int> currentBoxLevel, string recordName)
+    {
+        this.store = store;
+        this.catalogue = catalogue;
+        this.currentBoxLevel = currentBoxLevel;
+        name = recordName;
+        typeKey = "slotType" + recordName;
+        unitKey = "slotUnitID" + recordName;
+        boxKey = "slotBox" + recordName;
+        boxLevelKey = "boxLevel" + recordName;
+    }
+
+    public string name { get; }
+
+    public SlotType _type { get; set; } = SlotType.Empty;
+
+    public BoxType _boxType { get; set; } = BoxType.Normal;
+
+    /// <summary>Unit id of the slot's first-run content; -1 for none.</summary>
+    public int TUT_UID { get; set; } = -1;
+
+    public SlotType TUT_Type { get; set; } = SlotType.Empty;
+
+    public SlotType type
+    {
+        get
+        {
+            if (!store.HasKey(typeKey))
+            {
+                type = TUT_Type;
+                return _type;
+            }
+
+            _type = store.GetInt(typeKey) switch
+            {
+                1 => SlotType.Unit,
+                0 => SlotType.Empty,
+                _ => SlotType.Box,
+            };
+            return _type;
+        }
+        set
+        {
+            _type = value;
+            store.SetInt(typeKey, value switch
+            {
+                SlotType.Empty => 0,
+                SlotType.Unit => 1,
+                _ => 2,
+            });
+        }
+    }
+
+    public Unit? unit
+    {
+        get
+        {
+            if (store.HasKey(unitKey))
+                return catalogue.FromStoredId(store.GetInt(unitKey), $"Slot record {name}");
+            if (TUT_UID < 0)
+                return null;
+            return type == SlotType.Unit ? catalogue.FromStoredId(TUT_UID, $"First-run content of slot {name}") : null;
+        }
+        set
+        {
+            if (value is null)
+                store.DeleteKey(unitKey);
+            else
+                store.SetInt(unitKey, value.id);
+        }
+    }
+
+    public BoxType boxType
+    {
+        get
+        {
+            if (!store.HasKey(boxKey))
+            {
+                _boxType = BoxType.Normal;
+                store.SetString(boxKey, "Normal");
+                return BoxType.Normal;
+            }
+
+            _boxType = store.GetString(boxKey) switch
+            {
+                "Normal" => BoxType.Normal,
+                "Mystry" => BoxType.Mystry,
+                "FreeVideo" => BoxType.FreeVideo,
+                "UnitSpawner" => BoxType.UnitSpawner,
+                _ => BoxType.Gift,
+            };
+            return _boxType;
+        }
+        set
+        {
+            _boxType = value;
+            store.SetString(boxKey, value switch
+            {
+                BoxType.Normal => "Normal",
+                BoxType.Mystry => "Mystry",
+                BoxType.FreeVideo => "FreeVideo",
+                BoxType.UnitSpawner => "UnitSpawner",
+                _ => "Gift",
+            });
+        }
+    }
+
+    public int boxLevel
+    {
+        get => store.GetInt(boxLevelKey, currentBoxLevel());
+        set => store.SetInt(boxLevelKey, value);
+    }
+
+    public void Reset()
+    {
+        type = SlotType.Empty;
+        unit = null;
+        boxType = BoxType.Normal;
+    }
+
+    public override string ToString() => $"slot record {name}";
+}

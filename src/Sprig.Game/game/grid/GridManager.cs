@@ -1,0 +1,284 @@
+using System.Numerics;
+using Sprig.Engine.Scene;
+using Sprig.Game.Boxes;
+using Sprig.Game.Data;
+using Sprig.Game.Progress;
+
+namespace Sprig.Game.Grid;
+
+/// <summary>
+/// Owns the merge grid: every slot in layout order, the first <see cref="maxGridSlots"/> of them
+/// unlocked. Fills the grid at start-up, finds free slots and the slot under a dragged unit,
+/// unlocks slots, and sums the income.
+/// </summary>
+public sealed class GridManager : Behaviour
+{
+    public const int MaxSlots = 40;
+
+    public static GridManager? instance;
+
+    /// <summary>Every slot of the grid in layout order, locked ones included.</summary>
+    public List<Slot> gridSlots { get; } = [];
+
+    /// <summary>The unlocked slots, in the order they were added.</summary>
+    public List<Slot> slots { get; } = [];
+
+    /// <summary>The slot free-slot searches skip: the one a dragged unit has just left.</summary>
+    public Slot? slotNotFree { get; set; }
+
+    public List<float> distances { get; } = new(MaxSlots);
+
+    public float minDistance { get; private set; }
+
+    public int currentSlotIndex { get; private set; }
+
+    public List<Slot> freeSlots { get; } = new(MaxSlots);
+
+    public List<Unit> tempUnits { get; } = new(MaxSlots);
+
+    public bool continueWork { get; private set; } = true;
+
+    public int maxGridSlots
+    {
+        get => DataProvider.instance!.gameData.maxGridSlots;
+        set => DataProvider.instance!.gameData.maxGridSlots = value;
+    }
+
+    /// <summary>The grid's income per second, the dragged unit's share included.</summary>
+    public float CoinsPerSec
+    {
+        get
+        {
+            var sum = 0f;
+            foreach (var slot in slots)
+            {
+                if (slot.type == SlotType.Unit && slot.slotData?.unit is { } unit)
+                    sum += unit.rewardCoins / unit.rewardTime;
+            }
+
+            return sum + DragableUnit.itemDragedPerSecondReward;
+        }
+    }
+
+    /// <summary>Empty slots among the unlocked ones; the dragged unit's start slot counts as empty.</summary>
+    public int FREESLOTS
+    {
+        get
+        {
+            var count = 0;
+            var max = Math.Min(maxGridSlots, gridSlots.Count);
+            for (var i = 0; i < max; i++)
+            {
+                if (gridSlots[i].item is null)
+                    count++;
+            }
+
+            return count;
+        }
+    }
+
+    public bool hasFreeSlot()
+    {
+        foreach (var slot in slots)
+        {
+            if (slot.item is null && slot != slotNotFree)
+                return true;
+        }
+
+        return false;
+    }
+
+    public Slot GetRandomFreeSlot()
+    {
+        freeSlots.Clear();
+        foreach (var slot in slots)
+        {
+            if (slot.type == SlotType.Empty && slot != slotNotFree)
+                freeSlots.Add(slot);
+        }
+
+        return freeSlots[world.Random.Range(0, freeSlots.Count)];
+    }
+
+    /// <summary>The unlocked slot nearest a world point; its destination marker (and any tied one) shows.</summary>
+    public Slot GetDestination(Vector3 position)
+    {
+        distances.Clear();
+        foreach (var slot in slots)
+            distances.Add(Vector3.Distance(position, slot.rectTransform.position));
+        minDistance = float.MaxValue;
+        foreach (var d in distances)
+            minDistance = Math.Min(minDistance, d);
+        currentSlotIndex = 0;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (distances[i] == minDistance)
+            {
+                currentSlotIndex = i;
+                slots[i].ShowDestination(true);
+            }
+            else
+            {
+                slots[i].ShowDestination(false);
+            }
+        }
+
+        return slots[currentSlotIndex];
+    }
+
+    public void HighlightTargets(int id, Slot currentSlot)
+    {
+        foreach (var slot in slots)
+        {
+            if (slot.type != SlotType.Unit)
+                continue;
+            var unit = slot.item?.GetComponent<DragableUnit>()?.unit;
+            slot.ShowHighlight(unit is not null && unit.id == id && slot != currentSlot);
+        }
+    }
+
+    public void ResetGrid()
+    {
+        foreach (var slot in slots)
+        {
+            slot.ShowDestination(false);
+            slot.ShowHighlight(false);
+        }
+    }
+
+    public void PopulateGrid()
+    {
+        slots.Clear();
+        var count = Math.Min(maxGridSlots, gridSlots.Count);
+        for (var i = 0; i < count; i++)
+            slots.Add(gridSlots[i]);
+        ReplaceUpdatedItems();
+        foreach (var slot in slots.ToArray())
+            slot.gameObject.SetActive(true);
+    }
+
+    /// <summary>Raises stored normal boxes and units below the box level to it.</summary>
+    public void ReplaceUpdatedItems()
+    {
+        var level = DataProvider.instance!.gameData.currentBoxLevel;
+        var count = Math.Min(maxGridSlots, gridSlots.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var slot = gridSlots[i];
+            var record = slot.slotData;
+            if (record is null)
+                continue;
+            var type = record.type;
+            if (type == SlotType.Box && record.boxType == BoxType.Normal && record.boxLevel < level)
+            {
+                if (slot.item is null)
+                {
+                    record.boxLevel = level;
+                }
+                else
+                {
+                    world.Destroy(slot.item);
+                    record.boxLevel = level;
+                    BoxManager.instance?.SpawnBox(slot, BoxType.Normal);
+                }
+            }
+            else if (type == SlotType.Unit && record.unit is { } unit && unit.id < level)
+            {
+                if (slot.item is null)
+                {
+                    record.unit = UnitManager.instance!.units[level];
+                }
+                else
+                {
+                    world.Destroy(slot.item);
+                    UnitManager.instance!.SpawnUnit(slot, level);
+                }
+            }
+        }
+    }
+
+    public void UnlockNewGridSlot()
+    {
+        if (maxGridSlots >= MaxSlots || maxGridSlots >= gridSlots.Count)
+            return;
+        gridSlots[maxGridSlots].gameObject.SetActive(true);
+        maxGridSlots++;
+        AdjustGridElements();
+    }
+
+    public void AdjustGridElements()
+    {
+        foreach (var slot in slots)
+        {
+            var item = slot.item;
+            if (item is null)
+                continue;
+            item.GetComponent<DragableUnit>()?.AdjustSize();
+            item.GetComponent<Box>()?.AdjustSize();
+        }
+    }
+
+    /// <summary>Maintenance: clears the first 14 slots.</summary>
+    public void DeleteItemFromGrid()
+    {
+        for (var i = 0; i < 14 && i < gridSlots.Count; i++)
+        {
+            var slot = gridSlots[i];
+            if (slot.item is not null)
+                world.Destroy(slot.item);
+            slot.SaveData();
+            BoxManager.instance?.FreeSlotCheck();
+        }
+    }
+
+    /// <summary>On a grid full of distinct tiers, turns the lowest into a copy of the second lowest.</summary>
+    public IEnumerator<Wait> CheckForUniqueItems(float p_waitTime)
+    {
+        if (TutorialManager.instance?.TUTCompleted != true)
+            yield break;
+        continueWork = true;
+        tempUnits.Clear();
+        yield return Wait.ForSeconds(p_waitTime);
+        for (var i = 0; i < gridSlots.Count && continueWork; i++)
+        {
+            var slot = gridSlots[i];
+            var record = slot.slotData;
+            var recordUnit = record?.unit;
+            if (recordUnit is not null && tempUnits.Contains(recordUnit))
+                continueWork = false;
+            if (record is null || record.type == SlotType.Empty)
+                continueWork = false;
+            if (slot.type == SlotType.Unit && record?.unit is { } u)
+                tempUnits.Add(u);
+        }
+
+        if (!continueWork)
+            yield break;
+        tempUnits.Sort((a, b) => a.id.CompareTo(b.id));
+        if (tempUnits.Count < 2)
+            yield break;
+        var first = gridSlots.FindIndex(s => s.slotData?.unit == tempUnits[0]);
+        var second = gridSlots.FindIndex(s => s.slotData?.unit == tempUnits[1]);
+        if (first < 0 || second < 0)
+            yield break;
+        var target = gridSlots[first];
+        var copyId = gridSlots[second].slotData!.unit!.id;
+        if (target.item is not null)
+            world.Destroy(target.item);
+        UnitManager.instance!.SpawnUnit(target, copyId);
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        PopulateGrid();
+        StartRoutine(CheckForUniqueItems(0.4f));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+}

@@ -1,0 +1,49 @@
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Data;
+
+namespace Sprig.Game.Grid;
+
+/// <summary>What a coin text shows.</summary>
+public enum Display
+{
+    totalCoins = 0,
+    coinPerSec = 1,
+}
+
+/// <summary>Shows the coin balance or the income per second, every frame; the income is green while doubled.</summary>
+public sealed class PlayerCoinsDisplay : Behaviour
+{
+    private static readonly Color Boosted = new(0, 1, 0, 1);
+    private float shownValue = float.NaN;
+
+    public Display display { get; set; }
+
+    public Text? coinsText { get; private set; }
+
+    protected override void Start() => coinsText = GetComponent<Text>();
+
+    protected override void Update()
+    {
+        var data = DataProvider.instance?.gameData;
+        if (coinsText is null || data is null)
+            return;
+        if (display == Display.totalCoins)
+        {
+            Show(data.playerCoins);
+            return;
+        }
+
+        Show(GridManager.instance?.CoinsPerSec ?? 0);
+        coinsText.color = data.playerCoinsMultiplier >= 2 ? Boosted : Color.white;
+    }
+
+    private void Show(float value)
+    {
+        // The text only changes with the amount: no new string on the frames in between.
+        if (value == shownValue)
+            return;
+        shownValue = value;
+        coinsText!.text = CurrencyShortHand.ToShortHandString(value);
+    }
+}

@@ -1,0 +1,51 @@
+using Sprig.Engine.Audio;
+using Sprig.Engine.Scene;
+
+namespace Sprig.Game.Settings;
+
+/// <summary>Plays the short effects the game asks for, and the coin pop, one at a time.</summary>
+public sealed class SFXManager : Behaviour
+{
+    public static SFXManager? instance;
+
+    public AudioSource? coinPopAudioSource { get; set; }
+
+    /// <summary>The sources the mute switch silences.</summary>
+    public List<AudioSource> audios { get; } = [];
+
+    public AudioSource? audioSource { get; private set; }
+
+    public List<AudioClip> soundClips { get; } = [];
+
+    public void PlaySound(Sound sound) => PlaySound((int)sound);
+
+    public void PlaySound(int index)
+    {
+        if (index < soundClips.Count && audioSource is not null)
+            audioSource.PlayOneShot(soundClips[index]);
+    }
+
+    /// <summary>Many units paying in one frame give one pop: a pop asked for while one sounds is dropped.</summary>
+    public void PlayCoinPopSound()
+    {
+        if (coinPopAudioSource is null || coinPopAudioSource.isPlaying || coinPopAudioSource.clip is null)
+            return;
+        coinPopAudioSource.PlayOneShot(coinPopAudioSource.clip);
+    }
+
+    public void Mute(bool mute)
+    {
+        foreach (var source in audios)
+            source.mute = mute;
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnEnable() => audioSource = GetComponent<AudioSource>();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+}

@@ -1,0 +1,20 @@
+using Sprig.Engine.Scene;
+using Sprig.Game.Content;
+
+namespace Sprig.Game.Scene;
+
+/// <summary>The game's one scene: the main canvas, the grid, the managers and the templates.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Register(World world, GameContent content) => world.RegisterScene(Name, w => Build(w, content));
+
+    private static void Build(World world, GameContent content)
+    {
+        var templates = new Templates(world, content);
+        var canvas = MainCanvas.Build(world);
+        var grid = GridArea.Build(world, canvas.GridHolder, content);
+        Managers.Build(world, content, templates, grid);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Tweens;
+using Sprig.Engine.UI;
+using Sprig.Game.Boxes;
+using Sprig.Game.Content;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+
+namespace Sprig.Game.Scene;
+
+/// <summary>The authored templates: the unit on the grid and the boxes of every kind.</summary>
+public sealed class Templates
+{
+    public const int NormalBoxLooks = 6;
+
+    public Templates(World world, GameContent content)
+    {
+        Unit = new Template("Unit", BuildUnit);
+        for (var level = 0; level < Math.Max(NormalBoxLooks, content.Catalogue.Count - 1); level++)
+        {
+            var look = $"box_normal_{Math.Min(level, NormalBoxLooks - 1)}";
+            var boxLevel = level;
+            NormalBoxes.Add(new Template($"Box{level}", w => BuildBox(w, look, BoxType.Normal, boxLevel)));
+        }
+
+        MysteryBox = new Template("MystryBox", w => BuildBox(w, "box_mystery", BoxType.Mystry, 0));
+        GiftBox = new Template("GiftBox", w => BuildBox(w, "box_gift", BoxType.Gift, 0));
+        FreeVideoBox = new Template("FreeVideoBox", w => BuildBox(w, "box_video", BoxType.FreeVideo, 0));
+    }
+
+    public Template Unit { get; }
+
+    public List<Template> NormalBoxes { get; } = [];
+
+    public Template MysteryBox { get; }
+
+    public Template GiftBox { get; }
+
+    public Template FreeVideoBox { get; }
+
+    private static GameObject BuildUnit(World world)
+    {
+        var sprites = world.Sprites;
+        var root = world.Node("Unit").Size(200, 200);
+        root.With<CanvasGroup>();
+        root.With<TweenScale>(out var pulse, t =>
+        {
+            t.from = Vector3.One;
+            t.to = new Vector3(1.12f, 1.12f, 1);
+            t.duration = 0.25f;
+            t.ease = Ease.Punch;
+            t.enabled = false;
+        });
+        root.With<TweenScale>(out var updated, t =>
+        {
+            t.from = new Vector3(0.6f, 0.6f, 1);
+            t.to = Vector3.One;
+            t.duration = 0.35f;
+            t.ease = Ease.BackOut;
+            t.enabled = false;
+        });
+
+        var shine = root.Child("MergeShine").Stretch(-60, -60, -60, -60).Image(sprites.Get("merge_shine"));
+        shine.With<TweenRotation>(t =>
+        {
+            t.from = 0;
+            t.to = -180;
+            t.duration = 1.2f;
+            t.enabled = false;
+        });
+        shine.With<TweenScale>(t =>
+        {
+            t.from = new Vector3(0.3f, 0.3f, 1);
+            t.to = new Vector3(1.1f, 1.1f, 1);
+            t.duration = 0.6f;
+            t.ease = Ease.EaseOut;
+            t.enabled = false;
+        });
+        shine.Inactive();
+
+        root.Child("Picture").At(Anchor.Bottom).Size(170, 170).Image(null, null, ImageType.Simple, hits: true);
+
+        var popup = root.Child("CoinPopUp").At(Anchor.Center).Size(220, 70);
+        popup.With<CanvasGroup>(g => g.blocksRaycasts = false);
+        popup.With<TweenPosition>(out var rise, t =>
+        {
+            t.duration = 0.9f;
+            t.ease = Ease.EaseOut;
+            t.enabled = false;
+        });
+        popup.With<TweenAlpha>(out var fade, t =>
+        {
+            t.from = 1;
+            t.to = 0;
+            t.duration = 0.9f;
+            t.ease = Ease.EaseIn;
+            t.enabled = false;
+        });
+        popup.Child("Coin").At(Anchor.Left).Size(56, 56).Image(sprites.Get("coin"));
+        var amount = popup.Child("Amount").Stretch(60, 0, 0, 0)
+            .Label("", 46, new Color(1f, 0.95f, 0.55f), TextAnchor.MiddleLeft, FontStyle.Bold, outline: 3);
+        popup.With<CoinPopUp>(out var coinPopUp, c =>
+        {
+            c.alphaTween = fade;
+            c.positionTween = rise;
+            c.coinText = amount.GetComponent<Text>();
+        });
+
+        var badge = root.Child("Badge").At(Anchor.TopLeft, 6, -6).Size(58, 58).Image(sprites.Get("badge_tier"));
+        badge.Child("TierBadge").Stretch(2, 2, 2, 2).Label("1", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(16, 34);
+
+        root.With<DragableUnit>(d =>
+        {
+            d.coinPopUp = coinPopUp;
+            d.payoutTween = pulse;
+            d.unitUpdatedTween = updated;
+        });
+        return root;
+    }
+
+    private static GameObject BuildBox(World world, string look, BoxType type, int level)
+    {
+        var root = world.Node($"Box_{type}").Size(200, 200);
+        root.With<TweenRotation>(t =>
+        {
+            t.from = -6;
+            t.to = 6;
+            t.duration = 0.12f;
+            t.style = TweenStyle.PingPong;
+            t.enabled = false;
+        });
+        root.Child("Picture").Stretch(12, 12, 12, 12).Image(world.Sprites.Get(look), null, ImageType.Simple, hits: true);
+        root.With<Box>(b =>
+        {
+            b.boxType = type;
+            b.boxlevel = level;
+        });
+        return root;
+    }
+}

@@ -1,0 +1,74 @@
+using Sprig.Engine.Platform;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Storage;
+using Sprig.Engine.Timing;
+using Sprig.Game.Content;
+using Sprig.Game.Scene;
+
+namespace Sprig.Game.Tests.Support;
+
+/// <summary>
+/// The real game scene on a manual clock and an in-memory store, stepped frame by frame.
+/// Tests drive it the way a player would and read the store afterwards.
+/// </summary>
+public sealed class GameWorld
+{
+    public const double Frame = 1.0 / 60.0;
+
+    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Clock = new ManualClock();
+        Wall = new ManualWallClock(new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local));
+        Content = ContentLoader.Load(contentDir ?? ContentDir, Store);
+        World = new World(new WorldServices
+        {
+            RealClock = Clock,
+            WallClock = Wall,
+            Random = new SeededRandom(seed),
+            Store = Store,
+            Sprites = new NamedSpriteSource(),
+        });
+        GameScene.Register(World, Content);
+        World.LoadScene(GameScene.Name);
+    }
+
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public IKeyValueStore Store { get; }
+
+    public ManualClock Clock { get; }
+
+    public ManualWallClock Wall { get; }
+
+    public GameContent Content { get; }
+
+    public World World { get; }
+
+    public GameWorld Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Clock.Advance(Frame);
+            World.Step();
+        }
+
+        return this;
+    }
+
+    public GameWorld Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / Frame));
+
+    /// <summary>Steps frames until the condition holds, failing after a limit.</summary>
+    public GameWorld Until(Func<bool> condition, double maxSeconds = 10, string? what = null)
+    {
+        var limit = (int)(maxSeconds / Frame);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition())
+                return this;
+            Frames();
+        }
+
+        throw new Xunit.Sdk.XunitException($"Still waiting after {maxSeconds} s for {what ?? "the condition"}");
+    }
+}
