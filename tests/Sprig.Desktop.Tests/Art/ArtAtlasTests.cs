@@ -1,0 +1,110 @@
+using SkiaSharp;
+using Sprig.Desktop.Art;
+using Sprig.Engine.Rendering;
+
+namespace Sprig.Desktop.Tests.Art;
+
+public sealed class ArtAtlasTests
+{
+    [Fact]
+    public void Pixels_are_straight_alpha_so_faint_light_is_not_darkened()
+    {
+        var atlas = ArtFixture.Atlas;
+        var white = atlas.Regions["white"];
+        for (var y = 0; y < white.Height; y++)
+        {
+            for (var x = 0; x < white.Width; x++)
+                Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)255), ArtFixture.Pixel(atlas, white, x, y));
+        }
+
+        // The shine is white light fading out: premultiplied pixels would turn grey as they fade.
+        var shine = atlas.Regions["merge_shine"];
+        double brightness = 0;
+        var faint = 0;
+        for (var y = 0; y < shine.Height; y++)
+        {
+            for (var x = 0; x < shine.Width; x++)
+            {
+                var p = ArtFixture.Pixel(atlas, shine, x, y);
+                if (p.A is > 0 and < 80)
+                {
+                    brightness += (p.R + p.G + p.B) / 3.0;
+                    faint++;
+                }
+            }
+        }
+        Assert.True(faint > 1000);
+        Assert.True(brightness / faint > 200, $"faint shine pixels average {brightness / faint:F0}");
+    }
+
+    [Fact]
+    public void Edges_repeat_one_pixel_outward_so_stretched_pictures_do_not_fade_at_the_seams()
+    {
+        var atlas = ArtFixture.Atlas;
+        var white = atlas.Regions["white"];
+        Assert.Equal(255, ArtFixture.Pixel(atlas, white, -1, -1).A);
+        Assert.Equal(255, ArtFixture.Pixel(atlas, white, white.Width, 3).A);
+        Assert.Equal(0, ArtFixture.Pixel(atlas, white, -2, 3).A);
+    }
+
+    [Fact]
+    public void Transparent_pixels_beside_ink_take_its_colour_to_avoid_dark_fringes()
+    {
+        var entry = new ArtEntry("dot", 16, 16, c =>
+        {
+            using var paint = new SKPaint { Color = new SKColor(255, 0, 0) };
+            c.DrawRect(4, 4, 8, 8, paint);
+        });
+        var atlas = ArtAtlas.Build([entry], 64);
+        var region = atlas.Regions["dot"];
+
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)0), ArtFixture.Pixel(atlas, region, 3, 6));
+        Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), ArtFixture.Pixel(atlas, region, 0, 0));
+    }
+
+    [Fact]
+    public void A_sprite_carries_the_name_size_border_and_region()
+    {
+        var atlas = ArtFixture.Atlas;
+        var sprite = atlas.CreateSprite("panel");
+
+        Assert.Equal("panel", sprite.Name);
+        Assert.Equal(atlas.Regions["panel"].Width, sprite.Width);
+        Assert.Equal(atlas.Regions["panel"].Height, sprite.Height);
+        Assert.Equal(ArtBook.All.Single(e => e.Name == "panel").Border, sprite.Border);
+        Assert.Equal(atlas.Regions["panel"], Assert.IsType<ArtRegion>(sprite.HostData));
+        Assert.Throws<KeyNotFoundException>(() => atlas.CreateSprite("no_such_picture"));
+    }
+
+    [Fact]
+    public void Pictures_spill_onto_a_new_page_when_one_is_full()
+    {
+        var entries = Enumerable.Range(0, 5)
+            .Select(i => new ArtEntry($"block_{i}", 60, 60, new SpriteBorder(), c => c.Clear(SKColors.Orange)))
+            .ToList();
+
+        var atlas = ArtAtlas.Build(entries, 128);
+
+        Assert.Equal(2, atlas.Pages.Count);
+        Assert.All(atlas.Pages, p => Assert.Equal(128 * 128 * 4, p.Rgba.Length));
+        Assert.Equal(5, atlas.Regions.Count);
+    }
+
+    [Theory]
+    [InlineData(300, 10, "larger than")]
+    [InlineData(0, 10, "no size")]
+    public void Pictures_that_cannot_be_packed_are_refused_by_name(int width, int height, string reason)
+    {
+        var entry = new ArtEntry("odd", width, height, _ => { });
+        var error = Assert.Throws<ArgumentException>(() => ArtAtlas.Build([entry], 256));
+        Assert.Contains("'odd'", error.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Two_pictures_with_one_name_are_refused()
+    {
+        var entry = new ArtEntry("twin", 8, 8, c => c.Clear(SKColors.White));
+        Assert.Throws<ArgumentException>(() => ArtAtlas.Build([entry, entry with { }], 64));
+    }
+}
