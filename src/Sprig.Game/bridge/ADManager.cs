@@ -10,6 +10,12 @@ public sealed partial class ADManager : Behaviour
 {
     public static ADManager? instance;
 
+    /// <summary>The channel has a native advert to show.</summary>
+    public bool hasMore { get; set; }
+
+    /// <summary>Asks the channel to show a native advert at a place and size.</summary>
+    public void showNative(int x, int y, int size) => Engine.Diagnostics.Log.Debug($"native advert requested at {x},{y} size {size}");
+
     /// <summary>Asks the channel for an interstitial.</summary>
     public void showInsert() => Engine.Diagnostics.Log.Debug("interstitial requested");
 

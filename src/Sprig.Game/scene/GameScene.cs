@@ -15,6 +15,7 @@ public static class GameScene
         var templates = new Templates(world, content);
         var canvas = MainCanvas.Build(world);
         var grid = GridArea.Build(world, canvas.GridHolder, content);
-        Managers.Build(world, content, templates, grid);
+        var dialogs = Dialogs.Build(world);
+        Managers.Build(world, content, templates, grid, dialogs);
     }
 }

@@ -31,7 +31,14 @@ public sealed class MainCanvas
 
         root.Child("Background").Stretch().Image(sprites.Get("bg_garden"));
 
-        var top = root.Child("TopBar").Band(top: true, height: 300);
+        var main = root.Child("MainMenu").Stretch().With<Brellan.UI.Screen>(s =>
+        {
+            s.screenName = Brellan.UI.ScreenName.MainMenu;
+            s.firstScreen = true;
+            s.fullScreen = true;
+        });
+
+        var top = main.Child("TopBar").Band(top: true, height: 300);
         var coins = top.Child("Coins").At(Anchor.TopLeft, 30, -40).Size(560, 120)
             .Image(sprites.Get("panel"), new Color(1, 1, 1, 0.92f), ImageType.Sliced);
         coins.Child("CoinIcon").At(Anchor.Left, 14, 0).Size(100, 100).Image(sprites.Get("coin"));
@@ -55,9 +62,9 @@ public sealed class MainCanvas
             .Label("等级提升 Level 1", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3)
             .BestFit(24, 52);
 
-        var gridHolder = root.Child("GridHolder").At(Anchor.Center, 0, 40).Size(1040, 1180);
+        var gridHolder = main.Child("GridHolder").At(Anchor.Center, 0, 40).Size(1040, 1180);
 
-        var bottom = root.Child("BottomUI").Band(top: false, height: 250);
+        var bottom = main.Child("BottomUI").Band(top: false, height: 250);
         bottom.Child("Shelf").Stretch(0, 0, 0, 40).Image(sprites.Get("panel"), new Color(0.55f, 0.36f, 0.2f, 0.9f), ImageType.Sliced);
 
         return new MainCanvas(root, gridHolder, bottom);

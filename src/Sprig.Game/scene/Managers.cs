@@ -1,3 +1,4 @@
+using Brellan.UI;
 using Sprig.Engine.Audio;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
@@ -8,13 +9,14 @@ using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Settings;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
 /// <summary>The single manager objects, each wired to the content and templates it uses.</summary>
 public static class Managers
 {
-    public static void Build(World world, GameContent content, Templates templates, List<Slot> gridSlots)
+    public static void Build(World world, GameContent content, Templates templates, List<Slot> gridSlots, Dialogs dialogs)
     {
         var root = world.Node("Managers");
         var units = content.Catalogue.Units;
@@ -51,6 +53,9 @@ public static class Managers
         });
 
         root.Child("TutorialManager").With<TutorialManager>();
+        root.Child("GUIManager").With<GUIManager>(g => g.itemInformationScreen = dialogs.ItemInformation);
+        root.Child("AchievementsManager").With<AchievementsManager>();
+        root.Child("ParticleManager").With<ParticleManager>();
 
         var sfx = root.Child("SFXManager");
         sfx.With<AudioSource>(out var effects);

@@ -62,13 +62,14 @@ public sealed class Templates
         });
 
         var shine = root.Child("MergeShine").Stretch(-60, -60, -60, -60).Image(sprites.Get("merge_shine"));
-        shine.With<TweenRotation>(t =>
+        shine.With<TweenRotation>(out var spin, t =>
         {
             t.from = 0;
             t.to = -180;
             t.duration = 1.2f;
             t.enabled = false;
         });
+        spin.onFinished.AddListener(() => shine.SetActive(false));
         shine.With<TweenScale>(t =>
         {
             t.from = new Vector3(0.3f, 0.3f, 1);

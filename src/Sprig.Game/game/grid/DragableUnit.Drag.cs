@@ -1,0 +1,226 @@
+using System.Numerics;
+using Brellan.UI;
+using Sprig.Engine.Input;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Tweens;
+using Sprig.Game.Boxes;
+using Sprig.Game.Data;
+using Sprig.Game.Progress;
+using Sprig.Game.Settings;
+using Sprig.Game.Shop;
+using Sprig.Game.UI;
+
+namespace Sprig.Game.Grid;
+
+/// <summary>Holding, dragging, moving, swapping and merging.</summary>
+public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>Seconds a unit must be held still before its information shows.</summary>
+    public const float HoldForInformation = 0.35f;
+
+    /// <summary>The dragged unit hangs this far below the pointer, so the finger does not hide it.</summary>
+    public const float DragOffset = 80f;
+
+    public const float PointerDepth = 100f;
+
+    public Slot? startSlot { get; private set; }
+
+    public Slot? targetSlot { get; private set; }
+
+    public Vector3 mousePos { get; private set; }
+
+    public bool pressedInPlace { get; private set; }
+
+    public float pressedInPlaceTime { get; private set; }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (unit is null || GridManager.instance is not { } grid)
+            return;
+        pressedInPlace = true;
+        targetSlot = grid.GetDestination(rectTransform.position);
+        startSlot = currentSlot;
+        if (startSlot is not null)
+            grid.HighlightTargets(unit.id, startSlot);
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        HideInformation();
+        GridManager.instance?.ResetGrid();
+    }
+
+    public void HideInformation()
+    {
+        pressedInPlace = false;
+        pressedInPlaceTime = 0;
+        GUIManager.Instance?.HideItemInformation();
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        HideInformation();
+        if (itemBeingDraged is not null || unit is null || GridManager.instance is not { } grid)
+            return;
+        itemBeingDraged = gameObject;
+        itemDragedPerSecondReward = unit.rewardCoins / unit.rewardTime;
+        itemBeingDrag = true;
+        draging = true;
+        startSlot = currentSlot;
+        if (canvasGroup is not null)
+            canvasGroup.blocksRaycasts = false;
+        grid.slotNotFree = startSlot;
+        gameObject.SetParent(TopLevel(), worldPositionStays: true);
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        HideInformation();
+        if (!draging || unit is null || GridManager.instance is not { } grid)
+            return;
+        var p = eventData.position;
+        mousePos = new Vector3(p.X, p.Y, PointerDepth);
+        rectTransform.position = new Vector3(p.X, p.Y - DragOffset, PointerDepth);
+        targetSlot = grid.GetDestination(new Vector3(p.X, p.Y, 0));
+        if (startSlot is not null)
+            grid.HighlightTargets(unit.id, startSlot);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        HideInformation();
+        if (!draging)
+            return;
+        itemBeingDrag = false;
+        itemBeingDraged = null;
+        itemDragedPerSecondReward = 0;
+        var grid = GridManager.instance!;
+        var target = targetSlot ?? startSlot!;
+        var start = startSlot!;
+
+        switch (target.type)
+        {
+            case SlotType.Empty:
+                MoveInto(target);
+                break;
+            case SlotType.Box:
+                var box = target.item!;
+                box.SetParent(start.gameObject, worldPositionStays: false);
+                box.rectTransform.anchoredPosition = BoxManager.instance?.offset ?? Vector2.Zero;
+                MoveInto(target);
+                break;
+            default:
+                var other = target.item!.GetComponent<DragableUnit>();
+                var catalogue = UnitManager.instance!.units;
+                if (other?.unit is { } otherUnit && unit is not null && otherUnit.id == unit.id && unit.id < catalogue.Count - 1)
+                {
+                    Merge(target, other);
+                }
+                else
+                {
+                    target.item!.SetParent(start.gameObject, worldPositionStays: false);
+                    start.item!.rectTransform.anchoredPosition = Vector2.Zero;
+                    MoveInto(target);
+                }
+
+                break;
+        }
+
+        currentSlot?.SaveData();
+        draging = false;
+        if (canvasGroup is not null)
+            canvasGroup.blocksRaycasts = true;
+        grid.slotNotFree = null;
+        BoxManager.instance?.FreeSlotCheck();
+        grid.ResetGrid();
+        target.SaveData();
+        start.SaveData();
+    }
+
+    protected override void Update()
+    {
+        if (!pressedInPlace || unit is null)
+            return;
+        pressedInPlaceTime += world.Time.DeltaTime;
+        if (pressedInPlaceTime > HoldForInformation)
+        {
+            GUIManager.Instance?.ShowItemInformation(unit, rectTransform.position.Y);
+            pressedInPlace = false;
+            pressedInPlaceTime = 0;
+        }
+    }
+
+    private void MoveInto(Slot target)
+    {
+        gameObject.SetParent(target.gameObject, worldPositionStays: false);
+        rectTransform.anchoredPosition = Vector2.Zero;
+    }
+
+    private void Merge(Slot target, DragableUnit other)
+    {
+        AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.MERGE);
+        SFXManager.instance?.PlaySound(Sound.Merge);
+        world.Destroy(other.gameObject);
+        MoveInto(target);
+
+        var n = unit!.id;
+        var tutorial = TutorialManager.instance;
+        if (tutorial is { TUT_1_COMPLETE: false })
+            tutorial.CompleteTask_TUT1();
+        var units = UnitManager.instance!.units;
+        unit = units[n + 1];
+        ParticleManager.instance?.LevelIncShowParticle(rectTransform.position, n + 1);
+
+        if (unit.status == UnitStatus.locked)
+        {
+            SFXManager.instance?.PlaySound(Sound.NewItem);
+            AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.UNLOCK);
+            var data = DataProvider.instance!.gameData;
+            data.highestUnitUnlocked = n + 1;
+            unit.status = UnitStatus.unlocked;
+            if (GUIManager.Instance is { } screens)
+            {
+                screens.OpenScreenExplicitly(ScreenName.NewUnit);
+                screens.CURRENTPANEL?.GetComponentInChildren<NewUnitMessage>()?.ShowMessage(unit);
+            }
+
+            if (data.currentBoxLevel + 4 < n + 1)
+                StoreChangeIcon.instance?.ShowStoreChangeIcon(true);
+        }
+        else if (tutorial is { TUT_1_COMPLETE: false })
+        {
+            tutorial.CloseNewUnitDLG();
+        }
+
+        if (target.slotData is { } record)
+        {
+            record.unit = unit;
+            record.type = SlotType.Unit;
+        }
+
+        if (gameObject.Find("MergeShine") is { } shine)
+        {
+            shine.SetActive(true);
+            foreach (var c in shine.Components)
+            {
+                if (c is TweenRotation or TweenScale)
+                {
+                    var tween = (Tweener)c;
+                    tween.ResetToBeginning();
+                    tween.PlayForward();
+                }
+            }
+        }
+
+        UpdateUnit();
+    }
+
+    /// <summary>The top of the user interface: the canvas this unit is drawn on.</summary>
+    private GameObject TopLevel()
+    {
+        var root = gameObject;
+        while (root.parent is not null)
+            root = root.parent;
+        return root;
+    }
+}

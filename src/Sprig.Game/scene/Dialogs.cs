@@ -1,0 +1,125 @@
+using System.Numerics;
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Tweens;
+using Sprig.Engine.UI;
+
+namespace Sprig.Game.Scene;
+
+/// <summary>The dialog canvas above the main view: its screens and the item information panel.</summary>
+public sealed class Dialogs
+{
+    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
+
+    private Dialogs(GameObject root, GameObject itemInformation)
+    {
+        Root = root;
+        ItemInformation = itemInformation;
+    }
+
+    public GameObject Root { get; }
+
+    public GameObject ItemInformation { get; }
+
+    public static Dialogs Build(World world)
+    {
+        var root = world.Node("DialogCanvas").With<Canvas>(c => c.sortingOrder = 10).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
+        root.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
+        NewUnit(world, root);
+        var info = ItemInfo(world, root);
+        return new Dialogs(root, info);
+    }
+
+    /// <summary>A screen panel: a dimmed backdrop that catches stray taps, and a framed card.</summary>
+    public static GameObject Panel(World world, GameObject canvas, string name, ScreenName screen, float width, float height, out GameObject card, bool fullScreen = false)
+    {
+        var panel = canvas.Child(name).Stretch().With<Brellan.UI.Screen>(s =>
+        {
+            s.screenName = screen;
+            s.fullScreen = fullScreen;
+        });
+        panel.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        card = panel.Child("Card").At(Anchor.Center).Size(width, height).Image(world.Sprites.Get("panel"), null, ImageType.Sliced, hits: true);
+        card.With<TweenScale>(t =>
+        {
+            t.from = new Vector3(0.7f, 0.7f, 1);
+            t.to = Vector3.One;
+            t.duration = 0.3f;
+            t.ease = Ease.BackOut;
+            t.ignoreTimeScale = true;
+        });
+        return panel;
+    }
+
+    private static void NewUnit(World world, GameObject canvas)
+    {
+        var sprites = world.Sprites;
+        var panel = Panel(world, canvas, "NewUnit", ScreenName.NewUnit, 860, 1000, out var card);
+        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("新植物! New plant!", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(30, 64);
+        var rays = card.Child("Rays").At(Anchor.Center, 0, 60).Size(700, 700).Image(sprites.Get("merge_shine"), new Color(1, 0.95f, 0.7f, 0.8f));
+        rays.With<TweenRotation>(t =>
+        {
+            t.from = 0;
+            t.to = -360;
+            t.duration = 12;
+            t.style = TweenStyle.Loop;
+            t.ignoreTimeScale = true;
+        });
+        var picture = card.Child("UnitImage").At(Anchor.Center, 0, 60).Size(420, 420).Image(null);
+        var name = card.Child("UnitName").At(Anchor.Bottom, 0, 190).Size(760, 110).Label("", 70, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(30, 70);
+        var ok = card.Child("Collect").At(Anchor.Bottom, 0, 40).Size(420, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
+        ok.Child("Label").Stretch(10, 10, 10, 14).Label("好的 OK", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(24, 60);
+        ok.OnClick(() =>
+        {
+            Progress.TutorialManager.instance?.CloseNewUnitDLG();
+            GUIManager.Instance?.Back();
+        });
+        panel.With<NewUnitMessage>(m =>
+        {
+            m.unit_Image = picture.GetComponent<Image>();
+            m.unitName_Text = name.GetComponent<Text>();
+        });
+        panel.Inactive();
+    }
+
+    private static GameObject ItemInfo(World world, GameObject canvas)
+    {
+        var sprites = world.Sprites;
+        var info = canvas.Child("ItemInformation").At(Anchor.Center, 0, 640).Size(880, 300);
+        info.With<CanvasGroup>(g => g.blocksRaycasts = false);
+        info.With<TweenAlpha>(out var fade, t =>
+        {
+            t.from = 0;
+            t.to = 1;
+            t.duration = 0.2f;
+        });
+        info.With<TweenScale>(out var grow, t =>
+        {
+            t.from = new Vector3(0.85f, 0.85f, 1);
+            t.to = Vector3.One;
+            t.duration = 0.2f;
+            t.ease = Ease.BackOut;
+        });
+        var card = info.Child("Card").Stretch().Image(sprites.Get("panel"), null, ImageType.Sliced);
+        var picture = card.Child("Picture").At(Anchor.Left, 30, 0).Size(240, 240).Image(null);
+        picture.GetComponent<Image>()!.preserveAspect = true;
+        var name = card.Child("Name").At(Anchor.TopLeft, 300, -24).Size(550, 90).Label("", 58, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(26, 58);
+        card.Child("IncomeIcon").At(Anchor.TopLeft, 300, -124).Size(64, 64).Image(sprites.Get("coin"));
+        var income = card.Child("Income").At(Anchor.TopLeft, 376, -118).Size(470, 76).Label("", 48, Ink, TextAnchor.MiddleLeft).BestFit(22, 48);
+        card.Child("PriceIcon").At(Anchor.TopLeft, 300, -204).Size(64, 64).Image(sprites.Get("icon_shop"), new Color(0.45f, 0.3f, 0.15f));
+        var price = card.Child("Price").At(Anchor.TopLeft, 376, -198).Size(470, 76).Label("", 48, Ink, TextAnchor.MiddleLeft).BestFit(22, 48);
+        info.With<Script_ItemInfo>(s =>
+        {
+            s.text_label_itemName = name.GetComponent<Text>();
+            s.text_label_coinsPerSecond = income.GetComponent<Text>();
+            s.text_label_storePrice = price.GetComponent<Text>();
+            s.image_item = picture.GetComponent<Image>();
+            s.informationPanel = card;
+            s.tweenAlpha = fade;
+            s.tweenScale = grow;
+        });
+        info.Inactive();
+        return info;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Brellan.UI;
+using Sprig.Engine.Input;
+using Sprig.Game.Boxes;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Tests.Support;
+
+namespace Sprig.Game.Tests.Grid;
+
+/// <summary>Dragging units with the pointer, as a player does: move, swap, merge, hold for information.</summary>
+public class DraggingTests
+{
+    private static Vector2 At(Slot slot)
+    {
+        var p = slot.rectTransform.position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses on a slot's unit, drags it to another slot's centre and lets go.</summary>
+    private static void Drag(GameWorld game, Slot from, Slot to)
+    {
+        var input = game.World.Input;
+        var start = At(from) + new Vector2(0, 40);
+        input.QueuePointer(PointerAction.Down, start);
+        game.Frames();
+        var end = At(to);
+        for (var i = 1; i <= 6; i++)
+        {
+            input.QueuePointer(PointerAction.Move, Vector2.Lerp(start, end, i / 6f));
+            game.Frames();
+        }
+
+        input.QueuePointer(PointerAction.Up, end);
+        game.Frames();
+    }
+
+    private static (GameWorld Game, GridManager Grid) NewGame()
+    {
+        var game = new GameWorld().Frames(2);
+        return (game, GridManager.instance!);
+    }
+
+    [Fact]
+    public void Two_equal_units_merge_into_the_next_tier_in_the_target_slot()
+    {
+        var (game, grid) = NewGame();
+        UnitManager.instance!.SpawnUnit(grid.slots[2], 0);
+        game.Frames();
+
+        Drag(game, grid.slots[0], grid.slots[2]);
+
+        Assert.Equal(SlotType.Empty, grid.slots[0].type);
+        Assert.Equal(1, grid.slots[2].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(1, grid.slots[2].slotData!.unit!.id);
+        Assert.Equal(1, game.Content.GameData.highestUnitUnlocked);
+        Assert.Equal(UnitStatus.unlocked, game.Content.Catalogue[1].status);
+        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(3, grid.slots[2].gameObject.childCount);
+        Assert.False(DragableUnit.itemBeingDrag);
+    }
+
+    [Fact]
+    public void Dropping_on_an_empty_slot_moves_and_on_a_box_swaps()
+    {
+        var (game, grid) = NewGame();
+        Drag(game, grid.slots[0], grid.slots[4]);
+        Assert.Equal(SlotType.Empty, grid.slots[0].type);
+        Assert.Equal(SlotType.Unit, grid.slots[4].type);
+
+        Drag(game, grid.slots[4], grid.slots[1]);
+        Assert.Equal(SlotType.Box, grid.slots[4].type);
+        Assert.Equal(SlotType.Unit, grid.slots[1].type);
+        Assert.Equal(BoxManager.instance!.offset, grid.slots[4].item!.rectTransform.anchoredPosition);
+        Assert.Equal(SlotType.Box, grid.slots[4].slotData!.type);
+    }
+
+    [Fact]
+    public void Dropping_a_unit_back_on_its_own_slot_leaves_the_grid_unchanged()
+    {
+        var (game, grid) = NewGame();
+        Drag(game, grid.slots[0], grid.slots[0]);
+        Assert.Equal(SlotType.Unit, grid.slots[0].type);
+        Assert.Equal(0, grid.slots[0].slotData!.unit!.id);
+        Assert.Null(grid.slotNotFree);
+    }
+
+    [Fact]
+    public void Units_of_different_tiers_swap_places()
+    {
+        var (game, grid) = NewGame();
+        UnitManager.instance!.SpawnUnit(grid.slots[3], 2);
+        game.Frames();
+        Drag(game, grid.slots[0], grid.slots[3]);
+        Assert.Equal(2, grid.slots[0].slotData!.unit!.id);
+        Assert.Equal(0, grid.slots[3].slotData!.unit!.id);
+        Assert.Equal(Vector2.Zero, grid.slots[0].item!.rectTransform.anchoredPosition);
+    }
+
+    [Fact]
+    public void While_dragged_a_unit_leaves_its_slot_free_but_the_income_holds_steady()
+    {
+        var (game, grid) = NewGame();
+        var before = grid.CoinsPerSec;
+        var input = game.World.Input;
+        var start = At(grid.slots[0]) + new Vector2(0, 40);
+        input.QueuePointer(PointerAction.Down, start);
+        game.Frames();
+        input.QueuePointer(PointerAction.Move, start + new Vector2(60, -60));
+        game.Frames();
+
+        Assert.True(DragableUnit.itemBeingDrag);
+        Assert.Null(grid.slots[0].item);
+        Assert.Same(grid.slots[0], grid.slotNotFree);
+        Assert.Equal(before, grid.CoinsPerSec, 4);
+
+        input.QueuePointer(PointerAction.Up, start + new Vector2(60, -60));
+        game.Frames();
+    }
+
+    [Fact]
+    public void Holding_still_shows_the_information_only_after_the_hold_time_and_moving_hides_it()
+    {
+        var (game, grid) = NewGame();
+        var info = GUIManager.Instance!.itemInformationScreen!;
+        var input = game.World.Input;
+        var start = At(grid.slots[0]) + new Vector2(0, 40);
+        input.QueuePointer(PointerAction.Down, start);
+        game.Seconds(0.3);
+        Assert.False(info.activeSelf);
+        game.Seconds(0.1);
+        Assert.True(info.activeSelf);
+        Assert.Equal(game.Content.Catalogue[0].name, info.GetComponent<Script_ItemInfo>()!.text_label_itemName!.text);
+
+        input.QueuePointer(PointerAction.Move, start + new Vector2(40, 0));
+        game.Frames();
+        Assert.False(info.activeSelf);
+        input.QueuePointer(PointerAction.Up, start + new Vector2(40, 0));
+        game.Frames();
+    }
+
+    [Fact]
+    public void Units_pay_coins_on_their_cycle_and_a_restored_unit_pays_first_within_its_start_window()
+    {
+        var (game, _) = NewGame();
+        var data = game.Content.GameData;
+        var start = data.playerCoins;
+        game.Seconds(2.4);
+        Assert.Equal(start + 2, data.playerCoins);
+        game.Seconds(2.5);
+        Assert.Equal(start + 4, data.playerCoins);
+    }
+}
