@@ -108,8 +108,8 @@ public sealed class Templates
             c.coinText = amount.GetComponent<Text>();
         });
 
-        var badge = root.Child("Badge").At(Anchor.TopLeft, 6, -6).Size(58, 58).Image(sprites.Get("badge_tier"));
-        badge.Child("TierBadge").Stretch(2, 2, 2, 2).Label("1", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(16, 34);
+        var badge = root.Child("Badge").At(Anchor.TopLeft, 8, -8).Size(60, 60).Image(sprites.Get("button_round"));
+        badge.Child("TierBadge").Stretch(4, 6, 4, 4).Label("1", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(16, 34);
 
         root.With<DragableUnit>(d =>
         {

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Numerics;
+using Sprig.Desktop.Rendering;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Storage;
+using Sprig.Game.Content;
+using Sprig.Game.Grid;
+using Sprig.Game.Scene;
+
+namespace Sprig.Desktop.Tests.Hosting;
+
+/// <summary>Real mouse events (xdotool) on the real window, then the save read back from disk.</summary>
+[Trait("Category", "Smoke")]
+public class MouseDragEndToEndTests
+{
+    [Fact]
+    public void Dragging_a_plant_with_the_mouse_moves_it_and_the_save_records_it()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
+        Assert.True(File.Exists("/usr/bin/xdotool"), "needs xdotool (./test installs it)");
+        var (from, to) = SlotCentres(0, 4);
+        var dir = GameProcess.TempDir();
+
+        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        try
+        {
+            var window = XDo("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
+            Thread.Sleep(1500);
+            var (wx, wy) = WindowOrigin(window);
+            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
+            var a = box.ToWindow(from + new Vector2(0, 40));
+            var b = box.ToWindow(to);
+
+            XDo("mousemove", $"{wx + (int)a.X}", $"{wy + (int)a.Y}");
+            Thread.Sleep(150);
+            XDo("mousedown", "1");
+            Thread.Sleep(150);
+            for (var i = 1; i <= 8; i++)
+            {
+                var p = Vector2.Lerp(a, b, i / 8f);
+                XDo("mousemove", $"{wx + (int)p.X}", $"{wy + (int)p.Y}");
+                Thread.Sleep(60);
+            }
+
+            XDo("mouseup", "1");
+            // The store writes behind within a quarter of a second.
+            Thread.Sleep(1200);
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+
+        using var store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), () => DateTime.Now);
+        Assert.Equal(1, store.GetInt("slotTypeSlot4", -1));
+        Assert.Equal(0, store.GetInt("slotUnitIDSlot4", -1));
+        Assert.Equal(0, store.GetInt("slotTypeSlot0", -1));
+    }
+
+    /// <summary>Where two slots sit on the canvas, read from the real scene laid out headless.</summary>
+    private static (Vector2, Vector2) SlotCentres(int a, int b)
+    {
+        var store = new MemoryKeyValueStore();
+        var content = ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), store);
+        var world = new World(new WorldServices { Store = store });
+        GameScene.Register(world, content);
+        world.LoadScene(GameScene.Name);
+        world.Step();
+        var slots = GridManager.instance!.gridSlots;
+        var pa = slots[a].rectTransform.position;
+        var pb = slots[b].rectTransform.position;
+        return (new Vector2(pa.X, pa.Y), new Vector2(pb.X, pb.Y));
+    }
+
+    private static (int X, int Y) WindowOrigin(string window)
+    {
+        var x = 0;
+        var y = 0;
+        foreach (var line in XDo("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            if (line.StartsWith("X=", StringComparison.Ordinal))
+                x = int.Parse(line[2..], System.Globalization.CultureInfo.InvariantCulture);
+            if (line.StartsWith("Y=", StringComparison.Ordinal))
+                y = int.Parse(line[2..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return (x, y);
+    }
+
+    private static string XDo(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30000))
+            p.Kill();
+        return output;
+    }
+}
