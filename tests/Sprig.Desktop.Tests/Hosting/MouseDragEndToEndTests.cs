@@ -14,12 +14,19 @@ namespace Sprig.Desktop.Tests.Hosting;
 public class MouseDragEndToEndTests
 {
     [Fact]
-    public void Dragging_a_plant_with_the_mouse_moves_it_and_the_save_records_it()
+    public void Dragging_a_plant_onto_its_twin_with_the_mouse_merges_them_and_the_save_records_it()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
         Assert.True(File.Exists("/usr/bin/xdotool"), "needs xdotool (./test installs it)");
         var (from, to) = SlotCentres(0, 4);
         var dir = GameProcess.TempDir();
+        using (var seed = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), () => DateTime.Now))
+        {
+            // The first-run garden has one seed pod in the first slot; give it a twin.
+            seed.SetInt("TUT_1_COMPLETE", 1);
+            seed.SetInt("slotTypeSlot4", 1);
+            seed.SetInt("slotUnitIDSlot4", 0);
+        }
 
         using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
@@ -54,8 +61,9 @@ public class MouseDragEndToEndTests
 
         using var store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), () => DateTime.Now);
         Assert.Equal(1, store.GetInt("slotTypeSlot4", -1));
-        Assert.Equal(0, store.GetInt("slotUnitIDSlot4", -1));
+        Assert.Equal(1, store.GetInt("slotUnitIDSlot4", -1));
         Assert.Equal(0, store.GetInt("slotTypeSlot0", -1));
+        Assert.Equal(1, store.GetInt("highestUnitUnlockedGarden", -1));
     }
 
     /// <summary>Where two slots sit on the canvas, read from the real scene laid out headless.</summary>
