@@ -199,7 +199,7 @@ internal static class BoxArt
 
     private static void RoyalChest(SKCanvas c)
     {
-        Glow(c, 100, 110, 100, Hex(0xFFE07A, 120));
+        Glow(c, 100, 116, 90, Hex(0xFFE07A, 90));
         var red = Hex(0xC8324A);
         using var front = Body(c, red, 0.3f);
         c.Save();

@@ -53,6 +53,16 @@ internal static class GardenArt
             meadow.Close();
             Fill(c, meadow, Vertical(470, H, Hex(0x8ED36A), Hex(0x76C555), Hex(0x5FB04A)));
         }
+        Fence(c, 486, W);
+        foreach (var (x, y, s) in new[] { (18f, 500f, 1.1f), (522f, 502f, 1.2f), (110f, 506f, 0.7f), (440f, 508f, 0.75f) })
+        {
+            using var bush = Blob((x, y - 22 * s, 30 * s), (x - 28 * s, y - 6 * s, 22 * s), (x + 28 * s, y - 6 * s, 24 * s));
+            Fill(c, bush, Vertical(y - 52 * s, y + 16 * s, Hex(0x7FCB5E), Hex(0x4E9E42)));
+            Stroke(c, bush, Hex(0x3F8A38, 160), 2f);
+            foreach (var (dx, dy) in new[] { (-14f, -26f), (10f, -34f), (22f, -12f), (-26f, -8f) })
+                PlantParts.Daisy(c, x + dx * s, y + dy * s, 5 * s, 5, Hex(0xFFFFFF), Hex(0xFFC83A), 0.55f, dx, 0.35f, 0.8f);
+        }
+
         // Soft mowing stripes keep the big lawn from looking flat.
         for (var i = 0; i < 6; i++)
         {
@@ -76,6 +86,33 @@ internal static class GardenArt
         }
         foreach (var (x, y, col) in new[] { (40f, 540f, Hex(0xFFFFFF)), (500f, 560f, Hex(0xFFD84A)), (30f, 880f, Hex(0xFF9CC2)), (510f, 900f, Hex(0xFFFFFF)), (480f, 760f, Hex(0xFF9CC2)), (60f, 720f, Hex(0xFFD84A)) })
             PlantParts.Daisy(c, x, y, 8, 5, col, Hex(0xFFB02E), 0.5f, x, 0.35f, 1f);
+    }
+
+    /// <summary>A low white picket fence along the far edge of the lawn.</summary>
+    private static void Fence(SKCanvas c, float baseY, float width)
+    {
+        var wood = Hex(0xFFF4E0);
+        var edge = Hex(0xC9A77A);
+        foreach (var y in new[] { baseY - 26, baseY - 10 })
+        {
+            using var rail = RoundRect(0, y, width, 7, 3);
+            Fill(c, rail, Vertical(y, y + 7, wood, Hex(0xE8D5B5)));
+            Stroke(c, rail, edge, 1.5f);
+        }
+        for (var x = 6f; x < width; x += 22)
+        {
+            using var picket = new SKPath();
+            picket.MoveTo(x, baseY + 6);
+            picket.LineTo(x, baseY - 32);
+            picket.LineTo(x + 6, baseY - 40);
+            picket.LineTo(x + 12, baseY - 32);
+            picket.LineTo(x + 12, baseY + 6);
+            picket.Close();
+            Fill(c, picket, Vertical(baseY - 40, baseY + 6, Hex(0xFFFFFF), wood, Hex(0xE6D2AE)));
+            Stroke(c, picket, edge, 1.5f);
+        }
+        for (var x = 0f; x < width; x += 16)
+            PlantParts.Tuft(c, x + 6, baseY + 8, 7, Hex(0x6DBE4E));
     }
 
     private static void Cloud(SKCanvas c, float x, float y, float s)

@@ -53,32 +53,31 @@ internal static partial class PlantArt
 
     private static void RainbowTree(SKCanvas c)
     {
-        using (var aura = Circle(Cx, 100, 108))
-            Fill(c, aura, Radial(Cx, 100, 108, Hex(0xFFF6FF, 150), Hex(0xF3C6FF, 90), Hex(0xB9A4FF, 40), Hex(0x9FD8FF, 0)));
-        Potted(c, new PotLook(Hex(0x7B5BD6), Hex(0x9677EA), PotShape.Urn, Band: Hex(0xFFD75A)), 92, 62, top =>
+        using (var aura = Circle(Cx, 104, 96))
+            Fill(c, aura, Radial(Cx, 104, 96, Hex(0xFFF6FF, 170), Hex(0xF3C6FF, 100), Hex(0xB9A4FF, 40), Hex(0x9FD8FF, 0)));
+        Potted(c, new PotLook(Hex(0x7B5BD6), Hex(0xF2C14E), PotShape.Urn, Band: Hex(0xFFD75A)), 100, 62, top =>
         {
-            using var trunk = new SKPath();
-            trunk.MoveTo(Cx, top + 6);
-            trunk.CubicTo(Cx - 26, top - 30, Cx + 24, top - 50, Cx, top - 84);
-            Stroke(c, trunk, Hex(0x4B2E6E), 20);
-            Stroke(c, trunk, Hex(0xB08AD8), 14);
-            Stroke(c, trunk, Hex(0xE6D2FF), 4);
-            var clumps = new (float X, float Y, float R)[] { (-58, -100, 28), (58, -100, 28), (-32, -134, 34), (32, -136, 34), (0, -164, 30), (0, -108, 36) };
+            Trunk(c, Cx, top + 6, Cx + 2, top - 70, 22, 12, Hex(0x9A77D0), 6);
+            using var spiral = new SKPath();
+            spiral.MoveTo(Cx - 8, top - 4);
+            spiral.CubicTo(Cx + 12, top - 20, Cx - 12, top - 40, Cx + 6, top - 66);
+            Stroke(c, spiral, Hex(0xFFF2FF, 220), 3f);
+            var clumps = new (float X, float Y, float R)[] { (-64, -96, 30), (64, -96, 30), (-36, -134, 38), (36, -136, 38), (0, -168, 34), (0, -104, 40) };
             using var crown = Blob(clumps.Select(k => (Cx + k.X, top + k.Y, k.R)).ToArray());
             var b = crown.Bounds;
             Fill(c, crown, SKShader.CreateLinearGradient(new SKPoint(b.Left, b.Top), new SKPoint(b.Right, b.Bottom),
-                [Hex(0xFF8FB1), Hex(0xFFC06B), Hex(0xFFEA70), Hex(0x8EEA8E), Hex(0x78CFFF), Hex(0xB58CFF)], null, SKShaderTileMode.Clamp));
+                [Hex(0xFF6F9A), Hex(0xFFA94D), Hex(0xFFE14D), Hex(0x6EDC7A), Hex(0x55BFFF), Hex(0xA070FF)], null, SKShaderTileMode.Clamp));
             c.Save();
             c.ClipPath(crown, antialias: true);
             foreach (var (x, y, r) in clumps)
             {
                 using var lit = Circle(Cx + x - r * 0.25f, top + y - r * 0.3f, r * 0.6f);
-                Fill(c, lit, Radial(Cx + x - r * 0.3f, top + y - r * 0.4f, r * 0.7f, SKColors.White.WithAlpha(150), SKColors.White.WithAlpha(0)));
+                Fill(c, lit, Radial(Cx + x - r * 0.3f, top + y - r * 0.4f, r * 0.7f, SKColors.White.WithAlpha(130), SKColors.White.WithAlpha(0)));
                 using var shade = Circle(Cx + x + r * 0.2f, top + y + r * 0.75f, r * 0.55f);
-                Fill(c, shade, Hex(0x6A3FA8, 40));
+                Fill(c, shade, Hex(0x6A3FA8, 50));
             }
             c.Restore();
-            Stroke(c, crown, Hex(0x6A45B8), 3f);
+            Stroke(c, crown, Hex(0x5E3AA8), 3f);
             var rng = new Random(29);
             for (var i = 0; i < 12; i++)
             {

@@ -164,7 +164,7 @@ internal static partial class PlantArt
                     Fill(c, mark, Shade(green, 0.35f).WithAlpha(150));
                 }
             }
-            FlowerParts.FloretBall(c, Cx + 8, top - 118, 11, Hex(0xF7F2FF), 4);
-            DrawStem(c, new SKPoint(Cx + 2, top - 80), new SKPoint(Cx + 8, top - 108), 2, 2.5f, Hex(0x4E9E3A));
+            DrawStem(c, new SKPoint(Cx + 2, top - 80), new SKPoint(Cx + 8, top - 110), 2, 2.5f, Hex(0x4E9E3A));
+            FlowerParts.FloretBall(c, Cx + 8, top - 120, 13, Hex(0xF9B7D8), 4);
         });
 }
