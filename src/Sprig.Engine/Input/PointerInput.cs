@@ -224,8 +224,9 @@ public sealed class PointerInput
     private void SortRoots()
     {
         rootOrder.Clear();
-        foreach (var r in world.Roots)
-            rootOrder.Add(r);
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            rootOrder.Add(roots[i]);
 
         // Insertion sort keeps equal orders in scene order and allocates nothing.
         for (var i = 1; i < rootOrder.Count; i++)

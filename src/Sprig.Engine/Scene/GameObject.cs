@@ -21,6 +21,9 @@ public sealed class GameObject
             world.AddRoot(this);
         else
             SetParentInternal(parent, -1);
+
+        // A new object is active, so it is active in the scene when its parent is.
+        activeInHierarchy = parent is null || parent.activeInHierarchy;
     }
 
     public World world { get; }
@@ -205,8 +208,16 @@ public sealed class GameObject
 
     public void SetSiblingIndex(int index)
     {
-        if (parent is null)
+        if (IsDestroyed)
             return;
+        if (parent is null)
+        {
+            // Top-level objects are ordered too: the later one draws and catches hits in front.
+            world.RemoveRoot(this);
+            world.AddRoot(this, Math.Max(0, index));
+            return;
+        }
+
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         parent.HierarchyChanged();

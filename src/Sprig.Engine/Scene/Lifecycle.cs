@@ -14,6 +14,8 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> scratchWake = [];
     private readonly List<Behaviour> scratchEnable = [];
+    private readonly List<(List<Behaviour> Wake, List<Behaviour> Enable)> waveBuffers = [];
+    private int waveDepth;
     private int buildDepth;
 
     public Lifecycle(World world) => this.world = world;
@@ -196,9 +198,11 @@ internal sealed class Lifecycle
         if (obj.activeInHierarchy != active)
         {
             obj.activeInHierarchy = active;
-            foreach (var c in obj.Components)
+            // Indexed loops: showing and hiding happen every few frames, and foreach here would box an enumerator.
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not Behaviour b || b.IsDestroyed)
+                if (components[i] is not Behaviour b || b.IsDestroyed)
                     continue;
                 if (active)
                 {
@@ -212,14 +216,28 @@ internal sealed class Lifecycle
                     {
                         b.EnabledCalled = false;
                         Call(b, Hook.Disable);
+                        i = Next(components, i, b);
                     }
                 }
             }
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             Propagate(child, active && child.activeSelf && !child.IsDestroyed);
+            i = Next(children, i, child);
+        }
     }
+
+    /// <summary>
+    /// The index to go on from after a hook ran for the item at <paramref name="i"/>: a hook that took
+    /// that item (or an earlier one) out of the list moved the next one into its place. Going over an
+    /// item twice is harmless, because every step here looks at the flags before it acts.
+    /// </summary>
+    private static int Next<T>(IReadOnlyList<T> list, int i, T item)
+        where T : class => i < list.Count && ReferenceEquals(list[i], item) ? i : i - 1;
 
     private void Collect(GameObject obj)
     {
@@ -246,28 +264,41 @@ internal sealed class Lifecycle
     private void RunWaves()
     {
         // Hooks may activate further objects, which land in the scratch lists again: drain them.
+        // Each nesting level (a hook that wakes more objects) takes its own reused pair of lists.
         while (scratchWake.Count > 0 || scratchEnable.Count > 0)
         {
-            var wake = scratchWake.ToArray();
-            var enable = scratchEnable.ToArray();
-            scratchWake.Clear();
-            scratchEnable.Clear();
-            foreach (var b in wake)
+            if (waveDepth == waveBuffers.Count)
+                waveBuffers.Add(([], []));
+            var (wake, enable) = waveBuffers[waveDepth++];
+            try
             {
-                if (b.Awoken || b.IsDestroyed)
-                    continue;
-                b.Awoken = true;
-                Call(b, Hook.Awake);
-            }
+                wake.AddRange(scratchWake);
+                enable.AddRange(scratchEnable);
+                scratchWake.Clear();
+                scratchEnable.Clear();
+                foreach (var b in wake)
+                {
+                    if (b.Awoken || b.IsDestroyed)
+                        continue;
+                    b.Awoken = true;
+                    Call(b, Hook.Awake);
+                }
 
-            foreach (var b in enable)
+                foreach (var b in enable)
+                {
+                    if (b.IsDestroyed || b.EnabledCalled || !b.enabled || !b.gameObject.activeInHierarchy)
+                        continue;
+                    b.EnabledCalled = true;
+                    Call(b, Hook.Enable);
+                    if (!b.Started)
+                        pendingStart.Add(b);
+                }
+            }
+            finally
             {
-                if (b.IsDestroyed || b.EnabledCalled || !b.enabled || !b.gameObject.activeInHierarchy)
-                    continue;
-                b.EnabledCalled = true;
-                Call(b, Hook.Enable);
-                if (!b.Started)
-                    pendingStart.Add(b);
+                wake.Clear();
+                enable.Clear();
+                waveDepth--;
             }
         }
     }
@@ -275,8 +306,11 @@ internal sealed class Lifecycle
     private void MarkDestroyed(GameObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var c in obj.Components)
+        // OnDestroy may destroy other components or objects: the lists can change under these loops.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b)
             {
                 if (b.Awoken && !b.IsDestroyed)
@@ -286,10 +320,17 @@ internal sealed class Lifecycle
             }
 
             c.IsDestroyed = true;
+            i = Next(components, i, c);
         }
 
-        foreach (var child in obj.Children)
-            MarkDestroyed(child);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.IsDestroyed)
+                MarkDestroyed(child);
+            i = Next(children, i, child);
+        }
     }
 
     private enum Hook

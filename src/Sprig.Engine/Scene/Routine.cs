@@ -47,6 +47,8 @@ public sealed class Routine
     /// <summary>Runs the routine to its next wait. False when it has ended.</summary>
     internal bool Step(World world)
     {
+        // The depth of a nested routine begun in this step that has not waited yet.
+        var freshNested = 0;
         while (IsRunning && stack.Count > 0)
         {
             var top = stack.Peek();
@@ -64,10 +66,20 @@ public sealed class Routine
 
             if (!moved)
             {
+                var endedWithoutWaiting = stack.Count == freshNested;
                 stack.Pop();
+                if (endedWithoutWaiting && stack.Count > 0)
+                {
+                    // Waiting for a routine that did not wait still lasts until the next frame.
+                    wait = Wait.NextFrame;
+                    yieldFrame = world.Time.FrameCount;
+                    return true;
+                }
+
                 continue;
             }
 
+            freshNested = 0;
             wait = top.Current;
             yieldFrame = world.Time.FrameCount;
             switch (wait.Kind)
@@ -80,10 +92,11 @@ public sealed class Routine
                     break;
                 case WaitKind.Routine when wait.Inner is not null:
                     stack.Push(wait.Inner);
+                    freshNested = stack.Count;
                     continue;
                 case WaitKind.Until when wait.Condition!():
                 case WaitKind.While when !wait.Condition!():
-                    // Unity-style: a condition already met still costs one frame.
+                    // A condition already met still costs one frame.
                     break;
             }
 

@@ -32,6 +32,7 @@ public sealed class World
         Layouts = new LayoutRunner(this);
         Input = new PointerInput(this);
         Time.PrimeWallClock(Services.WallClock.Now);
+        Time.PrimeRealClock(Services.RealClock.CurrentTime);
     }
 
     public WorldServices Services { get; }

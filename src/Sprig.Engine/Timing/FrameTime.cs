@@ -59,4 +59,7 @@ public sealed class FrameTime
     internal void MarkSceneLoaded() => sceneLoadTime = Time;
 
     internal void PrimeWallClock(DateTime wallNow) => WallNow = wallNow;
+
+    /// <summary>The world's time starts when it is made: the first frame's step counts from here.</summary>
+    internal void PrimeRealClock(double realNow) => lastReal = realNow;
 }

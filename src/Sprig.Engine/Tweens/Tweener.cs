@@ -19,6 +19,10 @@ public enum TweenStyle
 public abstract class Tweener : Behaviour
 {
     private double startTime = double.NaN;
+
+    // When the pending (re)start was asked for, on both clocks: the play counts from then, not from the next update.
+    private double playFrom = double.NaN;
+    private double playFromUnscaled = double.NaN;
     private bool forward = true;
 
     public float duration { get; set; } = 1f;
@@ -43,6 +47,7 @@ public abstract class Tweener : Behaviour
     public void ResetToBeginning()
     {
         startTime = double.NaN;
+        MarkPlayAsked();
         factor = forward ? 0 : 1;
         Sample(factor);
     }
@@ -58,6 +63,7 @@ public abstract class Tweener : Behaviour
             forward = playForward;
             // Turning round mid-play continues from where the value is now.
             startTime = double.NaN;
+            MarkPlayAsked();
             resumeFrom = factor;
         }
 
@@ -71,22 +77,33 @@ public abstract class Tweener : Behaviour
 
     protected abstract void Apply(float easedFactor);
 
+    private double Now => ignoreTimeScale ? world.Time.UnscaledTime : world.Time.Time;
+
+    private void MarkPlayAsked()
+    {
+        playFrom = world.Time.Time;
+        playFromUnscaled = world.Time.UnscaledTime;
+    }
+
     protected internal override void OnEnable()
     {
         if (!double.IsNaN(startTime) && factor is > 0 and < 1)
             return;
         startTime = double.NaN;
+        MarkPlayAsked();
     }
 
     protected internal override void Update()
     {
-        var now = ignoreTimeScale ? world.Time.UnscaledTime : world.Time.Time;
+        var now = Now;
         if (double.IsNaN(startTime))
         {
             var from = float.IsNaN(resumeFrom) ? (forward ? 0 : 1) : resumeFrom;
             resumeFrom = float.NaN;
             var offset = forward ? from : 1 - from;
-            startTime = now + delay - (offset * duration);
+            var asked = ignoreTimeScale ? playFromUnscaled : playFrom;
+            startTime = (double.IsNaN(asked) ? now : asked) + delay - (offset * duration);
+            playFrom = playFromUnscaled = double.NaN;
         }
 
         var elapsed = now - startTime;

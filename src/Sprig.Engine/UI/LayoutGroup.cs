@@ -175,23 +175,27 @@ internal sealed class LayoutRunner
 
     public LayoutRunner(World world) => this.world = world;
 
+    // Runs every frame: indexed loops, because foreach over the read-only lists boxes an enumerator per object.
     public void Run()
     {
-        foreach (var root in world.Roots)
-            Visit(root);
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Visit(roots[i]);
     }
 
     private static void Visit(GameObject obj)
     {
         if (!obj.activeInHierarchy)
             return;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is LayoutGroup { IsDirty: true, enabled: true, IsDestroyed: false } layout)
+            if (components[i] is LayoutGroup { IsDirty: true, enabled: true, IsDestroyed: false } layout)
                 layout.Rebuild();
         }
 
-        foreach (var child in obj.Children)
-            Visit(child);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            Visit(children[i]);
     }
 }

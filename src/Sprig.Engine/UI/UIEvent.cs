@@ -7,21 +7,44 @@ public sealed class UIEvent
 {
     private readonly List<Action> listeners = [];
 
+    // Who hears a firing: the listeners as they were when it began, copied again only after a change.
+    private Action[] firing = [];
+    private bool changed;
+
     public int Count => listeners.Count;
 
-    public void AddListener(Action listener) => listeners.Add(listener);
+    public void AddListener(Action listener)
+    {
+        listeners.Add(listener);
+        changed = true;
+    }
 
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        listeners.Remove(listener);
+        changed = true;
+    }
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        changed = true;
+    }
 
     public void Invoke()
     {
-        for (var i = 0; i < listeners.Count; i++)
+        if (changed)
+        {
+            firing = [.. listeners];
+            changed = false;
+        }
+
+        var current = firing;
+        for (var i = 0; i < current.Length; i++)
         {
             try
             {
-                listeners[i]();
+                current[i]();
             }
             catch (Exception e)
             {
@@ -36,19 +59,42 @@ public sealed class UIEvent<T>
 {
     private readonly List<Action<T>> listeners = [];
 
-    public void AddListener(Action<T> listener) => listeners.Add(listener);
+    // Who hears a firing: the listeners as they were when it began, copied again only after a change.
+    private Action<T>[] firing = [];
+    private bool changed;
 
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    public void AddListener(Action<T> listener)
+    {
+        listeners.Add(listener);
+        changed = true;
+    }
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveListener(Action<T> listener)
+    {
+        listeners.Remove(listener);
+        changed = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        changed = true;
+    }
 
     public void Invoke(T value)
     {
-        for (var i = 0; i < listeners.Count; i++)
+        if (changed)
+        {
+            firing = [.. listeners];
+            changed = false;
+        }
+
+        var current = firing;
+        for (var i = 0; i < current.Length; i++)
         {
             try
             {
-                listeners[i](value);
+                current[i](value);
             }
             catch (Exception e)
             {

@@ -1,0 +1,111 @@
+using Sprig.Engine.Rendering;
+using Sprig.Engine.Tests.Support;
+using Sprig.Engine.UI;
+
+namespace Sprig.Engine.Tests.Rendering;
+
+/// <summary>The scene flattened back to front, with group alpha multiplied down and mask clips around their children.</summary>
+public class DrawListTests
+{
+    private static List<string> Names(DrawList list) =>
+        [.. list.Commands.Select(c => c.Kind switch
+        {
+            DrawKind.Graphic => c.Graphic!.gameObject.name,
+            DrawKind.PushClip => "push",
+            _ => "pop",
+        })];
+
+    [Fact]
+    public void CanvasesDrawBySortingOrderAndEachObjectBeforeItsChildren()
+    {
+        using var h = new SceneHarness();
+        var front = h.Canvas("front", sortingOrder: 10);
+        var back = h.Canvas("back", sortingOrder: -1);
+        var card = h.Box("card", front, 0, 0);
+        h.Box("icon", card, 0, 0);
+        h.Box("label", front, 0, 0);
+        h.Box("floor", back, 0, 0);
+        h.Box("wall", back, 0, 0);
+        var list = new DrawList();
+
+        list.Build(h.World);
+
+        Assert.Equal(["floor", "wall", "card", "icon", "label"], Names(list));
+    }
+
+    [Fact]
+    public void InactiveSubtreesDisabledGraphicsAndClearOnesAreLeftOut()
+    {
+        using var h = new SceneHarness();
+        var canvas = h.Canvas();
+        var hidden = h.Box("hidden", canvas, 0, 0);
+        h.Box("underHidden", hidden, 0, 0);
+        hidden.SetActive(false);
+        h.Box("off", canvas, 0, 0).GetComponent<Image>()!.enabled = false;
+        h.Box("clear", canvas, 0, 0).GetComponent<Image>()!.color = Color.clear;
+        var faded = h.Box("faded", canvas, 0, 0);
+        faded.AddComponent(new CanvasGroup { alpha = 0 });
+        h.Box("underFaded", faded, 0, 0);
+        h.Box("shown", canvas, 0, 0);
+        var list = new DrawList();
+
+        list.Build(h.World);
+
+        Assert.Equal(["shown"], Names(list));
+    }
+
+    [Fact]
+    public void GroupAlphaIsMultipliedDownTheTree()
+    {
+        using var h = new SceneHarness();
+        var canvas = h.Canvas();
+        canvas.AddComponent(new CanvasGroup { alpha = 0.5f });
+        var panel = h.Box("panel", canvas, 0, 0);
+        panel.AddComponent(new CanvasGroup { alpha = 0.5f });
+        h.Box("item", panel, 0, 0);
+        h.Box("sibling", canvas, 0, 0);
+        var list = new DrawList();
+
+        list.Build(h.World);
+
+        Assert.Equal([0.25f, 0.25f, 0.5f], list.Commands.Select(c => c.Alpha));
+    }
+
+    [Fact]
+    public void MasksPushTheirClipAroundTheirChildrenAndNestedClipsIntersect()
+    {
+        using var h = new SceneHarness();
+        var canvas = h.Canvas();
+        var outer = h.Box("outer", canvas, 0, 0, 200, 200);
+        outer.AddComponent<RectMask>();
+        var inner = h.Box("inner", outer, 100, 0, 200, 100);
+        inner.AddComponent<RectMask>();
+        h.Box("deep", inner, 0, 0);
+        h.Box("after", canvas, 0, 0);
+        var list = new DrawList();
+
+        list.Build(h.World);
+
+        Assert.Equal(["outer", "push", "inner", "push", "deep", "pop", "pop", "after"], Names(list));
+        Assert.Equal(new Rect(-100, -100, 200, 200), list[1].Clip);
+        Assert.Equal(new Rect(0, -50, 100, 100), list[3].Clip);
+        Assert.Equal(list[1].Clip, list[5].Clip);
+        Assert.Equal(default, list[6].Clip);
+    }
+
+    [Fact]
+    public void EachCommandCarriesItsWorldPlacement()
+    {
+        using var h = new SceneHarness();
+        var canvas = h.Canvas();
+        canvas.rectTransform.localScale = new System.Numerics.Vector3(2, 2, 1);
+        h.Box("tile", canvas, 30, 40, 10, 20);
+        var list = new DrawList();
+
+        list.Build(h.World);
+
+        var tile = list[0];
+        Assert.Equal(new Rect(-5, -10, 10, 20), tile.Local);
+        Assert.Equal(new System.Numerics.Vector2(60, 80), System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, tile.World));
+    }
+}
