@@ -82,7 +82,7 @@ public sealed class Templates
 
         root.Child("Picture").At(Anchor.Bottom).Size(170, 170).Image(null, null, ImageType.Simple, hits: true);
 
-        var popup = root.Child("CoinPopUp").At(Anchor.Center).Size(220, 70);
+        var popup = root.Child("CoinPopUp").At(Anchor.Center).Size(200, 60);
         popup.With<CanvasGroup>(g => g.blocksRaycasts = false);
         popup.With<TweenPosition>(out var rise, t =>
         {
@@ -98,11 +98,14 @@ public sealed class Templates
             t.ease = Ease.EaseIn;
             t.enabled = false;
         });
-        popup.Child("Coin").At(Anchor.Left).Size(56, 56).Image(sprites.Get("coin"));
-        var amount = popup.Child("Amount").Stretch(60, 0, 0, 0)
-            .Label("", 46, new Color(1f, 0.95f, 0.55f), TextAnchor.MiddleLeft, FontStyle.Bold, outline: 3);
+        popup.Child("Coin").At(Anchor.Left, 10, 0).Size(48, 48).Image(sprites.Get("coin"));
+        var amount = popup.Child("Amount").Stretch(62, 0, 0, 0)
+            .Label("", 40, new Color(1f, 0.95f, 0.55f), TextAnchor.MiddleLeft, FontStyle.Bold, outline: 3).BestFit(20, 40);
         popup.With<CoinPopUp>(out var coinPopUp, c =>
         {
+            // Centred over the plant so the rise stays inside its own cell.
+            c._from = new Vector3(0, -20, 0);
+            c._to = new Vector3(0, 60, 0);
             c.alphaTween = fade;
             c.positionTween = rise;
             c.coinText = amount.GetComponent<Text>();

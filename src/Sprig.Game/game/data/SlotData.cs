@@ -75,10 +75,10 @@ public sealed class SlotData
         get
         {
             if (store.HasKey(unitKey))
-                return catalogue.FromStoredId(store.GetInt(unitKey), $"Slot record {name}");
+                return catalogue.FromStoredId(store.GetInt(unitKey), name);
             if (TUT_UID < 0)
                 return null;
-            return type == SlotType.Unit ? catalogue.FromStoredId(TUT_UID, $"First-run content of slot {name}") : null;
+            return type == SlotType.Unit ? catalogue.FromStoredId(TUT_UID, name, firstRunContent: true) : null;
         }
         set
         {

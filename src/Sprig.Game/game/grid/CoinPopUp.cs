@@ -24,8 +24,7 @@ public sealed class CoinPopUp : Behaviour
     public void SetCoins(Unit _unit)
     {
         unit = _unit;
-        if (coinText is not null)
-            coinText.text = CurrencyShortHand.ToShortHandString(_unit.rewardCoins);
+        ShowAmount(_unit.rewardCoins);
     }
 
     /// <summary>Sets the rise for the current cell size; only the height scales with the grid.</summary>
@@ -47,8 +46,8 @@ public sealed class CoinPopUp : Behaviour
             Settings.SFXManager.instance?.PlayCoinPopSound();
         }
 
-        if (coinText is not null && unit is not null)
-            coinText.text = CurrencyShortHand.ToShortHandString(unit.rewardCoins);
+        if (unit is not null)
+            ShowAmount(unit.rewardCoins);
         gameObject.SetActive(val);
         if (alphaTween is not null)
         {
@@ -66,4 +65,15 @@ public sealed class CoinPopUp : Behaviour
     }
 
     protected override void OnEnable() => SetPoition();
+
+    private float shownAmount = float.NaN;
+
+    /// <summary>A unit pays the same amount again and again: keep the text rather than format it anew.</summary>
+    private void ShowAmount(float amount)
+    {
+        if (coinText is null || (amount == shownAmount && coinText.text.Length > 0))
+            return;
+        shownAmount = amount;
+        coinText.text = CurrencyShortHand.ToShortHandString(amount);
+    }
 }
