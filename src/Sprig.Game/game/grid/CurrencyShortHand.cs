@@ -27,6 +27,11 @@ public static class CurrencyShortHand
 
     public static string ToShortHandString(float currency)
     {
+        // A balance broken by a damaged save must still read as something a player understands.
+        if (float.IsNaN(currency))
+            return "0";
+        if (float.IsInfinity(currency))
+            return currency > 0 ? "∞" : "-∞";
         if (currency < thousand)
             return IsInt(currency) ? ((int)currency).ToString(CultureInfo.InvariantCulture) : TwoDecimals(currency);
 
