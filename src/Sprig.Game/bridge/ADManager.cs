@@ -16,6 +16,17 @@ public sealed partial class ADManager : Behaviour
     /// <summary>Asks the channel to show a native advert at a place and size.</summary>
     public void showNative(int x, int y, int size) => Engine.Diagnostics.Log.Debug($"native advert requested at {x},{y} size {size}");
 
+    /// <summary>
+    /// The one rewarded-video call: <paramref name="success"/> runs when the reward is earned,
+    /// <paramref name="failure"/> when no video could be shown. Until the channel is wired, every
+    /// reward is granted at once, as for a player who has removed adverts.
+    /// </summary>
+    public void showVideo(Action? success, Action? failure)
+    {
+        Engine.Diagnostics.Log.Debug("rewarded video requested: granted at once");
+        success?.Invoke();
+    }
+
     /// <summary>Asks the channel for an interstitial.</summary>
     public void showInsert() => Engine.Diagnostics.Log.Debug("interstitial requested");
 

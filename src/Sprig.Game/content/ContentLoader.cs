@@ -18,11 +18,16 @@ public static class ContentLoader
         var gameData = LoadGameData(directory, store);
         var units = LoadUnits(directory, store, gameData, out var pictures);
         var catalogue = new UnitCatalogue(units);
-        if (catalogue.Count < gameData._currentBoxLevel + 2)
-            throw new ContentException($"units.json: the catalogue needs at least {gameData._currentBoxLevel + 2} units for the starting box level {gameData._currentBoxLevel}, not {catalogue.Count}");
+        // Both name tiers of the catalogue: a box holds at least tier currentBoxLevel + 1.
+        if (gameData._currentBoxLevel > catalogue.Count - 2)
+            throw new ContentException($"gamedata.json: the game record: field 'currentBoxLevel' must be at most {catalogue.Count - 2} (units.json has units 0 to {catalogue.Count - 1}, and boxes hold the tier above it), not {gameData._currentBoxLevel}");
+        if (gameData._highestUnitUnlocked > catalogue.Count - 1)
+            throw new ContentException($"gamedata.json: the game record: field 'highestUnitUnlocked' must be at most {catalogue.Count - 1} (units.json has units 0 to {catalogue.Count - 1}), not {gameData._highestUnitUnlocked}");
         var slots = LoadSlots(directory, store, catalogue, gameData);
         var grid = LoadGrid(directory);
-        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures };
+        var levels = LoadLevels(directory);
+        var boxes = LoadBoxes(directory);
+        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes };
     }
 
     private static GameData LoadGameData(string directory, IKeyValueStore store)
@@ -100,6 +105,32 @@ public static class ContentLoader
         }
 
         return slots;
+    }
+
+    private static BoxSettings LoadBoxes(string directory)
+    {
+        const string file = "boxes.json";
+        using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+        var f = new JsonFields(file, "the box spawner", doc.RootElement);
+        return new BoxSettings { SpawnInterval = f.Float("spawnInterval", 0f, minExclusive: true) };
+    }
+
+    private static List<Shop.PlayerLevel> LoadLevels(string directory)
+    {
+        const string file = "levels.json";
+        using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+        var root = new JsonFields(file, "the file", doc.RootElement);
+        var levels = new List<Shop.PlayerLevel>();
+        foreach (var (index, element) in root.Array("levels", minCount: 1))
+        {
+            var f = new JsonFields(file, $"levels[{index}]", element);
+            var number = f.Int("levelNo", 1, null);
+            if (levels.Count > 0 && number <= levels[^1].levelNo)
+                throw f.Fail("levelNo", $"must be above the previous level's {levels[^1].levelNo}");
+            levels.Add(new Shop.PlayerLevel(number, f.Int("maxRange", 1, null)));
+        }
+
+        return levels;
     }
 
     private static GridSettings LoadGrid(string directory)

@@ -20,6 +20,11 @@ public sealed class GameContent
 
     public required GridSettings Grid { get; init; }
 
+    public required BoxSettings Boxes { get; init; }
+
+    /// <summary>The level table, in order; level numbers run upwards.</summary>
+    public required IReadOnlyList<Shop.PlayerLevel> Levels { get; init; }
+
     /// <summary>Picture names per unit id: the grid picture and the large one.</summary>
     public required IReadOnlyList<(string Sprite, string Large)> UnitPictures { get; init; }
 }
@@ -40,4 +45,11 @@ public sealed class GridSettings
     public Vector2 BoxOffset { get; init; }
 
     public required IReadOnlyList<LayoutClass> Presets { get; init; }
+}
+
+/// <summary>The box spawner's tuning.</summary>
+public sealed class BoxSettings
+{
+    /// <summary>Seconds between two boxes, before the purchase divisor.</summary>
+    public float SpawnInterval { get; init; } = 10;
 }

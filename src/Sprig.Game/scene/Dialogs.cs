@@ -25,6 +25,8 @@ public sealed class Dialogs
     {
         var root = world.Node("DialogCanvas").With<Canvas>(c => c.sortingOrder = 10).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         root.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
+        LaterScreens.Build(world, root);
+        MessageScreens.Build(world, root);
         NewUnit(world, root);
         var info = ItemInfo(world, root);
         return new Dialogs(root, info);

@@ -16,6 +16,6 @@ public static class GameScene
         var canvas = MainCanvas.Build(world);
         var grid = GridArea.Build(world, canvas.GridHolder, content);
         var dialogs = Dialogs.Build(world);
-        Managers.Build(world, content, templates, grid, dialogs);
+        Managers.Build(world, content, templates, grid, dialogs, canvas);
     }
 }

@@ -1,39 +1,57 @@
+using System.Numerics;
+using Brellan.UI;
 using Sprig.Engine.Scene;
+using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
 using Sprig.Game.Grid;
 
 namespace Sprig.Game.Scene;
 
-/// <summary>The main view: the garden background, the coin bar at the top, the grid's place, the bottom bar.</summary>
+/// <summary>
+/// The main view: the garden background, the coin and level bars at the top, the grid, and the
+/// bottom bar with the shop, the box button and its countdown, and the achievements.
+/// </summary>
 public sealed class MainCanvas
 {
     public const float Width = 1080;
     public const float Height = 1920;
 
-    private MainCanvas(GameObject root, GameObject gridHolder, GameObject bottomBar)
+    private static readonly Color Ink = new(0.42f, 0.25f, 0.08f);
+
+    private MainCanvas(GameObject root)
     {
         Root = root;
-        GridHolder = gridHolder;
-        BottomBar = bottomBar;
     }
 
     public GameObject Root { get; }
 
-    public GameObject GridHolder { get; }
+    public GameObject GridHolder { get; private set; } = null!;
 
-    public GameObject BottomBar { get; }
+    public GameObject BottomBar { get; private set; } = null!;
+
+    public GameObject Particles { get; private set; } = null!;
+
+    public BoxButtonParts BoxButton { get; private set; } = null!;
+
+    public LevelBarParts LevelBar { get; private set; } = null!;
+
+    /// <summary>The buttons of the main view, each opening a screen.</summary>
+    public Dictionary<ScreenName, GameObject> ScreenButtons { get; } = [];
+
+    public GameObject ShopBadge { get; private set; } = null!;
 
     public static MainCanvas Build(World world)
     {
         var sprites = world.Sprites;
         var root = world.Node("Canvas").With<Canvas>().Pivot(0.5f, 0.5f).Size(Width, Height);
-        root.rectTransform.anchoredPosition = new System.Numerics.Vector2(Width / 2, Height / 2);
+        root.rectTransform.anchoredPosition = new Vector2(Width / 2, Height / 2);
+        var canvas = new MainCanvas(root);
 
         root.Child("Background").Stretch().Image(sprites.Get("bg_garden"));
 
         var main = root.Child("MainMenu").Stretch().With<Brellan.UI.Screen>(s =>
         {
-            s.screenName = Brellan.UI.ScreenName.MainMenu;
+            s.screenName = ScreenName.MainMenu;
             s.firstScreen = true;
             s.fullScreen = true;
         });
@@ -43,7 +61,7 @@ public sealed class MainCanvas
             .Image(sprites.Get("panel"), new Color(1, 1, 1, 0.92f), ImageType.Sliced);
         coins.Child("CoinIcon").At(Anchor.Left, 14, 0).Size(100, 100).Image(sprites.Get("coin"));
         coins.Child("CoinsText").Stretch(130, 10, 20, 10)
-            .Label("0", 64, new Color(0.42f, 0.25f, 0.08f), TextAnchor.MiddleLeft, FontStyle.Bold)
+            .Label("0", 64, Ink, TextAnchor.MiddleLeft, FontStyle.Bold)
             .BestFit(30, 64)
             .With<PlayerCoinsDisplay>(d => d.display = Display.totalCoins);
 
@@ -56,17 +74,96 @@ public sealed class MainCanvas
         income.Child("PerSecond").At(Anchor.Right, -16, 0).Size(80, 60)
             .Label("/s", 40, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleRight);
 
-        var level = top.Child("LevelTitle").At(Anchor.TopRight, -30, -40).Size(430, 120)
-            .Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        level.Child("LevelText").Stretch(20, 8, 20, 8)
-            .Label("等级提升 Level 1", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3)
-            .BestFit(24, 52);
+        canvas.LevelBar = BuildLevelBar(world, top);
 
-        var gridHolder = main.Child("GridHolder").At(Anchor.Center, 0, 40).Size(1040, 1180);
+        var settings = top.Child("SettingsButton").At(Anchor.TopRight, -30, -190).Size(110, 110).Image(sprites.Get("button_round"));
+        settings.Child("Icon").Stretch(18, 18, 18, 18).Image(sprites.Get("icon_settings"));
+        canvas.ScreenButtons[ScreenName.Settings] = settings;
+
+        canvas.GridHolder = main.Child("GridHolder").At(Anchor.Center, 0, 40).Size(1040, 1180);
+        var full = main.Child("GridFull").At(Anchor.Bottom, 0, 262).Size(620, 84)
+            .Image(sprites.Get("ribbon"), null, ImageType.Sliced);
+        full.Child("Text").Stretch(40, 8, 40, 14).Label("土地已满 Garden full", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 44);
+        full.With<TweenScale>(t =>
+        {
+            t.from = new Vector3(0.9f, 0.9f, 1);
+            t.to = Vector3.One;
+            t.duration = 0.8f;
+            t.style = TweenStyle.PingPong;
+            t.ease = Ease.EaseInOut;
+        });
+        full.Inactive();
 
         var bottom = main.Child("BottomUI").Band(top: false, height: 250);
+        canvas.BottomBar = bottom;
         bottom.Child("Shelf").Stretch(0, 0, 0, 40).Image(sprites.Get("panel"), new Color(0.55f, 0.36f, 0.2f, 0.9f), ImageType.Sliced);
 
-        return new MainCanvas(root, gridHolder, bottom);
+        var shop = RoundButton(world, bottom, "ShopButton", "icon_shop", Anchor.Left, 60, "商店 Shop");
+        canvas.ScreenButtons[ScreenName.Store] = shop;
+        canvas.ShopBadge = shop.Child("Badge").At(Anchor.TopRight, 6, 6).Size(48, 48).Image(sprites.Get("badge_red"));
+        canvas.ShopBadge.Inactive();
+        canvas.ScreenButtons[ScreenName.Achievements] = RoundButton(world, bottom, "AchievementsButton", "icon_achievement", Anchor.Right, -60, "成就 Goals");
+
+        canvas.BoxButton = BuildBoxButton(world, bottom, full);
+        canvas.Particles = root.Child("Particles").Stretch();
+        return canvas;
+    }
+
+    private static GameObject RoundButton(World world, GameObject parent, string name, string icon, Anchor side, float x, string label)
+    {
+        var button = parent.Child(name).At(side, x, 10).Size(170, 170).Image(world.Sprites.Get("button_round"));
+        button.Child("Icon").Stretch(28, 34, 28, 22).Image(world.Sprites.Get(icon));
+        button.Child("Label").At(Anchor.Bottom, 0, -22).Size(220, 56).Label(label, 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(18, 34);
+        return button;
+    }
+
+    private static LevelBarParts BuildLevelBar(World world, GameObject top)
+    {
+        var sprites = world.Sprites;
+        var bar = top.Child("LevelBar").At(Anchor.TopRight, -30, -50).Size(430, 110);
+        bar.Child("Title").At(Anchor.TopLeft, 96, 10).Size(330, 50).Label("等级 Level", 36, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold, outline: 3).BestFit(18, 36);
+        var back = bar.Child("Back").At(Anchor.BottomLeft, 70, 10).Size(360, 56).Image(sprites.Get("level_bar_back"), null, ImageType.Sliced);
+        var fill = back.Child("Fill").Stretch(6, 6, 6, 6).Image(sprites.Get("level_bar_fill"), null, ImageType.Filled);
+        var value = back.Child("Value").Stretch(10, 2, 10, 2).Label("0/5", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(16, 34);
+        var badge = bar.Child("LevelBadge").At(Anchor.Left, 0, -8).Size(120, 120).Image(sprites.Get("star_full"));
+        badge.With<TweenScale>(t =>
+        {
+            t.from = Vector3.One;
+            t.to = new Vector3(1.3f, 1.3f, 1);
+            t.duration = 0.3f;
+            t.ease = Ease.Punch;
+            t.enabled = false;
+        });
+        var number = badge.Child("Number").Stretch(10, 14, 10, 8).Label("1", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(20, 48);
+        return new LevelBarParts(badge, number.GetComponent<Text>()!, value.GetComponent<Text>()!, fill.GetComponent<Image>()!);
+    }
+
+    private static BoxButtonParts BuildBoxButton(World world, GameObject bottom, GameObject fullNotice)
+    {
+        var sprites = world.Sprites;
+        var button = bottom.Child("BoxButton").At(Anchor.Center, 0, 30).Size(300, 200).Image(sprites.Get("button_yellow"), null, ImageType.Sliced);
+        button.Child("Icon").At(Anchor.Top, 0, -14).Size(130, 120).Image(sprites.Get("box_normal_0"));
+        var countdown = button.Child("Countdown").At(Anchor.Bottom, 0, 16).Size(260, 52);
+        countdown.Child("Back").Stretch().Image(sprites.Get("level_bar_back"), null, ImageType.Sliced);
+        var bar = countdown.Child("Bar").Stretch(5, 5, 5, 5).Image(sprites.Get("level_bar_fill"), new Color(1f, 0.75f, 0.3f), ImageType.Filled);
+        var time = countdown.Child("Seconds").Stretch(4, 0, 4, 0).Label("10", 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3);
+        var hand = button.Child("TapHand").At(Anchor.BottomRight, 40, -40).Size(110, 110).Image(sprites.Get("icon_hand"));
+        hand.With<TweenPosition>(t =>
+        {
+            t.from = new Vector3(40, -40, 0);
+            t.to = new Vector3(20, -20, 0);
+            t.duration = 0.5f;
+            t.style = TweenStyle.PingPong;
+            t.ease = Ease.EaseInOut;
+        });
+        hand.With<CanvasGroup>(g => g.blocksRaycasts = false);
+        hand.Inactive();
+        return new BoxButtonParts(button, time.GetComponent<Text>()!, bar.GetComponent<Image>()!, hand, fullNotice);
     }
 }
+
+/// <summary>The box button's pieces, for the box spawner.</summary>
+public sealed record BoxButtonParts(GameObject Button, Text Seconds, Image Bar, GameObject TapHand, GameObject FullNotice);
+
+/// <summary>The level bar's pieces, for the level manager.</summary>
+public sealed record LevelBarParts(GameObject Badge, Text Number, Text Value, Image Fill);

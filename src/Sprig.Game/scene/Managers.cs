@@ -9,6 +9,7 @@ using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Settings;
+using Sprig.Game.Shop;
 using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
@@ -16,7 +17,7 @@ namespace Sprig.Game.Scene;
 /// <summary>The single manager objects, each wired to the content and templates it uses.</summary>
 public static class Managers
 {
-    public static void Build(World world, GameContent content, Templates templates, List<Slot> gridSlots, Dialogs dialogs)
+    public static void Build(World world, GameContent content, Templates templates, List<Slot> gridSlots, Dialogs dialogs, MainCanvas canvas)
     {
         var root = world.Node("Managers");
         var units = content.Catalogue.Units;
@@ -43,19 +44,49 @@ public static class Managers
 
         root.Child("GridManager").With<GridManager>(g => g.gridSlots.AddRange(gridSlots));
 
-        root.Child("BoxManager").With<BoxManager>(b =>
+        var boxButton = canvas.BoxButton;
+        root.Child("BoxManager").With<BoxManager>(out var boxManager, b =>
         {
             b.offset = content.Grid.BoxOffset;
+            b._boxSpawnInterval = content.Boxes.SpawnInterval;
             b.boxes.AddRange(templates.NormalBoxes);
             b.mystryBox = templates.MysteryBox;
             b.giftBox = templates.GiftBox;
             b.freeVideoBox = templates.FreeVideoBox;
+            b.boxTapHand = boxButton.TapHand;
+            b.time_Text = boxButton.Seconds;
+            b.fullText = boxButton.FullNotice;
+            b.timebar_Image = boxButton.Bar;
+            for (var level = 0; level < templates.NormalBoxes.Count; level++)
+                b.boxButton_Sprites.Add(world.Sprites.Get("level_bar_fill"));
         });
+        boxButton.Button.OnClick(boxManager.CreateBox_Button);
 
         root.Child("TutorialManager").With<TutorialManager>();
         root.Child("GUIManager").With<GUIManager>(g => g.itemInformationScreen = dialogs.ItemInformation);
+        foreach (var (screen, button) in canvas.ScreenButtons)
+            button.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(screen));
+
+        var bar = canvas.LevelBar;
+        root.Child("LevelManager").With<LevelManager>(l =>
+        {
+            l.levelNo_Text = bar.Number;
+            l.LevelNoObject = bar.Badge;
+            l.levelVal_Text = bar.Value;
+            l.levelVal_Image = bar.Fill;
+            l.playerLevels.AddRange(content.Levels);
+        });
         root.Child("AchievementsManager").With<AchievementsManager>();
-        root.Child("ParticleManager").With<ParticleManager>();
+        var particles = canvas.Particles;
+        root.Child("ParticleManager").With<ParticleManager>(p =>
+        {
+            p.particleParentTransform = particles;
+            p.boxOpenedParticle = templates.BoxOpened;
+            p.boxOpenedParticle_Small = templates.BoxOpenedSmall;
+            p.newLand = templates.NewLand;
+            p.levelPointsAddParticle = templates.LevelPoints(() => CornerOffset(particles, bar.Badge));
+        });
+        canvas.ShopBadge.parent!.With<StoreChangeIcon>(s => s.storeChangeIcon = canvas.ShopBadge);
 
         var sfx = root.Child("SFXManager");
         sfx.With<AudioSource>(out var effects);
@@ -69,5 +100,14 @@ public static class Managers
 
         if (ADManager.instance is null)
             world.Node("ADManager").With<ADManager>();
+    }
+
+    /// <summary>Where an object sits, measured from the lower-left corner of a full-canvas layer.</summary>
+    private static System.Numerics.Vector3 CornerOffset(GameObject layer, GameObject target)
+    {
+        var p = target.rectTransform.position;
+        var local = layer.rectTransform.InverseTransformPoint(new System.Numerics.Vector2(p.X, p.Y));
+        var r = layer.rectTransform.rect;
+        return new System.Numerics.Vector3(local.X - r.x, local.Y - r.y, 0);
     }
 }

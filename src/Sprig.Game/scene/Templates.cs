@@ -24,6 +24,9 @@ public sealed class Templates
             NormalBoxes.Add(new Template($"Box{level}", w => BuildBox(w, look, BoxType.Normal, boxLevel)));
         }
 
+        BoxOpened = new Template("BoxOpened", w => BuildBurst(w, 300, 10));
+        BoxOpenedSmall = new Template("BoxOpenedSmall", w => BuildBurst(w, 180, 8));
+        NewLand = new Template("NewLand", w => BuildBurst(w, 420, 14));
         MysteryBox = new Template("MystryBox", w => BuildBox(w, "box_mystery", BoxType.Mystry, 0));
         GiftBox = new Template("GiftBox", w => BuildBox(w, "box_gift", BoxType.Gift, 0));
         FreeVideoBox = new Template("FreeVideoBox", w => BuildBox(w, "box_video", BoxType.FreeVideo, 0));
@@ -38,6 +41,15 @@ public sealed class Templates
     public Template GiftBox { get; }
 
     public Template FreeVideoBox { get; }
+
+    public Template BoxOpened { get; }
+
+    public Template BoxOpenedSmall { get; }
+
+    public Template NewLand { get; }
+
+    /// <summary>The flying level points; they land on the badge wherever the layout put it.</summary>
+    public Template LevelPoints(Func<Vector3> badge) => new("LevelPoints", w => BuildLevelPoints(w, badge));
 
     private static GameObject BuildUnit(World world)
     {
@@ -126,20 +138,101 @@ public sealed class Templates
     private static GameObject BuildBox(World world, string look, BoxType type, int level)
     {
         var root = world.Node($"Box_{type}").Size(200, 200);
-        root.With<TweenRotation>(t =>
-        {
-            t.from = -6;
-            t.to = 6;
-            t.duration = 0.12f;
-            t.style = TweenStyle.PingPong;
-            t.enabled = false;
-        });
         root.Child("Picture").Stretch(12, 12, 12, 12).Image(world.Sprites.Get(look), null, ImageType.Simple, hits: true);
-        root.With<Box>(b =>
+        root.With<TweenRotation>();
+        root.With<AnimationPlayer>(out var animator);
+        var rt = root.rectTransform;
+        animator.Add(new AnimationState(Box.WobbleState, 0.6f, t =>
+        {
+            // A little shake that dies away, then a hop back to rest.
+            var swing = MathF.Sin(t * MathF.PI * 6) * 9f * (1 - t);
+            rt.localRotation = swing;
+            var squash = 1 + (MathF.Sin(t * MathF.PI) * 0.06f);
+            rt.localScale = new Vector3(squash, 2 - squash, 1);
+        }));
+        root.With<Box>(out var box, b =>
         {
             b.boxType = type;
             b.boxlevel = level;
         });
+        root.OnClick(box.BoxClick_Button);
+        return root;
+    }
+
+    /// <summary>Stars and leaves thrown out from where a box opened.</summary>
+    private static GameObject BuildBurst(World world, float size, int pieces)
+    {
+        var root = world.Node("BoxOpened").Size(size, size);
+        root.rectTransform.anchorMin = Vector2.Zero;
+        root.rectTransform.anchorMax = Vector2.Zero;
+        var random = world.Random;
+        for (var i = 0; i < pieces; i++)
+        {
+            var angle = (i / (float)pieces * MathF.PI * 2) + random.Range(-0.2f, 0.2f);
+            var distance = size * random.Range(0.45f, 0.75f);
+            var piece = root.Child("Piece").At(Anchor.Center).Size(size * 0.22f, size * 0.22f)
+                .Image(world.Sprites.Get(i % 3 == 0 ? "particle_leaf" : "particle_star"));
+            piece.With<TweenPosition>(t =>
+            {
+                t.from = Vector3.Zero;
+                t.to = new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance, 0);
+                t.duration = 0.7f;
+                t.ease = Ease.EaseOut;
+            });
+            piece.With<TweenAlpha>(t =>
+            {
+                t.from = 1;
+                t.to = 0;
+                t.duration = 0.9f;
+                t.ease = Ease.EaseIn;
+            });
+            piece.With<TweenRotation>(t =>
+            {
+                t.from = 0;
+                t.to = random.Range(-200f, 200f);
+                t.duration = 0.9f;
+            });
+        }
+
+        var flash = root.Child("Flash").At(Anchor.Center).Size(size, size).Image(world.Sprites.Get("merge_shine"), new Color(1, 1, 0.85f, 0.9f));
+        flash.With<TweenScale>(t =>
+        {
+            t.from = new Vector3(0.2f, 0.2f, 1);
+            t.to = new Vector3(1.2f, 1.2f, 1);
+            t.duration = 0.5f;
+            t.ease = Ease.EaseOut;
+        });
+        flash.With<TweenAlpha>(t =>
+        {
+            t.from = 0.9f;
+            t.to = 0;
+            t.duration = 0.6f;
+        });
+        root.Inactive();
+        return root;
+    }
+
+    /// <summary>A glowing orb that flies to the level badge carrying level points.</summary>
+    private static GameObject BuildLevelPoints(World world, Func<Vector3> badge)
+    {
+        var root = world.Node("LevelPoints").Size(80, 80).Image(world.Sprites.Get("particle_level"));
+        root.rectTransform.anchorMin = Vector2.Zero;
+        root.rectTransform.anchorMax = Vector2.Zero;
+        root.With<TweenPosition>(t =>
+        {
+            t.to = badge();
+            t.duration = 0.8f;
+            t.ease = Ease.EaseIn;
+            t.enabled = false;
+        });
+        root.With<TweenScale>(t =>
+        {
+            t.from = new Vector3(1.4f, 1.4f, 1);
+            t.to = new Vector3(0.7f, 0.7f, 1);
+            t.duration = 0.8f;
+        });
+        root.With<UI.ScorePointsToAdd>();
+        root.Inactive();
         return root;
     }
 }

@@ -21,6 +21,7 @@ public sealed class GameWorld
         Clock = new ManualClock();
         Wall = new ManualWallClock(new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local));
         Content = ContentLoader.Load(contentDir ?? ContentDir, Store);
+        ForgetEarlierWorlds();
         World = new World(new WorldServices
         {
             RealClock = Clock,
@@ -31,6 +32,18 @@ public sealed class GameWorld
         });
         GameScene.Register(World, Content);
         World.LoadScene(GameScene.Name);
+    }
+
+    /// <summary>
+    /// Each game is a new process as far as statics go: an earlier test's advert bridge (which
+    /// survives scene loads) or unfinished drag must not leak into this one.
+    /// </summary>
+    private static void ForgetEarlierWorlds()
+    {
+        Game.Bridge.ADManager.instance = null;
+        Game.Grid.DragableUnit.itemBeingDrag = false;
+        Game.Grid.DragableUnit.itemBeingDraged = null;
+        Game.Grid.DragableUnit.itemDragedPerSecondReward = 0;
     }
 
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");

@@ -50,5 +50,7 @@ public sealed partial class Box : Behaviour
     {
         tween = GetComponent<TweenRotation>();
         animator = GetComponent<AnimationPlayer>();
+        rectTransform.localRotation = 0;
+        StartRoutine(AnimateBox());
     }
 }

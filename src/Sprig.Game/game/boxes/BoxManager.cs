@@ -1,17 +1,36 @@
+using System.Globalization;
 using System.Numerics;
+using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+using Sprig.Game.Settings;
+using Sprig.Game.Shop;
 
 namespace Sprig.Game.Boxes;
 
-/// <summary>Drops boxes onto free grid slots and rebuilds stored boxes.</summary>
-public sealed partial class BoxManager : Behaviour
+/// <summary>
+/// Drops boxes onto free grid slots on a countdown, places the special boxes other parts of the
+/// game ask for, and rebuilds stored boxes. The countdown runs while a slot is free.
+/// </summary>
+public sealed class BoxManager : Behaviour
 {
     public static BoxManager? instance;
 
+    private int shownSeconds = int.MinValue;
+
     /// <summary>Where a box sits inside its slot.</summary>
     public Vector2 offset { get; set; } = new(0, -10);
+
+    public float _boxSpawnInterval { get; set; } = 10;
+
+    public float _probabilityOFMystryBox { get; private set; } = 0.2f;
+
+    public float currentProbVal { get; private set; }
+
+    public bool startTimer { get; private set; }
 
     /// <summary>Ordinary box templates by box level; entry 0 also dresses unit boxes.</summary>
     public List<Template> boxes { get; } = [];
@@ -22,18 +41,108 @@ public sealed partial class BoxManager : Behaviour
 
     public Template? giftBox { get; set; }
 
+    public GameObject? boxTapHand { get; set; }
+
+    public Text? time_Text { get; set; }
+
+    public GameObject? fullText { get; set; }
+
+    public Image? timebar_Image { get; set; }
+
+    public List<Sprite> boxButton_Sprites { get; } = [];
+
+    public float remainingTime { get; set; } = 10;
+
+    public float boxSpawnInterval => _boxSpawnInterval / DataProvider.instance!.gameData.boxIAPMultiplier;
+
+    public float probabilityOFMystryBox
+    {
+        get
+        {
+            var level = LevelManager.instance?.currentLevel.levelNo ?? 1;
+            _probabilityOFMystryBox = DataProvider.instance!.gameData.giftProbMultiplier != 1 ? 0.4f
+                : level < 4 ? 0f
+                : level <= 5 ? 0.04f
+                : level <= 10 ? 0.08f
+                : 0.2f;
+            return _probabilityOFMystryBox;
+        }
+    }
+
+    public float probabilityOFNormalBox => 1 - probabilityOFMystryBox;
+
+    public bool CanUpgradeBox => DataProvider.instance!.gameData.currentBoxLevel < boxes.Count - 1;
+
+    private static GridManager Grid => GridManager.instance!;
+
+    private static bool FirstTutorialDone => TutorialManager.instance?.TUT_1_COMPLETE ?? true;
+
+    public void FreeSlotCheck()
+    {
+        if (!Grid.hasFreeSlot())
+        {
+            startTimer = false;
+            fullText?.SetActive(true);
+            if (timebar_Image is not null)
+                timebar_Image.fillAmount = 0;
+            remainingTime = boxSpawnInterval;
+            time_Text?.gameObject.parent?.SetActive(false);
+            return;
+        }
+
+        startTimer = true;
+        boxTapHand?.SetActive(true);
+        if (time_Text?.gameObject.parent is { activeSelf: false } display)
+            display.SetActive(true);
+        if (fullText is { activeSelf: true })
+            fullText.SetActive(false);
+    }
+
+    public void CreateBox()
+    {
+        if (!Grid.hasFreeSlot())
+            return;
+        SpawnBox(Grid.GetRandomFreeSlot());
+        remainingTime = boxSpawnInterval;
+        FreeSlotCheck();
+    }
+
+    /// <summary>The box button: a sound, a counted tap, and one second off the wait.</summary>
+    public void CreateBox_Button()
+    {
+        SFXManager.instance?.PlaySound(Sound.BoxButtonTap);
+        AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.TAP);
+        if (TutorialManager.instance is { TUT_1_Inprogress: true } tutorial)
+        {
+            CreateBox();
+            tutorial.CompleteTask_TUT1();
+        }
+
+        if (startTimer)
+            remainingTime -= 1;
+    }
+
+    /// <summary>A box of random kind: a mystery box by the level's chance, else an ordinary one of the box level.</summary>
+    public void SpawnBox(Slot slot)
+    {
+        var r = world.Random.Value;
+        currentProbVal = r;
+        var template = r < probabilityOFMystryBox ? mystryBox : NormalTemplate(DataProvider.instance!.gameData.currentBoxLevel);
+        if (template is null)
+            return;
+        Place(slot, world.Instantiate(template));
+    }
+
     /// <summary>Rebuilds a box of a stored kind in a slot from the slot's record.</summary>
     public void SpawnBox(Slot slot, BoxType type)
     {
         var record = slot.slotData;
         Template? template;
-        var setUnit = false;
-        var kind = type;
+        BoxType? kind = null;
         switch (type)
         {
             case BoxType.Normal:
-                var level = record?.boxLevel ?? 0;
-                template = boxes.Count == 0 ? null : boxes[Math.Clamp(level, 0, boxes.Count - 1)];
+                template = NormalTemplate(record?.boxLevel ?? 0);
                 break;
             case BoxType.Mystry:
                 template = mystryBox;
@@ -43,48 +152,140 @@ public sealed partial class BoxManager : Behaviour
                 break;
             case BoxType.FreeVideo:
                 template = freeVideoBox;
-                setUnit = true;
+                kind = BoxType.FreeVideo;
                 break;
             default:
-                template = boxes.Count == 0 ? null : boxes[0];
+                template = NormalTemplate(0);
                 kind = BoxType.UnitSpawner;
-                setUnit = true;
                 break;
         }
 
         if (template is null)
             return;
         var obj = world.Instantiate(template);
-        var box = obj.GetComponent<Box>()!;
-        if (setUnit)
+        if (kind is { } k)
         {
-            box.boxType = kind;
+            var box = obj.GetComponent<Box>()!;
+            box.boxType = k;
             box.unit = record?.unit;
         }
 
         Place(slot, obj);
     }
 
-    /// <summary>Brings the countdown in line with whether a free slot exists.</summary>
-    public void FreeSlotCheck()
+    public void CreateGiftBox()
     {
+        if (!Grid.hasFreeSlot() || giftBox is null)
+            return;
+        Place(Grid.GetRandomFreeSlot(), world.Instantiate(giftBox));
     }
 
-    private void Place(Slot slot, GameObject obj)
+    /// <summary>A box that will release <paramref name="unit"/> when tapped.</summary>
+    public void CreateUnitBox(Unit unit, bool freeFromVideo = false)
     {
-        obj.SetParent(slot.gameObject, false, 2);
-        obj.rectTransform.localScale = Vector3.One;
-        obj.rectTransform.anchoredPosition = offset;
-        obj.rectTransform.sizeDelta = CustomGridLayout.instance?.GetBoxSize() ?? obj.rectTransform.sizeDelta;
+        if (!Grid.hasFreeSlot())
+            return;
+        var slot = Grid.GetRandomFreeSlot();
+        var template = freeFromVideo ? freeVideoBox : NormalTemplate(0);
+        if (template is null)
+            return;
+        var obj = world.Instantiate(template);
+        var box = obj.GetComponent<Box>()!;
+        box.boxType = freeFromVideo ? BoxType.FreeVideo : BoxType.UnitSpawner;
+        box.unit = unit;
+        Attach(slot, obj);
+        if (slot.slotData is not null)
+            slot.slotData.unit = unit;
         slot.SaveData();
         FreeSlotCheck();
     }
 
+    /// <summary>The boxes owed for time away: up to that many, while slots are free.</summary>
+    public void FillLand(int slotsToFill)
+    {
+        for (var i = 0; i < slotsToFill && Grid.hasFreeSlot(); i++)
+        {
+            SpawnBox(Grid.GetRandomFreeSlot());
+            remainingTime = boxSpawnInterval;
+            FreeSlotCheck();
+        }
+    }
+
+    /// <summary>A land-fill charge: boxes on every free slot.</summary>
+    public void Button_TestSpawn()
+    {
+        while (Grid.hasFreeSlot())
+        {
+            SpawnBox(Grid.GetRandomFreeSlot());
+            remainingTime = boxSpawnInterval;
+            FreeSlotCheck();
+        }
+    }
+
+    public void UpgradeBox()
+    {
+        if (CanUpgradeBox)
+            DataProvider.instance!.gameData.currentBoxLevel++;
+    }
+
+    public void UpdateBoxSprite()
+    {
+        var level = DataProvider.instance!.gameData.currentBoxLevel;
+        if (timebar_Image is not null && level >= 0 && level < boxButton_Sprites.Count)
+            timebar_Image.sprite = boxButton_Sprites[level];
+    }
+
     protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        UpdateBoxSprite();
+        remainingTime = boxSpawnInterval;
+        Invoke(FreeSlotCheck, 0.5);
+    }
+
+    protected override void Update()
+    {
+        if (!FirstTutorialDone || !startTimer)
+            return;
+        remainingTime -= world.Time.DeltaTime;
+        var seconds = (int)MathF.Ceiling(remainingTime);
+        if (time_Text is not null && seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            time_Text.text = seconds.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (timebar_Image is not null)
+            timebar_Image.fillAmount = 1 - (remainingTime / boxSpawnInterval);
+        if (remainingTime <= 0)
+        {
+            boxTapHand?.SetActive(true);
+            CreateBox();
+        }
+    }
 
     protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
+    }
+
+    private Template? NormalTemplate(int level) =>
+        boxes.Count == 0 ? null : boxes[Math.Clamp(level, 0, boxes.Count - 1)];
+
+    private void Place(Slot slot, GameObject obj)
+    {
+        Attach(slot, obj);
+        slot.SaveData();
+        FreeSlotCheck();
+    }
+
+    private void Attach(Slot slot, GameObject obj)
+    {
+        obj.SetParent(slot.gameObject, false, 2);
+        obj.rectTransform.localScale = Vector3.One;
+        obj.rectTransform.anchoredPosition = offset;
+        obj.rectTransform.sizeDelta = CustomGridLayout.instance?.GetBoxSize() ?? obj.rectTransform.sizeDelta;
     }
 }

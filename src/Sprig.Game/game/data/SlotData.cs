@@ -16,6 +16,8 @@ public sealed class SlotData
     private readonly string unitKey;
     private readonly string boxKey;
     private readonly string boxLevelKey;
+    private bool reportedTypeDamage;
+    private bool reportedUnitDamage;
 
     public SlotData(IKeyValueStore store, UnitCatalogue catalogue, Func<int> currentBoxLevel, string recordName)
     {
@@ -50,7 +52,16 @@ public sealed class SlotData
                 return _type;
             }
 
-            _type = store.GetInt(typeKey) switch
+            var code = store.GetInt(typeKey);
+            if (code == 0 && store.GetInt(typeKey, 1) == 1)
+            {
+                // The key holds a text or a fraction: a damaged save, read as an empty slot.
+                ReportDamage(ref reportedTypeDamage, typeKey);
+                _type = SlotType.Empty;
+                return _type;
+            }
+
+            _type = code switch
             {
                 1 => SlotType.Unit,
                 0 => SlotType.Empty,
@@ -75,7 +86,18 @@ public sealed class SlotData
         get
         {
             if (store.HasKey(unitKey))
-                return catalogue.FromStoredId(store.GetInt(unitKey), name);
+            {
+                var id = store.GetInt(unitKey, -1);
+                if (id == -1 && store.GetInt(unitKey, 0) == 0)
+                {
+                    // The key holds a text or a fraction: a damaged save, read as no unit.
+                    ReportDamage(ref reportedUnitDamage, unitKey);
+                    return null;
+                }
+
+                return catalogue.FromStoredId(id, name);
+            }
+
             if (TUT_UID < 0)
                 return null;
             return type == SlotType.Unit ? catalogue.FromStoredId(TUT_UID, name, firstRunContent: true) : null;
@@ -138,4 +160,12 @@ public sealed class SlotData
     }
 
     public override string ToString() => $"slot record {name}";
+
+    private void ReportDamage(ref bool reported, string key)
+    {
+        if (reported)
+            return;
+        reported = true;
+        Engine.Diagnostics.Log.Error($"Slot record {name}: the stored {key} is not a whole number; the slot is treated as holding nothing");
+    }
 }

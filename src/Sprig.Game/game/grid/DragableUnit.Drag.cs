@@ -185,7 +185,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
             }
 
             if (data.currentBoxLevel + 4 < n + 1)
-                StoreChangeIcon.instance?.ShowStoreChangeIcon(true);
+                StoreChangeIcon.Instance?.ShowStoreChangeIcon(true);
         }
         else if (tutorial is { TUT_1_COMPLETE: false })
         {

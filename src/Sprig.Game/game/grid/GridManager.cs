@@ -243,12 +243,18 @@ public sealed class GridManager : Behaviour
         {
             var slot = gridSlots[i];
             var record = slot.slotData;
-            var recordUnit = record?.unit;
-            if (recordUnit is not null && tempUnits.Contains(recordUnit))
-                continueWork = false;
             if (record is null || record.type == SlotType.Empty)
+            {
                 continueWork = false;
-            if (slot.type == SlotType.Unit && record?.unit is { } u)
+                break;
+            }
+
+            // Only units count: a box's record keeps the id of the unit that last left the slot.
+            if (slot.type != SlotType.Unit || record.unit is not { } u)
+                continue;
+            if (tempUnits.Contains(u))
+                continueWork = false;
+            else
                 tempUnits.Add(u);
         }
 
@@ -257,8 +263,8 @@ public sealed class GridManager : Behaviour
         tempUnits.Sort((a, b) => a.id.CompareTo(b.id));
         if (tempUnits.Count < 2)
             yield break;
-        var first = gridSlots.FindIndex(s => s.slotData?.unit == tempUnits[0]);
-        var second = gridSlots.FindIndex(s => s.slotData?.unit == tempUnits[1]);
+        var first = gridSlots.FindIndex(s => s.type == SlotType.Unit && s.slotData?.unit == tempUnits[0]);
+        var second = gridSlots.FindIndex(s => s.type == SlotType.Unit && s.slotData?.unit == tempUnits[1]);
         if (first < 0 || second < 0)
             yield break;
         var target = gridSlots[first];

@@ -2,20 +2,47 @@ using Sprig.Engine.Scene;
 
 namespace Sprig.Game.Shop;
 
-/// <summary>The badge on the shop button that marks new items in the store.</summary>
-public sealed partial class StoreChangeIcon : Behaviour
+/// <summary>The badge on the shop button that marks new items in the store; once set, it stays.</summary>
+public sealed class StoreChangeIcon : Behaviour
 {
-    public static StoreChangeIcon? instance;
+    public const string Key = "storeItemStatus";
 
-    public void ShowStoreChangeIcon(bool val) => Show(val);
+    public static StoreChangeIcon? Instance { get; private set; }
 
-    partial void Show(bool val);
+    /// <summary>The badge itself.</summary>
+    public GameObject? storeChangeIcon { get; set; }
 
-    protected override void Awake() => instance = this;
+    /// <summary>Stored by presence: the key exists means there is something new.</summary>
+    public bool storeItemStatus
+    {
+        get => world.Store.HasKey(Key);
+        set
+        {
+            if (value)
+                world.Store.SetInt(Key, 1);
+            else
+                world.Store.DeleteKey(Key);
+        }
+    }
+
+    public void ShowStoreChangeIcon(bool val)
+    {
+        storeItemStatus = val;
+        storeChangeIcon?.SetActive(storeItemStatus);
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        var stored = storeItemStatus;
+        Engine.Diagnostics.Log.Debug("storeItemStatus : " + (stored ? "True" : "False"));
+        ShowStoreChangeIcon(stored);
+    }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        if (Instance == this)
+            Instance = null;
     }
 }

@@ -1,0 +1,140 @@
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Game.Bridge;
+using Sprig.Game.Data;
+using Sprig.Game.Progress;
+using Sprig.Game.Settings;
+using Sprig.Game.UI;
+
+namespace Sprig.Game.Boxes;
+
+/// <summary>Opening a box, the gift and mystery offers, and the wobble while it waits.</summary>
+public sealed partial class Box
+{
+    public const string GiftTitle = "礼物盒";
+    public const string MysteryTitle = "神秘礼物盒";
+    public const string GiftOffer = "观看视频升级奖励";
+    public const string MysteryOffer = "观看视频解锁";
+    public const string WobbleState = "Animation_BoxRotation";
+    public const float WobbleInterval = 2.5f;
+
+    /// <summary>After this many offers of one box, the offer is the best a box may hold.</summary>
+    private const int OffersBeforeBest = 4;
+
+    public void BoxClick_Button()
+    {
+        SFXManager.instance?.PlaySound(Sound.BoxTap);
+        var units = UnitManager.instance;
+        var target = slot;
+        if (units is null || target is null)
+            return;
+        switch (boxType)
+        {
+            case BoxType.Normal:
+                AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.OPENCRATE);
+                ParticleManager.instance?.ShowBoxOpenedParticle(rectTransform.position);
+                var level = Math.Clamp(boxlevel, 0, units.units.Count - 1);
+                units.SpawnUnit(target, level);
+                if (boxlevel >= 1)
+                    ParticleManager.instance?.LevelIncShowParticle(rectTransform.position, boxlevel);
+                world.Destroy(gameObject);
+                break;
+            case BoxType.Mystry:
+                AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.OPENMYSTERY);
+                GUIManager.Instance?.OpenScreenExplicitly(ScreenName.MystryGiftBox);
+                mystryBoxDLGCount = 0;
+                ShowMystryBox(RandomOffer(units.MinItemID, units.MaxItemID));
+                break;
+            case BoxType.Gift:
+                GUIManager.Instance?.OpenScreenExplicitly(ScreenName.MystryGiftBox);
+                giftBoxDLGCount = 0;
+                ShowGiftBox(RandomOffer(units.MinItemID, units.MaxItemID));
+                break;
+            case BoxType.UnitSpawner:
+            case BoxType.FreeVideo:
+                if (unit is null)
+                {
+                    // A unit box whose unit was lost (a damaged save) still opens, into the box level's unit.
+                    Engine.Diagnostics.Log.Warn($"A {boxType} box in {target.slotData} holds no unit; it opens as a normal box");
+                    units.SpawnUnit(target, Math.Clamp(boxlevel, 0, units.units.Count - 1));
+                }
+                else
+                {
+                    units.SpawnUnit(target, unit.id);
+                }
+
+                ParticleManager.instance?.ShowBoxOpenedParticle(rectTransform.position);
+                world.Destroy(gameObject);
+                break;
+        }
+    }
+
+    public void ShowGiftBox(int unitID) => ShowOffer(unitID, gift: true);
+
+    public void ShowMystryBox(int unitID) => ShowOffer(unitID, gift: false);
+
+    public void orderSuccessGiftBox(int id, int unitID)
+    {
+        if (id == 2)
+            ShowGiftBox(RandomOffer(unitID + 1, UnitManager.instance!.MaxItemID));
+    }
+
+    public void orderSuccessMystryBox(int id, int unitID)
+    {
+        if (id == 2)
+            ShowMystryBox(RandomOffer(unitID + 1, UnitManager.instance!.MaxItemID));
+    }
+
+    /// <summary>Waits, wobbles and waits again, for as long as the box is shown.</summary>
+    public IEnumerator<Wait> AnimateBox()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(WobbleInterval);
+            animator?.Play(WobbleState);
+        }
+    }
+
+    /// <summary>An id from a (inclusive) to b (exclusive); exactly a when the range is empty.</summary>
+    private int RandomOffer(int a, int b) => b <= a ? a : world.Random.Range(a, b);
+
+    private void ShowOffer(int unitID, bool gift)
+    {
+        var count = gift ? ++giftBoxDLGCount : ++mystryBoxDLGCount;
+        var title = gift ? GiftTitle : MysteryTitle;
+        var panel = GUIManager.Instance?.CURRENTPANEL?.GetComponentInChildren<GiftboxPanel>();
+        if (unitID < HighestItemInStore && count <= OffersBeforeBest)
+        {
+            var offered = unitID;
+            panel?.ShowGift(title, unitID, gift ? GiftOffer : MysteryOffer, () => WatchVideoToUpgrade(offered, gift), () => TakeUnit(offered));
+            return;
+        }
+
+        if (count >= OffersBeforeBest + 1)
+            unitID = UnitManager.instance!.MaxItemID;
+        var final = unitID;
+        panel?.ShowGift(title, unitID, "", () => TakeUnit(final), () => TakeUnit(final));
+    }
+
+    private void WatchVideoToUpgrade(int unitID, bool gift) =>
+        ADManager.instance?.showVideo(
+            () =>
+            {
+                if (gift)
+                    orderSuccessGiftBox(2, unitID);
+                else
+                    orderSuccessMystryBox(2, unitID);
+            },
+            null);
+
+    private void TakeUnit(int unitID)
+    {
+        var target = slot;
+        if (IsDestroyed || target is null)
+            return;
+        UnitManager.instance!.SpawnUnit(target, unitID);
+        ParticleManager.instance?.ShowBoxOpenedParticle(rectTransform.position);
+        GUIManager.Instance?.Back();
+        world.Destroy(gameObject);
+    }
+}

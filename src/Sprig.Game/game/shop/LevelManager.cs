@@ -1,0 +1,167 @@
+using System.Globalization;
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Tweens;
+using Sprig.Engine.UI;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+using Sprig.Game.Settings;
+
+namespace Sprig.Game.Shop;
+
+/// <summary>One row of the level table: the number shown and the points that complete it.</summary>
+public sealed record PlayerLevel(int levelNo, int MaxRange);
+
+/// <summary>
+/// The player's level: points from merges and opened boxes fill the level bar; passing the
+/// threshold raises the level, unlocks a slot and shows the level-up dialog.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    public const string AutoFillTutorialShownKey = "AutoFillTutorialShown";
+    public const int FinalLevelNumber = 35;
+    public const int RateUsLevel = 8;
+    public const int LandFillTutorialLevel = 10;
+    public const string LevelUpTitle = "等级提升";
+    public const string LevelUpMessage = "更多土地已经解锁";
+
+    public static LevelManager? instance;
+
+    public Text? levelNo_Text { get; set; }
+
+    public GameObject? LevelNoObject { get; set; }
+
+    public Text? levelVal_Text { get; set; }
+
+    public Image? levelVal_Image { get; set; }
+
+    public List<PlayerLevel> playerLevels { get; } = [];
+
+    public int currentLevelIndex
+    {
+        get => Data.currentPlayerLevelIndex;
+        set => Data.currentPlayerLevelIndex = value;
+    }
+
+    public int currentLevelValue
+    {
+        get => Data.playerLevelValue;
+        set => Data.playerLevelValue = value;
+    }
+
+    /// <summary>The current row; a stored index outside the table (a damaged save) reads as the nearest row.</summary>
+    public PlayerLevel currentLevel => playerLevels[Math.Clamp(currentLevelIndex, 0, playerLevels.Count - 1)];
+
+    public bool LastLevel => currentLevelIndex >= playerLevels.Count - 1;
+
+    private static GameData Data => DataProvider.instance!.gameData;
+
+    public void IncLevelValue(int inc)
+    {
+        var v = currentLevelValue;
+        var max = currentLevel.MaxRange;
+        if (v + inc > max)
+        {
+            if (LastLevel)
+            {
+                currentLevelValue = max;
+            }
+            else
+            {
+                currentLevelValue = v + inc - max;
+                AnimateLevelNo();
+                UpgradeLevel();
+                DoLevelCompleteAction();
+            }
+        }
+        else
+        {
+            currentLevelValue = v + inc;
+        }
+
+        UpdateLevelValUI();
+    }
+
+    public void UpdateLevelValUI()
+    {
+        var level = currentLevel;
+        var v = currentLevelValue;
+        if (levelVal_Text is not null)
+        {
+            levelVal_Text.text = level.levelNo == FinalLevelNumber && v >= level.MaxRange
+                ? "MAX"
+                : string.Create(CultureInfo.InvariantCulture, $"{v}/{level.MaxRange}");
+        }
+
+        if (levelNo_Text is not null)
+            levelNo_Text.text = level.levelNo.ToString(CultureInfo.InvariantCulture);
+        if (levelVal_Image is not null)
+            levelVal_Image.fillAmount = v / (float)level.MaxRange;
+    }
+
+    public void AnimateLevelNo()
+    {
+        var pulse = LevelNoObject?.GetComponent<TweenScale>();
+        if (pulse is null)
+            return;
+        pulse.ResetToBeginning();
+        pulse.enabled = true;
+    }
+
+    public void UpgradeLevel()
+    {
+        currentLevelIndex++;
+        SFXManager.instance?.PlaySound(Sound.LevelUp);
+        AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.REACH);
+        if (Data.maxGridSlots >= GridManager.MaxSlots)
+            return;
+        GridManager.instance?.UnlockNewGridSlot();
+        var screens = GUIManager.Instance;
+        if (screens is null)
+            return;
+        screens.OpenScreenExplicitly(ScreenName.MessagePanel);
+        // The fortieth slot is the last: the dialog is shown for it too, as the garden's completion.
+        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(LevelUpTitle, LevelUpMessage, "", ConfirmLevelUp, null, true);
+    }
+
+    public void DoLevelCompleteAction()
+    {
+        if (currentLevel.levelNo == RateUsLevel)
+            GUIManager.Instance?.OpenScreenExplicitly(ScreenName.RateUs);
+    }
+
+    public void TestLevelInc() => IncLevelValue(currentLevel.MaxRange);
+
+    protected override void Awake()
+    {
+        instance = this;
+        world.TargetFrameRate = 60;
+    }
+
+    protected override void Start()
+    {
+        OfferLandFillTutorial();
+        UpdateLevelValUI();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private void ConfirmLevelUp()
+    {
+        GUIManager.Instance?.Back();
+        OfferLandFillTutorial();
+    }
+
+    private void OfferLandFillTutorial()
+    {
+        if (currentLevel.levelNo < LandFillTutorialLevel || world.Store.HasKey(AutoFillTutorialShownKey))
+            return;
+        GUIManager.Instance?.OpenScreenExplicitly(ScreenName.LandFillTUT);
+        world.Store.SetInt(AutoFillTutorialShownKey, 1);
+    }
+}

@@ -1,0 +1,90 @@
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+
+namespace Brellan.UI;
+
+/// <summary>The general dialog: a title, a message, a plain or a labelled button, optional rays and actions.</summary>
+public sealed class MessagePanel : Behaviour
+{
+    public delegate void ConfirmationActions();
+
+    public Text? title_Text { get; set; }
+
+    public Text? message_Text { get; set; }
+
+    public GameObject? defaultButton { get; set; }
+
+    public GameObject? textButton { get; set; }
+
+    public Text? button_Text { get; set; }
+
+    public GameObject? backButton { get; set; }
+
+    public GameObject? rays { get; set; }
+
+    public ConfirmationActions? confirmedAction { get; private set; }
+
+    public ConfirmationActions? cancelAction { get; private set; }
+
+    public void ShowMessage(string title, string message, string buttonText = "", ConfirmationActions? _confirmedAction = null, ConfirmationActions? _cancelAction = null, bool showRays = false)
+    {
+        if (title_Text is not null)
+            title_Text.text = title;
+        if (message_Text is not null)
+            message_Text.text = message;
+        if (buttonText.Length == 0)
+        {
+            defaultButton?.SetActive(true);
+            backButton?.SetActive(false);
+            textButton?.SetActive(false);
+        }
+        else
+        {
+            defaultButton?.SetActive(false);
+            backButton?.SetActive(true);
+            if (button_Text is not null)
+                button_Text.text = buttonText;
+            textButton?.SetActive(true);
+        }
+
+        confirmedAction = _confirmedAction;
+        cancelAction = _cancelAction;
+        rays?.SetActive(showRays);
+    }
+
+    public void Button_Confirm()
+    {
+        if (confirmedAction is not null)
+            confirmedAction();
+        else
+            GUIManager.Instance?.Back();
+    }
+
+    public void Button_Cancel()
+    {
+        if (cancelAction is not null)
+            cancelAction();
+        else
+            GUIManager.Instance?.Back();
+    }
+}
+
+/// <summary>A plain panel with a title and a message.</summary>
+public sealed class BLMessagePanel : Behaviour
+{
+    public Text? text_title { get; set; }
+
+    public Text? text_message { get; set; }
+
+    public void ShowMessage(string p_title, string p_message)
+    {
+        if (text_title is not null)
+            text_title.text = p_title;
+        if (text_message is not null)
+            text_message.text = p_message;
+    }
+
+    public void Button_OkayClicked()
+    {
+    }
+}

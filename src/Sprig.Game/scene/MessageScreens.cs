@@ -1,0 +1,139 @@
+using System.Numerics;
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Tweens;
+using Sprig.Engine.UI;
+using Sprig.Game.Boxes;
+using Sprig.Game.UI;
+
+namespace Sprig.Game.Scene;
+
+/// <summary>The general message dialog and the gift panel.</summary>
+public static class MessageScreens
+{
+    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
+
+    public static void Build(World world, GameObject canvas)
+    {
+        Message(world, canvas);
+        Gift(world, canvas);
+    }
+
+    /// <summary>A big glossy button with a label.</summary>
+    public static GameObject Button(World world, GameObject parent, string name, string sprite, string label, Anchor anchor, float x, float y, float width = 420, float height = 140)
+    {
+        var button = parent.Child(name).At(anchor, x, y).Size(width, height).Image(world.Sprites.Get(sprite), null, ImageType.Sliced, hits: true);
+        button.Child("Label").Stretch(16, 12, 16, 18).Label(label, 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(22, 56);
+        return button;
+    }
+
+    public static GameObject Rays(World world, GameObject parent, float size, float y)
+    {
+        var rays = parent.Child("Rays").At(Anchor.Center, 0, y).Size(size, size).Image(world.Sprites.Get("merge_shine"), new Color(1, 0.95f, 0.7f, 0.8f));
+        rays.With<TweenRotation>(t =>
+        {
+            t.from = 0;
+            t.to = -360;
+            t.duration = 12;
+            t.style = TweenStyle.Loop;
+            t.ignoreTimeScale = true;
+        });
+        return rays;
+    }
+
+    private static void Message(World world, GameObject canvas)
+    {
+        var sprites = world.Sprites;
+        var panel = Dialogs.Panel(world, canvas, "MessagePanel", ScreenName.MessagePanel, 880, 820, out var card);
+        var rays = Rays(world, card, 900, 120);
+        rays.SetAsFirstSibling();
+        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
+        var title = banner.Child("Title").Stretch(30, 20, 30, 20).Label("", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        var message = card.Child("Message").Stretch(70, 220, 70, 140).Label("", 56, Ink, TextAnchor.MiddleCenter).BestFit(26, 56);
+        MessagePanel? dialog = null;
+        var ok = Button(world, card, "DefaultButton", "button_green", "好的 OK", Anchor.Bottom, 0, 50).OnClick(() => dialog!.Button_Confirm());
+        var labelled = Button(world, card, "TextButton", "button_green", "", Anchor.Bottom, 120, 50, 460).OnClick(() => dialog!.Button_Confirm());
+        var back = card.Child("BackButton").At(Anchor.BottomLeft, 60, 50).Size(200, 140).Image(sprites.Get("button_grey"), null, ImageType.Sliced, hits: true);
+        back.Child("Icon").Stretch(60, 30, 60, 30).Image(sprites.Get("icon_close"));
+        back.OnClick(() => dialog!.Button_Cancel());
+        panel.With<MessagePanel>(out var messagePanel, m =>
+        {
+            m.title_Text = title.GetComponent<Text>();
+            m.message_Text = message.GetComponent<Text>();
+            m.defaultButton = ok;
+            m.textButton = labelled;
+            m.button_Text = labelled.Find("Label")!.GetComponent<Text>();
+            m.backButton = back;
+            m.rays = rays;
+        });
+        dialog = messagePanel;
+        labelled.Inactive();
+        back.Inactive();
+        rays.Inactive();
+        panel.Inactive();
+    }
+
+    private static void Gift(World world, GameObject canvas)
+    {
+        var sprites = world.Sprites;
+        var panel = Dialogs.Panel(world, canvas, "MystryGiftBox", ScreenName.MystryGiftBox, 880, 1100, out var card);
+        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
+        var title = banner.Child("Title").Stretch(30, 20, 30, 20).Label("", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        var rays = Rays(world, card, 760, 130);
+        var picture = card.Child("UnitImage").At(Anchor.Center, 0, 130).Size(420, 420).Image(null);
+        picture.GetComponent<Image>()!.preserveAspect = true;
+        picture.With<TweenScale>(t =>
+        {
+            t.from = new Vector3(0.4f, 0.4f, 1);
+            t.to = Vector3.One;
+            t.duration = 0.35f;
+            t.ease = Ease.BackOut;
+        });
+        var name = card.Child("UnitName").At(Anchor.Center, 0, -150).Size(760, 100).Label("", 66, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(28, 66);
+        var message = card.Child("Message").At(Anchor.Center, 0, -250).Size(760, 80).Label("", 44, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 44);
+
+        var animation = card.Child("GiftAnimation").At(Anchor.Center, 0, 130).Size(360, 360).Image(sprites.Get("box_gift"));
+        animation.With<TweenRotation>(t =>
+        {
+            t.from = -10;
+            t.to = 10;
+            t.duration = 0.12f;
+            t.style = TweenStyle.PingPong;
+        });
+        animation.With<TweenScale>(t =>
+        {
+            t.from = new Vector3(0.9f, 0.9f, 1);
+            t.to = new Vector3(1.15f, 1.15f, 1);
+            t.duration = 1f;
+            t.ease = Ease.EaseIn;
+        });
+
+        GiftboxPanel? gift = null;
+        var upgrade = Button(world, card, "UpgradeButton", "button_blue", "", Anchor.Bottom, 120, 60, 480).OnClick(() => gift!.Button_Confirm());
+        upgrade.Child("Video").At(Anchor.Left, 24, 4).Size(90, 90).Image(sprites.Get("icon_video"));
+        var upgradeLabel = upgrade.Find("Label")!;
+        upgradeLabel.rectTransform.Stretch(110, 12, 16, 18);
+        upgradeLabel.GetComponent<Text>()!.text = "升级 Upgrade";
+        var take = card.Child("TakeButton").At(Anchor.BottomLeft, 50, 60).Size(220, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
+        take.Child("Icon").Stretch(70, 30, 70, 30).Image(sprites.Get("icon_check"));
+        take.OnClick(() => gift!.Button_Cancel());
+        var max = Button(world, card, "MaxButton", "button_green", "收下 Take", Anchor.Bottom, 0, 60).OnClick(() => gift!.Button_Confirm());
+
+        panel.With<GiftboxPanel>(out var giftPanel, g =>
+        {
+            g.title_Text = title.GetComponent<Text>();
+            g.unitName_Text = name.GetComponent<Text>();
+            g.message_Text = message.GetComponent<Text>();
+            g.unit_Image = picture.GetComponent<Image>();
+            g.upgrade_Button = upgrade;
+            g.giftAnimation = animation;
+            g.rays = rays;
+            g.maxButton = max;
+        });
+        gift = giftPanel;
+
+        // The take button sits beside the upgrade, so it follows it on and off.
+        upgrade.With<FollowActive>(f => f.follower = take);
+        panel.Inactive();
+    }
+}

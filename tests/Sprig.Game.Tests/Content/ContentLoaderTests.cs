@@ -1,0 +1,117 @@
+using System.Text.Json.Nodes;
+using Sprig.Engine.Storage;
+using Sprig.Game.Content;
+using Sprig.Game.Tests.Support;
+
+namespace Sprig.Game.Tests.Content;
+
+/// <summary>
+/// Every fault in a content file stops loading with a message naming the file, the entry and the
+/// field. Each case breaks one thing in a temporary copy of the real content.
+/// </summary>
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "sprig-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentLoaderTests()
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var file in Directory.GetFiles(GameWorld.ContentDir, "*.json"))
+            File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    /// <summary>Sets (or, with a null value, removes) the node at a path like "units/3/rewardTime".</summary>
+    private void Edit(string file, string path, string? json)
+    {
+        var full = Path.Combine(dir, file);
+        var root = JsonNode.Parse(File.ReadAllText(full))!;
+        var parts = path.Split('/');
+        var parent = root;
+        foreach (var part in parts[..^1])
+            parent = int.TryParse(part, out var i) ? parent[i]! : parent[part]!;
+        var last = parts[^1];
+        var value = json is null ? null : JsonNode.Parse(json);
+        if (parent is JsonArray array)
+        {
+            if (json is null)
+                array.RemoveAt(int.Parse(last, System.Globalization.CultureInfo.InvariantCulture));
+            else
+                array[int.Parse(last, System.Globalization.CultureInfo.InvariantCulture)] = value;
+        }
+        else if (json is null)
+        {
+            parent.AsObject().Remove(last);
+        }
+        else
+        {
+            parent[last] = value;
+        }
+
+        File.WriteAllText(full, root.ToJsonString());
+    }
+
+    private string LoadError() => Assert.Throws<ContentException>(() => ContentLoader.Load(dir, new MemoryKeyValueStore())).Message;
+
+    [Fact]
+    public void The_real_content_loads()
+    {
+        var content = ContentLoader.Load(dir, new MemoryKeyValueStore());
+        Assert.Equal(40, content.Slots.Count);
+        Assert.Equal("Daisy", content.Catalogue[3].name);
+        Assert.Equal(40, content.Grid.Presets[^1].validChildCount);
+    }
+
+    [Theory]
+    [InlineData("units.json", "units/3/rewardTime", null, "units.json|units[3] (\"Daisy\")|'rewardTime'|missing")]
+    [InlineData("units.json", "units/3/rewardMoney", "\"lots\"", "units.json|units[3] (\"Daisy\")|'rewardMoney'|\"lots\"")]
+    [InlineData("units.json", "units/3/rewardTime", "0", "units.json|units[3] (\"Daisy\")|'rewardTime'|greater than 0")]
+    [InlineData("units.json", "units/3/status", "\"lockd\"", "units.json|units[3] (\"Daisy\")|'status'|lockd")]
+    [InlineData("units.json", "units/0/status", "\"locked\"", "units.json|units[0] (\"Seed Pod\")|'status'")]
+    [InlineData("units.json", "units/4/name", "7", "units.json|units[4]|'name'")]
+    [InlineData("units.json", "units/4", "7", "units.json|units[4]|object")]
+    [InlineData("units.json", "units", "{}", "units.json|'units'|list")]
+    [InlineData("gamedata.json", "maxGridSlots", "41", "gamedata.json|the game record|'maxGridSlots'|41")]
+    [InlineData("gamedata.json", "playerCoinsMultiplier", "1.5", "gamedata.json|the game record|'playerCoinsMultiplier'|1.5")]
+    [InlineData("gamedata.json", "name", "\"\"", "gamedata.json|the game record|'name'")]
+    [InlineData("gamedata.json", "currentBoxLevel", "29", "gamedata.json|the game record|'currentBoxLevel'|29")]
+    [InlineData("gamedata.json", "highestUnitUnlocked", "30", "gamedata.json|the game record|'highestUnitUnlocked'|30")]
+    [InlineData("slots.json", "slots/5/name", "\"Slot4\"", "slots.json|slots[5]|'name'|Slot4")]
+    [InlineData("slots.json", "slots/7/tutType", "\"Unit\"", "slots.json|slots[7]|'tutUnit'")]
+    [InlineData("slots.json", "slots/0/tutUnit", null, "slots.json|slots[0]|'tutUnit'")]
+    [InlineData("slots.json", "slots/2/tutUnit", "30", "slots.json|slots[2]|'tutUnit'|30")]
+    [InlineData("slots.json", "slots/2/tutType", "\"Chest\"", "slots.json|slots[2]|'tutType'|Chest")]
+    [InlineData("slots.json", "slots/39", null, "slots.json|'slots'|40")]
+    [InlineData("grid.json", "presets/4/validChildCount", "39", "grid.json|presets|40|39")]
+    [InlineData("grid.json", "presets/2/validChildCount", "9", "grid.json|presets[2]|'validChildCount'")]
+    [InlineData("grid.json", "presets/1/cellSize", "[0, 300]", "grid.json|presets[1]|'cellSize'")]
+    [InlineData("grid.json", "presets/1/itemSize", "[250]", "grid.json|presets[1]|'itemSize'")]
+    [InlineData("grid.json", "presets/1/constraint", "\"Fixed\"", "grid.json|presets[1]|'constraint'|Fixed")]
+    [InlineData("grid.json", "padding/left", "-4", "grid.json|padding|'left'|-4")]
+    public void A_broken_field_is_named_with_its_file_and_entry(string file, string path, string? json, string fragments)
+    {
+        Edit(file, path, json);
+        var message = LoadError();
+        foreach (var fragment in fragments.Split('|'))
+            Assert.Contains(fragment, message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("units.json")]
+    [InlineData("gamedata.json")]
+    [InlineData("slots.json")]
+    [InlineData("grid.json")]
+    public void A_missing_or_unreadable_file_is_named(string file)
+    {
+        File.Delete(Path.Combine(dir, file));
+        var missing = LoadError();
+        Assert.Contains(file, missing, StringComparison.Ordinal);
+        Assert.Contains("missing", missing, StringComparison.Ordinal);
+
+        File.WriteAllText(Path.Combine(dir, file), "{ \"units\": [ { \"name\": ");
+        var bad = LoadError();
+        Assert.Contains(file, bad, StringComparison.Ordinal);
+        Assert.Contains("JSON", bad, StringComparison.Ordinal);
+    }
+}

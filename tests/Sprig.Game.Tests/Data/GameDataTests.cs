@@ -1,0 +1,147 @@
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Storage;
+using Sprig.Game.Bridge;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Tests.Support;
+
+namespace Sprig.Game.Tests.Data;
+
+/// <summary>The player's state record, wiping progress, and what the data provider does on creation.</summary>
+public class GameDataTests
+{
+    public static TheoryData<string> Properties =>
+    [
+        "playerCoins", "playerCoinsMultiplier", "currentBoxLevel", "highestUnitUnlocked", "boxIAPMultiplier",
+        "giftProbMultiplier", "removeAds", "currentPlayerLevelIndex", "playerLevelValue", "maxGridSlots",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Properties))]
+    public void A_property_reads_its_field_until_written_and_then_its_key_word_plus_record_name(string keyWord)
+    {
+        var store = new MemoryKeyValueStore();
+        var data = new GameData(store, "Meadow");
+        var property = typeof(GameData).GetProperty(keyWord)!;
+        var field = typeof(GameData).GetProperty("_" + keyWord)!;
+        var isFloat = property.PropertyType == typeof(float);
+        object Value(int n) => isFloat ? n + 0.5f : (object)n;
+        object Stored(string key) => isFloat ? store.GetFloat(key, -1) : (object)store.GetInt(key, -1);
+
+        field.SetValue(data, Value(37));
+        Assert.Equal(Value(37), property.GetValue(data));
+        Assert.False(store.HasKey(keyWord + "Meadow"));
+
+        property.SetValue(data, Value(91));
+        Assert.Equal(Value(91), Stored(keyWord + "Meadow"));
+        Assert.Equal(Value(91), property.GetValue(data));
+        Assert.Equal(Value(37), field.GetValue(data));
+
+        // Another record name is another save.
+        var other = new GameData(store, "Orchard");
+        field.SetValue(other, Value(37));
+        Assert.Equal(Value(37), property.GetValue(other));
+    }
+
+    [Fact]
+    public void A_new_record_has_six_grid_slots_and_an_empty_store_gives_the_authored_coins()
+    {
+        Assert.Equal(6, new GameData(new MemoryKeyValueStore(), "X").maxGridSlots);
+        var game = new GameWorld();
+        Assert.Equal(200f, game.Content.GameData._playerCoins);
+        Assert.Equal(game.Content.GameData._playerCoins, game.Content.GameData.playerCoins);
+        Assert.Equal(game.Content.GameData._maxGridSlots, game.Content.GameData.maxGridSlots);
+    }
+
+    [Fact]
+    public void ResetData_wipes_every_key_and_the_record_falls_back_to_its_fields()
+    {
+        var game = new GameWorld().Frames(3);
+        var data = game.Content.GameData;
+        var units = game.Content.Catalogue;
+        data.playerCoins = 98765;
+        data.playerCoinsMultiplier = 2;
+        data.currentBoxLevel = 4;
+        data.highestUnitUnlocked = 9;
+        data.maxGridSlots = 12;
+        data.removeAds = 1;
+        units[3].status = UnitStatus.unlocked;
+        units[3].price = 5;
+        units[0].status = UnitStatus.unlocked;
+        UnitManager.instance!.SpawnUnit(GridManager.instance!.gridSlots[4], 3);
+        game.Store.SetInt("TUT_2_COMPLETE", 1);
+        game.Store.SetString("someOtherSubsystemKey", "x");
+
+        DataProvider.instance!.ResetData();
+
+        foreach (var key in new[] { "playerCoinsGarden", "maxGridSlotsGarden", "unitStatus3", "unitPrice3", "slotTypeSlot4", "slotUnitIDSlot4", "TUT_1_COMPLETE", "TUT_2_COMPLETE", "someOtherSubsystemKey" })
+            Assert.False(game.Store.HasKey(key), key);
+        Assert.Equal(200f, data.playerCoins);
+        Assert.Equal(1, data.playerCoinsMultiplier);
+        Assert.Equal(0, data.currentBoxLevel);
+        Assert.Equal(0, data.highestUnitUnlocked);
+        Assert.Equal(6, data.maxGridSlots);
+        Assert.Equal(0, data.removeAds);
+        Assert.All(units.Units.Skip(1), u => Assert.Equal(UnitStatus.locked, u.status));
+        Assert.Equal(UnitStatus.unlocked, units[0].status);
+        Assert.Equal(units[3]._price, units[3].price);
+    }
+
+    [Theory]
+    [InlineData(0f, 200f)]
+    [InlineData(50f, 250f)]
+    [InlineData(-500f, -300f)]
+    public void TestCurrency_adds_the_amount_and_stores_the_balance(float amount, float balance)
+    {
+        var game = new GameWorld();
+        Assert.False(game.Store.HasKey("playerCoinsGarden"));
+        DataProvider.instance!.TestCurrency(amount);
+        Assert.Equal(balance, game.Store.GetFloat("playerCoinsGarden", float.NaN));
+    }
+
+    [Fact]
+    public void ResetANDRestart_wipes_the_save_and_rebuilds_the_scene_with_new_managers()
+    {
+        var game = new GameWorld().Frames(3);
+        var oldGrid = GridManager.instance!;
+        var oldData = DataProvider.instance!;
+        game.Content.GameData.playerCoins = 5000;
+        UnitManager.instance!.SpawnUnit(oldGrid.gridSlots[3], 2);
+
+        oldData.ResetANDRestart();
+        game.Frames(3);
+
+        var grid = GridManager.instance!;
+        Assert.NotSame(oldGrid, grid);
+        Assert.NotSame(oldData, DataProvider.instance);
+        Assert.True(oldGrid.IsDestroyed);
+        Assert.Equal(200f, game.Content.GameData.playerCoins);
+        Assert.Equal(6, grid.slots.Count);
+        Assert.Equal(SlotType.Unit, grid.gridSlots[0].type);
+        Assert.Equal(SlotType.Box, grid.gridSlots[1].type);
+        Assert.Equal(SlotType.Empty, grid.gridSlots[3].type);
+    }
+
+    [Fact]
+    public void The_data_provider_asks_for_an_interstitial_after_one_and_a_quarter_real_seconds_even_when_time_is_frozen()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var game = new GameWorld();
+            game.World.Time.TimeScale = 0;
+            game.Seconds(1.2);
+            Assert.False(log.Contains("interstitial"));
+            game.Seconds(0.1);
+            Assert.Single(log.Lines, l => l.Contains("interstitial", StringComparison.Ordinal));
+            Assert.NotNull(ADManager.instance);
+            game.Seconds(3);
+            Assert.Single(log.Lines, l => l.Contains("interstitial", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+}

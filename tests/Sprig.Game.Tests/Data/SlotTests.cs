@@ -1,0 +1,161 @@
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Storage;
+using Sprig.Game.Boxes;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Tests.Support;
+
+namespace Sprig.Game.Tests.Data;
+
+/// <summary>A slot in the scene: what it reads from its item, what it saves, and what it rebuilds at start.</summary>
+public class SlotTests
+{
+    private static GridManager Grid => GridManager.instance!;
+
+    [Fact]
+    public void The_type_follows_the_item_and_records_it()
+    {
+        var game = new GameWorld().Frames(2);
+        var slot = Grid.gridSlots[3];
+        game.Store.SetInt("slotTypeSlot3", 1);
+        game.Store.SetInt("slotUnitIDSlot3", 5);
+        Assert.Equal(SlotType.Empty, slot.type);
+        Assert.Equal(0, game.Store.GetInt("slotTypeSlot3", -1));
+
+        BoxManager.instance!.SpawnBox(slot, BoxType.Mystry);
+        Assert.Equal(SlotType.Box, slot.type);
+        Assert.Equal(2, game.Store.GetInt("slotTypeSlot3", -1));
+
+        var unitSlot = Grid.gridSlots[4];
+        UnitManager.instance!.SpawnUnit(unitSlot, 2);
+        unitSlot.item!.GetComponent<DragableUnit>()!.unit = game.Content.Catalogue[6];
+        Assert.Equal(SlotType.Unit, unitSlot.type);
+        Assert.Equal(6, game.Store.GetInt("slotUnitIDSlot4", -1));
+    }
+
+    [Fact]
+    public void An_emptied_slot_reads_empty_but_keeps_the_stored_unit()
+    {
+        var game = new GameWorld().Frames(2);
+        var slot = Grid.gridSlots[0];
+        Assert.Equal(SlotType.Unit, slot.type);
+        game.World.Destroy(slot.item);
+
+        Assert.Equal(SlotType.Empty, slot.type);
+        Assert.Equal(SlotType.Empty, slot.slotData!.type);
+        Assert.Same(game.Content.Catalogue[0], slot.slotData.unit);
+        Assert.Equal(0, Grid.CoinsPerSec);
+    }
+
+    [Fact]
+    public void What_the_slots_hold_comes_back_after_a_restart()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = new GameWorld(store).Frames(2);
+        BoxManager.instance!.SpawnBox(Grid.gridSlots[2], BoxType.Mystry);
+        UnitManager.instance!.SpawnUnit(Grid.gridSlots[3], 5);
+        BoxManager.instance!.SpawnBox(Grid.gridSlots[4], BoxType.Gift);
+        game.World.Destroy(Grid.gridSlots[1].item);
+        foreach (var slot in Grid.slots)
+            slot.SaveData();
+
+        new GameWorld(store).Frames(2);
+
+        var slots = Grid.gridSlots;
+        Assert.Equal(0, slots[0].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Null(slots[1].item);
+        Assert.Equal(BoxType.Mystry, slots[2].item!.GetComponent<Box>()!.boxType);
+        Assert.Equal(5, slots[3].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(BoxType.Gift, slots[4].item!.GetComponent<Box>()!.boxType);
+        Assert.Null(slots[5].item);
+        Assert.All(slots.Take(6), s => Assert.True(s.gameObject.childCount <= 3));
+    }
+
+    [Theory]
+    [InlineData("unit id outside the catalogue")]
+    [InlineData("negative unit id")]
+    [InlineData("type key holding text")]
+    [InlineData("unit key holding text")]
+    public void A_damaged_save_is_logged_and_the_slot_starts_empty(string damage)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("slotTypeSlot2", 1);
+        switch (damage)
+        {
+            case "unit id outside the catalogue":
+                store.SetInt("slotUnitIDSlot2", 99);
+                break;
+            case "negative unit id":
+                store.SetInt("slotUnitIDSlot2", -3);
+                break;
+            case "type key holding text":
+                store.SetString("slotTypeSlot2", "Unit");
+                store.SetInt("slotUnitIDSlot2", 3);
+                break;
+            default:
+                store.SetString("slotUnitIDSlot2", "3");
+                break;
+        }
+
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var game = new GameWorld(store).Frames(3);
+            Assert.Null(Grid.gridSlots[2].item);
+            Assert.Equal(SlotType.Empty, Grid.gridSlots[2].type);
+            Assert.Contains(log.Lines, l => l.Contains("Slot2", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Lines, l => l.Contains("failed", StringComparison.Ordinal));
+            Assert.Equal(SlotType.Unit, Grid.gridSlots[0].type);
+            game.Seconds(1);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void A_slot_registers_once_when_activated_and_hides_its_markers()
+    {
+        new GameWorld().Frames(2);
+        var slot = Grid.gridSlots[2];
+        slot.ShowDestination(true);
+        slot.ShowHighlight(true);
+
+        slot.gameObject.SetActive(false);
+        slot.gameObject.SetActive(true);
+
+        Assert.Single(Grid.slots, s => s == slot);
+        Assert.Equal(6, Grid.slots.Count);
+        Assert.False(slot.destinationMarker!.activeSelf);
+        Assert.False(slot.highlightMarker!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_slot_loads_its_stored_content_at_start_only_after_the_first_tutorial(bool tutorialDone)
+    {
+        var game = new GameWorld().Frames(2);
+        var record = game.Content.Slots[20];
+        record.type = SlotType.Unit;
+        record.unit = game.Content.Catalogue[4];
+        if (!tutorialDone)
+            game.Store.DeleteKey("TUT_1_COMPLETE");
+
+        // A fresh slot object for that record, built the way the grid builds its slots.
+        var template = Grid.gridSlots[20].gameObject;
+        var obj = new GameObject(game.World, "LateSlot", template.parent);
+        new GameObject(game.World, "Destination", obj);
+        new GameObject(game.World, "Highlight", obj);
+        var slot = obj.AddComponent(new Slot { slotData = record });
+        game.Frames(2);
+
+        if (tutorialDone)
+            Assert.Equal(4, slot.item!.GetComponent<DragableUnit>()!.unit!.id);
+        else
+            Assert.Null(slot.item);
+    }
+}

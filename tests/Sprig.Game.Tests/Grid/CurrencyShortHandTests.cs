@@ -1,0 +1,32 @@
+using Sprig.Game.Grid;
+
+namespace Sprig.Game.Tests.Grid;
+
+public class CurrencyShortHandTests
+{
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(7f, "7")]
+    [InlineData(7.5f, "7.50")]
+    [InlineData(999.999f, "1000.00")]
+    [InlineData(1000f, "1K")]
+    [InlineData(1500f, "1.50K")]
+    [InlineData(2345678f, "2.35M")]
+    [InlineData(999999f, "1000.00K")]
+    [InlineData(1e6f, "1M")]
+    [InlineData(1e9f, "1B")]
+    [InlineData(2.5e12f, "2.50T")]
+    [InlineData(-5f, "-5")]
+    [InlineData(-2000f, "-2000")]
+    public void Amounts_show_up_to_three_digits_two_decimals_and_a_magnitude_letter(float amount, string shown) =>
+        Assert.Equal(shown, CurrencyShortHand.ToShortHandString(amount));
+
+    [Theory]
+    [InlineData(0, "00:00:00")]
+    [InlineData(3725, "01:02:05")]
+    [InlineData(59.9996, "00:01:00")]
+    [InlineData(59.9994, "00:00:59")]
+    [InlineData(90000, "01:00:00")]
+    public void Countdowns_show_hours_minutes_and_seconds_of_the_day(double seconds, string shown) =>
+        Assert.Equal(shown, CurrencyShortHand.ToTimeString(seconds));
+}
