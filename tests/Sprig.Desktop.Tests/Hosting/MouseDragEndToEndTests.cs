@@ -31,25 +31,24 @@ public class MouseDragEndToEndTests
         using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
         {
-            var window = XDo("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
-            Thread.Sleep(1500);
-            var (wx, wy) = WindowOrigin(window);
+            var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
+            var (wx, wy) = XDoTool.WindowOrigin(window);
             var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
             var a = box.ToWindow(from + new Vector2(0, 40));
             var b = box.ToWindow(to);
 
-            XDo("mousemove", $"{wx + (int)a.X}", $"{wy + (int)a.Y}");
+            XDoTool.Run("mousemove", $"{wx + (int)a.X}", $"{wy + (int)a.Y}");
             Thread.Sleep(150);
-            XDo("mousedown", "1");
+            XDoTool.Run("mousedown", "1");
             Thread.Sleep(150);
             for (var i = 1; i <= 8; i++)
             {
                 var p = Vector2.Lerp(a, b, i / 8f);
-                XDo("mousemove", $"{wx + (int)p.X}", $"{wy + (int)p.Y}");
+                XDoTool.Run("mousemove", $"{wx + (int)p.X}", $"{wy + (int)p.Y}");
                 Thread.Sleep(60);
             }
 
-            XDo("mouseup", "1");
+            XDoTool.Run("mouseup", "1");
             // The store writes behind within a quarter of a second.
             Thread.Sleep(1200);
         }
@@ -79,32 +78,5 @@ public class MouseDragEndToEndTests
         var pa = slots[a].rectTransform.position;
         var pb = slots[b].rectTransform.position;
         return (new Vector2(pa.X, pa.Y), new Vector2(pb.X, pb.Y));
-    }
-
-    private static (int X, int Y) WindowOrigin(string window)
-    {
-        var x = 0;
-        var y = 0;
-        foreach (var line in XDo("getwindowgeometry", "--shell", window).Split('\n'))
-        {
-            if (line.StartsWith("X=", StringComparison.Ordinal))
-                x = int.Parse(line[2..], System.Globalization.CultureInfo.InvariantCulture);
-            if (line.StartsWith("Y=", StringComparison.Ordinal))
-                y = int.Parse(line[2..], System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        return (x, y);
-    }
-
-    private static string XDo(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in args)
-            info.ArgumentList.Add(arg);
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30000))
-            p.Kill();
-        return output;
     }
 }
