@@ -134,6 +134,7 @@ public static class MessageScreens
 
         // The take button sits beside the upgrade, so it follows it on and off.
         upgrade.With<FollowActive>(f => f.follower = take);
+        take.Inactive();
         panel.Inactive();
     }
 }
