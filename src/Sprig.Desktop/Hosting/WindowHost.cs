@@ -114,6 +114,9 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             input.QueuePointer(PointerAction.Up, canvas);
         lastMouse = mouse;
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            input.QueueScroll(canvas, wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             input.QueueKey(Key.Back);
     }

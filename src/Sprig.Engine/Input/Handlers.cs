@@ -60,6 +60,12 @@ public interface IDropHandler
     void OnDrop(PointerEventData eventData);
 }
 
+/// <summary>The mouse wheel over an object; positive notches scroll up.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData, float notches);
+}
+
 public enum Key
 {
     /// <summary>Esc on the desktop: the phone's back key.</summary>

@@ -44,6 +44,16 @@ public sealed class PointerInput
 
     public void QueueKey(Key key) => keysQueued[(int)key] = true;
 
+    /// <summary>The mouse wheel turned by some notches over a canvas point.</summary>
+    public void QueueScroll(Vector2 canvasPosition, float notches)
+    {
+        pendingScroll += notches;
+        scrollPosition = canvasPosition;
+    }
+
+    private float pendingScroll;
+    private Vector2 scrollPosition;
+
     /// <summary>True during the frame in which the key was pressed.</summary>
     public bool GetKeyDown(Key key) => keysDown[(int)key];
 
@@ -67,6 +77,22 @@ public sealed class PointerInput
         {
             keysDown[k] = keysQueued[k];
             keysQueued[k] = false;
+        }
+
+        if (pendingScroll != 0)
+        {
+            var notches = pendingScroll;
+            pendingScroll = 0;
+            data.position = scrollPosition;
+            var target = Handler<IScrollHandler>(Raycast(scrollPosition));
+            if (target is not null)
+            {
+                foreach (var c in target.Components)
+                {
+                    if (c is IScrollHandler h && !c.IsDestroyed)
+                        h.OnScroll(data, notches);
+                }
+            }
         }
 
         while (queue.TryDequeue(out var e))

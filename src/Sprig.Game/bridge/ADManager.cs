@@ -27,6 +27,13 @@ public sealed partial class ADManager : Behaviour
         success?.Invoke();
     }
 
+    /// <summary>Leaves the game through the channel's exit dialog.</summary>
+    public void exitGame()
+    {
+        showInsert();
+        world.RequestQuit();
+    }
+
     /// <summary>Asks the channel for an interstitial.</summary>
     public void showInsert() => Engine.Diagnostics.Log.Debug("interstitial requested");
 

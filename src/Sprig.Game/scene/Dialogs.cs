@@ -21,10 +21,11 @@ public sealed class Dialogs
 
     public GameObject ItemInformation { get; }
 
-    public static Dialogs Build(World world)
+    public static Dialogs Build(World world, Content.GameContent content)
     {
         var root = world.Node("DialogCanvas").With<Canvas>(c => c.sortingOrder = 10).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         root.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
+        StoreScreen.Build(world, root, content);
         LaterScreens.Build(world, root);
         MessageScreens.Build(world, root);
         NewUnit(world, root);

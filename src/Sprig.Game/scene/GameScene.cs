@@ -12,10 +12,13 @@ public static class GameScene
 
     private static void Build(World world, GameContent content)
     {
+        var units = content.Catalogue.Units;
+        for (var i = 0; i < units.Count; i++)
+            units[i].sprite = world.Sprites.Get(content.UnitPictures[i].Sprite);
         var templates = new Templates(world, content);
         var canvas = MainCanvas.Build(world);
         var grid = GridArea.Build(world, canvas.GridHolder, content);
-        var dialogs = Dialogs.Build(world);
+        var dialogs = Dialogs.Build(world, content);
         Managers.Build(world, content, templates, grid, dialogs, canvas);
     }
 }

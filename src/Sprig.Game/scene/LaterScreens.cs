@@ -15,7 +15,6 @@ public static class LaterScreens
 
     private static readonly (ScreenName Name, string Title, string Text)[] Screens =
     [
-        (ScreenName.Store, "商店 Plant shop", "植物商店即将开张\nThe plant shop opens soon"),
         (ScreenName.Settings, "设置 Settings", "声音、音乐和振动\nSound, music and vibration"),
         (ScreenName.DoubleCoin, "双倍金币 Double coins", "观看视频获得双倍金币\nWatch a video for double coins"),
         (ScreenName.EarningOnStart, "离线收益 Offline earnings", "你的花园在你离开时也在生长\nYour garden grew while you were away"),

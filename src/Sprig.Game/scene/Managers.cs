@@ -21,8 +21,6 @@ public static class Managers
     {
         var root = world.Node("Managers");
         var units = content.Catalogue.Units;
-        for (var i = 0; i < units.Count; i++)
-            units[i].sprite = world.Sprites.Get(content.UnitPictures[i].Sprite);
 
         root.Child("DataProvider").With<DataProvider>(d =>
         {
@@ -64,6 +62,7 @@ public static class Managers
 
         root.Child("TutorialManager").With<TutorialManager>();
         root.Child("GUIManager").With<GUIManager>(g => g.itemInformationScreen = dialogs.ItemInformation);
+        root.Child("BackKey").With<BackKeyHandler>();
         foreach (var (screen, button) in canvas.ScreenButtons)
             button.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(screen));
 

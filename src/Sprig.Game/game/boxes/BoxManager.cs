@@ -133,7 +133,7 @@ public sealed class BoxManager : Behaviour
         Place(slot, world.Instantiate(template));
     }
 
-    /// <summary>Rebuilds a box of a stored kind in a slot from the slot's record.</summary>
+    /// <summary>Rebuilds a box of a stored kind in a slot from the slot's record; the countdown is not touched.</summary>
     public void SpawnBox(Slot slot, BoxType type)
     {
         var record = slot.slotData;
@@ -170,7 +170,9 @@ public sealed class BoxManager : Behaviour
             box.unit = record?.unit;
         }
 
-        Place(slot, obj);
+        // A restore leaves the countdown alone: the first free-slot check comes 0.5 s after start.
+        Attach(slot, obj);
+        slot.SaveData();
     }
 
     public void CreateGiftBox()

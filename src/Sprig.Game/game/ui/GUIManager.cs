@@ -102,7 +102,8 @@ public sealed class GUIManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
+        // A second copy in the same world gives way; one left behind by another world does not count.
+        if (instance is not null && instance != this && !instance.IsDestroyed && instance.world == world)
         {
             world.Destroy(gameObject);
             return;

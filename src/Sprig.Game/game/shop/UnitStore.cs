@@ -1,0 +1,136 @@
+using Sprig.Engine.Rendering;
+using Sprig.Engine.Scene;
+using Sprig.Game.Boxes;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+
+namespace Sprig.Game.Shop;
+
+/// <summary>
+/// The unit store: one row per tier. Tiers the boxes already give are hidden, tiers up to three
+/// below the highest reached are for sale, one row further down can be taken for a video, the rest
+/// are locked. Also the free gift entry.
+/// </summary>
+public sealed class UnitStore : Behaviour
+{
+    public const int FreeGiftLevel = 5;
+
+    public static UnitStore? instance;
+
+    public GameObject? GiftBoxLocked { get; set; }
+
+    public GameObject? GiftBoxUnLocked { get; set; }
+
+    public List<Sprite> storeItemSprites { get; } = [];
+
+    public List<Item_UnitStore> availableitems { get; } = [];
+
+    /// <summary>Every row; entry i sells unit i.</summary>
+    public List<Item_UnitStore> lockedItems { get; } = [];
+
+    public void FreeGiftBox()
+    {
+        var timer = GiftBoxTimer.instance;
+        if (timer is { giftAvailable: false })
+            return;
+        if (GridManager.instance?.hasFreeSlot() == true)
+        {
+            BoxManager.instance?.CreateGiftBox();
+            timer?.ResetTimer();
+            var screens = Brellan.UI.GUIManager.Instance;
+            screens?.Back();
+            screens?.OpenScreenExplicitly(Brellan.UI.ScreenName.GiftBoxSuccess);
+            return;
+        }
+
+        Item_UnitStore.NoFreeLand();
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        var b = DataProvider.instance?.gameData.currentBoxLevel ?? 0;
+        availableitems.Clear();
+        if (b >= 0 && b < lockedItems.Count)
+            availableitems.Add(lockedItems[b]);
+        for (var i = 0; i < b && i < lockedItems.Count; i++)
+            lockedItems[i].gameObject.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (GridManager.instance is { } grid)
+            StartRoutine(grid.CheckForUniqueItems(0.1f));
+        var data = DataProvider.instance?.gameData;
+        if (data is null)
+            return;
+        var b = data.currentBoxLevel;
+        var h = data.highestUnitUnlocked;
+
+        var level = LevelManager.instance?.currentLevel.levelNo ?? 1;
+        if (level < FreeGiftLevel)
+        {
+            GiftBoxLocked?.SetActive(true);
+            GiftBoxUnLocked?.SetActive(false);
+        }
+        else
+        {
+            GiftBoxLocked?.SetActive(false);
+            GiftBoxUnLocked?.SetActive(true);
+            StoreChangeIcon.Instance?.ShowStoreChangeIcon(true);
+        }
+
+        if (b >= 0 && b < lockedItems.Count && !availableitems.Contains(lockedItems[b]))
+            availableitems.Add(lockedItems[b]);
+        for (var i = 0; i < b && i < lockedItems.Count; i++)
+            lockedItems[i].gameObject.SetActive(false);
+        foreach (var row in lockedItems)
+        {
+            if (row.unit is not null && row.unit.id <= h - 3 && !availableitems.Contains(row))
+                availableitems.Add(row);
+            row.SetItem(false, false, false);
+        }
+
+        foreach (var row in availableitems)
+        {
+            if (row.unit is not null && row.unit.id <= b)
+                row.gameObject.SetActive(false);
+            row.SetItem(true, false, false);
+        }
+
+        if (availableitems.Count > 0)
+        {
+            var last = availableitems[^1];
+            if (last.unit is not null && last.unit.id > b + 1 && StoreChangeIcon.Instance?.storeItemStatus == true)
+                last.SetItem(true, false, true);
+        }
+
+        if (availableitems.Count >= 3)
+            availableitems[^3].SetItem(true, true, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+}
+
+/// <summary>Scrolls the store's rows back to the top each time it opens.</summary>
+public sealed class ResetStoreGridPosition : Behaviour
+{
+    public Sprig.Engine.UI.RectTransform? storeGrid { get; set; }
+
+    public GameObject? tutorialObject { get; set; }
+
+    public GameObject? targetObject { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (storeGrid is not null)
+            storeGrid.localPosition = System.Numerics.Vector3.Zero;
+        if (tutorialObject is not null && targetObject is not null)
+            tutorialObject.rectTransform.position = targetObject.rectTransform.position;
+    }
+}

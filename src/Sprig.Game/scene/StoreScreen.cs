@@ -1,0 +1,118 @@
+using System.Numerics;
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Content;
+using Sprig.Game.Data;
+using Sprig.Game.Shop;
+
+namespace Sprig.Game.Scene;
+
+/// <summary>The plant shop: the free gift entry, then a scrolling list of one row per tier.</summary>
+public static class StoreScreen
+{
+    public const float RowHeight = 190;
+
+    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
+
+    public static void Build(World world, GameObject canvas, GameContent content)
+    {
+        var sprites = world.Sprites;
+        var panel = Dialogs.Panel(world, canvas, "Store", ScreenName.Store, 980, 1560, out var card);
+        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("商店 Plant shop", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
+        close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
+        close.OnClick(() => GUIManager.Instance?.Back());
+
+        UnitStore? store = null;
+        var gift = card.Child("FreeGift").At(Anchor.Top, 0, -120).Size(900, 170);
+        var unlockedGift = gift.Child("Unlocked").Stretch().Image(sprites.Get("panel"), new Color(1f, 0.93f, 0.8f), ImageType.Sliced, hits: true);
+        unlockedGift.Child("Icon").At(Anchor.Left, 20, 0).Size(140, 140).Image(sprites.Get("box_gift"));
+        unlockedGift.Child("Text").Stretch(180, 20, 290, 20).Label("免费礼物盒 Free gift box", 48, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 48);
+        var take = MessageScreens.Button(world, unlockedGift, "Take", "button_yellow", "免费 Free", Anchor.Right, -20, 0, 260, 120);
+        take.OnClick(() => store!.FreeGiftBox());
+        var lockedGift = gift.Child("Locked").Stretch().Image(sprites.Get("panel"), new Color(0.85f, 0.85f, 0.85f), ImageType.Sliced);
+        lockedGift.Child("Icon").At(Anchor.Left, 20, 0).Size(140, 140).Image(sprites.Get("box_gift"), new Color(0.6f, 0.6f, 0.6f));
+        lockedGift.Child("Lock").At(Anchor.Left, 70, -30).Size(80, 80).Image(sprites.Get("icon_lock"), new Color(0.4f, 0.4f, 0.4f));
+        lockedGift.Child("Text").Stretch(180, 20, 20, 20).Label("等级5解锁免费礼物盒 Free gift from level 5", 42, new Color(0.4f, 0.4f, 0.4f), TextAnchor.MiddleLeft).BestFit(20, 42);
+
+        // Hung from its top edge, so that the rows' start is the viewport's own origin.
+        var viewport = card.Child("Viewport").Stretch(30, 40, 30, 320).Image(null, new Color(0.55f, 0.4f, 0.25f, 0.12f), hits: true);
+        viewport.rectTransform.pivot = new Vector2(0.5f, 1);
+        viewport.rectTransform.anchoredPosition = new Vector2(0, -320);
+        viewport.With<RectMask>();
+        var list = viewport.Child("Rows").Band(top: true, height: 0);
+        list.With<VerticalLayoutGroup>(v =>
+        {
+            v.spacing = 12;
+            v.fitHeight = true;
+            v.padding = new RectOffset(10, 10, 10, 10);
+        });
+        viewport.With<ScrollRect>(s => s.content = list.rectTransform);
+
+        var rows = new List<Item_UnitStore>();
+        foreach (var unit in content.Catalogue.Units)
+            rows.Add(Row(world, list, unit));
+
+        panel.With<UnitStore>(out var unitStore, s =>
+        {
+            s.GiftBoxLocked = lockedGift;
+            s.GiftBoxUnLocked = unlockedGift;
+            s.lockedItems.AddRange(rows);
+            foreach (var unit in content.Catalogue.Units)
+                s.storeItemSprites.Add(unit.sprite ?? sprites.Get("white"));
+        });
+        store = unitStore;
+        panel.With<ResetStoreGridPosition>(r => r.storeGrid = list.rectTransform);
+        panel.Inactive();
+    }
+
+    private static Item_UnitStore Row(World world, GameObject list, Unit unit)
+    {
+        var sprites = world.Sprites;
+        var row = list.Child($"Item_{unit.id}").Size(900, RowHeight).Image(sprites.Get("panel"), null, ImageType.Sliced);
+        var pictureBack = row.Child("PictureBack").At(Anchor.Left, 16, 0).Size(160, 160).Image(sprites.Get("slot_tile"), null, ImageType.Sliced);
+        var picture = pictureBack.Child("Picture").Stretch(8, 8, 8, 8).Image(null);
+        picture.GetComponent<Image>()!.preserveAspect = true;
+        var placeholder = row.Child("Placeholder").At(Anchor.Left, 16, 0).Size(160, 160).Image(sprites.Get("lock_overlay"), null, ImageType.Sliced);
+        var badge = row.Child("Tier").At(Anchor.TopLeft, 10, -8).Size(56, 56).Image(sprites.Get("button_round"));
+        badge.Child("Number").Stretch(4, 6, 4, 4).Label((unit.id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
+        var name = row.Child("Name").At(Anchor.TopLeft, 196, -22).Size(380, 70).Label("", 46, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
+        var income = row.Child("Income").At(Anchor.BottomLeft, 196, 26).Size(380, 60)
+            .Label(Grid.CurrencyShortHand.ToShortHandString(unit.rewardMoney / unit.rewardTime) + "/s", 36, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleLeft).BestFit(18, 36);
+
+        var buy = row.Child("Buy").At(Anchor.Right, -20, 0).Size(280, 130).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
+        buy.Child("Coin").At(Anchor.Left, 18, 6).Size(64, 64).Image(sprites.Get("coin"));
+        var price = buy.Child("Price").Stretch(86, 12, 12, 18).Label("", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 44);
+        var buyLabel = buy.Child("BuyText").At(Anchor.Top, 0, 34).Size(200, 56).Image(sprites.Get("ribbon"), null, ImageType.Sliced);
+        buyLabel.Child("Text").Stretch(20, 6, 20, 10).Label("购买 Buy", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 30);
+        var free = row.Child("Free").At(Anchor.Right, -316, 0).Size(150, 130).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
+        free.Child("Icon").Stretch(30, 24, 30, 24).Image(sprites.Get("icon_video"));
+        var locked = row.Child("Locked").At(Anchor.Right, -90, 0).Size(120, 120).Image(sprites.Get("icon_lock"), new Color(0.55f, 0.45f, 0.35f));
+        var fresh = row.Child("New").At(Anchor.TopLeft, 150, -4).Size(110, 56).Image(sprites.Get("ribbon"), new Color(1f, 0.5f, 0.45f), ImageType.Sliced);
+        fresh.Child("Text").Stretch(10, 4, 10, 8).Label("新 New", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(12, 28);
+
+        row.With<Item_UnitStore>(out var item, i =>
+        {
+            i.unit = unit;
+            i.item_ImageBG = pictureBack;
+            i.default_Image = placeholder;
+            i.item_Image = picture.GetComponent<Image>();
+            i.itemName_Text = name.GetComponent<Text>();
+            i.price_Text = price.GetComponent<Text>();
+            i.locked_Button = locked;
+            i.buy_Button = buy;
+            i.buyText = buyLabel;
+            i.free_Button = free;
+            i.new_Item = fresh;
+            i.buySprites.Add(sprites.Get("button_green"));
+            i.buySprites.Add(sprites.Get("button_grey"));
+        });
+        buy.OnClick(item.BuyItem_Unit);
+        free.OnClick(item.FreeItem_Unit);
+        fresh.Inactive();
+        free.Inactive();
+        return item;
+    }
+}
