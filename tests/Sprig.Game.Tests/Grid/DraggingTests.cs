@@ -145,9 +145,10 @@ public class DraggingTests
         var (game, _) = NewGame();
         var data = game.Content.GameData;
         var start = data.playerCoins;
+        var seed = game.Content.Catalogue[0];
         game.Seconds(2.4);
-        Assert.Equal(start + 2, data.playerCoins);
-        game.Seconds(2.5);
-        Assert.Equal(start + 4, data.playerCoins);
+        Assert.Equal(start + seed.rewardMoney, data.playerCoins, 3);
+        game.Seconds(seed.rewardTime);
+        Assert.Equal(start + (2 * seed.rewardMoney), data.playerCoins, 3);
     }
 }

@@ -267,7 +267,8 @@ public class GridManagerTests
         var game = new GameWorld().Frames(2);
         Units.SpawnUnit(Grid.slots[3], 3);
         BoxManager.instance!.SpawnBox(Grid.slots[4], BoxType.Mystry);
-        var expected = (2f / 2.5f) + (31.63f / 3.25f);
+        var catalogue = game.Content.Catalogue;
+        var expected = (catalogue[0].rewardMoney / catalogue[0].rewardTime) + (catalogue[3].rewardMoney / catalogue[3].rewardTime);
         Assert.Equal(expected, Grid.CoinsPerSec, 4);
 
         try

@@ -31,22 +31,24 @@ public class PlayerCoinsDisplayTests
     {
         var game = new GameWorld().Frames(2);
         var text = TextOf(game, Display.coinPerSec);
-        Assert.Equal("0.80", text.text);
+        var seed = game.Content.Catalogue[0];
+        string Income(int multiplier) => CurrencyShortHand.ToShortHandString(seed.rewardMoney * multiplier / seed.rewardTime);
+        Assert.Equal(Income(1), text.text);
         Assert.Equal(Color.white, text.color);
 
         game.Content.GameData.playerCoinsMultiplier = 2;
         game.Frames();
-        Assert.Equal("1.60", text.text);
+        Assert.Equal(Income(2), text.text);
         Assert.Equal(new Color(0, 1, 0, 1), text.color);
 
         game.Content.GameData.playerCoinsMultiplier = 3;
         game.Frames();
-        Assert.Equal("2.40", text.text);
+        Assert.Equal(Income(3), text.text);
         Assert.Equal(new Color(0, 1, 0, 1), text.color);
 
         game.Content.GameData.playerCoinsMultiplier = 1;
         game.Frames();
-        Assert.Equal("0.80", text.text);
+        Assert.Equal(Income(1), text.text);
         Assert.Equal(Color.white, text.color);
     }
 }
