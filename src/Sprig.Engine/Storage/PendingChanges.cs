@@ -1,0 +1,99 @@
+namespace Sprig.Engine.Storage;
+
+/// <summary>
+/// Changes made in memory that have not reached the disk yet, one entry per key: a key written
+/// a hundred times between two flushes costs one row. The main thread records into it and the
+/// flush thread takes the whole lot at once, so neither ever waits on the other for longer than
+/// a dictionary swap.
+/// </summary>
+internal sealed class PendingChanges
+{
+    private readonly Lock gate = new();
+    private Dictionary<string, StoreValue> changes = new(StringComparer.Ordinal);
+    private Dictionary<string, StoreValue>? spare = new(StringComparer.Ordinal);
+    private bool clearFirst;
+
+    /// <summary>A value whose kind is not set; written for a key that was deleted.</summary>
+    public static readonly StoreValue Deleted = default;
+
+    public static bool IsDeleted(in StoreValue value) => value.Kind == 0;
+
+    public bool IsEmpty
+    {
+        get
+        {
+            lock (gate)
+                return changes.Count == 0 && !clearFirst;
+        }
+    }
+
+    public void Record(string key, StoreValue value)
+    {
+        lock (gate)
+            changes[key] = value;
+    }
+
+    /// <summary>Everything recorded before is void: the batch starts with wiping the table.</summary>
+    public void RecordClear()
+    {
+        lock (gate)
+        {
+            changes.Clear();
+            clearFirst = true;
+        }
+    }
+
+    /// <summary>Hands over everything recorded so far and starts an empty set for the main thread.</summary>
+    public bool TryTake(out Batch batch)
+    {
+        lock (gate)
+        {
+            if (changes.Count == 0 && !clearFirst)
+            {
+                batch = default;
+                return false;
+            }
+
+            batch = new Batch(changes, clearFirst);
+            changes = spare ?? new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+            spare = null;
+            clearFirst = false;
+            return true;
+        }
+    }
+
+    /// <summary>The batch is on disk: its dictionary is reused for the next one.</summary>
+    public void Complete(Batch batch)
+    {
+        batch.Changes.Clear();
+        lock (gate)
+            spare = batch.Changes;
+    }
+
+    /// <summary>
+    /// The batch did not reach the disk: put it back underneath whatever was recorded since, so
+    /// that the next attempt writes both and the newer value of a key wins.
+    /// </summary>
+    public void Return(Batch batch)
+    {
+        lock (gate)
+        {
+            // A clear recorded since the batch was taken makes the whole batch moot.
+            if (!clearFirst)
+            {
+                foreach (var (key, value) in batch.Changes)
+                    changes.TryAdd(key, value);
+                clearFirst = batch.ClearFirst;
+            }
+
+            batch.Changes.Clear();
+            spare = batch.Changes;
+        }
+    }
+
+    public readonly struct Batch(Dictionary<string, StoreValue> changes, bool clearFirst)
+    {
+        public readonly Dictionary<string, StoreValue> Changes = changes;
+        public readonly bool ClearFirst = clearFirst;
+    }
+}

@@ -1,0 +1,597 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Sprig.Engine.Diagnostics;
+
+namespace Sprig.Engine.Storage;
+
+/// <summary>
+/// The save game: one SQLite file, read whole into memory on open and written behind.
+/// <para>
+/// Reads come from memory and never touch the disk or the heap. Writes change memory at once and
+/// are collected per key; a background thread writes what has gathered, in one transaction, every
+/// <see cref="FlushInterval"/>. A transaction is all or nothing, so a process killed at any moment
+/// leaves the file as it was at the end of some earlier flush: never torn, at most one interval behind.
+/// </para>
+/// <para>
+/// The store never throws at the game. A file that cannot be read as a save is moved aside, never
+/// deleted, and the game starts afresh; a disk that refuses writes is reported once and the game
+/// carries on from memory. Reads and writes belong to one thread (the game's main thread).
+/// </para>
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    /// <summary>The longest a change waits in memory before it is written.</summary>
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
+
+    // Long enough to ride out a backup tool or a virus scanner holding the file for a moment,
+    // short enough that the exit flush cannot hang the game's shutdown for long.
+    private const int BusyTimeoutSeconds = 1;
+
+    private const string CreateTableSql =
+        "CREATE TABLE kv(key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, i INTEGER, s TEXT)";
+
+    private static readonly (string Name, string Type, bool Key)[] ExpectedColumns =
+        [("key", "TEXT", true), ("kind", "INTEGER", false), ("i", "INTEGER", false), ("s", "TEXT", false)];
+
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
+    private readonly string path;
+    private readonly StoreTable table = new();
+    private readonly PendingChanges pending = new();
+    private readonly Lock ioGate = new();
+    private readonly ManualResetEventSlim stopSignal = new(false);
+    private readonly Thread? flushThread;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsertCommand;
+    private SqliteCommand? deleteCommand;
+    private SqliteCommand? clearCommand;
+    private bool writeFailing;
+    private bool disposed;
+
+    /// <param name="path">The save file; its directory is created if missing.</param>
+    /// <param name="clock">Local wall-clock time, used only to stamp the name of a damaged file moved aside.</param>
+    public SqliteKeyValueStore(string path, Func<DateTime> clock)
+    {
+        this.path = Path.GetFullPath(path);
+        connection = OpenOrRecover(clock);
+        IsPersistent = connection is not null;
+        if (connection is null)
+            return;
+
+        PrepareCommands(connection);
+        flushThread = new Thread(FlushLoop)
+        {
+            IsBackground = true,
+            Name = "Save flusher",
+        };
+        flushThread.Start();
+    }
+
+    public static SqliteKeyValueStore Open(string path, Func<DateTime> clock) => new(path, clock);
+
+    /// <summary>The full path of the save file.</summary>
+    public string FilePath => path;
+
+    /// <summary>False when the save could not be opened at all: changes then live only until exit.</summary>
+    public bool IsPersistent { get; }
+
+    internal IEnumerable<KeyValuePair<string, StoreValue>> Entries => table.Entries;
+
+    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => table.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+
+    public bool HasKey(string key) => table.Has(key);
+
+    public void SetInt(string key, int value) => Set(key, StoreValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, StoreValue.Of(value));
+
+    public void SetString(string key, string value) => Set(key, StoreValue.Of(value));
+
+    public void DeleteKey(string key)
+    {
+        // Memory always equals the disk plus the pending changes, so a key memory does not hold
+        // is not on disk either once the pending changes land: nothing to write.
+        if (table.Remove(key) && IsPersistent)
+            pending.Record(key, PendingChanges.Deleted);
+    }
+
+    public void DeleteAll()
+    {
+        if (table.Count == 0)
+            return;
+        table.Clear();
+        if (IsPersistent)
+            pending.RecordClear();
+    }
+
+    public void Flush()
+    {
+        if (IsPersistent)
+            WritePending();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        stopSignal.Set();
+        flushThread?.Join();
+        lock (ioGate)
+        {
+            WritePendingLocked();
+            upsertCommand?.Dispose();
+            deleteCommand?.Dispose();
+            clearCommand?.Dispose();
+            try
+            {
+                // Closing folds the log into the file: a disk failing now must not fail the exit.
+                connection?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Closing the save file {path} failed: {ex.Message}.");
+            }
+
+            connection = null;
+        }
+
+        stopSignal.Dispose();
+    }
+
+    private void Set(string key, StoreValue value)
+    {
+        // Games write the same value every frame; only a real change is worth a disk write.
+        if (table.TryGet(key, out var current) && SameValue(current, value))
+            return;
+        table.Set(key, value);
+        if (IsPersistent)
+            pending.Record(key, value);
+    }
+
+    private static bool SameValue(in StoreValue a, in StoreValue b) =>
+        a.Kind == b.Kind && a.Kind switch
+        {
+            StoreKind.Int => a.IntValue == b.IntValue,
+            // By bits: -0 and 0 differ, and a NaN must still be written once.
+            StoreKind.Float => BitConverter.SingleToInt32Bits(a.FloatValue) == BitConverter.SingleToInt32Bits(b.FloatValue),
+            _ => string.Equals(a.TextValue, b.TextValue, StringComparison.Ordinal),
+        };
+
+    private void FlushLoop()
+    {
+        while (!stopSignal.Wait(FlushInterval))
+            WritePending();
+    }
+
+    private void WritePending()
+    {
+        lock (ioGate)
+            WritePendingLocked();
+    }
+
+    private void WritePendingLocked()
+    {
+        if (connection is null || !pending.TryTake(out var batch))
+            return;
+
+        try
+        {
+            WriteBatch(connection, batch);
+        }
+        catch (Exception ex)
+        {
+            pending.Return(batch);
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                Log.Error($"Cannot write the save file {path}: {ex.Message}. The game goes on from memory and keeps retrying; progress since is not saved until then.");
+            }
+
+            return;
+        }
+
+        pending.Complete(batch);
+        if (writeFailing)
+        {
+            writeFailing = false;
+            Log.Info($"Writing the save file {path} works again; all changes are saved.");
+        }
+    }
+
+    private void WriteBatch(SqliteConnection db, PendingChanges.Batch batch)
+    {
+        using var transaction = db.BeginTransaction();
+        upsertCommand!.Transaction = transaction;
+        deleteCommand!.Transaction = transaction;
+        clearCommand!.Transaction = transaction;
+
+        if (batch.ClearFirst)
+            clearCommand.ExecuteNonQuery();
+
+        var upsertKey = upsertCommand.Parameters[0];
+        var upsertKind = upsertCommand.Parameters[1];
+        var upsertInt = upsertCommand.Parameters[2];
+        var upsertText = upsertCommand.Parameters[3];
+        var deleteKey = deleteCommand.Parameters[0];
+        foreach (var (key, value) in batch.Changes)
+        {
+            if (PendingChanges.IsDeleted(value))
+            {
+                deleteKey.Value = key;
+                deleteCommand.ExecuteNonQuery();
+                continue;
+            }
+
+            upsertKey.Value = key;
+            upsertKind.Value = (int)value.Kind;
+            switch (value.Kind)
+            {
+                case StoreKind.Int:
+                    upsertInt.Value = value.IntValue;
+                    upsertText.Value = DBNull.Value;
+                    break;
+                case StoreKind.Float:
+                    // The bits, not a REAL: SQLite turns NaN into NULL and may store -0.0 as the integer 0.
+                    upsertInt.Value = BitConverter.SingleToInt32Bits(value.FloatValue);
+                    upsertText.Value = DBNull.Value;
+                    break;
+                default:
+                    upsertInt.Value = DBNull.Value;
+                    upsertText.Value = value.TextValue;
+                    break;
+            }
+
+            upsertCommand.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    private void PrepareCommands(SqliteConnection db)
+    {
+        upsertCommand = db.CreateCommand();
+        upsertCommand.CommandText = "INSERT OR REPLACE INTO kv(key, kind, i, s) VALUES ($key, $kind, $i, $s)";
+        upsertCommand.Parameters.Add("$key", SqliteType.Text);
+        upsertCommand.Parameters.Add("$kind", SqliteType.Integer);
+        upsertCommand.Parameters.Add("$i", SqliteType.Integer);
+        upsertCommand.Parameters.Add("$s", SqliteType.Text);
+
+        deleteCommand = db.CreateCommand();
+        deleteCommand.CommandText = "DELETE FROM kv WHERE key = $key";
+        deleteCommand.Parameters.Add("$key", SqliteType.Text);
+
+        clearCommand = db.CreateCommand();
+        clearCommand.CommandText = "DELETE FROM kv";
+    }
+
+    private SqliteConnection? OpenOrRecover(Func<DateTime> clock)
+    {
+        try
+        {
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+                Directory.CreateDirectory(directory);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Cannot create the folder of the save file {path}: {ex.Message}. Progress will not be saved this session.");
+            return null;
+        }
+
+        var damage = Inspect(out var looksSound);
+        if (damage is null)
+        {
+            try
+            {
+                return OpenAndLoad(checkIntegrity: !looksSound);
+            }
+            catch (DamagedSaveException ex)
+            {
+                damage = ex.Message;
+            }
+            catch (SqliteException ex) when (IsDamage(ex))
+            {
+                damage = ex.Message;
+            }
+            catch (Exception ex)
+            {
+                table.Clear();
+                Log.Error($"Cannot open the save file {path}: {ex.Message}. Progress will not be saved this session.");
+                return null;
+            }
+        }
+
+        table.Clear();
+        var movedTo = MoveAside(clock);
+        if (movedTo is null)
+            return null;
+        Log.Warn($"The save file {path} is damaged ({damage}). It was moved to {movedTo} and a new save was started.");
+
+        try
+        {
+            return OpenAndLoad(checkIntegrity: false);
+        }
+        catch (Exception ex)
+        {
+            table.Clear();
+            Log.Error($"Cannot start a new save file {path}: {ex.Message}. Progress will not be saved this session.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Looks at an existing file without changing it and says what is wrong with it, if anything.
+    /// A writable connection would, on closing, fold the log into a damaged file and delete the
+    /// log: the file is to be moved aside as it was found, so the first look is read-only, and a
+    /// file that does not even start like a database is not handed to SQLite at all.
+    /// </summary>
+    private string? Inspect(out bool looksSound)
+    {
+        looksSound = false;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length == 0)
+                return null;
+
+            Span<byte> header = stackalloc byte[SqliteHeader.Length];
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            {
+                if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+                    return "it is too short to be a database";
+            }
+
+            if (!header.SequenceEqual(SqliteHeader))
+                return "it is not a database";
+
+            using var db = Connect(SqliteOpenMode.ReadOnly);
+            CheckIntegrity(db);
+            CheckShape(db);
+            looksSound = true;
+            return null;
+        }
+        catch (DamagedSaveException ex)
+        {
+            return ex.Message;
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            return ex.Message;
+        }
+        catch (Exception)
+        {
+            // Read-only eyes cannot always see (an unfinished transaction to roll back, a folder
+            // without the log's index): the writable open that follows finds out for itself.
+            return null;
+        }
+    }
+
+    private static bool IsDamage(SqliteException ex)
+    {
+        const int Corrupt = 11, Format = 24, NotADatabase = 26;
+        var primary = ex.SqliteErrorCode & 0xFF;
+        return primary is Corrupt or Format or NotADatabase;
+    }
+
+    private SqliteConnection Connect(SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // The file must really be closed on Dispose, to be reopened or moved aside.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        var db = new SqliteConnection(builder.ToString());
+        try
+        {
+            db.Open();
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    private SqliteConnection OpenAndLoad(bool checkIntegrity)
+    {
+        var db = Connect(SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            // Still only looking until the file is known to be a save: the log mode is set after.
+            if (checkIntegrity)
+                CheckIntegrity(db);
+            var isNew = CheckShape(db);
+            Configure(db);
+            if (isNew)
+                Execute(db, CreateTableSql);
+            Load(db);
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    private void Configure(SqliteConnection db)
+    {
+        // WAL: a commit appends to the log and never rewrites pages the last good state lives in,
+        // so a kill in mid-write leaves at worst an incomplete tail that the next open ignores.
+        // synchronous=FULL syncs the log at each commit: the flush runs off the main thread at most
+        // four times a second, so the cost is invisible, and the promise then holds for a power
+        // cut too, not only for a killed process.
+        var mode = Scalar(db, "PRAGMA journal_mode=WAL") as string;
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            Log.Warn($"The save file {path} cannot use write-ahead logging (journal mode {mode}); saves are slower but still safe.");
+        Execute(db, "PRAGMA synchronous=FULL");
+    }
+
+    private static void CheckIntegrity(SqliteConnection db)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+            throw new DamagedSaveException("the integrity check returned nothing");
+        var first = reader.IsDBNull(0) ? "" : reader.GetString(0);
+        if (first != "ok")
+            throw new DamagedSaveException($"integrity check: {first}");
+    }
+
+    /// <summary>True for an empty database, which is made a save; throws for anything but a save.</summary>
+    private static bool CheckShape(SqliteConnection db)
+    {
+        var objects = Convert.ToInt64(Scalar(db, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+        var hasTable = Convert.ToInt64(Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'"), CultureInfo.InvariantCulture) == 1;
+        if (!hasTable)
+        {
+            // A new file, or one of zero bytes, becomes a save; one holding anything else is not
+            // ours to write into.
+            if (objects != 0)
+                throw new DamagedSaveException("it holds other tables and no save table");
+            return true;
+        }
+
+        var columns = new List<(string Name, string Type, bool Key)>();
+        using (var command = db.CreateCommand())
+        {
+            command.CommandText = "PRAGMA table_info(kv)";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                columns.Add((reader.GetString(1), reader.GetString(2), reader.GetInt64(5) != 0));
+        }
+
+        // Without the key being the primary key, writes would pile up copies instead of replacing.
+        var shapeMatches = columns.Count == ExpectedColumns.Length && ExpectedColumns.All(expected =>
+            columns.Exists(c => string.Equals(c.Name, expected.Name, StringComparison.OrdinalIgnoreCase)
+                && string.Equals(c.Type, expected.Type, StringComparison.OrdinalIgnoreCase)
+                && c.Key == expected.Key));
+        if (!shapeMatches)
+            throw new DamagedSaveException($"the save table has columns ({string.Join(", ", columns.Select(c => $"{c.Name} {c.Type}"))})");
+        return false;
+    }
+
+    private void Load(SqliteConnection db)
+    {
+        var skipped = 0;
+        string? firstSkipped = null;
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT key, kind, i, s FROM kv";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (TryReadRow(reader, out var key, out var value))
+            {
+                table.Set(key, value);
+                continue;
+            }
+
+            skipped++;
+            firstSkipped ??= StorageClass(reader, 0) == typeof(string) ? $"'{reader.GetString(0)}'" : "one whose key is not text";
+        }
+
+        if (skipped > 0)
+        {
+            // Left in the file: a later version of the game may know what they are.
+            Log.Warn($"The save file {path} has {skipped} unreadable entries, first {firstSkipped}; they were skipped and left in the file.");
+        }
+    }
+
+    private static bool TryReadRow(SqliteDataReader reader, out string key, out StoreValue value)
+    {
+        key = "";
+        value = default;
+        // SQLite keeps whatever was put in a column, so each field is checked for what it holds.
+        if (StorageClass(reader, 0) != typeof(string) || StorageClass(reader, 1) != typeof(long))
+            return false;
+        key = reader.GetString(0);
+        long? intField = StorageClass(reader, 2) == typeof(long) ? reader.GetInt64(2) : null;
+        switch ((StoreKind)reader.GetInt64(1))
+        {
+            case StoreKind.Int when intField is >= int.MinValue and <= int.MaxValue:
+                value = StoreValue.Of((int)intField.Value);
+                return true;
+            case StoreKind.Float when intField is >= int.MinValue and <= int.MaxValue:
+                value = StoreValue.Of(BitConverter.Int32BitsToSingle((int)intField.Value));
+                return true;
+            case StoreKind.Text when StorageClass(reader, 3) == typeof(string):
+                value = StoreValue.Of(reader.GetString(3));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // The reader reports the declared type for a NULL; a NULL is no value of any type here.
+    private static Type? StorageClass(SqliteDataReader reader, int ordinal) =>
+        reader.IsDBNull(ordinal) ? null : reader.GetFieldType(ordinal);
+
+    /// <summary>Moves the file and its companions aside under a stamped name; null if that failed.</summary>
+    private string? MoveAside(Func<DateTime> clock)
+    {
+        string target;
+        try
+        {
+            var stamp = clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            target = $"{path}.damaged-{stamp}";
+            // Two damaged files within one second must not overwrite each other.
+            for (var n = 1; TargetTaken(target); n++)
+                target = $"{path}.damaged-{stamp}-{n}";
+
+            File.Move(path, target);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The save file {path} is damaged and cannot be moved aside: {ex.Message}. It is left untouched and progress will not be saved this session.");
+            return null;
+        }
+
+        foreach (var suffix in CompanionSuffixes)
+        {
+            try
+            {
+                if (File.Exists(path + suffix))
+                    File.Move(path + suffix, target + suffix);
+            }
+            catch (Exception ex)
+            {
+                // A log left behind would be replayed into the new save: better no save at all.
+                Log.Error($"The damaged save {path} was moved to {target}, but {path + suffix} could not follow it: {ex.Message}. Progress will not be saved this session.");
+                return null;
+            }
+        }
+
+        return target;
+    }
+
+    private static bool TargetTaken(string target) =>
+        File.Exists(target) || Directory.Exists(target) || CompanionSuffixes.Any(s => File.Exists(target + s));
+
+    private static object? Scalar(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private sealed class DamagedSaveException(string message) : Exception(message);
+}
