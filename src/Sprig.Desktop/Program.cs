@@ -15,9 +15,10 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames)" };
         var font = new Option<string?>("--font") { Description = "A font family or font file to prefer for all text" };
         var content = new Option<string?>("--content") { Description = "Folder of the game's data files (default: beside the program)" };
+        var clockOffset = new Option<string?>("--clock-offset") { Description = "Move the game's calendar, to try the timed rewards: 3h, -1d, 90m, 3600s" };
         var root = new RootCommand("Sprig, an idle merge garden. Drag two equal plants together to grow the next one.")
         {
-            saveDir, market, screenshot, frames, headless, font, content,
+            saveDir, market, screenshot, frames, headless, font, content, clockOffset,
         };
         root.Validators.Add(result =>
         {
@@ -27,6 +28,8 @@ public static class Program
                 result.AddError("--frames must be 1 or more");
             if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
                 result.AddError("--screenshot needs --frames N");
+            if (result.GetValue(clockOffset) is { } offset && !SystemWallClock.TryParseOffset(offset, out _))
+                result.AddError($"--clock-offset: '{offset}' is not a time such as 3h, -1d, 90m or 3600s");
         });
         root.SetAction(parsed => Launcher.Run(new HostOptions
         {
@@ -37,6 +40,7 @@ public static class Program
             Headless = parsed.GetValue(headless),
             Font = parsed.GetValue(font) ?? Environment.GetEnvironmentVariable("SPRIG_FONT"),
             ContentDir = parsed.GetValue(content) is { Length: > 0 } dir ? Path.GetFullPath(dir) : HostOptions.DefaultContentDir,
+            ClockOffset = SystemWallClock.TryParseOffset(parsed.GetValue(clockOffset), out var shift) ? shift : TimeSpan.Zero,
         }));
         return root.Parse(args).Invoke();
     }

@@ -17,6 +17,9 @@ public sealed record HostOptions
     /// <summary>A font family name or file to prefer over the system's choice.</summary>
     public string? Font { get; init; }
 
+    /// <summary>How far the game's calendar is moved from the computer's.</summary>
+    public TimeSpan ClockOffset { get; init; }
+
     public int WindowWidth { get; init; } = 540;
 
     public int WindowHeight { get; init; } = 960;

@@ -51,7 +51,7 @@ public static class Launcher
             Store = GameSession.OpenSave(dataDir),
             ContentDir = options.ContentDir,
             RealClock = clock,
-            WallClock = new FollowingWallClock(clock, DateTime.Now),
+            WallClock = new FollowingWallClock(clock, DateTime.Now + options.ClockOffset),
             Audio = new SilentAudioDevice(() => clock.CurrentTime),
         };
         using var session = GameSession.Start(parts);
@@ -78,6 +78,7 @@ public static class Launcher
             Store = GameSession.OpenSave(dataDir),
             ContentDir = options.ContentDir,
             Sprites = new AtlasSpriteSource(art),
+            WallClock = new SystemWallClock(options.ClockOffset),
             Audio = OpenAudio(),
         };
         using var session = GameSession.Start(parts);

@@ -11,8 +11,34 @@ public sealed class StopwatchClock : IClock
     public double CurrentTime => watch.Elapsed.TotalSeconds;
 }
 
-/// <summary>The computer's calendar clock, in local time (the player may move it).</summary>
+/// <summary>
+/// The computer's calendar clock, in local time (the player may move it), shifted by an offset
+/// so that the timed rewards can be tried by hand: --clock-offset 3h, -1d, 90m, 3600s.
+/// </summary>
 public sealed class SystemWallClock : IWallClock
 {
-    public DateTime Now => DateTime.Now;
+    public SystemWallClock(TimeSpan offset = default) => Offset = offset;
+
+    public TimeSpan Offset { get; }
+
+    public DateTime Now => DateTime.Now + Offset;
+
+    /// <summary>Reads "3h", "-1d", "90m", "3600s" or "hh:mm:ss"; false for anything else.</summary>
+    public static bool TryParseOffset(string? text, out TimeSpan offset)
+    {
+        offset = TimeSpan.Zero;
+        if (string.IsNullOrWhiteSpace(text))
+            return false;
+        text = text.Trim();
+        var unit = char.ToLowerInvariant(text[^1]);
+        var scale = unit switch { 'd' => 86400.0, 'h' => 3600.0, 'm' => 60.0, 's' => 1.0, _ => 0 };
+        if (scale > 0 && double.TryParse(text[..^1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var amount)
+            && Math.Abs(amount * scale) < TimeSpan.FromDays(36500).TotalSeconds)
+        {
+            offset = TimeSpan.FromSeconds(amount * scale);
+            return true;
+        }
+
+        return TimeSpan.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out offset);
+    }
 }

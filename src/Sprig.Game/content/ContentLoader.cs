@@ -27,7 +27,8 @@ public static class ContentLoader
         var grid = LoadGrid(directory);
         var levels = LoadLevels(directory);
         var boxes = LoadBoxes(directory);
-        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes };
+        var rewards = LoadRewards(directory);
+        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards };
     }
 
     private static GameData LoadGameData(string directory, IKeyValueStore store)
@@ -105,6 +106,20 @@ public static class ContentLoader
         }
 
         return slots;
+    }
+
+    private static RewardSettings LoadRewards(string directory)
+    {
+        const string file = "rewards.json";
+        using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+        var f = new JsonFields(file, "the timed rewards", doc.RootElement);
+        return new RewardSettings
+        {
+            BoosterMaxHours = f.Float("boosterMaxHours", 0f, minExclusive: true),
+            OfflineMaxHours = f.Float("offlineMaxHours", 0f, minExclusive: true),
+            StarterPackHours = f.Float("starterPackHours", 0f, minExclusive: true),
+            DefaultLandFills = f.Int("defaultLandFills", 0, null),
+        };
     }
 
     private static BoxSettings LoadBoxes(string directory)

@@ -22,6 +22,8 @@ public sealed class GameContent
 
     public required BoxSettings Boxes { get; init; }
 
+    public required RewardSettings Rewards { get; init; }
+
     /// <summary>The level table, in order; level numbers run upwards.</summary>
     public required IReadOnlyList<Shop.PlayerLevel> Levels { get; init; }
 
@@ -52,4 +54,18 @@ public sealed class BoxSettings
 {
     /// <summary>Seconds between two boxes, before the purchase divisor.</summary>
     public float SpawnInterval { get; init; } = 10;
+}
+
+/// <summary>The timed rewards' tuning.</summary>
+public sealed class RewardSettings
+{
+    /// <summary>The booster's full bar, in hours.</summary>
+    public double BoosterMaxHours { get; init; } = 8;
+
+    /// <summary>The most time away that pays, in hours.</summary>
+    public double OfflineMaxHours { get; init; } = 3;
+
+    public double StarterPackHours { get; init; } = 24;
+
+    public int DefaultLandFills { get; init; } = 3;
 }

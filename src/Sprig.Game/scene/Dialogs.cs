@@ -21,16 +21,23 @@ public sealed class Dialogs
 
     public GameObject ItemInformation { get; }
 
+    public Text GiftLabel { get; private init; } = null!;
+
+    public Button GiftButton { get; private init; } = null!;
+
+    public TimedRewardScreens Timed { get; private init; } = null!;
+
     public static Dialogs Build(World world, Content.GameContent content)
     {
         var root = world.Node("DialogCanvas").With<Canvas>(c => c.sortingOrder = 10).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         root.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
-        StoreScreen.Build(world, root, content);
+        var (giftLabel, giftButton) = StoreScreen.Build(world, root, content);
+        var timed = TimedRewardScreens.Build(world, root);
         LaterScreens.Build(world, root);
         MessageScreens.Build(world, root);
         NewUnit(world, root);
         var info = ItemInfo(world, root);
-        return new Dialogs(root, info);
+        return new Dialogs(root, info) { GiftLabel = giftLabel, GiftButton = giftButton, Timed = timed };
     }
 
     /// <summary>A screen panel: a dimmed backdrop that catches stray taps, and a framed card.</summary>

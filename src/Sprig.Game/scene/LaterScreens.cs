@@ -16,17 +16,11 @@ public static class LaterScreens
     private static readonly (ScreenName Name, string Title, string Text)[] Screens =
     [
         (ScreenName.Settings, "设置 Settings", "声音、音乐和振动\nSound, music and vibration"),
-        (ScreenName.DoubleCoin, "双倍金币 Double coins", "观看视频获得双倍金币\nWatch a video for double coins"),
         (ScreenName.EarningOnStart, "离线收益 Offline earnings", "你的花园在你离开时也在生长\nYour garden grew while you were away"),
-        (ScreenName.StarterPack, "新手礼包 Starter pack", "新园丁的礼物\nA gift for new gardeners"),
         (ScreenName.Shop, "商城 Shop", "更多好东西即将上架\nMore to come"),
-        (ScreenName.WelcomeBack, "欢迎回来 Welcome back", "你的植物一直在赚金币\nYour plants kept earning"),
         (ScreenName.GiftBoxSuccess, "礼物盒 Gift box", "礼物盒已放进花园\nA gift box is in your garden"),
-        (ScreenName.AutoLandFill, "自动填充 Land fill", "为每块空地放上箱子\nA box on every free slot"),
         (ScreenName.Loader, "加载中 Loading", "请稍候…\nOne moment…"),
-        (ScreenName.LandFillTUT, "填充土地 Land fill", "一次填满所有空地\nFill every free slot at once"),
         (ScreenName.LevelUp, "等级提升 Level up", "更多土地已经解锁\nMore land is unlocked"),
-        (ScreenName.CoinsShop, "金币 Coins", "金币礼包\nCoin packs"),
         (ScreenName.Achievements, "成就 Achievements", "合并、开箱、成长\nMerge, open, grow"),
         (ScreenName.AchievementUnlocked, "成就达成 Achievement", "新的成就已经达成\nA new achievement is done"),
         (ScreenName.RateUs, "评价我们 Rate us", "喜欢你的花园吗？\nDo you like your garden?"),

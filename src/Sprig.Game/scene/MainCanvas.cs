@@ -40,6 +40,12 @@ public sealed class MainCanvas
 
     public GameObject ShopBadge { get; private set; } = null!;
 
+    public GameObject LandFillButton { get; private set; } = null!;
+
+    public Text LandFills { get; private set; } = null!;
+
+    public Text StarterPackTime { get; private set; } = null!;
+
     public static MainCanvas Build(World world)
     {
         var sprites = world.Sprites;
@@ -105,6 +111,20 @@ public sealed class MainCanvas
         canvas.ScreenButtons[ScreenName.Achievements] = RoundButton(world, bottom, "AchievementsButton", "icon_achievement", Anchor.Right, -60, "成就 Goals");
 
         canvas.BoxButton = BuildBoxButton(world, bottom, full);
+
+        var booster = RoundButton(world, bottom, "BoosterButton", "icon_booster", Anchor.Left, 240, "双倍");
+        booster.Scale(0.82f);
+        canvas.ScreenButtons[ScreenName.DoubleCoin] = booster;
+        canvas.LandFillButton = RoundButton(world, bottom, "LandFillButton", "icon_fill", Anchor.Right, -240, "填充");
+        canvas.LandFillButton.Scale(0.82f);
+        var fills = canvas.LandFillButton.Child("Count").At(Anchor.TopRight, 10, 10).Size(64, 64).Image(sprites.Get("badge_red"));
+        canvas.LandFills = fills.Child("Text").Stretch(4, 6, 4, 4).Label("3", 38, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(16, 38).GetComponent<Text>()!;
+
+        var starter = top.Child("StarterPackButton").At(Anchor.TopRight, -160, -190).Size(110, 110).Image(sprites.Get("button_round"));
+        starter.Child("Icon").Stretch(16, 16, 16, 16).Image(sprites.Get("icon_gift"));
+        canvas.StarterPackTime = starter.Child("Time").At(Anchor.Bottom, 0, -34).Size(200, 44)
+            .Label("", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(14, 30).GetComponent<Text>()!;
+        canvas.ScreenButtons[ScreenName.StarterPack] = starter;
         canvas.Particles = root.Child("Particles").Stretch();
         return canvas;
     }

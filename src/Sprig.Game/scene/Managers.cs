@@ -87,6 +87,34 @@ public static class Managers
         });
         canvas.ShopBadge.parent!.With<StoreChangeIcon>(s => s.storeChangeIcon = canvas.ShopBadge);
 
+        var rewards = content.Rewards;
+        root.Child("Coin2XManager").With<Coin2XManager>(c =>
+        {
+            c.maxHours = rewards.BoosterMaxHours;
+            c.startRewardMaxHours = rewards.OfflineMaxHours;
+            c.timeText = dialogs.Timed.BoosterTime;
+            c.timeBar = dialogs.Timed.BoosterBar;
+        });
+        root.Child("GiftBoxTimer").With<GiftBoxTimer>(g =>
+        {
+            g.giftBoxText = dialogs.GiftLabel;
+            g.giftBoxButton = dialogs.GiftButton;
+        });
+        root.Child("StarterPackManager").With<StarterPackManager>(s =>
+        {
+            s.hoursToShowFor = rewards.StarterPackHours;
+            s.timeText = canvas.StarterPackTime;
+            s.timeText2 = dialogs.Timed.StarterPackTime;
+            s.starterPackButton = canvas.ScreenButtons[ScreenName.StarterPack];
+        });
+        root.Child("LandFillManager").With<LandFillManager>(out var landFill, l =>
+        {
+            l.defaultFills = rewards.DefaultLandFills;
+            l.fillsText = canvas.LandFills;
+        });
+        canvas.LandFillButton.OnClick(landFill.FillLand);
+        root.Child("BLNotificationsManager").With<BLNotificationsManager>();
+
         var sfx = root.Child("SFXManager");
         sfx.With<AudioSource>(out var effects);
         sfx.With<AudioSource>(out var coinPop);

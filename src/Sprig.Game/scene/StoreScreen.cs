@@ -15,7 +15,7 @@ public static class StoreScreen
 
     private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
 
-    public static void Build(World world, GameObject canvas, GameContent content)
+    public static (Text GiftLabel, Button GiftButton) Build(World world, GameObject canvas, GameContent content)
     {
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Store", ScreenName.Store, 980, 1560, out var card);
@@ -66,6 +66,7 @@ public static class StoreScreen
         store = unitStore;
         panel.With<ResetStoreGridPosition>(r => r.storeGrid = list.rectTransform);
         panel.Inactive();
+        return (take.Find("Label")!.GetComponent<Text>()!, take.GetComponent<Button>()!);
     }
 
     private static Item_UnitStore Row(World world, GameObject list, Unit unit)

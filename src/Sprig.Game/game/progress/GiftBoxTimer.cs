@@ -1,25 +1,116 @@
 using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Grid;
+using Sprig.Game.Shop;
 
 namespace Sprig.Game.Progress;
 
-/// <summary>The hour-long cooldown of the store's free gift box.</summary>
-public sealed partial class GiftBoxTimer : Behaviour
+/// <summary>
+/// The hour-long cooldown of the store's free gift box, kept in wall-clock time through its stored
+/// end, and the gift button's countdown or "免费".
+/// </summary>
+public sealed class GiftBoxTimer : Behaviour
 {
+    public const string Key = "giftboxTime";
+    public const string FreeText = "免费";
+    public const int GiftLevel = 5;
+
+    /// <summary>The reminder that the next free gift is ready.</summary>
+    public const int GiftNotification = 5;
+
     public static GiftBoxTimer? instance;
 
-    /// <summary>A gift can be collected now.</summary>
+    public double remaingSeconds { get; private set; }
+
     public bool giftAvailable { get; private set; } = true;
 
-    /// <summary>Starts a new cooldown after a gift was taken.</summary>
-    public void ResetTimer() => Restart();
+    public Text? giftBoxText { get; set; }
 
-    partial void Restart();
+    public Button? giftBoxButton { get; set; }
+
+    public DateTime targetDateTime { get; private set; }
+
+    public TimeSpan maxTime { get; private set; }
+
+    private DateTime Now => world.Time.WallNow;
+
+    private static int LevelNo => LevelManager.instance?.currentLevel.levelNo ?? 1;
+
+    public void CheckTimer()
+    {
+        targetDateTime = StoredDates.Read(world.Store, Key) ?? Now;
+        remaingSeconds = (targetDateTime - Now).TotalSeconds;
+        if (remaingSeconds > 0)
+        {
+            giftAvailable = false;
+            return;
+        }
+
+        giftAvailable = true;
+        RaiseMarker();
+    }
+
+    public void ResetTimer()
+    {
+        targetDateTime = Now.AddHours(1);
+        StoredDates.Write(world.Store, Key, targetDateTime);
+        Bridge.BLNotificationsManager.Instance?.SetLocalNotification(GiftNotification);
+        giftAvailable = false;
+        CheckTimer();
+    }
+
+    public IEnumerator<Wait> GiftBoxTimerWorker()
+    {
+        while (true)
+        {
+            Tick();
+            yield return Wait.ForSeconds(1);
+        }
+    }
 
     protected override void Awake() => instance = this;
+
+    protected override void OnEnable()
+    {
+        CheckTimer();
+        StartRoutine(GiftBoxTimerWorker());
+    }
 
     protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
+    }
+
+    private void Tick()
+    {
+        if (LevelNo < GiftLevel)
+            return;
+        if (giftAvailable)
+        {
+            if (giftBoxText is not null)
+                giftBoxText.text = FreeText;
+            if (giftBoxButton is not null)
+                giftBoxButton.interactable = true;
+            return;
+        }
+
+        remaingSeconds -= 1;
+        if (giftBoxText is not null)
+            giftBoxText.text = CurrencyShortHand.ToTimeString(Math.Max(0, remaingSeconds));
+        if (giftBoxButton is not null)
+            giftBoxButton.interactable = false;
+        if (remaingSeconds <= 0)
+        {
+            giftAvailable = true;
+            RaiseMarker();
+        }
+    }
+
+    private void RaiseMarker()
+    {
+        var icon = StoreChangeIcon.Instance;
+        if (icon is not null && icon.storeChangeIcon is not { activeSelf: true } && LevelNo >= GiftLevel)
+            icon.ShowStoreChangeIcon(true);
     }
 }

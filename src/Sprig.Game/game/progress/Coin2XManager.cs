@@ -1,0 +1,237 @@
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Boxes;
+using Sprig.Game.Bridge;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>
+/// The double-coins booster, bought with videos two hours at a time, and the last-seen stamp that
+/// the rewards for time away are measured from. Its reconciliation runs at start-up and on every
+/// return from the background.
+/// </summary>
+public sealed class Coin2XManager : Behaviour
+{
+    public const string TargetKey = "targetTime2X";
+    public const string LastSeenKey = "currentTime2X";
+    public const double HoursPerVideo = 2;
+    public const double GateHours = 6;
+    public const double OfferAfterSeconds = 100;
+    public const string DoubledTitle = "获得双倍";
+    public const string DoubledMessage = "已获得 : ";
+
+    public static Coin2XManager? instance;
+
+    public double maxHours { get; set; } = 8;
+
+    public double startRewardMaxHours { get; set; } = 3;
+
+    public double rewardSeconds { get; private set; }
+
+    public double remainingSeconds { get; private set; }
+
+    public TimeSpan maxTime { get; private set; }
+
+    public DateTime targetDateTime { get; private set; }
+
+    public DateTime currentDateTime { get; private set; }
+
+    public TimeSpan remainingTime { get; private set; }
+
+    public Text? timeText { get; set; }
+
+    public Image? timeBar { get; set; }
+
+    private DateTime Now => world.Time.WallNow;
+
+    private GameData Data => DataProvider.instance!.gameData;
+
+    public void DoubleCoins()
+    {
+        if ((targetDateTime - Now).TotalHours > GateHours)
+            return;
+        ADManager.instance?.showVideo(() => orderSuccess(2), null);
+    }
+
+    public void orderSuccess(int id)
+    {
+        if (id != 2)
+            return;
+        var baseTime = StoredDates.Read(world.Store, TargetKey) ?? Now;
+        targetDateTime = baseTime.AddHours(HoursPerVideo);
+        StoredDates.Write(world.Store, TargetKey, targetDateTime);
+        remainingSeconds = (targetDateTime - Now).TotalSeconds;
+        Data.playerCoinsMultiplier = remainingSeconds > 0 ? 2 : 1;
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        if (remainingSeconds <= 0)
+        {
+            if (timeBar is not null)
+                timeBar.fillAmount = 0;
+            if (timeText is not null)
+                timeText.text = "00:00:00";
+            return;
+        }
+
+        if (timeBar is not null)
+            timeBar.fillAmount = (float)(remainingSeconds / maxTime.TotalSeconds);
+        if (timeText is not null)
+            timeText.text = CurrencyShortHand.ToTimeString(remainingSeconds);
+    }
+
+    public IEnumerator<Wait> Coin2XUpdateWorker()
+    {
+        while (true)
+        {
+            currentDateTime = Now;
+            StoredDates.Write(world.Store, LastSeenKey, currentDateTime);
+            UpdateUI();
+            if (remainingSeconds > 0)
+            {
+                remainingSeconds -= 1;
+            }
+            else if (Data.playerCoinsMultiplier == 2)
+            {
+                Data.playerCoinsMultiplier = 1;
+                if (world.Store.HasKey(TargetKey))
+                    world.Store.DeleteKey(TargetKey);
+            }
+
+            yield return Wait.ForSeconds(1);
+        }
+    }
+
+    /// <summary>Start-up and every return from the background.</summary>
+    public void AppUnpausedTask()
+    {
+        OnStart();
+        GiftBoxTimer.instance?.CheckTimer();
+    }
+
+    /// <summary>Measures the time away, restores the booster, fills land and offers the earnings.</summary>
+    public void OnStart()
+    {
+        var now = Now;
+        currentDateTime = now;
+        targetDateTime = now;
+        if (StoredDates.Read(world.Store, LastSeenKey) is { } lastSeen)
+            currentDateTime = lastSeen;
+        var tutorial = TutorialManager.instance;
+        if (tutorial?.TUT_1_COMPLETE == true)
+            StartRoutine(CheckLandFill((now - currentDateTime).TotalSeconds));
+
+        if (StoredDates.Read(world.Store, TargetKey) is { } target)
+        {
+            targetDateTime = target;
+            remainingSeconds = Math.Max(0, (target - now).TotalSeconds);
+        }
+        else
+        {
+            remainingSeconds = 0;
+        }
+
+        rewardSeconds = (now - currentDateTime).TotalSeconds;
+        if (rewardSeconds < 0)
+        {
+            // The clock was moved back: nothing is owed.
+            rewardSeconds = 0;
+        }
+        else if (rewardSeconds > OfferAfterSeconds)
+        {
+            rewardSeconds = Math.Min(rewardSeconds, startRewardMaxHours * 3600);
+            if (tutorial?.TUTCompleted == true)
+                StartRoutine(ShowEarnings());
+        }
+
+        if (remainingSeconds > 0)
+        {
+            Data.playerCoinsMultiplier = 2;
+        }
+        else
+        {
+            if (world.Store.HasKey(TargetKey))
+                world.Store.DeleteKey(TargetKey);
+            targetDateTime = now;
+            Data.playerCoinsMultiplier = 1;
+        }
+
+        UpdateUI();
+    }
+
+    public IEnumerator<Wait> ShowEarnings()
+    {
+        yield return Wait.ForSeconds(0.05);
+        var reward = (float)(rewardSeconds * (GridManager.instance?.CoinsPerSec ?? 0));
+        var screens = GUIManager.Instance;
+        if (screens is null)
+            yield break;
+        screens.OpenScreenExplicitly(ScreenName.WelcomeBack);
+        screens.CURRENTPANEL?.GetComponentInChildren<WelcomeBackScreen>()?.ShowMessage(reward, () => DoubleEarnings(reward), () => CollectEarnings(reward));
+    }
+
+    /// <summary>The boxes the countdown would have dropped while the player was away.</summary>
+    public IEnumerator<Wait> CheckLandFill(double timeElapsed)
+    {
+        yield return Wait.ForSeconds(0.25);
+        var boxes = BoxManager.instance;
+        var grid = GridManager.instance;
+        if (boxes is null || grid is null)
+            yield break;
+        var n = (int)Math.Truncate(timeElapsed / boxes.boxSpawnInterval);
+        n = Math.Min(n, grid.FREESLOTS);
+        boxes.FillLand(n);
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        remainingTime = TimeSpan.Zero;
+        maxTime = TimeSpan.FromHours(maxHours);
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(Coin2XUpdateWorker());
+
+        // Once every manager has started, the game reconciles the time it was away.
+        Invoke(AppUnpausedTask, 0);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            AppUnpausedTask();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private void DoubleEarnings(float reward) =>
+        ADManager.instance?.showVideo(
+            () =>
+            {
+                Data.playerCoins = Data.playerCoins + (reward * 2);
+                var screens = GUIManager.Instance;
+                if (screens is null)
+                    return;
+                screens.Back();
+                screens.OpenScreenExplicitly(ScreenName.MessagePanel);
+                screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(DoubledTitle, DoubledMessage + CurrencyShortHand.ToShortHandString(reward * 2));
+            },
+            null);
+
+    private void CollectEarnings(float reward)
+    {
+        Data.playerCoins = Data.playerCoins + reward;
+        GUIManager.Instance?.Back();
+    }
+}

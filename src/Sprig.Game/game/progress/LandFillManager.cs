@@ -1,0 +1,78 @@
+using System.Globalization;
+using Brellan.UI;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Boxes;
+using Sprig.Game.Grid;
+using Sprig.Game.Shop;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>Land-fill charges: one fills every free slot with boxes at once.</summary>
+public sealed class LandFillManager : Behaviour
+{
+    public const string Key = "TotalFills";
+
+    public static LandFillManager? Instance { get; private set; }
+
+    public int defaultFills { get; set; } = 3;
+
+    public Text? fillsText { get; set; }
+
+    public int TotalFills
+    {
+        get => world.Store.GetInt(Key, defaultFills);
+        set => world.Store.SetInt(Key, value);
+    }
+
+    public void FillLand()
+    {
+        if (TotalFills <= 0)
+        {
+            GUIManager.Instance?.OpenScreenExplicitly(ScreenName.AutoLandFill);
+            return;
+        }
+
+        if (GridManager.instance?.hasFreeSlot() != true)
+            return;
+        TotalFills = TotalFills - 1;
+        ShowFills();
+        BoxManager.instance?.Button_TestSpawn();
+    }
+
+    public void AddLandFills(int fills)
+    {
+        Log.Info("Adding Land Auto Fills = " + fills.ToString(CultureInfo.InvariantCulture));
+        TotalFills = TotalFills + fills;
+        ShowFills();
+    }
+
+    public void WatchVideoToFillLand() => Log.Info("Watch Requested");
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => ShowFills();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private void ShowFills()
+    {
+        if (fillsText is not null)
+            fillsText.text = TotalFills.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The land-fill explanation: seen once, on the occasion the level-up opens it.</summary>
+public sealed class Script_LandFillTut : Behaviour
+{
+    protected override void OnEnable()
+    {
+        if (world.Store.HasKey(LevelManager.AutoFillTutorialShownKey))
+            GUIManager.Instance?.Back();
+    }
+}

@@ -1,0 +1,152 @@
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Grid;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>The time-limited starter-pack offer: a countdown from its stored window, and its button.</summary>
+public sealed class StarterPackManager : Behaviour
+{
+    public const string TimeKey = "starterPackTime";
+    public const string BoughtKey = "starterPackBought";
+
+    public static StarterPackManager? instance;
+
+    private int shownSecond = int.MinValue;
+
+    public double hoursToShowFor { get; set; } = 24;
+
+    public bool starterPackAvailable { get; set; }
+
+    public Text? timeText { get; set; }
+
+    public Text? timeText2 { get; set; }
+
+    public GameObject? starterPackButton { get; set; }
+
+    public DateTime targetDateTime { get; private set; }
+
+    public double remainingSeconds { get; private set; }
+
+    public bool StarterPackBought
+    {
+        get => world.Store.HasKey(BoughtKey);
+        set
+        {
+            if (value)
+                world.Store.SetInt(BoughtKey, 1);
+            else
+                world.Store.DeleteKey(BoughtKey);
+        }
+    }
+
+    public void SaveStarterPackEndTime() =>
+        StoredDates.Write(world.Store, TimeKey, world.Time.WallNow.AddHours(hoursToShowFor));
+
+    public void UpdateStarterPack()
+    {
+        var now = world.Time.WallNow;
+        targetDateTime = StoredDates.Read(world.Store, TimeKey) ?? now.AddHours(hoursToShowFor);
+        remainingSeconds = (targetDateTime - now).TotalSeconds;
+        if (remainingSeconds > 1)
+        {
+            starterPackAvailable = true;
+            return;
+        }
+
+        starterPackButton?.SetActive(false);
+        starterPackAvailable = false;
+    }
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>The offer's window opens on the player's first start and then runs out in wall-clock time.</summary>
+    protected override void Start()
+    {
+        if (!world.Store.HasKey(TimeKey) && !StarterPackBought)
+            SaveStarterPackEndTime();
+        UpdateStarterPack();
+    }
+
+    protected override void Update()
+    {
+        if (StarterPackBought || !starterPackAvailable)
+            return;
+        remainingSeconds -= world.Time.DeltaTime;
+        var second = (int)Math.Floor(remainingSeconds);
+        if (second != shownSecond)
+        {
+            // The text changes once a second; building it every frame would only make garbage.
+            shownSecond = second;
+            var text = CurrencyShortHand.ToTimeString(Math.Max(0, remainingSeconds));
+            if (timeText is not null)
+                timeText.text = text;
+            if (timeText2 is not null)
+                timeText2.text = text;
+        }
+
+        if (remainingSeconds <= 0)
+        {
+            starterPackButton?.SetActive(false);
+            starterPackAvailable = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+}
+
+/// <summary>The offer screen: the starter pack, or the larger mega pack.</summary>
+public sealed class Script_StarterPack : Behaviour
+{
+    public GameObject? starterPack { get; set; }
+
+    public GameObject? megaPack { get; set; }
+
+    public void Button_TryStarterPackClicked()
+    {
+        starterPack?.SetActive(true);
+        megaPack?.SetActive(false);
+    }
+
+    public void Button_TryMegaPackClicked()
+    {
+        starterPack?.SetActive(false);
+        megaPack?.SetActive(true);
+    }
+
+    protected override void OnEnable() => Button_TryStarterPackClicked();
+}
+
+/// <summary>The coins shop: two pack amounts that follow the store's prices.</summary>
+public sealed class Script_CoinsShop : Behaviour
+{
+    public Text? text_label_instantCoinsAmount { get; set; }
+
+    public Text? text_label_megaCoinsAmount { get; set; }
+
+    public void UpdateCoinsShopUI()
+    {
+        var units = Data.UnitManager.instance;
+        if (units is null)
+            return;
+        var price = units.MaxUnit.price;
+        if (text_label_instantCoinsAmount is not null)
+            text_label_instantCoinsAmount.text = CurrencyShortHand.ToShortHandString(price * 15);
+        if (text_label_megaCoinsAmount is not null)
+            text_label_megaCoinsAmount.text = CurrencyShortHand.ToShortHandString(price * 150);
+    }
+
+    public void Button_BuyInstantCoinsClicked()
+    {
+    }
+
+    public void Button_BuyMegaCoinsClicked()
+    {
+    }
+
+    protected override void OnEnable() => UpdateCoinsShopUI();
+}

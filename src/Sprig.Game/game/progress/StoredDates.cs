@@ -1,0 +1,44 @@
+using System.Globalization;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Storage;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>
+/// Dates kept as text in the store, in the current culture's general date-and-time form, as saves
+/// have always held them. Reading tries that culture first, then the invariant culture and the
+/// round-trip form, so a save written under other region settings still reads. A text nothing can
+/// read counts as a missing key and is logged once; it never throws.
+/// </summary>
+public static class StoredDates
+{
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    public static string Format(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
+
+    public static void Write(IKeyValueStore store, string key, DateTime value) => store.SetString(key, Format(value));
+
+    /// <summary>The stored date, or null when the key is missing or holds no readable date.</summary>
+    public static DateTime? Read(IKeyValueStore store, string key)
+    {
+        if (!store.HasKey(key))
+            return null;
+        var text = store.GetString(key);
+        if (TryParse(text, out var value))
+            return value;
+        if (Reported.Add(key + "\n" + text))
+            Log.Warn($"The stored date under '{key}' (\"{text}\") cannot be read; it is treated as missing");
+        return null;
+    }
+
+    public static bool TryParse(string? text, out DateTime value)
+    {
+        value = default;
+        if (string.IsNullOrWhiteSpace(text))
+            return false;
+        return DateTime.TryParseExact(text, "G", CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out value)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out value)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out value)
+            || DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value);
+    }
+}
