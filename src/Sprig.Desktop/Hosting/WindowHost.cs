@@ -119,6 +119,8 @@ public sealed class WindowHost : IDisposable
             input.QueueScroll(canvas, wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             input.QueueKey(Key.Back);
+        if (Raylib.IsKeyPressed(KeyboardKey.Down))
+            input.QueueKey(Key.Down);
     }
 
     private static void SaveScreenshot(string path)

@@ -74,4 +74,7 @@ public enum Key
     Space,
     F1,
     F2,
+
+    /// <summary>The down arrow, for developer controls.</summary>
+    Down,
 }

@@ -138,6 +138,7 @@ public sealed class Templates
     private static GameObject BuildBox(World world, string look, BoxType type, int level)
     {
         var root = world.Node($"Box_{type}").Size(200, 200);
+        root.With<CanvasGroup>();
         root.Child("Picture").Stretch(12, 12, 12, 12).Image(world.Sprites.Get(look), null, ImageType.Simple, hits: true);
         root.With<TweenRotation>();
         root.With<AnimationPlayer>(out var animator);

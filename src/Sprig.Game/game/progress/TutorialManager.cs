@@ -1,46 +1,201 @@
+using Brellan.UI;
 using Sprig.Engine.Scene;
+using Sprig.Game.Boxes;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
 
 namespace Sprig.Game.Progress;
 
 /// <summary>
-/// Keeps the two first-run tutorials' completion flags. A flag is stored by presence: the key
-/// exists means done.
+/// The two first-run tutorials. The first walks a new player, from a wiped store, through the box
+/// button, opening a box and merging; the second waits for 1 000 coins, a free slot and the main
+/// view, then shows its panels with game time stopped until each is done. Completion is stored by
+/// presence of the keys.
 /// </summary>
-public sealed partial class TutorialManager : Behaviour
+public sealed class TutorialManager : Behaviour
 {
+    public const string Tut1Key = "TUT_1_COMPLETE";
+    public const string Tut2Key = "TUT_2_COMPLETE";
+    public const float Tut2Coins = 1000;
+
     public static TutorialManager? instance;
 
-    public bool TUT_1_COMPLETE
-    {
-        get => world.Store.HasKey("TUT_1_COMPLETE");
-        set => SetFlag("TUT_1_COMPLETE", value);
-    }
+    /// <summary>The main view's bottom bar, hidden while the first tutorial's panels run.</summary>
+    public GameObject? BottomUI { get; set; }
 
-    public bool TUT_2_COMPLETE
-    {
-        get => world.Store.HasKey("TUT_2_COMPLETE");
-        set => SetFlag("TUT_2_COMPLETE", value);
-    }
+    public int TUT1_PID { get; private set; }
 
-    public bool TUTCompleted => TUT_1_COMPLETE && TUT_2_COMPLETE;
+    public List<GameObject> Tut1_Panel { get; } = [];
+
+    public int TUT2_PID { get; private set; }
+
+    public List<GameObject> Tut2_Panel { get; } = [];
+
+    public bool[] Tut1_Part { get; private set; } = [];
+
+    public bool[] Tut2_Part { get; private set; } = [];
+
+    public bool newUnitDLGClosed { get; set; }
 
     public bool TUT_1_Inprogress { get; set; }
 
     public bool TUT_2_Inprogress { get; set; }
 
+    public bool RunTut { get; set; }
+
+    public bool TUT_1_COMPLETE
+    {
+        get => world.Store.HasKey(Tut1Key);
+        set => SetFlag(Tut1Key, value);
+    }
+
+    public bool TUT_2_COMPLETE
+    {
+        get => world.Store.HasKey(Tut2Key);
+        set => SetFlag(Tut2Key, value);
+    }
+
+    public bool TUTCompleted => TUT_1_COMPLETE && TUT_2_COMPLETE;
+
+    /// <summary>The current first-tutorial task is done: game time runs again.</summary>
+    public void CompleteTask_TUT1()
+    {
+        world.Time.TimeScale = 1;
+        if (TUT1_PID >= 0 && TUT1_PID < Tut1_Part.Length)
+            Tut1_Part[TUT1_PID] = true;
+    }
+
+    public void CompleteTask_TUT2()
+    {
+        world.Time.TimeScale = 1;
+        if (TUT2_PID >= 0 && TUT2_PID < Tut2_Part.Length)
+            Tut2_Part[TUT2_PID] = true;
+    }
+
+    public void CloseNewUnitDLG()
+    {
+        if (!TUT_1_COMPLETE)
+            newUnitDLGClosed = true;
+    }
+
+    public void StartTUT_1()
+    {
+        if (TUT_1_COMPLETE)
+        {
+            StartTUT_2();
+            return;
+        }
+
+        DataProvider.instance?.ResetData();
+        PlaceFirstRunGarden();
+        StartRoutine(Tutorial1());
+    }
+
+    public void StartTUT_2()
+    {
+        if (!TUT_2_COMPLETE)
+            StartRoutine(Tutorial2());
+    }
+
+    /// <summary>Waits five seconds of game time; the desktop needs no permission for reminders.</summary>
+    public IEnumerator<Wait> RequestNotificationsPermissions()
+    {
+        yield return Wait.ForSeconds(5);
+    }
+
     protected override void Awake()
     {
         instance = this;
+        Tut1_Part = new bool[Tut1_Panel.Count];
+        Tut2_Part = new bool[Tut2_Panel.Count];
+    }
 
-        // The guided first run is not in the game yet: a new player starts straight on the grid.
-        if (!TUT_1_COMPLETE)
-            TUT_1_COMPLETE = true;
+    protected override void Start()
+    {
+        foreach (var panel in Tut1_Panel)
+            panel.SetActive(false);
+        foreach (var panel in Tut2_Panel)
+            panel.SetActive(false);
+        if (TUT_1_COMPLETE && TUT_2_COMPLETE)
+            return;
+        StartTUT_1();
     }
 
     protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
+        // A scene torn down mid-panel must not leave the next one frozen.
+        world.Time.TimeScale = 1;
+    }
+
+    private IEnumerator<Wait> Tutorial1()
+    {
+        TUT_1_Inprogress = true;
+        TUT1_PID = 0;
+        BottomUI?.SetActive(false);
+        for (var i = 0; i < Tut1_Panel.Count - 1; i++)
+        {
+            Tut1_Panel[TUT1_PID].SetActive(true);
+            var step = TUT1_PID;
+            yield return Wait.Until(() => Tut1_Part[step]);
+            Tut1_Panel[TUT1_PID].SetActive(false);
+            TUT1_PID++;
+        }
+
+        BottomUI?.SetActive(true);
+        BoxManager.instance?.FreeSlotCheck();
+        yield return Wait.Until(() => newUnitDLGClosed);
+        TUT_1_COMPLETE = true;
+
+        if (TUT1_PID < Tut1_Panel.Count)
+        {
+            Tut1_Panel[TUT1_PID].SetActive(true);
+            world.Time.TimeScale = 0;
+            var last = TUT1_PID;
+            yield return Wait.Until(() => Tut1_Part[last]);
+            Tut1_Panel[TUT1_PID].SetActive(false);
+        }
+
+        StartRoutine(RequestNotificationsPermissions());
+        TUT_1_Inprogress = false;
+        StartRoutine(Tutorial2());
+    }
+
+    private IEnumerator<Wait> Tutorial2()
+    {
+        TUT_2_Inprogress = true;
+        TUT2_PID = 0;
+        yield return Wait.Until(() => DataProvider.instance!.gameData.playerCoins >= Tut2Coins);
+        yield return Wait.Until(() => GridManager.instance?.hasFreeSlot() == true);
+        yield return Wait.Until(() => GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MainMenu);
+        for (var i = 0; i < Tut2_Panel.Count; i++)
+        {
+            Tut2_Panel[TUT2_PID].SetActive(true);
+            world.Time.TimeScale = 0;
+            var step = TUT2_PID;
+            yield return Wait.Until(() => Tut2_Part[step]);
+            Tut2_Panel[TUT2_PID].SetActive(false);
+            TUT2_PID++;
+        }
+
+        TUT_2_COMPLETE = true;
+        TUT_2_Inprogress = false;
+    }
+
+    /// <summary>A new garden holds the plants its slots are authored with; the tutorial's boxes come with its panels.</summary>
+    private static void PlaceFirstRunGarden()
+    {
+        var grid = GridManager.instance;
+        var units = UnitManager.instance;
+        if (grid is null || units is null)
+            return;
+        foreach (var slot in grid.gridSlots)
+        {
+            var record = slot.slotData;
+            if (record is { TUT_Type: SlotType.Unit, TUT_UID: >= 0 } && slot.item is null && record.TUT_UID < units.units.Count)
+                units.SpawnUnit(slot, record.TUT_UID);
+        }
     }
 
     private void SetFlag(string key, bool value)

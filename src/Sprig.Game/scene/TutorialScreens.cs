@@ -1,0 +1,123 @@
+using System.Numerics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Tweens;
+using Sprig.Engine.UI;
+using Sprig.Game.Boxes;
+using Sprig.Game.Content;
+using Sprig.Game.Data;
+using Sprig.Game.Progress;
+using Sprig.Game.UI;
+
+namespace Sprig.Game.Scene;
+
+/// <summary>
+/// The tutorials' panels on their own canvas above everything: a speech bubble, a pointing hand,
+/// and whatever the step needs (a box button of its own, a tap-here box over a slot, a button).
+/// </summary>
+public static class TutorialScreens
+{
+    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
+
+    public static (List<GameObject> First, List<GameObject> Second) Build(World world, MainCanvas main, IReadOnlyList<Slot> slots, TutorialContent content)
+    {
+        var canvas = world.Node("TutorialCanvas").With<Canvas>(c => c.sortingOrder = 20).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
+        canvas.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
+        var first = new List<GameObject>();
+        for (var i = 0; i < content.First.Count; i++)
+            first.Add(Panel(world, canvas, main, slots, content.First[i], $"Tut1_{i}", first: true));
+        var second = new List<GameObject>();
+        for (var i = 0; i < content.Second.Count; i++)
+            second.Add(Panel(world, canvas, main, slots, content.Second[i], $"Tut2_{i}", first: false));
+        return (first, second);
+    }
+
+    private static GameObject Panel(World world, GameObject canvas, MainCanvas main, IReadOnlyList<Slot> slots, TutorialPanel step, string name, bool first)
+    {
+        var sprites = world.Sprites;
+        var panel = canvas.Child(name).Stretch();
+        var blocking = step.Kind is TutorialKind.close or TutorialKind.point;
+        if (blocking)
+            panel.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.45f), hits: true);
+
+        var bubble = panel.Child("Bubble").At(Anchor.Top, 0, -360).Size(900, 260).Image(sprites.Get("panel"), null, ImageType.Sliced);
+        bubble.Child("Text").Stretch(50, 30, 50, 30).Label(step.Text, 52, Ink, TextAnchor.MiddleCenter).BestFit(24, 52);
+        bubble.With<TweenScale>(t =>
+        {
+            t.from = new Vector3(0.85f, 0.85f, 1);
+            t.to = Vector3.One;
+            t.duration = 0.3f;
+            t.ease = Ease.BackOut;
+            t.ignoreTimeScale = true;
+        });
+
+        void Complete()
+        {
+            if (first)
+                TutorialManager.instance?.CompleteTask_TUT1();
+            else
+                TutorialManager.instance?.CompleteTask_TUT2();
+        }
+
+        switch (step.Kind)
+        {
+            case TutorialKind.boxButton:
+                var copy = panel.Child("BoxButton").Size(300, 200).Image(sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
+                copy.Child("Icon").At(Anchor.Center, 0, 10).Size(150, 140).Image(sprites.Get("box_normal_0"));
+                copy.With<SetPosition>(s => s.target = main.BoxButton.Button);
+                copy.With<ScaleUpDown>();
+                copy.OnClick(() => BoxManager.instance?.CreateBox_Button());
+                Hand(world, copy, new Vector2(90, -70));
+                break;
+            case TutorialKind.openBox:
+                var overlay = panel.Child("TapHere").Size(200, 200);
+                overlay.Child("Box").Stretch(12, 12, 12, 12).Image(sprites.Get("box_normal_0"), null, ImageType.Simple, hits: true);
+                overlay.With<PosTempGridSlot>(out var tap, p => p.targetSlot = slots[step.Slot].gameObject);
+                overlay.OnClick(tap.OnClick);
+                overlay.With<ScaleUpDown>(s => s.bigScale = new Vector3(1.08f, 1.08f, 1));
+                Hand(world, overlay, new Vector2(70, -70));
+                break;
+            case TutorialKind.merge:
+                var pointer = panel.Child("Pointer").Size(200, 200);
+                pointer.With<CanvasGroup>(g => g.blocksRaycasts = false);
+                pointer.With<PosTempGridSlot>(p =>
+                {
+                    p.targetSlot = slots[step.Slot].gameObject;
+                    p.handsOnly = true;
+                });
+                Hand(world, pointer, new Vector2(60, -60), slide: new Vector2(300, 0));
+                break;
+            default:
+                if (main.Root.FindDeep(step.Target) is { } target)
+                {
+                    var spot = panel.Child("Spot").Size(160, 160);
+                    spot.With<CanvasGroup>(g => g.blocksRaycasts = false);
+                    spot.With<SetPosition>(s => s.target = target);
+                    Hand(world, spot, new Vector2(70, -70));
+                }
+
+                var ok = MessageScreens.Button(world, bubble, "Ok", "button_green", step.Button.Length > 0 ? step.Button : "好的", Anchor.Bottom, 0, -110, 360, 130);
+                ok.OnClick(Complete);
+                break;
+        }
+
+        panel.Inactive();
+        return panel;
+    }
+
+    /// <summary>A pointing hand that taps, or slides along a path, over and over.</summary>
+    private static void Hand(World world, GameObject parent, Vector2 at, Vector2? slide = null)
+    {
+        var hand = parent.Child("Hand").At(Anchor.Center, at.X, at.Y).Size(150, 150).Image(world.Sprites.Get("icon_hand"));
+        hand.With<CanvasGroup>(g => g.blocksRaycasts = false);
+        var end = slide is { } s ? at + s : at + new Vector2(-20, 20);
+        hand.With<TweenPosition>(t =>
+        {
+            t.from = new Vector3(at, 0);
+            t.to = new Vector3(end, 0);
+            t.duration = slide is null ? 0.45f : 1.2f;
+            t.style = slide is null ? TweenStyle.PingPong : TweenStyle.Loop;
+            t.ease = Ease.EaseInOut;
+            t.ignoreTimeScale = true;
+        });
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Brellan.UI;
+using Sprig.Engine.Input;
+using Sprig.Engine.Storage;
+using Sprig.Engine.UI;
+using Sprig.Game.Boxes;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+using Sprig.Game.Tests.Support;
+
+namespace Sprig.Game.Tests.Progress;
+
+/// <summary>The two first-run tutorials, driven through their own controls as a new player would.</summary>
+public class TutorialTests
+{
+    private static TutorialManager Tutorial => TutorialManager.instance!;
+
+    private static void Click(GameWorld game, GameObjectFinder find)
+    {
+        var button = find()!.GetComponent<Button>();
+        Assert.NotNull(button);
+        button!.Click();
+        game.Frames();
+    }
+
+    private delegate Sprig.Engine.Scene.GameObject? GameObjectFinder();
+
+    private static void Drag(GameWorld game, Slot from, Slot to)
+    {
+        var input = game.World.Input;
+        var a = new Vector2(from.rectTransform.position.X, from.rectTransform.position.Y + 40);
+        var b = new Vector2(to.rectTransform.position.X, to.rectTransform.position.Y);
+        input.QueuePointer(PointerAction.Down, a);
+        game.Frames();
+        input.QueuePointer(PointerAction.Move, Vector2.Lerp(a, b, 0.5f));
+        game.Frames();
+        input.QueuePointer(PointerAction.Move, b);
+        game.Frames();
+        input.QueuePointer(PointerAction.Up, b);
+        game.Frames();
+    }
+
+    [Fact]
+    public void A_new_player_is_walked_through_box_button_opening_and_merging_to_the_closing_panel()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat("playerCoinsGarden", 5000);
+        var game = new GameWorld(store, firstRun: true).Frames(2);
+        var grid = GridManager.instance!;
+
+        Assert.False(store.HasKey("playerCoinsGarden"));
+        Assert.False(Tutorial.TUT_1_COMPLETE);
+        Assert.True(Tutorial.TUT_1_Inprogress);
+        Assert.True(Tutorial.Tut1_Panel[0].activeSelf);
+        Assert.False(Tutorial.BottomUI!.activeSelf);
+        Assert.Equal(SlotType.Unit, grid.gridSlots[0].type);
+
+        // The first-run garden holds a box of its own; the button drops a second one beside it.
+        Click(game, () => Tutorial.Tut1_Panel[0].FindDeep("BoxButton"));
+        Assert.Equal(2, grid.slots.Count(s => s.item?.GetComponent<Box>() is not null));
+        game.Frames();
+        Assert.True(Tutorial.Tut1_Panel[1].activeSelf);
+        Assert.NotNull(grid.gridSlots[1].item?.GetComponent<Box>());
+
+        Click(game, () => Tutorial.Tut1_Panel[1].FindDeep("TapHere"));
+        game.Frames();
+        Assert.Equal(0, grid.gridSlots[1].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.True(Tutorial.Tut1_Panel[2].activeSelf);
+
+        Drag(game, grid.gridSlots[0], grid.gridSlots[1]);
+        Assert.Equal(1, grid.gridSlots[1].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.True(Tutorial.BottomUI!.activeSelf);
+        Assert.False(Tutorial.TUT_1_COMPLETE);
+
+        Click(game, () => GUIManager.Instance!.CURRENTPANEL!.FindDeep("Collect"));
+        game.Frames();
+        Assert.True(Tutorial.TUT_1_COMPLETE);
+        Assert.True(Tutorial.Tut1_Panel[3].activeSelf);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+
+        Click(game, () => Tutorial.Tut1_Panel[3].FindDeep("Ok"));
+        game.Frames();
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.False(Tutorial.Tut1_Panel[3].activeSelf);
+        Assert.False(Tutorial.TUT_1_Inprogress);
+        Assert.True(Tutorial.TUT_2_Inprogress);
+    }
+
+    [Fact]
+    public void With_only_the_first_tutorial_stored_nothing_is_wiped_and_the_second_waits()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("TUT_1_COMPLETE", 1);
+        store.SetFloat("playerCoinsGarden", 300);
+        var game = new GameWorld(store).Frames(3);
+        Assert.Equal(300, game.Content.GameData.playerCoins, 1);
+        Assert.True(Tutorial.TUT_2_Inprogress);
+        Assert.All(Tutorial.Tut1_Panel.Concat(Tutorial.Tut2_Panel), p => Assert.False(p.activeSelf));
+    }
+
+    [Fact]
+    public void With_both_tutorials_stored_no_panel_shows_and_nothing_is_reset()
+    {
+        var game = new GameWorld().Frames(3);
+        Assert.False(Tutorial.TUT_1_Inprogress);
+        Assert.False(Tutorial.TUT_2_Inprogress);
+        Assert.All(Tutorial.Tut1_Panel.Concat(Tutorial.Tut2_Panel), p => Assert.False(p.activeSelf));
+        Assert.True(game.Store.HasKey("TUT_2_COMPLETE"));
+    }
+
+    [Fact]
+    public void The_second_tutorial_waits_for_coins_a_free_slot_and_the_main_view_and_stops_time_per_panel()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("TUT_1_COMPLETE", 1);
+        var game = new GameWorld(store).Frames(2);
+        var data = game.Content.GameData;
+        var grid = GridManager.instance!;
+
+        data.playerCoins = 999;
+        game.Frames(3);
+        Assert.False(Tutorial.Tut2_Panel[0].activeSelf);
+
+        foreach (var slot in grid.slots.Where(s => s.item is null))
+            UnitManager.instance!.SpawnUnit(slot, 0);
+        data.playerCoins = 1000;
+        game.Frames(3);
+        Assert.False(Tutorial.Tut2_Panel[0].activeSelf);
+
+        game.World.Destroy(grid.slots[5].item);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
+        game.Frames(3);
+        Assert.False(Tutorial.Tut2_Panel[0].activeSelf);
+
+        GUIManager.Instance!.Back();
+        game.Frames(2);
+        Assert.True(Tutorial.Tut2_Panel[0].activeSelf);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+
+        for (var i = 0; i < Tutorial.Tut2_Panel.Count; i++)
+        {
+            Assert.True(Tutorial.Tut2_Panel[i].activeSelf);
+            Click(game, () => Tutorial.Tut2_Panel[i].FindDeep("Ok"));
+            game.Frames();
+        }
+
+        Assert.True(Tutorial.TUT_2_COMPLETE);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Closing_the_new_unit_dialog_after_the_first_tutorial_changes_nothing()
+    {
+        new GameWorld().Frames(2);
+        Tutorial.CloseNewUnitDLG();
+        Assert.False(Tutorial.newUnitDLGClosed);
+    }
+
+    [Fact]
+    public void Quitting_before_the_first_tutorial_is_stored_starts_it_again_from_a_wiped_garden()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = new GameWorld(store, firstRun: true).Frames(2);
+        Click(game, () => Tutorial.Tut1_Panel[0].FindDeep("BoxButton"));
+        game.Frames(2);
+        Assert.True(Tutorial.Tut1_Panel[1].activeSelf);
+
+        new GameWorld(store, firstRun: true).Frames(2);
+        Assert.True(Tutorial.Tut1_Panel[0].activeSelf);
+        Assert.False(Tutorial.Tut1_Panel[1].activeSelf);
+        Assert.Equal(0, GridManager.instance!.slots.Count(s => s.item?.GetComponent<Box>() is not null));
+    }
+}
