@@ -18,7 +18,7 @@ public class BoxEndToEndTests
     public void A_dropped_box_opens_into_a_plant_when_clicked()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
-        var dir = GameProcess.TempDir();
+        var dir = GameProcess.ReturningPlayerDir();
         var save = Path.Combine(dir, "save.db");
         var centres = SlotCentres();
 

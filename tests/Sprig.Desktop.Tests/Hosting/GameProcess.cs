@@ -43,6 +43,16 @@ public static class GameProcess
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>A save folder of a player past both tutorials, which would otherwise take over the first start.</summary>
+    public static string ReturningPlayerDir()
+    {
+        var dir = TempDir();
+        using var seed = Sprig.Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), () => DateTime.Now);
+        seed.SetInt("TUT_1_COMPLETE", 1);
+        seed.SetInt("TUT_2_COMPLETE", 1);
+        return dir;
+    }
+
     public static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "sprig-test-" + Guid.NewGuid().ToString("N")[..8]);

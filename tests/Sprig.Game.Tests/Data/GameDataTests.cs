@@ -1,8 +1,8 @@
-using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Storage;
 using Sprig.Game.Bridge;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
 
 namespace Sprig.Game.Tests.Data;
@@ -118,30 +118,24 @@ public class GameDataTests
         Assert.Equal(200f, game.Content.GameData.playerCoins);
         Assert.Equal(6, grid.slots.Count);
         Assert.Equal(SlotType.Unit, grid.gridSlots[0].type);
-        Assert.Equal(SlotType.Box, grid.gridSlots[1].type);
+        // The wipe brings the first tutorial back: its box comes with its panels, not with the slot.
+        Assert.Equal(SlotType.Empty, grid.gridSlots[1].type);
         Assert.Equal(SlotType.Empty, grid.gridSlots[3].type);
+        Assert.True(TutorialManager.instance!.TUT_1_Inprogress);
+        Assert.True(TutorialManager.instance!.TUT_1_Inprogress);
     }
 
     [Fact]
     public void The_data_provider_asks_for_an_interstitial_after_one_and_a_quarter_real_seconds_even_when_time_is_frozen()
     {
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var game = new GameWorld();
-            game.World.Time.TimeScale = 0;
-            game.Seconds(1.2);
-            Assert.False(log.Contains("interstitial"));
-            game.Seconds(0.1);
-            Assert.Single(log.Lines, l => l.Contains("interstitial", StringComparison.Ordinal));
-            Assert.NotNull(ADManager.instance);
-            game.Seconds(3);
-            Assert.Single(log.Lines, l => l.Contains("interstitial", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        var game = new GameWorld();
+        game.World.Time.TimeScale = 0;
+        game.Seconds(1.2);
+        Assert.Equal(0, game.Channel.Count("showInsert"));
+        game.Seconds(0.1);
+        Assert.Equal(1, game.Channel.Count("showInsert"));
+        Assert.NotNull(ADManager.instance);
+        game.Seconds(3);
+        Assert.Equal(1, game.Channel.Count("showInsert"));
     }
 }

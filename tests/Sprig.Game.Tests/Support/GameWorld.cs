@@ -15,9 +15,21 @@ public sealed class GameWorld
 {
     public const double Frame = 1.0 / 60.0;
 
-    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null)
+    /// <param name="firstRun">
+    /// Start as a new player, with the tutorials. Otherwise the first tutorial counts as done (it
+    /// would wipe the store), and a fresh store is past the second one too; a given store keeps
+    /// its own say on the second.
+    /// </param>
+    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false)
     {
         Store = store ?? new MemoryKeyValueStore();
+        if (!firstRun)
+        {
+            Store.SetInt("TUT_1_COMPLETE", 1);
+            if (store is null)
+                Store.SetInt("TUT_2_COMPLETE", 1);
+        }
+
         Clock = new ManualClock();
         Wall = new ManualWallClock(new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local));
         Content = ContentLoader.Load(contentDir ?? ContentDir, Store);
@@ -29,7 +41,9 @@ public sealed class GameWorld
             Random = new SeededRandom(seed),
             Store = Store,
             Sprites = new NamedSpriteSource(),
+            Channel = Channel,
         });
+        Channel.Post = World.PostMessage;
         GameScene.Register(World, Content);
         World.LoadScene(GameScene.Name);
     }
@@ -49,6 +63,9 @@ public sealed class GameWorld
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
     public IKeyValueStore Store { get; }
+
+    /// <summary>The store channel's other side; set its ad type before the first frame to change the pacing.</summary>
+    public RecordingChannel Channel { get; } = new();
 
     public ManualClock Clock { get; }
 

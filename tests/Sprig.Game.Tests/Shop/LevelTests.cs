@@ -1,0 +1,175 @@
+using Brellan.UI;
+using Sprig.Game.Grid;
+using Sprig.Game.Shop;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+
+namespace Sprig.Game.Tests.Shop;
+
+/// <summary>The player level: filling the bar, levelling up, the slot it unlocks and the dialogs it opens.</summary>
+public class LevelTests
+{
+    /// <summary>The real levels table.</summary>
+    private static readonly IReadOnlyList<PlayerLevel> Table =
+        Game.Content.ContentLoader.Load(GameWorld.ContentDir, new Engine.Storage.MemoryKeyValueStore()).Levels;
+
+    private static LevelManager Levels => LevelManager.instance!;
+
+    private static GUIManager Gui => GUIManager.Instance!;
+
+    private static MessagePanel Dialog => Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
+
+    /// <summary>The points that complete a level.</summary>
+    private static int Top(int levelNo) => Table[levelNo - 1].MaxRange;
+
+    /// <summary>A game at a level row with points already in the bar.</summary>
+    private static GameWorld AtLevel(int levelNo, int value, params (string Key, int Value)[] more)
+    {
+        var saved = new List<(string, int)> { ("currentPlayerLevelIndexGarden", levelNo - 1), ("playerLevelValueGarden", value) };
+        saved.AddRange(more);
+        return new GameWorld(StoreWith([.. saved])).Frames(2);
+    }
+
+    [Fact]
+    public void The_table_has_thirty_five_rising_levels()
+    {
+        Assert.Equal(Enumerable.Range(1, LevelManager.FinalLevelNumber), Table.Select(l => l.levelNo));
+        Assert.All(Table.Zip(Table.Skip(1)), p => Assert.True(p.First.MaxRange < p.Second.MaxRange));
+    }
+
+    /// <summary>Points that stay within the level; <paramref name="belowTop"/> is how far the bar starts from full.</summary>
+    [Theory]
+    [InlineData(1, 5, 5, 0)]
+    [InlineData(1, 9, 4, 5)]
+    [InlineData(34, 12, 12, 0)]
+    [InlineData(35, 20, 10, 10)]
+    [InlineData(35, 1, 5, 0)]
+    [InlineData(35, 0, 400, 0)]
+    public void Points_up_to_the_top_fill_the_bar_and_the_last_level_stops_there(int levelNo, int belowTop, int inc, int belowTopAfter)
+    {
+        var top = Top(levelNo);
+        var game = AtLevel(levelNo, top - belowTop);
+        var slots = GridManager.instance!.maxGridSlots;
+        var screen = Gui.CURRENTSCREENNAME;
+        Levels.IncLevelValue(inc);
+        game.Frames();
+
+        var value = top - belowTopAfter;
+        Assert.Equal(levelNo, Levels.currentLevel.levelNo);
+        Assert.Equal(value, game.Store.GetInt("playerLevelValueGarden"));
+        var full = levelNo == LevelManager.FinalLevelNumber && belowTopAfter == 0;
+        Assert.Equal(full ? "MAX" : $"{value}/{top}", Levels.levelVal_Text!.text);
+        Assert.Equal(value / (float)top, Levels.levelVal_Image!.fillAmount, 4);
+        Assert.Equal(slots, GridManager.instance.maxGridSlots);
+        Assert.Equal(screen, Gui.CURRENTSCREENNAME);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 1, 1)]
+    [InlineData(1, 1, 100, 99)]
+    [InlineData(5, 3, 10, 7)]
+    [InlineData(34, 0, 2, 2)]
+    public void Passing_the_top_levels_up_once_and_carries_the_rest(int levelNo, int belowTop, int inc, int carried)
+    {
+        var game = AtLevel(levelNo, Top(levelNo) - belowTop);
+        var slots = GridManager.instance!.maxGridSlots;
+        Levels.IncLevelValue(inc);
+        game.Frames();
+
+        Assert.Equal(levelNo + 1, Levels.currentLevel.levelNo);
+        Assert.Equal(levelNo, game.Store.GetInt("currentPlayerLevelIndexGarden"));
+        Assert.Equal(carried, game.Store.GetInt("playerLevelValueGarden"));
+        Assert.Equal($"{carried}/{Top(levelNo + 1)}", Levels.levelVal_Text!.text);
+        Assert.Equal((levelNo + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Levels.levelNo_Text!.text);
+        Assert.Equal(slots + 1, GridManager.instance.maxGridSlots);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void A_level_up_unlocks_a_slot_and_says_so_until_confirmed()
+    {
+        var game = AtLevel(1, Top(1));
+        var grid = GridManager.instance!;
+        Assert.False(grid.gridSlots[6].gameObject.activeSelf);
+        Levels.IncLevelValue(1);
+        game.Frames();
+
+        Assert.Equal(7, grid.maxGridSlots);
+        Assert.True(grid.gridSlots[6].gameObject.activeSelf);
+        Assert.Contains(grid.gridSlots[6], grid.slots);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.Equal(LevelManager.LevelUpTitle, Dialog.title_Text!.text);
+        Assert.Equal(LevelManager.LevelUpMessage, Dialog.message_Text!.text);
+        Assert.Equal("等级提升", LevelManager.LevelUpTitle);
+        Assert.Equal("更多土地已经解锁", LevelManager.LevelUpMessage);
+        Assert.True(Dialog.defaultButton!.activeSelf);
+
+        game.Tap(Dialog.defaultButton);
+        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Single(Gui.navPanel);
+    }
+
+    [Fact]
+    public void Reaching_level_eight_asks_for_a_rating_over_the_level_up_dialog()
+    {
+        var game = AtLevel(7, Top(7));
+        Levels.IncLevelValue(1);
+        game.Frames();
+        Assert.Equal(8, Levels.currentLevel.levelNo);
+        Assert.Equal([ScreenName.RateUs, ScreenName.MessagePanel, ScreenName.MainMenu], Gui.navPanel.Select(p => p.GetComponent<Brellan.UI.Screen>()!.screenName));
+        Assert.True(Panel(ScreenName.MessagePanel).activeSelf);
+    }
+
+    [Theory]
+    [InlineData(39, 40, true)]
+    [InlineData(40, 40, false)]
+    public void With_every_slot_unlocked_a_level_up_is_silent(int slots, int after, bool dialog)
+    {
+        var game = AtLevel(3, Top(3), ("maxGridSlotsGarden", slots));
+        Levels.IncLevelValue(1);
+        game.Frames();
+        Assert.Equal(4, Levels.currentLevel.levelNo);
+        Assert.Equal(after, GridManager.instance!.maxGridSlots);
+        Assert.Equal(dialog ? ScreenName.MessagePanel : ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void Reaching_level_ten_offers_the_land_fill_tutorial_once_after_the_level_up_dialog()
+    {
+        var game = AtLevel(9, Top(9));
+        Levels.IncLevelValue(1);
+        game.Frames();
+        Assert.Equal(10, Levels.currentLevel.levelNo);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.False(game.Store.HasKey(LevelManager.AutoFillTutorialShownKey));
+
+        game.Tap(Dialog.defaultButton!);
+        Assert.Equal(ScreenName.LandFillTUT, Gui.CURRENTSCREENNAME);
+        Assert.True(Panel(ScreenName.LandFillTUT).activeSelf);
+        Assert.Equal(1, game.Store.GetInt("AutoFillTutorialShown"));
+        Gui.Back();
+
+        Levels.IncLevelValue(Levels.currentLevel.MaxRange);
+        game.Frames();
+        Assert.Equal(11, Levels.currentLevel.levelNo);
+        game.Tap(Dialog.defaultButton!);
+        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+
+        game.Restart().Seconds(1);
+        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Single(Gui.navPanel);
+    }
+
+    [Fact]
+    public void A_player_already_past_level_ten_gets_the_land_fill_tutorial_at_the_next_start_only()
+    {
+        var game = AtLevel(12, 0);
+        Assert.Equal(ScreenName.LandFillTUT, Gui.CURRENTSCREENNAME);
+        Assert.True(Panel(ScreenName.LandFillTUT).activeSelf);
+        Assert.True(Panel(ScreenName.MainMenu).activeSelf);
+        Assert.Equal(1, game.Store.GetInt("AutoFillTutorialShown"));
+
+        game.Restart().Seconds(1);
+        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+    }
+}

@@ -1,0 +1,57 @@
+using Sprig.Engine.Storage;
+using Sprig.Game.Progress;
+
+namespace Sprig.Game.Tests.Support;
+
+/// <summary>Time away: closing and reopening the game, or leaving it in the background, on a moved calendar.</summary>
+public static class TimedSteps
+{
+    /// <summary>The game closed now and opened again <paramref name="away"/> later (earlier when negative) on the same save.</summary>
+    public static GameWorld Reopen(this GameWorld game, TimeSpan away)
+    {
+        var next = new GameWorld(store: game.Store);
+        next.Wall.Now = game.World.Time.WallNow + away;
+        return next;
+    }
+
+    /// <summary>A game on a save that an earlier session left, started on its first frame at <paramref name="at"/>.</summary>
+    public static GameWorld OpenAt(IKeyValueStore store, DateTime at)
+    {
+        var game = new GameWorld(store: store);
+        game.Wall.Now = at;
+        return game;
+    }
+
+    /// <summary>The game goes to the background, the calendar moves on, and it comes back.</summary>
+    public static GameWorld Background(this GameWorld game, TimeSpan away)
+    {
+        game.World.SetPaused(true);
+        game.Wall.Now += away;
+        game.World.SetPaused(false);
+        return game;
+    }
+
+    /// <summary>Moves the calendar along with the frames, as a running game sees it.</summary>
+    public static GameWorld Play(this GameWorld game, double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / GameWorld.Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            game.Wall.Now += TimeSpan.FromSeconds(GameWorld.Frame);
+            game.Frames();
+        }
+
+        return game;
+    }
+
+    /// <summary>Both first-run tutorials done, as the welcome-back offer needs.</summary>
+    public static IKeyValueStore TutorialsDone(this IKeyValueStore store)
+    {
+        store.SetInt("TUT_1_COMPLETE", 1);
+        store.SetInt("TUT_2_COMPLETE", 1);
+        return store;
+    }
+
+    /// <summary>The stored date under a key, as the game reads it back.</summary>
+    public static DateTime? StoredDate(this GameWorld game, string key) => StoredDates.Read(game.Store, key);
+}

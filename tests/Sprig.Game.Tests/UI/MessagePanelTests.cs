@@ -1,0 +1,88 @@
+using Brellan.UI;
+using Sprig.Game.Grid;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+
+namespace Sprig.Game.Tests.UI;
+
+/// <summary>The general dialog's buttons and actions, and the price line of the held-unit information.</summary>
+public class MessagePanelTests
+{
+    private static MessagePanel Dialog => Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
+
+    private static GameWorld Opened()
+    {
+        var game = new GameWorld().Frames(2);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.MessagePanel);
+        return game.Frames();
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("领取 Claim", true)]
+    public void A_label_shows_the_labelled_button_with_a_back_button_and_no_label_the_plain_button(string label, bool labelled)
+    {
+        Opened();
+        Dialog.ShowMessage("标题", "内容", label, null, null, showRays: labelled);
+        Assert.Equal("标题", Dialog.title_Text!.text);
+        Assert.Equal("内容", Dialog.message_Text!.text);
+        Assert.Equal(!labelled, Dialog.defaultButton!.activeSelf);
+        Assert.Equal(labelled, Dialog.textButton!.activeSelf);
+        Assert.Equal(labelled, Dialog.backButton!.activeSelf);
+        Assert.Equal(labelled, Dialog.rays!.activeSelf);
+        if (labelled)
+            Assert.Equal(label, Dialog.button_Text!.text);
+    }
+
+    [Fact]
+    public void Confirming_without_an_action_closes_the_dialog()
+    {
+        var game = Opened();
+        Dialog.ShowMessage("标题", "内容");
+        game.Tap(Dialog.defaultButton!);
+        Assert.False(Dialog.gameObject.activeSelf);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void Stored_actions_run_in_place_of_closing_and_a_later_message_without_actions_forgets_them()
+    {
+        var game = Opened();
+        var confirmed = 0;
+        var cancelled = 0;
+        Dialog.ShowMessage("标题", "内容", "好", () => confirmed++, () => cancelled++);
+        game.Tap(Dialog.textButton!);
+        game.Tap(Dialog.backButton!);
+        Assert.Equal((1, 1), (confirmed, cancelled));
+        Assert.True(Dialog.gameObject.activeSelf);
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+
+        Dialog.ShowMessage("标题", "内容", "好");
+        game.Tap(Dialog.backButton!);
+        Assert.False(Dialog.gameObject.activeSelf);
+        GUIManager.Instance.OpenScreenExplicitly(ScreenName.MessagePanel);
+        game.Frames();
+        game.Tap(Dialog.textButton!);
+        Assert.Equal((1, 1), (confirmed, cancelled));
+        Assert.False(Dialog.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(5, true)]
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    [InlineData(0, false)]
+    public void The_information_shows_a_price_only_from_three_tiers_below_the_highest_reached(int unitID, bool locked)
+    {
+        var game = new GameWorld(StoreWith(("highestUnitUnlockedGarden", 6))).Frames(2);
+        var unit = game.Content.Catalogue[unitID];
+        GUIManager.Instance!.ShowItemInformation(unit, 0);
+        var info = GUIManager.Instance.itemInformationScreen!;
+        Assert.True(info.activeSelf);
+        var panel = info.GetComponent<Script_ItemInfo>()!;
+        Assert.Equal(unit.name, panel.text_label_itemName!.text);
+        Assert.Equal(locked ? Script_ItemInfo.NotUnlocked : CurrencyShortHand.ToShortHandString(unit.price), panel.text_label_storePrice!.text);
+        Assert.Equal(CurrencyShortHand.ToShortHandString(unit.rewardCoins), panel.text_label_coinsPerSecond!.text);
+    }
+}

@@ -1,0 +1,54 @@
+using Sprig.Engine.Scene;
+using Sprig.Game.Grid;
+using Sprig.Game.Shop;
+using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+
+namespace Sprig.Game.Tests.UI;
+
+/// <summary>The box-opened burst and the flying level points.</summary>
+public class ParticleTests
+{
+    private static GameObject Layer(GameWorld game) => game.World.Find("Particles")!;
+
+    /// <summary>Opens the first-run box on a grid of the given size; returns the burst it threw.</summary>
+    private static (GameWorld Game, GameObject Burst) OpenBoxOn(int maxGridSlots)
+    {
+        var game = new GameWorld(StoreWith(("maxGridSlotsGarden", maxGridSlots))).Frames(2);
+        game.Tap(BoxIn(GridManager.instance!.gridSlots[1])!.gameObject);
+        return (game, Assert.Single(Layer(game).Children));
+    }
+
+    [Fact]
+    public void Grids_above_sixteen_slots_get_the_small_burst_and_every_burst_goes_a_second_later()
+    {
+        var (game, large) = OpenBoxOn(16);
+        var largeWidth = large.rectTransform.rect.width;
+        game.Seconds(0.9);
+        Assert.False(large.IsDestroyed);
+        game.Seconds(0.15);
+        Assert.True(large.IsDestroyed);
+        Assert.Empty(Layer(game).Children);
+
+        var (_, small) = OpenBoxOn(17);
+        Assert.True(small.rectTransform.rect.width < largeWidth, $"{small.rectTransform.rect.width} against {largeWidth}");
+    }
+
+    [Fact]
+    public void Level_points_launched_together_each_pay_their_own_on_landing()
+    {
+        var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 5), ("playerLevelValueGarden", 1))).Frames(2);
+        var from = GridManager.instance!.gridSlots[0].rectTransform.position;
+        ParticleManager.instance!.LevelIncShowParticle(from, 2);
+        ParticleManager.instance.LevelIncShowParticle(from, 3);
+        Assert.Equal(2, Layer(game).Children.Count);
+
+        game.Seconds(0.7);
+        Assert.Equal(1, LevelManager.instance!.currentLevelValue);
+        game.Seconds(0.15);
+        Assert.Equal(6, LevelManager.instance.currentLevelValue);
+        Assert.Equal($"6/{LevelManager.instance.currentLevel.MaxRange}", LevelManager.instance.levelVal_Text!.text);
+        Assert.Empty(Layer(game).Children);
+    }
+}
