@@ -54,6 +54,9 @@ public interface IChannel
 
     /// <summary>Calls a method of the host's current activity.</summary>
     void CallActivity(string method, params ChannelArg[] args);
+
+    /// <summary>Calls a method of the host's current activity that answers at once with a whole number.</summary>
+    int CallActivityInt(string method, params ChannelArg[] args);
 }
 
 /// <summary>A channel with nobody on the other side: calls are logged and never answered.</summary>
@@ -66,6 +69,13 @@ public sealed class SilentChannel : IChannel
 
     public void CallActivity(string method, params ChannelArg[] args) =>
         Diagnostics.Log.Debug($"channel activity.{method}({string.Join(", ", args)}) ignored");
+
+    /// <summary>Nobody answers, so every question gets 0 (for the ad type: no adverts at all).</summary>
+    public int CallActivityInt(string method, params ChannelArg[] args)
+    {
+        Diagnostics.Log.Debug($"channel activity.{method}({string.Join(", ", args)}) answered 0");
+        return 0;
+    }
 }
 
 /// <summary>A message by method name for a named object.</summary>

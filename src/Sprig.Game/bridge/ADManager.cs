@@ -1,57 +1,209 @@
+using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
 
 namespace Sprig.Game.Bridge;
 
 /// <summary>
-/// The bridge to the store channel's adverts. It survives scene reloads; a second copy destroys
-/// itself.
+/// The one bridge between the game and the store channel on the phone's side: adverts, the game
+/// centre, the channel's pages, the exit dialog and toasts go out as calls by method name, and the
+/// answers come back as messages to this object by name. It also paces the adverts. It survives
+/// scene reloads; a second copy destroys itself.
 /// </summary>
 public sealed partial class ADManager : Behaviour
 {
-    public static ADManager? instance;
+    /// <summary>The name the channel sends its messages to.</summary>
+    public const string ObjectName = "ADManager";
 
-    /// <summary>The channel has a native advert to show.</summary>
+    public static ADManager? _instance;
+
+    /// <summary>The same bridge, under the name most of the game reaches it by.</summary>
+    public static ADManager? instance
+    {
+        get => _instance;
+        set => _instance = value;
+    }
+
+    /// <summary>Deferred actions and the real seconds each still has to wait (<see cref="setTimeOut"/>).</summary>
+    public Dictionary<Action, float> times { get; } = [];
+
+    /// <summary>The channel's class whose static methods the bridge calls.</summary>
+    public string calssl { get; set; } = "com.game.common.VelmoMainActivity";
+
+    /// <summary>The channel offers its "more" page; the native advert is shown at start too.</summary>
     public bool hasMore { get; set; }
 
-    /// <summary>Asks the channel to show a native advert at a place and size.</summary>
-    public void showNative(int x, int y, int size) => Engine.Diagnostics.Log.Debug($"native advert requested at {x},{y} size {size}");
+    /// <summary>A plain-app edition: no start-up logo and no "more" button.</summary>
+    public bool isApplication { get; set; }
 
-    /// <summary>
-    /// The one rewarded-video call: <paramref name="success"/> runs when the reward is earned,
-    /// <paramref name="failure"/> when no video could be shown. Until the channel is wired, every
-    /// reward is granted at once, as for a player who has removed adverts.
-    /// </summary>
-    public void showVideo(Action? success, Action? failure)
-    {
-        Engine.Diagnostics.Log.Debug("rewarded video requested: granted at once");
-        success?.Invoke();
-    }
+    /// <summary>Overseas only: interstitials on a timer.</summary>
+    public bool hasInsert_Seconds { get; set; } = true;
 
-    /// <summary>Leaves the game through the channel's exit dialog.</summary>
-    public void exitGame()
-    {
-        showInsert();
-        world.RequestQuit();
-    }
+    /// <summary>The channel's ad type: 0 means no adverts at all.</summary>
+    public int ggtype { get; set; }
 
-    /// <summary>Asks the channel for an interstitial.</summary>
-    public void showInsert() => Engine.Diagnostics.Log.Debug("interstitial requested");
+    /// <summary>Panel openings (counted over all InertEnable panels) before they bring interstitials.</summary>
+    public int startAdtime { get; set; }
+
+    public gnhw Locale_area { get; set; } = gnhw.CN;
+
+    /// <summary>The domestic market: Chinese texts and the domestic rules.</summary>
+    public bool isGuoNei { get; private set; }
+
+    /// <summary>Success action of the rewarded video in progress.</summary>
+    public Action? action { get; set; }
+
+    /// <summary>Failure action of the rewarded video in progress.</summary>
+    public Action? falsecb { get; set; }
+
+    /// <summary>Real seconds until the next interstitial may be shown.</summary>
+    public float insertTimeCount { get; set; }
+
+    /// <summary>Least real seconds between two interstitials.</summary>
+    public int insertTimeLimit { get; set; }
+
+    public GameObject? logoimg { get; private set; }
+
+    public float bannertimejg { get; set; } = 15;
+
+    public float bjgcount { get; set; }
+
+    public float inserttime { get; set; } = 60;
+
+    public float insertcount { get; set; }
+
+    public GameObject? insertobj { get; private set; }
+
+    public GameObject? banerobj { get; private set; }
+
+    public GameObject? videoobj { get; private set; }
+
+    public GameObject? entergameCenter { get; private set; }
+
+    public GameObject? native { get; private set; }
+
+    public Action? evgcsuccb { get; set; }
+
+    public ADCallback? adcallback { get; set; }
+
+    public int ADIndex { get; set; }
+
+    public Action? exitcb { get; set; }
+
+    /// <summary>The player has bought the removal of adverts.</summary>
+    private bool NoAds => world.Store.GetInt(PayManager.PayNoAdKey) == 1;
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        // A copy left behind by another world (a test's earlier game) does not count.
+        if (_instance is { } other && other != this && !other.IsDestroyed && other.world == world)
         {
             world.Destroy(gameObject);
             return;
         }
 
-        instance = this;
+        _instance = this;
         world.DontDestroyOnLoad(gameObject);
+        isGuoNei = Locale_area != gnhw.EN;
+    }
+
+    protected override void Start()
+    {
+        getGGType();
+        insertTimeLimit = ggtype switch
+        {
+            1 => 60,
+            2 => 20,
+            3 => 1,
+            _ => insertTimeLimit,
+        };
+
+        var canvas = gameObject.Find("Canvas_AD");
+        logoimg = canvas?.Find("Image");
+        var test = canvas?.Find("ADTest");
+        native = test?.Find("native");
+        insertobj = test?.Find("InsertTest");
+        banerobj = test?.Find("bannerTest");
+        videoobj = test?.Find("videoTest");
+        entergameCenter = test?.Find("gameCenterDialog");
+
+        if (banerobj is not null)
+        {
+            // The banner's place is the bottom edge: its centre half its own height up.
+            var rt = banerobj.rectTransform;
+            var p = rt.position;
+            rt.position = new System.Numerics.Vector3(p.X, rt.rect.height / 2, p.Z);
+        }
+
+        if (!isApplication && logoimg is not null)
+        {
+            if (isGuoNei)
+            {
+                var logo = logoimg;
+                logo.SetActive(true);
+                Invoke(() => logo.SetActive(false), 2.5, realTime: true);
+            }
+            else
+            {
+                logoimg.SetActive(false);
+            }
+        }
+
+        showBanner();
+    }
+
+    protected override void Update()
+    {
+        var dt = world.Time.UnscaledDeltaTime;
+        if (insertTimeCount > 0)
+            insertTimeCount -= dt;
+
+        bjgcount += dt;
+        if (bjgcount >= bannertimejg)
+        {
+            bjgcount = 0;
+            showBanner();
+        }
+
+        if (!isGuoNei && hasInsert_Seconds)
+        {
+            insertcount += dt;
+            if (insertcount >= inserttime)
+            {
+                insertcount = 0;
+                showInsert();
+            }
+        }
+
+        RunDeferred(dt);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        if (_instance == this)
+            _instance = null;
     }
+
+    private void RunDeferred(float dt)
+    {
+        if (times.Count == 0)
+            return;
+
+        // A deferred action may defer another: walk a copy of the keys.
+        foreach (var acb in times.Keys.ToArray())
+        {
+            if (!times.TryGetValue(acb, out var left))
+                continue;
+            left -= dt;
+            if (left > 0)
+            {
+                times[acb] = left;
+                continue;
+            }
+
+            times.Remove(acb);
+            acb();
+        }
+    }
+
+    private void Call(string method, params ChannelArg[] args) => world.Channel.CallStatic(calssl, method, args);
 }

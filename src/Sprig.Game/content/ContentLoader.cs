@@ -27,8 +27,11 @@ public static class ContentLoader
         var grid = LoadGrid(directory);
         var levels = LoadLevels(directory);
         var boxes = LoadBoxes(directory);
+        var bridge = BridgeSettings.Load(directory);
         var rewards = LoadRewards(directory);
-        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards };
+        var tutorials = LoadTutorials(directory, slots.Count);
+        var achievements = AchievementLoader.Load(directory, store);
+        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards, Tutorials = tutorials, Achievements = achievements, Bridge = bridge };
     }
 
     private static GameData LoadGameData(string directory, IKeyValueStore store)
@@ -106,6 +109,31 @@ public static class ContentLoader
         }
 
         return slots;
+    }
+
+    private static TutorialContent LoadTutorials(string directory, int slotCount)
+    {
+        const string file = "tutorial.json";
+        using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+        var root = new JsonFields(file, "the file", doc.RootElement);
+        List<TutorialPanel> Panels(string list, int minCount)
+        {
+            var panels = new List<TutorialPanel>();
+            foreach (var (index, element) in root.Array(list, minCount))
+            {
+                var f = new JsonFields(file, $"{list}[{index}]", element);
+                panels.Add(new TutorialPanel(
+                    f.String("text"),
+                    f.Enum<TutorialKind>("kind"),
+                    f.Int("slot", 0, 0, slotCount - 1),
+                    f.String("target", ""),
+                    f.String("button", "")));
+            }
+
+            return panels;
+        }
+
+        return new TutorialContent(Panels("first", 1), Panels("second", 0));
     }
 
     private static RewardSettings LoadRewards(string directory)

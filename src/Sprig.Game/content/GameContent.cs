@@ -24,11 +24,19 @@ public sealed class GameContent
 
     public required RewardSettings Rewards { get; init; }
 
+    public required TutorialContent Tutorials { get; init; }
+
+    /// <summary>The achievement sets, one per counted event, in list order.</summary>
+    public required IReadOnlyList<Progress.AchievementSet> Achievements { get; init; }
+
     /// <summary>The level table, in order; level numbers run upwards.</summary>
     public required IReadOnlyList<Shop.PlayerLevel> Levels { get; init; }
 
     /// <summary>Picture names per unit id: the grid picture and the large one.</summary>
     public required IReadOnlyList<(string Sprite, string Large)> UnitPictures { get; init; }
+
+    /// <summary>The channel bridge's settings; the host may pick the market before the scene is built.</summary>
+    public BridgeSettings Bridge { get; init; } = new();
 }
 
 /// <summary>The grid area's authored layout.</summary>
@@ -69,3 +77,28 @@ public sealed class RewardSettings
 
     public int DefaultLandFills { get; init; } = 3;
 }
+
+/// <summary>What a tutorial panel asks of the player.</summary>
+public enum TutorialKind
+{
+    /// <summary>Press the panel's own box button.</summary>
+    boxButton,
+
+    /// <summary>Tap the box the panel puts on a slot.</summary>
+    openBox,
+
+    /// <summary>Merge two plants; the hand shows where.</summary>
+    merge,
+
+    /// <summary>Read and press the panel's button; game time is stopped meanwhile.</summary>
+    close,
+
+    /// <summary>Read, look where the hand points, press the panel's button.</summary>
+    point,
+}
+
+/// <summary>One tutorial panel.</summary>
+public sealed record TutorialPanel(string Text, TutorialKind Kind, int Slot, string Target, string Button);
+
+/// <summary>The two tutorials' panels, in order; the first tutorial's last panel is its closing panel.</summary>
+public sealed record TutorialContent(IReadOnlyList<TutorialPanel> First, IReadOnlyList<TutorialPanel> Second);

@@ -40,6 +40,9 @@ public sealed class MainCanvas
 
     public GameObject ShopBadge { get; private set; } = null!;
 
+    /// <summary>The red count on the achievements button: how many rewards wait to be claimed.</summary>
+    public GameObject AchievementsBadge { get; private set; } = null!;
+
     public GameObject LandFillButton { get; private set; } = null!;
 
     public Text LandFills { get; private set; } = null!;
@@ -108,7 +111,11 @@ public sealed class MainCanvas
         canvas.ScreenButtons[ScreenName.Store] = shop;
         canvas.ShopBadge = shop.Child("Badge").At(Anchor.TopRight, 6, 6).Size(48, 48).Image(sprites.Get("badge_red"));
         canvas.ShopBadge.Inactive();
-        canvas.ScreenButtons[ScreenName.Achievements] = RoundButton(world, bottom, "AchievementsButton", "icon_achievement", Anchor.Right, -60, "成就 Goals");
+        var achievements = RoundButton(world, bottom, "AchievementsButton", "icon_achievement", Anchor.Right, -60, "成就 Goals");
+        canvas.ScreenButtons[ScreenName.Achievements] = achievements;
+        canvas.AchievementsBadge = achievements.Child("Badge").At(Anchor.TopRight, 6, 6).Size(56, 56).Image(sprites.Get("badge_red"));
+        canvas.AchievementsBadge.Child("Count").Stretch(4, 6, 4, 4).Label("0", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 34);
+        canvas.AchievementsBadge.Inactive();
 
         canvas.BoxButton = BuildBoxButton(world, bottom, full);
 

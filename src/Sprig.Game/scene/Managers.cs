@@ -60,7 +60,13 @@ public static class Managers
         });
         boxButton.Button.OnClick(boxManager.CreateBox_Button);
 
-        root.Child("TutorialManager").With<TutorialManager>();
+        var (firstTutorial, secondTutorial) = TutorialScreens.Build(world, canvas, gridSlots, content.Tutorials);
+        root.Child("TutorialManager").With<TutorialManager>(t =>
+        {
+            t.BottomUI = canvas.BottomBar;
+            t.Tut1_Panel.AddRange(firstTutorial);
+            t.Tut2_Panel.AddRange(secondTutorial);
+        });
         root.Child("GUIManager").With<GUIManager>(g => g.itemInformationScreen = dialogs.ItemInformation);
         root.Child("BackKey").With<BackKeyHandler>();
         foreach (var (screen, button) in canvas.ScreenButtons)

@@ -1,16 +1,112 @@
+using System.Globalization;
 using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
 
 namespace Sprig.Game.Progress;
 
-/// <summary>Counts the gameplay events that achievements are made of.</summary>
+/// <summary>
+/// Keeps the seven lifetime event counters, the one entry point gameplay reports events through,
+/// and the progress read-out of a list item. The list, its rewards and the button are in the
+/// other half of this class.
+/// </summary>
 public sealed partial class AchievementsManager : Behaviour
 {
     public static AchievementsManager? instance;
 
-    /// <summary>The one way gameplay reports an event.</summary>
-    public void IncrementAchievementEvent(AchievementType p_achievementType) => CountEvent(p_achievementType);
+    /// <summary>The counter behind each type, by the type's value: its stored key and the value a fresh game starts from.</summary>
+    private static readonly (string Key, int Default)[] Counters =
+    [
+        ("ACH_DATA_ITEMSUNLOCKED", 1),
+        ("ACH_DATA_LEVELREACHED", 1),
+        ("ACH_DATA_ITEMSBOUGHT", 0),
+        ("ACH_DATA_MERGES", 0),
+        ("ACH_DATA_TAPS", 0),
+        ("ACH_DATA_CRATESOPENED", 0),
+        ("ACH_DATA_MYSTERIESOPENED", 0),
+    ];
 
-    partial void CountEvent(AchievementType type);
+    public int ACH_DATA_ITEMSUNLOCKED
+    {
+        get => Read(AchievementType.UNLOCK);
+        set => Write(AchievementType.UNLOCK, value);
+    }
+
+    public int ACH_DATA_LEVELREACHED
+    {
+        get => Read(AchievementType.REACH);
+        set => Write(AchievementType.REACH, value);
+    }
+
+    public int ACH_DATA_ITEMSBOUGHT
+    {
+        get => Read(AchievementType.BUY);
+        set => Write(AchievementType.BUY, value);
+    }
+
+    public int ACH_DATA_MERGES
+    {
+        get => Read(AchievementType.MERGE);
+        set => Write(AchievementType.MERGE, value);
+    }
+
+    public int ACH_DATA_TAPS
+    {
+        get => Read(AchievementType.TAP);
+        set => Write(AchievementType.TAP, value);
+    }
+
+    public int ACH_DATA_CRATESOPENED
+    {
+        get => Read(AchievementType.OPENCRATE);
+        set => Write(AchievementType.OPENCRATE, value);
+    }
+
+    public int ACH_DATA_MYSTERIESOPENED
+    {
+        get => Read(AchievementType.OPENMYSTERY);
+        set => Write(AchievementType.OPENMYSTERY, value);
+    }
+
+    /// <summary>The one way gameplay reports an event: count it, announce what it completed, refresh the button.</summary>
+    public void IncrementAchievementEvent(AchievementType p_achievementType)
+    {
+        if (TryRead(p_achievementType, out var count))
+            Write(p_achievementType, count + 1);
+        ShowBadge(GetRewardsAvailable());
+        CaterAchivementsButton();
+    }
+
+    /// <summary>Whether the counter of the achievement's type has reached its target.</summary>
+    public bool IsAchievementProgressCompleted(Achievement p_ach) =>
+        TryRead(p_ach.TYPE, out var count) && p_ach.TARGET <= count;
+
+    /// <summary>Writes "count / target" and the bar of one list item.</summary>
+    public void SetProgress(Achievement p_ach, GameObject achievementObject)
+    {
+        if (!TryRead(p_ach.TYPE, out var count))
+            return;
+        var target = PlainNumber.Format(p_ach.TARGET);
+        var shown = count <= p_ach.TARGET ? count.ToString(CultureInfo.InvariantCulture) : target;
+        if (achievementObject.FindDeep("Text_Label_Progress")?.GetComponent<Text>() is { } text)
+            text.text = shown + " / " + target;
+        // A sliver of bar even at nothing, so that the track reads as a bar to be filled.
+        if (achievementObject.FindDeep("Image_ProgressFg")?.GetComponent<Image>() is { } bar)
+            bar.fillAmount = (count >= 1 ? count : 0.1f) / p_ach.TARGET;
+    }
+
+    public void DummyButton_IncrementBuy() => Repeat(AchievementType.BUY, 450);
+
+    public void DummyButton_IncrementMerge() => Repeat(AchievementType.MERGE, 5999);
+
+    public void DummyButton_IncrementOpenCrate() => Repeat(AchievementType.OPENCRATE, 2999);
+
+    public void DummyButton_IncrementOpenMystery() => Repeat(AchievementType.OPENMYSTERY, 159);
+
+    public void DummyButton_IncrementOpenTap() => Repeat(AchievementType.TAP, 5999);
+
+    public void DummyButton_IncrementOpenReach() => Repeat(AchievementType.REACH, 1);
+
+    public void DummyButton_IncrementOpenUnlock() => Repeat(AchievementType.UNLOCK, 1);
 
     protected override void Awake() => instance = this;
 
@@ -18,5 +114,36 @@ public sealed partial class AchievementsManager : Behaviour
     {
         if (instance == this)
             instance = null;
+    }
+
+    private void Repeat(AchievementType type, int times)
+    {
+        for (var i = 0; i < times; i++)
+            IncrementAchievementEvent(type);
+    }
+
+    private int Read(AchievementType type)
+    {
+        TryRead(type, out var count);
+        return count;
+    }
+
+    /// <summary>Reads a counter, storing its default first when it has never been written. False for a type without a counter.</summary>
+    private bool TryRead(AchievementType type, out int count)
+    {
+        count = 0;
+        if ((uint)type >= (uint)Counters.Length)
+            return false;
+        var (key, fallback) = Counters[(int)type];
+        if (!world.Store.HasKey(key))
+            world.Store.SetInt(key, fallback);
+        count = world.Store.GetInt(key);
+        return true;
+    }
+
+    private void Write(AchievementType type, int value)
+    {
+        if ((uint)type < (uint)Counters.Length)
+            world.Store.SetInt(Counters[(int)type].Key, value);
     }
 }

@@ -1,0 +1,76 @@
+using Sprig.Engine.Platform;
+
+namespace Sprig.Game.Bridge;
+
+/// <summary>
+/// The channel's answers, by method name and without arguments. Only the names in the table are
+/// answered; any other is left to the world, which logs it and drops it.
+/// </summary>
+public sealed partial class ADManager : IMessageReceiver
+{
+    public bool ReceiveMessage(string method, string argument)
+    {
+        switch (method)
+        {
+            case "onVideoShow":
+                onVideoShow();
+                return true;
+            case "onVideoComplete":
+                onVideoComplete();
+                return true;
+            case "onVideoFailed":
+                onVideoFailed();
+                return true;
+            case "onVideoClose":
+                onVideoClose();
+                return true;
+            case "enterOrkanGameCenterSucccess":
+                enterOrkanGameCenterSucccess();
+                return true;
+            case "velmoExitGame":
+                velmoExitGame();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public void onVideoShow()
+    {
+        adcallback?.onVideoShow(ADIndex);
+        androidToast(Text("观看完整视频可获得奖励", "Watch the full video for a reward"));
+    }
+
+    /// <summary>
+    /// The reward. The stored actions stay set after they run, so a repeated message repeats the
+    /// reward; the channel ends each video with exactly one message.
+    /// </summary>
+    public void onVideoComplete()
+    {
+        if (world.Find(ObjectName) is null)
+            return;
+        if (action is not null)
+            action();
+        else
+            adcallback?.onVideoComplete(ADIndex);
+        androidToast(Text("成功获得奖励", "Reward for success"));
+    }
+
+    public void onVideoFailed()
+    {
+        adcallback?.onVideoFailed(ADIndex);
+        falsecb?.Invoke();
+        androidToast(Text("暂时无广告", "No advertising for the time being"));
+    }
+
+    public void onVideoClose()
+    {
+        adcallback?.onVideoClose(ADIndex);
+        falsecb?.Invoke();
+        androidToast(Text("未观看完整视频无法获得奖励", "No reward for not watching full video"));
+    }
+
+    public void enterOrkanGameCenterSucccess() => evgcsuccb?.Invoke();
+
+    public void velmoExitGame() => exitcb?.Invoke();
+}

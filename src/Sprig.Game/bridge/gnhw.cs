@@ -1,0 +1,16 @@
+namespace Sprig.Game.Bridge;
+
+#pragma warning disable CS8981 // The bridge's name for the market, kept as the channel's side knows it.
+
+/// <summary>The market an edition is made for; the stored and authored names are these.</summary>
+public enum gnhw
+{
+    /// <summary>Overseas: English texts, interstitials on a timer.</summary>
+    EN = 0,
+
+    /// <summary>The domestic store channel.</summary>
+    CN = 1,
+
+    /// <summary>The domestic edition packaged as a plain app.</summary>
+    APP = 2,
+}

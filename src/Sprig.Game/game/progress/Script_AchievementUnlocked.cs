@@ -1,0 +1,85 @@
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Tweens;
+using Sprig.Engine.UI;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>
+/// The banner announcing a completed achievement: it slides in with the name, slides out, and
+/// closes itself. Covered by another screen, it waits to be uncovered and then plays once more,
+/// so that it never stays on the screen stack unseen.
+/// </summary>
+public sealed class Script_AchievementUnlocked : Behaviour
+{
+    /// <summary>Seconds the banner stays before it closes itself.</summary>
+    public const float ShowTime = 1.8f;
+
+    /// <summary>Carries the slide in (first) and the slide out (second).</summary>
+    public GameObject? container { get; set; }
+
+    /// <summary>Carries the fade in (first) and the fade out (second).</summary>
+    public GameObject? overlay { get; set; }
+
+    public Text? text_label_achievementName { get; set; }
+
+    public void SetAchivementName(string p_achName)
+    {
+        if (text_label_achievementName is not null)
+            text_label_achievementName.text = p_achName;
+    }
+
+    protected override void OnEnable()
+    {
+        PlayShow();
+        StartRoutine(Disable());
+    }
+
+    private IEnumerator<Wait> Disable()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(ShowTime);
+            if (IsOnTop())
+            {
+                GUIManager.Instance!.Back();
+                yield break;
+            }
+
+            // Another screen was opened over the banner: it is closed only once it is seen again.
+            yield return Wait.Until(IsOnTop);
+            PlayShow();
+        }
+    }
+
+    private static bool IsOnTop() => GUIManager.Instance is { } screens && screens.CURRENTSCREENNAME == ScreenName.AchievementUnlocked;
+
+    private void PlayShow()
+    {
+        Replay<TweenPosition>(container);
+        Replay<TweenAlpha>(overlay);
+    }
+
+    /// <summary>
+    /// Restarts both tweens of an object. Each restart puts the object at its tween's start value,
+    /// so the second is restarted first and the first tween's start is what shows.
+    /// </summary>
+    private static void Replay<T>(GameObject? obj)
+        where T : Tweener
+    {
+        if (obj is null)
+            return;
+        var tweens = new List<T>(2);
+        foreach (var c in obj.Components)
+        {
+            if (c is T t)
+                tweens.Add(t);
+        }
+
+        for (var i = Math.Min(tweens.Count, 2) - 1; i >= 0; i--)
+        {
+            tweens[i].ResetToBeginning();
+            tweens[i].PlayForward();
+        }
+    }
+}
