@@ -172,4 +172,36 @@ public class TutorialTests
         Assert.False(Tutorial.Tut1_Panel[1].activeSelf);
         Assert.Equal(0, GridManager.instance!.slots.Count(s => s.item?.GetComponent<Box>() is not null));
     }
+
+    [Fact]
+    public void A_first_tutorial_of_one_panel_goes_straight_to_its_closing_panel_once_the_new_unit_dialog_closes()
+    {
+        var dir = Directory.CreateTempSubdirectory("sprig-tutorial-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(GameWorld.ContentDir))
+                File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+            File.WriteAllText(Path.Combine(dir, "tutorial.json"), """
+                { "first": [ { "text": "Welcome", "kind": "close", "button": "OK" } ], "second": [] }
+                """);
+            var game = new GameWorld(contentDir: dir, firstRun: true).Frames(2);
+
+            Assert.Single(Tutorial.Tut1_Panel);
+            Assert.True(Tutorial.BottomUI!.activeSelf);
+            Assert.False(Tutorial.Tut1_Panel[0].activeSelf);
+            Tutorial.CloseNewUnitDLG();
+            game.Frames(2);
+            Assert.True(Tutorial.TUT_1_COMPLETE);
+            Assert.True(Tutorial.Tut1_Panel[0].activeSelf);
+            Assert.Equal(0f, game.World.Time.TimeScale);
+
+            Click(game, () => Tutorial.Tut1_Panel[0].FindDeep("Ok"));
+            Assert.Equal(1f, game.World.Time.TimeScale);
+            Assert.False(Tutorial.TUT_1_Inprogress);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

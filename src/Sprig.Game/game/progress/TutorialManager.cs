@@ -159,6 +159,7 @@ public sealed class TutorialManager : Behaviour
 
         StartRoutine(RequestNotificationsPermissions());
         TUT_1_Inprogress = false;
+        Engine.Diagnostics.Log.Info("First tutorial finished");
         StartRoutine(Tutorial2());
     }
 
@@ -181,6 +182,7 @@ public sealed class TutorialManager : Behaviour
 
         TUT_2_COMPLETE = true;
         TUT_2_Inprogress = false;
+        Engine.Diagnostics.Log.Info("Second tutorial finished");
     }
 
     /// <summary>A new garden holds the plants its slots are authored with; the tutorial's boxes come with its panels.</summary>
