@@ -75,7 +75,7 @@ public sealed class BoxManager : Behaviour
 
     private static GridManager Grid => GridManager.instance!;
 
-    private static bool FirstTutorialDone => TutorialManager.instance?.TUT_1_COMPLETE ?? true;
+    private static bool FirstTutorialDone => TutorialManager.instance?.TUT_1_COMPLETE == true;
 
     public void FreeSlotCheck()
     {
