@@ -43,6 +43,7 @@ public sealed class GameSession : IDisposable
         try
         {
             content = ContentLoader.Load(parts.ContentDir, store);
+            MarketChoice.Apply(content.Bridge, parts.Market);
         }
         catch
         {
@@ -99,6 +100,9 @@ public sealed class SessionParts
     public required string ContentDir { get; init; }
 
     public string? SavePath { get; init; }
+
+    /// <summary>The edition's market from the command line: "cn" or "en".</summary>
+    public string Market { get; init; } = "cn";
 
     public IClock RealClock { get; init; } = new StopwatchClock();
 

@@ -23,6 +23,7 @@ public static class Launcher
         using var fileLog = new FileLogSink(Path.Combine(dataDir, DataFolders.LogFile));
         Log.SetSinks(new ConsoleLogSink(), fileLog);
         Log.Info($"Sprig starting ({options.Market} edition), data in {dataDir}");
+        Sprig.Game.I18n.FileManager.outputPath = Path.Combine(dataDir, Sprig.Game.I18n.FileManager.FileName);
 
         if (!options.Headless && !WindowHost.DisplayAvailable())
         {
@@ -50,6 +51,7 @@ public static class Launcher
         {
             Store = GameSession.OpenSave(dataDir),
             ContentDir = options.ContentDir,
+            Market = options.Market,
             RealClock = clock,
             WallClock = new FollowingWallClock(clock, DateTime.Now + options.ClockOffset),
             Audio = new SilentAudioDevice(() => clock.CurrentTime),
@@ -77,6 +79,7 @@ public static class Launcher
         {
             Store = GameSession.OpenSave(dataDir),
             ContentDir = options.ContentDir,
+            Market = options.Market,
             Sprites = new AtlasSpriteSource(art),
             WallClock = new SystemWallClock(options.ClockOffset),
             Audio = OpenAudio(),

@@ -31,7 +31,8 @@ public static class ContentLoader
         var rewards = LoadRewards(directory);
         var tutorials = LoadTutorials(directory, slots.Count);
         var achievements = AchievementLoader.Load(directory, store);
-        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards, Tutorials = tutorials, Achievements = achievements, Bridge = bridge };
+        var language = LanguageLoader.Load(directory);
+        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards, Tutorials = tutorials, Achievements = achievements, Bridge = bridge, Language = language };
     }
 
     private static GameData LoadGameData(string directory, IKeyValueStore store)

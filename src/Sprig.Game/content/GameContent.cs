@@ -37,6 +37,9 @@ public sealed class GameContent
 
     /// <summary>The channel bridge's settings; the host may pick the market before the scene is built.</summary>
     public BridgeSettings Bridge { get; init; } = new();
+
+    /// <summary>The translation table: version tag, Chinese text, English text per row.</summary>
+    public string[,] Language { get; init; } = new string[0, 3];
 }
 
 /// <summary>The grid area's authored layout.</summary>

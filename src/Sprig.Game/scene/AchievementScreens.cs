@@ -61,7 +61,7 @@ public sealed class AchievementScreens
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Achievements", ScreenName.Achievements, 980, 1560, out var card);
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("成就 Achievements", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Achievements", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
         close.OnClick(() => GUIManager.Instance?.Back());
@@ -171,7 +171,7 @@ public sealed class AchievementScreens
         var medal = card.Child("Medal").At(Anchor.Left, 24, -6).Size(170, 170).Image(sprites.Get("button_round"));
         medal.Child("Icon").Stretch(30, 36, 30, 24).Image(sprites.Get("icon_achievement"));
         var title = container.Child("Title").At(Anchor.Top, 0, 0).Size(620, 96).Image(sprites.Get("ribbon"), null, ImageType.Sliced);
-        title.Child("Text").Stretch(60, 14, 60, 20).Label("成就达成! Achievement!", 42, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(18, 42);
+        title.Child("Text").Stretch(60, 14, 60, 20).Label("Achievement!", 42, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(18, 42);
         var name = card.Child("Name").Stretch(214, 24, 36, 70).Label("", 56, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 56);
 
         panel.With<Script_AchievementUnlocked>(s =>

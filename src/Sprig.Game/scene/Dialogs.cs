@@ -66,7 +66,7 @@ public sealed class Dialogs
         var sprites = world.Sprites;
         var panel = Panel(world, canvas, "NewUnit", ScreenName.NewUnit, 860, 1000, out var card);
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("新植物! New plant!", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(30, 64);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("New plant!", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(30, 64);
         var rays = card.Child("Rays").At(Anchor.Center, 0, 60).Size(700, 700).Image(sprites.Get("merge_shine"), new Color(1, 0.95f, 0.7f, 0.8f));
         rays.With<TweenRotation>(t =>
         {
@@ -79,7 +79,7 @@ public sealed class Dialogs
         var picture = card.Child("UnitImage").At(Anchor.Center, 0, 60).Size(420, 420).Image(null);
         var name = card.Child("UnitName").At(Anchor.Bottom, 0, 190).Size(760, 110).Label("", 70, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(30, 70);
         var ok = card.Child("Collect").At(Anchor.Bottom, 0, 40).Size(420, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
-        ok.Child("Label").Stretch(10, 10, 10, 14).Label("好的 OK", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(24, 60);
+        ok.Child("Label").Stretch(10, 10, 10, 14).Label("OK", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(24, 60);
         ok.OnClick(() =>
         {
             Progress.TutorialManager.instance?.CloseNewUnitDLG();

@@ -20,5 +20,13 @@ public static class GameScene
         var grid = GridArea.Build(world, canvas.GridHolder, content);
         var dialogs = Dialogs.Build(world, content);
         Managers.Build(world, content, templates, grid, dialogs, canvas);
+        I18n.LanguageConfig.Use(content.Language);
+
+        // Every canvas speaks the market's language from its first frame.
+        foreach (var root in world.Roots)
+        {
+            if (root.GetComponent<Engine.UI.Canvas>() is not null && root.GetComponent<I18n.TranslateObject>() is null)
+                root.AddComponent<I18n.TranslateObject>();
+        }
     }
 }

@@ -92,7 +92,7 @@ public sealed class MainCanvas
         canvas.GridHolder = main.Child("GridHolder").At(Anchor.Center, 0, 40).Size(1040, 1180);
         var full = main.Child("GridFull").At(Anchor.Bottom, 0, 262).Size(620, 84)
             .Image(sprites.Get("ribbon"), null, ImageType.Sliced);
-        full.Child("Text").Stretch(40, 8, 40, 14).Label("土地已满 Garden full", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 44);
+        full.Child("Text").Stretch(40, 8, 40, 14).Label("Garden full", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 44);
         full.With<TweenScale>(t =>
         {
             t.from = new Vector3(0.9f, 0.9f, 1);
@@ -107,11 +107,11 @@ public sealed class MainCanvas
         canvas.BottomBar = bottom;
         bottom.Child("Shelf").Stretch(0, 0, 0, 40).Image(sprites.Get("panel"), new Color(0.55f, 0.36f, 0.2f, 0.9f), ImageType.Sliced);
 
-        var shop = RoundButton(world, bottom, "ShopButton", "icon_shop", Anchor.Left, 60, "商店 Shop");
+        var shop = RoundButton(world, bottom, "ShopButton", "icon_shop", Anchor.Left, 60, "Shop");
         canvas.ScreenButtons[ScreenName.Store] = shop;
         canvas.ShopBadge = shop.Child("Badge").At(Anchor.TopRight, 6, 6).Size(48, 48).Image(sprites.Get("badge_red"));
         canvas.ShopBadge.Inactive();
-        var achievements = RoundButton(world, bottom, "AchievementsButton", "icon_achievement", Anchor.Right, -60, "成就 Goals");
+        var achievements = RoundButton(world, bottom, "AchievementsButton", "icon_achievement", Anchor.Right, -60, "Goals");
         canvas.ScreenButtons[ScreenName.Achievements] = achievements;
         canvas.AchievementsBadge = achievements.Child("Badge").At(Anchor.TopRight, 6, 6).Size(56, 56).Image(sprites.Get("badge_red"));
         canvas.AchievementsBadge.Child("Count").Stretch(4, 6, 4, 4).Label("0", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 34);
@@ -119,10 +119,10 @@ public sealed class MainCanvas
 
         canvas.BoxButton = BuildBoxButton(world, bottom, full);
 
-        var booster = RoundButton(world, bottom, "BoosterButton", "icon_booster", Anchor.Left, 240, "双倍");
+        var booster = RoundButton(world, bottom, "BoosterButton", "icon_booster", Anchor.Left, 240, "Double");
         booster.Scale(0.82f);
         canvas.ScreenButtons[ScreenName.DoubleCoin] = booster;
-        canvas.LandFillButton = RoundButton(world, bottom, "LandFillButton", "icon_fill", Anchor.Right, -240, "填充");
+        canvas.LandFillButton = RoundButton(world, bottom, "LandFillButton", "icon_fill", Anchor.Right, -240, "Fill");
         canvas.LandFillButton.Scale(0.82f);
         var fills = canvas.LandFillButton.Child("Count").At(Anchor.TopRight, 10, 10).Size(64, 64).Image(sprites.Get("badge_red"));
         canvas.LandFills = fills.Child("Text").Stretch(4, 6, 4, 4).Label("3", 38, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(16, 38).GetComponent<Text>()!;
@@ -148,7 +148,7 @@ public sealed class MainCanvas
     {
         var sprites = world.Sprites;
         var bar = top.Child("LevelBar").At(Anchor.TopRight, -30, -50).Size(430, 110);
-        bar.Child("Title").At(Anchor.TopLeft, 96, 10).Size(330, 50).Label("等级 Level", 36, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold, outline: 3).BestFit(18, 36);
+        bar.Child("Title").At(Anchor.TopLeft, 96, 10).Size(330, 50).Label("Level", 36, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold, outline: 3).BestFit(18, 36);
         var back = bar.Child("Back").At(Anchor.BottomLeft, 70, 10).Size(360, 56).Image(sprites.Get("level_bar_back"), null, ImageType.Sliced);
         var fill = back.Child("Fill").Stretch(6, 6, 6, 6).Image(sprites.Get("level_bar_fill"), null, ImageType.Filled);
         var value = back.Child("Value").Stretch(10, 2, 10, 2).Label("0/5", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(16, 34);

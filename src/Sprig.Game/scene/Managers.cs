@@ -132,7 +132,9 @@ public static class Managers
         });
 
         if (ADManager.instance is null)
-            world.Node("ADManager").With<ADManager>();
+            world.Node("ADManager").With<ADManager>(a => a.Locale_area = content.Bridge.Locale_area);
+        if (I18n.LanguageManager._instance is not { IsDestroyed: false } language || language.world != world)
+            world.Node("LanguageManager").With<I18n.LanguageManager>();
     }
 
     /// <summary>Where an object sits, measured from the lower-left corner of a full-canvas layer.</summary>

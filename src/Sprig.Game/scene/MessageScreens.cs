@@ -51,7 +51,7 @@ public static class MessageScreens
         var title = banner.Child("Title").Stretch(30, 20, 30, 20).Label("", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
         var message = card.Child("Message").Stretch(70, 220, 70, 140).Label("", 56, Ink, TextAnchor.MiddleCenter).BestFit(26, 56);
         MessagePanel? dialog = null;
-        var ok = Button(world, card, "DefaultButton", "button_green", "好的 OK", Anchor.Bottom, 0, 50).OnClick(() => dialog!.Button_Confirm());
+        var ok = Button(world, card, "DefaultButton", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => dialog!.Button_Confirm());
         var labelled = Button(world, card, "TextButton", "button_green", "", Anchor.Bottom, 120, 50, 460).OnClick(() => dialog!.Button_Confirm());
         var back = card.Child("BackButton").At(Anchor.BottomLeft, 60, 50).Size(200, 140).Image(sprites.Get("button_grey"), null, ImageType.Sliced, hits: true);
         back.Child("Icon").Stretch(60, 30, 60, 30).Image(sprites.Get("icon_close"));
@@ -113,11 +113,11 @@ public static class MessageScreens
         upgrade.Child("Video").At(Anchor.Left, 24, 4).Size(90, 90).Image(sprites.Get("icon_video"));
         var upgradeLabel = upgrade.Find("Label")!;
         upgradeLabel.rectTransform.Stretch(110, 12, 16, 18);
-        upgradeLabel.GetComponent<Text>()!.text = "升级 Upgrade";
+        upgradeLabel.GetComponent<Text>()!.text = "Upgrade";
         var take = card.Child("TakeButton").At(Anchor.BottomLeft, 50, 60).Size(220, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         take.Child("Icon").Stretch(70, 30, 70, 30).Image(sprites.Get("icon_check"));
         take.OnClick(() => gift!.Button_Cancel());
-        var max = Button(world, card, "MaxButton", "button_green", "收下 Take", Anchor.Bottom, 0, 60).OnClick(() => gift!.Button_Confirm());
+        var max = Button(world, card, "MaxButton", "button_green", "Take", Anchor.Bottom, 0, 60).OnClick(() => gift!.Button_Confirm());
 
         panel.With<GiftboxPanel>(out var giftPanel, g =>
         {

@@ -20,7 +20,7 @@ public static class StoreScreen
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Store", ScreenName.Store, 980, 1560, out var card);
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("商店 Plant shop", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Plant shop", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
         close.OnClick(() => GUIManager.Instance?.Back());
@@ -29,13 +29,13 @@ public static class StoreScreen
         var gift = card.Child("FreeGift").At(Anchor.Top, 0, -120).Size(900, 170);
         var unlockedGift = gift.Child("Unlocked").Stretch().Image(sprites.Get("panel"), new Color(1f, 0.93f, 0.8f), ImageType.Sliced, hits: true);
         unlockedGift.Child("Icon").At(Anchor.Left, 20, 0).Size(140, 140).Image(sprites.Get("box_gift"));
-        unlockedGift.Child("Text").Stretch(180, 20, 290, 20).Label("免费礼物盒 Free gift box", 48, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 48);
-        var take = MessageScreens.Button(world, unlockedGift, "Take", "button_yellow", "免费 Free", Anchor.Right, -20, 0, 260, 120);
+        unlockedGift.Child("Text").Stretch(180, 20, 290, 20).Label("Free gift box", 48, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 48);
+        var take = MessageScreens.Button(world, unlockedGift, "Take", "button_yellow", "Free", Anchor.Right, -20, 0, 260, 120);
         take.OnClick(() => store!.FreeGiftBox());
         var lockedGift = gift.Child("Locked").Stretch().Image(sprites.Get("panel"), new Color(0.85f, 0.85f, 0.85f), ImageType.Sliced);
         lockedGift.Child("Icon").At(Anchor.Left, 20, 0).Size(140, 140).Image(sprites.Get("box_gift"), new Color(0.6f, 0.6f, 0.6f));
         lockedGift.Child("Lock").At(Anchor.Left, 70, -30).Size(80, 80).Image(sprites.Get("icon_lock"), new Color(0.4f, 0.4f, 0.4f));
-        lockedGift.Child("Text").Stretch(180, 20, 20, 20).Label("等级5解锁免费礼物盒 Free gift from level 5", 42, new Color(0.4f, 0.4f, 0.4f), TextAnchor.MiddleLeft).BestFit(20, 42);
+        lockedGift.Child("Text").Stretch(180, 20, 20, 20).Label("Free gift from level 5", 42, new Color(0.4f, 0.4f, 0.4f), TextAnchor.MiddleLeft).BestFit(20, 42);
 
         // Hung from its top edge, so that the rows' start is the viewport's own origin.
         var viewport = card.Child("Viewport").Stretch(30, 40, 30, 320).Image(null, new Color(0.55f, 0.4f, 0.25f, 0.12f), hits: true);
@@ -87,12 +87,12 @@ public static class StoreScreen
         buy.Child("Coin").At(Anchor.Left, 18, 6).Size(64, 64).Image(sprites.Get("coin"));
         var price = buy.Child("Price").Stretch(86, 12, 12, 18).Label("", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 44);
         var buyLabel = buy.Child("BuyText").At(Anchor.Top, 0, 34).Size(200, 56).Image(sprites.Get("ribbon"), null, ImageType.Sliced);
-        buyLabel.Child("Text").Stretch(20, 6, 20, 10).Label("购买 Buy", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 30);
+        buyLabel.Child("Text").Stretch(20, 6, 20, 10).Label("Buy", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 30);
         var free = row.Child("Free").At(Anchor.Right, -316, 0).Size(150, 130).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
         free.Child("Icon").Stretch(30, 24, 30, 24).Image(sprites.Get("icon_video"));
         var locked = row.Child("Locked").At(Anchor.Right, -90, 0).Size(120, 120).Image(sprites.Get("icon_lock"), new Color(0.55f, 0.45f, 0.35f));
         var fresh = row.Child("New").At(Anchor.TopLeft, 150, -4).Size(110, 56).Image(sprites.Get("ribbon"), new Color(1f, 0.5f, 0.45f), ImageType.Sliced);
-        fresh.Child("Text").Stretch(10, 4, 10, 8).Label("新 New", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(12, 28);
+        fresh.Child("Text").Stretch(10, 4, 10, 8).Label("New", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(12, 28);
 
         row.With<Item_UnitStore>(out var item, i =>
         {

@@ -50,13 +50,13 @@ public sealed class TimedRewardScreens
     private void Booster(World world, GameObject canvas)
     {
         var sprites = world.Sprites;
-        var panel = Card(world, canvas, ScreenName.DoubleCoin, "双倍金币", 900, out var card);
+        var panel = Card(world, canvas, ScreenName.DoubleCoin, "Double coins", 900, out var card);
         card.Child("Icon").At(Anchor.Top, 0, -140).Size(220, 220).Image(sprites.Get("icon_booster"), new Color(1f, 0.75f, 0.2f));
-        card.Child("Text").At(Anchor.Center, 0, 20).Size(760, 90).Label("所有植物的收入翻倍", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
+        card.Child("Text").At(Anchor.Center, 0, 20).Size(760, 90).Label("All plants earn double", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
         var back = card.Child("BarBack").At(Anchor.Center, 0, -90).Size(700, 80).Image(sprites.Get("level_bar_back"), null, ImageType.Sliced);
         var bar = back.Child("Bar").Stretch(8, 8, 8, 8).Image(sprites.Get("level_bar_fill"), new Color(1f, 0.8f, 0.3f), ImageType.Filled);
         var time = back.Child("Time").Stretch(8, 0, 8, 0).Label("00:00:00", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3);
-        VideoButton(world, card, "Watch", "+2小时", Anchor.Bottom, 0, 60, 520).OnClick(() => Coin2XManager.instance?.DoubleCoins());
+        VideoButton(world, card, "Watch", "+2 hours", Anchor.Bottom, 0, 60, 520).OnClick(() => Coin2XManager.instance?.DoubleCoins());
         BoosterTime = time.GetComponent<Text>()!;
         BoosterBar = bar.GetComponent<Image>()!;
         panel.Inactive();
@@ -65,14 +65,14 @@ public sealed class TimedRewardScreens
     private static void WelcomeBack(World world, GameObject canvas)
     {
         var sprites = world.Sprites;
-        var panel = Card(world, canvas, ScreenName.WelcomeBack, "欢迎回来", 980, out var card);
+        var panel = Card(world, canvas, ScreenName.WelcomeBack, "Welcome back", 980, out var card);
         MessageScreens.Rays(world, card, 700, 140).SetAsFirstSibling();
         card.Child("Coins").At(Anchor.Center, 0, 140).Size(300, 300).Image(sprites.Get("coin"));
         var earned = card.Child("Earned").At(Anchor.Center, 0, -80).Size(780, 100).Label("", 58, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 58);
         WelcomeBackScreen? screen = null;
         var doubled = VideoButton(world, card, "Double", "", Anchor.Bottom, 120, 60, 460).OnClick(() => screen!.Button_Confirm());
         var collect = card.Child("Collect").At(Anchor.BottomLeft, 50, 60).Size(220, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
-        collect.Child("Label").Stretch(12, 12, 12, 18).Label("收下", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 52);
+        collect.Child("Label").Stretch(12, 12, 12, 18).Label("Collect", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 52);
         collect.OnClick(() => screen!.Button_Cancel());
         panel.With<WelcomeBackScreen>(out var welcome, w =>
         {
@@ -86,17 +86,17 @@ public sealed class TimedRewardScreens
     private void StarterPack(World world, GameObject canvas)
     {
         var sprites = world.Sprites;
-        var panel = Card(world, canvas, ScreenName.StarterPack, "新手礼包", 1100, out var card);
+        var panel = Card(world, canvas, ScreenName.StarterPack, "Starter pack", 1100, out var card);
         var starter = card.Child("StarterPack").Stretch(40, 220, 40, 150);
         starter.Child("Gift").At(Anchor.Top, 0, -20).Size(300, 300).Image(sprites.Get("box_gift"));
-        starter.Child("Text").At(Anchor.Center, 0, -110).Size(760, 160).Label("新园丁礼包：金币和稀有植物", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
+        starter.Child("Text").At(Anchor.Center, 0, -110).Size(760, 160).Label("New gardener pack: coins and rare plants", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
         var mega = card.Child("MegaPack").Stretch(40, 220, 40, 150);
         mega.Child("Chest").At(Anchor.Top, 0, -20).Size(300, 300).Image(sprites.Get("box_normal_5"));
-        mega.Child("Text").At(Anchor.Center, 0, -110).Size(760, 160).Label("超级礼包：更多金币和更多植物", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
+        mega.Child("Text").At(Anchor.Center, 0, -110).Size(760, 160).Label("Mega pack: more coins and more plants", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
         var time = card.Child("Time").At(Anchor.Bottom, 0, 200).Size(500, 70).Label("", 46, new Color(0.7f, 0.25f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
         Script_StarterPack? script = null;
-        MessageScreens.Button(world, card, "Starter", "button_yellow", "新手", Anchor.BottomLeft, 60, 50, 360).OnClick(() => script!.Button_TryStarterPackClicked());
-        MessageScreens.Button(world, card, "Mega", "button_red", "超级", Anchor.BottomRight, -60, 50, 360).OnClick(() => script!.Button_TryMegaPackClicked());
+        MessageScreens.Button(world, card, "Starter", "button_yellow", "Starter", Anchor.BottomLeft, 60, 50, 360).OnClick(() => script!.Button_TryStarterPackClicked());
+        MessageScreens.Button(world, card, "Mega", "button_red", "Mega", Anchor.BottomRight, -60, 50, 360).OnClick(() => script!.Button_TryMegaPackClicked());
         panel.With<Script_StarterPack>(out var pack, s =>
         {
             s.starterPack = starter;
@@ -110,15 +110,15 @@ public sealed class TimedRewardScreens
     private static void CoinsShop(World world, GameObject canvas)
     {
         var sprites = world.Sprites;
-        var panel = Card(world, canvas, ScreenName.CoinsShop, "金币商店", 1000, out var card);
-        card.Child("Note").At(Anchor.Top, 0, -130).Size(760, 80).Label("金币不够了", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
+        var panel = Card(world, canvas, ScreenName.CoinsShop, "Coins shop", 1000, out var card);
+        card.Child("Note").At(Anchor.Top, 0, -130).Size(760, 80).Label("Not enough coins", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
         Script_CoinsShop? shop = null;
         Text Pack(string name, float y, string look, Action buy)
         {
             var row = card.Child(name).At(Anchor.Center, 0, y).Size(780, 230).Image(sprites.Get("panel"), new Color(1f, 0.93f, 0.8f), ImageType.Sliced);
             row.Child("Icon").At(Anchor.Left, 20, 0).Size(190, 190).Image(sprites.Get(look));
             var amount = row.Child("Amount").Stretch(230, 30, 300, 30).Label("", 60, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(24, 60);
-            MessageScreens.Button(world, row, "Buy", "button_green", "购买", Anchor.Right, -20, 0, 250, 130).OnClick(buy);
+            MessageScreens.Button(world, row, "Buy", "button_green", "Buy", Anchor.Right, -20, 0, 250, 130).OnClick(buy);
             return amount.GetComponent<Text>()!;
         }
 
@@ -135,19 +135,19 @@ public sealed class TimedRewardScreens
 
     private static void OutOfFills(World world, GameObject canvas)
     {
-        var panel = Card(world, canvas, ScreenName.AutoLandFill, "自动填充", 820, out var card);
+        var panel = Card(world, canvas, ScreenName.AutoLandFill, "Auto fill", 820, out var card);
         card.Child("Icon").At(Anchor.Top, 0, -140).Size(200, 200).Image(world.Sprites.Get("icon_fill"), new Color(0.45f, 0.6f, 0.3f));
-        card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 160).Label("填充次数用完了", 50, Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
-        VideoButton(world, card, "Watch", "获得次数", Anchor.Bottom, 0, 50, 480).OnClick(() => LandFillManager.Instance?.WatchVideoToFillLand());
+        card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 160).Label("No fills left", 50, Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
+        VideoButton(world, card, "Watch", "Get fills", Anchor.Bottom, 0, 50, 480).OnClick(() => LandFillManager.Instance?.WatchVideoToFillLand());
         panel.Inactive();
     }
 
     private static void LandFillExplanation(World world, GameObject canvas)
     {
-        var panel = Card(world, canvas, ScreenName.LandFillTUT, "填充土地", 880, out var card);
+        var panel = Card(world, canvas, ScreenName.LandFillTUT, "Fill the land", 880, out var card);
         card.Child("Icon").At(Anchor.Top, 0, -140).Size(200, 200).Image(world.Sprites.Get("icon_fill"), new Color(0.45f, 0.6f, 0.3f));
-        card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 220).Label("点击填充按钮，一次为所有空地放上箱子", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
-        MessageScreens.Button(world, card, "Ok", "button_green", "好的", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
+        card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 220).Label("Tap the fill button to put a box on every free plot at once", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
+        MessageScreens.Button(world, card, "Ok", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
         panel.With<Script_LandFillTut>();
         panel.Inactive();
     }

@@ -95,7 +95,7 @@ public static class TutorialScreens
                     Hand(world, spot, new Vector2(70, -70));
                 }
 
-                var ok = MessageScreens.Button(world, bubble, "Ok", "button_green", step.Button.Length > 0 ? step.Button : "好的", Anchor.Bottom, 0, -110, 360, 130);
+                var ok = MessageScreens.Button(world, bubble, "Ok", "button_green", step.Button.Length > 0 ? step.Button : "OK", Anchor.Bottom, 0, -110, 360, 130);
                 ok.OnClick(Complete);
                 break;
         }

@@ -3,6 +3,7 @@ using Sprig.Engine.Scene;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.I18n;
 using Sprig.Game.Tests.Support;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
@@ -61,7 +62,7 @@ public class GiftOfferTests
         Assert.False(panel.giftAnimation.activeSelf);
         Assert.True(panel.unit_Image.gameObject.activeSelf);
         Assert.True(panel.rays!.activeSelf);
-        Assert.Equal(game.Content.Catalogue[1].name, panel.unitName_Text!.text);
+        Assert.Equal(LanguageManager.getLanguageText(game.Content.Catalogue[1].name), panel.unitName_Text!.text);
         Assert.True(panel.upgrade_Button.activeSelf);
         Assert.True(TakeButton.activeSelf);
         Assert.False(panel.maxButton.activeSelf);

@@ -89,6 +89,12 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("grid.json", "presets/1/itemSize", "[250]", "grid.json|presets[1]|'itemSize'")]
     [InlineData("grid.json", "presets/1/constraint", "\"Fixed\"", "grid.json|presets[1]|'constraint'|Fixed")]
     [InlineData("grid.json", "padding/left", "-4", "grid.json|padding|'left'|-4")]
+    [InlineData("language.json", "rows/40/1", "\"\"", "language.json|rows[40]|column 1|Chinese text|empty")]
+    [InlineData("language.json", "rows/40/2", "\"\"", "language.json|rows[40]|column 2|English text|empty")]
+    [InlineData("language.json", "rows/3/0", "\"2.0\"", "language.json|rows[3]|version tag|2.0")]
+    [InlineData("language.json", "rows/7", "[\"1.0\", \"升级\"]", "language.json|rows[7]|three texts")]
+    [InlineData("language.json", "rows/9/2", "5", "language.json|rows[9]|column 2|must be a text")]
+    [InlineData("language.json", "rows", "{}", "language.json|'rows'|list")]
     public void A_broken_field_is_named_with_its_file_and_entry(string file, string path, string? json, string fragments)
     {
         Edit(file, path, json);
@@ -102,6 +108,7 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("gamedata.json")]
     [InlineData("slots.json")]
     [InlineData("grid.json")]
+    [InlineData("language.json")]
     public void A_missing_or_unreadable_file_is_named(string file)
     {
         File.Delete(Path.Combine(dir, file));

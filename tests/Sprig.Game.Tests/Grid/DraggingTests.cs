@@ -4,6 +4,7 @@ using Sprig.Engine.Input;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.I18n;
 using Sprig.Game.Tests.Support;
 
 namespace Sprig.Game.Tests.Grid;
@@ -130,7 +131,7 @@ public class DraggingTests
         Assert.False(info.activeSelf);
         game.Seconds(0.1);
         Assert.True(info.activeSelf);
-        Assert.Equal(game.Content.Catalogue[0].name, info.GetComponent<Script_ItemInfo>()!.text_label_itemName!.text);
+        Assert.Equal(LanguageManager.getLanguageText(game.Content.Catalogue[0].name), info.GetComponent<Script_ItemInfo>()!.text_label_itemName!.text);
 
         input.QueuePointer(PointerAction.Move, start + new Vector2(40, 0));
         game.Frames();

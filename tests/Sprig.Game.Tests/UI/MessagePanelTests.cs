@@ -1,5 +1,6 @@
 using Brellan.UI;
 using Sprig.Game.Grid;
+using Sprig.Game.I18n;
 using Sprig.Game.Tests.Support;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
@@ -81,7 +82,7 @@ public class MessagePanelTests
         var info = GUIManager.Instance.itemInformationScreen!;
         Assert.True(info.activeSelf);
         var panel = info.GetComponent<Script_ItemInfo>()!;
-        Assert.Equal(unit.name, panel.text_label_itemName!.text);
+        Assert.Equal(LanguageManager.getLanguageText(unit.name), panel.text_label_itemName!.text);
         Assert.Equal(locked ? Script_ItemInfo.NotUnlocked : CurrencyShortHand.ToShortHandString(unit.price), panel.text_label_storePrice!.text);
         Assert.Equal(CurrencyShortHand.ToShortHandString(unit.rewardCoins), panel.text_label_coinsPerSecond!.text);
     }

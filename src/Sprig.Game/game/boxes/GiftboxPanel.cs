@@ -86,7 +86,7 @@ public sealed class GiftboxPanel : Behaviour
         if (catalogue is not null && unitID >= 0 && unitID < catalogue.Count)
         {
             if (unitName_Text is not null)
-                unitName_Text.text = catalogue[unitID].name;
+                unitName_Text.text = I18n.LanguageManager.getLanguageText(catalogue[unitID].name);
             var pictures = UnitManager.instance!.itemUnlockedSprites;
             if (unit_Image is not null && unitID < pictures.Count)
                 unit_Image.sprite = pictures[unitID];

@@ -209,9 +209,9 @@ public sealed partial class AchievementsManager
     {
         item.name = achievement.ID.ToString(CultureInfo.InvariantCulture);
         if (Find<Text>(item, "Text_AchievementName") is { } title)
-            title.text = achievement.NAME;
+            title.text = I18n.LanguageManager.getLanguageText(achievement.NAME);
         if (Find<Text>(item, "Text_AchivementDescription") is { } description)
-            description.text = achievement.DESCRIPTION;
+            description.text = I18n.LanguageManager.getLanguageText(achievement.DESCRIPTION);
         SetProgress(achievement, item);
     }
 

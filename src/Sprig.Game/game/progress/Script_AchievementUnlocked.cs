@@ -26,7 +26,7 @@ public sealed class Script_AchievementUnlocked : Behaviour
     public void SetAchivementName(string p_achName)
     {
         if (text_label_achievementName is not null)
-            text_label_achievementName.text = p_achName;
+            text_label_achievementName.text = I18n.LanguageManager.getLanguageText(p_achName);
     }
 
     protected override void OnEnable()

@@ -66,7 +66,7 @@ public sealed class Item_UnitStore : Behaviour
             item_ImageBG?.SetActive(true);
             default_Image?.SetActive(false);
             if (itemName_Text is not null)
-                itemName_Text.text = unit.name;
+                itemName_Text.text = I18n.LanguageManager.getLanguageText(unit.name);
             locked_Button?.SetActive(false);
             if (price_Text is not null)
                 price_Text.text = CurrencyShortHand.ToShortHandString(unit.price);

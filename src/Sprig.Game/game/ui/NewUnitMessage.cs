@@ -21,6 +21,6 @@ public sealed class NewUnitMessage : Behaviour
         }
 
         if (unitName_Text is not null)
-            unitName_Text.text = unit.name;
+            unitName_Text.text = Sprig.Game.I18n.LanguageManager.getLanguageText(unit.name);
     }
 }

@@ -27,7 +27,7 @@ public sealed class Script_ItemInfo : Behaviour
     public void SetInformation(Unit p_unit, float p_posY)
     {
         if (text_label_itemName is not null)
-            text_label_itemName.text = p_unit.name;
+            text_label_itemName.text = Sprig.Game.I18n.LanguageManager.getLanguageText(p_unit.name);
         if (text_label_coinsPerSecond is not null)
             text_label_coinsPerSecond.text = CurrencyShortHand.ToShortHandString(p_unit.rewardCoins);
         var pictures = UnitManager.instance?.itemUnlockedSprites;

@@ -1,0 +1,17 @@
+using Sprig.Game.Bridge;
+using Sprig.Game.Content;
+
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>Turns the command line's market into the channel bridge's edition, before the scene is built.</summary>
+public static class MarketChoice
+{
+    /// <summary>"en" is the overseas edition; "cn" keeps a domestic edition as authored (store or plain app).</summary>
+    public static void Apply(BridgeSettings bridge, string market)
+    {
+        if (string.Equals(market, "en", StringComparison.OrdinalIgnoreCase))
+            bridge.Locale_area = gnhw.EN;
+        else if (bridge.Locale_area == gnhw.EN)
+            bridge.Locale_area = gnhw.CN;
+    }
+}

@@ -1,0 +1,57 @@
+using Sprig.Engine.Scene;
+
+namespace Sprig.Game.I18n;
+
+#pragma warning disable CS8981 // Lower-case names, kept as the scene knows them.
+
+/// <summary>Which market an object belongs to.</summary>
+public enum showType
+{
+    chinese_show = 0,
+    english_show = 1,
+}
+
+/// <summary>Shows its object only in one market's language, checked at every activation.</summary>
+public sealed class Chinese_show : Behaviour
+{
+    public showType chinaShow { get; set; }
+
+    protected override void Start() => Apply();
+
+    protected override void OnEnable() => Apply();
+
+    private void Apply()
+    {
+        var chinese = LanguageManager.getLanguageType() == LanguageManager.Chinese;
+        gameObject.SetActive(chinaShow == showType.chinese_show ? chinese : !chinese);
+    }
+}
+
+/// <summary>
+/// Shows its object in the domestic market only; the first such object of the run also shows
+/// its loading cover.
+/// </summary>
+public sealed class guoneishow : Behaviour
+{
+    public static bool hasshow { get; set; }
+
+    public GameObject? loading { get; set; }
+
+    protected override void Start()
+    {
+        if (LanguageManager.getLanguageType() == LanguageManager.Chinese)
+        {
+            gameObject.SetActive(true);
+            if (!hasshow)
+            {
+                loading?.SetActive(true);
+                hasshow = true;
+            }
+
+            return;
+        }
+
+        gameObject.SetActive(false);
+        loading?.SetActive(false);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Sprig.Game.I18n;
+
+/// <summary>
+/// The translation table: one row per text, column 0 the version tag, column 1 the Chinese text,
+/// column 2 the English text. Several English texts repeat; a lookup takes the first row.
+/// </summary>
+public static class LanguageConfig
+{
+    public const int VersionColumn = 0;
+    public const int ChineseColumn = 1;
+    public const int EnglishColumn = 2;
+    public const string Version = "1.0";
+
+    /// <summary>The rows in use; empty until the content is read, so every lookup answers its own text.</summary>
+    public static string[,] languageArray { get; private set; } = new string[0, 3];
+
+    /// <summary>Texts of a third language; the edition ships none.</summary>
+    public static List<string> arlarr { get; } = [];
+
+    /// <summary>Puts the loaded table in place; the scene does this once per run.</summary>
+    public static void Use(string[,] table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (table.GetLength(1) != 3)
+            throw new ArgumentException("the table has three columns: version, Chinese, English", nameof(table));
+        languageArray = table;
+    }
+}

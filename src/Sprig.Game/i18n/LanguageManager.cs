@@ -1,0 +1,181 @@
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Rendering;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Bridge;
+
+namespace Sprig.Game.I18n;
+
+/// <summary>
+/// Shows the screens in the market's language. The screens are authored in one language; when the
+/// market's differs, a screen's tree is walked once and each text goes through the translation
+/// table, takes the manager's font, and each picture with a Chinese twin shows the twin. Survives
+/// scene reloads; a second copy destroys itself.
+/// </summary>
+public sealed class LanguageManager : Behaviour
+{
+    public const int Chinese = 1;
+    public const int English = 2;
+
+    /// <summary>The resource folders of the Chinese pictures, read in this order.</summary>
+    public static readonly string[] PictureFolders = ["chinese/Textures", "chinese/Textures/LevelIcon", "chinese/UI 2.0", "chinese/UI 2.0/2.0"];
+
+    public static LanguageManager? _instance;
+
+    /// <summary>The authored language, which is also the table's key column.</summary>
+    public static int changeType { get; set; } = English;
+
+    public int languagType { get; set; }
+
+    /// <summary>The screens are authored in Chinese (by default they are authored in English).</summary>
+    public bool isChinese { get; set; }
+
+    /// <summary>The font every translated text is given.</summary>
+    public string font { get; set; } = "";
+
+    /// <summary>Lets the text-extraction tool write its file.</summary>
+    public bool printTextArrr { get; set; }
+
+    /// <summary>The Chinese pictures that plain images are matched against.</summary>
+    public Sprite[] spriteArr { get; set; } = [];
+
+    /// <summary>Every Chinese picture by name, for the buttons' state pictures.</summary>
+    public Dictionary<string, Sprite> ht { get; private set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The display language: 1 in the domestic market, 2 overseas.</summary>
+    public static int getLanguageType()
+    {
+        var domestic = ADManager.instance?.isGuoNei == true;
+        if (_instance is { } manager)
+            manager.languagType = domestic ? 1 : 0;
+        return domestic ? Chinese : English;
+    }
+
+    /// <summary>The text in the display language, from the first row whose key column holds it; the text itself when none does.</summary>
+    public static string getLanguageText(string str)
+    {
+        var t = getLanguageType();
+        var table = LanguageConfig.languageArray;
+        var key = changeType;
+        for (var i = 0; i < table.GetLength(0); i++)
+        {
+            if (!string.Equals(table[i, key], str, StringComparison.Ordinal))
+                continue;
+            if (key == English)
+                return t == Chinese ? table[i, LanguageConfig.ChineseColumn] : table[i, LanguageConfig.EnglishColumn];
+            return t switch
+            {
+                Chinese => table[i, LanguageConfig.ChineseColumn],
+                English => table[i, LanguageConfig.EnglishColumn],
+                _ => i < LanguageConfig.arlarr.Count ? LanguageConfig.arlarr[i] : str,
+            };
+        }
+
+        return str;
+    }
+
+    /// <summary>The language the screens are written in.</summary>
+    public static int AuthoredLanguage => changeType == English ? English : Chinese;
+
+    /// <summary>Translates the main canvas.</summary>
+    public void changeText()
+    {
+        if (world.Find("Canvas") is { } canvas)
+            changeTextPart(canvas);
+    }
+
+    /// <summary>Translates a whole object tree, inactive parts included, unless the screens already speak the display language.</summary>
+    public void changeTextPart(GameObject gopart)
+    {
+        if (getLanguageType() == AuthoredLanguage)
+            return;
+        TranslateTree(gopart);
+    }
+
+    /// <summary>Shows the Chinese twin of the image's picture, if there is one among <see cref="spriteArr"/>.</summary>
+    public void changeEnglishImage(Image img)
+    {
+        if (img.sprite is not { } picture)
+            return;
+        var name = PictureName(picture);
+        foreach (var sprite in spriteArr)
+        {
+            if (PictureName(sprite) == name)
+            {
+                img.sprite = sprite;
+                return;
+            }
+        }
+    }
+
+    /// <summary>A picture's own name, without its resource folder.</summary>
+    public static string PictureName(Sprite sprite)
+    {
+        var slash = sprite.Name.LastIndexOf('/');
+        return slash < 0 ? sprite.Name : sprite.Name[(slash + 1)..];
+    }
+
+    protected override void Awake()
+    {
+        // A copy left behind by another world (a test's earlier game) does not count.
+        if (_instance is { } other && other != this && !other.IsDestroyed && other.world == world)
+        {
+            world.Destroy(gameObject);
+            return;
+        }
+
+        _instance = this;
+        world.DontDestroyOnLoad(gameObject);
+        // Set from this manager each run, so an earlier run's authored language cannot linger.
+        changeType = isChinese ? Chinese : English;
+        ht = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        languagType = world.Channel.CallActivityInt("getLanguageType");
+        foreach (var folder in PictureFolders)
+        {
+            var sprites = world.Sprites.LoadAll(folder);
+            spriteArr = [.. sprites];
+            foreach (var sprite in sprites)
+                ht.TryAdd(PictureName(sprite), sprite);
+        }
+
+        Log.Debug($"Language: {ht.Count} Chinese picture(s), {spriteArr.Length} for plain images");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+            _instance = null;
+    }
+
+    private void TranslateTree(GameObject node)
+    {
+        if (node.GetComponent<Text>() is { } text)
+        {
+            text.font = font;
+            text.text = getLanguageText(text.text);
+        }
+        else if (node.GetComponent<Image>() is { } image)
+        {
+            changeEnglishImage(image);
+        }
+        else if (node.GetComponent<Button>() is { } button)
+        {
+            SwapStatePictures(button);
+        }
+
+        for (var i = 0; i < node.childCount; i++)
+            TranslateTree(node.GetChild(i));
+    }
+
+    /// <summary>A state picture's twin is named after it and its size: name_width_height.</summary>
+    private void SwapStatePictures(Button button)
+    {
+        if (button.pressedSprite is { } pressed && ht.TryGetValue(StateKey(pressed), out var pressedTwin))
+            button.pressedSprite = pressedTwin;
+        if (button.disabledSprite is { } disabled && ht.TryGetValue(StateKey(disabled), out var disabledTwin))
+            button.disabledSprite = disabledTwin;
+    }
+
+    private static string StateKey(Sprite sprite) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PictureName(sprite)}_{sprite.Width}_{sprite.Height}");
+}

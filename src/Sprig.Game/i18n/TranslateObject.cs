@@ -1,0 +1,21 @@
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+
+namespace Sprig.Game.I18n;
+
+/// <summary>Translates its object's tree once, when it first becomes active.</summary>
+public sealed class TranslateObject : Behaviour
+{
+    protected override void Start() => LanguageManager._instance?.changeTextPart(gameObject);
+}
+
+/// <summary>Translates its object's tree each time it becomes active, for panels whose texts are set anew.</summary>
+public sealed class TranslateObject_enable : Behaviour
+{
+    protected override void OnEnable()
+    {
+        Log.Debug("translate " + (GetComponent<Text>()?.text ?? gameObject.name));
+        LanguageManager._instance?.changeTextPart(gameObject);
+    }
+}

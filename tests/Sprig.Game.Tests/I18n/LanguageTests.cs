@@ -1,0 +1,216 @@
+using System.Text.Json;
+using Brellan.UI;
+using Sprig.Engine.Platform;
+using Sprig.Engine.Rendering;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Bridge;
+using Sprig.Game.I18n;
+using Sprig.Game.Tests.Support;
+
+namespace Sprig.Game.Tests.I18n;
+
+/// <summary>The translation table, the tree walk that swaps texts and pictures, and what each market sees.</summary>
+public sealed class LanguageTests : IDisposable
+{
+    private readonly List<string> tempDirs = [];
+
+    public void Dispose()
+    {
+        foreach (var dir in tempDirs)
+            Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("LEVEL UP", "升级")]
+    [InlineData("Pistol", "手枪")]
+    [InlineData("Seed Pod", "种子荚")]
+    [InlineData("No row has this text", "No row has this text")]
+    [InlineData("level up", "level up")]
+    public void The_domestic_market_reads_the_first_matching_row_and_keeps_unknown_texts(string english, string shown)
+    {
+        var game = new GameWorld().Frames(2);
+        Assert.Equal(shown, LanguageManager.getLanguageText(english));
+        Assert.Equal(LanguageManager.Chinese, LanguageManager.getLanguageType());
+        Assert.Equal(1, LanguageManager._instance!.languagType);
+
+        // The shipped table really holds a second "Pistol" row, so the first-row rule is what decides.
+        var table = game.Content.Language;
+        Assert.Equal(155, table.GetLength(0));
+        Assert.Equal(("皮斯特尔", "Pistol"), (table[39, 1], table[39, 2]));
+    }
+
+    [Fact]
+    public void Overseas_every_lookup_answers_the_english_text()
+    {
+        new GameWorld(contentDir: Market("EN")).Frames(2);
+        Assert.Equal(LanguageManager.English, LanguageManager.getLanguageType());
+        Assert.Equal(0, LanguageManager._instance!.languagType);
+        Assert.Equal("LEVEL UP", LanguageManager.getLanguageText("LEVEL UP"));
+        Assert.Equal("Pistol", LanguageManager.getLanguageText("Pistol"));
+    }
+
+    [Theory]
+    [InlineData("CN", "商店", "商店", "种子荚", "好的")]
+    [InlineData("EN", "Shop", "Plant shop", "Seed Pod", "OK")]
+    public void Each_market_sees_the_screens_in_its_language(string market, string shopButton, string storeTitle, string firstPlant, string ok)
+    {
+        var game = new GameWorld(contentDir: Market(market)).Frames(2);
+        Assert.Equal(shopButton, Label(game.World.Find("ShopButton")!, "Label"));
+        Assert.Equal(ok, Label(game.World.Find("DialogCanvas")!.FindDeep("MessagePanel")!.FindDeep("DefaultButton")!, "Label"));
+
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
+        game.Frames(2);
+        var store = game.World.Find("Store")!;
+        Assert.Equal(storeTitle, Label(store.FindDeep("Banner")!, "Title"));
+        Assert.Equal(firstPlant, Label(store.FindDeep("Item_0")!, "Name"));
+    }
+
+    [Fact]
+    public void The_tree_walk_translates_texts_gives_them_the_font_and_does_nothing_overseas()
+    {
+        var cn = new GameWorld().Frames(2);
+        var manager = LanguageManager._instance!;
+        manager.font = "Test Sans";
+        var (known, unknown) = TwoTexts(cn.World);
+        manager.changeTextPart(known.gameObject.parent!);
+        Assert.Equal(("升级", "Test Sans"), (known.text, known.font));
+        Assert.Equal(("Nothing like it", "Test Sans"), (unknown.text, unknown.font));
+
+        var en = new GameWorld(contentDir: Market("EN")).Frames(2);
+        var overseas = LanguageManager._instance!;
+        overseas.font = "Test Sans";
+        (known, unknown) = TwoTexts(en.World);
+        overseas.changeTextPart(known.gameObject.parent!);
+        Assert.Equal(("LEVEL UP", ""), (known.text, known.font));
+        Assert.Equal(("Nothing like it", ""), (unknown.text, unknown.font));
+    }
+
+    [Fact]
+    public void Pictures_found_only_in_the_first_three_folders_serve_button_states_but_not_plain_images()
+    {
+        var sprites = new NamedSpriteSource();
+        foreach (var (name, w, h) in new[]
+        {
+            ("panel", 64, 64), ("button_green", 300, 120), ("button_grey", 300, 120), ("star", 50, 50), ("ribbon", 40, 40),
+            ("chinese/Textures/panel", 64, 64), ("chinese/Textures/LevelIcon/star_50_50", 50, 50),
+            ("chinese/UI 2.0/button_grey_300_120", 300, 120), ("chinese/UI 2.0/2.0/button_green", 300, 120),
+        })
+        {
+            sprites.Add(new Sprite(name, w, h));
+        }
+
+        ADManager.instance = null;
+        LanguageManager._instance = null;
+        var world = new World(new WorldServices { Sprites = sprites });
+        Image plainPanel, plainGreen, empty;
+        Button button;
+        GameObject root;
+        using (world.Build())
+        {
+            world.Node("ADManager").With<ADManager>(a => a.Locale_area = gnhw.CN);
+            world.Node("LanguageManager").With<LanguageManager>();
+            root = world.Node("Screen");
+            plainPanel = root.Child("Panel").Image(sprites.Get("panel")).GetComponent<Image>()!;
+            plainGreen = root.Child("Green").Image(sprites.Get("button_green")).GetComponent<Image>()!;
+            empty = root.Child("Empty").Image(null).GetComponent<Image>()!;
+            var face = root.Child("Face").Image(sprites.Get("ribbon")).GetComponent<Image>()!;
+            root.Child("Button").With<Button>(out button, b =>
+            {
+                b.targetGraphic = face;
+                b.pressedSprite = sprites.Get("button_grey");
+                b.disabledSprite = sprites.Get("star");
+            });
+        }
+
+        world.Step();
+        var manager = LanguageManager._instance!;
+        Assert.Equal(["chinese/UI 2.0/2.0/button_green"], manager.spriteArr.Select(s => s.Name));
+        manager.changeTextPart(root);
+
+        Assert.Equal("panel", plainPanel.sprite!.Name);
+        Assert.Equal("chinese/UI 2.0/2.0/button_green", plainGreen.sprite!.Name);
+        Assert.Null(empty.sprite);
+        Assert.Equal("chinese/UI 2.0/button_grey_300_120", button.pressedSprite!.Name);
+        Assert.Equal("chinese/Textures/LevelIcon/star_50_50", button.disabledSprite!.Name);
+        world.Shutdown();
+        ADManager.instance = null;
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("12.5", true)]
+    [InlineData("-3", true)]
+    [InlineData("+.5", true)]
+    [InlineData("x1", false)]
+    [InlineData("1.2.3", false)]
+    [InlineData("LEVEL UP", false)]
+    public void IsNumeric_takes_signed_decimals_and_the_empty_text(string value, bool numeric) =>
+        Assert.Equal(numeric, FileManager.IsNumeric(value));
+
+    [Fact]
+    public void The_extraction_tool_writes_each_new_text_once_as_a_ready_row_only_when_allowed()
+    {
+        var game = new GameWorld().Frames(2);
+        var dir = TempDir();
+        var path = Path.Combine(dir, FileManager.FileName);
+        FileManager.outputPath = path;
+        FileManager.addht.Clear();
+        try
+        {
+            var (known, _) = TwoTexts(game.World);
+            var screen = known.gameObject.parent!;
+            screen.Child("Quote").Label("Say \"hi\"", 20);
+            screen.Child("Count").Label("42", 20);
+            screen.Child("Again").Label("LEVEL UP", 20).Inactive();
+
+            FileManager.partText(screen);
+            Assert.False(File.Exists(path));
+
+            LanguageManager._instance!.printTextArrr = true;
+            FileManager.addht.Clear();
+            FileManager.partText(screen);
+            var rows = File.ReadAllLines(path).Select(line => JsonSerializer.Deserialize<string[]>(line.TrimEnd(','))!).ToList();
+            Assert.Equal(["LEVEL UP", "Nothing like it", "Say \"hi\""], rows.Select(r => r[2]));
+            Assert.All(rows, r => Assert.Equal(("1.0", ""), (r[0], r[1])));
+
+            FileManager.addRootText(screen);
+            Assert.False(File.Exists(path));
+        }
+        finally
+        {
+            FileManager.outputPath = null;
+            FileManager.addht.Clear();
+        }
+    }
+
+    /// <summary>A screen of two texts, one the table knows and one it does not.</summary>
+    private static (Text Known, Text Unknown) TwoTexts(World world)
+    {
+        var screen = world.Node("TestScreen");
+        var known = screen.Child("Known").Label("LEVEL UP", 40).GetComponent<Text>()!;
+        var unknown = screen.Child("Unknown").Label("Nothing like it", 40).GetComponent<Text>()!;
+        return (known, unknown);
+    }
+
+    private static string Label(GameObject parent, string child) => parent.Find(child)!.GetComponent<Text>()!.text;
+
+    /// <summary>A copy of the real content for an edition of the given market.</summary>
+    private string Market(string market)
+    {
+        var dir = TempDir();
+        foreach (var file in Directory.GetFiles(GameWorld.ContentDir, "*.json"))
+            File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+        var bridge = Path.Combine(dir, "bridge.json");
+        File.WriteAllText(bridge, File.ReadAllText(bridge).Replace("\"CN\"", $"\"{market}\"", StringComparison.Ordinal));
+        return dir;
+    }
+
+    private string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sprig-lang-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        tempDirs.Add(dir);
+        return dir;
+    }
+}
