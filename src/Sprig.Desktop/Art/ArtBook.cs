@@ -11,6 +11,7 @@ public static class ArtBook
         .. EffectArt.Entries(),
         .. UiArt.Entries(),
         .. IconArt.Entries(),
+        .. AchievementArt.Entries(),
     ]);
 
     public static IReadOnlyList<ArtEntry> All => Book.Value;

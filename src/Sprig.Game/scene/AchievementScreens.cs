@@ -52,6 +52,8 @@ public sealed class AchievementScreens
         manager.starGrey = sprites.Get("star_empty");
         manager.starGold = sprites.Get("star_full");
         manager.achievementsButton = canvas.ScreenButtons[ScreenName.Achievements];
+        // The list is otherwise built only at start and after a claim: opening it shows today's progress and rewards.
+        manager.achievementsButton.OnClick(manager.AchivementsManagerWorker);
         manager.achievementsBadge = canvas.AchievementsBadge;
         manager.achievementsBadgeText = canvas.AchievementsBadge.GetChild(0).GetComponent<Text>();
     }

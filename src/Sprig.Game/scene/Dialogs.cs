@@ -27,6 +27,8 @@ public sealed class Dialogs
 
     public TimedRewardScreens Timed { get; private init; } = null!;
 
+    public AchievementScreens Achievements { get; private init; } = null!;
+
     public static Dialogs Build(World world, Content.GameContent content)
     {
         var root = world.Node("DialogCanvas").With<Canvas>(c => c.sortingOrder = 10).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
@@ -34,10 +36,11 @@ public sealed class Dialogs
         var (giftLabel, giftButton) = StoreScreen.Build(world, root, content);
         var timed = TimedRewardScreens.Build(world, root);
         LaterScreens.Build(world, root);
+        var achievements = AchievementScreens.Build(world, root);
         MessageScreens.Build(world, root);
         NewUnit(world, root);
         var info = ItemInfo(world, root);
-        return new Dialogs(root, info) { GiftLabel = giftLabel, GiftButton = giftButton, Timed = timed };
+        return new Dialogs(root, info) { GiftLabel = giftLabel, GiftButton = giftButton, Timed = timed, Achievements = achievements };
     }
 
     /// <summary>A screen panel: a dimmed backdrop that catches stray taps, and a framed card.</summary>

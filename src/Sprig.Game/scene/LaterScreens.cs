@@ -21,8 +21,6 @@ public static class LaterScreens
         (ScreenName.GiftBoxSuccess, "Gift box", "A gift box is in your garden"),
         (ScreenName.Loader, "Loading", "One moment…"),
         (ScreenName.LevelUp, "Level up", "More land is unlocked"),
-        (ScreenName.Achievements, "Achievements", "Merge, open, grow"),
-        (ScreenName.AchievementUnlocked, "Achievement", "A new achievement is done"),
         (ScreenName.RateUs, "Rate us", "Do you like your garden?"),
     ];
 

@@ -81,7 +81,7 @@ public static class Managers
             l.levelVal_Image = bar.Fill;
             l.playerLevels.AddRange(content.Levels);
         });
-        root.Child("AchievementsManager").With<AchievementsManager>();
+        root.Child("AchievementsManager").With<AchievementsManager>(a => dialogs.Achievements.Wire(world, a, content, canvas));
         var particles = canvas.Particles;
         root.Child("ParticleManager").With<ParticleManager>(p =>
         {

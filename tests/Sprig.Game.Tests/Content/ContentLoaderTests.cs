@@ -95,6 +95,15 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("language.json", "rows/7", "[\"1.0\", \"升级\"]", "language.json|rows[7]|three texts")]
     [InlineData("language.json", "rows/9/2", "5", "language.json|rows[9]|column 2|must be a text")]
     [InlineData("language.json", "rows", "{}", "language.json|'rows'|list")]
+    [InlineData("achievements.json", "sets/6", null, "achievements.json|'sets'|7")]
+    [InlineData("achievements.json", "sets/1/type", "\"MERGE\"", "achievements.json|sets[3]|'type'|MERGE")]
+    [InlineData("achievements.json", "sets/2/achievements/2", null, "achievements.json|sets[2]|'achievements'|3")]
+    [InlineData("achievements.json", "sets/3/achievements/1/asset", "\"AchTap2\"", "achievements.json|sets[4].achievements[1]|'asset'|AchTap2")]
+    [InlineData("achievements.json", "sets/3/achievements/1/target", "0", "achievements.json|sets[3].achievements[1] (\"AchMerge2\")|'target'")]
+    [InlineData("achievements.json", "sets/3/achievements/2/target", "400", "achievements.json|sets[3].achievements[2] (\"AchMerge3\")|'target'|previous")]
+    [InlineData("achievements.json", "sets/0/achievements/0/name", "\"\"", "achievements.json|sets[0].achievements[0] (\"AchUnlock1\")|'name'")]
+    [InlineData("achievements.json", "sets/0/achievements/0/type", "\"SHAKE\"", "achievements.json|sets[0].achievements[0] (\"AchUnlock1\")|'type'|SHAKE")]
+    [InlineData("achievements.json", "sets/5/achievements/0/reward", "-1", "achievements.json|sets[5].achievements[0] (\"AchCrate1\")|'reward'")]
     public void A_broken_field_is_named_with_its_file_and_entry(string file, string path, string? json, string fragments)
     {
         Edit(file, path, json);
@@ -109,6 +118,7 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("slots.json")]
     [InlineData("grid.json")]
     [InlineData("language.json")]
+    [InlineData("achievements.json")]
     public void A_missing_or_unreadable_file_is_named(string file)
     {
         File.Delete(Path.Combine(dir, file));
