@@ -155,7 +155,7 @@ public class AchievementListTests
     }
 
     [Fact]
-    public void A_banner_covered_by_another_screen_is_not_closed_under_it_and_closes_once_seen_again()
+    public void A_banner_covered_by_another_screen_leaves_that_screen_open_and_goes_when_it_closes()
     {
         var game = Game(3, ("ACH_DATA_TAPS", 99));
         Manager.IncrementAchievementEvent(AchievementType.TAP);
@@ -167,9 +167,23 @@ public class AchievementListTests
         Assert.Contains(Banner, Gui.navPanel);
 
         Gui.Back();
-        game.Seconds(1.7);
+        game.Frames(2);
+        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.False(Banner.activeSelf);
+    }
+
+    [Fact]
+    public void A_banner_uncovered_within_its_time_still_stays_its_full_time()
+    {
+        var game = Game(3, ("ACH_DATA_TAPS", 99));
+        Manager.IncrementAchievementEvent(AchievementType.TAP);
+        Gui.OpenScreenExplicitly(ScreenName.CoinsShop);
+        game.Seconds(0.5);
+        Gui.Back();
+
+        game.Seconds(1.1);
         Assert.Equal(ScreenName.AchievementUnlocked, Gui.CURRENTSCREENNAME);
-        game.Seconds(0.2);
+        game.Seconds(0.3);
         Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
     }
 

@@ -7,8 +7,9 @@ namespace Sprig.Game.Progress;
 
 /// <summary>
 /// The banner announcing a completed achievement: it slides in with the name, slides out, and
-/// closes itself. Covered by another screen, it waits to be uncovered and then plays once more,
-/// so that it never stays on the screen stack unseen.
+/// closes itself. It is drawn above every dialog, so a screen opened over it does not hide it;
+/// such a screen is not closed in its place, and the banner, already seen, leaves the stack as
+/// soon as that screen is closed rather than lingering there invisible.
 /// </summary>
 public sealed class Script_AchievementUnlocked : Behaviour
 {
@@ -37,19 +38,10 @@ public sealed class Script_AchievementUnlocked : Behaviour
 
     private IEnumerator<Wait> Disable()
     {
-        while (true)
-        {
-            yield return Wait.ForSeconds(ShowTime);
-            if (IsOnTop())
-            {
-                GUIManager.Instance!.Back();
-                yield break;
-            }
-
-            // Another screen was opened over the banner: it is closed only once it is seen again.
+        yield return Wait.ForSeconds(ShowTime);
+        if (!IsOnTop())
             yield return Wait.Until(IsOnTop);
-            PlayShow();
-        }
+        GUIManager.Instance!.Back();
     }
 
     private static bool IsOnTop() => GUIManager.Instance is { } screens && screens.CURRENTSCREENNAME == ScreenName.AchievementUnlocked;
