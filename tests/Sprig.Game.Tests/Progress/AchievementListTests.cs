@@ -31,6 +31,9 @@ public class AchievementListTests
 
     private static string BannerName => Banner.GetComponent<Script_AchievementUnlocked>()!.text_label_achievementName!.text;
 
+    /// <summary>An authored text as the market's language shows it.</summary>
+    private static string Shown(string authored) => Sprig.Game.I18n.LanguageManager.getLanguageText(authored);
+
     private static Achievement Step(int set, int step) => Manager.achievementSets[set].ACHIEVEMENTS[step];
 
     /// <summary>A game at level number <paramref name="levelNo"/> on a save holding the given keys, with its first list built.</summary>
@@ -74,7 +77,7 @@ public class AchievementListTests
         BoxManager.instance!.CreateBox_Button();
 
         Assert.Equal(ScreenName.AchievementUnlocked, Gui.CURRENTSCREENNAME);
-        Assert.Equal(Step(Tap, 0).NAME, BannerName);
+        Assert.Equal(Shown(Step(Tap, 0).NAME), BannerName);
         Assert.False(Manager.achievementsButton.activeSelf);
 
         // Reaching level 2 is itself an event: the button appears with the reward on its badge.
@@ -106,7 +109,7 @@ public class AchievementListTests
         Assert.Equal(depth + 1, Gui.navPanel.Count);
         Assert.Equal(ScreenName.AchievementUnlocked, Gui.CURRENTSCREENNAME);
         // Buy is looked at first, unlock last: the banner names the unlock.
-        Assert.Equal(Step(Unlock, 0).NAME, BannerName);
+        Assert.Equal(Shown(Step(Unlock, 0).NAME), BannerName);
         Assert.True(Step(Buy, 0).isREPORTED);
         Assert.True(Step(Unlock, 0).isREPORTED);
         Assert.Equal("2", Manager.achievementsBadgeText!.text);
@@ -137,7 +140,7 @@ public class AchievementListTests
 
         Assert.True(Step(Merge, 1).isREPORTED);
         Assert.False(Step(Merge, 2).isREPORTED);
-        Assert.Equal(Step(Merge, 1).NAME, BannerName);
+        Assert.Equal(Shown(Step(Merge, 1).NAME), BannerName);
     }
 
     [Fact]
@@ -195,8 +198,8 @@ public class AchievementListTests
         Assert.Equal(7, first.Count);
         for (var set = 0; set < 7; set++)
         {
-            Assert.Equal(Step(set, 0).NAME, TextOf(set, "Text_AchievementName"));
-            Assert.Equal(Step(set, 0).DESCRIPTION, TextOf(set, "Text_AchivementDescription"));
+            Assert.Equal(Shown(Step(set, 0).NAME), TextOf(set, "Text_AchievementName"));
+            Assert.Equal(Shown(Step(set, 0).DESCRIPTION), TextOf(set, "Text_AchivementDescription"));
             Assert.Equal(AchievementsManager.RewardLabel, RewardButton(set).GetChild(1).GetComponent<Text>()!.text);
         }
 
@@ -225,8 +228,8 @@ public class AchievementListTests
         Assert.Equal(gold, GoldStars(Buy));
         Assert.Equal(buttonSprite, SpriteOf(RewardButton(Buy)));
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(partsShown, RewardButton(Buy).GetChild(i).activeSelf));
-        Assert.Equal(shown.NAME, TextOf(Buy, "Text_AchievementName"));
-        Assert.Equal(shown.DESCRIPTION, TextOf(Buy, "Text_AchivementDescription"));
+        Assert.Equal(Shown(shown.NAME), TextOf(Buy, "Text_AchievementName"));
+        Assert.Equal(Shown(shown.DESCRIPTION), TextOf(Buy, "Text_AchivementDescription"));
         Assert.Equal(shown.ID.ToString(System.Globalization.CultureInfo.InvariantCulture), Item(Buy).name);
         Assert.Equal(progress, TextOf(Buy, "Text_Label_Progress"));
     }
@@ -250,7 +253,7 @@ public class AchievementListTests
         Assert.True(Step(Tap, 0).isACHIEVED);
         Assert.Contains(clips[AchievementsManager.ClaimSound].Name, ((SilentAudioDevice)game.World.Audio).Played);
         game.Frames();
-        Assert.Equal(Step(Tap, 1).NAME, TextOf(Tap, "Text_AchievementName"));
+        Assert.Equal(Shown(Step(Tap, 1).NAME), TextOf(Tap, "Text_AchievementName"));
         Assert.Equal("ribbon_silver", SpriteOf(Tap, "Image_AchivementRibbon"));
         Assert.Equal(1, GoldStars(Tap));
         Assert.Equal("100 / 1000", TextOf(Tap, "Text_Label_Progress"));
@@ -322,7 +325,7 @@ public class AchievementListTests
         Assert.Equal(depth, Gui.navPanel.Count);
         Assert.Equal(ScreenName.Achievements, Gui.CURRENTSCREENNAME);
         Assert.Equal(3, GoldStars(Mystery));
-        Assert.Equal(Step(Mystery, 2).NAME, TextOf(Mystery, "Text_AchievementName"));
+        Assert.Equal(Shown(Step(Mystery, 2).NAME), TextOf(Mystery, "Text_AchievementName"));
     }
 
     [Fact]
