@@ -61,16 +61,22 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(world.TargetFrameRate);
         var frame = 0;
         var wasMinimised = false;
+        var wasFocused = true;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
+            // Minimising sends the game to the background; restoring the window brings it back, and
+            // so does focus regained after a minimise, since some window managers report a restored
+            // window as still minimised.
             var minimised = Raylib.IsWindowMinimized();
-            if (minimised != wasMinimised)
-            {
-                world.SetPaused(minimised);
-                wasMinimised = minimised;
-            }
+            var focused = Raylib.IsWindowFocused();
+            if (minimised && !wasMinimised)
+                world.SetPaused(true);
+            else if (world.IsPaused && ((!minimised && wasMinimised) || (focused && !wasFocused)))
+                world.SetPaused(false);
+            wasMinimised = minimised;
+            wasFocused = focused;
 
-            if (minimised)
+            if (world.IsPaused)
             {
                 // Nothing to draw and the game is in the background: poll rarely.
                 Raylib.BeginDrawing();

@@ -191,6 +191,11 @@ public sealed class World
         if (IsPaused == paused)
             return;
         IsPaused = paused;
+
+        // A return is heard between frames; it must see the calendar of the return, not of the
+        // last frame before the app went away.
+        if (!paused)
+            Time.PrimeWallClock(Services.WallClock.Now);
         Lifecycle.Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
         if (paused)
             Store.Flush();

@@ -93,6 +93,30 @@ public class FrameTimeTests
         Assert.True(h.World.Time.TimeScale >= 0);
     }
 
+    [Fact]
+    public void AReturnFromTheBackgroundSeesTheCalendarOfTheReturn()
+    {
+        using var h = new SceneHarness();
+        var seen = new List<DateTime>();
+        var go = new GameObject(h.World, "listener");
+        go.AddComponent(new PauseProbe { Heard = p => seen.Add(p.world.Time.WallNow) });
+        h.Frames(1);
+        var before = h.World.Time.WallNow;
+
+        h.World.SetPaused(true);
+        h.Wall.Advance(TimeSpan.FromHours(3));
+        h.World.SetPaused(false);
+
+        Assert.Equal([before, before.AddHours(3)], seen);
+    }
+
+    private sealed class PauseProbe : Behaviour
+    {
+        public Action<PauseProbe>? Heard { get; init; }
+
+        protected internal override void OnApplicationPause(bool paused) => Heard?.Invoke(this);
+    }
+
     private sealed class CountingClock : IClock
     {
         private double now;
