@@ -74,6 +74,11 @@ public sealed class TimedRewardScreens
         var collect = card.Child("Collect").At(Anchor.BottomLeft, 50, 60).Size(220, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         collect.Child("Label").Stretch(12, 12, 12, 18).Label("Collect", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 52);
         collect.OnClick(() => screen!.Button_Cancel());
+
+        // Closing the offer takes the single amount: the earnings are never thrown away by the cross.
+        var close = card.Find("Close")!.GetComponent<Button>()!;
+        close.onClick.RemoveAllListeners();
+        close.onClick.AddListener(() => screen!.Button_Cancel());
         panel.With<WelcomeBackScreen>(out var welcome, w =>
         {
             w.coinText = earned.GetComponent<Text>();

@@ -20,7 +20,8 @@ public sealed class GameWorld
     /// would wipe the store), and a fresh store is past the second one too; a given store keeps
     /// its own say on the second.
     /// </param>
-    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false)
+    /// <param name="wallStart">The calendar when the game starts; its first hooks already see it.</param>
+    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (!firstRun)
@@ -31,7 +32,7 @@ public sealed class GameWorld
         }
 
         Clock = new ManualClock();
-        Wall = new ManualWallClock(new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local));
+        Wall = new ManualWallClock(wallStart ?? TimedSteps.Start);
         Content = ContentLoader.Load(contentDir ?? ContentDir, Store);
         ForgetEarlierWorlds();
         World = new World(new WorldServices

@@ -9,17 +9,14 @@ public static class TimedSteps
     /// <summary>The game closed now and opened again <paramref name="away"/> later (earlier when negative) on the same save.</summary>
     public static GameWorld Reopen(this GameWorld game, TimeSpan away)
     {
-        var next = new GameWorld(store: game.Store);
-        next.Wall.Now = game.World.Time.WallNow + away;
-        return next;
+        game.World.Shutdown();
+        return new GameWorld(store: game.Store, wallStart: game.World.Time.WallNow + away);
     }
 
     /// <summary>A game on a save that an earlier session left, started on its first frame at <paramref name="at"/>.</summary>
     public static GameWorld OpenAt(IKeyValueStore store, DateTime at)
     {
-        var game = new GameWorld(store: store);
-        game.Wall.Now = at;
-        return game;
+        return new GameWorld(store: store, wallStart: at);
     }
 
     /// <summary>The game goes to the background, the calendar moves on, and it comes back.</summary>
@@ -49,6 +46,16 @@ public static class TimedSteps
     {
         store.SetInt("TUT_1_COMPLETE", 1);
         store.SetInt("TUT_2_COMPLETE", 1);
+        return store;
+    }
+
+    /// <summary>The calendar a test game starts on, unless it is given another.</summary>
+    public static readonly DateTime Start = new(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
+
+    /// <summary>A date stored under a key the way the game writes it.</summary>
+    public static IKeyValueStore WithDate(this IKeyValueStore store, string key, DateTime at)
+    {
+        StoredDates.Write(store, key, at);
         return store;
     }
 

@@ -128,6 +128,15 @@ public sealed class Coin2XManager : Behaviour
 
         if (StoredDates.Read(world.Store, TargetKey) is { } target)
         {
+            if (now < currentDateTime)
+            {
+                // The calendar went back since the game was last seen: the booster keeps the time it
+                // had then, rather than stretching by however far the clock was turned.
+                target = now + (target - currentDateTime);
+                if (target > now)
+                    StoredDates.Write(world.Store, TargetKey, target);
+            }
+
             targetDateTime = target;
             remainingSeconds = Math.Max(0, (target - now).TotalSeconds);
         }
@@ -183,8 +192,10 @@ public sealed class Coin2XManager : Behaviour
         var grid = GridManager.instance;
         if (boxes is null || grid is null)
             yield break;
-        var n = (int)Math.Truncate(timeElapsed / boxes.boxSpawnInterval);
-        n = Math.Min(n, grid.FREESLOTS);
+        var due = Math.Truncate(timeElapsed / boxes.boxSpawnInterval);
+
+        // Capped before the conversion, so that years away cannot overflow the count.
+        var n = double.IsNaN(due) ? 0 : (int)Math.Min(due, grid.FREESLOTS);
         boxes.FillLand(n);
     }
 
@@ -195,12 +206,17 @@ public sealed class Coin2XManager : Behaviour
         maxTime = TimeSpan.FromHours(maxHours);
     }
 
-    protected override void Start()
-    {
-        StartRoutine(Coin2XUpdateWorker());
+    /// <summary>
+    /// The worker starts only after the first reconciliation: its first tick would otherwise
+    /// overwrite the last-seen stamp before the time away is measured from it, and end a booster
+    /// still running from the last session before its end time has been read back.
+    /// </summary>
+    protected override void Start() => Invoke(FirstReturn, 0);
 
-        // Once every manager has started, the game reconciles the time it was away.
-        Invoke(AppUnpausedTask, 0);
+    private void FirstReturn()
+    {
+        AppUnpausedTask();
+        StartRoutine(Coin2XUpdateWorker());
     }
 
     protected override void OnApplicationPause(bool paused)

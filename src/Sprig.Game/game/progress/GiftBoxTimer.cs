@@ -14,6 +14,7 @@ public sealed class GiftBoxTimer : Behaviour
     public const string Key = "giftboxTime";
     public const string FreeText = "免费";
     public const int GiftLevel = 5;
+    public const double CooldownSeconds = 3600;
 
     /// <summary>The reminder that the next free gift is ready.</summary>
     public const int GiftNotification = 5;
@@ -40,6 +41,15 @@ public sealed class GiftBoxTimer : Behaviour
     {
         targetDateTime = StoredDates.Read(world.Store, Key) ?? Now;
         remaingSeconds = (targetDateTime - Now).TotalSeconds;
+        if (remaingSeconds > CooldownSeconds)
+        {
+            // Only a calendar turned back gives more than an hour: the cooldown restarts from now
+            // instead of locking the gift for a day.
+            targetDateTime = Now.AddSeconds(CooldownSeconds);
+            StoredDates.Write(world.Store, Key, targetDateTime);
+            remaingSeconds = CooldownSeconds;
+        }
+
         if (remaingSeconds > 0)
         {
             giftAvailable = false;
@@ -52,7 +62,7 @@ public sealed class GiftBoxTimer : Behaviour
 
     public void ResetTimer()
     {
-        targetDateTime = Now.AddHours(1);
+        targetDateTime = Now.AddSeconds(CooldownSeconds);
         StoredDates.Write(world.Store, Key, targetDateTime);
         Bridge.BLNotificationsManager.Instance?.SetLocalNotification(GiftNotification);
         giftAvailable = false;

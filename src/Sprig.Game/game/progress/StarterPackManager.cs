@@ -12,7 +12,7 @@ public sealed class StarterPackManager : Behaviour
 
     public static StarterPackManager? instance;
 
-    private int shownSecond = int.MinValue;
+    private long shownSecond = long.MinValue;
 
     public double hoursToShowFor { get; set; } = 24;
 
@@ -73,7 +73,8 @@ public sealed class StarterPackManager : Behaviour
         if (StarterPackBought || !starterPackAvailable)
             return;
         remainingSeconds -= world.Time.DeltaTime;
-        var second = (int)Math.Floor(remainingSeconds);
+        // The key is the whole second the label shows (its text rounds to milliseconds, then drops them).
+        var second = (long)Math.Max(0, Math.Round(remainingSeconds * 1000.0, MidpointRounding.AwayFromZero)) / 1000;
         if (second != shownSecond)
         {
             // The text changes once a second; building it every frame would only make garbage.

@@ -39,6 +39,14 @@ public static class StoredDates
         return DateTime.TryParseExact(text, "G", CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out value)
             || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out value)
             || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out value)
-            || DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value);
+            || (DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value) && ToLocal(ref value));
+    }
+
+    /// <summary>Every stored date is compared with the local wall clock, so a universal one is moved to local time.</summary>
+    private static bool ToLocal(ref DateTime value)
+    {
+        if (value.Kind == DateTimeKind.Utc)
+            value = value.ToLocalTime();
+        return true;
     }
 }

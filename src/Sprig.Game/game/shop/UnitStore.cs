@@ -32,7 +32,7 @@ public sealed class UnitStore : Behaviour
     public void FreeGiftBox()
     {
         var timer = GiftBoxTimer.instance;
-        if (timer is { giftAvailable: false })
+        if (timer is not { giftAvailable: true })
             return;
         if (GridManager.instance?.hasFreeSlot() == true)
         {

@@ -1,0 +1,128 @@
+using Brellan.UI;
+using Sprig.Engine.Storage;
+using Sprig.Game.Boxes;
+using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+using Sprig.Game.Shop;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+using static Sprig.Game.Tests.Support.TimedSteps;
+
+namespace Sprig.Game.Tests.Progress.Timed;
+
+/// <summary>Land fill: the boxes of the time away on return, the charges of the fill button, the one-time explanation.</summary>
+public class LandFillTests
+{
+    private static GridManager Grid => GridManager.instance!;
+
+    private static LandFillManager Fills => LandFillManager.Instance!;
+
+    private static GameWorld PressFill(GameWorld game) => game.Tap(game.World.Find("LandFillButton")!);
+
+    /// <summary>Six slots: a seed pod and a box from the first run, four free.</summary>
+    private static GameWorld Playing(IKeyValueStore? store = null) => new GameWorld(store ?? new MemoryKeyValueStore().TutorialsDone()).Frames(3);
+
+    [Theory]
+    [InlineData(95, 3)] // 95 / 30, truncated
+    [InlineData(29, 0)]
+    [InlineData(1000, 4)] // no more than the free slots
+    [InlineData(-86400, 0)] // the calendar turned back
+    public void A_return_drops_the_boxes_the_timer_would_have_dropped_meanwhile(int awaySeconds, int placed)
+    {
+        var game = Playing();
+        BoxManager.instance!._boxSpawnInterval = 30;
+        var boxes = Grid.Boxes().Count;
+        Assert.Equal(4, Grid.FREESLOTS);
+
+        game.Background(TimeSpan.FromSeconds(awaySeconds)).Seconds(0.2);
+        Assert.Equal(boxes, Grid.Boxes().Count);
+        game.Seconds(0.1);
+
+        Assert.Equal(boxes + placed, Grid.Boxes().Count);
+    }
+
+    [Fact]
+    public void A_restart_after_time_away_finds_the_boxes_on_the_grid()
+    {
+        var first = Playing();
+        var boxes = Grid.Boxes().Count;
+
+        first.Reopen(TimeSpan.FromSeconds(25)).Seconds(0.5);
+
+        // The content's ten-second interval: two boxes for 25 seconds.
+        Assert.Equal(boxes + 2, Grid.Boxes().Count);
+    }
+
+    [Fact]
+    public void A_fresh_install_shows_the_default_charges_and_the_first_fill_writes_one_less_and_fills_every_free_slot()
+    {
+        var game = Playing();
+        var defaults = game.Content.Rewards.DefaultLandFills;
+        Assert.Equal(defaults.ToString(System.Globalization.CultureInfo.InvariantCulture), Fills.fillsText!.text);
+        Assert.False(game.Store.HasKey(LandFillManager.Key));
+
+        PressFill(game);
+
+        Assert.Equal(defaults - 1, game.Store.GetInt(LandFillManager.Key));
+        Assert.Equal((defaults - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Fills.fillsText.text);
+        Assert.Equal(0, Grid.FREESLOTS);
+    }
+
+    [Fact]
+    public void A_full_grid_keeps_the_charge_and_takes_no_boxes_on_return()
+    {
+        var game = Playing();
+        PressFill(game);
+        var charges = Fills.TotalFills;
+        var boxes = Grid.Boxes().Count;
+
+        PressFill(game);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        game.Background(TimeSpan.FromMinutes(10)).Seconds(0.5);
+
+        Assert.Equal(charges, Fills.TotalFills);
+        Assert.Equal(boxes, Grid.Boxes().Count);
+    }
+
+    [Fact]
+    public void With_no_charges_the_button_opens_the_out_of_charges_screen_and_fills_nothing()
+    {
+        var store = new MemoryKeyValueStore().TutorialsDone();
+        store.SetInt(LandFillManager.Key, 0);
+        var game = Playing(store);
+        var free = Grid.FREESLOTS;
+
+        PressFill(game);
+
+        Assert.Equal(ScreenName.AutoLandFill, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(free, Grid.FREESLOTS);
+        Assert.Equal(0, game.Store.GetInt(LandFillManager.Key));
+    }
+
+    [Fact]
+    public void Added_charges_are_stored_and_shown()
+    {
+        var game = Playing();
+
+        Fills.AddLandFills(2);
+
+        Assert.Equal(game.Content.Rewards.DefaultLandFills + 2, game.Store.GetInt(LandFillManager.Key));
+        Assert.Equal(Fills.TotalFills.ToString(System.Globalization.CultureInfo.InvariantCulture), Fills.fillsText!.text);
+    }
+
+    [Theory]
+    [InlineData(false, ScreenName.LandFillTUT)]
+    [InlineData(true, ScreenName.MainMenu)] // already shown: it closes itself at once
+    public void The_explanation_is_seen_only_once(bool shownBefore, ScreenName expected)
+    {
+        var store = new MemoryKeyValueStore().TutorialsDone();
+        if (shownBefore)
+            store.SetInt(LevelManager.AutoFillTutorialShownKey, 1);
+        Playing(store);
+
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.LandFillTUT);
+
+        Assert.Equal(expected, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(!shownBefore, Panel(ScreenName.LandFillTUT).activeSelf);
+    }
+}

@@ -1,0 +1,178 @@
+using Brellan.UI;
+using Sprig.Engine.Storage;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+using static Sprig.Game.Tests.Support.TimedSteps;
+
+namespace Sprig.Game.Tests.Progress.Timed;
+
+/// <summary>Coins for the time away: the 100-second threshold, the three-hour cap, the offer and its two buttons.</summary>
+public class OfflineEarningsTests
+{
+    private static GUIManager Screens => GUIManager.Instance!;
+
+    private static WelcomeBackScreen Offer => Panel(ScreenName.WelcomeBack).GetComponent<WelcomeBackScreen>()!;
+
+    private static float Coins => DataProvider.instance!.gameData.playerCoins;
+
+    /// <summary>A player past both tutorials with one seed pod on the grid, last seen at the start.</summary>
+    private static GameWorld Playing(IKeyValueStore? store = null) => new GameWorld(store ?? new MemoryKeyValueStore().TutorialsDone()).Frames(3);
+
+    private static string Earned(double seconds) =>
+        WelcomeBackScreen.EarnedPrefix + CurrencyShortHand.ToShortHandString((float)(seconds * GridManager.instance!.CoinsPerSec));
+
+    [Theory]
+    [InlineData(100, false, 0)]
+    [InlineData(101, true, 101)]
+    [InlineData(36000, true, 10800)] // ten hours pay for three
+    public void A_return_after_more_than_100_seconds_offers_the_income_of_the_time_away_up_to_three_hours(int away, bool offered, int paid)
+    {
+        var game = Playing();
+
+        game.Background(TimeSpan.FromSeconds(away)).Seconds(0.1);
+
+        Assert.Equal(offered, Screens.CURRENTSCREENNAME == ScreenName.WelcomeBack);
+        if (!offered)
+            return;
+        Assert.Equal(paid, Coin2XManager.instance!.rewardSeconds);
+        Assert.Equal(Earned(paid), Offer.coinText!.text);
+        Assert.Equal(CurrencyShortHand.ToShortHandString((float)(paid * GridManager.instance!.CoinsPerSec) * 2), Offer.doubleCoinText!.text);
+    }
+
+    [Fact]
+    public void The_offer_comes_after_a_real_restart_too_and_collecting_pays_the_single_amount()
+    {
+        var first = Playing();
+        first.Play(3);
+
+        var game = first.Reopen(TimeSpan.FromHours(1)).Seconds(0.1);
+
+        Assert.Equal(ScreenName.WelcomeBack, Screens.CURRENTSCREENNAME);
+        Assert.InRange(Coin2XManager.instance!.rewardSeconds, 3600, 3601);
+        var reward = (float)(Coin2XManager.instance.rewardSeconds * GridManager.instance!.CoinsPerSec);
+        var before = Coins;
+        game.Tap(Panel(ScreenName.WelcomeBack).FindDeep("Collect")!);
+        Assert.Equal(before + reward, Coins, 2);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void The_video_doubles_the_payment_and_says_so_and_a_failed_video_leaves_the_offer_open()
+    {
+        var game = Playing().Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+        var reward = (float)(600 * GridManager.instance!.CoinsPerSec);
+        var before = Coins;
+        var doubleButton = Panel(ScreenName.WelcomeBack).FindDeep("Double")!;
+
+        game.Channel.VideoAnswer = "onVideoFailed";
+        game.Tap(doubleButton).Frames(2);
+        Assert.Equal(ScreenName.WelcomeBack, Screens.CURRENTSCREENNAME);
+        Assert.Equal(before, Coins);
+
+        game.Channel.VideoAnswer = "onVideoComplete";
+        game.Tap(doubleButton).Frames(2);
+        Assert.Equal(before + (reward * 2), Coins, 2);
+        Assert.Equal(ScreenName.MessagePanel, Screens.CURRENTSCREENNAME);
+        var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
+        Assert.Equal(Coin2XManager.DoubledTitle, message.title_Text!.text);
+        Assert.Equal(Coin2XManager.DoubledMessage + CurrencyShortHand.ToShortHandString(reward * 2), message.message_Text!.text);
+        Screens.Back();
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void Closing_the_offer_with_its_cross_still_pays_the_single_amount()
+    {
+        var game = Playing().Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+        var reward = (float)(600 * GridManager.instance!.CoinsPerSec);
+        var before = Coins;
+
+        game.Tap(Panel(ScreenName.WelcomeBack).FindDeep("Close")!);
+
+        Assert.Equal(before + reward, Coins, 2);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void A_running_booster_doubles_the_offer_since_the_multiplier_is_set_before_the_amount()
+    {
+        static float OfferAfterAnHour(bool booster)
+        {
+            var store = new MemoryKeyValueStore().TutorialsDone();
+            if (booster)
+                store.WithDate(Coin2XManager.TargetKey, Start.AddHours(5));
+            var game = Playing(store).Background(TimeSpan.FromHours(1)).Seconds(0.1);
+            Assert.Equal(ScreenName.WelcomeBack, Screens.CURRENTSCREENNAME);
+            Assert.Equal(booster ? 2 : 1, DataProvider.instance!.gameData.playerCoinsMultiplier);
+            return (float)(Coin2XManager.instance!.rewardSeconds * GridManager.instance!.CoinsPerSec);
+        }
+
+        Assert.Equal(2 * OfferAfterAnHour(false), OfferAfterAnHour(true), 2);
+    }
+
+    [Fact]
+    public void With_tutorial_2_not_done_there_is_no_offer_but_the_boxes_of_the_time_away_still_drop()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("TUT_1_COMPLETE", 1);
+        var game = Playing(store);
+        var boxes = GridManager.instance!.Boxes().Count;
+
+        game.Background(TimeSpan.FromMinutes(10)).Seconds(0.4);
+
+        Assert.NotEqual(ScreenName.WelcomeBack, Screens.CURRENTSCREENNAME);
+        Assert.False(Panel(ScreenName.WelcomeBack).activeSelf);
+        Assert.True(GridManager.instance!.Boxes().Count > boxes);
+    }
+
+    [Fact]
+    public void A_grid_with_no_units_offers_zero_coins_in_short_hand()
+    {
+        var store = new MemoryKeyValueStore().TutorialsDone();
+        store.SetInt("slotTypeSlot0", 0);
+        var game = Playing(store);
+        Assert.Equal(0, GridManager.instance!.CoinsPerSec);
+
+        game.Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+
+        Assert.Equal(ScreenName.WelcomeBack, Screens.CURRENTSCREENNAME);
+        Assert.Equal(WelcomeBackScreen.EarnedPrefix + CurrencyShortHand.ToShortHandString(0f), Offer.coinText!.text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_calendar_turned_back_a_day_pays_nothing_drops_nothing_and_does_not_fail(bool restart)
+    {
+        var game = Playing();
+        var coins = Coins;
+        var boxes = GridManager.instance!.Boxes().Count;
+
+        game = restart ? game.Reopen(TimeSpan.FromDays(-1)).Frames(3) : game.Background(TimeSpan.FromDays(-1));
+        game.Seconds(0.4);
+
+        Assert.Equal(0, Coin2XManager.instance!.rewardSeconds);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(coins, Coins);
+        Assert.Equal(boxes, GridManager.instance!.Boxes().Count);
+    }
+
+    [Fact]
+    public void A_first_launch_measures_no_time_away()
+    {
+        var store = new MemoryKeyValueStore().TutorialsDone();
+        Assert.False(store.HasKey(Coin2XManager.LastSeenKey));
+        var game = new GameWorld(store, wallStart: Start.AddYears(1)).Frames(3);
+        var boxes = GridManager.instance!.Boxes().Count;
+
+        game.Seconds(0.4);
+
+        Assert.Equal(0, Coin2XManager.instance!.rewardSeconds);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(boxes, GridManager.instance!.Boxes().Count);
+        Assert.Equal(Start.AddYears(1), game.StoredDate(Coin2XManager.LastSeenKey));
+    }
+}

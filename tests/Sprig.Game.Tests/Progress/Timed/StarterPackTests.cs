@@ -1,0 +1,138 @@
+using Brellan.UI;
+using Sprig.Engine.Storage;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+using static Sprig.Game.Tests.Support.TimedSteps;
+
+namespace Sprig.Game.Tests.Progress.Timed;
+
+/// <summary>The starter pack's window and countdown, its two panels, and the coins shop's amounts.</summary>
+public class StarterPackTests
+{
+    private static StarterPackManager Pack => StarterPackManager.instance!;
+
+    private static GameWorld WithWindowEnding(TimeSpan fromStart) =>
+        new GameWorld(new MemoryKeyValueStore().TutorialsDone().WithDate(StarterPackManager.TimeKey, Start + fromStart)).Frames(2);
+
+    [Fact]
+    public void The_first_start_opens_a_24_hour_window_that_both_labels_count_down_and_a_restart_keeps()
+    {
+        var game = new GameWorld().Frames(2);
+
+        Assert.Equal(Start.AddHours(24), game.StoredDate(StarterPackManager.TimeKey));
+        Assert.Equal("23:59:59", Pack.timeText!.text);
+        Assert.Equal("23:59:59", Pack.timeText2!.text);
+        Assert.True(Pack.starterPackButton!.activeSelf);
+
+        game.Reopen(TimeSpan.FromHours(20)).Frames(2);
+        Assert.Equal(Start.AddHours(24), StoredDates.Read(Pack.world.Store, StarterPackManager.TimeKey));
+        Assert.Equal("03:59:59", Pack.timeText!.text);
+    }
+
+    [Fact]
+    public void Whole_days_are_not_shown_so_25_hours_read_as_one()
+    {
+        WithWindowEnding(TimeSpan.FromHours(25) + TimeSpan.FromSeconds(1));
+
+        Assert.True(Pack.starterPackAvailable);
+        Assert.Equal("01:00:00", Pack.timeText!.text);
+    }
+
+    [Theory]
+    [InlineData(-5, false)]
+    [InlineData(1, false)] // one second or less left ends the offer at once
+    [InlineData(2, true)]
+    public void Arming_the_countdown_needs_more_than_one_second_left(int secondsLeft, bool running)
+    {
+        WithWindowEnding(TimeSpan.FromSeconds(secondsLeft));
+
+        Assert.Equal(running, Pack.starterPackAvailable);
+        Assert.Equal(running, Pack.starterPackButton!.activeSelf);
+    }
+
+    [Fact]
+    public void The_countdown_hides_the_button_when_it_runs_out_and_a_bought_pack_freezes_it()
+    {
+        var game = WithWindowEnding(TimeSpan.FromSeconds(3));
+        game.Seconds(3.1);
+        Assert.False(Pack.starterPackAvailable);
+        Assert.False(Pack.starterPackButton!.activeSelf);
+
+        game = WithWindowEnding(TimeSpan.FromHours(1));
+        Pack.StarterPackBought = true;
+        Assert.Equal(1, game.Store.GetInt(StarterPackManager.BoughtKey));
+        var frozen = Pack.timeText!.text;
+        game.Seconds(2);
+        Assert.Equal(frozen, Pack.timeText.text);
+        Pack.StarterPackBought = false;
+        Assert.False(game.Store.HasKey(StarterPackManager.BoughtKey));
+    }
+
+    [Fact]
+    public void Without_a_stored_window_each_arming_starts_a_fresh_24_hours_that_is_not_kept()
+    {
+        var game = new GameWorld().Frames(2);
+        game.Store.DeleteKey(StarterPackManager.TimeKey);
+        game.Wall.Advance(TimeSpan.FromHours(5));
+        game.Frames();
+
+        Pack.UpdateStarterPack();
+
+        Assert.Equal(24 * 3600.0, Pack.remainingSeconds);
+        Assert.False(game.Store.HasKey(StarterPackManager.TimeKey));
+    }
+
+    [Fact]
+    public void The_offer_screen_opens_on_the_starter_pack_and_switches_to_the_mega_pack()
+    {
+        var game = new GameWorld().Frames(2);
+        var screens = GUIManager.Instance!;
+        var panel = Panel(ScreenName.StarterPack);
+        var script = panel.GetComponent<Script_StarterPack>()!;
+
+        screens.OpenScreenExplicitly(ScreenName.StarterPack);
+        game.Frames();
+        Assert.True(script.starterPack!.activeSelf);
+        Assert.False(script.megaPack!.activeSelf);
+
+        game.Tap(panel.FindDeep("Mega")!);
+        Assert.False(script.starterPack.activeSelf);
+        Assert.True(script.megaPack.activeSelf);
+
+        screens.Back();
+        screens.OpenScreenExplicitly(ScreenName.StarterPack);
+        Assert.True(script.starterPack.activeSelf);
+        Assert.False(script.megaPack.activeSelf);
+    }
+
+    [Fact]
+    public void The_coins_shop_shows_15_and_150_times_the_top_store_price_and_follows_its_rise()
+    {
+        var game = new GameWorld(StoreWith(("highestUnitUnlockedGarden", 9))).Frames(2);
+        var screens = GUIManager.Instance!;
+        var shop = Panel(ScreenName.CoinsShop).GetComponent<Script_CoinsShop>()!;
+        var unit = UnitManager.instance!.MaxUnit;
+
+        string[] Shown()
+        {
+            screens.OpenScreenExplicitly(ScreenName.CoinsShop);
+            game.Frames();
+            var texts = new[] { shop.text_label_instantCoinsAmount!.text, shop.text_label_megaCoinsAmount!.text };
+            screens.Back();
+            return texts;
+        }
+
+        var before = Shown();
+        Assert.Equal([CurrencyShortHand.ToShortHandString(unit.price * 15), CurrencyShortHand.ToShortHandString(unit.price * 150)], before);
+
+        for (var i = 0; i < 5; i++)
+            unit.BuyUnit();
+        var after = Shown();
+
+        Assert.Equal([CurrencyShortHand.ToShortHandString(unit.price * 15), CurrencyShortHand.ToShortHandString(unit.price * 150)], after);
+        Assert.NotEqual(before, after);
+    }
+}
