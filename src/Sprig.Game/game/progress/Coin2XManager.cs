@@ -25,6 +25,9 @@ public sealed class Coin2XManager : Behaviour
 
     public static Coin2XManager? instance;
 
+    /// <summary>The amount of the welcome-back offer on screen, until one of its buttons takes it.</summary>
+    private float pendingReward;
+
     public double maxHours { get; set; } = 8;
 
     public double startRewardMaxHours { get; set; } = 3;
@@ -146,6 +149,10 @@ public sealed class Coin2XManager : Behaviour
         }
 
         rewardSeconds = (now - currentDateTime).TotalSeconds;
+
+        // This absence is now counted: a second return before the worker's next tick must not
+        // measure it again.
+        StoredDates.Write(world.Store, LastSeenKey, now);
         if (rewardSeconds < 0)
         {
             // The clock was moved back: nothing is owed.
@@ -180,6 +187,11 @@ public sealed class Coin2XManager : Behaviour
         var screens = GUIManager.Instance;
         if (screens is null)
             yield break;
+
+        // A return while the last offer is still open must not throw that offer away.
+        if (screens.CURRENTSCREENNAME == ScreenName.WelcomeBack)
+            reward += pendingReward;
+        pendingReward = reward;
         screens.OpenScreenExplicitly(ScreenName.WelcomeBack);
         screens.CURRENTPANEL?.GetComponentInChildren<WelcomeBackScreen>()?.ShowMessage(reward, () => DoubleEarnings(reward), () => CollectEarnings(reward));
     }
@@ -235,6 +247,7 @@ public sealed class Coin2XManager : Behaviour
         ADManager.instance?.showVideo(
             () =>
             {
+                pendingReward = 0;
                 Data.playerCoins = Data.playerCoins + (reward * 2);
                 var screens = GUIManager.Instance;
                 if (screens is null)
@@ -247,6 +260,7 @@ public sealed class Coin2XManager : Behaviour
 
     private void CollectEarnings(float reward)
     {
+        pendingReward = 0;
         Data.playerCoins = Data.playerCoins + reward;
         GUIManager.Instance?.Back();
     }

@@ -97,6 +97,24 @@ public class OfflineEarningsTests
     }
 
     [Fact]
+    public void A_second_return_while_the_offer_is_still_open_adds_to_it()
+    {
+        var game = Playing().Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+        var perSecond = GridManager.instance!.CoinsPerSec;
+        var before = Coins;
+
+        game.Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+        Assert.Equal(WelcomeBackScreen.EarnedPrefix + CurrencyShortHand.ToShortHandString((float)(600 * perSecond) + (float)(600 * perSecond)), Offer.coinText!.text);
+        game.Tap(Panel(ScreenName.WelcomeBack).FindDeep("Collect")!);
+        Assert.Equal(before + (1200 * perSecond), Coins, 1);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+
+        // Taken: the next offer starts from nothing.
+        game.Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+        Assert.Equal(Earned(600), Offer.coinText.text);
+    }
+
+    [Fact]
     public void A_running_booster_doubles_the_offer_since_the_multiplier_is_set_before_the_amount()
     {
         static float OfferAfterAnHour(bool booster)
