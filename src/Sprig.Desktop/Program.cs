@@ -16,9 +16,12 @@ public static class Program
         var font = new Option<string?>("--font") { Description = "A font family or font file to prefer for all text" };
         var content = new Option<string?>("--content") { Description = "Folder of the game's data files (default: beside the program)" };
         var clockOffset = new Option<string?>("--clock-offset") { Description = "Move the game's calendar, to try the timed rewards: 3h, -1d, 90m, 3600s" };
+        var adType = new Option<int>("--ad-type") { Description = "The ad type the simulated store channel reports: 0 (no adverts), 1, 2 or 3", DefaultValueFactory = _ => 1 };
+        adType.AcceptOnlyFromAmong("0", "1", "2", "3");
+        var noVideoFill = new Option<bool>("--no-video-fill") { Description = "The simulated store channel has no rewarded video to show (\"no fill\")" };
         var root = new RootCommand("Sprig, an idle merge garden. Drag two equal plants together to grow the next one.")
         {
-            saveDir, market, screenshot, frames, headless, font, content, clockOffset,
+            saveDir, market, screenshot, frames, headless, font, content, clockOffset, adType, noVideoFill,
         };
         root.Validators.Add(result =>
         {
@@ -40,6 +43,8 @@ public static class Program
             Headless = parsed.GetValue(headless),
             Font = parsed.GetValue(font) ?? Environment.GetEnvironmentVariable("SPRIG_FONT"),
             ContentDir = parsed.GetValue(content) is { Length: > 0 } dir ? Path.GetFullPath(dir) : HostOptions.DefaultContentDir,
+            AdType = parsed.GetValue(adType),
+            NoVideoFill = parsed.GetValue(noVideoFill),
             ClockOffset = SystemWallClock.TryParseOffset(parsed.GetValue(clockOffset), out var shift) ? shift : TimeSpan.Zero,
         }));
         return root.Parse(args).Invoke();

@@ -1,3 +1,4 @@
+using Sprig.Desktop.Channel;
 using Sprig.Engine.Audio;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Platform;
@@ -65,6 +66,7 @@ public sealed class GameSession : IDisposable
             Toasts = parts.Toasts,
         };
         var world = new World(services);
+        (parts.Channel as DesktopChannel)?.Attach(world);
         GameScene.Register(world, content);
         world.LoadScene(GameScene.Name);
         return new GameSession(world, store, content, parts.SavePath);
@@ -115,6 +117,7 @@ public sealed class SessionParts
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
 
     public IChannel Channel { get; init; } = new SilentChannel();
+
 
     public IBrowser Browser { get; init; } = new LoggingBrowser();
 

@@ -20,6 +20,12 @@ public sealed record HostOptions
     /// <summary>How far the game's calendar is moved from the computer's.</summary>
     public TimeSpan ClockOffset { get; init; }
 
+    /// <summary>The ad type the simulated store channel reports: 0 no adverts, 1, 2 or 3 for its pacing rules.</summary>
+    public int AdType { get; init; } = 1;
+
+    /// <summary>The simulated channel has no rewarded video to show.</summary>
+    public bool NoVideoFill { get; init; }
+
     public int WindowWidth { get; init; } = 540;
 
     public int WindowHeight { get; init; } = 960;

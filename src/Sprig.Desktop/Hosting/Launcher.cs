@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sprig.Desktop.Art;
+using Sprig.Desktop.Channel;
 using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Text;
 using Sprig.Engine.Audio;
@@ -55,6 +56,7 @@ public static class Launcher
             RealClock = clock,
             WallClock = new FollowingWallClock(clock, DateTime.Now + options.ClockOffset),
             Audio = new SilentAudioDevice(() => clock.CurrentTime),
+            Channel = StoreChannel(options),
         };
         using var session = GameSession.Start(parts);
         HeadlessHost.Run(session, clock, options.Frames ?? 600);
@@ -83,11 +85,14 @@ public static class Launcher
             Sprites = new AtlasSpriteSource(art),
             WallClock = new SystemWallClock(options.ClockOffset),
             Audio = OpenAudio(),
+            Channel = StoreChannel(options),
         };
         using var session = GameSession.Start(parts);
         window.Run(session);
         return ExitOk;
     }
+
+    private static DesktopChannel StoreChannel(HostOptions options) => new() { AdType = options.AdType, NoVideoFill = options.NoVideoFill };
 
     private static IAudioDevice OpenAudio()
     {

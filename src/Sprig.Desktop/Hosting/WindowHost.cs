@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sprig.Desktop.Art;
+using Sprig.Desktop.Channel;
 using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Text;
 using Sprig.Engine.Diagnostics;
@@ -86,7 +87,7 @@ public sealed class WindowHost : IDisposable
             }
 
             var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MainCanvas.Width, MainCanvas.Height);
-            FeedInput(world.Input, letterbox);
+            FeedInput(world.Input, letterbox, (world.Channel as DesktopChannel)?.Overlay);
             world.Step();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(38, 52, 38, 255));
@@ -109,7 +110,7 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void FeedInput(PointerInput input, Letterbox letterbox)
+    private void FeedInput(PointerInput input, Letterbox letterbox, ChannelOverlay? channel)
     {
         var mouse = Raylib.GetMousePosition();
         var canvas = letterbox.ToCanvas(mouse);
@@ -123,7 +124,8 @@ public sealed class WindowHost : IDisposable
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
             input.QueueScroll(canvas, wheel);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        // The store channel's own dialogs take the back key first, as they would on the phone.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && channel?.Back() != true)
             input.QueueKey(Key.Back);
         if (Raylib.IsKeyPressed(KeyboardKey.Down))
             input.QueueKey(Key.Down);

@@ -14,6 +14,9 @@ public sealed partial class ADManager : Behaviour
     /// <summary>The name the channel sends its messages to.</summary>
     public const string ObjectName = "ADManager";
 
+    /// <summary>The channel's class on the phone, unless the scene names another.</summary>
+    public const string DefaultClass = "com.game.common.VelmoMainActivity";
+
     public static ADManager? _instance;
 
     /// <summary>The same bridge, under the name most of the game reaches it by.</summary>
@@ -27,7 +30,7 @@ public sealed partial class ADManager : Behaviour
     public Dictionary<Action, float> times { get; } = [];
 
     /// <summary>The channel's class whose static methods the bridge calls.</summary>
-    public string calssl { get; set; } = "com.game.common.VelmoMainActivity";
+    public string calssl { get; set; } = DefaultClass;
 
     /// <summary>The channel offers its "more" page; the native advert is shown at start too.</summary>
     public bool hasMore { get; set; }

@@ -131,8 +131,7 @@ public static class Managers
             s.audios.Add(coinPop);
         });
 
-        if (ADManager.instance is null)
-            world.Node("ADManager").With<ADManager>(a => a.Locale_area = content.Bridge.Locale_area);
+        BridgeScene.Build(world, content, canvas, dialogs);
         if (I18n.LanguageManager._instance is not { IsDestroyed: false } language || language.world != world)
             world.Node("LanguageManager").With<I18n.LanguageManager>();
     }

@@ -56,6 +56,11 @@ public sealed class GameWorld
     private static void ForgetEarlierWorlds()
     {
         Game.Bridge.ADManager.instance = null;
+        Game.Bridge.PayManager._instance = null;
+        Game.Bridge.InertEnable.intime = 0;
+        Game.Bridge.Networks.BL.logCounter = 1;
+        Game.Bridge.Networks.BLGame.instance = null;
+        Game.Bridge.Networks.BLGame.IsGameInitialized = false;
         Game.Grid.DragableUnit.itemBeingDrag = false;
         Game.Grid.DragableUnit.itemBeingDraged = null;
         Game.Grid.DragableUnit.itemDragedPerSecondReward = 0;

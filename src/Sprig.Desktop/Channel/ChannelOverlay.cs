@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Image = Sprig.Engine.UI.Image;
+
+namespace Sprig.Desktop.Channel;
+
+/// <summary>The channel's pages, shown as plain panels.</summary>
+public enum OverlayPage
+{
+    Privacy,
+    More,
+    AgeNotice,
+}
+
+/// <summary>
+/// What the simulated channel shows: a banner strip on the bottom edge, a native advert, full-window
+/// interstitials and rewarded videos, toasts, and its dialogs and pages. It lives in a canvas of its
+/// own above the game's, and its dialogs cover the whole window so no click reaches the game
+/// beneath. Timers run on real time, so a game paused by a tutorial does not stop a video.
+/// </summary>
+public sealed class ChannelOverlay : Behaviour
+{
+    public const string RootName = "StoreChannelSimulation";
+    public const int SortingOrder = 1000;
+    public const double VideoSeconds = 5;
+    public const double ToastSeconds = 2;
+
+    private readonly List<(GameObject Panel, Action Cancel)> open = [];
+    private DesktopChannel channel = null!;
+    private OverlayParts parts = null!;
+    private double videoStart = -1;
+    private int videoSecondsShown = -1;
+    private double toastUntil = -1;
+    private int banners;
+    private int interstitials;
+    private int purchaseId;
+
+    /// <summary>A dialog, advert or page of the channel covers the game.</summary>
+    public bool IsModalOpen => open.Count > 0;
+
+    public bool VideoPlaying => videoStart >= 0;
+
+    public string? ToastText => parts.Toast.activeSelf ? parts.ToastText.text : null;
+
+    internal OverlayParts Parts => parts;
+
+    public static ChannelOverlay Build(World world, DesktopChannel channel)
+    {
+        using (world.Build())
+        {
+            var root = world.Node(RootName).With<Canvas>(c => c.sortingOrder = SortingOrder).Pivot(0.5f, 0.5f).Size(1080, 1920);
+            root.rectTransform.anchoredPosition = new Vector2(540, 960);
+            world.DontDestroyOnLoad(root);
+            var overlay = root.AddComponent<ChannelOverlay>();
+            overlay.channel = channel;
+            overlay.parts = OverlayParts.Build(world, root, overlay);
+            return overlay;
+        }
+    }
+
+    /// <summary>The back key: closes the channel's top dialog as its cancel would. False when none is open.</summary>
+    public bool Back()
+    {
+        if (open.Count == 0)
+            return false;
+        open[^1].Cancel();
+        return true;
+    }
+
+    public void ShowBanner()
+    {
+        banners++;
+        parts.BannerText.text = string.Create(CultureInfo.InvariantCulture, $"横幅广告 #{banners} · 商店渠道模拟\nBanner advert #{banners} · store channel simulation");
+        parts.Banner.GetComponent<Image>()!.color = OverlayParts.BannerColours[banners % OverlayParts.BannerColours.Length];
+        parts.Banner.SetActive(true);
+    }
+
+    public void ShowNative(int x, int y, int size)
+    {
+        // The phone's side reads the three numbers as per cent of the screen: left, top and width.
+        var width = Math.Clamp(size, 5, 100) / 100f * 1080;
+        parts.Native.At(Anchor.TopLeft, Math.Clamp(x, 0, 100) / 100f * 1080, -Math.Clamp(y, 0, 100) / 100f * 1920).Size(width, width * 0.75f);
+        parts.Native.SetActive(true);
+    }
+
+    public void HideNative() => parts.Native.SetActive(false);
+
+    public void ShowInterstitial()
+    {
+        interstitials++;
+        parts.InterstitialText.text = string.Create(CultureInfo.InvariantCulture,
+            $"插屏广告 #{interstitials}\nInterstitial advert #{interstitials}\n\n这是商店渠道的模拟，不是真正的广告。\nA simulation of the store channel, not a real advert.");
+        Open(parts.Interstitial, CloseInterstitial);
+    }
+
+    public void ShowVideo()
+    {
+        if (VideoPlaying)
+            return;
+        videoStart = world.Time.UnscaledTime;
+        videoSecondsShown = -1;
+        parts.VideoBar.fillAmount = 0;
+        Open(parts.Video, CloseVideo);
+        channel.Post(DesktopChannel.AdvertReceiver, "onVideoShow");
+    }
+
+    public void ShowPurchase(int id, float price, string item)
+    {
+        purchaseId = id;
+        parts.PurchaseText.text = $"{item}\n¥ {DesktopChannel.Price(price)}\n\n这是商店渠道的模拟购买，不会收取任何费用。\nA simulated store purchase: nothing is charged.";
+        Open(parts.Purchase, CancelPurchase);
+    }
+
+    public void ShowExit() => Open(parts.Exit, CancelDialog);
+
+    public void ShowGameCentre() => Open(parts.GameCentre, CancelDialog);
+
+    public void ShowPage(OverlayPage page, string text)
+    {
+        var (title, body) = page switch
+        {
+            OverlayPage.Privacy => ("隐私政策 Privacy policy", "本游戏只在本机保存进度，不收集个人信息。\nThis game keeps its progress on this computer only and collects no personal data."),
+            OverlayPage.More => ("更多游戏 More games", "渠道的更多游戏页面。\nThe channel's page of more games."),
+            _ => ("适龄提示 Age rating", text),
+        };
+        parts.PageTitle.text = title;
+        parts.PageText.text = body + "\n\n（商店渠道模拟 · store channel simulation）";
+        Open(parts.Page, CancelDialog);
+    }
+
+    public void Toast(string text)
+    {
+        parts.ToastText.text = text;
+        parts.Toast.SetActive(true);
+        toastUntil = world.Time.UnscaledTime + ToastSeconds;
+    }
+
+    internal void CloseInterstitial() => Close(parts.Interstitial);
+
+    /// <summary>Closed before the end: no reward.</summary>
+    internal void CloseVideo()
+    {
+        if (!VideoPlaying)
+            return;
+        videoStart = -1;
+        Close(parts.Video);
+        channel.Post(DesktopChannel.AdvertReceiver, "onVideoClose");
+    }
+
+    internal void ConfirmPurchase()
+    {
+        Close(parts.Purchase);
+        var id = purchaseId.ToString(CultureInfo.InvariantCulture);
+        channel.Post(DesktopChannel.PayReceiver, "paySuccess", id);
+        channel.Post(DesktopChannel.PayReceiver, "orderSuccess", id);
+    }
+
+    internal void CancelPurchase()
+    {
+        Close(parts.Purchase);
+        channel.Post(DesktopChannel.PayReceiver, "payFalse", purchaseId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    internal void ConfirmExit()
+    {
+        Close(parts.Exit);
+        channel.Post(DesktopChannel.AdvertReceiver, "velmoExitGame");
+    }
+
+    internal void EnterGameCentre()
+    {
+        Close(parts.GameCentre);
+        channel.Post(DesktopChannel.AdvertReceiver, "enterOrkanGameCenterSucccess");
+    }
+
+    internal void CancelDialog()
+    {
+        if (open.Count > 0)
+            Close(open[^1].Panel);
+    }
+
+    protected override void Update()
+    {
+        var now = world.Time.UnscaledTime;
+        if (toastUntil >= 0 && now >= toastUntil)
+        {
+            toastUntil = -1;
+            parts.Toast.SetActive(false);
+        }
+
+        if (!VideoPlaying)
+            return;
+        var played = now - videoStart;
+        parts.VideoBar.fillAmount = (float)Math.Clamp(played / VideoSeconds, 0, 1);
+        var left = (int)Math.Ceiling(Math.Max(0, VideoSeconds - played));
+        if (left != videoSecondsShown)
+        {
+            videoSecondsShown = left;
+            parts.VideoTime.text = OverlayParts.SecondsLeft[Math.Min(left, OverlayParts.SecondsLeft.Length - 1)];
+        }
+
+        if (played < VideoSeconds)
+            return;
+        videoStart = -1;
+        Close(parts.Video);
+        channel.Post(DesktopChannel.AdvertReceiver, "onVideoComplete");
+    }
+
+    private void Open(GameObject panel, Action cancel)
+    {
+        open.RemoveAll(o => o.Panel == panel);
+        open.Add((panel, cancel));
+        panel.SetActive(true);
+        // The latest dialog sits on top of any other still open.
+        panel.SetAsLastSibling();
+        parts.Toast.SetAsLastSibling();
+    }
+
+    private void Close(GameObject panel)
+    {
+        open.RemoveAll(o => o.Panel == panel);
+        panel.SetActive(false);
+    }
+}

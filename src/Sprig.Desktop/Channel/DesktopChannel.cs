@@ -1,0 +1,135 @@
+using System.Globalization;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Platform;
+using Sprig.Engine.Scene;
+
+namespace Sprig.Desktop.Channel;
+
+/// <summary>
+/// The phone's store channel, simulated in-process for the desktop: it answers the game's calls by
+/// name the way the channel's SDK would, shows its adverts and dialogs in an overlay of its own,
+/// and sends its answers back as messages by name, delivered on the main thread between frames.
+/// </summary>
+public sealed class DesktopChannel : IChannel
+{
+    /// <summary>The objects the channel's answers are addressed to, as the phone's side knows them.</summary>
+    public const string AdvertReceiver = "ADManager";
+    public const string PayReceiver = "PayManager";
+
+    private World? world;
+
+    /// <summary>What the activity's "getGGtype" answers: the channel's ad type (1 unless told otherwise).</summary>
+    public int AdType { get; init; } = 1;
+
+    /// <summary>When set, every rewarded video fails for want of an advert to show.</summary>
+    public bool NoVideoFill { get; init; }
+
+    /// <summary>What the country-code helper answers.</summary>
+    public string CountryCode { get; init; } = "CN";
+
+    /// <summary>The overlay, once the channel is attached to a world.</summary>
+    public ChannelOverlay? Overlay { get; private set; }
+
+    /// <summary>Builds the overlay in the world and starts answering into it; before the scene loads.</summary>
+    public void Attach(World target)
+    {
+        world = target;
+        Overlay = ChannelOverlay.Build(target, this);
+    }
+
+    public void CallStatic(string className, string method, params ChannelArg[] args)
+    {
+        var overlay = Overlay;
+        if (overlay is null)
+        {
+            Log.Warn($"channel {method} called before the channel was attached; ignored");
+            return;
+        }
+
+        switch (method)
+        {
+            case "showBanner":
+                overlay.ShowBanner();
+                break;
+            case "showInsert":
+                overlay.ShowInterstitial();
+                break;
+            case "showVideo":
+                if (NoVideoFill)
+                    Post(AdvertReceiver, "onVideoFailed");
+                else
+                    overlay.ShowVideo();
+                break;
+            case "showNative":
+                overlay.ShowNative(Int(args, 0), Int(args, 1), Int(args, 2));
+                break;
+            case "hideNative":
+                overlay.HideNative();
+                break;
+            case "enterOrkanGameCenter":
+                overlay.ShowGameCentre();
+                break;
+            case "yszc":
+                overlay.ShowPage(OverlayPage.Privacy, "");
+                break;
+            case "more":
+                overlay.ShowPage(OverlayPage.More, "");
+                break;
+            case "slts":
+                overlay.ShowPage(OverlayPage.AgeNotice, AgeText(Int(args, 0), Text(args, 1)));
+                break;
+            case "exitGame":
+                overlay.ShowExit();
+                break;
+            case "androidToast":
+                overlay.Toast(Text(args, 0));
+                break;
+            case "pay":
+                overlay.ShowPurchase(Int(args, 0), Float(args, 1), Text(args, 2));
+                break;
+            default:
+                Log.Warn($"channel {className}.{method} is not part of the channel; ignored");
+                break;
+        }
+    }
+
+    public string CallStaticText(string className, string method, params ChannelArg[] args)
+    {
+        if (method == "getCountryCode")
+            return CountryCode;
+        Log.Warn($"channel {className}.{method} answers nothing; ignored");
+        return "";
+    }
+
+    public void CallActivity(string method, params ChannelArg[] args) =>
+        Log.Warn($"channel activity.{method} is not part of the channel; ignored");
+
+    public int CallActivityInt(string method, params ChannelArg[] args)
+    {
+        if (method == "getGGtype")
+            return AdType;
+        Log.Warn($"channel activity.{method} answers nothing; 0");
+        return 0;
+    }
+
+    /// <summary>Sends one answer to a named object of the game.</summary>
+    internal void Post(string receiver, string method, string argument = "")
+    {
+        Log.Info($"channel answers {receiver}.{method}({argument})");
+        world?.PostMessage(receiver, method, argument);
+    }
+
+    private static string AgeText(int age, string content)
+    {
+        var head = $"本游戏适合{age}周岁以上的用户。\nThis game suits players aged {age} and over.";
+        return content.Length == 0 ? head : head + "\n\n" + content;
+    }
+
+    private static int Int(ChannelArg[] args, int i) => i < args.Length && args[i].Kind == ChannelArgKind.Int ? args[i].Int : 0;
+
+    private static float Float(ChannelArg[] args, int i) => i < args.Length && args[i].Kind == ChannelArgKind.Float ? args[i].Float : 0;
+
+    private static string Text(ChannelArg[] args, int i) => i < args.Length ? args[i].Text ?? "" : "";
+
+    internal static string Price(float price) => price.ToString("0.00", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Platform;
+
+namespace Sprig.Game.Bridge;
+
+/// <summary>The channel's answers about purchases, by method name with the order's product id as text.</summary>
+public sealed partial class PayManager : IMessageReceiver
+{
+    public bool ReceiveMessage(string method, string argument)
+    {
+        switch (method)
+        {
+            case "paySuccess":
+                paySuccess(argument);
+                return true;
+            case "payFalse":
+                payFalse(argument);
+                return true;
+            case "orderSuccess":
+                orderSuccess(argument);
+                return true;
+            case "orderCrash":
+                orderCrash();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public void paySuccess(string id)
+    {
+        isPay = false;
+        Toast("购买成功");
+        if (world.Find(ObjectName) is null)
+            return;
+        paycallback?.Invoke();
+    }
+
+    public void payFalse(string id)
+    {
+        isPay = false;
+        Toast("购买失败");
+        paycallbackfalse?.Invoke();
+    }
+
+    /// <summary>
+    /// An order is delivered. The removal of adverts is granted here too, so a purchase made in an
+    /// earlier run whose success never arrived is not lost.
+    /// </summary>
+    public void orderSuccess(string id)
+    {
+        if (!int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            Log.Warn($"Order with an unreadable product id '{id}' ignored");
+            return;
+        }
+
+        hasOrderId = n;
+        hasOrder = true;
+        if (n == NoAdsProduct)
+        {
+            adbtn?.SetActive(false);
+            noadtip?.SetActive(false);
+            world.Store.SetInt(PayNoAdKey, 1);
+            noadSuccess();
+        }
+        else
+        {
+            register_order_cb?.Invoke(n);
+        }
+
+        isPay = false;
+    }
+
+    public void orderCrash() => world.Store.SetInt(OrderCrashKey, 1);
+
+    private static void Toast(string text) => ADManager._instance?.androidToast(text);
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Bridge;
+using Sprig.Game.Bridge.Networks;
+using Sprig.Game.Content;
+
+namespace Sprig.Game.Scene;
+
+/// <summary>
+/// The store channel's side of the scene: the advert and payment bridges with their canvases and
+/// test placeholders, the remove-ads offer, the channel buttons of the main view (remove adverts,
+/// more, yszc, game centre), the game-centre dialog, and the dormant ad-network adapters.
+/// </summary>
+public static class BridgeScene
+{
+    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
+
+    public static void Build(World world, GameContent content, MainCanvas canvas, Dialogs dialogs)
+    {
+        BL.world = world;
+        var settings = content.Bridge;
+        var bridge = FullCanvas(world, "ADManager", 30).With<ADManager>(out var ads, a =>
+        {
+            a.Locale_area = settings.Locale_area;
+            a.hasMore = settings.hasMore;
+            a.isApplication = settings.isApplication;
+            a.startAdtime = settings.startAdtime;
+        });
+        ads.reigstExitCb(world.RequestQuit);
+        AdvertCanvas(world, bridge);
+
+        var pay = FullCanvas(world, "PayManager", 20);
+        var noadtip = RemoveAdsOffer(world, pay);
+        var row = ChannelRow(world, canvas);
+        pay.With<PayManager>(out var payManager, p =>
+        {
+            p.adbtn = row.RemoveAds;
+            p.noadtip = noadtip;
+        });
+        row.RemoveAds.OnClick(payManager.click_showpay);
+        TestPanel(world, pay);
+        canvas.Root.Find("MainMenu")!.With<BindPayBtnActive>();
+        GameCentre(world, dialogs.Root, row.GameCentre);
+        StoreButton(world, dialogs.Root);
+        PanelAdverts(dialogs.Root);
+        Networks(world);
+    }
+
+    private static GameObject FullCanvas(World world, string name, int order)
+    {
+        var root = world.Node(name).With<Canvas>(c => c.sortingOrder = order).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
+        root.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
+        return root;
+    }
+
+    /// <summary>The channel's start-up logo and the placeholders of its adverts; the adverts themselves are drawn by the channel.</summary>
+    private static void AdvertCanvas(World world, GameObject bridge)
+    {
+        var sprites = world.Sprites;
+        var ad = bridge.Child("Canvas_AD").Stretch();
+        var logo = ad.Child("Image").At(Anchor.Top, 0, -330).Size(620, 150)
+            .Image(sprites.Get("panel"), new Color(1, 1, 1, 0.9f), ImageType.Sliced);
+        logo.Child("Text").Stretch(30, 20, 30, 20).Label("花园合成 · 渠道版\nSprig · store channel edition", 40, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40);
+        logo.Inactive();
+
+        var test = ad.Child("ADTest").Stretch();
+        test.Child("native").At(Anchor.Left, 0, 0).Size(160, 160);
+        test.Child("InsertTest").Stretch();
+        test.Child("bannerTest").Band(top: false, height: 120);
+        test.Child("videoTest").Stretch();
+        test.Child("gameCenterDialog").At(Anchor.Center).Size(800, 500);
+        test.Inactive();
+    }
+
+    /// <summary>The offer panel of the remove-ads button.</summary>
+    private static GameObject RemoveAdsOffer(World world, GameObject pay)
+    {
+        var sprites = world.Sprites;
+        var tip = pay.Child("NoAdTip").Stretch();
+        tip.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        var card = tip.Child("Card").At(Anchor.Center).Size(860, 760).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
+        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("去除广告 No adverts", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 60);
+        card.Child("Text").Stretch(70, 300, 70, 170)
+            .Label("不再显示横幅和插屏广告，视频奖励直接获得。\nNo more banners or interstitials; video rewards are yours at once.", 44, Ink, TextAnchor.MiddleCenter)
+            .BestFit(22, 44);
+        var buy = card.Child("Buy").At(Anchor.Bottom, 0, 70).Size(520, 150).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
+        buy.Child("Text").Stretch(20, 20, 20, 20).Label("购买 Buy  2.99", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
+        buy.OnClick(() => PayManager._instance?.clickbtn_noad());
+        var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
+        close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
+        close.OnClick(() => PayManager._instance?.click_colsepaytip());
+        tip.Inactive();
+        return tip;
+    }
+
+    private sealed record ChannelButtons(GameObject RemoveAds, GameObject GameCentre);
+
+    /// <summary>The small channel buttons under the coin bars of the main view.</summary>
+    private static ChannelButtons ChannelRow(World world, MainCanvas canvas)
+    {
+        var main = canvas.Root.Find("MainMenu")!;
+        var row = main.Child("ChannelButtons").At(Anchor.TopLeft, 30, -270).Size(560, 150);
+        var noAds = SmallButton(world, row, "RemoveAdsButton", 0, "去广告", "No ads");
+        noAds.With<bingOtherNoadBtn>().With<ADGGType>();
+        SmallButton(world, row, "MoreButton", 140, "更多", "More").With<MoreScript>(out var more);
+        more.gameObject.OnClick(more.OnClick);
+        SmallButton(world, row, "YszcButton", 280, "隐私", "Privacy").With<YszcScripte>(out var yszc);
+        yszc.gameObject.OnClick(yszc.OnClick);
+        var centre = SmallButton(world, row, "GameCentreButton", 420, "游戏中心", "Centre");
+        return new ChannelButtons(noAds, centre);
+    }
+
+    private static GameObject SmallButton(World world, GameObject row, string name, float x, string chinese, string english)
+    {
+        var button = row.Child(name).At(Anchor.TopLeft, x, 0).Size(110, 110).Image(world.Sprites.Get("button_round"), null, ImageType.Simple, hits: true);
+        button.Child("Text").Stretch(10, 20, 10, 20).Label(chinese, 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
+        button.Child("Label").At(Anchor.Bottom, 0, -34).Size(150, 40).Label(english, 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(14, 28);
+        return button;
+    }
+
+    /// <summary>The daily game-centre entry and its dialog.</summary>
+    private static void GameCentre(World world, GameObject dialogCanvas, GameObject entry)
+    {
+        var sprites = world.Sprites;
+        var layer = dialogCanvas.Child("GameCenterLayer").Stretch();
+        layer.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        var card = layer.Child("Card").At(Anchor.Center).Size(860, 700).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
+        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("游戏中心 Game centre", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 60);
+        card.Child("Text").Stretch(70, 280, 70, 170)
+            .Label("每天从游戏中心进入，领取每日奖励。\nEnter through the channel's game centre once a day for a reward.", 44, Ink, TextAnchor.MiddleCenter)
+            .BestFit(22, 44);
+        var enter = card.Child("Enter").At(Anchor.Bottom, 0, 70).Size(520, 150).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
+        enter.Child("Text").Stretch(20, 20, 20, 20).Label("进入 Enter", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
+        var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
+        close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
+        layer.Inactive();
+
+        entry.With<OrkanScript>(out var orkan, o =>
+        {
+            o.gamecenterLayer = layer;
+            o.btn1 = entry;
+            o.btn2 = enter;
+        });
+        entry.OnClick(orkan.clickbtn);
+        enter.OnClick(orkan.open);
+        close.OnClick(orkan.close);
+    }
+
+    /// <summary>A remove-ads button of the plant shop, beside its close button.</summary>
+    private static void StoreButton(World world, GameObject dialogCanvas)
+    {
+        var card = dialogCanvas.Find("Store")?.Find("Card");
+        if (card is null)
+            return;
+        var button = card.Child("RemoveAds").At(Anchor.TopLeft, 30, 40).Size(150, 120).Image(world.Sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
+        button.Child("Text").Stretch(10, 14, 10, 14).Label("去广告\nNo ads", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
+        button.With<noads_pay>(out var noAds).With<ADGGType>();
+        button.OnClick(noAds.Pay);
+    }
+
+    /// <summary>The screens that bring an interstitial when opened, once enough screens have been opened.</summary>
+    private static void PanelAdverts(GameObject dialogCanvas)
+    {
+        dialogCanvas.Find("Store")?.With<InertEnable>();
+        dialogCanvas.Find("Achievements")?.With<InertEnable>(i => i.isdelay = true);
+        dialogCanvas.Find("Settings")?.With<InertEnable>();
+    }
+
+    /// <summary>The developer's test panel of the channel, kept hidden in the payment canvas.</summary>
+    private static void TestPanel(World world, GameObject pay)
+    {
+        var sprites = world.Sprites;
+        var test = pay.Child("Canvas_pay").Stretch().Child("PayTest").Stretch();
+        var panel = test.Child("Demo").At(Anchor.Center).Size(900, 1400).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
+        var count = panel.Child("Count").At(Anchor.Top, 0, -40).Size(700, 100).Label("0", 60, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var menu = panel.Child("Menu").Stretch(40, 40, 40, 160);
+        panel.With<Demo>(out var demo, d =>
+        {
+            d.goodnum = count.GetComponent<Text>();
+            d.menu = menu;
+        });
+        (string Text, Action Click)[] buttons =
+        [
+            ("插屏 Insert", demo.ShowInsert), ("视频 Video", demo.ShowVideo), ("横幅 Banner", demo.ShowBanner),
+            ("原生 Native", demo.ShowNative), ("隐藏原生 Hide native", demo.HideNative), ("购买 Pay", demo.Pay),
+            ("适龄 Slts", demo.Slts), ("更多 More", demo.More), ("隐私 Yszc", demo.Yszc),
+            ("退出 Exit", demo.ExitGame), ("游戏中心 Centre", demo.GameCenter),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = menu.Child("Button" + i).At(Anchor.TopLeft, (i % 2) * 420, -(i / 2) * 200).Size(400, 170)
+                .Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
+            b.Child("Text").Stretch(10, 10, 10, 10).Label(buttons[i].Text, 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(16, 40);
+            b.OnClick(buttons[i].Click);
+        }
+
+        test.Inactive();
+    }
+
+    /// <summary>The maker's ad-network adapters; no network library ships, so nothing calls them.</summary>
+    private static void Networks(World world)
+    {
+        var root = world.Node("BLAdNetworks");
+        root.Child("AppLovin").With<BLAppLovinImplementation>();
+        root.Child("Chartboost").With<BLChartboostImplementation>();
+        root.Child("Vungle").With<BLVungleImplementation>(v =>
+        {
+            v.ANDROID_APP_ID = "sprig-android";
+            v.ANDROID_INT_PLCMT_ID = "INTERSTITIAL-ANDROID";
+            v.ANDROID_REWARDED_PLCMT_ID = "REWARDED-ANDROID";
+            v.IOS_APP_ID = "sprig-ios";
+            v.IOS_INT_PLCMT_ID = "INTERSTITIAL-IOS";
+            v.IOS_REWARDED_PLCMT_ID = "REWARDED-IOS";
+        });
+    }
+}

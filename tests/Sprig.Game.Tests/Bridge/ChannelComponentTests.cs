@@ -1,0 +1,113 @@
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Bridge;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Bridge.BridgeFixtures;
+
+namespace Sprig.Game.Tests.Bridge;
+
+/// <summary>The bridge's small scene components: panel interstitials, the game-centre entry, the channel buttons.</summary>
+public class ChannelComponentTests
+{
+    [Fact]
+    public void Panels_bring_interstitials_only_once_their_openings_reach_startAdtime()
+    {
+        var game = Started(adType: 3).Seconds(2);
+        Assert.Equal(0, InertEnable.intime);
+        Ads.startAdtime = 3;
+        var before = game.Channel.Count("showInsert");
+        var a = game.World.Node("PanelA").With<InertEnable>();
+        game.Seconds(1.1);
+        a.SetActive(false);
+        a.SetActive(true);
+        game.Seconds(1.1);
+        Assert.Equal(before, game.Channel.Count("showInsert"));
+
+        using (game.World.Build())
+            game.World.Node("PanelB").With<InertEnable>(i => i.isdelay = true);
+        Assert.Equal(before, game.Channel.Count("showInsert"));
+        game.Frames(2);
+        Assert.Equal(3, InertEnable.intime);
+        Assert.Equal(before + 1, game.Channel.Count("showInsert"));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(22, true)]
+    [InlineData(23, false)]
+    public void The_game_centre_entry_shows_on_a_day_of_the_month_other_than_the_stored_one(int storedDay, bool shown)
+    {
+        // The test calendar starts on 23 December.
+        var store = GameWorldSteps.StoreWith((OrkanScript.DayKey, storedDay));
+        var game = Started(game: new GameWorld(store));
+        Assert.Equal(shown, Entry(game).activeSelf);
+    }
+
+    [Fact]
+    public void Entering_the_game_centre_takes_the_entry_away_until_another_day_of_the_month()
+    {
+        var game = Started();
+        var entry = Entry(game);
+        Assert.True(entry.activeSelf);
+        game.Tap(entry);
+        var layer = game.World.Find("GameCenterLayer")!;
+        game.Tap(layer.Find("Card/Enter")!);
+        Assert.Equal(1, game.Channel.Count("enterOrkanGameCenter"));
+        Assert.True(entry.activeSelf);
+
+        game.Post("ADManager", "enterOrkanGameCenterSucccess");
+        Assert.False(entry.activeSelf);
+        Assert.False(layer.activeSelf);
+        Assert.Equal(23, game.Store.GetInt(OrkanScript.DayKey));
+        Assert.Equal(1, game.Channel.Count(Toast("恭喜获得奖励")));
+
+        // The next day it is back; a month later on the same date it is not.
+        Assert.True(Entry(RestartOn(game, new DateTime(2026, 12, 24, 9, 0, 0))).activeSelf);
+        Assert.False(Entry(RestartOn(game, new DateTime(2027, 1, 23, 9, 0, 0))).activeSelf);
+    }
+
+    [Fact]
+    public void The_more_and_yszc_buttons_show_in_the_domestic_market_and_call_their_pages()
+    {
+        var game = Started();
+        var row = game.World.Find("ChannelButtons")!;
+        game.Tap(row.Find("MoreButton")!).Tap(row.Find("YszcButton")!);
+        Assert.Equal(1, game.Channel.Count("more"));
+        Assert.Equal(1, game.Channel.Count("yszc"));
+
+        var overseas = Started(game: new GameWorld(contentDir: OverseasContent()));
+        var overseasRow = overseas.World.Find("ChannelButtons")!;
+        Assert.Null(overseasRow.Find("MoreButton") is { activeSelf: true } ? overseasRow : null);
+        Assert.False(overseasRow.Find("YszcButton")!.activeSelf);
+    }
+
+    [Fact]
+    public void The_start_up_logo_shows_for_two_and_a_half_seconds_in_the_domestic_market()
+    {
+        var game = Started();
+        var logo = game.World.Find("ADManager")!.Find("Canvas_AD/Image")!;
+        Assert.True(logo.activeSelf);
+        game.Seconds(2.6);
+        Assert.False(logo.activeSelf);
+    }
+
+    [Fact]
+    public void The_loading_cover_takes_itself_away_after_two_seconds()
+    {
+        var game = Started();
+        var cover = game.World.Node("Cover").With<loadingEnable>();
+        game.Seconds(1.9);
+        Assert.True(cover.activeSelf);
+        game.Seconds(0.2);
+        Assert.False(cover.activeSelf);
+    }
+
+    private static GameWorld RestartOn(GameWorld game, DateTime day)
+    {
+        var next = game.Restart();
+        next.Wall.Now = day;
+        return next.Frames(2);
+    }
+
+    private static GameObject Entry(GameWorld game) => game.World.Find("ChannelButtons")!.Find("GameCentreButton")!;
+}
