@@ -1,5 +1,5 @@
-using Sprig.Engine.Scene;
 using Sprig.Engine.Rendering;
+using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using EngineText = Sprig.Engine.UI.Text;
 
