@@ -90,6 +90,7 @@ public sealed class ChannelOverlay : Behaviour
     public void ShowInterstitial()
     {
         interstitials++;
+        Engine.Diagnostics.Log.Info($"channel shows interstitial #{interstitials}");
         parts.InterstitialText.text = string.Create(CultureInfo.InvariantCulture,
             $"插屏广告 #{interstitials}\nInterstitial advert #{interstitials}\n\n这是商店渠道的模拟，不是真正的广告。\nA simulation of the store channel, not a real advert.");
         Open(parts.Interstitial, CloseInterstitial);
@@ -113,7 +114,11 @@ public sealed class ChannelOverlay : Behaviour
         Open(parts.Purchase, CancelPurchase);
     }
 
-    public void ShowExit() => Open(parts.Exit, CancelDialog);
+    public void ShowExit()
+    {
+        Engine.Diagnostics.Log.Info("channel shows the exit dialog");
+        Open(parts.Exit, CancelDialog);
+    }
 
     public void ShowGameCentre() => Open(parts.GameCentre, CancelDialog);
 

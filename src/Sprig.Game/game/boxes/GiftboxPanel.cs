@@ -44,6 +44,7 @@ public sealed class GiftboxPanel : Behaviour
         if (title_Text is not null)
             title_Text.text = title;
         this.unitID = unitID;
+        Engine.Diagnostics.Log.Info($"Gift panel offers unit {unitID}");
         Animate();
         if (message_Text is not null)
             message_Text.text = message;
