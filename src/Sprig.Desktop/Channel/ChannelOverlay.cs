@@ -27,12 +27,16 @@ public sealed class ChannelOverlay : Behaviour
     public const double VideoSeconds = 5;
     public const double ToastSeconds = 2;
 
+    /// <summary>A banner not asked for again within this time is taken down, as the channel's own would be.</summary>
+    public const double BannerSeconds = 20;
+
     private readonly List<(GameObject Panel, Action Cancel)> open = [];
     private DesktopChannel channel = null!;
     private OverlayParts parts = null!;
     private double videoStart = -1;
     private int videoSecondsShown = -1;
     private double toastUntil = -1;
+    private double bannerUntil = -1;
     private int banners;
     private int interstitials;
     private int purchaseId;
@@ -75,6 +79,7 @@ public sealed class ChannelOverlay : Behaviour
         parts.BannerText.text = string.Create(CultureInfo.InvariantCulture, $"横幅广告 #{banners} · 商店渠道模拟\nBanner advert #{banners} · store channel simulation");
         parts.Banner.GetComponent<Image>()!.color = OverlayParts.BannerColours[banners % OverlayParts.BannerColours.Length];
         parts.Banner.SetActive(true);
+        bannerUntil = world.Time.UnscaledTime + BannerSeconds;
     }
 
     public void ShowNative(int x, int y, int size)
@@ -193,6 +198,12 @@ public sealed class ChannelOverlay : Behaviour
         {
             toastUntil = -1;
             parts.Toast.SetActive(false);
+        }
+
+        if (bannerUntil >= 0 && now >= bannerUntil)
+        {
+            bannerUntil = -1;
+            parts.Banner.SetActive(false);
         }
 
         if (!VideoPlaying)

@@ -111,7 +111,7 @@ internal sealed class OverlayParts
     {
         Video = Cover(root, "Video", out var card, 900, 1000);
         Title(card, "激励视频 Rewarded video");
-        var body = Body(card, 420, 240);
+        var body = Body(card, 230, 560);
         body.text = "看完整段视频即可获得奖励，提前关闭没有奖励。\nWatch to the end for the reward; closing early gives none.";
         var back = card.Child("Progress").At(Anchor.Center, 0, -40).Size(760, 60).Image(white, new Color(0, 0, 0, 0.4f));
         var bar = back.Child("Fill").Stretch(6, 6, 6, 6).Image(white, Warning);
@@ -163,8 +163,8 @@ internal sealed class OverlayParts
     private void BuildToast(GameObject root)
     {
         // Above the game's bottom bar and the banner strip.
-        Toast = root.Child("Toast").At(Anchor.Bottom, 0, 380).Size(860, 150).Image(white, new Color(0.1f, 0.1f, 0.12f, 0.88f), hits: true);
-        ToastText = Toast.Child("Text").Stretch(24, 44, 24, 10)
+        Toast = root.Child("Toast").At(Anchor.Bottom, 0, 262).Size(860, 130).Image(white, new Color(0.1f, 0.1f, 0.12f, 0.88f), hits: true);
+        ToastText = Toast.Child("Text").Stretch(24, 40, 24, 8)
             .Label("", 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(16, 40).GetComponent<EngineText>()!;
         Toast.Child("Note").Band(top: false, height: 40, offset: 6)
             .Label("商店渠道模拟 · store channel simulation", 24, Warning, TextAnchor.MiddleCenter);

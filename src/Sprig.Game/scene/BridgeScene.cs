@@ -108,7 +108,7 @@ public static class BridgeScene
         more.gameObject.OnClick(more.OnClick);
         SmallButton(world, row, "YszcButton", 280, "隐私", "Privacy").With<YszcScripte>(out var yszc);
         yszc.gameObject.OnClick(yszc.OnClick);
-        var centre = SmallButton(world, row, "GameCentreButton", 420, "游戏中心", "Centre");
+        var centre = SmallButton(world, row, "GameCentreButton", 420, "游戏\n中心", "Centre");
         return new ChannelButtons(noAds, centre);
     }
 
