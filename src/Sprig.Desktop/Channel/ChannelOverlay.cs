@@ -46,6 +46,9 @@ public sealed class ChannelOverlay : Behaviour
 
     public bool VideoPlaying => videoStart >= 0;
 
+    /// <summary>Interstitials shown since the start.</summary>
+    public int Interstitials => interstitials;
+
     public string? ToastText => parts.Toast.activeSelf ? parts.ToastText.text : null;
 
     internal OverlayParts Parts => parts;

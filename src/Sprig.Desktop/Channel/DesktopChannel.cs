@@ -24,6 +24,9 @@ public sealed class DesktopChannel : IChannel
     /// <summary>When set, every rewarded video fails for want of an advert to show.</summary>
     public bool NoVideoFill { get; init; }
 
+    /// <summary>What the activity's "getLanguageType" answers: 1 for the domestic market's Chinese, 2 otherwise.</summary>
+    public int LanguageType { get; init; } = 1;
+
     /// <summary>What the country-code helper answers.</summary>
     public string CountryCode { get; init; } = "CN";
 
@@ -108,6 +111,8 @@ public sealed class DesktopChannel : IChannel
     {
         if (method == "getGGtype")
             return AdType;
+        if (method == "getLanguageType")
+            return LanguageType;
         Log.Warn($"channel activity.{method} answers nothing; 0");
         return 0;
     }

@@ -92,7 +92,13 @@ public static class Launcher
         return ExitOk;
     }
 
-    private static DesktopChannel StoreChannel(HostOptions options) => new() { AdType = options.AdType, NoVideoFill = options.NoVideoFill };
+    private static DesktopChannel StoreChannel(HostOptions options) => new()
+    {
+        AdType = options.AdType,
+        NoVideoFill = options.NoVideoFill,
+        LanguageType = options.Market == "en" ? 2 : 1,
+        CountryCode = options.Market == "en" ? "US" : "CN",
+    };
 
     private static IAudioDevice OpenAudio()
     {

@@ -59,9 +59,9 @@ public static class BridgeScene
     {
         var sprites = world.Sprites;
         var ad = bridge.Child("Canvas_AD").Stretch();
-        var logo = ad.Child("Image").At(Anchor.Top, 0, -330).Size(620, 150)
+        var logo = ad.Child("Image").At(Anchor.Top, 0, -420).Size(620, 150)
             .Image(sprites.Get("panel"), new Color(1, 1, 1, 0.9f), ImageType.Sliced);
-        logo.Child("Text").Stretch(30, 20, 30, 20).Label("花园合成 · 渠道版\nSprig · store channel edition", 40, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40);
+        logo.Child("Text").Stretch(30, 20, 30, 20).Label("Sprig · store channel edition", 40, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40);
         logo.Inactive();
 
         var test = ad.Child("ADTest").Stretch();
@@ -81,12 +81,12 @@ public static class BridgeScene
         tip.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
         var card = tip.Child("Card").At(Anchor.Center).Size(860, 760).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("去除广告 No adverts", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 60);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("No adverts", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 60);
         card.Child("Text").Stretch(70, 300, 70, 170)
-            .Label("不再显示横幅和插屏广告，视频奖励直接获得。\nNo more banners or interstitials; video rewards are yours at once.", 44, Ink, TextAnchor.MiddleCenter)
+            .Label("No more banners or interstitials; video rewards are yours at once.", 44, Ink, TextAnchor.MiddleCenter)
             .BestFit(22, 44);
         var buy = card.Child("Buy").At(Anchor.Bottom, 0, 70).Size(520, 150).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
-        buy.Child("Text").Stretch(20, 20, 20, 20).Label("购买 Buy  2.99", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
+        buy.Child("Text").Stretch(20, 20, 20, 20).Label("Buy  2.99", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
         buy.OnClick(() => PayManager._instance?.clickbtn_noad());
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
@@ -102,21 +102,20 @@ public static class BridgeScene
     {
         var main = canvas.Root.Find("MainMenu")!;
         var row = main.Child("ChannelButtons").At(Anchor.TopLeft, 30, -270).Size(560, 150);
-        var noAds = SmallButton(world, row, "RemoveAdsButton", 0, "去广告", "No ads");
+        var noAds = SmallButton(world, row, "RemoveAdsButton", 0, "No ads");
         noAds.With<bingOtherNoadBtn>().With<ADGGType>();
-        SmallButton(world, row, "MoreButton", 140, "更多", "More").With<MoreScript>(out var more);
+        SmallButton(world, row, "MoreButton", 140, "More").With<MoreScript>(out var more);
         more.gameObject.OnClick(more.OnClick);
-        SmallButton(world, row, "YszcButton", 280, "隐私", "Privacy").With<YszcScripte>(out var yszc);
+        SmallButton(world, row, "YszcButton", 280, "Privacy").With<YszcScripte>(out var yszc);
         yszc.gameObject.OnClick(yszc.OnClick);
-        var centre = SmallButton(world, row, "GameCentreButton", 420, "游戏\n中心", "Centre");
+        var centre = SmallButton(world, row, "GameCentreButton", 420, "Centre");
         return new ChannelButtons(noAds, centre);
     }
 
-    private static GameObject SmallButton(World world, GameObject row, string name, float x, string chinese, string english)
+    private static GameObject SmallButton(World world, GameObject row, string name, float x, string text)
     {
         var button = row.Child(name).At(Anchor.TopLeft, x, 0).Size(110, 110).Image(world.Sprites.Get("button_round"), null, ImageType.Simple, hits: true);
-        button.Child("Text").Stretch(10, 20, 10, 20).Label(chinese, 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
-        button.Child("Label").At(Anchor.Bottom, 0, -34).Size(150, 40).Label(english, 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(14, 28);
+        button.Child("Text").Stretch(8, 16, 8, 16).Label(text, 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
         return button;
     }
 
@@ -128,12 +127,12 @@ public static class BridgeScene
         layer.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
         var card = layer.Child("Card").At(Anchor.Center).Size(860, 700).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("游戏中心 Game centre", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 60);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Game centre", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 60);
         card.Child("Text").Stretch(70, 280, 70, 170)
-            .Label("每天从游戏中心进入，领取每日奖励。\nEnter through the channel's game centre once a day for a reward.", 44, Ink, TextAnchor.MiddleCenter)
+            .Label("Enter through the channel's game centre once a day for a reward.", 44, Ink, TextAnchor.MiddleCenter)
             .BestFit(22, 44);
         var enter = card.Child("Enter").At(Anchor.Bottom, 0, 70).Size(520, 150).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
-        enter.Child("Text").Stretch(20, 20, 20, 20).Label("进入 Enter", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
+        enter.Child("Text").Stretch(20, 20, 20, 20).Label("Enter", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
         layer.Inactive();
@@ -156,7 +155,7 @@ public static class BridgeScene
         if (card is null)
             return;
         var button = card.Child("RemoveAds").At(Anchor.TopLeft, 30, 40).Size(150, 120).Image(world.Sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
-        button.Child("Text").Stretch(10, 14, 10, 14).Label("去广告\nNo ads", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
+        button.Child("Text").Stretch(10, 14, 10, 14).Label("No ads", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
         button.With<noads_pay>(out var noAds).With<ADGGType>();
         button.OnClick(noAds.Pay);
     }
@@ -184,10 +183,10 @@ public static class BridgeScene
         });
         (string Text, Action Click)[] buttons =
         [
-            ("插屏 Insert", demo.ShowInsert), ("视频 Video", demo.ShowVideo), ("横幅 Banner", demo.ShowBanner),
-            ("原生 Native", demo.ShowNative), ("隐藏原生 Hide native", demo.HideNative), ("购买 Pay", demo.Pay),
-            ("适龄 Slts", demo.Slts), ("更多 More", demo.More), ("隐私 Yszc", demo.Yszc),
-            ("退出 Exit", demo.ExitGame), ("游戏中心 Centre", demo.GameCenter),
+            ("Insert", demo.ShowInsert), ("Video", demo.ShowVideo), ("Banner", demo.ShowBanner),
+            ("Native", demo.ShowNative), ("Hide native", demo.HideNative), ("Pay", demo.Pay),
+            ("Slts 16", demo.Slts), ("More page", demo.More), ("Yszc page", demo.Yszc),
+            ("Exit", demo.ExitGame), ("Game centre entry", demo.GameCenter),
         ];
         for (var i = 0; i < buttons.Length; i++)
         {

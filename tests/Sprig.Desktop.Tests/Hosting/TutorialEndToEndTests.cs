@@ -24,7 +24,7 @@ public class TutorialEndToEndTests
         var save = Path.Combine(dir, "save.db");
         var spots = Spots();
 
-        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir, "--ad-type", "0" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         var output = game.StandardOutput.ReadToEndAsync();
         try
         {

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Sprig.Desktop.Channel;
+using Sprig.Engine.Input;
+using Sprig.Engine.Platform;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Storage;
+using Sprig.Engine.Timing;
+using Sprig.Game.Bridge;
+using Sprig.Game.Content;
+using Sprig.Game.Grid;
+using Sprig.Game.Scene;
+
+namespace Sprig.Desktop.Tests.Channel;
+
+/// <summary>The simulated store channel with the real game scene, headless, on a manual clock.</summary>
+public class DesktopChannelTests
+{
+    [Fact]
+    public void A_video_watched_for_five_seconds_grants_its_reward_once()
+    {
+        var game = new Game();
+        var granted = 0;
+        ADManager.instance!.showVideo(() => granted++, () => granted = -100);
+        game.Seconds(0.1);
+        Assert.True(game.Overlay.VideoPlaying);
+        Assert.Equal("观看完整视频可获得奖励", game.Overlay.ToastText);
+        game.Seconds(4.8);
+        Assert.Equal(0, granted);
+        game.Seconds(0.3);
+        Assert.Equal(1, granted);
+        Assert.False(game.Overlay.IsModalOpen);
+        Assert.Equal("成功获得奖励", game.Overlay.ToastText);
+        game.Seconds(2.1);
+        Assert.Null(game.Overlay.ToastText);
+    }
+
+    [Fact]
+    public void Closing_the_video_early_runs_the_failure_and_the_reward_never_comes()
+    {
+        var game = new Game();
+        var (granted, failed) = (0, 0);
+        ADManager.instance!.showVideo(() => granted++, () => failed++);
+        game.Seconds(1).Click(game.Button("VideoClose")).Seconds(0.2);
+        Assert.Equal((0, 1), (granted, failed));
+        Assert.Equal("未观看完整视频无法获得奖励", game.Overlay.ToastText);
+        game.Seconds(6);
+        Assert.Equal(0, granted);
+    }
+
+    [Fact]
+    public void Without_fill_the_video_fails_at_once_and_nothing_covers_the_game()
+    {
+        var game = new Game(new DesktopChannel { NoVideoFill = true });
+        var failed = 0;
+        ADManager.instance!.showVideo(() => { }, () => failed++);
+        game.Seconds(0.1);
+        Assert.Equal(1, failed);
+        Assert.False(game.Overlay.IsModalOpen);
+        Assert.Equal("暂时无广告", game.Overlay.ToastText);
+    }
+
+    [Fact]
+    public void A_dialog_of_the_channel_takes_every_click_meant_for_the_game_beneath()
+    {
+        var game = new Game(new DesktopChannel { AdType = 3 }).Seconds(1);
+        ADManager.instance!.showInsert();
+        game.Seconds(0.1);
+        Assert.True(game.Overlay.IsModalOpen);
+        var slot = GridManager.instance!.gridSlots[0].gameObject;
+        var hit = game.World.Input.Raycast(Centre(slot));
+        Assert.NotNull(hit);
+        Assert.Equal(ChannelOverlay.RootName, Root(hit).name);
+
+        game.Click(game.Button("InterstitialClose"));
+        Assert.False(game.Overlay.IsModalOpen);
+        Assert.NotEqual(ChannelOverlay.RootName, Root(game.World.Input.Raycast(Centre(slot))!).name);
+    }
+
+    [Theory]
+    [InlineData("PurchaseConfirm", 1, "购买成功")]
+    [InlineData("PurchaseCancel", 0, "购买失败")]
+    public void The_purchase_dialog_answers_as_the_store_would(string button, int bought, string toast)
+    {
+        var game = new Game();
+        PayManager._instance!.clickbtn_noad();
+        game.Seconds(0.1).Click(game.Button(button)).Seconds(0.1);
+        Assert.Equal(bought, game.Store.GetInt(PayManager.PayNoAdKey));
+        Assert.Equal(toast, game.Overlay.ToastText);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_exit_dialog_and_confirming_it_quits()
+    {
+        var game = new Game();
+        ADManager.instance!.exitGame();
+        Assert.True(game.Overlay.IsModalOpen);
+        Assert.True(game.Overlay.Back());
+        game.Seconds(0.1);
+        Assert.False(game.World.QuitRequested);
+        Assert.False(game.Overlay.Back());
+
+        ADManager.instance.exitGame();
+        game.Click(game.Button("ExitConfirm")).Seconds(0.1);
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 20)]
+    public void The_ad_type_comes_from_the_channel_setting(int adType, int interval)
+    {
+        var game = new Game(new DesktopChannel { AdType = adType });
+        Assert.Equal(adType, ADManager.instance!.ggtype);
+        Assert.Equal(adType == 0 ? 0 : 1, game.Overlay.Interstitials);
+        Assert.Equal(interval, ADManager.instance.insertTimeLimit);
+        Assert.Equal(adType != 0, game.Overlay.Parts.Banner.activeSelf);
+    }
+
+    private static Vector2 Centre(GameObject obj)
+    {
+        var rt = obj.rectTransform;
+        return rt.TransformPoint(rt.rect.center);
+    }
+
+    private static GameObject Root(GameObject obj)
+    {
+        while (obj.parent is not null)
+            obj = obj.parent;
+        return obj;
+    }
+
+    private sealed class Game
+    {
+        private readonly ManualClock clock = new();
+
+        public Game(DesktopChannel? channel = null)
+        {
+            Store = new MemoryKeyValueStore();
+            Store.SetInt("TUT_1_COMPLETE", 1);
+            Store.SetInt("TUT_2_COMPLETE", 1);
+            var content = ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), Store);
+            Channel = channel ?? new DesktopChannel();
+            World = new World(new WorldServices { Store = Store, Channel = Channel, RealClock = clock, Sprites = new NamedSpriteSource() });
+            Channel.Attach(World);
+            GameScene.Register(World, content);
+            World.LoadScene(GameScene.Name);
+
+            // Past the start-up interstitial, which the game asks for a moment after it starts.
+            Seconds(1.5);
+            while (Overlay.Back())
+                Seconds(0.05);
+        }
+
+        public MemoryKeyValueStore Store { get; }
+
+        public DesktopChannel Channel { get; }
+
+        public World World { get; }
+
+        public ChannelOverlay Overlay => Channel.Overlay!;
+
+        public GameObject Button(string name) => Overlay.Parts.Buttons[name];
+
+        public Game Seconds(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += 1.0 / 60)
+            {
+                clock.Advance(1.0 / 60);
+                World.Step();
+            }
+
+            return this;
+        }
+
+        public Game Click(GameObject target)
+        {
+            var p = Centre(target);
+            World.Input.QueuePointer(PointerAction.Down, p);
+            Seconds(0.05);
+            World.Input.QueuePointer(PointerAction.Up, p);
+            return Seconds(0.05);
+        }
+    }
+}
