@@ -19,9 +19,10 @@ public static class Program
         var adType = new Option<int>("--ad-type") { Description = "The ad type the simulated store channel reports: 0 (no adverts), 1, 2 or 3", DefaultValueFactory = _ => 1 };
         adType.AcceptOnlyFromAmong("0", "1", "2", "3");
         var noVideoFill = new Option<bool>("--no-video-fill") { Description = "The simulated store channel has no rewarded video to show (\"no fill\")" };
+        var testPanel = new Option<bool>("--channel-test-panel") { Description = "Open the developer's panel of store channel calls (adverts, pages, purchase, exit) over the game" };
         var root = new RootCommand("Sprig, an idle merge garden. Drag two equal plants together to grow the next one.")
         {
-            saveDir, market, screenshot, frames, headless, font, content, clockOffset, adType, noVideoFill,
+            saveDir, market, screenshot, frames, headless, font, content, clockOffset, adType, noVideoFill, testPanel,
         };
         root.Validators.Add(result =>
         {
@@ -45,6 +46,7 @@ public static class Program
             ContentDir = parsed.GetValue(content) is { Length: > 0 } dir ? Path.GetFullPath(dir) : HostOptions.DefaultContentDir,
             AdType = parsed.GetValue(adType),
             NoVideoFill = parsed.GetValue(noVideoFill),
+            ChannelTestPanel = parsed.GetValue(testPanel),
             ClockOffset = SystemWallClock.TryParseOffset(parsed.GetValue(clockOffset), out var shift) ? shift : TimeSpan.Zero,
         }));
         return root.Parse(args).Invoke();

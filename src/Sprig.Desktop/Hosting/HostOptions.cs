@@ -26,6 +26,9 @@ public sealed record HostOptions
     /// <summary>The simulated channel has no rewarded video to show.</summary>
     public bool NoVideoFill { get; init; }
 
+    /// <summary>Open the developer's panel of channel calls over the game at start.</summary>
+    public bool ChannelTestPanel { get; init; }
+
     public int WindowWidth { get; init; } = 540;
 
     public int WindowHeight { get; init; } = 960;

@@ -5,8 +5,11 @@ using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Text;
 using Sprig.Engine.Audio;
 using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Scene;
 using Sprig.Engine.Timing;
+using Sprig.Game.Bridge;
 using Sprig.Game.Content;
+using Sprig.Game.Scene;
 
 namespace Sprig.Desktop.Hosting;
 
@@ -59,6 +62,8 @@ public static class Launcher
             Channel = StoreChannel(options),
         };
         using var session = GameSession.Start(parts);
+        if (options.ChannelTestPanel)
+            OpenTestPanel(session.World);
         HeadlessHost.Run(session, clock, options.Frames ?? 600);
         return ExitOk;
     }
@@ -88,6 +93,8 @@ public static class Launcher
             Channel = StoreChannel(options),
         };
         using var session = GameSession.Start(parts);
+        if (options.ChannelTestPanel)
+            OpenTestPanel(session.World);
         window.Run(session);
         return ExitOk;
     }
@@ -99,6 +106,14 @@ public static class Launcher
         LanguageType = options.Market == "en" ? 2 : 1,
         CountryCode = options.Market == "en" ? "US" : "CN",
     };
+
+    private static void OpenTestPanel(World world)
+    {
+        var panel = world.Roots.FirstOrDefault(r => r.name == PayManager.ObjectName)?.Find(BridgeScene.TestPanelPath);
+        if (panel is null)
+            Log.Warn("The channel's test panel is not in the scene");
+        panel?.SetActive(true);
+    }
 
     private static IAudioDevice OpenAudio()
     {

@@ -168,6 +168,9 @@ public static class BridgeScene
         dialogCanvas.Find("Settings")?.With<InertEnable>();
     }
 
+    /// <summary>The path of the developer's test panel under the payment bridge's object.</summary>
+    public const string TestPanelPath = "Canvas_pay/PayTest";
+
     /// <summary>The developer's test panel of the channel, kept hidden in the payment canvas.</summary>
     private static void TestPanel(World world, GameObject pay)
     {
@@ -195,6 +198,15 @@ public static class BridgeScene
             b.Child("Text").Stretch(10, 10, 10, 10).Label(buttons[i].Text, 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(16, 40);
             b.OnClick(buttons[i].Click);
         }
+
+        var close = panel.Child("Close").At(Anchor.TopRight, -20, -20).Size(110, 110).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
+        close.Child("Icon").Stretch(26, 26, 26, 26).Image(sprites.Get("icon_close"));
+        close.OnClick(() => test.SetActive(false));
+
+        // The channel takes a moment to answer after the panel first opens.
+        var cover = panel.Child("Loading").Stretch().Image(sprites.Get("panel"), new Color(0.85f, 0.85f, 0.85f), ImageType.Sliced, hits: true);
+        cover.Child("Text").Stretch(40, 40, 40, 40).Label("Connecting to the channel…", 48, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 48);
+        cover.With<loadingEnable>();
 
         test.Inactive();
     }

@@ -19,6 +19,8 @@ public static class Managers
 {
     public static void Build(World world, GameContent content, Templates templates, List<Slot> gridSlots, Dialogs dialogs, MainCanvas canvas)
     {
+        // The channel bridge first: it must know the ad type before other managers ask for adverts.
+        BridgeScene.Build(world, content, canvas, dialogs);
         var root = world.Node("Managers");
         var units = content.Catalogue.Units;
 
@@ -131,7 +133,6 @@ public static class Managers
             s.audios.Add(coinPop);
         });
 
-        BridgeScene.Build(world, content, canvas, dialogs);
         if (I18n.LanguageManager._instance is not { IsDestroyed: false } language || language.world != world)
             world.Node("LanguageManager").With<I18n.LanguageManager>();
     }

@@ -22,6 +22,15 @@ public class ADManagerTests
         Assert.Equal(1, game.Channel.Count("showBanner"));
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void The_native_advert_is_asked_for_at_start_once_the_ad_type_is_known(int adType, int natives)
+    {
+        var game = Started(adType);
+        Assert.Equal(natives, game.Channel.Count("showNative(0, 40, 15)"));
+    }
+
     [Fact]
     public void Ad_type_0_shows_no_advert_and_grants_videos_at_once()
     {
