@@ -28,7 +28,7 @@ public class AchievementEndToEndTests
             Seed(seed);
         var (boxButton, listButton, reward) = Places();
 
-        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir, "--ad-type", "0" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
         {
             var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
