@@ -149,16 +149,25 @@ public sealed class GlyphAtlasTests
             warm += g.Advance + atlas.GetAdvance(c, 28) + atlas.GetMetrics(28).LineHeight;
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sum = 0f;
-        for (var round = 0; round < 1000; round++)
+        float Rounds(int count)
         {
-            foreach (var c in text)
+            var total = 0f;
+            for (var round = 0; round < count; round++)
             {
-                atlas.TryGetGlyph(c, 28, out var g);
-                sum += g.Advance + atlas.GetAdvance(c, 28) + atlas.GetMetrics(28).LineHeight;
+                foreach (var c in text)
+                {
+                    atlas.TryGetGlyph(c, 28, out var g);
+                    total += g.Advance + atlas.GetAdvance(c, 28) + atlas.GetMetrics(28).LineHeight;
+                }
             }
+
+            return total;
         }
+
+        // The loop itself once first, so that compiling it to its faster tier is not counted.
+        Rounds(1000);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sum = Rounds(1000);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(sum, warm * 999, warm * 1001);
     }
