@@ -60,6 +60,7 @@ public sealed class GameSession : IDisposable
             Store = store,
             Sprites = parts.Sprites,
             Audio = parts.Audio,
+            Clips = parts.Clips,
             Channel = parts.Channel,
             Browser = parts.Browser,
             ScreenCapture = parts.ScreenCapture,
@@ -115,6 +116,8 @@ public sealed class SessionParts
     public ISpriteSource Sprites { get; init; } = new NamedSpriteSource();
 
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
+
+    public IAudioClipSource Clips { get; init; } = new NamedClipSource();
 
     public IChannel Channel { get; init; } = new SilentChannel();
 

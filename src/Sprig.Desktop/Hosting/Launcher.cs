@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Sprig.Desktop.Art;
+using Sprig.Desktop.Audio;
 using Sprig.Desktop.Channel;
 using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Text;
@@ -60,6 +60,7 @@ public static class Launcher
             WallClock = new FollowingWallClock(clock, DateTime.Now + options.ClockOffset),
             Audio = new SilentAudioDevice(() => clock.CurrentTime),
             Channel = StoreChannel(options),
+            Clips = new SynthClipSource(),
         };
         using var session = GameSession.Start(parts);
         if (options.ChannelTestPanel)
@@ -82,15 +83,20 @@ public static class Launcher
             return ExitNoDisplay;
         }
 
+        var realClock = new StopwatchClock();
+        using var device = RaylibAudioDevice.Open();
         var parts = new SessionParts
         {
             Store = GameSession.OpenSave(dataDir),
             ContentDir = options.ContentDir,
             Market = options.Market,
             Sprites = new AtlasSpriteSource(art),
+            RealClock = realClock,
             WallClock = new SystemWallClock(options.ClockOffset),
-            Audio = OpenAudio(),
+            Audio = device ?? (IAudioDevice)new SilentAudioDevice(() => realClock.CurrentTime),
+            Clips = new SynthClipSource(),
             Channel = StoreChannel(options),
+            Browser = new SystemBrowser(),
         };
         using var session = GameSession.Start(parts);
         if (options.ChannelTestPanel)
@@ -113,14 +119,5 @@ public static class Launcher
         if (panel is null)
             Log.Warn("The channel's test panel is not in the scene");
         panel?.SetActive(true);
-    }
-
-    private static IAudioDevice OpenAudio()
-    {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
-            return new SilentAudioDevice();
-        Log.Warn("No sound device could be opened; the game runs silently");
-        return new SilentAudioDevice();
     }
 }

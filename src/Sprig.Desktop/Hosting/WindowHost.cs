@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sprig.Desktop.Art;
+using Sprig.Desktop.Audio;
 using Sprig.Desktop.Channel;
 using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Text;
@@ -59,6 +60,7 @@ public sealed class WindowHost : IDisposable
     public void Run(GameSession session)
     {
         var world = session.World;
+        var audio = world.Audio as RaylibAudioDevice;
         Raylib.SetTargetFPS(world.TargetFrameRate);
         var frame = 0;
         var wasMinimised = false;
@@ -70,12 +72,15 @@ public sealed class WindowHost : IDisposable
             // window as still minimised.
             var minimised = Raylib.IsWindowMinimized();
             var focused = Raylib.IsWindowFocused();
+            var pausedBefore = world.IsPaused;
             if (minimised && !wasMinimised)
                 world.SetPaused(true);
             else if (world.IsPaused && ((!minimised && wasMinimised) || (focused && !wasFocused)))
                 world.SetPaused(false);
             wasMinimised = minimised;
             wasFocused = focused;
+            if (world.IsPaused != pausedBefore)
+                audio?.SetPaused(world.IsPaused);
 
             if (world.IsPaused)
             {
@@ -89,6 +94,7 @@ public sealed class WindowHost : IDisposable
             var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MainCanvas.Width, MainCanvas.Height);
             FeedInput(world.Input, letterbox, (world.Channel as DesktopChannel)?.Overlay);
             world.Step();
+            audio?.Update();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(38, 52, 38, 255));
             renderer!.Draw(world, letterbox);

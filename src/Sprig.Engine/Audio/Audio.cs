@@ -1,6 +1,6 @@
 namespace Sprig.Engine.Audio;
 
-/// <summary>A named sound and its length; the host holds the samples.</summary>
+/// <summary>A named sound and its length, with its samples when our own code made them.</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, double length)
@@ -9,9 +9,15 @@ public sealed class AudioClip
         Length = length;
     }
 
+    public AudioClip(string name, PcmSound pcm)
+        : this(name, pcm.Length) => Pcm = pcm;
+
     public string Name { get; }
 
     public double Length { get; }
+
+    /// <summary>The samples, for a device that plays them; none for a clip known only by name.</summary>
+    public PcmSound? Pcm { get; }
 
     public object? HostData { get; set; }
 

@@ -3,10 +3,11 @@ using Sprig.Engine.Rendering;
 
 namespace Sprig.Engine.Platform;
 
-/// <summary>Opens a web address in the system browser.</summary>
+/// <summary>Opens a web address in the system browser; only http and https addresses (<see cref="WebAddress"/>).</summary>
 public interface IBrowser
 {
-    void OpenUrl(string url);
+    /// <summary>Opens the address; false when it is refused or the browser could not be started.</summary>
+    bool OpenUrl(string url);
 }
 
 /// <summary>Takes a picture of the screen as the player sees it.</summary>
@@ -22,14 +23,22 @@ public interface IToastSink
     void Show(string text);
 }
 
+/// <summary>Opens nothing: it checks the address as the real browser would and notes it.</summary>
 public sealed class LoggingBrowser : IBrowser
 {
     public List<string> Opened { get; } = [];
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
-        Opened.Add(url);
-        Log.Info($"open url {url}");
+        if (!WebAddress.TryParse(url, out var uri))
+        {
+            Log.Warn($"Refused to open '{url}': only http and https addresses are opened");
+            return false;
+        }
+
+        Opened.Add(uri.AbsoluteUri);
+        Log.Info($"open url {uri.AbsoluteUri}");
+        return true;
     }
 }
 

@@ -24,6 +24,20 @@ internal sealed class Lifecycle
 
     public int BehaviourCount => behaviours.Count;
 
+    /// <summary>How many behaviours of a kind are awake, enabled and active in the scene.</summary>
+    public int CountActive<T>()
+        where T : Behaviour
+    {
+        var count = 0;
+        foreach (var b in behaviours)
+        {
+            if (b is T && b.Awoken && b.enabled && !b.IsDestroyed && b.gameObject.activeInHierarchy)
+                count++;
+        }
+
+        return count;
+    }
+
     public void BeginBuild() => buildDepth++;
 
     public void EndBuild()

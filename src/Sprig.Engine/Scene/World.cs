@@ -49,6 +49,8 @@ public sealed class World
 
     public IAudioDevice Audio => Services.Audio;
 
+    public IAudioClipSource Clips => Services.Clips;
+
     public IChannel Channel => Services.Channel;
 
     public IBrowser Browser => Services.Browser;
@@ -77,6 +79,10 @@ public sealed class World
     public bool QuitRequested { get; private set; }
 
     public int BehaviourCount => Lifecycle.BehaviourCount;
+
+    /// <summary>How many behaviours of this kind are live in the scene (awake, enabled, active).</summary>
+    public int CountObjectsOfType<T>()
+        where T : Behaviour => Lifecycle.CountActive<T>();
 
     /// <summary>Makes a scene loadable by name: the builder creates its objects.</summary>
     public void RegisterScene(string name, Action<World> builder) => scenes[name] = builder;

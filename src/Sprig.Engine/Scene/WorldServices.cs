@@ -24,6 +24,8 @@ public sealed class WorldServices
 
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
 
+    public IAudioClipSource Clips { get; init; } = new NamedClipSource();
+
     public IChannel Channel { get; init; } = new SilentChannel();
 
     public IBrowser Browser { get; init; } = new LoggingBrowser();

@@ -1,6 +1,7 @@
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Scene;
 using Sprig.Game.Progress;
+using Sprig.Game.Settings;
 
 namespace Sprig.Game.Bridge;
 
@@ -17,23 +18,49 @@ public sealed class BLNotificationsManager : Behaviour
     public const string LAND_TEXT = "Land";
     public const string BOX_TEXT = "Crates";
 
-    /// <summary>The notification switch of the settings; 1 (on) for a new player, written on first read.</summary>
-    public const string SettingKey = "LOCALNOTIFICATION";
+    /// <summary>Asked for when the app goes to the background, in this order.</summary>
+    public const int CoinsReminder = 1;
+    public const int CratesReminder = 2;
+    public const int LandReminder = 3;
+    public const int PlantsReminder = 4;
+
+    /// <summary>Asked for by the gift timer when the next free gift starts counting down.</summary>
+    public const int GiftReady = 5;
+
+    private static readonly int[] PauseReminders = [CoinsReminder, CratesReminder, LandReminder, PlantsReminder];
 
     public static BLNotificationsManager? Instance { get; private set; }
 
+    /// <summary>Requests that passed both gates this run (what a notification service would have been given).</summary>
     public int PassedRequests { get; private set; }
+
+    /// <summary>Withdrawals asked for this run.</summary>
+    public int Withdrawals { get; private set; }
+
+    /// <summary>The text a notification would show, in the game's own words.</summary>
+    public static string Text(int notificationID) => notificationID switch
+    {
+        CoinsReminder => $"Your {THEME_TEXT} have earned {CURRENCY_TEXT} while you were away",
+        CratesReminder => $"New {BOX_TEXT} are waiting in your garden",
+        LandReminder => $"Your {LAND_TEXT} is ready for more {THEME_TEXT}",
+        PlantsReminder => $"Your {THEME_TEXT} miss you: come back and merge",
+        GiftReady => $"Your free gift of {BOX_TEXT} is ready",
+        _ => $"Your {THEME_TEXT} are growing",
+    };
 
     public void SetLocalNotification(int notificationID)
     {
         if (TutorialManager.instance?.TUT_1_COMPLETE != true || !NotificationsOn())
             return;
         PassedRequests++;
-        Log.Debug($"notification {notificationID} on {DEFAULT_NOTIFICATION_CHANNEL}: no notification service on this platform");
+        Log.Debug($"notification {notificationID} on {DEFAULT_NOTIFICATION_CHANNEL} (\"{Text(notificationID)}\"): no notification service on this platform");
     }
 
+    /// <summary>Withdraws a notification; with no notification service there is nothing to take back.</summary>
     public void ResetLocalNotification(int notificationID)
     {
+        Withdrawals++;
+        Log.Debug($"notification {notificationID} withdrawn");
     }
 
     protected override void Awake() => Instance = this;
@@ -43,7 +70,7 @@ public sealed class BLNotificationsManager : Behaviour
         Log.Info("Application pause called");
         if (!paused)
             return;
-        for (var id = 1; id <= 4; id++)
+        foreach (var id in PauseReminders)
             SetLocalNotification(id);
     }
 
@@ -53,10 +80,9 @@ public sealed class BLNotificationsManager : Behaviour
             Instance = null;
     }
 
-    private bool NotificationsOn()
-    {
-        if (!world.Store.HasKey(SettingKey))
-            world.Store.SetInt(SettingKey, 1);
-        return world.Store.GetInt(SettingKey, 1) == 1;
-    }
+    /// <summary>The player's switch, read the way the settings read it (a first read stores "on").</summary>
+    private bool NotificationsOn() =>
+        SettingsManager.instance is { IsDestroyed: false } settings
+            ? settings.LOCALNOTIFICATION
+            : SettingsManager.ReadValueFlag(world.Store, SettingsManager.NotificationKey);
 }

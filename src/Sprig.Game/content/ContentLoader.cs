@@ -32,7 +32,9 @@ public static class ContentLoader
         var tutorials = LoadTutorials(directory, slots.Count);
         var achievements = AchievementLoader.Load(directory, store);
         var language = LanguageLoader.Load(directory);
-        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards, Tutorials = tutorials, Achievements = achievements, Bridge = bridge, Language = language };
+        var audio = AudioSettings.Load(directory);
+        var links = LinkSettings.Load(directory);
+        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards, Tutorials = tutorials, Achievements = achievements, Bridge = bridge, Language = language, Audio = audio, Links = links };
     }
 
     private static GameData LoadGameData(string directory, IKeyValueStore store)

@@ -40,6 +40,12 @@ public sealed class GameContent
 
     /// <summary>The translation table: version tag, Chinese text, English text per row.</summary>
     public string[,] Language { get; init; } = new string[0, 3];
+
+    /// <summary>The sounds by name; the host makes them.</summary>
+    public AudioSettings Audio { get; init; } = new();
+
+    /// <summary>The web addresses of the social page and the store page.</summary>
+    public LinkSettings Links { get; init; } = new();
 }
 
 /// <summary>The grid area's authored layout.</summary>

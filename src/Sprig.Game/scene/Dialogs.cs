@@ -36,6 +36,8 @@ public sealed class Dialogs
         var (giftLabel, giftButton) = StoreScreen.Build(world, root, content);
         var timed = TimedRewardScreens.Build(world, root);
         LaterScreens.Build(world, root);
+        SettingsScreen.Build(world, root, content.Links);
+        RateUsScreen.Build(world, root, content.Links);
         var achievements = AchievementScreens.Build(world, root);
         MessageScreens.Build(world, root);
         NewUnit(world, root);

@@ -15,13 +15,11 @@ public static class LaterScreens
 
     private static readonly (ScreenName Name, string Title, string Text)[] Screens =
     [
-        (ScreenName.Settings, "Settings", "Sound, music and vibration"),
         (ScreenName.EarningOnStart, "Offline earnings", "Your garden grew while you were away"),
         (ScreenName.Shop, "Store", "More to come"),
         (ScreenName.GiftBoxSuccess, "Gift box", "A gift box is in your garden"),
         (ScreenName.Loader, "Loading", "One moment…"),
         (ScreenName.LevelUp, "Level up", "More land is unlocked"),
-        (ScreenName.RateUs, "Rate us", "Do you like your garden?"),
     ];
 
     public static void Build(World world, GameObject canvas)

@@ -1,5 +1,4 @@
 using Brellan.UI;
-using Sprig.Engine.Audio;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
@@ -8,7 +7,6 @@ using Sprig.Game.Content;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
-using Sprig.Game.Settings;
 using Sprig.Game.Shop;
 using Sprig.Game.UI;
 
@@ -123,15 +121,8 @@ public static class Managers
         canvas.LandFillButton.OnClick(landFill.FillLand);
         root.Child("BLNotificationsManager").With<BLNotificationsManager>();
 
-        var sfx = root.Child("SFXManager");
-        sfx.With<AudioSource>(out var effects);
-        sfx.With<AudioSource>(out var coinPop);
-        sfx.With<SFXManager>(s =>
-        {
-            s.coinPopAudioSource = coinPop;
-            s.audios.Add(effects);
-            s.audios.Add(coinPop);
-        });
+        Sounds.Build(world, root, content.Audio);
+        SocialSharing.Instance.ScreenCapture = world.ScreenCapture;
 
         if (I18n.LanguageManager._instance is not { IsDestroyed: false } language || language.world != world)
             world.Node("LanguageManager").With<I18n.LanguageManager>();

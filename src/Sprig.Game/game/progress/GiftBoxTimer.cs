@@ -17,7 +17,7 @@ public sealed class GiftBoxTimer : Behaviour
     public const double CooldownSeconds = 3600;
 
     /// <summary>The reminder that the next free gift is ready.</summary>
-    public const int GiftNotification = 5;
+    public const int GiftNotification = Bridge.BLNotificationsManager.GiftReady;
 
     public static GiftBoxTimer? instance;
 

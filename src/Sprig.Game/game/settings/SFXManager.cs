@@ -19,6 +19,7 @@ public sealed class SFXManager : Behaviour
 
     public void PlaySound(Sound sound) => PlaySound((int)sound);
 
+    /// <summary>A one-shot over whatever already sounds; an index past the clip list stays silent.</summary>
     public void PlaySound(int index)
     {
         if (index < soundClips.Count && audioSource is not null)
@@ -39,9 +40,18 @@ public sealed class SFXManager : Behaviour
             source.mute = mute;
     }
 
-    protected override void Awake() => instance = this;
+    protected override void OnEnable()
+    {
+        if (world.CountObjectsOfType<SFXManager>() >= 2)
+        {
+            world.Destroy(gameObject);
+            return;
+        }
 
-    protected override void OnEnable() => audioSource = GetComponent<AudioSource>();
+        if (instance is null || instance.IsDestroyed)
+            instance = this;
+        audioSource = GetComponent<AudioSource>();
+    }
 
     protected override void OnDestroy()
     {

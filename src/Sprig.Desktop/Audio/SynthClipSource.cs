@@ -1,0 +1,31 @@
+using Sprig.Engine.Audio;
+using Sprig.Engine.Diagnostics;
+
+namespace Sprig.Desktop.Audio;
+
+/// <summary>The game's sounds, made by <see cref="SoundBook"/> the first time each is asked for.</summary>
+public sealed class SynthClipSource : IAudioClipSource
+{
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+    /// <summary>Every sound the book can make, by name.</summary>
+    public static IEnumerable<string> Names => SoundBook.Recipes.Keys;
+
+    public AudioClip Get(string name)
+    {
+        if (clips.TryGetValue(name, out var clip))
+            return clip;
+        if (SoundBook.Recipes.TryGetValue(name, out var recipe))
+        {
+            clip = new AudioClip(name, recipe());
+        }
+        else
+        {
+            Log.Warn($"Sound '{name}' has no recipe; it stays silent");
+            clip = new AudioClip(name, 0.1);
+        }
+
+        clips[name] = clip;
+        return clip;
+    }
+}

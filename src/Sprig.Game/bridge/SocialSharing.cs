@@ -1,0 +1,77 @@
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Platform;
+using Sprig.Engine.Scene;
+
+namespace Sprig.Game.Bridge;
+
+/// <summary>The social apps a post can go to.</summary>
+public enum SocialPlatformEnum
+{
+    FACEBOOK = 0,
+    TWITTER = 1,
+    INSTAGRAM = 2,
+    WATSAPP = 3,
+    EMAIL = 4,
+}
+
+public delegate void SocialSharingDelegate();
+
+/// <summary>
+/// Shares a picture of the screen to a social app. The desktop has no share sheet: a post takes
+/// the picture, picks the target app and goes no further.
+/// </summary>
+public sealed class SocialSharing
+{
+    private static SocialSharing? instance;
+
+    public static SocialSharing Instance => instance ??= new SocialSharing();
+
+    public SocialSharingDelegate? socialSharingSuccessCallback { get; private set; }
+
+    /// <summary>Where the screen's picture comes from; the scene hands over the world's.</summary>
+    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+
+    /// <summary>The target app's package pattern the last post chose.</summary>
+    public string? LastPackagePattern { get; private set; }
+
+    /// <summary>Forgets the service, as a new run of the app would.</summary>
+    public static void Reset() => instance = null;
+
+    public void ShareOnSocialPlatform(SocialSharingDelegate p_socialSharingSuccessCallBack, string p_title, string p_message, SocialPlatformEnum p_socialPlatform) =>
+        socialSharingSuccessCallback = p_socialSharingSuccessCallBack;
+
+    /// <summary>A routine for a behaviour to run: waits for the frame to be drawn, then captures it.</summary>
+    public IEnumerator<Wait> Post(string p_title, string p_message, SocialPlatformEnum p_socialPlatform, byte[]? p_texture = null)
+    {
+        yield return Wait.EndOfFrame;
+        byte[]? picture = null;
+        var captured = false;
+        ScreenCapture.Capture(png =>
+        {
+            picture = png;
+            captured = true;
+        });
+        if (!captured)
+            yield return Wait.Until(() => captured);
+        LastPackagePattern = PackagePattern(p_socialPlatform);
+        if (p_socialPlatform == SocialPlatformEnum.FACEBOOK)
+            Log.Info("started intent");
+        Log.Debug($"share of {picture?.Length ?? 0} bytes to '{LastPackagePattern}' goes no further on this platform");
+        picture = null;
+    }
+
+    public static string PackagePattern(SocialPlatformEnum platform) => platform switch
+    {
+        SocialPlatformEnum.FACEBOOK => "facebook.katana",
+        SocialPlatformEnum.TWITTER => "twi",
+        SocialPlatformEnum.INSTAGRAM => "insta",
+        _ => "",
+    };
+
+    /// <summary>The platform's answer to a share; a missing callback is skipped rather than failing.</summary>
+    public void HandleOnShareIntentCallback(bool status, string package)
+    {
+        Log.Info("CallBack , [HandleOnShareIntentCallback] " + (status ? "True" : "False") + " " + package);
+        socialSharingSuccessCallback?.Invoke();
+    }
+}

@@ -1,0 +1,47 @@
+using Sprig.Engine.Audio;
+using Sprig.Engine.Scene;
+
+namespace Sprig.Game.Settings;
+
+/// <summary>Plays the background music on its own source, which the music switch mutes.</summary>
+public sealed class MusicManager : Behaviour
+{
+    public static MusicManager? instance;
+
+    public AudioSource? audioSource { get; private set; }
+
+    public List<AudioClip> musicClips { get; } = [];
+
+    public void PlayMusic(int index)
+    {
+        if (audioSource is null)
+            return;
+        audioSource.clip = musicClips[index];
+        audioSource.Play();
+    }
+
+    public void Mute(bool mute)
+    {
+        if (audioSource is not null)
+            audioSource.mute = mute;
+    }
+
+    protected override void OnEnable()
+    {
+        if (world.CountObjectsOfType<MusicManager>() >= 2)
+        {
+            world.Destroy(gameObject);
+            return;
+        }
+
+        if (instance is null || instance.IsDestroyed)
+            instance = this;
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+}

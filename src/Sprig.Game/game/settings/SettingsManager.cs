@@ -1,0 +1,157 @@
+using Sprig.Engine.Scene;
+using Sprig.Engine.Storage;
+using Sprig.Engine.UI;
+using Sprig.Game.Bridge;
+
+namespace Sprig.Game.Settings;
+
+/// <summary>
+/// The player's four switches, kept in the store and nowhere else, and the settings screen's
+/// button pairs that show them. The mute states reach the audio only through <see cref="UpdateMuteUI"/>.
+/// </summary>
+public sealed class SettingsManager : Behaviour
+{
+    public const string SoundMuteKey = "SOUNDMUTE";
+    public const string MusicMuteKey = "MUSICMUTE";
+    public const string VibrationKey = "VIBRATION";
+    public const string NotificationKey = "LOCALNOTIFICATION";
+    public const string NotificationDefaultAppliedKey = "SetLocalNotificationOnStart";
+
+    /// <summary>What switching notifications off withdraws, one call each.</summary>
+    public static readonly int[] WithdrawnOnSwitchOff =
+    [
+        BLNotificationsManager.CoinsReminder,
+        BLNotificationsManager.CratesReminder,
+        BLNotificationsManager.LandReminder,
+    ];
+
+    public static SettingsManager? instance;
+
+    public Toggle? localNotificationToggle { get; set; }
+
+    public GameObject? soundON_Button { get; set; }
+
+    public GameObject? soundOFF_Button { get; set; }
+
+    public GameObject? musicON_Button { get; set; }
+
+    public GameObject? musicOFF_Button { get; set; }
+
+    public GameObject? vibrationON_Button { get; set; }
+
+    public GameObject? vibrationOFF_Button { get; set; }
+
+    /// <summary>The maker's page on a social network; all three social buttons open it.</summary>
+    public string socialPageUrl { get; set; } = "";
+
+    /// <summary>Muted exactly when the key exists, whatever it holds.</summary>
+    public bool SOUNDMUTE
+    {
+        get => world.Store.HasKey(SoundMuteKey);
+        set => SetPresence(world.Store, SoundMuteKey, value);
+    }
+
+    public bool MUSICMUTE
+    {
+        get => world.Store.HasKey(MusicMuteKey);
+        set => SetPresence(world.Store, MusicMuteKey, value);
+    }
+
+    /// <summary>On exactly when the stored value is 1; a first read stores 1.</summary>
+    public bool VIBRATION
+    {
+        get => ReadValueFlag(world.Store, VibrationKey);
+        set => world.Store.SetInt(VibrationKey, value ? 1 : 0);
+    }
+
+    public bool LOCALNOTIFICATION
+    {
+        get => ReadValueFlag(world.Store, NotificationKey);
+        set => world.Store.SetInt(NotificationKey, value ? 1 : 0);
+    }
+
+    /// <summary>A switch stored by value: a missing key is written as 1 (on) before it is read.</summary>
+    public static bool ReadValueFlag(IKeyValueStore store, string key)
+    {
+        if (!store.HasKey(key))
+            store.SetInt(key, 1);
+        return store.GetInt(key, 1) == 1;
+    }
+
+    public void Button_MuteSound(bool val)
+    {
+        SOUNDMUTE = val;
+        UpdateMuteUI();
+    }
+
+    public void Button_MuteMusic(bool val)
+    {
+        MUSICMUTE = val;
+        UpdateMuteUI();
+    }
+
+    public void Button_SetVibration(bool val)
+    {
+        VIBRATION = val;
+        UpdateMuteUI();
+    }
+
+    public void Button_ToggleNotification()
+    {
+        LOCALNOTIFICATION = localNotificationToggle?.isOn ?? true;
+        if (LOCALNOTIFICATION)
+            return;
+        foreach (var id in WithdrawnOnSwitchOff)
+            BLNotificationsManager.Instance?.ResetLocalNotification(id);
+    }
+
+    public void Button_FacebookClicked() => world.Browser.OpenUrl(socialPageUrl);
+
+    public void Button_TwitterClicked() => world.Browser.OpenUrl(socialPageUrl);
+
+    public void Button_InstagramClicked() => world.Browser.OpenUrl(socialPageUrl);
+
+    public void UpdateMuteUI()
+    {
+        var sound = SOUNDMUTE;
+        soundOFF_Button?.SetActive(sound);
+        soundON_Button?.SetActive(!sound);
+        var music = MUSICMUTE;
+        musicOFF_Button?.SetActive(music);
+        musicON_Button?.SetActive(!music);
+        SFXManager.instance?.Mute(sound);
+        MusicManager.instance?.Mute(music);
+        var vibration = VIBRATION;
+        vibrationOFF_Button?.SetActive(!vibration);
+        vibrationON_Button?.SetActive(vibration);
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (!world.Store.HasKey(NotificationDefaultAppliedKey))
+        {
+            LOCALNOTIFICATION = true;
+            world.Store.SetInt(NotificationDefaultAppliedKey, 1);
+        }
+
+        // Quietly: loading the stored state is not the player switching notifications.
+        localNotificationToggle?.SetIsOnWithoutNotify(LOCALNOTIFICATION);
+    }
+
+    protected override void Start() => UpdateMuteUI();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private static void SetPresence(IKeyValueStore store, string key, bool value)
+    {
+        if (value)
+            store.SetInt(key, 1);
+        else
+            store.DeleteKey(key);
+    }
+}

@@ -1,0 +1,115 @@
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Content;
+using Sprig.Game.Settings;
+
+namespace Sprig.Game.Scene;
+
+/// <summary>
+/// The settings screen: a row per switch (sound, music, vibration, notifications), the three
+/// social buttons, and a quiet version line that, tapped seven times, opens the hidden test screen.
+/// The settings object itself lives outside the screen, so the stored mutes apply from the start.
+/// </summary>
+public static class SettingsScreen
+{
+    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
+    private static readonly Color RowTint = new(1f, 0.97f, 0.88f);
+
+    public static void Build(World world, GameObject canvas, LinkSettings links)
+    {
+        var sprites = world.Sprites;
+        var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1480, out var card);
+        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("设置 Settings", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+
+        var manager = world.Node("SettingsManager");
+        manager.With<SettingsManager>(out var settings, s => s.socialPageUrl = links.SocialPage);
+
+        var sound = Row(world, card, "Sound", "icon_sound", "音效 Sound", -250);
+        (settings.soundON_Button, settings.soundOFF_Button) = Pair(world, sound, () => settings.Button_MuteSound(true), () => settings.Button_MuteSound(false));
+        var music = Row(world, card, "Music", "icon_music", "音乐 Music", -430);
+        (settings.musicON_Button, settings.musicOFF_Button) = Pair(world, music, () => settings.Button_MuteMusic(true), () => settings.Button_MuteMusic(false));
+        var vibration = Row(world, card, "Vibration", "icon_vibrate", "振动 Vibration", -610);
+        (settings.vibrationON_Button, settings.vibrationOFF_Button) = Pair(world, vibration, () => settings.Button_SetVibration(false), () => settings.Button_SetVibration(true));
+        var notifications = Row(world, card, "Notifications", "icon_bell", "通知 Reminders", -790);
+        settings.localNotificationToggle = NotificationToggle(world, notifications, settings);
+
+        card.Child("FollowUs").At(Anchor.Top, 0, -975).Size(760, 70).Label("关注我们 Follow us", 46, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
+        Social(world, card, "FacebookButton", "f", "button_blue", -220).OnClick(settings.Button_FacebookClicked);
+        Social(world, card, "TwitterButton", "t", "button_blue", 0).OnClick(settings.Button_TwitterClicked);
+        Social(world, card, "InstagramButton", "i", "button_red", 220).OnClick(settings.Button_InstagramClicked);
+
+        var secret = SecretScreen(world, canvas);
+        var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig 1.0", 30, new Color(0.55f, 0.45f, 0.35f), TextAnchor.MiddleLeft);
+        version.With<SecretScreenOpener>(out var opener, o => o.secretScreen = secret);
+        version.OnClick(opener.Tap);
+        version.GetComponent<Button>()!.pressedScale = 1f;
+
+        MessageScreens.Button(world, card, "Close", "button_green", "好的 OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
+        panel.Inactive();
+    }
+
+    /// <summary>One switch's band: a coloured round icon, its name, and room on the right for the switch.</summary>
+    private static GameObject Row(World world, GameObject card, string name, string icon, string label, float y)
+    {
+        var row = card.Child(name).At(Anchor.Top, 0, y).Size(780, 150).Image(world.Sprites.Get("slot_tile"), RowTint, ImageType.Sliced);
+        var badge = row.Child("Icon").At(Anchor.Left, 20, 0).Size(116, 116).Image(world.Sprites.Get("button_round"));
+        badge.Child("Glyph").Stretch(20, 22, 20, 18).Image(world.Sprites.Get(icon));
+        row.Child("Label").At(Anchor.Left, 160, 0).Size(360, 100).Label(label, 46, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
+        return row;
+    }
+
+    /// <summary>The on and off buttons of a switch in one spot; the handlers show whichever fits.</summary>
+    private static (GameObject On, GameObject Off) Pair(World world, GameObject row, Action pressOn, Action pressOff)
+    {
+        var on = row.Child("OnButton").At(Anchor.Right, -24, 0).Size(200, 100).Image(world.Sprites.Get("toggle_on"), null, ImageType.Simple, hits: true).OnClick(pressOn);
+        var off = row.Child("OffButton").At(Anchor.Right, -24, 0).Size(200, 100).Image(world.Sprites.Get("toggle_off"), null, ImageType.Simple, hits: true).OnClick(pressOff);
+        off.Inactive();
+        return (on, off);
+    }
+
+    private static Toggle NotificationToggle(World world, GameObject row, SettingsManager settings)
+    {
+        var switchObject = row.Child("Toggle").At(Anchor.Right, -24, 0).Size(200, 100).Image(null, Color.clear, hits: true);
+        var on = switchObject.Child("On").Stretch().Image(world.Sprites.Get("toggle_on"));
+        var off = switchObject.Child("Off").Stretch().Image(world.Sprites.Get("toggle_off"));
+        switchObject.With<Toggle>(out var toggle, t =>
+        {
+            t.graphic = on;
+            t.offGraphic = off;
+        });
+        toggle.onValueChanged.AddListener(_ => settings.Button_ToggleNotification());
+        off.Inactive();
+        return toggle;
+    }
+
+    private static GameObject Social(World world, GameObject card, string name, string letter, string sprite, float x)
+    {
+        var button = card.Child(name).At(Anchor.Top, x, -1060).Size(150, 150).Image(world.Sprites.Get(sprite), null, ImageType.Sliced, hits: true);
+        button.Child("Letter").Stretch(10, 14, 10, 6).Label(letter, 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2);
+        return button;
+    }
+
+    /// <summary>
+    /// The hidden test screen: four corner pads over the whole view. It is no screen of the screen
+    /// stack; its close button (or the settings screen's) is the way out.
+    /// </summary>
+    private static GameObject SecretScreen(World world, GameObject canvas)
+    {
+        var panel = canvas.Child("SecretSettings").Stretch();
+        panel.Child("Dim").Stretch().Image(null, new Color(0.1f, 0.1f, 0.14f, 0.85f), hits: true);
+        panel.With<Script_Secret_SettingsScreen>(out var secret);
+        panel.Child("Title").At(Anchor.Center, 0, 120).Size(800, 120).Label("测试 Test", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Corner(world, panel, "TopLeft", Anchor.TopLeft).OnClick(secret.Button_TopLeftClicked);
+        Corner(world, panel, "TopRight", Anchor.TopRight).OnClick(secret.Button_TopRightClicked);
+        Corner(world, panel, "BottomLeft", Anchor.BottomLeft).OnClick(secret.Button_BottomLeftClicked);
+        Corner(world, panel, "BottomRight", Anchor.BottomRight).OnClick(secret.Button_BottomRightClicked);
+        MessageScreens.Button(world, panel, "Close", "button_grey", "关闭 Close", Anchor.Center, 0, -80).OnClick(() => panel.SetActive(false));
+        panel.Inactive();
+        return panel;
+    }
+
+    private static GameObject Corner(World world, GameObject panel, string name, Anchor anchor) =>
+        panel.Child(name).At(anchor).Size(260, 260).Image(world.Sprites.Get("white"), new Color(1, 1, 1, 0.06f), ImageType.Simple, hits: true);
+}
