@@ -45,13 +45,19 @@ internal sealed class Synth
         var first = (int)(start * SampleRate);
         var count = (int)(duration * SampleRate);
         var release = Math.Min(0.03, duration / 3);
+        // Pitch glides and the fade are exponential, so each is one multiplication per sample.
+        var step = 2 * Math.PI * freq / SampleRate;
+        var glide = Math.Pow(endFreq / freq, 1.0 / Math.Max(1, count));
+        var fade = Math.Exp(-1.0 / (decay * SampleRate));
         double phase = 0;
+        double level = 1;
         for (var i = 0; i < count; i++)
         {
             var t = i / (double)SampleRate;
-            var f = freq * Math.Pow(endFreq / freq, t / duration);
-            phase += 2 * Math.PI * f / SampleRate;
-            var env = Smooth(t / attack) * Smooth((duration - t) / release) * Math.Exp(-t / decay);
+            phase += step;
+            step *= glide;
+            var env = Smooth(t / attack) * Smooth((duration - t) / release) * level;
+            level *= fade;
             Add(first + i, amp * env * Voice(timbre, phase, t, decay));
         }
 

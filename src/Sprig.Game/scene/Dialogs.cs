@@ -37,9 +37,10 @@ public sealed class Dialogs
         var timed = TimedRewardScreens.Build(world, root);
         LaterScreens.Build(world, root);
         SettingsScreen.Build(world, root, content.Links);
-        RateUsScreen.Build(world, root, content.Links);
         var achievements = AchievementScreens.Build(world, root);
         MessageScreens.Build(world, root);
+        // Reaching its level opens it over the level-up message, so it is drawn above that.
+        RateUsScreen.Build(world, root, content.Links);
         NewUnit(world, root);
         var info = ItemInfo(world, root);
         return new Dialogs(root, info) { GiftLabel = giftLabel, GiftButton = giftButton, Timed = timed, Achievements = achievements };

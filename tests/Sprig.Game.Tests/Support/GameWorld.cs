@@ -1,3 +1,4 @@
+using Sprig.Engine.Audio;
 using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
@@ -43,6 +44,7 @@ public sealed class GameWorld
             Store = Store,
             Sprites = new NamedSpriteSource(),
             Channel = Channel,
+            Audio = Audio = new SilentAudioDevice(() => Clock.CurrentTime),
         });
         Channel.Post = World.PostMessage;
         GameScene.Register(World, Content);
@@ -64,6 +66,9 @@ public sealed class GameWorld
         Game.Grid.DragableUnit.itemBeingDrag = false;
         Game.Grid.DragableUnit.itemBeingDraged = null;
         Game.Grid.DragableUnit.itemDragedPerSecondReward = 0;
+        Game.Bridge.SocialSharing.Reset();
+        Game.Settings.SFXManager.instance = null;
+        Game.Settings.MusicManager.instance = null;
     }
 
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
@@ -74,6 +79,12 @@ public sealed class GameWorld
     public RecordingChannel Channel { get; } = new();
 
     public ManualClock Clock { get; }
+
+    /// <summary>The sound device: it records the name of every clip started, and voices last their clip's length.</summary>
+    public SilentAudioDevice Audio { get; }
+
+    /// <summary>The browser: it records the addresses the game opened.</summary>
+    public LoggingBrowser Browser => (LoggingBrowser)World.Browser;
 
     public ManualWallClock Wall { get; }
 

@@ -1,0 +1,126 @@
+using Brellan.UI;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Platform;
+using Sprig.Engine.Scene;
+using Sprig.Game.Bridge;
+using Sprig.Game.Shop;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+
+namespace Sprig.Game.Tests.Bridge;
+
+/// <summary>The rating screen at level 8 and the share service's routine and answer.</summary>
+public class SharingAndRatingTests
+{
+    private static GameObject RateUs => Panel(ScreenName.RateUs);
+
+    /// <summary>A picture source that records when it was asked.</summary>
+    private sealed class CountingCapture : IScreenCapture
+    {
+        public int Calls { get; private set; }
+
+        public void Capture(Action<byte[]?> done)
+        {
+            Calls++;
+            done([1, 2, 3]);
+        }
+    }
+
+    [Fact]
+    public void Reaching_level_eight_opens_the_rating_screen_whose_stars_light_one_by_one()
+    {
+        var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 6), ("playerLevelValueGarden", 0))).Frames(2);
+        LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange + 1);
+        game.Frames();
+        Assert.True(RateUs.activeInHierarchy);
+
+        var lit = RateUs.FindDeep("Stars")!.Children.Select(s => s.Find("Lit")!).ToList();
+        var counts = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            counts.Add(lit.Count(s => s.activeSelf));
+            game.Seconds(Scene.RateUsScreen.StarDelay);
+        }
+
+        Assert.Equal([0, 1, 2, 3], counts);
+    }
+
+    [Fact]
+    public void The_rate_button_opens_the_store_page_of_this_app_and_closes_the_screen()
+    {
+        var game = new GameWorld().Frames(2);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.RateUs);
+        game.Frames(20);
+
+        game.Tap(RateUs.FindDeep("RateButton")!);
+
+        var links = game.Content.Links;
+        Assert.Equal([new Uri(links.StorePagePrefix + links.AppIdentifier).AbsoluteUri], game.Browser.Opened);
+        Assert.False(RateUs.activeSelf);
+    }
+
+    [Fact]
+    public void Only_web_addresses_are_opened()
+    {
+        var browser = new LoggingBrowser();
+        string[] refused = ["file:///etc/passwd", "javascript:alert(1)", "ftp://example.com/x", "--help", "", " https://example.com", "https://exa mple.com", "https://example.com/\nrm", "mailto:a@example.com", "/usr/bin/xterm"];
+
+        Assert.All(refused, url => Assert.False(browser.OpenUrl(url), url));
+        Assert.True(browser.OpenUrl("https://example.com/page?id=a.b"));
+        Assert.True(browser.OpenUrl("http://example.com/"));
+        Assert.Equal(["https://example.com/page?id=a.b", "http://example.com/"], browser.Opened);
+    }
+
+    [Fact]
+    public void The_share_answer_logs_its_status_and_package_and_then_runs_the_callback()
+    {
+        new GameWorld().Frames(2);
+        var log = new ListSink();
+        var order = new List<string>();
+        SocialSharing.Instance.ShareOnSocialPlatform(() => order.Add("callback after " + log.Lines.Count), "title", "message", SocialPlatformEnum.TWITTER);
+        Log.AddSink(log);
+        try
+        {
+            SocialSharing.Instance.HandleOnShareIntentCallback(true, "x");
+            SocialSharing.Instance.HandleOnShareIntentCallback(false, "com.example.app");
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+
+        Assert.Contains(log.Lines, l => l.EndsWith("CallBack , [HandleOnShareIntentCallback] True x", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.EndsWith("CallBack , [HandleOnShareIntentCallback] False com.example.app", StringComparison.Ordinal));
+        Assert.Equal(["callback after 1", "callback after 2"], order);
+    }
+
+    [Fact]
+    public void A_share_answer_without_a_callback_only_logs()
+    {
+        SocialSharing.Reset();
+        SocialSharing.Instance.HandleOnShareIntentCallback(true, "x");
+        Assert.Null(SocialSharing.Instance.socialSharingSuccessCallback);
+    }
+
+    [Theory]
+    [InlineData(SocialPlatformEnum.FACEBOOK, "facebook.katana")]
+    [InlineData(SocialPlatformEnum.TWITTER, "twi")]
+    [InlineData(SocialPlatformEnum.INSTAGRAM, "insta")]
+    [InlineData(SocialPlatformEnum.WATSAPP, "")]
+    [InlineData(SocialPlatformEnum.EMAIL, "")]
+    public void A_post_waits_for_the_drawn_frame_captures_it_and_picks_the_target_app(SocialPlatformEnum platform, string pattern)
+    {
+        var game = new GameWorld().Frames(2);
+        var capture = new CountingCapture();
+        SocialSharing.Instance.ScreenCapture = capture;
+        var host = GUIManager.Instance!;
+
+        host.StartRoutine(SocialSharing.Instance.Post("title", "message", platform));
+        Assert.Equal(0, capture.Calls);
+        Assert.Null(SocialSharing.Instance.LastPackagePattern);
+        game.Frames();
+
+        Assert.Equal(1, capture.Calls);
+        Assert.Equal(pattern, SocialSharing.Instance.LastPackagePattern);
+    }
+}
