@@ -20,8 +20,8 @@ public static class RateUsScreen
         var panel = Dialogs.Panel(world, canvas, "RateUs", ScreenName.RateUs, 880, 1060, out var card);
         MessageScreens.Rays(world, card, 860, 120).SetAsFirstSibling();
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("评价我们 Rate us", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
-        card.Child("Text").At(Anchor.Top, 0, -225).Size(760, 170).Label("喜欢你的花园吗？\nDo you like your garden?", 52, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 52);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Rate us", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        card.Child("Text").At(Anchor.Top, 0, -225).Size(760, 170).Label("Do you like your garden?", 52, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 52);
 
         var row = card.Child("Stars").At(Anchor.Center, 0, -40).Size(720, 220);
         var lit = new List<GameObject>();
@@ -49,13 +49,13 @@ public static class RateUsScreen
             s.delay = StarDelay;
         });
 
-        card.Child("Hint").At(Anchor.Bottom, 0, 230).Size(760, 80).Label("给我们一个好评吧！ Tell us with a rating!", 36, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleCenter).BestFit(18, 36);
+        card.Child("Hint").At(Anchor.Bottom, 0, 230).Size(760, 80).Label("Tell us with a rating!", 36, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleCenter).BestFit(18, 36);
         panel.With<Script_RateUsScreen>(out var screen, s =>
         {
             s.storePageUrl = links.StorePage;
             s.stars = stars;
         });
-        MessageScreens.Button(world, card, "RateButton", "button_yellow", "去评分 Rate", Anchor.Bottom, 120, 50, 460).OnClick(screen.Button_LetsRateClicked);
+        MessageScreens.Button(world, card, "RateButton", "button_yellow", "Rate", Anchor.Bottom, 120, 50, 460).OnClick(screen.Button_LetsRateClicked);
         var later = card.Child("LaterButton").At(Anchor.BottomLeft, 50, 50).Size(220, 140).Image(sprites.Get("button_grey"), null, ImageType.Sliced, hits: true);
         later.Child("Icon").Stretch(70, 30, 70, 30).Image(sprites.Get("icon_close"));
         later.OnClick(() => GUIManager.Instance?.Back());

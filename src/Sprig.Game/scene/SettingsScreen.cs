@@ -21,21 +21,21 @@ public static class SettingsScreen
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1480, out var card);
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("设置 Settings", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Settings", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
 
         var manager = world.Node("SettingsManager");
         manager.With<SettingsManager>(out var settings, s => s.socialPageUrl = links.SocialPage);
 
-        var sound = Row(world, card, "Sound", "icon_sound", "音效 Sound", -250);
+        var sound = Row(world, card, "Sound", "icon_sound", "Sound", -250);
         (settings.soundON_Button, settings.soundOFF_Button) = Pair(world, sound, () => settings.Button_MuteSound(true), () => settings.Button_MuteSound(false));
-        var music = Row(world, card, "Music", "icon_music", "音乐 Music", -430);
+        var music = Row(world, card, "Music", "icon_music", "Music", -430);
         (settings.musicON_Button, settings.musicOFF_Button) = Pair(world, music, () => settings.Button_MuteMusic(true), () => settings.Button_MuteMusic(false));
-        var vibration = Row(world, card, "Vibration", "icon_vibrate", "振动 Vibration", -610);
+        var vibration = Row(world, card, "Vibration", "icon_vibrate", "Vibration", -610);
         (settings.vibrationON_Button, settings.vibrationOFF_Button) = Pair(world, vibration, () => settings.Button_SetVibration(false), () => settings.Button_SetVibration(true));
-        var notifications = Row(world, card, "Notifications", "icon_bell", "通知 Reminders", -790);
+        var notifications = Row(world, card, "Notifications", "icon_bell", "Reminders", -790);
         settings.localNotificationToggle = NotificationToggle(world, notifications, settings);
 
-        card.Child("FollowUs").At(Anchor.Top, 0, -975).Size(760, 70).Label("关注我们 Follow us", 46, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
+        card.Child("FollowUs").At(Anchor.Top, 0, -975).Size(760, 70).Label("Follow us", 46, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
         Social(world, card, "FacebookButton", "f", "button_blue", -220).OnClick(settings.Button_FacebookClicked);
         Social(world, card, "TwitterButton", "t", "button_blue", 0).OnClick(settings.Button_TwitterClicked);
         Social(world, card, "InstagramButton", "i", "button_red", 220).OnClick(settings.Button_InstagramClicked);
@@ -46,7 +46,7 @@ public static class SettingsScreen
         version.OnClick(opener.Tap);
         version.GetComponent<Button>()!.pressedScale = 1f;
 
-        MessageScreens.Button(world, card, "Close", "button_green", "好的 OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
+        MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
         panel.Inactive();
     }
 
@@ -100,12 +100,12 @@ public static class SettingsScreen
         var panel = canvas.Child("SecretSettings").Stretch();
         panel.Child("Dim").Stretch().Image(null, new Color(0.1f, 0.1f, 0.14f, 0.85f), hits: true);
         panel.With<Script_Secret_SettingsScreen>(out var secret);
-        panel.Child("Title").At(Anchor.Center, 0, 120).Size(800, 120).Label("测试 Test", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        panel.Child("Title").At(Anchor.Center, 0, 120).Size(800, 120).Label("Test", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         Corner(world, panel, "TopLeft", Anchor.TopLeft).OnClick(secret.Button_TopLeftClicked);
         Corner(world, panel, "TopRight", Anchor.TopRight).OnClick(secret.Button_TopRightClicked);
         Corner(world, panel, "BottomLeft", Anchor.BottomLeft).OnClick(secret.Button_BottomLeftClicked);
         Corner(world, panel, "BottomRight", Anchor.BottomRight).OnClick(secret.Button_BottomRightClicked);
-        MessageScreens.Button(world, panel, "Close", "button_grey", "关闭 Close", Anchor.Center, 0, -80).OnClick(() => panel.SetActive(false));
+        MessageScreens.Button(world, panel, "Close", "button_grey", "Close", Anchor.Center, 0, -80).OnClick(() => panel.SetActive(false));
         panel.Inactive();
         return panel;
     }
