@@ -50,11 +50,20 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public bool Available => false;
 
+    /// <summary>Whether <see cref="Played"/> keeps every clip's name; a host running for hours turns it off.</summary>
+    public bool Record { get; init; } = true;
+
     public List<string> Played { get; } = [];
+
+    /// <summary>Voices still held: those sounding, and ended ones not yet let go.</summary>
+    public int VoiceCount => voices.Count;
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        Played.Add(clip.Name);
+        if (Record)
+            Played.Add(clip.Name);
+        if (voices.Count >= 64)
+            ForgetEnded();
         var id = ++next;
         voices[id] = ((now?.Invoke() ?? 0) + clip.Length, loop);
         return id;
@@ -71,5 +80,15 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void SetVolume(int voice, float volume)
     {
+    }
+
+    /// <summary>Every effect ever played would otherwise stay listed: drop the ones that have ended.</summary>
+    private void ForgetEnded()
+    {
+        foreach (var (id, v) in voices)
+        {
+            if (!v.Loop && (now is null || now() >= v.End))
+                voices.Remove(id);
+        }
     }
 }
