@@ -58,7 +58,7 @@ public static class Launcher
             Market = options.Market,
             RealClock = clock,
             WallClock = new FollowingWallClock(clock, DateTime.Now + options.ClockOffset),
-            Audio = new SilentAudioDevice(() => clock.CurrentTime) { Record = false },
+            Audio = new SilentAudioDevice(() => clock.CurrentTime),
             Channel = StoreChannel(options),
             Clips = new SynthClipSource(),
         };
@@ -93,7 +93,7 @@ public static class Launcher
             Sprites = new AtlasSpriteSource(art),
             RealClock = realClock,
             WallClock = new SystemWallClock(options.ClockOffset),
-            Audio = device ?? (IAudioDevice)new SilentAudioDevice(() => realClock.CurrentTime) { Record = false },
+            Audio = device ?? (IAudioDevice)new SilentAudioDevice(() => realClock.CurrentTime),
             Clips = new SynthClipSource(),
             Channel = StoreChannel(options),
             Browser = new SystemBrowser(),

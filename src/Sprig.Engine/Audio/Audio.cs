@@ -50,8 +50,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public bool Available => false;
 
-    /// <summary>Whether <see cref="Played"/> keeps every clip's name; a host running for hours turns it off.</summary>
-    public bool Record { get; init; } = true;
+    /// <summary>Whether <see cref="Played"/> keeps every clip's name, for a test to read; off for a running game.</summary>
+    public bool Record { get; init; }
 
     public List<string> Played { get; } = [];
 

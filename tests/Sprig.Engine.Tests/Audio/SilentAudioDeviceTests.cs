@@ -27,7 +27,7 @@ public class SilentAudioDeviceTests
     public void Thousands_of_ended_effects_are_let_go_while_a_loop_and_a_sounding_effect_stay()
     {
         var clock = new ManualClock();
-        var device = new SilentAudioDevice(() => clock.CurrentTime) { Record = false };
+        var device = new SilentAudioDevice(() => clock.CurrentTime);
         var music = device.Play(new AudioClip("tune", 1), 1, true);
         var pop = new AudioClip("pop", 0.1);
         for (var i = 0; i < 5000; i++)

@@ -44,7 +44,7 @@ public sealed class GameWorld
             Store = Store,
             Sprites = new NamedSpriteSource(),
             Channel = Channel,
-            Audio = Audio = new SilentAudioDevice(() => Clock.CurrentTime),
+            Audio = Audio = new SilentAudioDevice(() => Clock.CurrentTime) { Record = true },
         });
         Channel.Post = World.PostMessage;
         GameScene.Register(World, Content);
