@@ -40,13 +40,14 @@ public static class SettingsScreen
         Social(world, card, "TwitterButton", "t", "button_blue", 0).OnClick(settings.Button_TwitterClicked);
         Social(world, card, "InstagramButton", "i", "button_red", 220).OnClick(settings.Button_InstagramClicked);
 
-        var secret = SecretScreen(world, canvas);
         var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig 1.0", 30, new Color(0.55f, 0.45f, 0.35f), TextAnchor.MiddleLeft);
-        version.With<SecretScreenOpener>(out var opener, o => o.secretScreen = secret);
+        version.With<SecretScreenOpener>(out var opener);
         version.OnClick(opener.Tap);
         version.GetComponent<Button>()!.pressedScale = 1f;
 
         MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
+        // Inside the settings screen, so that leaving the settings (the back key too) leaves it as well.
+        opener.secretScreen = SecretScreen(world, panel);
         panel.Inactive();
     }
 
@@ -93,11 +94,11 @@ public static class SettingsScreen
 
     /// <summary>
     /// The hidden test screen: four corner pads over the whole view. It is no screen of the screen
-    /// stack; its close button (or the settings screen's) is the way out.
+    /// stack; its close button, or leaving the settings, is the way out.
     /// </summary>
-    private static GameObject SecretScreen(World world, GameObject canvas)
+    private static GameObject SecretScreen(World world, GameObject settings)
     {
-        var panel = canvas.Child("SecretSettings").Stretch();
+        var panel = settings.Child("SecretSettings").Stretch();
         panel.Child("Dim").Stretch().Image(null, new Color(0.1f, 0.1f, 0.14f, 0.85f), hits: true);
         panel.With<Script_Secret_SettingsScreen>(out var secret);
         panel.Child("Title").At(Anchor.Center, 0, 120).Size(800, 120).Label("Test", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);

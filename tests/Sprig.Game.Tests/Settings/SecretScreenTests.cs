@@ -88,4 +88,22 @@ public class SecretScreenTests
         Assert.Equal(before, game.Content.GameData.playerCoins, 2f);
         Assert.Equal(0, secret.GetComponent<Script_Secret_SettingsScreen>()!.topLeft);
     }
+
+    [Fact]
+    public void The_back_key_leaves_the_settings_and_the_test_screen_with_them()
+    {
+        var (game, secret) = OpenSecret();
+        TapCorners(game, secret, Script_Secret_SettingsScreen.TopLeftTarget, Script_Secret_SettingsScreen.TopRightTarget, Script_Secret_SettingsScreen.BottomLeftTarget, Script_Secret_SettingsScreen.BottomRightTarget);
+
+        game.World.Input.QueueKey(Engine.Input.Key.Back);
+        game.Frames();
+        var after = game.Content.GameData.playerCoins;
+        game.Frames(5);
+
+        Assert.False(secret.activeInHierarchy);
+        Assert.Equal(after, game.Content.GameData.playerCoins);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
+        game.Frames();
+        Assert.False(secret.activeInHierarchy);
+    }
 }

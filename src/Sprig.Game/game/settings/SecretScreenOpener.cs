@@ -23,5 +23,10 @@ public sealed class SecretScreenOpener : Behaviour
         secretScreen.SetActive(true);
     }
 
-    protected override void OnEnable() => taps = 0;
+    /// <summary>The settings screen opened: the count starts again and the test screen starts closed.</summary>
+    protected override void OnEnable()
+    {
+        taps = 0;
+        secretScreen?.SetActive(false);
+    }
 }
