@@ -1,6 +1,7 @@
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
+using Sprig.Game.Bridge.Networks;
 
 namespace Sprig.Game.Bridge;
 
@@ -71,7 +72,7 @@ public sealed class SocialSharing
     /// <summary>The platform's answer to a share; a missing callback is skipped rather than failing.</summary>
     public void HandleOnShareIntentCallback(bool status, string package)
     {
-        Log.Info("CallBack , [HandleOnShareIntentCallback] " + (status ? "True" : "False") + " " + package);
+        BL.Log("CallBack , [HandleOnShareIntentCallback] " + (status ? "True" : "False") + " " + package);
         socialSharingSuccessCallback?.Invoke();
     }
 }

@@ -89,8 +89,8 @@ public class SharingAndRatingTests
             Log.RemoveSink(log);
         }
 
-        Assert.Contains(log.Lines, l => l.EndsWith("CallBack , [HandleOnShareIntentCallback] True x", StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.EndsWith("CallBack , [HandleOnShareIntentCallback] False com.example.app", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("CallBack , [HandleOnShareIntentCallback] True x\"", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("CallBack , [HandleOnShareIntentCallback] False com.example.app\"", StringComparison.Ordinal));
         Assert.Equal(["callback after 1", "callback after 2"], order);
     }
 
