@@ -64,6 +64,9 @@ public class SettingsEndToEndTests
         info.ArgumentList.Add(GameProcess.GameDll);
         info.ArgumentList.Add("--save-dir");
         info.ArgumentList.Add(dir);
+        // No adverts: a banner or an interstitial would lie over the switches.
+        info.ArgumentList.Add("--ad-type");
+        info.ArgumentList.Add("0");
         foreach (var m in more)
             info.ArgumentList.Add(m);
         var process = Process.Start(info)!;
