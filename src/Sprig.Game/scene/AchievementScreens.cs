@@ -63,7 +63,7 @@ public sealed class AchievementScreens
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Achievements", ScreenName.Achievements, 980, 1560, out var card);
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Achievements", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Goals", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
         close.OnClick(() => GUIManager.Instance?.Back());

@@ -61,7 +61,7 @@ public static class BridgeScene
         var ad = bridge.Child("Canvas_AD").Stretch();
         var logo = ad.Child("Image").At(Anchor.Top, 0, -420).Size(620, 150)
             .Image(sprites.Get("panel"), new Color(1, 1, 1, 0.9f), ImageType.Sliced);
-        logo.Child("Text").Stretch(30, 20, 30, 20).Label("Sprig · store channel edition", 40, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40);
+        logo.Child("Text").Stretch(30, 20, 30, 20).Label("Sprig", 40, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40);
         logo.Inactive();
 
         var test = ad.Child("ADTest").Stretch();
@@ -108,7 +108,7 @@ public static class BridgeScene
         more.gameObject.OnClick(more.OnClick);
         SmallButton(world, row, "YszcButton", 280, "Privacy").With<YszcScripte>(out var yszc);
         yszc.gameObject.OnClick(yszc.OnClick);
-        var centre = SmallButton(world, row, "GameCentreButton", 420, "Centre");
+        var centre = SmallButton(world, row, "GameCentreButton", 420, "Game centre");
         return new ChannelButtons(noAds, centre);
     }
 

@@ -15,11 +15,11 @@ public static class LaterScreens
 
     private static readonly (ScreenName Name, string Title, string Text)[] Screens =
     [
-        (ScreenName.EarningOnStart, "Offline earnings", "Your garden grew while you were away"),
-        (ScreenName.Shop, "Store", "More to come"),
+        (ScreenName.EarningOnStart, "Offline earnings", "Welcome back"),
+        (ScreenName.Shop, "Store", ""),
         (ScreenName.GiftBoxSuccess, "Gift box", "A gift box is in your garden"),
-        (ScreenName.Loader, "Loading", "One moment…"),
-        (ScreenName.LevelUp, "Level up", "More land is unlocked"),
+        (ScreenName.Loader, "Loading", ""),
+        (ScreenName.LevelUp, "Level up", ""),
     ];
 
     public static void Build(World world, GameObject canvas)
@@ -29,7 +29,8 @@ public static class LaterScreens
             var panel = Dialogs.Panel(world, canvas, name.ToString(), name, 860, 760, out var card);
             var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(world.Sprites.Get("panel_header"), null, ImageType.Sliced);
             banner.Child("Title").Stretch(30, 20, 30, 20).Label(title, 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 60);
-            card.Child("Text").Stretch(60, 200, 60, 140).Label(text, 50, Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
+            if (text.Length > 0)
+                card.Child("Text").Stretch(60, 200, 60, 140).Label(text, 50, Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
             MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
             if (name == ScreenName.GiftBoxSuccess)
                 panel.With<Script_GiftBoxSuccess>();

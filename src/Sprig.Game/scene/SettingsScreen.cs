@@ -32,7 +32,7 @@ public static class SettingsScreen
         (settings.musicON_Button, settings.musicOFF_Button) = Pair(world, music, () => settings.Button_MuteMusic(true), () => settings.Button_MuteMusic(false));
         var vibration = Row(world, card, "Vibration", "icon_vibrate", "Vibration", -610);
         (settings.vibrationON_Button, settings.vibrationOFF_Button) = Pair(world, vibration, () => settings.Button_SetVibration(false), () => settings.Button_SetVibration(true));
-        var notifications = Row(world, card, "Notifications", "icon_bell", "Reminders", -790);
+        var notifications = Row(world, card, "Notifications", "icon_bell", "Notifications", -790);
         settings.localNotificationToggle = NotificationToggle(world, notifications, settings);
 
         card.Child("FollowUs").At(Anchor.Top, 0, -975).Size(760, 70).Label("Follow us", 46, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);

@@ -72,7 +72,7 @@ public sealed class TimedRewardScreens
         WelcomeBackScreen? screen = null;
         var doubled = VideoButton(world, card, "Double", "", Anchor.Bottom, 120, 60, 460).OnClick(() => screen!.Button_Confirm());
         var collect = card.Child("Collect").At(Anchor.BottomLeft, 50, 60).Size(220, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
-        collect.Child("Label").Stretch(12, 12, 12, 18).Label("Collect", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 52);
+        collect.Child("Label").Stretch(12, 12, 12, 18).Label("Take", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 52);
         collect.OnClick(() => screen!.Button_Cancel());
 
         // Closing the offer takes the single amount: the earnings are never thrown away by the cross.
