@@ -15,13 +15,20 @@ public static class AllocationProbe
         var drawList = new DrawList();
         using (session)
         {
+            // The list grows to the garden's size once; that is set-up, not the steady frame.
+            drawList.Build(session.World);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             for (var i = 0; i < frames; i++)
             {
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
                 clock.Advance(HeadlessHost.FrameSeconds);
                 session.World.Step();
+                var b1 = GC.GetAllocatedBytesForCurrentThread();
                 drawList.Build(session.World);
+                var b2 = GC.GetAllocatedBytesForCurrentThread();
+                if ((b1 - b0 > 0 || b2 - b1 > 0) && Environment.GetEnvironmentVariable("SPRIG_ALLOC_TRACE") is not null)
+                    Console.WriteLine($"frame {i}: step {b1 - b0} B, draw {b2 - b1} B");
             }
 
             var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start);

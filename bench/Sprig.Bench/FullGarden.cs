@@ -16,6 +16,7 @@ public static class FullGarden
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("TUT_1_COMPLETE", 1);
+        store.SetInt("TUT_2_COMPLETE", 1);
         store.SetInt("maxGridSlotsGarden", Slots);
         store.SetInt("highestUnitUnlockedGarden", 29);
         for (var i = 0; i < Slots; i++)
