@@ -1,0 +1,154 @@
+using Brellan.UI;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Shop;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+
+namespace Sprig.Game.Tests.Shop;
+
+/// <summary>The plant shop: which rows sell, what a purchase costs and gives, and the badge.</summary>
+public class UnitStoreTests
+{
+    private static UnitStore Store => UnitStore.instance!;
+
+    private static Item_UnitStore Row(int unitId) => Store.lockedItems[unitId];
+
+    /// <summary>A returning player's garden with the highest tier and the box level given, and coins to spend.</summary>
+    private static GameWorld Garden(int highest, int boxLevel = 0, float coins = 1_000_000)
+    {
+        var store = StoreWith(("highestUnitUnlockedGarden", highest), ("currentBoxLevelGarden", boxLevel));
+        store.SetFloat("playerCoinsGarden", coins);
+        return new GameWorld(store).Frames(3);
+    }
+
+    private static GameWorld OpenStore(GameWorld game)
+    {
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
+        return game.Frames(2);
+    }
+
+    private static bool Shown(Sprig.Engine.Scene.GameObject? o) => o is { activeSelf: true };
+
+    [Fact]
+    public void With_box_level_zero_and_tier_ten_reached_tiers_one_to_seven_sell_and_five_also_for_a_video()
+    {
+        OpenStore(Garden(highest: 10));
+
+        Assert.False(Row(0).gameObject.activeSelf);
+        for (var id = 1; id <= 7; id++)
+        {
+            Assert.True(Row(id).gameObject.activeSelf, $"row {id} is hidden");
+            Assert.True(Shown(Row(id).buy_Button), $"row {id} does not sell");
+            Assert.NotEqual(Item_UnitStore.LockedName, Row(id).itemName_Text!.text);
+            Assert.Equal(id == 5, Shown(Row(id).free_Button));
+        }
+
+        for (var id = 8; id < Store.lockedItems.Count; id++)
+        {
+            Assert.Equal(Item_UnitStore.LockedName, Row(id).itemName_Text!.text);
+            Assert.True(Shown(Row(id).locked_Button));
+            Assert.False(Shown(Row(id).buy_Button));
+            Assert.False(Shown(Row(id).free_Button));
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 1)] // only the box level's own row: no offer
+    [InlineData(5, 3)] // three rows: the offer falls on the hidden row of the box level
+    [InlineData(6, 4)] // four rows: the second one, tier 1, offers the video
+    public void The_video_offer_goes_to_the_third_row_from_the_end_and_needs_three_rows(int highest, int rows)
+    {
+        OpenStore(Garden(highest));
+
+        Assert.Equal(rows, Store.availableitems.Count);
+        var offered = Store.lockedItems.Where(r => r.gameObject.activeSelf && Shown(r.free_Button)).Select(r => r.unit!.id).ToList();
+        Assert.Equal(rows >= 4 ? [rows - 3] : (List<int>)[], offered);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-0.01f, false)]
+    public void Buying_takes_the_price_raises_it_and_drops_a_box_with_the_plant(float coinsOverPrice, bool bought)
+    {
+        var game = Garden(highest: 10);
+        var unit = game.Content.Catalogue[3];
+        var price = unit.price;
+        var data = game.Content.GameData;
+        data.playerCoins = price + coinsOverPrice;
+        OpenStore(game);
+        var boxesBefore = GridManager.instance!.Boxes().Count;
+
+        Row(3).BuyItem_Unit();
+        game.Frames();
+
+        if (bought)
+        {
+            Assert.Equal(0f, data.playerCoins);
+            Assert.Equal(price * 5180f / 4500f, unit.price);
+            var boxes = GridManager.instance!.Boxes();
+            Assert.Equal(boxesBefore + 1, boxes.Count);
+            Assert.Contains(boxes, b => b.boxType == BoxType.UnitSpawner && b.unit == unit);
+            Assert.Equal(ScreenName.Store, GUIManager.Instance!.CURRENTSCREENNAME);
+        }
+        else
+        {
+            Assert.Equal(price + coinsOverPrice, data.playerCoins);
+            Assert.Equal(price, unit.price);
+            Assert.Equal(boxesBefore, GridManager.instance!.Boxes().Count);
+            Assert.Equal(ScreenName.CoinsShop, GUIManager.Instance!.CURRENTSCREENNAME);
+        }
+    }
+
+    [Fact]
+    public void A_plant_for_a_video_raises_the_price_like_a_purchase_but_takes_no_coins()
+    {
+        var game = Garden(highest: 10, coins: 50);
+        var unit = game.Content.Catalogue[5];
+        var price = unit.price;
+        OpenStore(game);
+
+        game.Tap(Row(5).free_Button!);
+        game.Frames(2);
+
+        Assert.Equal(50f, game.Content.GameData.playerCoins, 2);
+        Assert.Equal(price * 5180f / 4500f, unit.price);
+        Assert.Contains(GridManager.instance!.Boxes(), b => b.unit == unit);
+        var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal((Item_UnitStore.RewardTitle, Item_UnitStore.RewardMessage), (message.title_Text!.text, message.message_Text!.text));
+    }
+
+    [Fact]
+    public void With_no_free_slot_the_store_closes_and_says_there_is_no_land()
+    {
+        var game = Garden(highest: 10);
+        var grid = GridManager.instance!;
+        foreach (var slot in grid.slots.Where(s => s.item is null).ToList())
+            UnitManager.instance!.SpawnUnit(slot, 0);
+        var coins = game.Content.GameData.playerCoins;
+        OpenStore(game);
+
+        Row(2).BuyItem_Unit();
+        game.Frames();
+
+        Assert.Equal(coins, game.Content.GameData.playerCoins);
+        var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.DoesNotContain(GUIManager.Instance.navPanel, p => p == Panel(ScreenName.Store));
+        Assert.Equal((Item_UnitStore.NoLandTitle, Item_UnitStore.NoLandMessage), (message.title_Text!.text, message.message_Text!.text));
+    }
+
+    [Fact]
+    public void The_badge_once_set_comes_back_after_a_restart()
+    {
+        var game = Garden(highest: 4);
+        Assert.False(Shown(StoreChangeIcon.Instance!.storeChangeIcon));
+
+        StoreChangeIcon.Instance.ShowStoreChangeIcon(true);
+        game.Restart().Frames(3);
+
+        Assert.True(StoreChangeIcon.Instance!.storeItemStatus);
+        Assert.True(Shown(StoreChangeIcon.Instance.storeChangeIcon));
+    }
+}
