@@ -5,6 +5,7 @@ using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.I18n;
+using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
 
 namespace Sprig.Game.Tests.Grid;
@@ -59,6 +60,30 @@ public class DraggingTests
         Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
         Assert.Equal(3, grid.slots[2].gameObject.childCount);
         Assert.False(DragableUnit.itemBeingDrag);
+    }
+
+    /// <summary>
+    /// A first merge into a tier names it in the new-unit dialog; only a tier more than four above
+    /// the box level marks the shop, where it opens new rows.
+    /// </summary>
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void A_first_merge_into_a_tier_names_it_and_marks_the_shop_only_well_above_the_box_level(int tier, bool badge)
+    {
+        var game = new GameWorld(GameWorldSteps.StoreWith(("currentBoxLevelGarden", 2), ("highestUnitUnlockedGarden", tier))).Frames(2);
+        var grid = GridManager.instance!;
+        UnitManager.instance!.SpawnUnit(grid.slots[2], tier);
+        UnitManager.instance!.SpawnUnit(grid.slots[3], tier);
+        game.Frames();
+
+        Drag(game, grid.slots[2], grid.slots[3]);
+
+        var dialog = GUIManager.Instance!.CURRENTPANEL!.GetComponent<NewUnitMessage>()!;
+        Assert.Equal(LanguageManager.getLanguageText(game.Content.Catalogue[tier + 1].name), dialog.unitName_Text!.text);
+        Assert.Equal(badge, StoreChangeIcon.Instance!.storeChangeIcon!.activeSelf);
+        Assert.Equal(badge, game.Store.HasKey(StoreChangeIcon.Key));
+        Assert.True(grid.slots[3].item!.Find("MergeShine")!.activeSelf);
     }
 
     [Fact]
