@@ -13,6 +13,8 @@ public static class StoreScreen
 {
     public const float RowHeight = 190;
 
+    private const float RibbonHeight = 76;
+
     private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
 
     public static (Text GiftLabel, Button GiftButton) Build(World world, GameObject canvas, GameContent content)
@@ -86,13 +88,17 @@ public static class StoreScreen
         var buy = row.Child("Buy").At(Anchor.Right, -20, 0).Size(280, 130).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         buy.Child("Coin").At(Anchor.Left, 18, 6).Size(64, 64).Image(sprites.Get("coin"));
         var price = buy.Child("Price").Stretch(86, 12, 12, 18).Label("", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 44);
-        var buyLabel = buy.Child("BuyText").At(Anchor.Top, 0, 34).Size(200, 56).Image(sprites.Get("ribbon"), null, ImageType.Sliced);
-        buyLabel.Child("Text").Stretch(20, 6, 20, 10).Label("Buy", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 30);
+        // The ribbon's band sits in its middle 14..56 of 76 and straddles the button's top edge; any
+        // flatter and the slices leave the band thinner than the word on it.
+        var buyLabel = buy.Child("BuyText").At(Anchor.Top, 0, 35).Size(200, RibbonHeight).Image(sprites.Get("ribbon"), null, ImageType.Sliced);
+        buyLabel.Child("Text").Stretch(36, 20, 36, 14).Label("Buy", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 30);
         var free = row.Child("Free").At(Anchor.Right, -316, 0).Size(150, 130).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
         free.Child("Icon").Stretch(30, 24, 30, 24).Image(sprites.Get("icon_video"));
         var locked = row.Child("Locked").At(Anchor.Right, -90, 0).Size(120, 120).Image(sprites.Get("icon_lock"), new Color(0.55f, 0.45f, 0.35f));
-        var fresh = row.Child("New").At(Anchor.TopLeft, 150, -4).Size(110, 56).Image(sprites.Get("ribbon"), new Color(1f, 0.5f, 0.45f), ImageType.Sliced);
-        fresh.Child("Text").Stretch(10, 4, 10, 8).Label("New", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(12, 28);
+        // Across the picture's top edge, clear of the name; the tier badge stays on top of its tail.
+        var fresh = row.Child("New").At(Anchor.TopLeft, 44, 14).Size(150, RibbonHeight).Image(sprites.Get("ribbon"), new Color(1f, 0.5f, 0.45f), ImageType.Sliced);
+        fresh.Child("Text").Stretch(30, 20, 30, 14).Label("New", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(12, 28);
+        badge.SetAsLastSibling();
 
         row.With<Item_UnitStore>(out var item, i =>
         {
