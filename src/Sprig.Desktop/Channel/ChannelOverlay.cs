@@ -30,7 +30,14 @@ public sealed class ChannelOverlay : Behaviour
     /// <summary>A banner not asked for again within this time is taken down, as the channel's own would be.</summary>
     public const double BannerSeconds = 20;
 
+    private static readonly string[] LiftedParts = ["BottomUI", "GridFull"];
+
     private readonly List<(GameObject Panel, Action Cancel)> open = [];
+
+    // The main view's bottom bar and its "garden full" notice, raised above the banner while it shows
+    // so the strip never hides the bar's labels; a real banner takes its own room from the screen too.
+    private readonly List<GameObject> lifted = [];
+    private bool barLifted;
     private DesktopChannel channel = null!;
     private OverlayParts parts = null!;
     private double videoStart = -1;
@@ -209,6 +216,10 @@ public sealed class ChannelOverlay : Behaviour
             parts.Banner.SetActive(false);
         }
 
+        var bannerShown = parts.Banner.activeSelf;
+        if (bannerShown != barLifted || (barLifted && lifted.Count > 0 && lifted[0].IsDestroyed))
+            LiftGameBar(bannerShown);
+
         if (!VideoPlaying)
             return;
         var played = now - videoStart;
@@ -225,6 +236,29 @@ public sealed class ChannelOverlay : Behaviour
         videoStart = -1;
         Close(parts.Video);
         channel.Post(DesktopChannel.AdvertReceiver, "onVideoComplete");
+    }
+
+    private void LiftGameBar(bool up)
+    {
+        foreach (var part in lifted)
+        {
+            if (!part.IsDestroyed)
+                part.rectTransform.anchoredPosition -= new Vector2(0, OverlayParts.BannerHeight);
+        }
+
+        lifted.Clear();
+        barLifted = up;
+        if (!up)
+            return;
+        var mainView = world.Find("Canvas")?.Find("MainMenu");
+        foreach (var name in LiftedParts)
+        {
+            if (mainView?.Find(name) is { } part)
+            {
+                part.rectTransform.anchoredPosition += new Vector2(0, OverlayParts.BannerHeight);
+                lifted.Add(part);
+            }
+        }
     }
 
     private void Open(GameObject panel, Action cancel)

@@ -19,6 +19,9 @@ internal sealed class OverlayParts
     /// <summary>The video's countdown texts, made once so the frame loop does not build strings.</summary>
     public static readonly string[] SecondsLeft = Enumerable.Range(0, 6).Select(s => $"还剩 {s} 秒 · {s} s left").ToArray();
 
+    /// <summary>The banner strip's height on the 1080 × 1920 canvas.</summary>
+    public const float BannerHeight = 96;
+
     private static readonly Color Slate = new(0.13f, 0.16f, 0.21f, 0.97f);
     private static readonly Color Shade = new(0, 0, 0, 0.72f);
     private static readonly Color Paper = new(0.93f, 0.95f, 0.98f);
@@ -81,7 +84,7 @@ internal sealed class OverlayParts
 
     private void BuildBanner(GameObject root)
     {
-        Banner = root.Child("Banner").Band(top: false, height: 96).Image(white, BannerColours[0], hits: true);
+        Banner = root.Child("Banner").Band(top: false, height: BannerHeight).Image(white, BannerColours[0], hits: true);
         BannerText = Banner.Child("Text").Stretch(24, 6, 110, 6)
             .Label("", 30, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(14, 30).GetComponent<EngineText>()!;
         var close = Banner.Child("Close").At(Anchor.Right, -12, 0).Size(80, 72).Image(white, new Color(0, 0, 0, 0.35f), hits: true);
