@@ -115,7 +115,9 @@ public static class BridgeScene
     private static GameObject SmallButton(World world, GameObject row, string name, float x, string text)
     {
         var button = row.Child(name).At(Anchor.TopLeft, x, 0).Size(110, 110).Image(world.Sprites.Get("button_round"), null, ImageType.Simple, hits: true);
-        button.Child("Text").Stretch(8, 16, 8, 16).Label(text, 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
+        // One line tall enough for a short word, so a four-character word shrinks onto one line
+        // instead of breaking after its third character.
+        button.Child("Text").Stretch(4, 28, 4, 28).Label(text, 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
         return button;
     }
 
@@ -148,14 +150,14 @@ public static class BridgeScene
         close.OnClick(orkan.close);
     }
 
-    /// <summary>A remove-ads button of the plant shop, beside its close button.</summary>
+    /// <summary>A remove-ads button of the plant shop, on its top-left corner clear of the title ribbon.</summary>
     private static void StoreButton(World world, GameObject dialogCanvas)
     {
         var card = dialogCanvas.Find("Store")?.Find("Card");
         if (card is null)
             return;
-        var button = card.Child("RemoveAds").At(Anchor.TopLeft, 30, 40).Size(150, 120).Image(world.Sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
-        button.Child("Text").Stretch(10, 14, 10, 14).Label("No ads", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
+        var button = card.Child("RemoveAds").At(Anchor.TopLeft, -16, 56).Size(112, 96).Image(world.Sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
+        button.Child("Text").Stretch(8, 14, 8, 14).Label("No ads", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
         button.With<noads_pay>(out var noAds).With<ADGGType>();
         button.OnClick(noAds.Pay);
     }

@@ -45,7 +45,8 @@ public static class MessageScreens
     {
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "MessagePanel", ScreenName.MessagePanel, 880, 820, out var card);
-        var rays = Rays(world, card, 900, 120);
+        // Kept inside the card: a wider shine pokes out past its edges and above the title.
+        var rays = Rays(world, card, 780, 20);
         rays.SetAsFirstSibling();
         var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
         var title = banner.Child("Title").Stretch(30, 20, 30, 20).Label("", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
