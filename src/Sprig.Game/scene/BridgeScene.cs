@@ -101,7 +101,7 @@ public static class BridgeScene
     private static ChannelButtons ChannelRow(World world, MainCanvas canvas)
     {
         var main = canvas.Root.Find("MainMenu")!;
-        var row = main.Child("ChannelButtons").At(Anchor.TopLeft, 30, -270).Size(560, 150);
+        var row = main.Child("ChannelButtons").At(Anchor.TopLeft, 30, -262).Size(560, 150);
         var noAds = SmallButton(world, row, "RemoveAdsButton", 0, "No ads");
         noAds.With<bingOtherNoadBtn>().With<ADGGType>();
         SmallButton(world, row, "MoreButton", 140, "More").With<MoreScript>(out var more);

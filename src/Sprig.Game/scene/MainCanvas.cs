@@ -89,7 +89,9 @@ public sealed class MainCanvas
         settings.Child("Icon").Stretch(18, 18, 18, 18).Image(sprites.Get("icon_settings"));
         canvas.ScreenButtons[ScreenName.Settings] = settings;
 
-        canvas.GridHolder = main.Child("GridHolder").At(Anchor.Center, 0, 40).Size(1040, 1180);
+        // Centred a little low, so the largest garden clears the channel buttons under the coin bars
+        // and still ends above the bottom bar when a banner lifts it.
+        canvas.GridHolder = main.Child("GridHolder").At(Anchor.Center, 0, 0).Size(1040, 1180);
         var full = main.Child("GridFull").At(Anchor.Bottom, 0, 262).Size(620, 84)
             .Image(sprites.Get("ribbon"), null, ImageType.Sliced);
         full.Child("Text").Stretch(40, 8, 40, 14).Label("Garden full", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 44);
