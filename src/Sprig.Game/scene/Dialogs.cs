@@ -82,8 +82,10 @@ public sealed class Dialogs
             t.style = TweenStyle.Loop;
             t.ignoreTimeScale = true;
         });
-        // The new plant is the dialog's whole point: as large as the gift panel shows its plant.
-        var picture = card.Child("UnitImage").At(Anchor.Center, 0, 80).Size(500, 500).Image(null);
+        // The dialog sets the picture to the plant's own size, a small tile; the frame doubles it so
+        // the new plant shows as large as the gift panel shows its plant.
+        var frame = card.Child("UnitFrame").At(Anchor.Center, 0, 80).Size(250, 250).Scale(2f);
+        var picture = frame.Child("UnitImage").At(Anchor.Center).Size(220, 220).Image(null);
         var name = card.Child("UnitName").At(Anchor.Bottom, 0, 200).Size(760, 100).Label("", 70, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(30, 70);
         var ok = card.Child("Collect").At(Anchor.Bottom, 0, 36).Size(420, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         ok.Child("Label").Stretch(10, 10, 10, 14).Label("OK", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(24, 60);
