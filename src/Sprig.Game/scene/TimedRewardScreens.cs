@@ -115,7 +115,8 @@ public sealed class TimedRewardScreens
     private static void CoinsShop(World world, GameObject canvas)
     {
         var sprites = world.Sprites;
-        var panel = Card(world, canvas, ScreenName.CoinsShop, "Coins shop", 1000, out var card);
+        // Just tall enough for the note and two packs, so no empty band is left under them.
+        var panel = Card(world, canvas, ScreenName.CoinsShop, "Coins shop", 880, out var card);
         card.Child("Note").At(Anchor.Top, 0, -130).Size(760, 80).Label("Not enough coins", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
         Script_CoinsShop? shop = null;
         Text Pack(string name, float y, string look, Action buy)
@@ -127,8 +128,8 @@ public sealed class TimedRewardScreens
             return amount.GetComponent<Text>()!;
         }
 
-        var instant = Pack("Instant", 60, "coin", () => shop!.Button_BuyInstantCoinsClicked());
-        var megaAmount = Pack("Mega", -200, "box_normal_4", () => shop!.Button_BuyMegaCoinsClicked());
+        var instant = Pack("Instant", 40, "coin", () => shop!.Button_BuyInstantCoinsClicked());
+        var megaAmount = Pack("Mega", -210, "box_normal_4", () => shop!.Button_BuyMegaCoinsClicked());
         panel.With<Script_CoinsShop>(out var coinsShop, s =>
         {
             s.text_label_instantCoinsAmount = instant;
