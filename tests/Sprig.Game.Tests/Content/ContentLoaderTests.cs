@@ -59,15 +59,15 @@ public sealed class ContentLoaderTests : IDisposable
     {
         var content = ContentLoader.Load(dir, new MemoryKeyValueStore());
         Assert.Equal(40, content.Slots.Count);
-        Assert.Equal("Daisy", content.Catalogue[3].name);
+        Assert.Equal("Basil", content.Catalogue[3].name);
         Assert.Equal(40, content.Grid.Presets[^1].validChildCount);
     }
 
     [Theory]
-    [InlineData("units.json", "units/3/rewardTime", null, "units.json|units[3] (\"Daisy\")|'rewardTime'|missing")]
-    [InlineData("units.json", "units/3/rewardMoney", "\"lots\"", "units.json|units[3] (\"Daisy\")|'rewardMoney'|\"lots\"")]
-    [InlineData("units.json", "units/3/rewardTime", "0", "units.json|units[3] (\"Daisy\")|'rewardTime'|greater than 0")]
-    [InlineData("units.json", "units/3/status", "\"lockd\"", "units.json|units[3] (\"Daisy\")|'status'|lockd")]
+    [InlineData("units.json", "units/3/rewardTime", null, "units.json|units[3] (\"Basil\")|'rewardTime'|missing")]
+    [InlineData("units.json", "units/3/rewardMoney", "\"lots\"", "units.json|units[3] (\"Basil\")|'rewardMoney'|\"lots\"")]
+    [InlineData("units.json", "units/3/rewardTime", "0", "units.json|units[3] (\"Basil\")|'rewardTime'|greater than 0")]
+    [InlineData("units.json", "units/3/status", "\"lockd\"", "units.json|units[3] (\"Basil\")|'status'|lockd")]
     [InlineData("units.json", "units/0/status", "\"locked\"", "units.json|units[0] (\"Seed Pod\")|'status'")]
     [InlineData("units.json", "units/4/name", "7", "units.json|units[4]|'name'")]
     [InlineData("units.json", "units/4", "7", "units.json|units[4]|object")]
