@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brellan.UI;
-using Sprig.Desktop.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
@@ -31,25 +30,13 @@ public class AchievementEndToEndTests
         using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir, "--ad-type", "0" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
         {
-            var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
-            var (wx, wy) = XDoTool.WindowOrigin(window);
-            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
-            void Click(Vector2 canvasPoint)
-            {
-                var p = box.ToWindow(canvasPoint);
-                XDoTool.Run("mousemove", $"{wx + (int)p.X}", $"{wy + (int)p.Y}");
-                Thread.Sleep(150);
-                XDoTool.Run("mousedown", "1");
-                Thread.Sleep(120);
-                XDoTool.Run("mouseup", "1");
-            }
-
-            Click(boxButton);
+            var window = GameWindow.Find();
+            window.Click(boxButton);
             // The banner closes itself; the list opens from the main view's button.
             Thread.Sleep(2600);
-            Click(listButton);
+            window.Click(listButton);
             Thread.Sleep(800);
-            Click(reward);
+            window.Click(reward);
             Thread.Sleep(1200);
         }
         finally
@@ -98,12 +85,6 @@ public class AchievementEndToEndTests
         }
 
         var reward = manager.gridRoot!.GetChild(TapSet).FindDeep("Button_Reward")!;
-        return (Centre(world.Find("BoxButton")!), Centre(listButton), Centre(reward));
-    }
-
-    private static Vector2 Centre(GameObject obj)
-    {
-        var rt = obj.rectTransform;
-        return rt.TransformPoint(rt.rect.center);
+        return (GameWindow.Centre(world.Find("BoxButton")!), GameWindow.Centre(listButton), GameWindow.Centre(reward));
     }
 }

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Microsoft.Data.Sqlite;
-using Sprig.Desktop.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Game.Content;
@@ -25,25 +23,17 @@ public class BoxEndToEndTests
         using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir, "--ad-type", "0" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
         {
-            var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
-            var (wx, wy) = XDoTool.WindowOrigin(window);
+            var window = GameWindow.Find();
 
             // The first garden holds one box already; the countdown drops the next on a free slot.
             var dropped = WaitFor(() => BoxSlots(save).FirstOrDefault(i => i != 1, -1), i => i >= 0, TimeSpan.FromSeconds(30));
             Assert.True(dropped >= 0, "no box dropped within 30 s");
 
-            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
-            var p = box.ToWindow(centres[dropped]);
-            XDoTool.Run("mousemove", $"{wx + (int)p.X}", $"{wy + (int)p.Y}");
-            Thread.Sleep(150);
-            // A person's click lasts longer than a frame; xdotool's own click would not.
-            XDoTool.Run("mousedown", "1");
-            Thread.Sleep(120);
-            XDoTool.Run("mouseup", "1");
+            window.Click(centres[dropped]);
 
-            var type = WaitFor(() => ReadInt(save, $"slotTypeSlot{dropped}"), t => t == 1, TimeSpan.FromSeconds(5));
+            var type = WaitFor(() => GameWindow.ReadInt(save, $"slotTypeSlot{dropped}"), t => t == 1, TimeSpan.FromSeconds(5));
             Assert.Equal(1, type);
-            Assert.Equal(0, ReadInt(save, $"slotUnitIDSlot{dropped}"));
+            Assert.Equal(0, GameWindow.ReadInt(save, $"slotUnitIDSlot{dropped}"));
         }
         finally
         {
@@ -65,31 +55,11 @@ public class BoxEndToEndTests
         return value;
     }
 
-    /// <summary>Reads the live save through a separate read-only connection, as the game writes it.</summary>
-    private static int ReadInt(string save, string key)
-    {
-        if (!File.Exists(save))
-            return -1;
-        try
-        {
-            using var connection = new SqliteConnection($"Data Source={save};Mode=ReadOnly;Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT i FROM kv WHERE key = $key";
-            command.Parameters.AddWithValue("$key", key);
-            return command.ExecuteScalar() is long v ? (int)v : -1;
-        }
-        catch (SqliteException)
-        {
-            return -1;
-        }
-    }
-
     private static IEnumerable<int> BoxSlots(string save)
     {
         for (var i = 0; i < 6; i++)
         {
-            if (ReadInt(save, $"slotTypeSlot{i}") == 2)
+            if (GameWindow.ReadInt(save, $"slotTypeSlot{i}") == 2)
                 yield return i;
         }
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Sprig.Desktop.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Game.Content;
@@ -31,24 +30,7 @@ public class MouseDragEndToEndTests
         using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir, "--ad-type", "0" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
         {
-            var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
-            var (wx, wy) = XDoTool.WindowOrigin(window);
-            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
-            var a = box.ToWindow(from + new Vector2(0, 40));
-            var b = box.ToWindow(to);
-
-            XDoTool.Run("mousemove", $"{wx + (int)a.X}", $"{wy + (int)a.Y}");
-            Thread.Sleep(150);
-            XDoTool.Run("mousedown", "1");
-            Thread.Sleep(150);
-            for (var i = 1; i <= 8; i++)
-            {
-                var p = Vector2.Lerp(a, b, i / 8f);
-                XDoTool.Run("mousemove", $"{wx + (int)p.X}", $"{wy + (int)p.Y}");
-                Thread.Sleep(60);
-            }
-
-            XDoTool.Run("mouseup", "1");
+            GameWindow.Find().Drag(from + new Vector2(0, 40), to);
             // The store writes behind within a quarter of a second.
             Thread.Sleep(1200);
         }

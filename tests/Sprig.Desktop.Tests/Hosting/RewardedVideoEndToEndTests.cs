@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Sprig.Desktop.Channel;
-using Sprig.Desktop.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Game.Content;
@@ -36,23 +35,22 @@ public partial class RewardedVideoEndToEndTests
         using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
         {
-            var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
-            var origin = XDoTool.WindowOrigin(window);
+            var window = GameWindow.Find();
 
             Assert.True(WaitForLog(log, "channel shows interstitial #1", TimeSpan.FromSeconds(20)), "no start-up interstitial");
-            Click(origin, points.InterstitialClose);
+            window.Click(points.InterstitialClose);
 
             Thread.Sleep(300);
-            Click(origin, points.GiftBox);
+            window.Click(points.GiftBox);
             Assert.True(WaitForLog(log, "Gift panel offers unit", TimeSpan.FromSeconds(10)), "the gift box did not open");
             var first = Offers(log)[0];
 
             // The offer's animation reveals the upgrade button after a moment.
             Thread.Sleep(2500);
-            Click(origin, points.Upgrade);
+            window.Click(points.Upgrade);
             Assert.True(WaitForLog(log, "channel answers ADManager.onVideoShow", TimeSpan.FromSeconds(10)), "no video started");
             Assert.True(WaitForLog(log, "channel answers ADManager.onVideoComplete", TimeSpan.FromSeconds(12)), "the video did not run to its end");
-            Assert.True(WaitFor(() => Offers(log).Count >= 2, TimeSpan.FromSeconds(5)), "no second offer after the video");
+            Assert.True(GameWindow.WaitFor(() => Offers(log).Count >= 2, TimeSpan.FromSeconds(5)), "no second offer after the video");
             Assert.True(Offers(log)[1] > first, $"the offer after the video ({Offers(log)[1]}) is not above the first ({first})");
         }
         finally
@@ -62,33 +60,10 @@ public partial class RewardedVideoEndToEndTests
         }
     }
 
-    private static void Click((int X, int Y) origin, Vector2 canvasPoint)
-    {
-        var p = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height).ToWindow(canvasPoint);
-        XDoTool.Run("mousemove", $"{origin.X + (int)p.X}", $"{origin.Y + (int)p.Y}");
-        Thread.Sleep(150);
-        XDoTool.Run("mousedown", "1");
-        Thread.Sleep(120);
-        XDoTool.Run("mouseup", "1");
-    }
-
     private static List<int> Offers(string log) =>
         ReadLog(log).Split('\n').Select(l => OfferLine().Match(l)).Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
 
-    private static bool WaitForLog(string log, string text, TimeSpan limit) => WaitFor(() => ReadLog(log).Contains(text, StringComparison.Ordinal), limit);
-
-    private static bool WaitFor(Func<bool> done, TimeSpan limit)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed > limit)
-                return false;
-            Thread.Sleep(200);
-        }
-
-        return true;
-    }
+    private static bool WaitForLog(string log, string text, TimeSpan limit) => GameWindow.WaitFor(() => ReadLog(log).Contains(text, StringComparison.Ordinal), limit);
 
     private static string ReadLog(string log)
     {
@@ -109,16 +84,10 @@ public partial class RewardedVideoEndToEndTests
         GameScene.Register(world, content);
         world.LoadScene(GameScene.Name);
         world.Step();
-        var gift = Centre(GridManager.instance!.gridSlots[1].gameObject);
-        var upgrade = Centre(world.Roots.Select(r => r.FindDeep("MystryGiftBox")).First(o => o is not null)!.Find("Card/UpgradeButton")!);
-        var close = Centre(channel.Overlay!.Parts.Buttons["InterstitialClose"]);
+        var gift = GameWindow.Centre(GridManager.instance!.gridSlots[1].gameObject);
+        var upgrade = GameWindow.Centre(world.Roots.Select(r => r.FindDeep("MystryGiftBox")).First(o => o is not null)!.Find("Card/UpgradeButton")!);
+        var close = GameWindow.Centre(channel.Overlay!.Parts.Buttons["InterstitialClose"]);
         return (gift, upgrade, close);
-    }
-
-    private static Vector2 Centre(GameObject obj)
-    {
-        var rt = obj.rectTransform;
-        return rt.TransformPoint(rt.rect.center);
     }
 
     [GeneratedRegex(@"Gift panel offers unit (\d+)")]

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brellan.UI;
-using Microsoft.Data.Sqlite;
 using SkiaSharp;
 using Sprig.Desktop.Rendering;
 using Sprig.Engine.Scene;
@@ -30,12 +29,12 @@ public class SettingsEndToEndTests
         {
             try
             {
-                var origin = Origin();
-                Click(origin, at["SettingsButton"]);
+                var window = GameWindow.Find();
+                Click(window, at["SettingsButton"]);
                 Thread.Sleep(800);
-                Click(origin, at["Sound"]);
-                Click(origin, at["Music"]);
-                Assert.True(WaitFor(() => ReadInt(save, "SOUNDMUTE") == 1 && ReadInt(save, "MUSICMUTE") == 1, TimeSpan.FromSeconds(5)), "the save never held both mutes");
+                Click(window, at["Sound"]);
+                Click(window, at["Music"]);
+                Assert.True(GameWindow.WaitFor(() => GameWindow.ReadInt(save, "SOUNDMUTE") == 1 && GameWindow.ReadInt(save, "MUSICMUTE") == 1, TimeSpan.FromSeconds(5)), "the save never held both mutes");
             }
             finally
             {
@@ -47,8 +46,7 @@ public class SettingsEndToEndTests
         var shot = Path.Combine(dir, "settings.png");
         using (var again = Start(dir, "--screenshot", shot, "--frames", "360"))
         {
-            var origin = Origin();
-            Click(origin, at["SettingsButton"]);
+            Click(GameWindow.Find(), at["SettingsButton"]);
             Assert.True(again.WaitForExit(60000), "the second run did not finish its frames");
         }
 
@@ -77,20 +75,10 @@ public class SettingsEndToEndTests
         return process;
     }
 
-    private static (int X, int Y) Origin()
+    /// <summary>A click, and a moment for the switch to take it before the next.</summary>
+    private static void Click(GameWindow window, Vector2 canvas)
     {
-        var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
-        return XDoTool.WindowOrigin(window);
-    }
-
-    private static void Click((int X, int Y) origin, Vector2 canvas)
-    {
-        var p = Window.ToWindow(canvas);
-        XDoTool.Run("mousemove", $"{origin.X + (int)p.X}", $"{origin.Y + (int)p.Y}");
-        Thread.Sleep(150);
-        XDoTool.Run("mousedown", "1");
-        Thread.Sleep(120);
-        XDoTool.Run("mouseup", "1");
+        window.Click(canvas);
         Thread.Sleep(300);
     }
 
@@ -113,19 +101,13 @@ public class SettingsEndToEndTests
             world.Step();
         }
 
-        Vector2 Centre(GameObject o)
-        {
-            var rt = o.rectTransform;
-            return rt.TransformPoint(rt.rect.center);
-        }
-
         var settings = GUIManager.Instance.panels.Single(p => p.GetComponent<Screen>()!.screenName == ScreenName.Settings);
         return new Dictionary<string, Vector2>
         {
-            ["SettingsButton"] = Centre(world.Roots.Select(r => r.FindDeep("SettingsButton")).OfType<GameObject>().First()),
-            ["Sound"] = Centre(settings.FindDeep("Sound")!.Find("OnButton")!),
-            ["Music"] = Centre(settings.FindDeep("Music")!.Find("OnButton")!),
-            ["Vibration"] = Centre(settings.FindDeep("Vibration")!.Find("OnButton")!),
+            ["SettingsButton"] = GameWindow.Centre(world.Roots.Select(r => r.FindDeep("SettingsButton")).OfType<GameObject>().First()),
+            ["Sound"] = GameWindow.Centre(settings.FindDeep("Sound")!.Find("OnButton")!),
+            ["Music"] = GameWindow.Centre(settings.FindDeep("Music")!.Find("OnButton")!),
+            ["Vibration"] = GameWindow.Centre(settings.FindDeep("Vibration")!.Find("OnButton")!),
         };
     }
 
@@ -137,31 +119,4 @@ public class SettingsEndToEndTests
     }
 
     private static bool IsGrey(SKColor c) => Math.Abs(c.Red - c.Green) < 30 && Math.Abs(c.Green - c.Blue) < 30;
-
-    private static bool WaitFor(Func<bool> done, TimeSpan limit)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done() && watch.Elapsed < limit)
-            Thread.Sleep(200);
-        return done();
-    }
-
-    private static int ReadInt(string save, string key)
-    {
-        if (!File.Exists(save))
-            return -1;
-        try
-        {
-            using var connection = new SqliteConnection($"Data Source={save};Mode=ReadOnly;Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT i FROM kv WHERE key = $key";
-            command.Parameters.AddWithValue("$key", key);
-            return command.ExecuteScalar() is long v ? (int)v : -1;
-        }
-        catch (SqliteException)
-        {
-            return -1;
-        }
-    }
 }

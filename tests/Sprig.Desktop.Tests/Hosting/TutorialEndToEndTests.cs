@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brellan.UI;
-using Microsoft.Data.Sqlite;
-using Sprig.Desktop.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Game.Content;
@@ -28,28 +26,25 @@ public class TutorialEndToEndTests
         var output = game.StandardOutput.ReadToEndAsync();
         try
         {
-            var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
-            var (wx, wy) = XDoTool.WindowOrigin(window);
-            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
-            Vector2 At(Vector2 canvas) => box.ToWindow(canvas) + new Vector2(wx, wy);
+            var window = GameWindow.Find();
 
             // The wipe of a first start is written before the first panel asks for anything.
             Thread.Sleep(1500);
-            Click(At(spots.BoxButton));
-            Assert.True(WaitFor(() => ReadInt(save, "slotTypeSlot1") == 2), "the tap-here box never reached the second slot");
+            window.Click(spots.BoxButton);
+            Assert.True(WaitFor(() => GameWindow.ReadInt(save, "slotTypeSlot1") == 2), "the tap-here box never reached the second slot");
 
-            Click(At(spots.Slots[1]));
-            Assert.True(WaitFor(() => ReadInt(save, "slotTypeSlot1") == 1 && ReadInt(save, "slotUnitIDSlot1") == 0), "the box did not open into the first plant");
+            window.Click(spots.Slots[1]);
+            Assert.True(WaitFor(() => GameWindow.ReadInt(save, "slotTypeSlot1") == 1 && GameWindow.ReadInt(save, "slotUnitIDSlot1") == 0), "the box did not open into the first plant");
 
-            Drag(At(spots.Slots[0] + new Vector2(0, 40)), At(spots.Slots[1]));
-            Assert.True(WaitFor(() => ReadInt(save, "slotUnitIDSlot1") == 1), "the two plants did not merge");
-
-            Thread.Sleep(600);
-            Click(At(spots.Collect));
-            Assert.True(WaitFor(() => ReadInt(save, "TUT_1_COMPLETE") == 1), "closing the new-plant dialog did not finish the first tutorial");
+            window.Drag(spots.Slots[0] + new Vector2(0, 40), spots.Slots[1]);
+            Assert.True(WaitFor(() => GameWindow.ReadInt(save, "slotUnitIDSlot1") == 1), "the two plants did not merge");
 
             Thread.Sleep(600);
-            Click(At(spots.ClosingOk));
+            window.Click(spots.Collect);
+            Assert.True(WaitFor(() => GameWindow.ReadInt(save, "TUT_1_COMPLETE") == 1), "closing the new-plant dialog did not finish the first tutorial");
+
+            Thread.Sleep(600);
+            window.Click(spots.ClosingOk);
             Thread.Sleep(1000);
         }
         finally
@@ -88,62 +83,5 @@ public class TutorialEndToEndTests
             Centre(tutorial.Tut1_Panel[^1].FindDeep("Ok")));
     }
 
-    private static void Click(Vector2 at)
-    {
-        XDoTool.Run("mousemove", $"{(int)at.X}", $"{(int)at.Y}");
-        Thread.Sleep(150);
-        // A person's click lasts longer than a frame; xdotool's own click would not.
-        XDoTool.Run("mousedown", "1");
-        Thread.Sleep(120);
-        XDoTool.Run("mouseup", "1");
-    }
-
-    private static void Drag(Vector2 from, Vector2 to)
-    {
-        XDoTool.Run("mousemove", $"{(int)from.X}", $"{(int)from.Y}");
-        Thread.Sleep(150);
-        XDoTool.Run("mousedown", "1");
-        Thread.Sleep(150);
-        for (var i = 1; i <= 8; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / 8f);
-            XDoTool.Run("mousemove", $"{(int)p.X}", $"{(int)p.Y}");
-            Thread.Sleep(60);
-        }
-
-        XDoTool.Run("mouseup", "1");
-    }
-
-    private static bool WaitFor(Func<bool> done)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
-        while (DateTime.UtcNow < until)
-        {
-            if (done())
-                return true;
-            Thread.Sleep(200);
-        }
-
-        return done();
-    }
-
-    /// <summary>Reads the live save through a separate read-only connection, as the game writes it.</summary>
-    private static int ReadInt(string save, string key)
-    {
-        if (!File.Exists(save))
-            return -1;
-        try
-        {
-            using var connection = new SqliteConnection($"Data Source={save};Mode=ReadOnly;Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT i FROM kv WHERE key = $key";
-            command.Parameters.AddWithValue("$key", key);
-            return command.ExecuteScalar() is long v ? (int)v : -1;
-        }
-        catch (SqliteException)
-        {
-            return -1;
-        }
-    }
+    private static bool WaitFor(Func<bool> done) => GameWindow.WaitFor(done, TimeSpan.FromSeconds(8));
 }
