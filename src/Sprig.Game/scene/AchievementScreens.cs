@@ -62,25 +62,12 @@ public sealed class AchievementScreens
     {
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Achievements", ScreenName.Achievements, 980, 1560, out var card);
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Goals", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        Dialogs.Header(world, card, "Goals");
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
         close.OnClick(() => GUIManager.Instance?.Back());
 
-        // Hung from its top edge, so that the items' start is the viewport's own origin.
-        var viewport = card.Child("Viewport").Stretch(30, 40, 30, 130).Image(null, new Color(0.55f, 0.4f, 0.25f, 0.12f), hits: true);
-        viewport.rectTransform.pivot = new Vector2(0.5f, 1);
-        viewport.rectTransform.anchoredPosition = new Vector2(0, -130);
-        viewport.With<RectMask>();
-        var list = viewport.Child("GridRoot").Band(top: true, height: 0);
-        list.With<VerticalLayoutGroup>(v =>
-        {
-            v.spacing = 14;
-            v.fitHeight = true;
-            v.padding = new RectOffset(10, 10, 12, 12);
-        });
-        viewport.With<ScrollRect>(s => s.content = list.rectTransform);
+        var list = Dialogs.ScrollList(card, "GridRoot", 130, 14, new RectOffset(10, 10, 12, 12));
         panel.Inactive();
         return list;
     }

@@ -80,8 +80,7 @@ public static class BridgeScene
         var tip = pay.Child("NoAdTip").Stretch();
         tip.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
         var card = tip.Child("Card").At(Anchor.Center).Size(860, 760).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("No adverts", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 60);
+        Dialogs.Header(world, card, "No adverts", 60, 28);
         card.Child("Text").Stretch(70, 300, 70, 170)
             .Label("No more banners or interstitials; video rewards are yours at once.", 44, Ink, TextAnchor.MiddleCenter)
             .BestFit(22, 44);
@@ -128,8 +127,7 @@ public static class BridgeScene
         var layer = dialogCanvas.Child("GameCenterLayer").Stretch();
         layer.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
         var card = layer.Child("Card").At(Anchor.Center).Size(860, 700).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Game centre", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 60);
+        Dialogs.Header(world, card, "Game centre", 60, 28);
         card.Child("Text").Stretch(70, 280, 70, 170)
             .Label("Enter through the channel's game centre once a day for a reward.", 44, Ink, TextAnchor.MiddleCenter)
             .BestFit(22, 44);

@@ -67,12 +67,39 @@ public sealed class Dialogs
         return panel;
     }
 
+    /// <summary>The ribbon across a card's top with the screen's title on it; answers the title's label.</summary>
+    public static GameObject Header(World world, GameObject card, string title, int size = 64, int minSize = 28)
+    {
+        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(world.Sprites.Get("panel_header"), null, ImageType.Sliced);
+        return banner.Child("Title").Stretch(30, 20, 30, 20).Label(title, size, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(minSize, size);
+    }
+
+    /// <summary>
+    /// A scrolling list filling the card below <paramref name="top"/>: the viewport hangs from its top
+    /// edge, so that the list's start is the viewport's own origin. Answers the list, which grows to its rows.
+    /// </summary>
+    public static GameObject ScrollList(GameObject card, string listName, float top, float spacing, RectOffset padding)
+    {
+        var viewport = card.Child("Viewport").Stretch(30, 40, 30, top).Image(null, new Color(0.55f, 0.4f, 0.25f, 0.12f), hits: true);
+        viewport.rectTransform.pivot = new Vector2(0.5f, 1);
+        viewport.rectTransform.anchoredPosition = new Vector2(0, -top);
+        viewport.With<RectMask>();
+        var list = viewport.Child(listName).Band(top: true, height: 0);
+        list.With<VerticalLayoutGroup>(v =>
+        {
+            v.spacing = spacing;
+            v.fitHeight = true;
+            v.padding = padding;
+        });
+        viewport.With<ScrollRect>(sr => sr.content = list.rectTransform);
+        return list;
+    }
+
     private static void NewUnit(World world, GameObject canvas)
     {
         var sprites = world.Sprites;
         var panel = Panel(world, canvas, "NewUnit", ScreenName.NewUnit, 860, 1000, out var card);
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("New plant!", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(30, 64);
+        Header(world, card, "New plant!", minSize: 30);
         var rays = card.Child("Rays").At(Anchor.Center, 0, 60).Size(700, 700).Image(sprites.Get("merge_shine"), new Color(1, 0.95f, 0.7f, 0.8f));
         rays.With<TweenRotation>(t =>
         {

@@ -27,8 +27,7 @@ public static class LaterScreens
         foreach (var (name, title, text) in Screens)
         {
             var panel = Dialogs.Panel(world, canvas, name.ToString(), name, 860, 760, out var card);
-            var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(world.Sprites.Get("panel_header"), null, ImageType.Sliced);
-            banner.Child("Title").Stretch(30, 20, 30, 20).Label(title, 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 60);
+            Dialogs.Header(world, card, title, 60, 24);
             if (text.Length > 0)
                 card.Child("Text").Stretch(60, 200, 60, 140).Label(text, 50, Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
             MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());

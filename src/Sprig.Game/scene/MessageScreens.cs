@@ -48,8 +48,7 @@ public static class MessageScreens
         // Kept inside the card: a wider shine pokes out past its edges and above the title.
         var rays = Rays(world, card, 780, 20);
         rays.SetAsFirstSibling();
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        var title = banner.Child("Title").Stretch(30, 20, 30, 20).Label("", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        var title = Dialogs.Header(world, card, "");
         var message = card.Child("Message").Stretch(70, 220, 70, 140).Label("", 56, Ink, TextAnchor.MiddleCenter).BestFit(26, 56);
         MessagePanel? dialog = null;
         var ok = Button(world, card, "DefaultButton", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => dialog!.Button_Confirm());
@@ -78,8 +77,7 @@ public static class MessageScreens
     {
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "MystryGiftBox", ScreenName.MystryGiftBox, 880, 1100, out var card);
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        var title = banner.Child("Title").Stretch(30, 20, 30, 20).Label("", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        var title = Dialogs.Header(world, card, "");
         var rays = Rays(world, card, 760, 130);
         var picture = card.Child("UnitImage").At(Anchor.Center, 0, 130).Size(420, 420).Image(null);
         picture.GetComponent<Image>()!.preserveAspect = true;

@@ -19,8 +19,7 @@ public static class RateUsScreen
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "RateUs", ScreenName.RateUs, 880, 1060, out var card);
         MessageScreens.Rays(world, card, 860, 120).SetAsFirstSibling();
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Rate us", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        Dialogs.Header(world, card, "Rate us");
         card.Child("Text").At(Anchor.Top, 0, -225).Size(760, 170).Label("Do you like your garden?", 52, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 52);
 
         var row = card.Child("Stars").At(Anchor.Center, 0, -40).Size(720, 220);

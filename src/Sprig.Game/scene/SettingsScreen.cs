@@ -20,8 +20,7 @@ public static class SettingsScreen
     {
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1480, out var card);
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Settings", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        Dialogs.Header(world, card, "Settings");
 
         var manager = world.Node("SettingsManager");
         manager.With<SettingsManager>(out var settings, s => s.socialPageUrl = links.SocialPage);

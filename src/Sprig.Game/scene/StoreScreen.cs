@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
@@ -21,8 +20,7 @@ public static class StoreScreen
     {
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Store", ScreenName.Store, 980, 1560, out var card);
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label("Shop", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(28, 64);
+        Dialogs.Header(world, card, "Shop");
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
         close.OnClick(() => GUIManager.Instance?.Back());
@@ -39,19 +37,7 @@ public static class StoreScreen
         lockedGift.Child("Lock").At(Anchor.Left, 70, -30).Size(80, 80).Image(sprites.Get("icon_lock"), new Color(0.4f, 0.4f, 0.4f));
         lockedGift.Child("Text").Stretch(180, 20, 20, 20).Label("Free gift from level 5", 42, new Color(0.4f, 0.4f, 0.4f), TextAnchor.MiddleLeft).BestFit(20, 42);
 
-        // Hung from its top edge, so that the rows' start is the viewport's own origin.
-        var viewport = card.Child("Viewport").Stretch(30, 40, 30, 320).Image(null, new Color(0.55f, 0.4f, 0.25f, 0.12f), hits: true);
-        viewport.rectTransform.pivot = new Vector2(0.5f, 1);
-        viewport.rectTransform.anchoredPosition = new Vector2(0, -320);
-        viewport.With<RectMask>();
-        var list = viewport.Child("Rows").Band(top: true, height: 0);
-        list.With<VerticalLayoutGroup>(v =>
-        {
-            v.spacing = 12;
-            v.fitHeight = true;
-            v.padding = new RectOffset(10, 10, 10, 10);
-        });
-        viewport.With<ScrollRect>(s => s.content = list.rectTransform);
+        var list = Dialogs.ScrollList(card, "Rows", 320, 12, new RectOffset(10, 10, 10, 10));
 
         var rows = new List<Item_UnitStore>();
         foreach (var unit in content.Catalogue.Units)

@@ -31,8 +31,7 @@ public sealed class TimedRewardScreens
     private static GameObject Card(World world, GameObject canvas, ScreenName name, string title, float height, out GameObject card)
     {
         var panel = Dialogs.Panel(world, canvas, name.ToString(), name, 880, height, out card);
-        var banner = card.Child("Banner").At(Anchor.Top, 0, 60).Size(720, 150).Image(world.Sprites.Get("panel_header"), null, ImageType.Sliced);
-        banner.Child("Title").Stretch(30, 20, 30, 20).Label(title, 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(26, 64);
+        Dialogs.Header(world, card, title, minSize: 26);
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(110, 110).Image(world.Sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(26, 26, 26, 26).Image(world.Sprites.Get("icon_close"));
         close.OnClick(() => GUIManager.Instance?.Back());
