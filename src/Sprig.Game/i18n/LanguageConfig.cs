@@ -17,6 +17,9 @@ public static class LanguageConfig
     /// <summary>Texts of a third language; the edition ships none.</summary>
     public static List<string> arlarr { get; } = [];
 
+    // The English of each Chinese text, first row first, for the texts the code sets itself.
+    private static Dictionary<string, string> englishByChinese = new(StringComparer.Ordinal);
+
     /// <summary>Puts the loaded table in place; the scene does this once per run.</summary>
     public static void Use(string[,] table)
     {
@@ -24,5 +27,13 @@ public static class LanguageConfig
         if (table.GetLength(1) != 3)
             throw new ArgumentException("the table has three columns: version, Chinese, English", nameof(table));
         languageArray = table;
+        var english = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < table.GetLength(0); i++)
+            english.TryAdd(table[i, ChineseColumn], table[i, EnglishColumn]);
+        englishByChinese = english;
     }
+
+    /// <summary>The English column of the first row whose Chinese column holds the text.</summary>
+    public static bool TryEnglish(string chinese, out string english) =>
+        englishByChinese.TryGetValue(chinese, out english!);
 }

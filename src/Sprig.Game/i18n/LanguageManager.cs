@@ -74,6 +74,28 @@ public sealed class LanguageManager : Behaviour
         return str;
     }
 
+    /// <summary>
+    /// The one way for code to put a text of its own on screen: write the domestic (Chinese) text
+    /// and show what this answers, e.g. <c>label.text = LanguageManager.FromChinese("礼物盒");</c>.
+    /// The domestic market gets the Chinese exactly as written; overseas gets the English of the
+    /// table's first row with that Chinese, so each such text needs a row in language.json.
+    /// A missing row leaves the Chinese on screen (and says so once in the log) rather than a blank.
+    /// Numbers and names added around the text stay outside it: FromChinese("已获得 : ") + amount.
+    /// A dictionary look-up, so it is fine on timers and in per-frame code.
+    /// </summary>
+    public static string FromChinese(string chinese)
+    {
+        if (getLanguageType() == Chinese)
+            return chinese;
+        if (LanguageConfig.TryEnglish(chinese, out var english))
+            return english;
+        if (MissingRows.Add(chinese))
+            Log.Warn($"language.json has no row for \"{chinese}\"; it shows untranslated");
+        return chinese;
+    }
+
+    private static readonly HashSet<string> MissingRows = new(StringComparer.Ordinal);
+
     /// <summary>The language the screens are written in.</summary>
     public static int AuthoredLanguage => changeType == English ? English : Chinese;
 

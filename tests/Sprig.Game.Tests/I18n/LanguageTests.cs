@@ -36,8 +36,8 @@ public sealed class LanguageTests : IDisposable
 
         // The shipped table really holds a second "Pistol" row, so the first-row rule is what decides.
         var table = game.Content.Language;
-        Assert.Equal(155, table.GetLength(0));
-        Assert.Equal(("皮斯特尔", "Pistol"), (table[39, 1], table[39, 2]));
+        var pistols = Enumerable.Range(0, table.GetLength(0)).Where(i => table[i, 2] == "Pistol").Select(i => table[i, 1]);
+        Assert.Equal(["手枪", "皮斯特尔"], pistols);
     }
 
     [Fact]
@@ -64,6 +64,32 @@ public sealed class LanguageTests : IDisposable
         var store = game.World.Find("Store")!;
         Assert.Equal(storeTitle, Label(store.FindDeep("Banner")!, "Title"));
         Assert.Equal(firstPlant, Label(store.FindDeep("Item_0")!, "Name"));
+    }
+
+    [Theory]
+    [InlineData("CN", "抱歉", "抱歉")]
+    [InlineData("EN", "抱歉", "Sorry")]
+    [InlineData("EN", "等级提升", "Level up")]
+    [InlineData("EN", "升级", "LEVEL UP")]
+    [InlineData("EN", "你获得了 : ", "You earned: ")]
+    [InlineData("CN", "没有这一行", "没有这一行")]
+    [InlineData("EN", "没有这一行", "没有这一行")]
+    public void A_text_set_in_code_is_written_in_chinese_and_shows_in_the_market_language(string market, string chinese, string shown)
+    {
+        new GameWorld(contentDir: Market(market)).Frames(2);
+        Assert.Equal(shown, LanguageManager.FromChinese(chinese));
+
+        // Screens authored in Chinese key the tree walk on the Chinese column; code texts read the same.
+        var authored = LanguageManager.changeType;
+        LanguageManager.changeType = LanguageManager.Chinese;
+        try
+        {
+            Assert.Equal(shown, LanguageManager.FromChinese(chinese));
+        }
+        finally
+        {
+            LanguageManager.changeType = authored;
+        }
     }
 
     [Fact]
