@@ -100,6 +100,4 @@ public sealed partial class ADManager
 
         Call("showVideo");
     }
-
-    private string Text(string chinese, string english) => isGuoNei ? chinese : english;
 }

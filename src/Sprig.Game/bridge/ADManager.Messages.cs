@@ -38,7 +38,7 @@ public sealed partial class ADManager : IMessageReceiver
     public void onVideoShow()
     {
         adcallback?.onVideoShow(ADIndex);
-        androidToast(Text("观看完整视频可获得奖励", "Watch the full video for a reward"));
+        androidToast(I18n.LanguageManager.FromChinese("观看完整视频可获得奖励"));
     }
 
     /// <summary>
@@ -53,21 +53,21 @@ public sealed partial class ADManager : IMessageReceiver
             action();
         else
             adcallback?.onVideoComplete(ADIndex);
-        androidToast(Text("成功获得奖励", "Reward for success"));
+        androidToast(I18n.LanguageManager.FromChinese("成功获得奖励"));
     }
 
     public void onVideoFailed()
     {
         adcallback?.onVideoFailed(ADIndex);
         falsecb?.Invoke();
-        androidToast(Text("暂时无广告", "No advertising for the time being"));
+        androidToast(I18n.LanguageManager.FromChinese("暂时无广告"));
     }
 
     public void onVideoClose()
     {
         adcallback?.onVideoClose(ADIndex);
         falsecb?.Invoke();
-        androidToast(Text("未观看完整视频无法获得奖励", "No reward for not watching full video"));
+        androidToast(I18n.LanguageManager.FromChinese("未观看完整视频无法获得奖励"));
     }
 
     public void enterOrkanGameCenterSucccess() => evgcsuccb?.Invoke();

@@ -10,6 +10,7 @@ namespace Sprig.Game.Bridge;
 public sealed class OrkanScript : Behaviour
 {
     public const string DayKey = "orkan_gamecenter_day";
+    public const string GameCentreReward = "恭喜获得奖励";
 
     /// <summary>The game-centre dialog.</summary>
     public GameObject? gamecenterLayer { get; set; }
@@ -34,7 +35,7 @@ public sealed class OrkanScript : Behaviour
         btn1?.SetActive(false);
         btn2?.SetActive(false);
         gamecenterLayer?.SetActive(false);
-        ADManager._instance?.androidToast("恭喜获得奖励");
+        ADManager._instance?.androidToast(Sprig.Game.I18n.LanguageManager.FromChinese(GameCentreReward));
         world.Store.SetInt(DayKey, world.Time.WallNow.Day);
     }
 }

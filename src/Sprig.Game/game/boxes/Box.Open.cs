@@ -101,12 +101,12 @@ public sealed partial class Box
     private void ShowOffer(int unitID, bool gift)
     {
         var count = gift ? ++giftBoxDLGCount : ++mystryBoxDLGCount;
-        var title = gift ? GiftTitle : MysteryTitle;
+        var title = Sprig.Game.I18n.LanguageManager.FromChinese(gift ? GiftTitle : MysteryTitle);
         var panel = GUIManager.Instance?.CURRENTPANEL?.GetComponentInChildren<GiftboxPanel>();
         if (unitID < HighestItemInStore && count <= OffersBeforeBest)
         {
             var offered = unitID;
-            panel?.ShowGift(title, unitID, gift ? GiftOffer : MysteryOffer, () => WatchVideoToUpgrade(offered, gift), () => TakeUnit(offered));
+            panel?.ShowGift(title, unitID, Sprig.Game.I18n.LanguageManager.FromChinese(gift ? GiftOffer : MysteryOffer), () => WatchVideoToUpgrade(offered, gift), () => TakeUnit(offered));
             return;
         }
 

@@ -153,7 +153,7 @@ public sealed partial class AchievementsManager
         if (button?.GetChild(1).GetComponent<Text>() is { } label)
         {
             Log.Debug("奖励按钮" + label.text);
-            label.text = RewardLabel;
+            label.text = Sprig.Game.I18n.LanguageManager.FromChinese(RewardLabel);
         }
 
         if (Find<Text>(item, "Text_AchievementName") is { } title)

@@ -254,7 +254,7 @@ public sealed class Coin2XManager : Behaviour
                     return;
                 screens.Back();
                 screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-                screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(DoubledTitle, DoubledMessage + CurrencyShortHand.ToShortHandString(reward * 2));
+                screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(DoubledTitle), Sprig.Game.I18n.LanguageManager.FromChinese(DoubledMessage) + CurrencyShortHand.ToShortHandString(reward * 2));
             },
             null);
 

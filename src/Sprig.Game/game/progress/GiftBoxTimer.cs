@@ -99,7 +99,7 @@ public sealed class GiftBoxTimer : Behaviour
         if (giftAvailable)
         {
             if (giftBoxText is not null)
-                giftBoxText.text = FreeText;
+                giftBoxText.text = Sprig.Game.I18n.LanguageManager.FromChinese(FreeText);
             if (giftBoxButton is not null)
                 giftBoxButton.interactable = true;
             return;

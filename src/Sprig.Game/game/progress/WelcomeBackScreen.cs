@@ -23,7 +23,7 @@ public sealed class WelcomeBackScreen : Behaviour
     public void ShowMessage(float earned, ConfirmationActions? _confirmedAction = null, ConfirmationActions? _cancelAction = null)
     {
         if (coinText is not null)
-            coinText.text = EarnedPrefix + CurrencyShortHand.ToShortHandString(earned);
+            coinText.text = Sprig.Game.I18n.LanguageManager.FromChinese(EarnedPrefix) + CurrencyShortHand.ToShortHandString(earned);
         if (doubleCoinText is not null)
             doubleCoinText.text = CurrencyShortHand.ToShortHandString(earned + earned);
         confirmedAction = _confirmedAction;

@@ -171,6 +171,6 @@ public sealed class Item_UnitStore : Behaviour
             return;
         screens.Back();
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(NoLandTitle, NoLandMessage);
+        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(NoLandTitle), Sprig.Game.I18n.LanguageManager.FromChinese(NoLandMessage));
     }
 }

@@ -36,7 +36,7 @@ public sealed class Script_ItemInfo : Behaviour
         if (text_label_storePrice is not null)
         {
             var highest = DataProvider.instance!.gameData.highestUnitUnlocked;
-            text_label_storePrice.text = p_unit.id > highest - 3 ? NotUnlocked : CurrencyShortHand.ToShortHandString(p_unit.price);
+            text_label_storePrice.text = p_unit.id > highest - 3 ? Sprig.Game.I18n.LanguageManager.FromChinese(NotUnlocked) : CurrencyShortHand.ToShortHandString(p_unit.price);
         }
     }
 
