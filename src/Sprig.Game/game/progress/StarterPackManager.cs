@@ -68,6 +68,18 @@ public sealed class StarterPackManager : Behaviour
         UpdateStarterPack();
     }
 
+    /// <summary>
+    /// The countdown runs in game time, which stands still in the background: back in front, the
+    /// window is measured from its stored end again, as the other timed rewards are.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused || StarterPackBought)
+            return;
+        shownSecond = long.MinValue;
+        UpdateStarterPack();
+    }
+
     protected override void Update()
     {
         if (StarterPackBought || !starterPackAvailable)

@@ -33,6 +33,20 @@ public class StarterPackTests
     }
 
     [Fact]
+    public void A_return_from_the_background_reads_the_window_again_and_one_past_its_end_hides_the_button()
+    {
+        var game = new GameWorld().Frames(2);
+
+        game.Background(TimeSpan.FromHours(5)).Frames(2);
+        Assert.Equal("18:59:59", Pack.timeText!.text);
+        Assert.Equal("18:59:59", Pack.timeText2!.text);
+
+        game.Background(TimeSpan.FromHours(20)).Frames(2);
+        Assert.False(Pack.starterPackAvailable);
+        Assert.False(Pack.starterPackButton!.activeSelf);
+    }
+
+    [Fact]
     public void Whole_days_are_not_shown_so_25_hours_read_as_one()
     {
         WithWindowEnding(TimeSpan.FromHours(25) + TimeSpan.FromSeconds(1));
