@@ -85,6 +85,9 @@ public sealed partial class PayManager : Behaviour
 
     public void noadSuccess()
     {
+        // The native advert was asked for before the purchase and nothing asks for it again: it
+        // must go now rather than stay over the garden until the next start.
+        ADManager._instance?.hideNative();
         foreach (var button in noad_bind_object.Keys)
         {
             if (!button.IsDestroyed)

@@ -89,6 +89,19 @@ public class DesktopChannelTests
     }
 
     [Fact]
+    public void Buying_off_the_adverts_takes_the_native_advert_off_the_garden_at_once()
+    {
+        var game = new Game();
+        Assert.True(game.Overlay.Parts.Native.activeSelf);
+
+        PayManager._instance!.clickbtn_noad();
+        game.Seconds(0.1).Click(game.Button("PurchaseConfirm")).Seconds(0.1);
+
+        Assert.Equal(1, game.Store.GetInt(PayManager.PayNoAdKey));
+        Assert.False(game.Overlay.Parts.Native.activeSelf);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_exit_dialog_and_confirming_it_quits()
     {
         var game = new Game();

@@ -64,6 +64,35 @@ public class PayManagerTests
         Assert.False(ShownInStore(game));
     }
 
+    [Theory]
+    [InlineData("offer")]
+    [InlineData("shop")]
+    [InlineData("order")]
+    public void Every_way_of_granting_the_removal_takes_the_native_advert_down_at_once(string route)
+    {
+        var game = Started();
+        Assert.Equal(1, game.Channel.Count("showNative"));
+        Assert.Equal(0, game.Channel.Count("hideNative"));
+
+        switch (route)
+        {
+            case "offer":
+                Pay.clickbtn_noad();
+                game.Post("PayManager", "paySuccess", "0");
+                break;
+            case "shop":
+                StoreButton(game).GetComponent<noads_pay>()!.Pay();
+                game.Post("PayManager", "paySuccess", "0");
+                break;
+            default:
+                game.Post("PayManager", "orderSuccess", "0");
+                break;
+        }
+
+        Assert.Equal(1, game.Store.GetInt(PayManager.PayNoAdKey));
+        Assert.True(game.Channel.Count("hideNative") >= 1);
+    }
+
     [Fact]
     public void An_order_for_product_0_grants_the_removal_without_a_purchase_in_this_run()
     {
