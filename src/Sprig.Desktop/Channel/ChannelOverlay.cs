@@ -180,7 +180,7 @@ public sealed class ChannelOverlay : Behaviour
     internal void CancelPurchase()
     {
         Close(parts.Purchase);
-        channel.Post(DesktopChannel.PayReceiver, "payFalse", purchaseId.ToString(CultureInfo.InvariantCulture));
+        channel.Post(DesktopChannel.PayReceiver, "payCancel", purchaseId.ToString(CultureInfo.InvariantCulture));
     }
 
     internal void ConfirmExit()

@@ -17,6 +17,9 @@ public sealed partial class PayManager : IMessageReceiver
             case "payFalse":
                 payFalse(argument);
                 return true;
+            case "payCancel":
+                payCancel(argument);
+                return true;
             case "orderSuccess":
                 orderSuccess(argument);
                 return true;
@@ -41,6 +44,17 @@ public sealed partial class PayManager : IMessageReceiver
     {
         isPay = false;
         Toast("购买失败");
+        paycallbackfalse?.Invoke();
+    }
+
+    /// <summary>
+    /// The player backed out of the store's dialog. Nothing went wrong, so the toast does not say
+    /// "failed"; the caller hears of it as of any purchase that did not go through.
+    /// </summary>
+    public void payCancel(string id)
+    {
+        isPay = false;
+        Toast(UI.Notices.T("Purchase cancelled"));
         paycallbackfalse?.Invoke();
     }
 

@@ -78,7 +78,7 @@ public class DesktopChannelTests
 
     [Theory]
     [InlineData("PurchaseConfirm", 1, "购买成功")]
-    [InlineData("PurchaseCancel", 0, "购买失败")]
+    [InlineData("PurchaseCancel", 0, "购买已取消")]
     public void The_purchase_dialog_answers_as_the_store_would(string button, int bought, string toast)
     {
         var game = new Game();

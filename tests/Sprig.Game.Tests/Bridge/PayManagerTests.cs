@@ -93,6 +93,24 @@ public class PayManagerTests
         Assert.True(game.Channel.Count("hideNative") >= 1);
     }
 
+    [Theory]
+    [InlineData(false, "购买已取消")]
+    [InlineData(true, "Purchase cancelled")]
+    public void A_purchase_the_player_cancels_says_so_rather_than_failed_and_stores_nothing(bool overseas, string toast)
+    {
+        var game = Started(game: overseas ? new GameWorld(contentDir: OverseasContent()) : null);
+        var failed = 0;
+        Pay.pay(PayManager.NoAdsProduct, PayManager.NoAdsPrice, PayManager.NoAdsItem, () => { }, () => failed++);
+
+        game.Post("PayManager", "payCancel", "0");
+
+        Assert.Equal(1, failed);
+        Assert.False(Pay.isPay);
+        Assert.Equal(1, game.Channel.Count(Toast(toast)));
+        Assert.Equal(0, game.Channel.Count(Toast("购买失败")));
+        Assert.Equal(0, game.Store.GetInt(PayManager.PayNoAdKey));
+    }
+
     [Fact]
     public void An_order_for_product_0_grants_the_removal_without_a_purchase_in_this_run()
     {

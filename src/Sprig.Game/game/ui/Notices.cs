@@ -1,0 +1,30 @@
+using Brellan.UI;
+using Sprig.Game.Bridge;
+using Sprig.Game.I18n;
+
+namespace Sprig.Game.UI;
+
+/// <summary>Telling the player what just happened: a dialog over the game, or a short toast.</summary>
+public static class Notices
+{
+    /// <summary>The text in the edition's language, from the translation table.</summary>
+    public static string T(string authored) => LanguageManager.getLanguageText(authored);
+
+    /// <summary>A translated template with its blanks filled in (numbers already as the player reads them).</summary>
+    public static string T(string authored, params object[] blanks) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, T(authored), blanks);
+
+    /// <summary>Opens the message dialog over whatever is on top and fills it; false when there is no screen manager.</summary>
+    public static bool Message(string title, string message, MessagePanel.ConfirmationActions? confirm = null, bool rays = false)
+    {
+        var screens = GUIManager.Instance;
+        if (screens is null)
+            return false;
+        screens.OpenScreenExplicitly(ScreenName.MessagePanel);
+        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(title, message, "", confirm, null, rays);
+        return true;
+    }
+
+    /// <summary>A short toast through the channel, as the purchase answers are shown.</summary>
+    public static void Toast(string text) => ADManager._instance?.androidToast(text);
+}
