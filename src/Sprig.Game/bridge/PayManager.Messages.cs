@@ -54,7 +54,7 @@ public sealed partial class PayManager : IMessageReceiver
     public void payCancel(string id)
     {
         isPay = false;
-        Toast(UI.Notices.T("Purchase cancelled"));
+        Toast(UI.Notices.T("购买已取消"));
         paycallbackfalse?.Invoke();
     }
 
