@@ -72,6 +72,35 @@ public class SlotTests
         Assert.All(slots.Take(6), s => Assert.True(s.gameObject.childCount <= 3));
     }
 
+    /// <summary>
+    /// A bought plant's box that a swap moves keeps its plant: the slot it lands in held another
+    /// plant, whose id must not be what the box releases after the next start.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_plant_box_moved_by_a_swap_releases_its_own_plant_after_a_restart(bool freeFromVideo)
+    {
+        var game = new GameWorld().Frames(2);
+        var plantSlot = Grid.slots.First(s => GameWorldSteps.UnitIn(s) == 0);
+        foreach (var slot in Grid.slots.Where(s => s.item is null && s != plantSlot).Skip(1).ToList())
+            BoxManager.instance!.SpawnBox(slot, BoxType.Mystry);
+        BoxManager.instance!.CreateUnitBox(game.Content.Catalogue[7], freeFromVideo);
+        var boxSlot = Grid.slots.Single(s => GameWorldSteps.BoxIn(s)?.unit is not null);
+        game.Frames();
+
+        game.Drag(plantSlot, boxSlot);
+        Assert.Equal(0, GameWorldSteps.UnitIn(boxSlot));
+        Assert.Equal(7, GameWorldSteps.BoxIn(plantSlot)!.unit!.id);
+
+        game.Restart().Frames(3);
+        var restored = Grid.gridSlots.Single(s => s.slotData!.name == plantSlot.slotData!.name);
+        var moved = GameWorldSteps.BoxIn(restored)!;
+        Assert.Equal(freeFromVideo ? BoxType.FreeVideo : BoxType.UnitSpawner, moved.boxType);
+        moved.BoxClick_Button();
+        Assert.Equal(7, GameWorldSteps.UnitIn(restored));
+    }
+
     [Theory]
     [InlineData("unit id outside the catalogue")]
     [InlineData("negative unit id")]

@@ -65,6 +65,11 @@ public sealed class Slot : Behaviour
         {
             slotData.boxType = box.boxType;
             slotData.boxLevel = box.boxlevel;
+
+            // A box that holds a plant carries it to whichever slot it is moved to; the slot's
+            // unit id may still be that of the plant it held before.
+            if (box.boxType is BoxType.UnitSpawner or BoxType.FreeVideo)
+                slotData.unit = box.unit;
         }
         else if (current is not null)
         {
