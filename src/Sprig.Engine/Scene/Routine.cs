@@ -24,7 +24,10 @@ public sealed class Routine
 
     internal bool WaitsForEndOfFrame => wait.Kind == WaitKind.EndOfFrame;
 
-    /// <summary>Whether the current wait is over in this frame.</summary>
+    /// <summary>
+    /// Whether the current wait is over in this frame. A condition is first tested in the frame
+    /// after the yield, so a condition already met still costs one frame.
+    /// </summary>
     internal bool Ready(World world, bool endOfFrame)
     {
         if (wait.Kind == WaitKind.EndOfFrame)
@@ -38,10 +41,28 @@ public sealed class Routine
         {
             WaitKind.GameSeconds => time.Time >= resumeAt,
             WaitKind.RealSeconds => time.UnscaledTime >= resumeAt,
-            WaitKind.Until => wait.Condition!(),
-            WaitKind.While => !wait.Condition!(),
+            WaitKind.Until => Holds(),
+            WaitKind.While => !Holds() && IsRunning,
             _ => true,
         };
+    }
+
+    /// <summary>
+    /// Tests the wait's condition. A condition that throws is the routine's fault as much as its
+    /// body's: it is logged and the routine stops, so the rest of the frame still runs.
+    /// </summary>
+    private bool Holds()
+    {
+        try
+        {
+            return wait.Condition!();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Wait condition of a routine of {Owner} failed and the routine was stopped: {e}");
+            IsRunning = false;
+            return false;
+        }
     }
 
     /// <summary>Runs the routine to its next wait. False when it has ended.</summary>
@@ -94,10 +115,6 @@ public sealed class Routine
                     stack.Push(wait.Inner);
                     freshNested = stack.Count;
                     continue;
-                case WaitKind.Until when wait.Condition!():
-                case WaitKind.While when !wait.Condition!():
-                    // A condition already met still costs one frame.
-                    break;
             }
 
             return true;

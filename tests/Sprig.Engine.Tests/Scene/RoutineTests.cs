@@ -63,6 +63,45 @@ public class RoutineTests
         Assert.Equal(["before@0", $"after@{framesLater}"], log);
     }
 
+    /// <summary>
+    /// A routine begun inside a frame (from a start or an update hook) is resumed later in that
+    /// same frame's routine pass; none of its waits may be over before the next frame.
+    /// </summary>
+    [Theory]
+    [InlineData("Start", "NextFrame")]
+    [InlineData("Start", "ForSeconds(0)")]
+    [InlineData("Start", "Until(true)")]
+    [InlineData("Start", "While(false)")]
+    [InlineData("Start", "For(empty)")]
+    [InlineData("Start", "For(one frame)")]
+    [InlineData("Update", "NextFrame")]
+    [InlineData("Update", "ForSeconds(0)")]
+    [InlineData("Update", "Until(true)")]
+    [InlineData("Update", "While(false)")]
+    [InlineData("Update", "For(empty)")]
+    [InlineData("Update", "For(one frame)")]
+    public void EveryWaitOfARoutineBegunInAHookLastsAtLeastOneFrame(string hook, string wait)
+    {
+        using var h = new SceneHarness();
+        var log = new List<string>();
+        long started = -1;
+        void Begin(Probe p)
+        {
+            if (started >= 0)
+                return;
+            started = h.World.Time.FrameCount;
+            p.StartRoutine(Record(log, () => h.World.Time.FrameCount - started, Make(wait)));
+        }
+
+        var probe = h.Object("host").AddComponent(new Probe { OnStartDo = hook == "Start" ? Begin : null, OnUpdateDo = hook == "Update" ? Begin : null });
+        h.Frames(1);
+        Assert.Equal(["before@0"], log);
+
+        h.Frames(3);
+        Assert.Equal(["before@0", "after@1"], log);
+        Assert.True(probe.Updates >= 3);
+    }
+
     [Fact]
     public void EndOfFrameResumesInTheSameFrameAfterLateUpdate()
     {
@@ -220,6 +259,59 @@ public class RoutineTests
         Assert.True(host.Updates >= 5);
         Assert.True(h.Logs.Contains("boom in routine"));
         Assert.True(h.Logs.Contains("boom at start"));
+    }
+
+    /// <summary>
+    /// A condition that throws is the routine's own fault: it is logged and that routine stops,
+    /// while the routines after it and the rest of the frame go on.
+    /// </summary>
+    [Theory]
+    [InlineData("Until", 0)]
+    [InlineData("Until", 3)]
+    [InlineData("While", 0)]
+    [InlineData("While", 3)]
+    public void AConditionThatThrowsStopsItsRoutineAloneAndTheFrameGoesOn(string kind, int throwsAfterTests)
+    {
+        using var h = new SceneHarness();
+        var host = h.Add<Probe>("host");
+        var tests = 0;
+        var after = 0;
+        var healthy = 0;
+        var scheduled = 0;
+
+        bool Condition()
+        {
+            if (tests++ >= throwsAfterTests)
+                throw new InvalidOperationException("boom in condition");
+            return kind == "While";
+        }
+
+        IEnumerator<Wait> Waiting()
+        {
+            yield return kind == "Until" ? Wait.Until(Condition) : Wait.While(Condition);
+            after++;
+        }
+
+        IEnumerator<Wait> Healthy()
+        {
+            while (true)
+            {
+                healthy++;
+                yield return Wait.NextFrame;
+            }
+        }
+
+        var faulty = host.StartRoutine(Waiting());
+        host.StartRoutine(Healthy());
+        host.InvokeRepeating(() => scheduled++, 0, 1.0 / 60);
+        h.Frames(6);
+
+        Assert.False(faulty.IsRunning);
+        Assert.Equal(0, after);
+        Assert.Equal(7, healthy);
+        Assert.True(scheduled >= 5);
+        Assert.True(host.Updates >= 6);
+        Assert.True(h.Logs.Contains("boom in condition"));
     }
 
     [Fact]
