@@ -21,6 +21,14 @@ public class CurrencyShortHandTests
     public void Amounts_show_up_to_three_digits_two_decimals_and_a_magnitude_letter(float amount, string shown) =>
         Assert.Equal(shown, CurrencyShortHand.ToShortHandString(amount));
 
+    /// <summary>A broken amount (a damaged save, a division by zero) still reads as something short and plain.</summary>
+    [Theory]
+    [InlineData(float.NaN, "0")]
+    [InlineData(float.PositiveInfinity, "∞")]
+    [InlineData(float.NegativeInfinity, "-∞")]
+    public void Amounts_that_are_not_numbers_or_infinite_show_a_short_plain_text(float amount, string shown) =>
+        Assert.Equal(shown, CurrencyShortHand.ToShortHandString(amount));
+
     [Theory]
     [InlineData(0, "00:00:00")]
     [InlineData(3725, "01:02:05")]

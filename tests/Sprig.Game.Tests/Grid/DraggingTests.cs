@@ -123,6 +123,43 @@ public class DraggingTests
         Assert.Equal(Vector2.Zero, grid.slots[0].item!.rectTransform.anchoredPosition);
     }
 
+    /// <summary>The last tier cannot grow: two of it swap places, while the tier below still merges into it.</summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Two_plants_of_the_top_tier_swap_instead_of_merging(int tiersBelowTop, bool merges)
+    {
+        var (game, grid) = NewGame();
+        var top = game.Content.Catalogue.Count - 1;
+        var tier = top - tiersBelowTop;
+        UnitManager.instance!.SpawnUnit(grid.slots[2], tier);
+        UnitManager.instance!.SpawnUnit(grid.slots[3], tier);
+        var moved = grid.slots[2].item;
+        var stayed = grid.slots[3].item;
+        game.Frames();
+
+        Drag(game, grid.slots[2], grid.slots[3]);
+
+        if (merges)
+        {
+            Assert.Null(grid.slots[2].item);
+            Assert.Equal(SlotType.Empty, grid.slots[2].slotData!.type);
+            Assert.Equal(top, grid.slots[3].slotData!.unit!.id);
+        }
+        else
+        {
+            Assert.Same(stayed, grid.slots[2].item);
+            Assert.Same(moved, grid.slots[3].item);
+            Assert.All(new[] { grid.slots[2], grid.slots[3] }, s =>
+            {
+                Assert.Equal(SlotType.Unit, s.slotData!.type);
+                Assert.Equal(top, s.slotData.unit!.id);
+                Assert.Equal(top, s.item!.GetComponent<DragableUnit>()!.unit!.id);
+            });
+            Assert.NotEqual(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+        }
+    }
+
     [Fact]
     public void While_dragged_a_unit_leaves_its_slot_free_but_the_income_holds_steady()
     {
