@@ -121,6 +121,7 @@ public sealed class Dialogs
             Progress.TutorialManager.instance?.CloseNewUnitDLG();
             GUIManager.Instance?.Back();
         });
+        BackRule.Press(panel, ok);
         panel.With<NewUnitMessage>(m =>
         {
             m.unit_Image = picture.GetComponent<Image>();

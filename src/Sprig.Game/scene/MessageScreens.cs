@@ -67,6 +67,9 @@ public static class MessageScreens
             m.rays = rays;
         });
         dialog = messagePanel;
+
+        // Back is the button the dialog shows: its confirm runs even when the player leaves by the key.
+        BackRule.Press(panel, ok, back);
         labelled.Inactive();
         back.Inactive();
         rays.Inactive();
@@ -130,6 +133,9 @@ public static class MessageScreens
             g.maxButton = max;
         });
         gift = giftPanel;
+
+        // Back takes the gift on offer, never throws it away.
+        BackRule.Press(panel, take, max);
 
         // The take button sits beside the upgrade, so it follows it on and off.
         upgrade.With<FollowActive>(f => f.follower = take);

@@ -78,6 +78,7 @@ public sealed class TimedRewardScreens
         var close = card.Find("Close")!.GetComponent<Button>()!;
         close.onClick.RemoveAllListeners();
         close.onClick.AddListener(() => screen!.Button_Cancel());
+        BackRule.Press(panel, collect);
         panel.With<WelcomeBackScreen>(out var welcome, w =>
         {
             w.coinText = earned.GetComponent<Text>();

@@ -48,6 +48,13 @@ public static class GameWorldSteps
         return game.Frames();
     }
 
+    /// <summary>The phone's back key (Esc on the desktop), pressed once.</summary>
+    public static GameWorld PressBack(this GameWorld game)
+    {
+        game.World.Input.QueueKey(Key.Back);
+        return game.Frames();
+    }
+
     /// <summary>Presses on a slot's item, drags it to another slot's centre and lets go.</summary>
     public static GameWorld Drag(this GameWorld game, Slot from, Slot to)
     {

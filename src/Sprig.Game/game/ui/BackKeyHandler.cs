@@ -5,16 +5,17 @@ using Sprig.Game.Bridge;
 
 namespace Sprig.Game.UI;
 
-/// <summary>The phone's back key: it closes the screen on top; on the main view it asks to leave the game.</summary>
+/// <summary>
+/// The phone's back key: the panel in front answers it as it declares (closing, by default); with
+/// only the main view left it asks to leave the game.
+/// </summary>
 public sealed class BackKeyHandler : Behaviour
 {
     protected override void Update()
     {
         if (!world.Input.GetKeyDown(Key.Back) || GUIManager.Instance is not { } screens)
             return;
-        if (screens.navPanel.Count > 1)
-            screens.Back();
-        else
+        if (!screens.PressBack())
             ADManager.instance?.exitGame();
     }
 }

@@ -22,6 +22,8 @@ public sealed class GUIManager : Behaviour
 
     public Stack<GameObject> navPanel { get; } = new();
 
+    private readonly List<GameObject> scratch = [];
+
     public GameObject? itemInformationScreen { get; set; }
 
     /// <summary>The panel on top of the stack; writes are accepted and ignored.</summary>
@@ -84,6 +86,96 @@ public sealed class GUIManager : Behaviour
         navPanel.Pop().SetActive(false);
         showCurrentPanel();
         StartInterstitialWait();
+    }
+
+    /// <summary>
+    /// Closes this panel's own entry on the stack: the top one as <see cref="Back"/> does, or, when
+    /// another screen has been opened over it, its highest entry under that screen, which stays
+    /// where it is. A button calls this with its own panel, so that it never closes a screen it
+    /// cannot see. False when the panel is not on the stack.
+    /// </summary>
+    public bool Close(GameObject panel)
+    {
+        if (navPanel.Count > 0 && navPanel.Peek() == panel)
+        {
+            Back();
+            return true;
+        }
+
+        if (!navPanel.Contains(panel))
+            return false;
+        scratch.Clear();
+        while (navPanel.Peek() != panel)
+            scratch.Add(navPanel.Pop());
+        navPanel.Pop();
+        for (var i = scratch.Count - 1; i >= 0; i--)
+            navPanel.Push(scratch[i]);
+        scratch.Clear();
+        if (!navPanel.Contains(panel))
+            panel.SetActive(false);
+        ShowUncovered();
+        StartInterstitialWait();
+        return true;
+    }
+
+    /// <summary>Shows the top screen and every screen seen through it, down to the first full-screen one.</summary>
+    private void ShowUncovered()
+    {
+        var seen = true;
+        foreach (var panel in navPanel)
+        {
+            if (seen)
+            {
+                panel.SetActive(true);
+                seen = panel.GetComponent<Screen>() is not { fullScreen: true };
+            }
+            else if (!IsSeen(panel))
+            {
+                panel.SetActive(false);
+            }
+        }
+    }
+
+    private bool IsSeen(GameObject panel)
+    {
+        foreach (var p in navPanel)
+        {
+            if (p == panel)
+                return true;
+            if (p.GetComponent<Screen>() is { fullScreen: true })
+                return false;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The back key: the front-most panel outside the stack that declares a <see cref="BackRule"/>
+    /// answers it; otherwise the screen on top does what its rule says (closing, by default).
+    /// False when nothing took the key because only the bottom screen is left.
+    /// </summary>
+    public bool PressBack()
+    {
+        var rule = FrontOverlayRule();
+        if (rule is not null)
+        {
+            Apply(rule, null);
+            return true;
+        }
+
+        var top = CURRENTPANEL;
+        if (top is null)
+            return false;
+        rule = top.GetComponent<BackRule>();
+        if (rule is null || !rule.enabled)
+        {
+            if (navPanel.Count <= 1)
+                return false;
+            Back();
+            return true;
+        }
+
+        return Apply(rule, top);
     }
 
     public void ShowItemInformation(Unit p_unit, float p_posY)
@@ -179,6 +271,62 @@ public sealed class GUIManager : Behaviour
     {
         if (DataProvider.instance is { } data)
             StartRoutine(data.showInsert(1.25f));
+    }
+
+    private bool Apply(BackRule rule, GameObject? screen)
+    {
+        switch (rule.action)
+        {
+            case BackAction.Button:
+                rule.ShowingButton()?.Click();
+                return true;
+            case BackAction.Nothing:
+                return true;
+            default:
+                if (screen is null)
+                {
+                    rule.gameObject.SetActive(false);
+                    return true;
+                }
+
+                if (navPanel.Count <= 1)
+                    return false;
+                Back();
+                return true;
+        }
+    }
+
+    /// <summary>The rule of the front-most showing panel that lies outside the stack and carries one.</summary>
+    private BackRule? FrontOverlayRule()
+    {
+        BackRule? best = null;
+        var bestOrder = int.MinValue;
+        var roots = world.Roots;
+        for (var r = 0; r < roots.Count; r++)
+        {
+            var canvas = roots[r].GetComponent<Canvas>();
+            if (canvas is null || !roots[r].activeInHierarchy)
+                continue;
+
+            // Later canvases of the same order, and later children, lie in front.
+            if (best is not null && canvas.sortingOrder < bestOrder)
+                continue;
+            var children = roots[r].Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var child = children[i];
+                if (!child.activeInHierarchy || child.GetComponent<Screen>() is not null)
+                    continue;
+                if (child.GetComponent<BackRule>() is { enabled: true } rule)
+                {
+                    best = rule;
+                    bestOrder = canvas.sortingOrder;
+                    break;
+                }
+            }
+        }
+
+        return best;
     }
 
     private GameObject? FindPanel(ScreenName name) => panels.Find(p => p.GetComponent<Screen>()!.screenName == name);

@@ -1,0 +1,142 @@
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.Storage;
+using Sprig.Engine.UI;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
+using static Sprig.Game.Tests.Support.TimedSteps;
+
+namespace Sprig.Game.Tests.UI;
+
+/// <summary>The back key: each screen's own answer, panels outside the stack that take it first, and closing a screen by its own button.</summary>
+public class BackKeyTests
+{
+    private static GUIManager Screens => GUIManager.Instance!;
+
+    private static float Coins => DataProvider.instance!.gameData.playerCoins;
+
+    [Theory]
+    [InlineData("Collect")]
+    [InlineData("Close")]
+    [InlineData("back key")]
+    public void Every_way_of_leaving_the_welcome_back_offer_pays_the_single_amount_once(string how)
+    {
+        var game = new GameWorld(new MemoryKeyValueStore().TutorialsDone()).Frames(3);
+        game.Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+        Assert.Equal(ScreenName.WelcomeBack, Screens.CURRENTSCREENNAME);
+        var reward = (float)(600 * GridManager.instance!.CoinsPerSec);
+        var before = Coins;
+
+        if (how == "back key")
+            game.PressBack();
+        else
+            game.Tap(Panel(ScreenName.WelcomeBack).FindDeep(how)!);
+
+        Assert.Equal(before + reward, Coins, 2);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Single(Screens.navPanel);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("Go", false)]
+    public void The_back_key_on_a_message_does_what_its_showing_button_does(string label, bool confirms)
+    {
+        var game = new GameWorld().Frames(2);
+        var confirmed = 0;
+        var cancelled = 0;
+        Screens.OpenScreenExplicitly(ScreenName.MessagePanel);
+        Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.ShowMessage("T", "M", label, () =>
+        {
+            confirmed++;
+            Screens.Back();
+        }, () =>
+        {
+            cancelled++;
+            Screens.Back();
+        });
+        game.Frames();
+
+        game.PressBack();
+
+        Assert.Equal((confirms ? 1 : 0, confirms ? 0 : 1), (confirmed, cancelled));
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_new_plant_dialog_is_its_ok_button()
+    {
+        var game = new GameWorld().Frames(2);
+        Screens.OpenScreenExplicitly(ScreenName.NewUnit);
+        game.Frames();
+        var closedByTutorial = 0;
+        Panel(ScreenName.NewUnit).FindDeep("Collect")!.GetComponent<Button>()!.onClick.AddListener(() => closedByTutorial++);
+
+        game.PressBack();
+
+        Assert.Equal(1, closedByTutorial);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+    }
+
+    [Theory]
+    [InlineData(BackAction.Nothing, 0, ScreenName.Settings)]
+    [InlineData(BackAction.Button, 1, ScreenName.Settings)]
+    public void A_panel_outside_the_stack_that_declares_a_rule_takes_the_key_before_the_screens(BackAction action, int clicks, ScreenName after)
+    {
+        var game = new GameWorld().Frames(2);
+        Screens.OpenScreenExplicitly(ScreenName.Settings);
+        GameObject overlay;
+        GameObject button;
+        using (game.World.Build())
+        {
+            var canvas = game.World.Node("Overlay").With<Canvas>(c => c.sortingOrder = 25).Size(1080, 1920);
+            overlay = canvas.Child("Step").Stretch();
+            button = overlay.Child("Next").Size(100, 100).Image(null, null, ImageType.Simple, hits: true);
+            button.With<Button>();
+        }
+
+        var pressed = 0;
+        button.GetComponent<Button>()!.onClick.AddListener(() => pressed++);
+        if (action == BackAction.Button)
+            BackRule.Press(overlay, button);
+        else
+            BackRule.Ignore(overlay);
+        game.Frames();
+
+        game.PressBack();
+        Assert.Equal(clicks, pressed);
+        Assert.Equal(after, Screens.CURRENTSCREENNAME);
+
+        // Hidden, it no longer takes the key: the screen under it closes.
+        overlay.SetActive(false);
+        game.PressBack();
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(clicks, pressed);
+    }
+
+    [Fact]
+    public void A_screen_closed_by_its_own_button_under_another_leaves_the_one_on_top_open()
+    {
+        var game = new GameWorld().Frames(2);
+        var store = Panel(ScreenName.Store);
+        Screens.OpenScreenExplicitly(ScreenName.MessagePanel);
+        Screens.OpenScreenExplicitly(ScreenName.Store);
+        Screens.OpenScreenExplicitly(ScreenName.Settings);
+        game.Frames();
+
+        Assert.True(Screens.Close(store));
+
+        Assert.Equal(ScreenName.Settings, Screens.CURRENTSCREENNAME);
+        Assert.False(store.activeSelf);
+        Assert.Equal(3, Screens.navPanel.Count);
+
+        // The message is seen through the settings again only if the settings do not hide it.
+        Assert.Equal(!Panel(ScreenName.Settings).GetComponent<Brellan.UI.Screen>()!.fullScreen, Panel(ScreenName.MessagePanel).activeSelf);
+        Assert.False(Screens.Close(store));
+        Screens.Back();
+        Assert.Equal(ScreenName.MessagePanel, Screens.CURRENTSCREENNAME);
+        Assert.True(Panel(ScreenName.MessagePanel).activeSelf);
+    }
+}
