@@ -21,8 +21,11 @@ public sealed class DesktopChannel : IChannel
     /// <summary>What the activity's "getGGtype" answers: the channel's ad type (1 unless told otherwise).</summary>
     public int AdType { get; init; } = 1;
 
-    /// <summary>When set, every rewarded video fails for want of an advert to show.</summary>
-    public bool NoVideoFill { get; init; }
+    /// <summary>
+    /// While set, every rewarded video fails for want of an advert to show. A real channel's fill
+    /// comes and goes, so it may change while the game runs.
+    /// </summary>
+    public bool NoVideoFill { get; set; }
 
     /// <summary>What the activity's "getLanguageType" answers: 1 for the domestic market's Chinese, 2 otherwise.</summary>
     public int LanguageType { get; init; } = 1;

@@ -1,0 +1,240 @@
+using System.Globalization;
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+
+namespace Sprig.Desktop.Tests.Explorer;
+
+/// <summary>
+/// What the game offered and what it paid. Every coin amount a screen offers (the welcome-back
+/// earnings, single or doubled; an achievement's claimable reward) is an open entry from the moment
+/// the explorer sees it until a write of the balance pays it. A write that is no plant's payout
+/// and pays no open entry is money from nowhere (or a reward paid twice); an entry whose screen is
+/// gone unpaid is a reward thrown away; a fall of the balance must be a price in the shop.
+/// </summary>
+public sealed class CoinLedger
+{
+    private readonly Dictionary<string, Offer> open = [];
+    private readonly List<float> payments = [];
+    private readonly List<string> problems = [];
+
+    /// <summary>Coins paid as offered rewards, over the whole run.</summary>
+    public double Paid { get; private set; }
+
+    /// <summary>Offers paid, over the whole run.</summary>
+    public int OffersPaid { get; private set; }
+
+    /// <summary>Hears one write of the balance, while the game is still inside the code that wrote it.</summary>
+    public void Written(float before, float after)
+    {
+        if (!float.IsFinite(after) || after < 0)
+        {
+            problems.Add($"the balance became {after.ToString(CultureInfo.InvariantCulture)} (was {before.ToString(CultureInfo.InvariantCulture)})");
+            return;
+        }
+
+        var delta = (double)after - before;
+        if (delta == 0)
+            return;
+        if (delta < 0)
+        {
+            if (!IsShopPrice(-delta, Math.Max(before, after)))
+                problems.Add($"{Amount(-delta)} taken from the balance ({Amount(before)} to {Amount(after)}) that is no price in the shop");
+            return;
+        }
+
+        if (!IsPayout(delta, Math.Max(before, after)))
+        {
+            payments.Add((float)delta);
+            if (Environment.GetEnvironmentVariable("SPRIG_EXPLORE_TRACE") == "1")
+                Console.Error.WriteLine($"payment {delta}: grid {string.Join(",", GridManager.instance?.slots.Select(x => x.item?.GetComponent<DragableUnit>()?.unit is { } u ? $"{u.id}:{u.rewardCoins}" : "-") ?? [])} {Environment.StackTrace}");
+        }
+    }
+
+    /// <summary>After an action: notes the offers on screen, matches the payments, and returns what went wrong.</summary>
+    public List<string> Reconcile()
+    {
+        var shown = ShownOffers();
+        foreach (var (key, offer) in shown)
+        {
+            // An offer whose amount changed on screen replaces the earlier one of the same screen: the
+            // game merges a second absence into the offer still open.
+            open[key] = offer;
+        }
+
+        foreach (var payment in payments)
+        {
+            var matched = open.FirstOrDefault(o => o.Value.Pays(payment));
+            if (matched.Key is null)
+            {
+                problems.Add($"{Amount(payment)} paid with no reward of that amount on offer (open: {Describe()})");
+                continue;
+            }
+
+            open.Remove(matched.Key);
+            Paid += payment;
+            OffersPaid++;
+        }
+
+        payments.Clear();
+        foreach (var key in open.Keys.ToList())
+        {
+            if (shown.ContainsKey(key))
+                continue;
+
+            // An achievement's reward waits on its list for the next visit; only the welcome-back
+            // earnings are gone with their screen.
+            if (key.StartsWith("achievement", StringComparison.Ordinal))
+            {
+                open.Remove(key);
+                continue;
+            }
+
+            problems.Add($"the reward {open[key]} left the screen unpaid");
+            open.Remove(key);
+        }
+
+        var found = new List<string>(problems);
+        problems.Clear();
+        return found;
+    }
+
+    /// <summary>Closing the game forgets what was on screen: an offer left open is the player's choice.</summary>
+    public void Forget()
+    {
+        open.Clear();
+        payments.Clear();
+    }
+
+    private string Describe() => open.Count == 0 ? "none" : string.Join(", ", open.Values);
+
+    private static Dictionary<string, Offer> ShownOffers()
+    {
+        var offers = new Dictionary<string, Offer>();
+        var screens = GUIManager.Instance;
+        if (screens is null)
+            return offers;
+        foreach (var panel in screens.navPanel)
+        {
+            var name = panel.GetComponent<Screen>()?.screenName;
+            if (name == ScreenName.WelcomeBack && panel.GetComponentInChildren<WelcomeBackScreen>() is { } welcome)
+            {
+                var single = welcome.coinText?.text ?? "";
+                single = single.StartsWith(WelcomeBackScreen.EarnedPrefix, StringComparison.Ordinal) ? single[WelcomeBackScreen.EarnedPrefix.Length..] : single;
+                if (Offer.Parse("welcome back", single, welcome.doubleCoinText?.text) is { } offer && offer.Worth > 0)
+                    offers["welcome"] = offer;
+            }
+            else if (name == ScreenName.Achievements && panel.activeInHierarchy && AchievementsManager.instance is { rewardClaim: { } claim })
+            {
+                CollectAchievements(panel, claim, offers);
+            }
+        }
+
+        return offers;
+    }
+
+    private static void CollectAchievements(GameObject root, Sprig.Engine.Rendering.Sprite claim, Dictionary<string, Offer> offers)
+    {
+        foreach (var child in root.Children)
+        {
+            if (!child.activeInHierarchy)
+                continue;
+            if (child.name == "Button_Reward")
+            {
+                if (child.GetComponent<Image>()?.sprite == claim && child.childCount > 2 && child.GetChild(2).GetComponent<Sprig.Engine.UI.Text>() is { } amount
+                    && Offer.Parse("achievement " + child.parent?.name, amount.text, null) is { } offer && offer.Worth > 0)
+                    offers["achievement " + child.parent?.name] = offer;
+                continue;
+            }
+
+            CollectAchievements(child, claim, offers);
+        }
+    }
+
+    private static bool IsPayout(double delta, float balance)
+    {
+        var grid = GridManager.instance;
+        if (grid is null)
+            return false;
+        foreach (var slot in grid.slots)
+        {
+            if (slot.item?.GetComponent<DragableUnit>()?.unit is { } unit && Near(delta, unit.rewardCoins, balance))
+                return true;
+        }
+
+        return DragableUnit.itemBeingDraged?.GetComponent<DragableUnit>()?.unit is { } dragged && Near(delta, dragged.rewardCoins, balance);
+    }
+
+    private static bool IsShopPrice(double delta, float balance)
+    {
+        var units = UnitManager.instance;
+        if (units is null)
+            return false;
+        foreach (var unit in units.units)
+        {
+            if (Near(delta, unit.price, balance))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Equal but for the rounding of a single-precision balance of that size.</summary>
+    private static bool Near(double delta, float amount, float balance)
+    {
+        var ulp = MathF.BitIncrement(Math.Abs(balance)) - Math.Abs(balance);
+        return Math.Abs(delta - amount) <= Math.Max(2 * ulp, amount * 1e-6);
+    }
+
+    private static string Amount(double value) => CurrencyShortHand.ToShortHandString((float)value);
+
+    private sealed record Offer(string What, double Worth, double Tolerance, double Doubled, double DoubledTolerance)
+    {
+        public bool Pays(float payment) =>
+            Math.Abs(payment - Worth) <= Tolerance || (Doubled > 0 && Math.Abs(payment - Doubled) <= DoubledTolerance);
+
+        public override string ToString() => Doubled > 0 ? $"{What} {Amount(Worth)} (or {Amount(Doubled)})" : $"{What} {Amount(Worth)}";
+
+        public static Offer? Parse(string what, string shown, string? doubled)
+        {
+            if (!TryRead(shown, out var worth, out var tolerance))
+                return null;
+            var d = 0.0;
+            var dt = 0.0;
+            if (doubled is not null && TryRead(doubled, out var two, out var twoTolerance))
+            {
+                d = two;
+                dt = twoTolerance;
+            }
+
+            return new Offer(what, worth, tolerance, d, dt);
+        }
+
+        /// <summary>Reads an amount as the screens show it ("640", "2.30K"), with the rounding it may hide.</summary>
+        private static bool TryRead(string text, out double value, out double tolerance)
+        {
+            value = 0;
+            tolerance = 0;
+            text = text.Trim();
+            if (text.Length == 0)
+                return false;
+            var magnitude = 1.0;
+            var suffix = "KMBTQGX".IndexOf(text[^1], StringComparison.Ordinal);
+            if (suffix >= 0)
+            {
+                magnitude = Math.Pow(1000, suffix + 1);
+                text = text[..^1];
+            }
+
+            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+                return false;
+            value = number * magnitude;
+            // Two decimals hide up to half a hundredth of the unit; a whole number is exact.
+            tolerance = (text.Contains('.') ? 0.0051 * magnitude : 0.01) + value * 1e-6;
+            return true;
+        }
+    }
+}

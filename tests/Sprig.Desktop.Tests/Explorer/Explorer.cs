@@ -1,0 +1,445 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Brellan.UI;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Input;
+using Sprig.Engine.Scene;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Progress;
+using Sprig.Game.Settings;
+
+namespace Sprig.Desktop.Tests.Explorer;
+
+/// <summary>What went wrong, after which action, and every action up to it, ready to replay.</summary>
+public sealed class ExplorerFailure(string message) : Exception(message);
+
+/// <summary>
+/// A random player on the real game. It acts only through the pointer and the keys, the app's
+/// pause and return, the calendar, the channel's fill and its purchase messages, and closing and
+/// reopening the game; after every action it checks that the game still holds together.
+/// The same seed and the same action list always play the same game.
+/// </summary>
+public sealed class Explorer : IDisposable
+{
+    /// <summary>Seconds of quiet after every action, so its animations and answers land before the checks.</summary>
+    public const double Settle = 0.4;
+
+    private readonly ExplorerHost host;
+    private readonly Random random;
+    private readonly CoinLedger ledger = new();
+    private readonly ErrorSink errors = new();
+    private readonly List<string> actions = [];
+    private SlotContent[] census = [];
+    private bool tainted;
+
+    public Explorer(int seed, bool firstRun)
+    {
+        Seed = seed;
+        FirstRun = firstRun;
+        random = new Random(seed);
+        Log.AddSink(errors);
+        host = new ExplorerHost(seed, firstRun);
+        Attach();
+    }
+
+    public int Seed { get; }
+
+    public bool FirstRun { get; }
+
+    public IReadOnlyList<string> Actions => actions;
+
+    public int Restarts { get; private set; }
+
+    public double SimulatedSeconds => (host.Wall.Now - new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Local)).TotalSeconds;
+
+    public CoinLedger Ledger => ledger;
+
+    /// <summary>How often each pending known fault showed.</summary>
+    public Dictionary<string, int> Pending { get; } = [];
+
+    /// <summary>A few of the problems put down to pending faults, to show what they look like.</summary>
+    public List<string> PendingSamples { get; } = [];
+
+    /// <summary>Plays <paramref name="count"/> random actions, checking after each.</summary>
+    public void Run(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Do(Choose());
+    }
+
+    /// <summary>Plays the given actions in order, checking after each.</summary>
+    public void Replay(IEnumerable<string> script)
+    {
+        foreach (var line in script)
+            Do(line);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(errors);
+        host.Dispose();
+    }
+
+    /// <summary>The centre of an object on the canvas.</summary>
+    public static Vector2 Centre(GameObject obj)
+    {
+        var rt = obj.rectTransform;
+        return rt.TransformPoint(rt.rect.center);
+    }
+
+    private void Do(string action)
+    {
+        actions.Add(action);
+        var before = census;
+        var restarted = false;
+        (SlotContent[] Grid, int Level, float Coins)? beforeRestart = null;
+        var parts = action.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        switch (parts[0])
+        {
+            case "tap":
+                Tap(new Vector2(F(parts[1]), F(parts[2])));
+                break;
+            case "drag":
+                Drag(I(parts[1]), I(parts[2]));
+                break;
+            case "hold":
+                Hold(I(parts[1]));
+                break;
+            case "back":
+                // As the window routes Esc: the channel's own dialogs take it first.
+                if (!host.Overlay.Back())
+                    host.World.Input.QueueKey(Key.Back);
+                host.Frames(1, ExplorerHost.InputFrame);
+                break;
+            case "wait":
+                host.Idle(F(parts[1]));
+                break;
+            case "away":
+                host.World.SetPaused(true);
+                host.Wall.Now += TimeSpan.FromSeconds(F(parts[1]));
+                host.World.SetPaused(false);
+                break;
+            case "clock":
+                host.Wall.Now += TimeSpan.FromSeconds(F(parts[1]));
+                break;
+            case "nofill":
+                host.Channel.NoVideoFill = true;
+                break;
+            case "order":
+                host.World.PostMessage(Game.Bridge.PayManager.ObjectName, parts[1], parts.Length > 2 ? parts[2] : "");
+                break;
+            case "restart":
+                beforeRestart = Snapshot();
+                host.Restart();
+                Attach();
+                restarted = true;
+                break;
+            default:
+                throw new ArgumentException($"Unknown explorer action '{action}'");
+        }
+
+        host.Idle(Settle);
+        if (parts[0] != "nofill")
+            host.Channel.NoVideoFill = false;
+        if (host.World.QuitRequested)
+        {
+            // The player left through the channel's exit dialog: the next action finds the game started again.
+            beforeRestart ??= Snapshot();
+            host.Restart();
+            Attach();
+            host.Idle(Settle);
+            restarted = true;
+        }
+
+        Check(before, restarted, beforeRestart);
+    }
+
+    private void Attach()
+    {
+        host.Store.CoinsWritten = ledger.Written;
+        ledger.Forget();
+        host.Frames(1, ExplorerHost.InputFrame);
+        census = GardenCensus.Take();
+        restartedAt = Snapshot() ?? default;
+        host.TakeWipe();
+        if (actions.Count > 0)
+            Restarts++;
+    }
+
+    /// <summary>What a restart must give back; null while the first tutorial runs, which starts over on a restart.</summary>
+    private (SlotContent[] Grid, int Level, float Coins)? Snapshot() =>
+        TutorialManager.instance?.TUT_1_COMPLETE != true ? null
+            : (GardenCensus.Take(), DataProvider.instance!.gameData.currentPlayerLevelIndex, DataProvider.instance.gameData.playerCoins);
+
+    private void Check(SlotContent[] before, bool restarted, (SlotContent[] Grid, int Level, float Coins)? beforeRestart)
+    {
+        var problems = new List<string>();
+        foreach (var line in errors.Take())
+            problems.Add("the log says: " + line);
+
+        var data = DataProvider.instance?.gameData;
+        if (data is null)
+        {
+            problems.Add("the game has no data record");
+        }
+        else
+        {
+            var coins = data.playerCoins;
+            if (!float.IsFinite(coins) || coins < 0)
+                problems.Add($"coins are {coins.ToString(CultureInfo.InvariantCulture)}");
+            foreach (var unit in UnitManager.instance?.units ?? [])
+            {
+                if (!float.IsFinite(unit.price) || unit.price < 0)
+                    problems.Add($"the price of tier {unit.id} is {unit.price.ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
+
+        problems.AddRange(ledger.Reconcile());
+        var after = GardenCensus.Take();
+        var wiped = host.TakeWipe();
+        if (restarted && beforeRestart is { } was && !wiped)
+        {
+            // Taken after the settle, so compare what the save gave back on the first frame instead.
+            problems.AddRange(RestartProblems(was));
+        }
+        else if (!restarted && !wiped && data is not null && UnitManager.instance is { } units)
+        {
+            foreach (var p in GardenCensus.Explain(before, after, data.currentBoxLevel, units.units.Count))
+                problems.Add("garden: " + p);
+        }
+
+        census = after;
+        ScreenOrderCheck.Check(host.World, random, problems);
+        var action = actions[^1].Split(' ')[0];
+        var seen = false;
+        problems.RemoveAll(p =>
+        {
+            if (PendingFaults.Of(action, p) is not { } known)
+                return false;
+            Pending[known.Name] = Pending.GetValueOrDefault(known.Name) + 1;
+            if (PendingSamples.Count < 12 && !PendingSamples.Contains(p))
+                PendingSamples.Add(p);
+            seen = true;
+            return true;
+        });
+
+        // What follows a pending fault on the same screens is its consequence (a tap that reached
+        // the wrong dialog, an offer closed by it): counted, not failed, until the player is back
+        // on the main view alone.
+        if (seen)
+            tainted = true;
+        if (tainted && problems.Count > 0)
+        {
+            Pending[PendingFaults.Consequence] = Pending.GetValueOrDefault(PendingFaults.Consequence) + problems.Count;
+            problems.Clear();
+        }
+
+        if (GUIManager.Instance is not { } screens || screens.navPanel.Count <= 1)
+            tainted = false;
+        if (problems.Count > 0)
+            throw new ExplorerFailure(Report(problems));
+    }
+
+    private List<string> RestartProblems((SlotContent[] Grid, int Level, float Coins) was)
+    {
+        var problems = new List<string>();
+        var now = restartedAt;
+        if (now.Level != was.Level)
+            problems.Add($"after a restart the level index is {now.Level}, was {was.Level}");
+        if (now.Coins != was.Coins)
+            problems.Add($"after a restart the coins are {now.Coins.ToString(CultureInfo.InvariantCulture)}, were {was.Coins.ToString(CultureInfo.InvariantCulture)}");
+        for (var i = 0; i < Math.Max(now.Grid.Length, was.Grid.Length); i++)
+        {
+            var a = i < was.Grid.Length ? was.Grid[i] : SlotContent.Empty;
+            var b = i < now.Grid.Length ? now.Grid[i] : SlotContent.Empty;
+            if (a != b)
+                problems.Add($"after a restart slot {i} holds {b}, held {a}");
+        }
+
+        return problems;
+    }
+
+    private (SlotContent[] Grid, int Level, float Coins) restartedAt;
+
+    private string Report(List<string> problems)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"Explorer seed {Seed}{(FirstRun ? " (first run)" : "")}: after action {actions.Count} '{actions[^1]}':");
+        foreach (var p in problems)
+            text.AppendLine("  - " + p);
+        text.AppendLine(CultureInfo.InvariantCulture, $"Screens: {string.Join(" > ", GUIManager.Instance?.navPanel.Reverse().Select(p => p.name) ?? [])}");
+        var file = Path.Combine(Path.GetTempPath(), $"sprig-explorer-seed{Seed}-{actions.Count}.txt");
+        File.WriteAllLines(file, actions);
+        text.AppendLine(CultureInfo.InvariantCulture, $"Replay with new Explorer({Seed}, firstRun: {(FirstRun ? "true" : "false")}).Replay(File.ReadAllLines(\"{file}\")), or these actions:");
+        foreach (var a in actions.Count <= 300 ? actions : actions.Skip(actions.Count - 300))
+            text.AppendLine("    \"" + a + "\",");
+        return text.ToString();
+    }
+
+    private void Tap(Vector2 point)
+    {
+        var input = host.World.Input;
+        input.QueuePointer(PointerAction.Down, point);
+        host.Frames(1, ExplorerHost.InputFrame);
+        input.QueuePointer(PointerAction.Up, point);
+        host.Frames(1, ExplorerHost.InputFrame);
+    }
+
+    private void Drag(int from, int to)
+    {
+        var grid = GridManager.instance;
+        if (grid is null || from >= grid.slots.Count || to >= grid.slots.Count)
+            return;
+        var start = Centre(grid.slots[from].gameObject);
+        var end = Centre(grid.slots[to].gameObject);
+        var input = host.World.Input;
+        input.QueuePointer(PointerAction.Down, start);
+        host.Frames(1, ExplorerHost.InputFrame);
+        for (var i = 1; i <= 4; i++)
+        {
+            input.QueuePointer(PointerAction.Move, Vector2.Lerp(start, end, i / 4f));
+            host.Frames(1, ExplorerHost.InputFrame);
+        }
+
+        input.QueuePointer(PointerAction.Up, end);
+        host.Frames(1, ExplorerHost.InputFrame);
+    }
+
+    private void Hold(int slot)
+    {
+        var grid = GridManager.instance;
+        if (grid is null || slot >= grid.slots.Count)
+            return;
+        var point = Centre(grid.slots[slot].gameObject);
+        var input = host.World.Input;
+        input.QueuePointer(PointerAction.Down, point);
+        host.Frames(30, ExplorerHost.InputFrame);
+        input.QueuePointer(PointerAction.Up, point);
+        host.Frames(1, ExplorerHost.InputFrame);
+    }
+
+    private string Choose()
+    {
+        var roll = random.NextDouble() * 100;
+        if (roll < 42)
+            return ChooseTap();
+        if (roll < 64)
+            return ChooseDrag();
+        if (roll < 67)
+            return "hold " + random.Next(Math.Max(1, GridManager.instance?.slots.Count ?? 1));
+        if (roll < 73)
+            return "back";
+        if (roll < 86)
+            return random.NextDouble() < 0.9 ? Wait(0.5, 8) : Wait(8, 150);
+        if (roll < 90)
+            return "away " + Seconds(Math.Exp(random.NextDouble() * Math.Log(12 * 3600 / 20.0)) * 20);
+        if (roll < 92)
+            return "clock " + Seconds((random.NextDouble() < 0.5 ? -1 : 1) * Math.Exp(random.NextDouble() * Math.Log(2 * 86400 / 60.0)) * 60);
+        if (roll < 95)
+            return "nofill";
+        if (roll < 96.5)
+            return "restart";
+        return random.Next(5) switch
+        {
+            0 => "order orderCrash",
+            1 => "order orderSuccess junk",
+            2 => "order orderSuccess " + random.Next(1, 9),
+            3 => "order paySuccess 0",
+            _ => "order payFalse 0",
+        };
+    }
+
+    private string Wait(double min, double max) => "wait " + Seconds(min + random.NextDouble() * (max - min));
+
+    private static string Seconds(double s) => s.ToString("0.##", CultureInfo.InvariantCulture);
+
+    private string ChooseTap()
+    {
+        var found = new List<GameObject>();
+        foreach (var root in host.World.Roots)
+            Tappables(root, found);
+        for (var attempt = 0; attempt < 8 && found.Count > 0; attempt++)
+        {
+            var target = found[random.Next(found.Count)];
+            var point = Centre(target);
+            var hit = host.World.Input.Raycast(point);
+            if (hit is not null && ScreenOrderCheck.IsWithin(hit, target))
+                return string.Create(CultureInfo.InvariantCulture, $"tap {point.X:0.#} {point.Y:0.#} {target.name}");
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"tap {random.Next(1080)} {random.Next(1920)}");
+    }
+
+    private string ChooseDrag()
+    {
+        var grid = GridManager.instance;
+        if (grid is null || grid.slots.Count < 2)
+            return "back";
+        var plants = new List<int>();
+        for (var i = 0; i < grid.slots.Count; i++)
+        {
+            if (grid.slots[i].item?.GetComponent<DragableUnit>() is not null)
+                plants.Add(i);
+        }
+
+        if (plants.Count == 0)
+            return "drag " + random.Next(grid.slots.Count) + " " + random.Next(grid.slots.Count);
+        var from = plants[random.Next(plants.Count)];
+        var tier = grid.slots[from].item!.GetComponent<DragableUnit>()!.unit?.id;
+        var same = plants.Where(i => i != from && grid.slots[i].item!.GetComponent<DragableUnit>()!.unit?.id == tier).ToList();
+        var to = same.Count > 0 && random.NextDouble() < 0.6 ? same[random.Next(same.Count)] : random.Next(grid.slots.Count);
+        return "drag " + from + " " + to;
+    }
+
+    /// <summary>Everything that takes a tap, but the developers' hidden screen and its opener.</summary>
+    private static void Tappables(GameObject obj, List<GameObject> found)
+    {
+        if (!obj.activeInHierarchy || obj.GetComponent<SecretScreenOpener>() is not null || obj.GetComponent<Script_Secret_SettingsScreen>() is not null)
+            return;
+        foreach (var c in obj.Components)
+        {
+            if (c is IPointerClickHandler && c is not Behaviour { enabled: false })
+            {
+                found.Add(obj);
+                break;
+            }
+        }
+
+        foreach (var child in obj.Children)
+            Tappables(child, found);
+    }
+
+    private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    private static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>Keeps the log's errors, and any line that tells of an exception.</summary>
+    private sealed class ErrorSink : ILogSink
+    {
+        private readonly object gate = new();
+        private readonly List<string> lines = [];
+
+        public void Write(LogLevel level, string line)
+        {
+            if (level != LogLevel.Error && !line.Contains("Exception", StringComparison.Ordinal))
+                return;
+            lock (gate)
+            {
+                if (lines.Count < 20)
+                    lines.Add(line);
+            }
+        }
+
+        public List<string> Take()
+        {
+            lock (gate)
+            {
+                var taken = new List<string>(lines);
+                lines.Clear();
+                return taken;
+            }
+        }
+    }
+}

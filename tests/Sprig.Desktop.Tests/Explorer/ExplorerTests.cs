@@ -1,0 +1,43 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Sprig.Desktop.Tests.Explorer;
+
+/// <summary>
+/// The whole game played by a random player, checked after every action. A short run is part of
+/// every test run; SPRIG_EXPLORE_ACTIONS (and SPRIG_EXPLORE_SEEDS) make it as long as asked.
+/// </summary>
+public sealed class ExplorerTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Random_players_keep_the_game_whole()
+    {
+        var actions = Env("SPRIG_EXPLORE_ACTIONS", 1500);
+        var seeds = Env("SPRIG_EXPLORE_SEEDS", 6);
+        var first = Env("SPRIG_EXPLORE_FIRST_SEED", 1);
+        var perSeed = Math.Max(1, actions / seeds);
+        var total = 0;
+        var started = DateTime.UtcNow;
+        var pending = new Dictionary<string, int>();
+        for (var seed = first; seed < first + seeds; seed++)
+        {
+            using var explorer = new Explorer(seed, firstRun: seed % 3 == 0);
+            explorer.Run(perSeed);
+            total += explorer.Actions.Count;
+            output.WriteLine($"seed {seed}: {explorer.Actions.Count} actions, {explorer.SimulatedSeconds / 86400:0.0} simulated days, {explorer.Restarts} restarts, {explorer.Ledger.OffersPaid} rewards paid");
+            foreach (var sample in explorer.PendingSamples.Take(4))
+                output.WriteLine("  pending: " + sample);
+            foreach (var (fault, count) in explorer.Pending)
+            {
+                pending[fault] = pending.GetValueOrDefault(fault) + count;
+            }
+        }
+
+        output.WriteLine($"{total} actions in {(DateTime.UtcNow - started).TotalSeconds:0.0} s, 0 violations");
+        foreach (var (fault, count) in pending)
+            output.WriteLine($"pending known fault, seen {count} times: {fault}");
+    }
+
+    private static int Env(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+}

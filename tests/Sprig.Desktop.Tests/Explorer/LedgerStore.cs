@@ -1,0 +1,63 @@
+using Sprig.Engine.Storage;
+
+namespace Sprig.Desktop.Tests.Explorer;
+
+/// <summary>
+/// The save store as the game sees it, with a window on the coin balance: every write of it is
+/// handed to <see cref="CoinsWritten"/> with the balance before and after, one write at a time, so
+/// that a payout, a reward and a price can be told apart even when they land in the same frame.
+/// </summary>
+public sealed class LedgerStore(SqliteKeyValueStore inner) : IKeyValueStore, IDisposable
+{
+    public const string CoinsPrefix = "playerCoins";
+    private const string MultiplierPrefix = "playerCoinsMultiplier";
+
+    public SqliteKeyValueStore Inner => inner;
+
+    /// <summary>Called with the balance before and after each write of it.</summary>
+    public Action<float, float>? CoinsWritten { get; set; }
+
+    /// <summary>Times everything was deleted.</summary>
+    public int Wipes { get; set; }
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+    public bool HasKey(string key) => inner.HasKey(key);
+
+    public void SetInt(string key, int value) => inner.SetInt(key, value);
+
+    public void SetFloat(string key, float value)
+    {
+        // The first write of a new save has no stored balance to compare with (its start is the content's).
+        if (CoinsWritten is { } hear && IsCoins(key) && inner.HasKey(key))
+        {
+            var before = inner.GetFloat(key);
+            inner.SetFloat(key, value);
+            hear(before, value);
+            return;
+        }
+
+        inner.SetFloat(key, value);
+    }
+
+    public void SetString(string key, string value) => inner.SetString(key, value);
+
+    public void DeleteKey(string key) => inner.DeleteKey(key);
+
+    public void DeleteAll()
+    {
+        Wipes++;
+        inner.DeleteAll();
+    }
+
+    public void Flush() => inner.Flush();
+
+    public void Dispose() => inner.Dispose();
+
+    private static bool IsCoins(string key) =>
+        key.StartsWith(CoinsPrefix, StringComparison.Ordinal) && !key.StartsWith(MultiplierPrefix, StringComparison.Ordinal);
+}
