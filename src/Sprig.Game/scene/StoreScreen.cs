@@ -69,7 +69,7 @@ public static class StoreScreen
         badge.Child("Number").Stretch(4, 6, 4, 4).Label((unit.id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
         var name = row.Child("Name").At(Anchor.TopLeft, 196, -22).Size(380, 70).Label("", 46, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
         var income = row.Child("Income").At(Anchor.BottomLeft, 196, 26).Size(380, 60)
-            .Label(Grid.CurrencyShortHand.ToShortHandString(unit.rewardMoney / unit.rewardTime) + "/s", 36, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleLeft).BestFit(18, 36);
+            .Label(Grid.CurrencyShortHand.ToIncomeString(unit), 36, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleLeft).BestFit(18, 36);
 
         var buy = row.Child("Buy").At(Anchor.Right, -20, 0).Size(280, 130).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         buy.Child("Coin").At(Anchor.Left, 18, 6).Size(64, 64).Image(sprites.Get("coin"));

@@ -84,6 +84,10 @@ public class MessagePanelTests
         var panel = info.GetComponent<Script_ItemInfo>()!;
         Assert.Equal(LanguageManager.getLanguageText(unit.name), panel.text_label_itemName!.text);
         Assert.Equal(locked ? Script_ItemInfo.NotUnlocked : CurrencyShortHand.ToShortHandString(unit.price), panel.text_label_storePrice!.text);
-        Assert.Equal(CurrencyShortHand.ToShortHandString(unit.rewardCoins), panel.text_label_coinsPerSecond!.text);
+
+        // Income is stated one way everywhere: the plant's own rate per second, as its shop row reads.
+        var shopRow = Panel(ScreenName.Store).FindDeep($"Item_{unitID}")!.Find("Income")!.GetComponent<Sprig.Engine.UI.Text>()!;
+        Assert.EndsWith("/s", shopRow.text);
+        Assert.Equal(shopRow.text, panel.text_label_coinsPerSecond!.text);
     }
 }

@@ -49,6 +49,12 @@ public static class CurrencyShortHand
         return (IsInt(q) ? ((int)q).ToString(CultureInfo.InvariantCulture) : TwoDecimals(q)) + Suffixes[range];
     }
 
+    /// <summary>
+    /// A plant's income as the player reads it wherever it is shown: its own rate per second, in
+    /// short-hand, with "/s". Per cycle would read larger and slower plants could not be compared.
+    /// </summary>
+    public static string ToIncomeString(Data.Unit unit) => ToShortHandString(unit.rewardMoney / unit.rewardTime) + "/s";
+
     public static string ToTimeString(double seconds)
     {
         var ms = Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);

@@ -29,7 +29,7 @@ public sealed class Script_ItemInfo : Behaviour
         if (text_label_itemName is not null)
             text_label_itemName.text = Sprig.Game.I18n.LanguageManager.getLanguageText(p_unit.name);
         if (text_label_coinsPerSecond is not null)
-            text_label_coinsPerSecond.text = CurrencyShortHand.ToShortHandString(p_unit.rewardCoins);
+            text_label_coinsPerSecond.text = CurrencyShortHand.ToIncomeString(p_unit);
         var pictures = UnitManager.instance?.itemUnlockedSprites;
         if (image_item is not null && pictures is not null && p_unit.id < pictures.Count)
             image_item.sprite = pictures[p_unit.id];
