@@ -35,7 +35,12 @@ public sealed class LandFillManager : Behaviour
         }
 
         if (GridManager.instance?.hasFreeSlot() != true)
+        {
+            // Nothing to fill and no charge spent: the same answer the shop gives when there is no room.
+            UI.Notices.Message(UI.Notices.T(Item_UnitStore.NoLandTitle), UI.Notices.T(Item_UnitStore.NoLandMessage));
             return;
+        }
+
         TotalFills = TotalFills - 1;
         ShowFills();
         BoxManager.instance?.Button_TestSpawn();

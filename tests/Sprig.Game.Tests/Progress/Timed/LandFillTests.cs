@@ -68,16 +68,23 @@ public class LandFillTests
         Assert.Equal(0, Grid.FREESLOTS);
     }
 
-    [Fact]
-    public void A_full_grid_keeps_the_charge_and_takes_no_boxes_on_return()
+    [Theory]
+    [InlineData(false, "抱歉", "没有空余土地!")]
+    [InlineData(true, "Sorry", "No free land!")]
+    public void A_full_grid_keeps_the_charge_says_why_and_takes_no_boxes_on_return(bool overseas, string title, string message)
     {
-        var game = Playing();
+        var game = overseas ? new GameWorld(new MemoryKeyValueStore().TutorialsDone(), contentDir: Bridge.BridgeFixtures.OverseasContent()).Frames(3) : Playing();
         PressFill(game);
         var charges = Fills.TotalFills;
         var boxes = Grid.Boxes().Count;
 
         PressFill(game);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        var screens = GUIManager.Instance!;
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal((title, message), (dialog.title_Text!.text, dialog.message_Text!.text));
+        dialog.Button_Confirm();
+        Assert.Equal(ScreenName.MainMenu, screens.CURRENTSCREENNAME);
         game.Background(TimeSpan.FromMinutes(10)).Seconds(0.5);
 
         Assert.Equal(charges, Fills.TotalFills);
