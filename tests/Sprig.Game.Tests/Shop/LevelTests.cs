@@ -98,15 +98,32 @@ public class LevelTests
         Assert.True(grid.gridSlots[6].gameObject.activeSelf);
         Assert.Contains(grid.gridSlots[6], grid.slots);
         Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
-        Assert.Equal(LevelManager.LevelUpTitle, Dialog.title_Text!.text);
-        Assert.Equal(LevelManager.LevelUpMessage, Dialog.message_Text!.text);
-        Assert.Equal("等级提升", LevelManager.LevelUpTitle);
-        Assert.Equal("更多土地已经解锁", LevelManager.LevelUpMessage);
+        Assert.Equal("等级提升", Dialog.title_Text!.text);
+        Assert.Equal("达到等级 2!\n更多土地已经解锁 (7/40)\n成就已解锁", Dialog.message_Text!.text);
         Assert.True(Dialog.defaultButton!.activeSelf);
 
         game.Tap(Dialog.defaultButton);
         Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
         Assert.Single(Gui.navPanel);
+    }
+
+    /// <summary>The dialog names the level reached, the land it brought and any feature that level opens, in the edition's language.</summary>
+    [Theory]
+    [InlineData("CN", 3, 8, "等级提升", "达到等级 4!\n更多土地已经解锁 (9/40)\n神秘礼物盒会出现了")]
+    [InlineData("CN", 4, 9, "等级提升", "达到等级 5!\n更多土地已经解锁 (10/40)\n免费礼物盒已解锁")]
+    [InlineData("CN", 6, 39, "等级提升", "达到等级 7!\n更多土地已经解锁 (40/40)")]
+    [InlineData("EN", 1, 6, "Level up", "Level 2 reached!\nMore land unlocked (7/40)\nGoals unlocked")]
+    [InlineData("EN", 4, 9, "Level up", "Level 5 reached!\nMore land unlocked (10/40)\nFree gift unlocked")]
+    [InlineData("EN", 11, 16, "Level up", "Level 12 reached!\nMore land unlocked (17/40)")]
+    public void The_level_up_dialog_says_which_level_was_reached_and_what_it_unlocked(string market, int levelNo, int slots, string title, string message)
+    {
+        var store = StoreWith(("currentPlayerLevelIndexGarden", levelNo - 1), ("playerLevelValueGarden", Top(levelNo)), ("maxGridSlotsGarden", slots), ("AutoFillTutorialShown", 1));
+        var game = new GameWorld(store, contentDir: market == "EN" ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2);
+        Levels.IncLevelValue(1);
+        game.Frames();
+
+        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.Equal((title, message), (Dialog.title_Text!.text, Dialog.message_Text!.text));
     }
 
     [Fact]

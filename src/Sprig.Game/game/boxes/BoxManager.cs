@@ -55,13 +55,16 @@ public sealed class BoxManager : Behaviour
 
     public float boxSpawnInterval => _boxSpawnInterval / DataProvider.instance!.gameData.boxIAPMultiplier;
 
+    /// <summary>The first level at which mystery boxes can drop (the level-up dialog tells of it).</summary>
+    public const int MysteryBoxLevel = 4;
+
     public float probabilityOFMystryBox
     {
         get
         {
             var level = LevelManager.instance?.currentLevel.levelNo ?? 1;
             _probabilityOFMystryBox = DataProvider.instance!.gameData.giftProbMultiplier != 1 ? 0.4f
-                : level < 4 ? 0f
+                : level < MysteryBoxLevel ? 0f
                 : level <= 5 ? 0.04f
                 : level <= 10 ? 0.08f
                 : 0.2f;

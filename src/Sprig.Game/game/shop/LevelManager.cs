@@ -3,10 +3,12 @@ using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
+using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Settings;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Shop;
 
@@ -122,7 +124,25 @@ public sealed class LevelManager : Behaviour
             return;
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
         // The fortieth slot is the last: the dialog is shown for it too, as the garden's completion.
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(LevelUpTitle, LevelUpMessage, "", ConfirmLevelUp, null, true);
+        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Notices.T(LevelUpTitle), LevelUpText(currentLevel.levelNo, Data.maxGridSlots), "", ConfirmLevelUp, null, true);
+    }
+
+    /// <summary>
+    /// What the level-up dialog says: the level reached, the land it brought, and whatever else
+    /// starts at that level, so the player knows what the level was worth.
+    /// </summary>
+    public static string LevelUpText(int levelNo, int slots)
+    {
+        var text = Notices.T("达到等级 {0}!", levelNo) + "\n"
+            + Notices.T(LevelUpMessage) + string.Create(CultureInfo.InvariantCulture, $" ({slots}/{GridManager.MaxSlots})");
+        var unlocked = levelNo switch
+        {
+            AchievementsManager.ButtonLevel => "成就已解锁",
+            BoxManager.MysteryBoxLevel => "神秘礼物盒会出现了",
+            UnitStore.FreeGiftLevel => "免费礼物盒已解锁",
+            _ => null,
+        };
+        return unlocked is null ? text : text + "\n" + Notices.T(unlocked);
     }
 
     public void DoLevelCompleteAction()
