@@ -260,6 +260,27 @@ public class AchievementListTests
         Assert.False(Manager.achievementsBadge!.activeSelf);
     }
 
+    [Theory]
+    [InlineData("CN", "奖励已领取", "你获得了 : ")]
+    [InlineData("EN", "Reward claimed", "You earned: ")]
+    public void A_claim_says_which_achievement_paid_and_how_much_and_closing_that_returns_to_the_list(string market, string title, string earned)
+    {
+        var store = StoreWith(("currentPlayerLevelIndexGarden", 2), ("ACH_DATA_TAPS", 100));
+        var game = new GameWorld(store, contentDir: market == "EN" ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2).Seconds(0.6);
+        OpenList(game);
+        var amount = RewardButton(Tap).GetChild(2).GetComponent<Text>()!.text;
+        var name = Shown(Step(Tap, 0).NAME);
+
+        game.Tap(RewardButton(Tap));
+
+        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        var dialog = Gui.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal(title, dialog.title_Text!.text);
+        Assert.Equal(name + "\n" + earned + amount, dialog.message_Text!.text);
+        game.Seconds(0.5).Tap(dialog.defaultButton!);
+        Assert.Equal(ScreenName.Achievements, Gui.CURRENTSCREENNAME);
+    }
+
     [Fact]
     public void Pressing_the_reward_of_an_incomplete_achievement_opens_the_coins_shop_and_pays_nothing()
     {

@@ -23,6 +23,10 @@ public sealed partial class AchievementsManager
     /// <summary>The sound clip of a claimed reward.</summary>
     public const int ClaimSound = 10;
 
+    /// <summary>The dialog of a claimed reward: its title, and the words before the amount.</summary>
+    public const string ClaimedTitle = "奖励已领取";
+    public const string ClaimedMessage = "你获得了 : ";
+
     /// <summary>The button shows from this level on.</summary>
     public const int ButtonLevel = 2;
 
@@ -232,6 +236,12 @@ public sealed partial class AchievementsManager
         achievement.isACHIEVED = true;
         SFXManager.instance?.PlaySound(ClaimSound);
         StartRoutine(CreateAchievementItems(0));
+
+        // The coin total alone does not tell the player what the press did.
+        UI.Notices.Message(
+            UI.Notices.T(ClaimedTitle),
+            I18n.LanguageManager.getLanguageText(achievement.NAME) + "\n" + UI.Notices.T(ClaimedMessage) + CurrencyShortHand.ToShortHandString(reward),
+            rays: true);
     }
 
     /// <summary>Gold for the first <paramref name="gold"/> stars, grey for the rest.</summary>
