@@ -1,8 +1,10 @@
 namespace Sprig.Desktop.Text;
 
 /// <summary>
-/// Greedy line breaking: at spaces, between CJK characters (Chinese has no spaces), at explicit
-/// '\n', and inside a word only when the word alone is wider than the line.
+/// Greedy line breaking: at spaces, between CJK characters (Chinese has no spaces) except inside a
+/// known Chinese word, at explicit '\n', and inside a word only when the word alone is wider than
+/// the line. A paragraph never ends on a line holding one lone Chinese character (with its closing
+/// punctuation) when the character before it can join it there: that is a word cut in two.
 /// </summary>
 internal sealed class LineWrapper
 {
@@ -16,12 +18,15 @@ internal sealed class LineWrapper
         var start = 0;
         var width = 0f;
         var breakAt = -1;
+        var paragraph = 0;
         for (var i = 0; i < text.Length; i++)
         {
             var cp = text[i];
             if (cp == '\n')
             {
                 EndLine(text, advances, start, i);
+                KeepLastCharacterCompany(text, advances, maxWidth, paragraph);
+                paragraph = lines.Count;
                 start = i + 1;
                 width = 0f;
                 breakAt = -1;
@@ -34,7 +39,7 @@ internal sealed class LineWrapper
                 breakAt = i + 1;
                 continue;
             }
-            if (i > start && GlyphKinds.CanBreakBetween(text[i - 1], cp))
+            if (i > start && CanBreak(text, i))
                 breakAt = i;
 
             if (width + advances[i] > maxWidth && HasInk(text, start, i))
@@ -50,11 +55,44 @@ internal sealed class LineWrapper
             width += advances[i];
         }
         EndLine(text, advances, start, text.Length);
+        KeepLastCharacterCompany(text, advances, maxWidth, paragraph);
 
         var widest = 0f;
         foreach (var line in lines)
             widest = Math.Max(widest, line.Width);
         return new Block(widest, lines.Count * lineHeight);
+    }
+
+    private static bool CanBreak(ReadOnlySpan<int> text, int i) =>
+        GlyphKinds.CanBreakBetween(text[i - 1], text[i]) && !ChineseWords.Joins(text[i - 1], text[i]);
+
+    /// <summary>
+    /// When the paragraph's last line is one Chinese character (and closing punctuation) wrapped
+    /// off the line above, the character before it comes down too, if that leaves the line above
+    /// some ink, may break there, and the two still fit.
+    /// </summary>
+    private void KeepLastCharacterCompany(ReadOnlySpan<int> text, ReadOnlySpan<float> advances, float maxWidth, int paragraph)
+    {
+        if (lines.Count - paragraph < 2)
+            return;
+        var last = lines[^1];
+        var above = lines[^2];
+        if (last.End <= last.Start || !GlyphKinds.IsCjk(text[last.Start]) || above.End != last.Start)
+            return;
+        for (var i = last.Start + 1; i < last.End; i++)
+        {
+            if (!GlyphKinds.IsNoBreakBefore(text[i]))
+                return;
+        }
+
+        var moved = last.Start - 1;
+        if (moved <= above.Start || !GlyphKinds.IsCjk(text[moved]) || !CanBreak(text, moved))
+            return;
+        if (last.Width + advances[moved] > maxWidth)
+            return;
+        lines.RemoveRange(lines.Count - 2, 2);
+        EndLine(text, advances, above.Start, moved);
+        EndLine(text, advances, moved, last.End);
     }
 
     private static bool HasInk(ReadOnlySpan<int> text, int start, int end)

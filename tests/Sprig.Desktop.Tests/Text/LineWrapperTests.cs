@@ -18,11 +18,28 @@ public sealed class LineWrapperTests
     [InlineData("a\n\nb", 1000, "a||b")]
     [InlineData("等级提升很快", 40, "等级提升|很快")]
     [InlineData("等级提升 Level 1", 50, "等级提升|Level|1")]
-    [InlineData("获得100金币", 40, "获得|100金|币")]
+    [InlineData("获得100金币", 40, "获得|100|金币")]
     [InlineData("你好，世界", 20, "你|好，|世界")]
     [InlineData("好（好）", 30, "好|（好）")]
     [InlineData("x", 5, "x")]
     public void Breaks_lines_where_a_reader_expects(string text, float width, string expected)
+    {
+        Assert.Equal(expected, Wrap(text, width, out _));
+    }
+
+    [Theory]
+    [InlineData("把两株一样的植物拖到一起", 70, "把两株一样的|植物拖到一起")]
+    [InlineData("你获得了奖励!", 50, "你获得了|奖励!")]
+    [InlineData("打开一个礼物盒", 60, "打开一个|礼物盒")]
+    [InlineData("欢迎来到小镇", 50, "欢迎来到|小镇")]
+    [InlineData("欢迎来到小镇。", 50, "欢迎来到|小镇。")]
+    [InlineData("欢迎来到小镇\n明天见", 50, "欢迎来到|小镇|明天见")]
+    [InlineData("看看植物", 30, "看看|植物")]
+    [InlineData("植物", 10, "植|物")]
+    [InlineData("一二", 10, "一|二")]
+    [InlineData("每天领取每日奖励", 40, "每天领取|每日奖励")]
+    [InlineData("Plant a rose", 60, "Plant|a rose")]
+    public void A_chinese_word_stays_on_one_line_and_no_line_is_left_one_character(string text, float width, string expected)
     {
         Assert.Equal(expected, Wrap(text, width, out _));
     }
