@@ -56,8 +56,23 @@ public static class GardenCensus
         var removedPlants = Count(before.Where(c => c.IsPlant).Select(c => c.Plant));
         var addedPlants = Count(after.Where(c => c.IsPlant).Select(c => c.Plant));
         Cancel(removedPlants, addedPlants);
-        var removedBoxes = before.Where(c => c.Box is not null).ToList();
-        var addedBoxes = after.Where(c => c.Box is not null).ToList();
+        // A box still on its own slot is the same box; a box on a slot that was empty has just
+        // dropped. Only then are the rest matched by kind, for boxes that a swap has moved: else a box
+        // opened while an equal one drops elsewhere would cancel out and its plant look unexplained.
+        var removedBoxes = new List<SlotContent>();
+        var addedBoxes = new List<SlotContent>();
+        for (var i = 0; i < Math.Max(before.Length, after.Length); i++)
+        {
+            var was = i < before.Length ? before[i] : SlotContent.Empty;
+            var now = i < after.Length ? after[i] : SlotContent.Empty;
+            if (was.Box is not null && was == now)
+                continue;
+            if (was.Box is not null)
+                removedBoxes.Add(was);
+            if (now.Box is not null && was != SlotContent.Empty)
+                addedBoxes.Add(now);
+        }
+
         foreach (var box in addedBoxes.ToList())
         {
             if (removedBoxes.Remove(box))
