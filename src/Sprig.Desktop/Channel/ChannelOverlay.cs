@@ -23,7 +23,7 @@ public enum OverlayPage
 public sealed class ChannelOverlay : Behaviour
 {
     public const string RootName = "StoreChannelSimulation";
-    public const int SortingOrder = 1000;
+    public const int SortingOrder = Brellan.UI.Layers.ChannelOverlay;
     public const double VideoSeconds = 5;
     public const double ToastSeconds = 2;
 

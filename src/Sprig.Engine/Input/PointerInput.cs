@@ -24,7 +24,6 @@ public sealed class PointerInput
     private readonly Queue<(PointerAction Action, Vector2 Position)> queue = new();
     private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] keysQueued = new bool[Enum.GetValues<Key>().Length];
-    private readonly List<GameObject> rootOrder = [];
     private readonly PointerEventData data = new();
     private GameObject? clickTarget;
     private GameObject? downTarget;
@@ -60,15 +59,32 @@ public sealed class PointerInput
     /// <summary>The front-most object under a canvas point that catches hits, or null.</summary>
     public GameObject? Raycast(Vector2 point)
     {
-        SortRoots();
-        for (var i = rootOrder.Count - 1; i >= 0; i--)
+        var layers = world.DrawOrder.Layers();
+        for (var i = layers.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastInto(rootOrder[i], point);
+            var layer = layers[i];
+            if (!AncestorsLetThrough(layer, point))
+                continue;
+            var hit = RaycastInto(layer, point, layer);
             if (hit is not null)
                 return hit;
         }
 
         return null;
+    }
+
+    /// <summary>A nested layer is hit only where its parents would let a hit through to it.</summary>
+    private static bool AncestorsLetThrough(GameObject layer, Vector2 point)
+    {
+        for (var o = layer.parent; o is not null; o = o.parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { blocksRaycasts: false })
+                return false;
+            if (o.GetComponent<RectMask>() is not null && !o.rectTransform.Contains(point))
+                return false;
+        }
+
+        return true;
     }
 
     internal void Dispatch()
@@ -221,9 +237,9 @@ public sealed class PointerInput
         }
     }
 
-    private GameObject? RaycastInto(GameObject obj, Vector2 point)
+    private GameObject? RaycastInto(GameObject obj, Vector2 point, GameObject layer)
     {
-        if (!obj.activeInHierarchy)
+        if (!obj.activeInHierarchy || (obj != layer && CanvasOrder.IsNestedLayer(obj)))
             return null;
         var group = obj.GetComponent<CanvasGroup>();
         if (group is not null && !group.blocksRaycasts)
@@ -233,7 +249,7 @@ public sealed class PointerInput
         var children = obj.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastInto(children[i], point);
+            var hit = RaycastInto(children[i], point, layer);
             if (hit is not null)
                 return hit;
         }
@@ -245,36 +261,5 @@ public sealed class PointerInput
         }
 
         return null;
-    }
-
-    private void SortRoots()
-    {
-        rootOrder.Clear();
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            rootOrder.Add(roots[i]);
-
-        // Insertion sort keeps equal orders in scene order and allocates nothing.
-        for (var i = 1; i < rootOrder.Count; i++)
-        {
-            var item = rootOrder[i];
-            var key = SortingOrder(item);
-            var j = i - 1;
-            while (j >= 0 && SortingOrder(rootOrder[j]) > key)
-            {
-                rootOrder[j + 1] = rootOrder[j];
-                j--;
-            }
-
-            rootOrder[j + 1] = item;
-        }
-    }
-
-    internal static int SortingOrder(GameObject root) => root.GetComponent<Canvas>()?.sortingOrder ?? 0;
-
-    internal List<GameObject> SortedRoots()
-    {
-        SortRoots();
-        return rootOrder;
     }
 }

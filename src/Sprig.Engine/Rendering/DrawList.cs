@@ -25,8 +25,8 @@ public struct DrawCommand
 }
 
 /// <summary>
-/// The scene flattened into drawing order, back to front: canvases by sorting order, then each
-/// object before its children. Canvas-group alpha is multiplied down the tree. Reused every frame.
+/// The scene flattened into drawing order, back to front: the scene's layers in their one order
+/// (<see cref="CanvasOrder"/>), then each object before its children. Canvas-group alpha is multiplied down the tree. Reused every frame.
 /// </summary>
 public sealed class DrawList
 {
@@ -43,14 +43,62 @@ public sealed class DrawList
     {
         commands.Clear();
         clips.Clear();
-        var roots = world.Input.SortedRoots();
-        for (var i = 0; i < roots.Count; i++)
-            Visit(roots[i], Matrix3x2.Identity, 1f);
+        var layers = world.DrawOrder.Layers();
+        for (var i = 0; i < layers.Count; i++)
+        {
+            var layer = layers[i];
+            if (layer.parent is null)
+            {
+                Visit(layer, Matrix3x2.Identity, 1f, layer);
+                continue;
+            }
+
+            // A nested layer keeps its parents' placement, fading and clipping.
+            var (placement, alpha, clipped, clip) = Above(layer.parent);
+            if (alpha <= 0.001f)
+                continue;
+            if (clipped)
+            {
+                clips.Push(clip);
+                commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = clip });
+            }
+
+            Visit(layer, placement, alpha, layer);
+            if (clipped)
+            {
+                clips.Pop();
+                commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Clip = default });
+            }
+        }
     }
 
-    private void Visit(GameObject obj, Matrix3x2 parentWorld, float parentAlpha)
+    /// <summary>An object's world placement, its alpha down the tree, and the clip of the masks above it and on it.</summary>
+    private static (Matrix3x2 World, float Alpha, bool Clipped, Rect Clip) Above(GameObject? obj)
     {
-        if (!obj.activeInHierarchy)
+        if (obj is null)
+            return (Matrix3x2.Identity, 1f, false, default);
+        var (parentWorld, alpha, clipped, clip) = Above(obj.parent);
+        var rt = obj.rectTransform;
+        var world = rt.LocalMatrix * parentWorld;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup group)
+                alpha *= group.alpha;
+            else if (components[i] is RectMask)
+            {
+                var box = WorldBox(world, rt.rect);
+                clip = clipped ? Intersect(box, clip) : box;
+                clipped = true;
+            }
+        }
+
+        return (world, alpha, clipped, clip);
+    }
+
+    private void Visit(GameObject obj, Matrix3x2 parentWorld, float parentAlpha, GameObject layer)
+    {
+        if (!obj.activeInHierarchy || (obj != layer && CanvasOrder.IsNestedLayer(obj)))
             return;
         var alpha = parentAlpha;
         var components = obj.Components;
@@ -90,7 +138,7 @@ public sealed class DrawList
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
-            Visit(children[i], world, alpha);
+            Visit(children[i], world, alpha, layer);
 
         if (masked)
         {

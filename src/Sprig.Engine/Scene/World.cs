@@ -31,6 +31,7 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Layouts = new LayoutRunner(this);
         Input = new PointerInput(this);
+        DrawOrder = new UI.CanvasOrder(this);
         Time.PrimeWallClock(Services.WallClock.Now);
         Time.PrimeRealClock(Services.RealClock.CurrentTime);
     }
@@ -40,6 +41,9 @@ public sealed class World
     public FrameTime Time { get; } = new();
 
     public PointerInput Input { get; }
+
+    /// <summary>The order of the scene's layers, for drawing and for pointer hits alike.</summary>
+    public UI.CanvasOrder DrawOrder { get; }
 
     public IKeyValueStore Store => Services.Store;
 

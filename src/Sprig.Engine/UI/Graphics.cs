@@ -111,10 +111,16 @@ public sealed class CanvasGroup : Component
     public bool interactable { get; set; } = true;
 }
 
-/// <summary>Marks a top-level drawing surface; higher sorting orders draw on top and are hit first.</summary>
+/// <summary>
+/// Marks a top-level drawing surface; higher sorting orders draw on top and are hit first. Below
+/// the roots a canvas draws with its parent unless it overrides the sorting, when it becomes a
+/// layer of its own in the scene's one order (<see cref="CanvasOrder"/>).
+/// </summary>
 public sealed class Canvas : Component
 {
     public int sortingOrder { get; set; }
+
+    public bool overrideSorting { get; set; }
 }
 
 /// <summary>Clips the drawing and the pointer hits of its children to its rectangle.</summary>

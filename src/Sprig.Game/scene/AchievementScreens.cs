@@ -106,7 +106,7 @@ public sealed class AchievementScreens
     private static void Banner(World world)
     {
         var sprites = world.Sprites;
-        var canvas = world.Node("AchievementBannerCanvas").With<Canvas>(c => c.sortingOrder = 20).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
+        var canvas = world.Node("AchievementBannerCanvas").With<Canvas>(c => c.sortingOrder = Layers.AchievementBanner).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         canvas.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
         var panel = canvas.Child("AchievementUnlocked").Stretch().With<Brellan.UI.Screen>(s => s.screenName = ScreenName.AchievementUnlocked);
 

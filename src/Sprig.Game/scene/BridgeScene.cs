@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
@@ -20,7 +21,7 @@ public static class BridgeScene
     {
         BL.world = world;
         var settings = content.Bridge;
-        var bridge = FullCanvas(world, "ADManager", 30).With<ADManager>(out var ads, a =>
+        var bridge = FullCanvas(world, "ADManager", Layers.Adverts).With<ADManager>(out var ads, a =>
         {
             a.Locale_area = settings.Locale_area;
             a.hasMore = settings.hasMore;
@@ -30,7 +31,7 @@ public static class BridgeScene
         ads.reigstExitCb(world.RequestQuit);
         AdvertCanvas(world, bridge);
 
-        var pay = FullCanvas(world, "PayManager", 20);
+        var pay = FullCanvas(world, "PayManager", Layers.Payments);
         var noadtip = RemoveAdsOffer(world, pay);
         var row = ChannelRow(world, canvas);
         pay.With<PayManager>(out var payManager, p =>
@@ -124,7 +125,11 @@ public static class BridgeScene
     private static void GameCentre(World world, GameObject dialogCanvas, GameObject entry)
     {
         var sprites = world.Sprites;
-        var layer = dialogCanvas.Child("GameCenterLayer").Stretch();
+        var layer = dialogCanvas.Child("GameCenterLayer").Stretch().With<Canvas>(c =>
+        {
+            c.overrideSorting = true;
+            c.sortingOrder = Layers.GameCentre;
+        });
         layer.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
         var card = layer.Child("Card").At(Anchor.Center).Size(860, 700).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         Dialogs.Header(world, card, "Game centre", 60, 28);

@@ -31,7 +31,7 @@ public sealed class Dialogs
 
     public static Dialogs Build(World world, Content.GameContent content)
     {
-        var root = world.Node("DialogCanvas").With<Canvas>(c => c.sortingOrder = 10).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
+        var root = world.Node("DialogCanvas").With<Canvas>(c => c.sortingOrder = Layers.Dialogs).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         root.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
         var (giftLabel, giftButton) = StoreScreen.Build(world, root, content);
         var timed = TimedRewardScreens.Build(world, root);
@@ -39,7 +39,6 @@ public sealed class Dialogs
         SettingsScreen.Build(world, root, content.Links);
         var achievements = AchievementScreens.Build(world, root);
         MessageScreens.Build(world, root);
-        // Reaching its level opens it over the level-up message, so it is drawn above that.
         RateUsScreen.Build(world, root, content.Links);
         NewUnit(world, root);
         var info = ItemInfo(world, root);
@@ -135,6 +134,11 @@ public sealed class Dialogs
         var sprites = world.Sprites;
         var info = canvas.Child("ItemInformation").At(Anchor.Center, 0, 640).Size(880, 300);
         info.With<CanvasGroup>(g => g.blocksRaycasts = false);
+        info.With<Canvas>(c =>
+        {
+            c.overrideSorting = true;
+            c.sortingOrder = Layers.ItemInformation;
+        });
         info.With<TweenAlpha>(out var fade, t =>
         {
             t.from = 0;

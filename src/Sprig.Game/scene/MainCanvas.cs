@@ -52,7 +52,7 @@ public sealed class MainCanvas
     public static MainCanvas Build(World world)
     {
         var sprites = world.Sprites;
-        var root = world.Node("Canvas").With<Canvas>().Pivot(0.5f, 0.5f).Size(Width, Height);
+        var root = world.Node("Canvas").With<Canvas>(c => c.sortingOrder = Layers.MainView).Pivot(0.5f, 0.5f).Size(Width, Height);
         root.rectTransform.anchoredPosition = new Vector2(Width / 2, Height / 2);
         var canvas = new MainCanvas(root);
 

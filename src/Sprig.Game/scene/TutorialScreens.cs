@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
@@ -20,7 +21,7 @@ public static class TutorialScreens
 
     public static (List<GameObject> First, List<GameObject> Second) Build(World world, MainCanvas main, IReadOnlyList<Slot> slots, TutorialContent content)
     {
-        var canvas = world.Node("TutorialCanvas").With<Canvas>(c => c.sortingOrder = 20).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
+        var canvas = world.Node("TutorialCanvas").With<Canvas>(c => c.sortingOrder = Layers.Tutorial).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         canvas.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
         var first = new List<GameObject>();
         for (var i = 0; i < content.First.Count; i++)

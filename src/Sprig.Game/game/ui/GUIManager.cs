@@ -71,6 +71,7 @@ public sealed class GUIManager : Behaviour
         if (marker.fullScreen && navPanel.Count > 0)
             navPanel.Peek().SetActive(false);
         navPanel.Push(panel);
+        OrderScreens();
         showCurrentPanel();
         StartInterstitialWait();
     }
@@ -84,6 +85,7 @@ public sealed class GUIManager : Behaviour
         }
 
         navPanel.Pop().SetActive(false);
+        OrderScreens();
         showCurrentPanel();
         StartInterstitialWait();
     }
@@ -113,9 +115,61 @@ public sealed class GUIManager : Behaviour
         scratch.Clear();
         if (!navPanel.Contains(panel))
             panel.SetActive(false);
+        OrderScreens();
         ShowUncovered();
         StartInterstitialWait();
         return true;
+    }
+
+    /// <summary>
+    /// The one rule of the screens' order: each screen is drawn, and takes the taps, above every
+    /// screen under it on the stack; a screen on the stack twice takes its higher place. The first
+    /// screen stays in its canvas's own place, under whatever that canvas draws over it.
+    /// </summary>
+    private void OrderScreens()
+    {
+        scratch.Clear();
+        var height = navPanel.Count - 1;
+        foreach (var panel in navPanel)
+        {
+            if (!scratch.Contains(panel))
+            {
+                scratch.Add(panel);
+                var layer = panel.GetComponent<Canvas>() ?? panel.AddComponent<Canvas>();
+                layer.overrideSorting = height > 0;
+                layer.sortingOrder = height > 0 ? Layers.Screens + height : 0;
+            }
+
+            height--;
+        }
+
+        scratch.Clear();
+    }
+
+    /// <summary>
+    /// The screen drawn in front of all others that are showing, found from what is drawn rather
+    /// than from the stack; it should always be <see cref="CURRENTPANEL"/>.
+    /// </summary>
+    public GameObject? DrawnOnTop()
+    {
+        var layers = world.DrawOrder.Layers();
+        for (var i = layers.Count - 1; i >= 0; i--)
+        {
+            var layer = layers[i];
+            if (layer.GetComponent<Screen>() is not null)
+                return layer;
+            if (layer.parent is not null)
+                continue;
+            var children = layer.Children;
+            for (var c = children.Count - 1; c >= 0; c--)
+            {
+                var child = children[c];
+                if (child.activeInHierarchy && child.GetComponent<Screen>() is not null && !CanvasOrder.IsNestedLayer(child))
+                    return child;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Shows the top screen and every screen seen through it, down to the first full-screen one.</summary>
@@ -241,6 +295,7 @@ public sealed class GUIManager : Behaviour
                 navPanel.Push(main);
         }
 
+        OrderScreens();
         showCurrentPanel();
     }
 
