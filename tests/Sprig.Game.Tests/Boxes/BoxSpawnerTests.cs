@@ -268,4 +268,48 @@ public class BoxSpawnerTests
         Assert.Equal(SlotType.Unit, rebuilt.slotData!.type);
         Assert.Equal(7, again.Store.GetInt("slotUnitID" + rebuilt.slotData.name));
     }
+
+    /// <summary>
+    /// Plants given while the garden was full come out oldest first, one per freed slot and ahead
+    /// of the countdown's box; a stored entry that is no plant is logged and dropped.
+    /// </summary>
+    [Fact]
+    public void Owed_plants_take_freed_slots_oldest_first_and_a_damaged_entry_is_dropped()
+    {
+        var save = StoreWith();
+        save.SetString(OwedUnitBoxes.Key, "6, x,-2,99,3");
+        var log = new Sprig.Engine.Diagnostics.MemoryLogSink();
+        Sprig.Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            var game = new GameWorld(save).Frames();
+            foreach (var slot in Grid.slots.Where(s => s.item is null).ToList())
+                UnitManager.instance!.SpawnUnit(slot, 0);
+            game.Seconds(1);
+            Assert.Equal("6, x,-2,99,3", game.Store.GetString(OwedUnitBoxes.Key));
+
+            var first = Grid.slots[1];
+            game.World.Destroy(first.item);
+            Boxes.FreeSlotCheck();
+            Assert.Equal(6, BoxIn(first)!.unit!.id);
+            Assert.Equal(3, log.Lines.Count(l => l.Contains(OwedUnitBoxes.Key, StringComparison.Ordinal)));
+            Assert.False(Boxes.startTimer);
+
+            var second = Grid.slots[2];
+            game.World.Destroy(second.item);
+            Boxes.FreeSlotCheck();
+            Assert.Equal(3, BoxIn(second)!.unit!.id);
+            Assert.False(game.Store.HasKey(OwedUnitBoxes.Key));
+
+            var third = Grid.slots[3];
+            game.World.Destroy(third.item);
+            Boxes.FreeSlotCheck();
+            Assert.Null(third.item);
+            Assert.True(Boxes.startTimer);
+        }
+        finally
+        {
+            Sprig.Engine.Diagnostics.Log.RemoveSink(log);
+        }
+    }
 }

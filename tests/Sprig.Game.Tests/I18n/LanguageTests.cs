@@ -92,6 +92,27 @@ public sealed class LanguageTests : IDisposable
         }
     }
 
+    /// <summary>The shop's plant for a video names the plant, in the market's language, under the reward's own words.</summary>
+    [Theory]
+    [InlineData("CN", "恭喜", "你获得了奖励!\n雏菊", "你获得了奖励!\n雏菊\n有空余土地时它就会出现")]
+    [InlineData("EN", "Congratulations!", "You got a reward!\nDaisy", "You got a reward!\nDaisy\nIt comes as soon as land is free")]
+    public void The_shop_video_reward_names_its_plant_in_the_market_language(string market, string title, string placed, string kept)
+    {
+        var save = GameWorldSteps.StoreWith(("highestUnitUnlockedGarden", 10), ("TUT_2_COMPLETE", 1));
+        var game = new GameWorld(save, contentDir: Market(market)).Frames(2);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
+        game.Frames(2);
+        var shop = Sprig.Game.Shop.UnitStore.instance!;
+        var daisy = game.Content.Catalogue[5];
+
+        shop.lockedItems[5].orderSuccess(2);
+        game.Frames();
+
+        var message = GameWorldSteps.Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
+        Assert.Equal((title, placed), (message.title_Text!.text, message.message_Text!.text));
+        Assert.Equal(kept, Sprig.Game.Shop.Item_UnitStore.RewardText(daisy, placed: false));
+    }
+
     [Fact]
     public void The_tree_walk_translates_texts_gives_them_the_font_and_does_nothing_overseas()
     {

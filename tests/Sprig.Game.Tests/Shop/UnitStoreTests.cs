@@ -116,7 +116,53 @@ public class UnitStoreTests
         Assert.Contains(GridManager.instance!.Boxes(), b => b.unit == unit);
         var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
         Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
-        Assert.Equal((Item_UnitStore.RewardTitle, Item_UnitStore.RewardMessage), (message.title_Text!.text, message.message_Text!.text));
+        var name = Sprig.Game.I18n.LanguageManager.getLanguageText(unit.name);
+        Assert.Equal((Item_UnitStore.RewardTitle, Item_UnitStore.RewardMessage + "\n" + name), (message.title_Text!.text, message.message_Text!.text));
+    }
+
+    /// <summary>
+    /// The garden fills while the video plays (the box countdown takes the last slot): the plant
+    /// the video earned is still the player's. It is kept in the save, the message says so, and
+    /// it drops as a plant box on the first slot that frees, once.
+    /// </summary>
+    [Fact]
+    public void A_plant_for_a_video_that_finds_the_garden_full_is_kept_until_a_slot_frees()
+    {
+        var game = Garden(highest: 10, coins: 50);
+        var unit = game.Content.Catalogue[5];
+        var price = unit.price;
+        var grid = GridManager.instance!;
+        OpenStore(game);
+        game.Channel.VideoAnswer = null;
+        game.Tap(Row(5).free_Button!);
+        foreach (var slot in grid.slots.Where(s => s.item is null).ToList())
+            Sprig.Game.Boxes.BoxManager.instance!.SpawnBox(slot, BoxType.Mystry);
+
+        game.Channel.Post!("ADManager", "onVideoComplete", "");
+        game.Frames(2);
+
+        Assert.Equal(price * 5180f / 4500f, unit.price);
+        Assert.Equal(50f, game.Content.GameData.playerCoins, 2);
+        var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(Item_UnitStore.RewardTitle, message.title_Text!.text);
+        Assert.StartsWith(Item_UnitStore.RewardMessage, message.message_Text!.text);
+        Assert.Contains(Sprig.Game.I18n.LanguageManager.getLanguageText(unit.name), message.message_Text.text);
+        Assert.Contains(Item_UnitStore.RewardWaitsForLand, message.message_Text.text);
+        Assert.DoesNotContain(grid.Boxes(), b => b.unit == unit);
+
+        game = game.Restart().Frames(60);
+        grid = GridManager.instance!;
+        Assert.DoesNotContain(grid.Boxes(), b => b.unit?.id == 5);
+
+        var freed = grid.slots.First(s => BoxIn(s) is not null);
+        game.World.Destroy(freed.item);
+        Sprig.Game.Boxes.BoxManager.instance!.FreeSlotCheck();
+        Assert.Equal(5, BoxIn(freed)?.unit?.id);
+        Assert.Equal(BoxType.UnitSpawner, BoxIn(freed)!.boxType);
+
+        game = game.Restart().Frames(60);
+        Assert.Single(GridManager.instance!.Boxes(), b => b.unit?.id == 5);
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public sealed class BoxManager : Behaviour
     public static BoxManager? instance;
 
     private int shownSeconds = int.MinValue;
+    private OwedUnitBoxes? owed;
+    private bool placingOwed;
 
     /// <summary>Where a box sits inside its slot.</summary>
     public Vector2 offset { get; set; } = new(0, -10);
@@ -80,8 +82,13 @@ public sealed class BoxManager : Behaviour
 
     private static bool FirstTutorialDone => TutorialManager.instance?.TUT_1_COMPLETE == true;
 
+    /// <summary>The plants given while the garden was full, waiting for a slot.</summary>
+    public OwedUnitBoxes owedUnitBoxes => owed ??= new OwedUnitBoxes(world.Store, UnitManager.instance?.units.Count ?? 0);
+
     public void FreeSlotCheck()
     {
+        if (!placingOwed && owedUnitBoxes.Any && Grid.hasFreeSlot())
+            PlaceOwedUnitBoxes();
         if (!Grid.hasFreeSlot())
         {
             startTimer = false;
@@ -205,6 +212,23 @@ public sealed class BoxManager : Behaviour
         FreeSlotCheck();
     }
 
+    /// <summary>
+    /// A plant the player has been given: its box now if a slot is free, else kept until one
+    /// frees (the first free slot goes to it, before the countdown's next box). False when kept.
+    /// </summary>
+    public bool GiveUnitBox(Unit unit)
+    {
+        if (Grid.hasFreeSlot())
+        {
+            CreateUnitBox(unit, false);
+            return true;
+        }
+
+        owedUnitBoxes.Add(unit.id);
+        Engine.Diagnostics.Log.Info($"No free slot for {unit.name}; its box comes when a slot frees");
+        return false;
+    }
+
     /// <summary>The boxes owed for time away: up to that many, while slots are free.</summary>
     public void FillLand(int slotsToFill)
     {
@@ -274,6 +298,23 @@ public sealed class BoxManager : Behaviour
     {
         if (instance == this)
             instance = null;
+    }
+
+    private void PlaceOwedUnitBoxes()
+    {
+        var units = UnitManager.instance?.units;
+        if (units is null)
+            return;
+        placingOwed = true;
+        try
+        {
+            while (Grid.hasFreeSlot() && owedUnitBoxes.TryTake(out var id))
+                CreateUnitBox(units[id], false);
+        }
+        finally
+        {
+            placingOwed = false;
+        }
     }
 
     private Template? NormalTemplate(int level) =>

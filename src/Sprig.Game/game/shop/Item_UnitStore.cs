@@ -7,6 +7,7 @@ using Sprig.Game.Boxes;
 using Sprig.Game.Bridge;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.I18n;
 using Sprig.Game.Progress;
 using Sprig.Game.Settings;
 
@@ -21,6 +22,7 @@ public sealed class Item_UnitStore : Behaviour
     public const string NoLandMessage = "没有空余土地!";
     public const string RewardTitle = "恭喜";
     public const string RewardMessage = "你获得了奖励!";
+    public const string RewardWaitsForLand = "有空余土地时它就会出现";
 
     private bool affordableShown;
     private bool affordabilityKnown;
@@ -132,7 +134,10 @@ public sealed class Item_UnitStore : Behaviour
             return;
         SetItem(true, canBuyFromVideo, false);
         AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.BUY);
-        BoxManager.instance?.CreateUnitBox(unit, false);
+
+        // The free slot was there when the video began; a box may have taken it since. The plant
+        // was earned all the same, so it waits for the next free slot rather than vanishing.
+        var placed = BoxManager.instance?.GiveUnitBox(unit) ?? false;
         unit.BuyUnit();
         SetItem(true, canBuyFromVideo, false);
         SFXManager.instance?.PlaySound(Sound.ItemPurchased);
@@ -140,7 +145,14 @@ public sealed class Item_UnitStore : Behaviour
         if (screens is null)
             return;
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(RewardTitle, RewardMessage);
+        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(LanguageManager.FromChinese(RewardTitle), RewardText(unit, placed));
+    }
+
+    /// <summary>What the video gave: the plant by name, and when it comes if the garden is full.</summary>
+    public static string RewardText(Unit unit, bool placed)
+    {
+        var text = LanguageManager.FromChinese(RewardMessage) + "\n" + LanguageManager.getLanguageText(unit.name);
+        return placed ? text : text + "\n" + LanguageManager.FromChinese(RewardWaitsForLand);
     }
 
     /// <summary>The row reads as affordable the frame the coins arrive.</summary>
