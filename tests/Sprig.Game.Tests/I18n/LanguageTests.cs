@@ -95,7 +95,7 @@ public sealed class LanguageTests : IDisposable
     /// <summary>The shop's plant for a video names the plant, in the market's language, under the reward's own words.</summary>
     [Theory]
     [InlineData("CN", "恭喜", "你获得了奖励!\n雏菊", "你获得了奖励!\n雏菊\n有空余土地时它就会出现")]
-    [InlineData("EN", "Congratulations!", "You got a reward!\nDaisy", "You got a reward!\nDaisy\nIt comes as soon as land is free")]
+    [InlineData("EN", "Congratulations!", "You got a reward!\nDaisy", "You got a reward!\nDaisy\nIt comes when land is free")]
     public void The_shop_video_reward_names_its_plant_in_the_market_language(string market, string title, string placed, string kept)
     {
         var save = GameWorldSteps.StoreWith(("highestUnitUnlockedGarden", 10), ("TUT_2_COMPLETE", 1));
