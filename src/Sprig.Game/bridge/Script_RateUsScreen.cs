@@ -15,7 +15,7 @@ public sealed class Script_RateUsScreen : Behaviour
     public void Button_LetsRateClicked()
     {
         world.Browser.OpenUrl(storePageUrl);
-        GUIManager.Instance?.Back();
+        GUIManager.Instance?.CloseScreenOf(gameObject);
     }
 
     protected override void OnEnable() => stars?.Reset();

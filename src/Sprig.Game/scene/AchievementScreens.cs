@@ -18,11 +18,14 @@ public sealed class AchievementScreens
 
     private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
 
-    private AchievementScreens(GameObject list, Template item)
+    private AchievementScreens(GameObject list, Template item, Script_AchievementUnlocked banner)
     {
         List = list;
         Item = item;
+        AchievementBanner = banner;
     }
+
+    public Script_AchievementUnlocked AchievementBanner { get; }
 
     /// <summary>Where the manager puts the items.</summary>
     public GameObject List { get; }
@@ -32,8 +35,8 @@ public sealed class AchievementScreens
     public static AchievementScreens Build(World world, GameObject canvas)
     {
         var list = ListScreen(world, canvas);
-        Banner(world);
-        return new AchievementScreens(list, new Template("AchievementItem", BuildItem));
+        var banner = Banner(world);
+        return new AchievementScreens(list, new Template("AchievementItem", BuildItem), banner);
     }
 
     /// <summary>Hands the manager its sets, the list, the item template, the pictures and the main view's button and badge.</summary>
@@ -43,6 +46,7 @@ public sealed class AchievementScreens
         manager.achievementSets.AddRange(content.Achievements);
         manager.gridRoot = List;
         manager.achievementItemTemplate = Item;
+        manager.achievementBanner = AchievementBanner;
         manager.rewardClaim = sprites.Get("button_green");
         manager.rewardNotAvailble = sprites.Get("button_grey");
         manager.achievementSetComplete = sprites.Get("achievement_done");
@@ -65,7 +69,7 @@ public sealed class AchievementScreens
         Dialogs.Header(world, card, "Goals");
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
-        close.OnClick(() => GUIManager.Instance?.Back());
+        Dialogs.ClosesItsScreen(close);
 
         var list = Dialogs.ScrollList(card, "GridRoot", 130, 14, new RectOffset(10, 10, 12, 12));
         panel.Inactive();
@@ -103,12 +107,13 @@ public sealed class AchievementScreens
     /// The banner: a card that drops in from above the screen and rises away again, over a burst
     /// of light that fades in and out with it.
     /// </summary>
-    private static void Banner(World world)
+    private static Script_AchievementUnlocked Banner(World world)
     {
         var sprites = world.Sprites;
         var canvas = world.Node("AchievementBannerCanvas").With<Canvas>(c => c.sortingOrder = Layers.AchievementBanner).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         canvas.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
-        var panel = canvas.Child("AchievementUnlocked").Stretch().With<Brellan.UI.Screen>(s => s.screenName = ScreenName.AchievementUnlocked);
+        // Not a screen: it shows over whatever screen is open without taking its place on the stack.
+        var panel = canvas.Child("AchievementUnlocked").Stretch();
 
         var shown = new Vector3(0, -40, 0);
         var hidden = new Vector3(0, 360, 0);
@@ -163,12 +168,13 @@ public sealed class AchievementScreens
         title.Child("Text").Stretch(60, 14, 60, 20).Label("Achievement!", 42, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(18, 42);
         var name = card.Child("Name").Stretch(214, 24, 36, 70).Label("", 56, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 56);
 
-        panel.With<Script_AchievementUnlocked>(s =>
+        panel.With<Script_AchievementUnlocked>(out var script, s =>
         {
             s.container = container;
             s.overlay = overlay;
             s.text_label_achievementName = name.GetComponent<Text>();
         });
         panel.Inactive();
+        return script;
     }
 }

@@ -45,6 +45,9 @@ public sealed class Dialogs
         return new Dialogs(root, info) { GiftLabel = giftLabel, GiftButton = giftButton, Timed = timed, Achievements = achievements };
     }
 
+    /// <summary>The button closes the screen it lies on, never one opened over it since.</summary>
+    public static GameObject ClosesItsScreen(GameObject button) => button.OnClick(() => GUIManager.Instance?.CloseScreenOf(button));
+
     /// <summary>A screen panel: a dimmed backdrop that catches stray taps, and a framed card.</summary>
     public static GameObject Panel(World world, GameObject canvas, string name, ScreenName screen, float width, float height, out GameObject card, bool fullScreen = false)
     {
@@ -118,7 +121,7 @@ public sealed class Dialogs
         ok.OnClick(() =>
         {
             Progress.TutorialManager.instance?.CloseNewUnitDLG();
-            GUIManager.Instance?.Back();
+            GUIManager.Instance?.CloseScreenOf(ok);
         });
         BackRule.Press(panel, ok);
         panel.With<NewUnitMessage>(m =>

@@ -30,7 +30,7 @@ public static class LaterScreens
             Dialogs.Header(world, card, title, 60, 24);
             if (text.Length > 0)
                 card.Child("Text").Stretch(60, 200, 60, 140).Label(text, 50, Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
-            MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
+            Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50));
             if (name == ScreenName.GiftBoxSuccess)
                 panel.With<Script_GiftBoxSuccess>();
             panel.Inactive();

@@ -44,7 +44,7 @@ public static class SettingsScreen
         version.OnClick(opener.Tap);
         version.GetComponent<Button>()!.pressedScale = 1f;
 
-        MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
+        Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50));
         // Inside the settings screen, so that leaving the settings (the back key too) leaves it as well.
         opener.secretScreen = SecretScreen(world, panel);
         panel.Inactive();

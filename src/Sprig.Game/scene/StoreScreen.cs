@@ -23,7 +23,7 @@ public static class StoreScreen
         Dialogs.Header(world, card, "Shop");
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
-        close.OnClick(() => GUIManager.Instance?.Back());
+        Dialogs.ClosesItsScreen(close);
 
         UnitStore? store = null;
         var gift = card.Child("FreeGift").At(Anchor.Top, 0, -120).Size(900, 170);

@@ -34,7 +34,7 @@ public sealed class TimedRewardScreens
         Dialogs.Header(world, card, title, minSize: 26);
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(110, 110).Image(world.Sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(26, 26, 26, 26).Image(world.Sprites.Get("icon_close"));
-        close.OnClick(() => GUIManager.Instance?.Back());
+        Dialogs.ClosesItsScreen(close);
         return panel;
     }
 
@@ -153,7 +153,7 @@ public sealed class TimedRewardScreens
         var panel = Card(world, canvas, ScreenName.LandFillTUT, "Fill the land", 880, out var card);
         card.Child("Icon").At(Anchor.Top, 0, -140).Size(200, 200).Image(world.Sprites.Get("icon_fill"), new Color(0.45f, 0.6f, 0.3f));
         card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 220).Label("Tap the fill button to put a box on every free plot at once", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
-        MessageScreens.Button(world, card, "Ok", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => GUIManager.Instance?.Back());
+        Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Ok", "button_green", "OK", Anchor.Bottom, 0, 50));
         panel.With<Script_LandFillTut>();
         panel.Inactive();
     }

@@ -27,7 +27,7 @@ public class AchievementListTests
 
     private static GUIManager Gui => GUIManager.Instance!;
 
-    private static GameObject Banner => Panel(ScreenName.AchievementUnlocked);
+    private static GameObject Banner => Manager.achievementBanner!.gameObject;
 
     private static string BannerName => Banner.GetComponent<Script_AchievementUnlocked>()!.text_label_achievementName!.text;
 
@@ -76,7 +76,7 @@ public class AchievementListTests
 
         BoxManager.instance!.CreateBox_Button();
 
-        Assert.Equal(ScreenName.AchievementUnlocked, Gui.CURRENTSCREENNAME);
+        Assert.True(Banner.activeInHierarchy);
         Assert.Equal(Shown(Step(Tap, 0).NAME), BannerName);
         Assert.False(Manager.achievementsButton.activeSelf);
 
@@ -106,8 +106,8 @@ public class AchievementListTests
 
         Manager.IncrementAchievementEvent(AchievementType.UNLOCK);
 
-        Assert.Equal(depth + 1, Gui.navPanel.Count);
-        Assert.Equal(ScreenName.AchievementUnlocked, Gui.CURRENTSCREENNAME);
+        Assert.Equal(depth, Gui.navPanel.Count);
+        Assert.True(Banner.activeInHierarchy);
         // Buy is looked at first, unlock last: the banner names the unlock.
         Assert.Equal(Shown(Step(Unlock, 0).NAME), BannerName);
         Assert.True(Step(Buy, 0).isREPORTED);
@@ -116,7 +116,7 @@ public class AchievementListTests
 
         // Announced once: later events and builds count them on the badge but bring no banner.
         game.Seconds(2);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.False(Banner.activeSelf);
         Manager.IncrementAchievementEvent(AchievementType.TAP);
         Manager.AchivementsManagerWorker();
         game.Frames(2);
@@ -143,51 +143,33 @@ public class AchievementListTests
         Assert.Equal(Shown(Step(Merge, 1).NAME), BannerName);
     }
 
-    [Fact]
-    public void The_banner_closes_itself_after_one_point_eight_seconds()
+    /// <summary>
+    /// The banner lies outside the stack: screens opened or closed meanwhile neither hide it nor
+    /// change its time, and it never takes a place on the stack.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_banner_shows_its_one_point_eight_seconds_over_whatever_screen_is_open(bool openOver, bool closeAgain)
     {
         var game = Game(3, ("ACH_DATA_TAPS", 99));
         Manager.IncrementAchievementEvent(AchievementType.TAP);
-        Assert.True(Banner.activeSelf);
+        Assert.True(Banner.activeInHierarchy);
+        game.Seconds(0.5);
+        if (openOver)
+            Gui.OpenScreenExplicitly(ScreenName.CoinsShop);
+        game.Seconds(0.5);
+        if (closeAgain)
+            Gui.Back();
 
-        game.Seconds(1.7);
-        Assert.Equal(ScreenName.AchievementUnlocked, Gui.CURRENTSCREENNAME);
+        game.Seconds(0.7);
+        Assert.True(Banner.activeInHierarchy);
+        Assert.DoesNotContain(Banner, Gui.navPanel);
         game.Seconds(0.2);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
         Assert.False(Banner.activeSelf);
-    }
-
-    [Fact]
-    public void A_banner_covered_by_another_screen_leaves_that_screen_open_and_goes_when_it_closes()
-    {
-        var game = Game(3, ("ACH_DATA_TAPS", 99));
-        Manager.IncrementAchievementEvent(AchievementType.TAP);
-        game.Seconds(0.5);
-        Gui.OpenScreenExplicitly(ScreenName.CoinsShop);
-
-        game.Seconds(3);
-        Assert.Equal(ScreenName.CoinsShop, Gui.CURRENTSCREENNAME);
-        Assert.Contains(Banner, Gui.navPanel);
-
-        Gui.Back();
-        game.Frames(2);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
-        Assert.False(Banner.activeSelf);
-    }
-
-    [Fact]
-    public void A_banner_uncovered_within_its_time_still_stays_its_full_time()
-    {
-        var game = Game(3, ("ACH_DATA_TAPS", 99));
-        Manager.IncrementAchievementEvent(AchievementType.TAP);
-        Gui.OpenScreenExplicitly(ScreenName.CoinsShop);
-        game.Seconds(0.5);
-        Gui.Back();
-
-        game.Seconds(1.1);
-        Assert.Equal(ScreenName.AchievementUnlocked, Gui.CURRENTSCREENNAME);
-        game.Seconds(0.3);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(openOver && !closeAgain ? ScreenName.CoinsShop : ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(openOver && !closeAgain ? 2 : 1, Gui.navPanel.Count);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Sprig.Game.Data;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
+using static Sprig.Game.Tests.Support.TimedSteps;
 
 namespace Sprig.Game.Tests.UI;
 
@@ -113,5 +114,46 @@ public class ScreenOrderTests
         game.Frames(2);
         Assert.Equal(under, Screens.CURRENTSCREENNAME);
         AssertTopIsInFront(game);
+    }
+
+    /// <summary>
+    /// A banner over a screen is only seen: the screen's own buttons take the taps and close that
+    /// screen, and the offer under it pays once.
+    /// </summary>
+    [Theory]
+    [InlineData(ScreenName.WelcomeBack, "Collect")]
+    [InlineData(ScreenName.WelcomeBack, "Close")]
+    [InlineData(ScreenName.Store, "Close")]
+    [InlineData(ScreenName.CoinsShop, "Close")]
+    public void While_the_achievement_banner_shows_a_screen_under_it_is_tapped_and_closed_by_its_own_button(ScreenName screen, string button)
+    {
+        var store = StoreWith([("currentPlayerLevelIndexGarden", 2), ("ACH_DATA_TAPS", 99)]).TutorialsDone();
+        var game = new GameWorld(store).Frames(3);
+        var coins = DataProvider.instance!.gameData;
+        var owed = 0f;
+        if (screen == ScreenName.WelcomeBack)
+        {
+            game.Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+            owed = (float)(600 * Game.Grid.GridManager.instance!.CoinsPerSec);
+        }
+        else
+        {
+            Screens.OpenScreenExplicitly(screen);
+        }
+
+        Assert.Equal(screen, Screens.CURRENTSCREENNAME);
+        Game.Progress.AchievementsManager.instance!.IncrementAchievementEvent(Game.Progress.AchievementType.TAP);
+        var banner = Game.Progress.AchievementsManager.instance.achievementBanner!.gameObject;
+        game.Seconds(0.5);
+        Assert.True(banner.activeInHierarchy);
+        AssertTopIsInFront(game);
+        var before = coins.playerCoins;
+
+        game.Tap(Panel(screen).FindDeep(button)!);
+
+        Assert.True(banner.activeInHierarchy);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Single(Screens.navPanel);
+        Assert.Equal(before + owed, coins.playerCoins, 1);
     }
 }

@@ -178,7 +178,16 @@ public class ScreenStackTests
         Assert.Equal(atStart + 1, game.Channel.Count("showInsert"));
     }
 
-    public static TheoryData<ScreenName> EveryScreen => new(Enum.GetValues<ScreenName>());
+    /// <summary>Every screen the stack opens; the achievement banner shows outside it.</summary>
+    public static TheoryData<ScreenName> EveryScreen => new(Enum.GetValues<ScreenName>().Where(s => s != ScreenName.AchievementUnlocked));
+
+    [Fact]
+    public void The_achievement_banner_is_no_screen_of_the_stack()
+    {
+        new GameWorld().Frames(2);
+        Assert.DoesNotContain(GUIManager.Instance!.panels, p => p.GetComponent<Brellan.UI.Screen>()!.screenName == ScreenName.AchievementUnlocked);
+        Assert.Null(GUIManager.Instance.panels.Find(p => p.name == "AchievementUnlocked"));
+    }
 
     [Theory]
     [MemberData(nameof(EveryScreen))]

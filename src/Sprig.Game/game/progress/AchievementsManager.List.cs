@@ -41,6 +41,9 @@ public sealed partial class AchievementsManager
 
     public Template? achievementItemTemplate { get; set; }
 
+    /// <summary>The banner that announces a completed achievement, outside the screen stack.</summary>
+    public Script_AchievementUnlocked? achievementBanner { get; set; }
+
     /// <summary>Where the list's items go, in creation order.</summary>
     public GameObject? gridRoot { get; set; }
 
@@ -142,13 +145,7 @@ public sealed partial class AchievementsManager
             achievementsBadgeText.text = count.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static void Announce(Achievement achievement)
-    {
-        if (GUIManager.Instance is not { } screens)
-            return;
-        screens.OpenScreenExplicitly(ScreenName.AchievementUnlocked);
-        screens.CURRENTPANEL?.GetComponent<Script_AchievementUnlocked>()?.SetAchivementName(achievement.NAME);
-    }
+    private void Announce(Achievement achievement) => achievementBanner?.Show(achievement.NAME);
 
     private void CreateItem(AchievementSet set, Template template, GameObject root)
     {

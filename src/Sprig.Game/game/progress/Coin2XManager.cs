@@ -252,7 +252,7 @@ public sealed class Coin2XManager : Behaviour
                 var screens = GUIManager.Instance;
                 if (screens is null)
                     return;
-                screens.Back();
+                screens.CloseScreen(ScreenName.WelcomeBack);
                 screens.OpenScreenExplicitly(ScreenName.MessagePanel);
                 screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(DoubledTitle), Sprig.Game.I18n.LanguageManager.FromChinese(DoubledMessage) + CurrencyShortHand.ToShortHandString(reward * 2));
             },
@@ -262,6 +262,6 @@ public sealed class Coin2XManager : Behaviour
     {
         pendingReward = 0;
         Data.playerCoins = Data.playerCoins + reward;
-        GUIManager.Instance?.Back();
+        GUIManager.Instance?.CloseScreen(ScreenName.WelcomeBack);
     }
 }

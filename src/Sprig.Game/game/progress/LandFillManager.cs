@@ -78,6 +78,6 @@ public sealed class Script_LandFillTut : Behaviour
     protected override void OnEnable()
     {
         if (world.Store.HasKey(LevelManager.AutoFillTutorialShownKey))
-            GUIManager.Instance?.Back();
+            GUIManager.Instance?.CloseScreenOf(gameObject);
     }
 }

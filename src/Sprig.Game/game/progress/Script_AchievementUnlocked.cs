@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
@@ -7,12 +6,24 @@ namespace Sprig.Game.Progress;
 
 /// <summary>
 /// The banner announcing a completed achievement: it slides in with the name, slides out, and
-/// closes itself. It is drawn above every dialog, so a screen opened over it does not hide it;
-/// such a screen is not closed in its place, and the banner, already seen, leaves the stack as
-/// soon as that screen is closed rather than lingering there invisible.
+/// hides itself. It lies outside the screen stack on a layer of its own above the screens and never
+/// catches a tap or the back key, so the screen under it stays the one the player is using, and
+/// closing that screen closes that screen, not the banner.
 /// </summary>
 public sealed class Script_AchievementUnlocked : Behaviour
 {
+    public bool IsShowing => gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// Announces an achievement. A banner already showing only takes the new name and keeps its
+    /// time, so several completions at once show one banner naming the last.
+    /// </summary>
+    public void Show(string p_achName)
+    {
+        gameObject.SetActive(true);
+        SetAchivementName(p_achName);
+    }
+
     /// <summary>Seconds the banner stays before it closes itself.</summary>
     public const float ShowTime = 1.8f;
 
@@ -39,12 +50,8 @@ public sealed class Script_AchievementUnlocked : Behaviour
     private IEnumerator<Wait> Disable()
     {
         yield return Wait.ForSeconds(ShowTime);
-        if (!IsOnTop())
-            yield return Wait.Until(IsOnTop);
-        GUIManager.Instance!.Back();
+        gameObject.SetActive(false);
     }
-
-    private static bool IsOnTop() => GUIManager.Instance is { } screens && screens.CURRENTSCREENNAME == ScreenName.AchievementUnlocked;
 
     private void PlayShow()
     {

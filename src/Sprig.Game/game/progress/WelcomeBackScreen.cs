@@ -35,7 +35,7 @@ public sealed class WelcomeBackScreen : Behaviour
         if (confirmedAction is not null)
             confirmedAction();
         else
-            GUIManager.Instance?.Back();
+            GUIManager.Instance?.CloseScreenOf(gameObject);
     }
 
     public void Button_Cancel()
@@ -43,6 +43,6 @@ public sealed class WelcomeBackScreen : Behaviour
         if (cancelAction is not null)
             cancelAction();
         else
-            GUIManager.Instance?.Back();
+            GUIManager.Instance?.CloseScreenOf(gameObject);
     }
 }

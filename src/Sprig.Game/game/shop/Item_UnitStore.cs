@@ -181,7 +181,7 @@ public sealed class Item_UnitStore : Behaviour
         var screens = GUIManager.Instance;
         if (screens is null)
             return;
-        screens.Back();
+        screens.CloseScreen(ScreenName.Store);
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
         screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(NoLandTitle), Sprig.Game.I18n.LanguageManager.FromChinese(NoLandMessage));
     }

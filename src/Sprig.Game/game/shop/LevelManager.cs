@@ -173,7 +173,7 @@ public sealed class LevelManager : Behaviour
 
     private void ConfirmLevelUp()
     {
-        GUIManager.Instance?.Back();
+        GUIManager.Instance?.CloseScreen(ScreenName.MessagePanel);
         OfferLandFillTutorial();
     }
 

@@ -39,7 +39,7 @@ public sealed class UnitStore : Behaviour
             BoxManager.instance?.CreateGiftBox();
             timer?.ResetTimer();
             var screens = Brellan.UI.GUIManager.Instance;
-            screens?.Back();
+            screens?.CloseScreen(Brellan.UI.ScreenName.Store);
             screens?.OpenScreenExplicitly(Brellan.UI.ScreenName.GiftBoxSuccess);
             return;
         }

@@ -203,6 +203,22 @@ public sealed class GUIManager : Behaviour
         return false;
     }
 
+    /// <summary>Closes the screen that holds this object (a button on it, or the panel itself).</summary>
+    public bool CloseScreenOf(GameObject obj)
+    {
+        for (var o = obj; o is not null; o = o.parent)
+        {
+            if (o.GetComponent<Screen>() is not null && panels.Contains(o))
+                return Close(o);
+        }
+
+        Log.Warn($"BLERROR - '{obj.name}' lies on no screen");
+        return false;
+    }
+
+    /// <summary>Closes the highest entry of a screen, wherever it lies on the stack.</summary>
+    public bool CloseScreen(ScreenName screenName) => FindPanel(screenName) is { } panel && Close(panel);
+
     /// <summary>
     /// The back key: the front-most panel outside the stack that declares a <see cref="BackRule"/>
     /// answers it; otherwise the screen on top does what its rule says (closing, by default).

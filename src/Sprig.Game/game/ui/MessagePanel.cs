@@ -57,7 +57,7 @@ public sealed class MessagePanel : Behaviour
         if (confirmedAction is not null)
             confirmedAction();
         else
-            GUIManager.Instance?.Back();
+            GUIManager.Instance?.CloseScreenOf(gameObject);
     }
 
     public void Button_Cancel()
@@ -65,7 +65,7 @@ public sealed class MessagePanel : Behaviour
         if (cancelAction is not null)
             cancelAction();
         else
-            GUIManager.Instance?.Back();
+            GUIManager.Instance?.CloseScreenOf(gameObject);
     }
 }
 
