@@ -186,4 +186,62 @@ public class GiftOfferTests
         Assert.Equal(shown, Gift.maxButton!.activeSelf);
         Assert.False(Gift.upgrade_Button!.activeSelf);
     }
+
+    /// <summary>
+    /// A level-up that lands while the upgrade video plays is seen first; the upgraded offer is
+    /// still the one the panel shows and the one taken, and taking it closes the gift panel.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_up_during_the_upgrade_video_leaves_the_upgraded_offer_to_take(bool gift)
+    {
+        var (game, box, slot) = WithBox(gift, highest: 29, seed: SlowClimb);
+        game.Tap(box.gameObject).Seconds(1.05);
+        var first = Gift.unitID;
+        game.Channel.VideoAnswer = null;
+        game.Tap(Gift.upgrade_Button!);
+
+        var levels = Game.Shop.LevelManager.instance!;
+        levels.IncLevelValue(levels.currentLevel.MaxRange);
+        game.Frames();
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+        game.Channel.Post!("ADManager", "onVideoComplete", "");
+        game.Frames().Seconds(1.05);
+        Assert.Equal(2, Count(box, gift));
+        var upgraded = Gift.unitID;
+        Assert.True(upgraded > first);
+
+        UI.ScreenOrderTests.AssertTopIsInFront(game);
+        game.Tap(Panel(ScreenName.MessagePanel).FindDeep("DefaultButton")!).Frames();
+        Assert.Equal(ScreenName.MystryGiftBox, GUIManager.Instance.CURRENTSCREENNAME);
+        UI.ScreenOrderTests.AssertTopIsInFront(game);
+        game.Tap(TakeButton);
+
+        Assert.Equal(upgraded, UnitIn(slot));
+        Assert.True(box.IsDestroyed);
+        Assert.False(Panel(ScreenName.MystryGiftBox).activeSelf);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void A_box_gone_while_its_panel_is_open_closes_the_panel_and_rerolls_nothing()
+    {
+        var (game, box, slot) = WithBox(gift: true, highest: 29, seed: SlowClimb);
+        game.Tap(box.gameObject).Seconds(1.05);
+        var offer = Gift.unitID;
+        game.Channel.VideoAnswer = null;
+        game.Tap(Gift.upgrade_Button!);
+        game.World.Destroy(box.gameObject);
+        game.Frames();
+
+        game.Channel.Post!("ADManager", "onVideoComplete", "");
+        game.Frames(2);
+
+        Assert.Equal(offer, Gift.unitID);
+        Assert.Equal(1, box.giftBoxDLGCount);
+        Assert.False(Panel(ScreenName.MystryGiftBox).activeSelf);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Null(UnitIn(slot));
+    }
 }

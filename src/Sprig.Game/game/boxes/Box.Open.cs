@@ -75,15 +75,32 @@ public sealed partial class Box
 
     public void orderSuccessGiftBox(int id, int unitID)
     {
-        if (id == 2)
+        if (id == 2 && StillHere())
             ShowGiftBox(RandomOffer(unitID + 1, UnitManager.instance!.MaxItemID));
     }
 
     public void orderSuccessMystryBox(int id, int unitID)
     {
-        if (id == 2)
+        if (id == 2 && StillHere())
             ShowMystryBox(RandomOffer(unitID + 1, UnitManager.instance!.MaxItemID));
     }
+
+    /// <summary>
+    /// The offer's box still lies in its slot. One that is gone has nothing left to offer: its panel
+    /// is closed rather than left open with buttons that can do nothing.
+    /// </summary>
+    private bool StillHere()
+    {
+        if (!IsDestroyed && slot is not null)
+            return true;
+        Engine.Diagnostics.Log.Warn("The gift panel's box is gone; the panel closes");
+        GUIManager.Instance?.CloseScreen(ScreenName.MystryGiftBox);
+        return false;
+    }
+
+    /// <summary>The gift panel itself, wherever it lies on the stack: a screen opened over it must not take its offer.</summary>
+    private static GiftboxPanel? OfferPanel() =>
+        GUIManager.Instance?.FindScreen(ScreenName.MystryGiftBox)?.GetComponentInChildren<GiftboxPanel>(includeInactive: true);
 
     /// <summary>Waits, wobbles and waits again, for as long as the box is shown.</summary>
     public IEnumerator<Wait> AnimateBox()
@@ -102,7 +119,7 @@ public sealed partial class Box
     {
         var count = gift ? ++giftBoxDLGCount : ++mystryBoxDLGCount;
         var title = Sprig.Game.I18n.LanguageManager.FromChinese(gift ? GiftTitle : MysteryTitle);
-        var panel = GUIManager.Instance?.CURRENTPANEL?.GetComponentInChildren<GiftboxPanel>();
+        var panel = OfferPanel();
         if (unitID < HighestItemInStore && count <= OffersBeforeBest)
         {
             var offered = unitID;
@@ -129,12 +146,11 @@ public sealed partial class Box
 
     private void TakeUnit(int unitID)
     {
-        var target = slot;
-        if (IsDestroyed || target is null)
+        if (!StillHere())
             return;
-        UnitManager.instance!.SpawnUnit(target, unitID);
+        UnitManager.instance!.SpawnUnit(slot!, unitID);
         ParticleManager.instance?.ShowBoxOpenedParticle(rectTransform.position);
-        GUIManager.Instance?.Back();
+        GUIManager.Instance?.CloseScreen(ScreenName.MystryGiftBox);
         world.Destroy(gameObject);
     }
 }

@@ -188,12 +188,20 @@ public sealed class Coin2XManager : Behaviour
         if (screens is null)
             yield break;
 
-        // A return while the last offer is still open must not throw that offer away.
-        if (screens.CURRENTSCREENNAME == ScreenName.WelcomeBack)
+        // A return while the last offer is still open, on top or under another screen, adds to that
+        // offer where it lies: opening a second one would lose the first amount and pay the second twice.
+        var offer = screens.FindScreen(ScreenName.WelcomeBack);
+        var open = offer is not null && screens.navPanel.Contains(offer);
+        if (open)
             reward += pendingReward;
         pendingReward = reward;
-        screens.OpenScreenExplicitly(ScreenName.WelcomeBack);
-        screens.CURRENTPANEL?.GetComponentInChildren<WelcomeBackScreen>()?.ShowMessage(reward, () => DoubleEarnings(reward), () => CollectEarnings(reward));
+        if (!open)
+        {
+            screens.OpenScreenExplicitly(ScreenName.WelcomeBack);
+            offer = screens.CURRENTPANEL;
+        }
+
+        offer?.GetComponentInChildren<WelcomeBackScreen>(includeInactive: true)?.ShowMessage(reward, () => DoubleEarnings(reward), () => CollectEarnings(reward));
     }
 
     /// <summary>The boxes the countdown would have dropped while the player was away.</summary>

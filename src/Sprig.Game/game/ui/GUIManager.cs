@@ -216,6 +216,9 @@ public sealed class GUIManager : Behaviour
         return false;
     }
 
+    /// <summary>The panel of a screen, on the stack or not.</summary>
+    public GameObject? FindScreen(ScreenName screenName) => FindPanel(screenName);
+
     /// <summary>Closes the highest entry of a screen, wherever it lies on the stack.</summary>
     public bool CloseScreen(ScreenName screenName) => FindPanel(screenName) is { } panel && Close(panel);
 

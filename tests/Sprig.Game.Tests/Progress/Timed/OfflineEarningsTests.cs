@@ -114,6 +114,31 @@ public class OfflineEarningsTests
         Assert.Equal(Earned(600), Offer.coinText.text);
     }
 
+    /// <summary>A second return while the offer lies under another screen adds to that one offer, which is paid once.</summary>
+    [Theory]
+    [InlineData(ScreenName.Settings)]
+    [InlineData(ScreenName.MessagePanel)]
+    public void A_second_return_while_the_offer_is_covered_adds_to_it_instead_of_opening_another(ScreenName cover)
+    {
+        var game = Playing().Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+        var perSecond = GridManager.instance!.CoinsPerSec;
+        Screens.OpenScreenExplicitly(cover);
+        game.Frames();
+        var before = Coins;
+
+        game.Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
+
+        Assert.Single(Screens.navPanel, p => p == Panel(ScreenName.WelcomeBack));
+        Assert.Equal(cover, Screens.CURRENTSCREENNAME);
+        Assert.Equal(WelcomeBackScreen.EarnedPrefix + CurrencyShortHand.ToShortHandString((float)(600 * perSecond) + (float)(600 * perSecond)), Offer.coinText!.text);
+        Screens.Back();
+        game.Frames();
+        Assert.Equal(ScreenName.WelcomeBack, Screens.CURRENTSCREENNAME);
+        game.Tap(Panel(ScreenName.WelcomeBack).FindDeep("Collect")!);
+        Assert.Equal(before + (1200 * perSecond), Coins, 1);
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+    }
+
     [Fact]
     public void A_running_booster_doubles_the_offer_since_the_multiplier_is_set_before_the_amount()
     {
