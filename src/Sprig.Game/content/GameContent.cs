@@ -104,6 +104,9 @@ public enum TutorialKind
 
     /// <summary>Read, look where the hand points, press the panel's button.</summary>
     point,
+
+    /// <summary>Press and hold the plant the hand points at, or press the panel's button.</summary>
+    hold,
 }
 
 /// <summary>One tutorial panel.</summary>

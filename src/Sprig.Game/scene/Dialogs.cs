@@ -147,6 +147,8 @@ public sealed class Dialogs
             t.from = 0;
             t.to = 1;
             t.duration = 0.2f;
+            // A plant can be held while a tutorial panel has stopped the game.
+            t.ignoreTimeScale = true;
         });
         info.With<TweenScale>(out var grow, t =>
         {
@@ -154,6 +156,7 @@ public sealed class Dialogs
             t.to = Vector3.One;
             t.duration = 0.2f;
             t.ease = Ease.BackOut;
+            t.ignoreTimeScale = true;
         });
         var card = info.Child("Card").Stretch().Image(sprites.Get("panel"), null, ImageType.Sliced);
         var picture = card.Child("Picture").At(Anchor.Left, 30, 0).Size(240, 240).Image(null);

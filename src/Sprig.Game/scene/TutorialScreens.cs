@@ -18,6 +18,7 @@ namespace Sprig.Game.Scene;
 public static class TutorialScreens
 {
     private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
+    private static readonly Color Dim = new(0.05f, 0.08f, 0.05f, 0.45f);
 
     public static (List<GameObject> First, List<GameObject> Second) Build(World world, MainCanvas main, IReadOnlyList<Slot> slots, TutorialContent content)
     {
@@ -36,9 +37,34 @@ public static class TutorialScreens
     {
         var sprites = world.Sprites;
         var panel = canvas.Child(name).Stretch();
-        var blocking = step.Kind is TutorialKind.close or TutorialKind.point;
-        if (blocking)
-            panel.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.45f), hits: true);
+        var slot = step.Kind is TutorialKind.openBox or TutorialKind.merge ? slots[step.Slot] : null;
+        panel.With<TutorialStep>(t =>
+        {
+            t.kind = step.Kind;
+            t.slot = slot;
+        });
+
+        // A step that waits for the player to act has no button for the back key to stand for.
+        BackRule.Ignore(panel);
+
+        // Each step lets the player reach only what it asks for: the rest of the screen catches
+        // the taps, so that no other way round the step can leave it waiting for the impossible.
+        TutorialSpotlight? spotlight = null;
+        switch (step.Kind)
+        {
+            case TutorialKind.close or TutorialKind.point:
+                panel.Child("Dim").Stretch().Image(null, Dim, hits: true);
+                break;
+            case TutorialKind.boxButton or TutorialKind.openBox:
+                panel.Child("Blocker").Stretch().Image(null, Color.clear, hits: true);
+                break;
+            case TutorialKind.merge:
+                spotlight = Spotlight(panel, Color.clear, main.GridHolder);
+                break;
+            case TutorialKind.hold:
+                spotlight = Spotlight(panel, Dim, null);
+                break;
+        }
 
         var bubble = panel.Child("Bubble").At(Anchor.Top, 0, -360).Size(900, 260).Image(sprites.Get("panel"), null, ImageType.Sliced);
         bubble.Child("Text").Stretch(50, 30, 50, 30).Label(step.Text, 52, Ink, TextAnchor.MiddleCenter).BestFit(24, 52);
@@ -85,7 +111,25 @@ public static class TutorialScreens
                     p.targetSlot = slots[step.Slot].gameObject;
                     p.handsOnly = true;
                 });
-                Hand(world, pointer, new Vector2(60, -60), slide: new Vector2(300, 0));
+                var fingertip = new Vector2(60, -60);
+                var slide = Hand(world, pointer, fingertip, slide: new Vector2(300, 0)).GetComponent<TweenPosition>();
+                pointer.With<MergeHint>(h =>
+                {
+                    h.fingertip = fingertip;
+                    h.slide = slide;
+                });
+                break;
+            case TutorialKind.hold:
+                var plant = panel.Child("Spot").Size(160, 160);
+                plant.With<CanvasGroup>(g => g.blocksRaycasts = false);
+                Hand(world, plant, new Vector2(70, -70));
+                OkButton(world, panel, bubble, step, Complete);
+                panel.With<HoldStep>(h =>
+                {
+                    h.hand = plant;
+                    h.bubble = bubble;
+                    h.spotlight = spotlight;
+                });
                 break;
             default:
                 if (main.Root.FindDeep(step.Target) is { } target)
@@ -96,8 +140,7 @@ public static class TutorialScreens
                     Hand(world, spot, new Vector2(70, -70));
                 }
 
-                var ok = MessageScreens.Button(world, bubble, "Ok", "button_green", step.Button.Length > 0 ? step.Button : "OK", Anchor.Bottom, 0, -110, 360, 130);
-                ok.OnClick(Complete);
+                OkButton(world, panel, bubble, step, Complete);
                 break;
         }
 
@@ -105,8 +148,33 @@ public static class TutorialScreens
         return panel;
     }
 
+    /// <summary>The panel's button; the back key does what it does.</summary>
+    private static void OkButton(World world, GameObject panel, GameObject bubble, TutorialPanel step, Action complete)
+    {
+        var ok = MessageScreens.Button(world, bubble, "Ok", "button_green", step.Button.Length > 0 ? step.Button : "OK", Anchor.Bottom, 0, -110, 360, 130);
+        ok.OnClick(complete);
+        BackRule.Press(panel, ok);
+    }
+
+    /// <summary>Hit-catching bands over the whole panel but for a hole over <paramref name="hole"/>.</summary>
+    private static TutorialSpotlight Spotlight(GameObject panel, Color color, GameObject? hole)
+    {
+        var frame = panel.Child("Spotlight").Stretch();
+        RectTransform Band(string name) => frame.Child(name).Image(null, color, hits: true).rectTransform;
+        var (top, bottom, left, right) = (Band("Top"), Band("Bottom"), Band("Left"), Band("Right"));
+        frame.With<TutorialSpotlight>(out var spotlight, s =>
+        {
+            s.hole = hole;
+            s.top = top;
+            s.bottom = bottom;
+            s.left = left;
+            s.right = right;
+        });
+        return spotlight;
+    }
+
     /// <summary>A pointing hand that taps, or slides along a path, over and over.</summary>
-    private static void Hand(World world, GameObject parent, Vector2 at, Vector2? slide = null)
+    private static GameObject Hand(World world, GameObject parent, Vector2 at, Vector2? slide = null)
     {
         var hand = parent.Child("Hand").At(Anchor.Center, at.X, at.Y).Size(150, 150).Image(world.Sprites.Get("icon_hand"));
         hand.With<CanvasGroup>(g => g.blocksRaycasts = false);
@@ -120,5 +188,6 @@ public static class TutorialScreens
             t.ease = Ease.EaseInOut;
             t.ignoreTimeScale = true;
         });
+        return hand;
     }
 }

@@ -56,9 +56,9 @@ public class TutorialTests
         Assert.False(Tutorial.BottomUI!.activeSelf);
         Assert.Equal(SlotType.Unit, grid.gridSlots[0].type);
 
-        // The first-run garden holds a box of its own; the button drops a second one beside it.
+        // The button drops the one box of the tutorial, on the slot the next step points at.
         Click(game, () => Tutorial.Tut1_Panel[0].FindDeep("BoxButton"));
-        Assert.Equal(2, grid.slots.Count(s => s.item?.GetComponent<Box>() is not null));
+        Assert.Equal([grid.gridSlots[1]], grid.slots.Where(s => s.item?.GetComponent<Box>() is not null));
         game.Frames();
         Assert.True(Tutorial.Tut1_Panel[1].activeSelf);
         Assert.NotNull(grid.gridSlots[1].item?.GetComponent<Box>());
@@ -148,6 +148,49 @@ public class TutorialTests
 
         Assert.True(Tutorial.TUT_2_COMPLETE);
         Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_hold_step_points_at_a_plant_that_can_be_held_while_the_game_is_stopped()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("TUT_1_COMPLETE", 1);
+        var game = new GameWorld(store).Frames(2);
+        var grid = GridManager.instance!;
+        UnitManager.instance!.SpawnUnit(grid.gridSlots[4], 2);
+        game.Content.GameData.playerCoins = 1000;
+        game.Frames(3);
+        Click(game, () => Tutorial.Tut2_Panel[0].FindDeep("Ok"));
+        game.Frames();
+        var panel = Tutorial.Tut2_Panel[1];
+        Assert.True(panel.activeSelf);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+
+        // The hand is on a plant, and a press there reaches the plant, not the panel.
+        var hand = panel.FindDeep("Spot")!;
+        var slot = grid.GetDestination(hand.rectTransform.position);
+        grid.ResetGrid();
+        Assert.Equal(2, GameWorldSteps.UnitIn(slot));
+        var point = GameWorldSteps.Centre(slot.item!);
+        static bool Reaches(Sprig.Engine.Scene.GameObject? hit, Sprig.Engine.Scene.GameObject item) =>
+            hit is not null && (hit == item || Reaches(hit.parent, item));
+        Assert.True(Reaches(game.World.Input.Raycast(point), slot.item!));
+        var other = grid.gridSlots[0].item!;
+        Assert.False(Reaches(game.World.Input.Raycast(GameWorldSteps.Centre(other)), other));
+
+        game.World.Input.QueuePointer(PointerAction.Down, point);
+        game.Frames(40);
+        var info = GUIManager.Instance!.itemInformationScreen!;
+        Assert.True(info.activeSelf);
+        Assert.Equal(1f, info.GetComponent<CanvasGroup>()!.alpha, 2);
+        Assert.False(panel.FindDeep("Bubble")!.activeInHierarchy);
+        Assert.False(panel.FindDeep("Spotlight")!.activeInHierarchy);
+
+        game.World.Input.QueuePointer(PointerAction.Up, point);
+        game.Frames(2);
+        Assert.False(info.activeSelf);
+        Assert.False(panel.activeSelf);
+        Assert.True(Tutorial.Tut2_Panel[2].activeSelf);
     }
 
     [Fact]

@@ -103,6 +103,22 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Notifications_switched_off_on_the_first_run_stay_off_at_the_next_start()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = new GameWorld(store, firstRun: true).Frames(2).FollowFirstTutorial();
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
+        game.Frames(20);
+        game.Tap(Screen.FindDeep("Notifications")!.Find("Toggle")!);
+        Assert.False(Settings.LOCALNOTIFICATION);
+
+        new GameWorld(store, firstRun: true).Frames(2);
+
+        Assert.False(Settings.LOCALNOTIFICATION);
+        Assert.False(Settings.localNotificationToggle!.isOn);
+    }
+
+    [Fact]
     public void Each_button_pair_switches_its_setting_and_the_choices_hold_across_restarts()
     {
         var game = OpenSettings();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
+using Sprig.Game.Content;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
@@ -108,28 +109,34 @@ public sealed class BoxManager : Behaviour
             fullText.SetActive(false);
     }
 
-    public void CreateBox()
-    {
-        if (!Grid.hasFreeSlot())
-            return;
-        SpawnBox(Grid.GetRandomFreeSlot());
-        remainingTime = boxSpawnInterval;
-        FreeSlotCheck();
-    }
+    public void CreateBox() => CreateBox(null);
 
     /// <summary>The box button: a sound, a counted tap, and one second off the wait.</summary>
     public void CreateBox_Button()
     {
         SFXManager.instance?.PlaySound(Sound.BoxButtonTap);
         AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.TAP);
-        if (TutorialManager.instance is { TUT_1_Inprogress: true } tutorial)
+        // In the first tutorial the button gives the one box the next step shows, on the slot that
+        // step points at: a second box beside it would be a way off the tutorial's path.
+        if (TutorialManager.instance is { TUT_1_Inprogress: true } tutorial && tutorial.Awaits(TutorialKind.boxButton))
         {
-            CreateBox();
+            CreateBox(tutorial.TutorialBoxSlot());
             tutorial.CompleteTask_TUT1();
         }
 
         if (startTimer)
             remainingTime -= 1;
+    }
+
+    /// <summary>A box of random kind on the given slot if it is free, else on a random free one; the countdown restarts.</summary>
+    private void CreateBox(Slot? preferred)
+    {
+        if (!Grid.hasFreeSlot())
+            return;
+        var slot = preferred is { item: null } && preferred != Grid.slotNotFree && Grid.slots.Contains(preferred) ? preferred : Grid.GetRandomFreeSlot();
+        SpawnBox(slot);
+        remainingTime = boxSpawnInterval;
+        FreeSlotCheck();
     }
 
     /// <summary>A box of random kind: a mystery box by the level's chance, else an ordinary one of the box level.</summary>

@@ -141,7 +141,8 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
     {
         if (!pressedInPlace || unit is null)
             return;
-        pressedInPlaceTime += world.Time.DeltaTime;
+        // Holding is the player's gesture, not game time: it works while a tutorial panel has stopped the game.
+        pressedInPlaceTime += world.Time.UnscaledDeltaTime;
         if (pressedInPlaceTime > HoldForInformation)
         {
             GUIManager.Instance?.ShowItemInformation(unit, rectTransform.position.Y);
@@ -166,7 +167,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
         var n = unit!.id;
         var tutorial = TutorialManager.instance;
         if (tutorial is { TUT_1_COMPLETE: false })
-            tutorial.CompleteTask_TUT1();
+            tutorial.CompleteTask_TUT1(Content.TutorialKind.merge);
         var units = UnitManager.instance!.units;
         unit = units[n + 1];
         ParticleManager.instance?.LevelIncShowParticle(rectTransform.position, n + 1);

@@ -1,8 +1,10 @@
 using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Game.Boxes;
+using Sprig.Game.Content;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.Settings;
 
 namespace Sprig.Game.Progress;
 
@@ -65,6 +67,34 @@ public sealed class TutorialManager : Behaviour
             Tut1_Part[TUT1_PID] = true;
     }
 
+    /// <summary>
+    /// A player action that does one kind of step (the box button, opening the tutorial's box, a
+    /// merge) counts only while that step is on screen: done anywhere else it would skip a step
+    /// whose own task could then no longer be done.
+    /// </summary>
+    public void CompleteTask_TUT1(TutorialKind kind)
+    {
+        if (Awaits(kind))
+            CompleteTask_TUT1();
+    }
+
+    /// <summary>Whether the first tutorial's step on screen is of this kind and not yet done.</summary>
+    public bool Awaits(TutorialKind kind) =>
+        TUT_1_Inprogress && TUT1_PID < Tut1_Panel.Count && !Tut1_Part[TUT1_PID]
+        && Tut1_Panel[TUT1_PID].activeSelf && KindOf(Tut1_Panel[TUT1_PID]) == kind;
+
+    /// <summary>The slot of the first tutorial's next box-opening step: where the box button's box belongs.</summary>
+    public Slot? TutorialBoxSlot()
+    {
+        for (var i = TUT1_PID; i < Tut1_Panel.Count; i++)
+        {
+            if (Tut1_Panel[i].GetComponent<TutorialStep>() is { kind: TutorialKind.openBox } step)
+                return step.slot;
+        }
+
+        return null;
+    }
+
     public void CompleteTask_TUT2()
     {
         world.Time.TimeScale = 1;
@@ -87,6 +117,14 @@ public sealed class TutorialManager : Behaviour
         }
 
         DataProvider.instance?.ResetData();
+        // The wipe took the settings' first-run marker with it; without it the next start would
+        // switch notifications back on over the player's choice.
+        if (SettingsManager.instance is { } settings)
+        {
+            settings.ApplyFirstRunDefaults();
+            settings.UpdateMuteUI();
+        }
+
         PlaceFirstRunGarden();
         StartRoutine(Tutorial1());
     }
@@ -138,14 +176,28 @@ public sealed class TutorialManager : Behaviour
         {
             Tut1_Panel[TUT1_PID].SetActive(true);
             var step = TUT1_PID;
-            yield return Wait.Until(() => Tut1_Part[step]);
+            var merge = KindOf(Tut1_Panel[step]) == TutorialKind.merge;
+            yield return Wait.Until(() =>
+            {
+                if (merge && !Tut1_Part[step])
+                    KeepMergePossible();
+                return Tut1_Part[step];
+            });
             Tut1_Panel[TUT1_PID].SetActive(false);
             TUT1_PID++;
         }
 
         BottomUI?.SetActive(true);
         BoxManager.instance?.FreeSlotCheck();
-        yield return Wait.Until(() => newUnitDLGClosed);
+        // However the new-plant dialog goes (its button, the back key, anything that closes it),
+        // once it has gone the tutorial goes on.
+        var dialogSeen = false;
+        yield return Wait.Until(() =>
+        {
+            var open = NewUnitOnStack();
+            dialogSeen |= open;
+            return newUnitDLGClosed || (dialogSeen && !open);
+        });
         TUT_1_COMPLETE = true;
 
         if (TUT1_PID < Tut1_Panel.Count)
@@ -183,6 +235,52 @@ public sealed class TutorialManager : Behaviour
         TUT_2_COMPLETE = true;
         TUT_2_Inprogress = false;
         Engine.Diagnostics.Log.Info("Second tutorial finished");
+    }
+
+    private static TutorialKind? KindOf(GameObject panel) => panel.GetComponent<TutorialStep>()?.kind;
+
+    private static bool NewUnitOnStack()
+    {
+        if (GUIManager.Instance is not { } screens)
+            return false;
+        foreach (var panel in screens.navPanel)
+        {
+            if (panel.GetComponent<Screen>()?.screenName == ScreenName.NewUnit)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The merge step waits for a merge, so the garden must always offer one: two plants of one
+    /// tier, or a box to open. If the player has somehow used up both, a box is dropped for them.
+    /// </summary>
+    private static void KeepMergePossible()
+    {
+        if (DragableUnit.itemBeingDrag || GridManager.instance is not { } grid || BoxManager.instance is not { } boxes)
+            return;
+        var slots = grid.slots;
+        var last = (UnitManager.instance?.units.Count ?? 0) - 1;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var item = slots[i].item;
+            if (item is null)
+                continue;
+            if (item.GetComponent<Box>() is not null)
+                return;
+            var tier = item.GetComponent<DragableUnit>()?.unit?.id ?? -1;
+            if (tier < 0 || tier >= last)
+                continue;
+            for (var j = i + 1; j < slots.Count; j++)
+            {
+                if (slots[j].item?.GetComponent<DragableUnit>()?.unit?.id == tier)
+                    return;
+            }
+        }
+
+        Engine.Diagnostics.Log.Info("The merge step had nothing left to merge: a box is dropped");
+        boxes.CreateBox();
     }
 
     /// <summary>A new garden holds the plants its slots are authored with; the tutorial's boxes come with its panels.</summary>

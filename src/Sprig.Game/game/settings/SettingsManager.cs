@@ -126,9 +126,12 @@ public sealed class SettingsManager : Behaviour
         vibrationON_Button?.SetActive(vibration);
     }
 
-    protected override void Awake()
+    /// <summary>
+    /// Switches notifications on once per install, marking that it was done; then shows the
+    /// stored choice. Run when the settings are created, and again after a first run's wipe.
+    /// </summary>
+    public void ApplyFirstRunDefaults()
     {
-        instance = this;
         if (!world.Store.HasKey(NotificationDefaultAppliedKey))
         {
             LOCALNOTIFICATION = true;
@@ -137,6 +140,12 @@ public sealed class SettingsManager : Behaviour
 
         // Quietly: loading the stored state is not the player switching notifications.
         localNotificationToggle?.SetIsOnWithoutNotify(LOCALNOTIFICATION);
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        ApplyFirstRunDefaults();
     }
 
     protected override void Start() => UpdateMuteUI();

@@ -1,7 +1,9 @@
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
+using Sprig.Game.Content;
 using Sprig.Game.Data;
+using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 
 namespace Sprig.Game.UI;
@@ -12,17 +14,21 @@ namespace Sprig.Game.UI;
 /// </summary>
 public sealed class PosTempGridSlot : Behaviour
 {
+    private Slot? boxSlot;
+
     public GameObject? targetSlot { get; set; }
 
     public bool handsOnly { get; set; }
 
     public void OnClick()
     {
-        var box = SlotBox();
+        if (TutorialManager.instance is { } tutorial && !tutorial.Awaits(TutorialKind.openBox))
+            return;
+        var box = boxSlot?.item?.GetComponent<Box>();
         if (box?.GetComponent<CanvasGroup>() is { } group)
             group.alpha = 1;
         box?.BoxClick_Button();
-        TutorialManager.instance?.CompleteTask_TUT1();
+        TutorialManager.instance?.CompleteTask_TUT1(TutorialKind.openBox);
     }
 
     protected override void OnEnable()
@@ -32,15 +38,32 @@ public sealed class PosTempGridSlot : Behaviour
         rectTransform.position = targetSlot.rectTransform.position;
         if (handsOnly)
             return;
-        var slot = targetSlot.GetComponent<Slot>();
+        var slot = SlotForTheBox(targetSlot.GetComponent<Slot>());
+        boxSlot = slot;
         if (slot is null || BoxManager.instance is null)
             return;
+        rectTransform.position = slot.rectTransform.position;
         if (slot.item is { } old)
             world.Destroy(old);
         BoxManager.instance.SpawnBox(slot, BoxType.Normal);
-        if (SlotBox()?.GetComponent<CanvasGroup>() is { } group)
+        if (slot.item?.GetComponent<CanvasGroup>() is { } group)
             group.alpha = 0;
     }
 
-    private Box? SlotBox() => targetSlot?.GetComponent<Slot>()?.item?.GetComponent<Box>();
+    /// <summary>
+    /// The authored slot, unless a plant has come to lie there: a plant is never replaced by the
+    /// tutorial's box, which then goes where the box button's box lies, or else on a free slot.
+    /// </summary>
+    private static Slot? SlotForTheBox(Slot? authored)
+    {
+        if (authored is null || authored.item?.GetComponent<DragableUnit>() is null || GridManager.instance is not { } grid)
+            return authored;
+        foreach (var slot in grid.slots)
+        {
+            if (slot.item?.GetComponent<Box>() is { boxType: BoxType.Normal })
+                return slot;
+        }
+
+        return grid.hasFreeSlot() ? grid.GetRandomFreeSlot() : null;
+    }
 }
