@@ -98,7 +98,7 @@ internal sealed class OverlayParts
     {
         Native = root.Child("Native").At(Anchor.TopLeft).Size(160, 120).Image(white, Slate, hits: true);
         Native.Child("Text").Stretch(8, 8, 8, 8)
-            .Label("原生广告\nNative advert\n(模拟 simulation)", 26, Paper, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(8, 26);
+            .Label("原生广告\nNative ad\n模拟 · sim.", 26, Paper, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 26);
         Native.Inactive();
     }
 

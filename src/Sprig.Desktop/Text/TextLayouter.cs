@@ -13,6 +13,13 @@ public sealed class TextLayouter
 {
     private const int CacheLimit = 512;
 
+    /// <summary>
+    /// Best-fit text shrinks no further than this, in canvas units (11 pixels in the default
+    /// half-size window): below it a label is no longer read, only seen. A label whose text does
+    /// not fit its box at this size needs a shorter text, not smaller type.
+    /// </summary>
+    public const float ReadableMinSize = 22f;
+
     private readonly GlyphAtlas atlas;
     private readonly LineWrapper wrapper = new();
     private readonly Dictionary<LayoutKey, CachedLayout> cache = [];
@@ -28,7 +35,8 @@ public sealed class TextLayouter
     /// <summary>
     /// Lays <paramref name="text"/> out into <paramref name="output"/> (cleared first) and returns the
     /// font size used, in canvas units. With <paramref name="bestFit"/>, that is the largest whole
-    /// size in [minSize, maxSize] whose wrapped block fits the box (minSize if none does); without
+    /// size in [minSize, maxSize] whose wrapped block fits the box (minSize if none does), where
+    /// minSize is raised to <see cref="ReadableMinSize"/> unless maxSize is smaller still; without
     /// it, <paramref name="fontSize"/> is used and the text may overflow the box, unclipped.
     /// A box width of zero or less means "do not wrap".
     /// </summary>
@@ -40,6 +48,8 @@ public sealed class TextLayouter
             pixelScale = 1f;
         if (minSize > maxSize)
             (minSize, maxSize) = (maxSize, minSize);
+        if (bestFit)
+            minSize = Math.Min(Math.Max(minSize, ReadableMinSize), maxSize);
 
         var key = new LayoutKey(text ?? string.Empty, boxWidth, boxHeight, fontSize, anchor, bestFit,
             minSize, maxSize, pixelScale, atlas.Generation);

@@ -108,16 +108,17 @@ public static class BridgeScene
         more.gameObject.OnClick(more.OnClick);
         SmallButton(world, row, "YszcButton", 280, "Privacy").With<YszcScripte>(out var yszc);
         yszc.gameObject.OnClick(yszc.OnClick);
-        var centre = SmallButton(world, row, "GameCentreButton", 420, "Game centre");
+        // "Game centre" does not fit inside the round face at a readable size; the button says less.
+        var centre = SmallButton(world, row, "GameCentreButton", 420, "Games");
         return new ChannelButtons(noAds, centre);
     }
 
     private static GameObject SmallButton(World world, GameObject row, string name, float x, string text)
     {
         var button = row.Child(name).At(Anchor.TopLeft, x, 0).Size(110, 110).Image(world.Sprites.Get("button_round"), null, ImageType.Simple, hits: true);
-        // One line tall enough for a short word, so a four-character word shrinks onto one line
-        // instead of breaking after its third character.
-        button.Child("Text").Stretch(4, 28, 4, 28).Label(text, 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
+        // Inside the round face (its circle is a little narrower than the button), wide enough for
+        // a four-character word on one line and tall enough for two short English words.
+        button.Child("Text").Stretch(10, 22, 10, 24).Label(text, 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(22, 30);
         return button;
     }
 
