@@ -18,7 +18,7 @@ namespace Sprig.Desktop.Tests.Explorer;
 public sealed class CoinLedger
 {
     private readonly Dictionary<string, Offer> open = [];
-    private readonly List<float> payments = [];
+    private readonly List<(float Amount, float Rounding)> payments = [];
     private readonly List<string> problems = [];
 
     /// <summary>Coins paid as offered rewards, over the whole run.</summary>
@@ -48,7 +48,7 @@ public sealed class CoinLedger
 
         if (!IsPayout(delta, Math.Max(before, after)))
         {
-            payments.Add((float)delta);
+            payments.Add(((float)delta, 2 * (MathF.BitIncrement(after) - after)));
             if (Environment.GetEnvironmentVariable("SPRIG_EXPLORE_TRACE") == "1")
                 Console.Error.WriteLine($"payment {delta}: grid {string.Join(",", GridManager.instance?.slots.Select(x => x.item?.GetComponent<DragableUnit>()?.unit is { } u ? $"{u.id}:{u.rewardCoins}" : "-") ?? [])} {Environment.StackTrace}");
         }
@@ -65,9 +65,9 @@ public sealed class CoinLedger
             open[key] = offer;
         }
 
-        foreach (var payment in payments)
+        foreach (var (payment, rounding) in payments)
         {
-            var matched = open.FirstOrDefault(o => o.Value.Pays(payment));
+            var matched = open.FirstOrDefault(o => o.Value.Pays(payment, rounding));
             if (matched.Key is null)
             {
                 problems.Add($"{Amount(payment)} paid with no reward of that amount on offer (open: {Describe()})");
@@ -193,8 +193,9 @@ public sealed class CoinLedger
 
     private sealed record Offer(string What, double Worth, double Tolerance, double Doubled, double DoubledTolerance)
     {
-        public bool Pays(float payment) =>
-            Math.Abs(payment - Worth) <= Tolerance || (Doubled > 0 && Math.Abs(payment - Doubled) <= DoubledTolerance);
+        /// <param name="rounding">What the single-precision balance may have added to or taken from the payment.</param>
+        public bool Pays(float payment, float rounding) =>
+            Math.Abs(payment - Worth) <= Tolerance + rounding || (Doubled > 0 && Math.Abs(payment - Doubled) <= DoubledTolerance + rounding);
 
         public override string ToString() => Doubled > 0 ? $"{What} {Amount(Worth)} (or {Amount(Doubled)})" : $"{What} {Amount(Worth)}";
 

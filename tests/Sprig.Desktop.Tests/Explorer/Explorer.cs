@@ -33,6 +33,7 @@ public sealed class Explorer : IDisposable
     private readonly List<string> actions = [];
     private SlotContent[] census = [];
     private bool tainted;
+    private bool wasInFirstTutorial;
 
     public Explorer(int seed, bool firstRun)
     {
@@ -159,6 +160,7 @@ public sealed class Explorer : IDisposable
     private void Attach()
     {
         host.Store.CoinsWritten = ledger.Written;
+        host.Store.StartingCoins = () => DataProvider.instance?.gameData._playerCoins ?? 0;
         ledger.Forget();
         host.Frames(1, ExplorerHost.InputFrame);
         census = GardenCensus.Take();
@@ -213,10 +215,12 @@ public sealed class Explorer : IDisposable
         census = after;
         ScreenOrderCheck.Check(host.World, random, problems);
         var action = actions[^1].Split(' ')[0];
+        var inFirstTutorial = wasInFirstTutorial || TutorialManager.instance?.TUT_1_COMPLETE != true;
+        wasInFirstTutorial = TutorialManager.instance?.TUT_1_COMPLETE != true;
         var seen = false;
         problems.RemoveAll(p =>
         {
-            if (PendingFaults.Of(action, p) is not { } known)
+            if (PendingFaults.Of(action, p, inFirstTutorial) is not { } known)
                 return false;
             Pending[known.Name] = Pending.GetValueOrDefault(known.Name) + 1;
             if (PendingSamples.Count < 12 && !PendingSamples.Contains(p))
@@ -252,8 +256,8 @@ public sealed class Explorer : IDisposable
             problems.Add($"after a restart the coins are {now.Coins.ToString(CultureInfo.InvariantCulture)}, were {was.Coins.ToString(CultureInfo.InvariantCulture)}");
         for (var i = 0; i < Math.Max(now.Grid.Length, was.Grid.Length); i++)
         {
-            var a = i < was.Grid.Length ? was.Grid[i] : SlotContent.Empty;
-            var b = i < now.Grid.Length ? now.Grid[i] : SlotContent.Empty;
+            var a = i < was.Grid.Length ? was.Grid[i].Kind : SlotContent.Empty;
+            var b = i < now.Grid.Length ? now.Grid[i].Kind : SlotContent.Empty;
             if (a != b)
                 problems.Add($"after a restart slot {i} holds {b}, held {a}");
         }

@@ -5,9 +5,13 @@ using Sprig.Game.Grid;
 namespace Sprig.Desktop.Tests.Explorer;
 
 /// <summary>What one unlocked slot holds: nothing, a plant of a tier, or a box (with the plant a unit box keeps).</summary>
-public readonly record struct SlotContent(int Plant, BoxType? Box, int Level, int Held)
+/// <remarks><see cref="Thing"/> tells one box from another of the same kind within a run; a restart makes new ones.</remarks>
+public readonly record struct SlotContent(int Plant, BoxType? Box, int Level, int Held, int Thing = 0)
 {
     public static readonly SlotContent Empty = new(-1, null, 0, -1);
+
+    /// <summary>The same content, whichever object holds it.</summary>
+    public SlotContent Kind => this with { Thing = 0 };
 
     public bool IsPlant => Plant >= 0;
 
@@ -43,7 +47,7 @@ public static class GardenCensus
         if (item.GetComponent<Box>() is { } box)
         {
             var held = box.boxType is BoxType.UnitSpawner or BoxType.FreeVideo ? box.unit?.id ?? -1 : -1;
-            return new SlotContent(-1, box.boxType, box.boxlevel, held);
+            return new SlotContent(-1, box.boxType, box.boxlevel, held, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item));
         }
 
         return new SlotContent(item.GetComponent<DragableUnit>()?.unit?.id ?? -1, null, 0, -1);
@@ -79,8 +83,9 @@ public static class GardenCensus
                 addedBoxes.Remove(box);
         }
 
-        foreach (var box in removedBoxes)
+        foreach (var gone in removedBoxes)
         {
+            var box = gone.Kind;
             switch (box.Box)
             {
                 case BoxType.Normal:

@@ -17,6 +17,9 @@ public sealed class LedgerStore(SqliteKeyValueStore inner) : IKeyValueStore, IDi
     /// <summary>Called with the balance before and after each write of it.</summary>
     public Action<float, float>? CoinsWritten { get; set; }
 
+    /// <summary>The balance of a save that never stored one.</summary>
+    public Func<float> StartingCoins { get; set; } = () => 0;
+
     /// <summary>Times everything was deleted.</summary>
     public int Wipes { get; set; }
 
@@ -32,10 +35,10 @@ public sealed class LedgerStore(SqliteKeyValueStore inner) : IKeyValueStore, IDi
 
     public void SetFloat(string key, float value)
     {
-        // The first write of a new save has no stored balance to compare with (its start is the content's).
-        if (CoinsWritten is { } hear && IsCoins(key) && inner.HasKey(key))
+        if (CoinsWritten is { } hear && IsCoins(key))
         {
-            var before = inner.GetFloat(key);
+            // Before its first write, a new save's balance is the content's starting amount.
+            var before = inner.HasKey(key) ? inner.GetFloat(key) : StartingCoins();
             inner.SetFloat(key, value);
             hear(before, value);
             return;

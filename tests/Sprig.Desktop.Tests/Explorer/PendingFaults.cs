@@ -10,19 +10,23 @@ public static class PendingFaults
     /// <summary>The name under which the aftermath of a pending fault is counted.</summary>
     public const string Consequence = "what followed a pending fault before the main view was reached again";
 
-    public sealed record Fault(string Name, string Reason, Func<string, string, bool> Matches);
+    /// <param name="Matches">Whether a problem after an action is this fault's; the flag tells that the first tutorial was running.</param>
+    public sealed record Fault(string Name, string Reason, Func<string, string, bool, bool> Matches);
 
     public static readonly Fault[] All =
     [
         new("back throws the welcome-back earnings away",
             "the back key on the welcome-back offer closes it without paying; the cross collects (being mended with one Back rule per screen)",
-            (action, problem) => action == "back" && problem.StartsWith("the reward welcome back", StringComparison.Ordinal) && problem.EndsWith("left the screen unpaid", StringComparison.Ordinal)),
+            (action, problem, _) => action == "back" && problem.StartsWith("the reward welcome back", StringComparison.Ordinal) && problem.EndsWith("left the screen unpaid", StringComparison.Ordinal)),
         new("screens drawn in build order, not stack order",
             "a screen pushed over another that was built later is drawn beneath it, and taps meant for the top reach the one drawn over it (being mended with one screen order for drawing, taps and Back)",
-            (_, problem) => problem.StartsWith("the screen drawn on top is", StringComparison.Ordinal)
+            (_, problem, _) => problem.StartsWith("the screen drawn on top is", StringComparison.Ordinal)
                 || (problem.StartsWith("a tap on ", StringComparison.Ordinal) && problem.Contains(" of the top screen ", StringComparison.Ordinal))),
+        new("the first tutorial's boxes land on plants the player moved",
+            "off the tutorial's path (the other box opened, the seed pods merged early) its next step puts its box into a slot that holds a plant, which is lost (being mended so that no step waits for, or overwrites, what the player changed)",
+            (_, problem, firstTutorial) => firstTutorial && problem.StartsWith("garden:", StringComparison.Ordinal)),
     ];
 
     /// <summary>The pending fault a problem after an action belongs to, or null when it is a new one.</summary>
-    public static Fault? Of(string action, string problem) => Array.Find(All, f => f.Matches(action, problem));
+    public static Fault? Of(string action, string problem, bool firstTutorial) => Array.Find(All, f => f.Matches(action, problem, firstTutorial));
 }
