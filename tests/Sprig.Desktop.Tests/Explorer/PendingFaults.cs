@@ -15,9 +15,6 @@ public static class PendingFaults
 
     public static readonly Fault[] All =
     [
-        new("back throws the welcome-back earnings away",
-            "the back key on the welcome-back offer closes it without paying; the cross collects (being mended with one Back rule per screen)",
-            (action, problem, _) => action == "back" && problem.StartsWith("the reward welcome back", StringComparison.Ordinal) && problem.EndsWith("left the screen unpaid", StringComparison.Ordinal)),
         new("screens drawn in build order, not stack order",
             "a screen pushed over another that was built later is drawn beneath it, and taps meant for the top reach the one drawn over it (being mended with one screen order for drawing, taps and Back)",
             (_, problem, _) => problem.StartsWith("the screen drawn on top is", StringComparison.Ordinal)
