@@ -9,6 +9,7 @@ using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Settings;
+using Sprig.Game.Shop;
 
 namespace Sprig.Desktop.Tests.Explorer;
 
@@ -34,6 +35,7 @@ public sealed class Explorer : IDisposable
     private SlotContent[] census = [];
     private bool tainted;
     private bool wasInFirstTutorial;
+    private bool plantRewardWasShown;
 
     public Explorer(int seed, bool firstRun)
     {
@@ -212,6 +214,10 @@ public sealed class Explorer : IDisposable
                 problems.Add("garden: " + p);
         }
 
+        var rewardShown = PlantRewardShown();
+        if (rewardShown && !plantRewardWasShown && !restarted && !wiped && !after.Any(c => c.Box is BoxType.UnitSpawner or BoxType.FreeVideo && !before.Contains(c)))
+            problems.Add("a plant reward was reported and no box with its plant arrived");
+        plantRewardWasShown = rewardShown;
         census = after;
         ScreenOrderCheck.Check(host.World, random, problems);
         var action = actions[^1].Split(' ')[0];
@@ -244,6 +250,18 @@ public sealed class Explorer : IDisposable
             tainted = false;
         if (problems.Count > 0)
             throw new ExplorerFailure(Report(problems));
+    }
+
+    /// <summary>The message that a plant was given for a video is on the screen stack.</summary>
+    private static bool PlantRewardShown()
+    {
+        foreach (var panel in GUIManager.Instance?.navPanel ?? [])
+        {
+            if (panel.GetComponentInChildren<MessagePanel>() is { } message && message.message_Text?.text == Sprig.Game.I18n.LanguageManager.getLanguageText(Item_UnitStore.RewardMessage))
+                return true;
+        }
+
+        return false;
     }
 
     private List<string> RestartProblems((SlotContent[] Grid, int Level, float Coins) was)

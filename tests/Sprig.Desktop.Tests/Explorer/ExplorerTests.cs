@@ -38,6 +38,23 @@ public sealed class ExplorerTests(ITestOutputHelper output)
             output.WriteLine($"pending known fault, seen {count} times: {fault}");
     }
 
+    /// <summary>
+    /// Action lists cut down from failing seeds, replayed as they were played. Each names what the
+    /// explorer caught there; the checks that catch it are the explorer's own.
+    /// </summary>
+    [Theory]
+    [InlineData("the back key on the welcome-back offer threw the earnings away", 6, 1, "away 7200", "back", "wait 2")]
+    [InlineData("the welcome-back offer pushed again by a second return while covered", 6, 1, "away 7200", "tap 995 1675", "away 7200", "back", "back", "back")]
+    [InlineData("a restart right after a swap and a merge", 5, 0, "drag 0 1", "drag 1 0", "drag 0 2", "restart", "wait 3")]
+    public void Replays_of_found_faults_hold(string what, int seed, int rewards, params string[] script)
+    {
+        using var explorer = new Explorer(seed, firstRun: false);
+        explorer.Replay(script);
+        output.WriteLine($"{what}: {explorer.Actions.Count} actions replayed, {explorer.Ledger.OffersPaid} rewards paid");
+        Assert.Empty(explorer.Pending);
+        Assert.Equal(rewards, explorer.Ledger.OffersPaid);
+    }
+
     private static int Env(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }
