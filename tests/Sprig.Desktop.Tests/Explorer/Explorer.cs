@@ -226,7 +226,7 @@ public sealed class Explorer : IDisposable
         var seen = false;
         problems.RemoveAll(p =>
         {
-            if (PendingFaults.Of(action, p, inFirstTutorial) is not { } known)
+            if (PendingFaults.Of(action, p, new PendingFaults.Context(inFirstTutorial)) is not { } known)
                 return false;
             Pending[known.Name] = Pending.GetValueOrDefault(known.Name) + 1;
             if (PendingSamples.Count < 12 && !PendingSamples.Contains(p))

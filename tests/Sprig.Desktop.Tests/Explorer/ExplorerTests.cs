@@ -45,6 +45,7 @@ public sealed class ExplorerTests(ITestOutputHelper output)
     [Theory]
     [InlineData("the back key on the welcome-back offer threw the earnings away", 6, 1, "away 7200", "back", "wait 2")]
     [InlineData("the welcome-back offer pushed again by a second return while covered", 6, 1, "away 7200", "tap 995 1675", "away 7200", "back", "back", "back")]
+    [InlineData("a return during the doubling video: the offer grew, the video paid double the old amount", 6, 1, "away 9000", "tap 660 600 Double", "away 520", "wait 3", "wait 4")]
     [InlineData("a restart right after a swap and a merge", 5, 0, "drag 0 1", "drag 1 0", "drag 0 2", "restart", "wait 3")]
     public void Replays_of_found_faults_hold(string what, int seed, int rewards, params string[] script)
     {

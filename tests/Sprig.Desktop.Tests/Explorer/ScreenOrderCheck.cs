@@ -1,50 +1,31 @@
 using Brellan.UI;
-using Sprig.Desktop.Channel;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 
 namespace Sprig.Desktop.Tests.Explorer;
 
 /// <summary>
-/// One order for drawing and taps: the screen drawn over all others is the top of the screen
-/// stack, and a tap on one of its buttons reaches that screen, not one beneath or beside it.
-/// Only the channel's own overlay and the hold-information panel may lie above the stack.
+/// One order for drawing and taps: of the screens showing, the one drawn in front (read from the
+/// scene's draw order, as the renderer reads it) is the top of the screen stack, and a tap on one
+/// of its buttons reaches that screen. Only surfaces with a declared layer above the screens (the
+/// hold information, the game centre, the tutorials, the payments, the adverts and the channel's
+/// overlay) may take a tap over it, and the achievement banner never does.
 /// </summary>
 public static class ScreenOrderCheck
 {
-    /// <summary>
-    /// What lies above the screens by design: the channel's overlay, the remove-ads offer and the
-    /// game-centre dialog (both the channel's, outside the stack), and the tutorial's steps.
-    /// </summary>
-    private static readonly string[] LayersAbove = [ChannelOverlay.RootName, "NoAdTip", "GameCenterLayer"];
-
     public static void Check(World world, Random random, List<string> problems)
     {
         if (GUIManager.Instance is not { } screens || screens.navPanel.Count == 0)
             return;
         var top = screens.navPanel.Peek();
-        GameObject? drawnTop = null;
-        (int, int, int) drawnKey = default;
         foreach (var panel in screens.panels)
         {
-            if (!panel.activeInHierarchy)
-                continue;
-            if (!screens.navPanel.Contains(panel))
-            {
+            if (panel.activeInHierarchy && !screens.navPanel.Contains(panel) && !IsDeclaredAbove(world, panel))
                 problems.Add($"the screen {Name(panel)} shows but is not on the screen stack (top: {Name(top)})");
-                continue;
-            }
-
-            var key = DrawKey(world, panel);
-            if (drawnTop is null || key.CompareTo(drawnKey) > 0)
-            {
-                drawnTop = panel;
-                drawnKey = key;
-            }
         }
 
-        if (drawnTop is not null && drawnTop != top)
-            problems.Add($"the screen drawn on top is {Name(drawnTop)} but the stack's top is {Name(top)}");
+        if (DrawnInFront(world) is { } drawn && drawn != top)
+            problems.Add($"the screen drawn on top is {Name(drawn)} but the stack's top is {Name(top)}");
         if (!top.activeInHierarchy)
         {
             problems.Add($"the stack's top {Name(top)} is hidden");
@@ -57,28 +38,47 @@ public static class ScreenOrderCheck
         {
             var button = buttons[random.Next(buttons.Count)];
             var hit = world.Input.Raycast(Explorer.Centre(button));
-            if (hit is null || IsWithin(hit, top) || IsAllowedAbove(hit, screens))
+            if (hit is null || IsWithin(hit, top))
+                continue;
+            if (IsDeclaredAbove(world, hit) && world.DrawOrder.LayerOf(hit) is not { name: "AchievementBannerCanvas" })
                 continue;
             var under = Panel(hit, screens);
             problems.Add($"a tap on {button.name} of the top screen {Name(top)} reaches {Path(hit)}{(under is null ? "" : " of " + Name(under))}");
         }
     }
 
-    private static (int, int, int) DrawKey(World world, GameObject panel)
+    /// <summary>The screen drawn in front of every other screen that shows.</summary>
+    private static GameObject? DrawnInFront(World world)
     {
-        var root = panel;
-        while (root.parent is not null)
-            root = root.parent;
-        var order = root.GetComponent<Canvas>()?.sortingOrder ?? 0;
-        var rootIndex = 0;
-        for (var i = 0; i < world.Roots.Count; i++)
+        var layers = world.DrawOrder.Layers();
+        for (var i = layers.Count - 1; i >= 0; i--)
         {
-            if (world.Roots[i] == root)
-                rootIndex = i;
+            if (Front(layers[i], isLayer: true) is { } screen)
+                return screen;
         }
 
-        return (order, rootIndex, panel.GetSiblingIndex());
+        return null;
     }
+
+    /// <summary>The front-most showing screen drawn within a layer (not within layers nested in it).</summary>
+    private static GameObject? Front(GameObject obj, bool isLayer)
+    {
+        if (!obj.activeInHierarchy || (!isLayer && CanvasOrder.IsNestedLayer(obj)))
+            return null;
+        if (obj.GetComponent<Screen>() is not null)
+            return obj;
+        var children = obj.Children;
+        for (var c = children.Count - 1; c >= 0; c--)
+        {
+            if (Front(children[c], isLayer: false) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    private static bool IsDeclaredAbove(World world, GameObject obj) =>
+        world.DrawOrder.LayerOf(obj) is { } layer && CanvasOrder.SortingOrder(layer) >= Layers.ItemInformation;
 
     private static void Clickables(GameObject obj, List<GameObject> found)
     {
@@ -88,17 +88,6 @@ public static class ScreenOrderCheck
             found.Add(obj);
         foreach (var child in obj.Children)
             Clickables(child, found);
-    }
-
-    private static bool IsAllowedAbove(GameObject hit, GUIManager screens)
-    {
-        for (var o = hit; o is not null; o = o.parent)
-        {
-            if (o == screens.itemInformationScreen || Array.IndexOf(LayersAbove, o.name) >= 0 || o.name.StartsWith("Tut1_", StringComparison.Ordinal) || o.name.StartsWith("Tut2_", StringComparison.Ordinal))
-                return true;
-        }
-
-        return false;
     }
 
     private static GameObject? Panel(GameObject hit, GUIManager screens)

@@ -255,14 +255,17 @@ public sealed class Coin2XManager : Behaviour
         ADManager.instance?.showVideo(
             () =>
             {
+                // A return while the video played adds its earnings to the open offer; the video
+                // doubles the offer as it stands when it ends, which is what the screen shows.
+                var owed = Math.Max(reward, pendingReward);
                 pendingReward = 0;
-                Data.playerCoins = Data.playerCoins + (reward * 2);
+                Data.playerCoins = Data.playerCoins + (owed * 2);
                 var screens = GUIManager.Instance;
                 if (screens is null)
                     return;
                 screens.CloseScreen(ScreenName.WelcomeBack);
                 screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-                screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(DoubledTitle), Sprig.Game.I18n.LanguageManager.FromChinese(DoubledMessage) + CurrencyShortHand.ToShortHandString(reward * 2));
+                screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(DoubledTitle), Sprig.Game.I18n.LanguageManager.FromChinese(DoubledMessage) + CurrencyShortHand.ToShortHandString(owed * 2));
             },
             null);
 
