@@ -139,4 +139,23 @@ public class BackKeyTests
         Assert.Equal(ScreenName.MessagePanel, Screens.CURRENTSCREENNAME);
         Assert.True(Panel(ScreenName.MessagePanel).activeSelf);
     }
+
+    [Fact]
+    public void The_back_key_on_the_gift_panel_takes_the_gift_and_does_nothing_while_it_is_unwrapped()
+    {
+        var game = new GameWorld().Frames(2);
+        var slot = GridManager.instance!.gridSlots[2];
+        Game.Boxes.BoxManager.instance!.SpawnBox(slot, Game.Data.BoxType.Gift);
+        game.Frames();
+        game.Tap(BoxIn(slot)!.gameObject);
+        var offered = Panel(ScreenName.MystryGiftBox).GetComponent<Game.Boxes.GiftboxPanel>()!.unitID;
+
+        game.PressBack();
+        Assert.Equal(ScreenName.MystryGiftBox, Screens.CURRENTSCREENNAME);
+        Assert.NotNull(BoxIn(slot));
+
+        game.Seconds(1.1).PressBack();
+        Assert.Equal(offered, UnitIn(slot));
+        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+    }
 }
