@@ -73,32 +73,57 @@ public class SlotTests
     }
 
     /// <summary>
-    /// A bought plant's box that a swap moves keeps its plant: the slot it lands in held another
-    /// plant, whose id must not be what the box releases after the next start.
+    /// A box that a swap moves is the same box after the next start: its kind, its level and the
+    /// plant it holds. The slot it lands in held another plant, whose id must not be what a
+    /// bought plant's box releases.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_plant_box_moved_by_a_swap_releases_its_own_plant_after_a_restart(bool freeFromVideo)
+    [InlineData(BoxType.UnitSpawner)]
+    [InlineData(BoxType.FreeVideo)]
+    [InlineData(BoxType.Gift)]
+    [InlineData(BoxType.Mystry)]
+    [InlineData(BoxType.Normal)]
+    public void A_box_moved_by_a_swap_is_the_same_box_after_a_restart(BoxType kind)
     {
         var game = new GameWorld().Frames(2);
+        var boxes = BoxManager.instance!;
         var plantSlot = Grid.slots.First(s => GameWorldSteps.UnitIn(s) == 0);
         foreach (var slot in Grid.slots.Where(s => s.item is null && s != plantSlot).Skip(1).ToList())
-            BoxManager.instance!.SpawnBox(slot, BoxType.Mystry);
-        BoxManager.instance!.CreateUnitBox(game.Content.Catalogue[7], freeFromVideo);
-        var boxSlot = Grid.slots.Single(s => GameWorldSteps.BoxIn(s)?.unit is not null);
-        game.Frames();
+            UnitManager.instance!.SpawnUnit(slot, 3);
+        var boxSlot = Grid.slots.Single(s => s.item is null);
+        switch (kind)
+        {
+            case BoxType.UnitSpawner or BoxType.FreeVideo:
+                boxes.CreateUnitBox(game.Content.Catalogue[7], kind == BoxType.FreeVideo);
+                break;
+            case BoxType.Gift:
+                boxes.CreateGiftBox();
+                break;
+            default:
+                boxSlot.slotData!.boxLevel = 2;
+                boxes.SpawnBox(boxSlot, kind);
+                break;
+        }
 
+        game.Frames();
         game.Drag(plantSlot, boxSlot);
         Assert.Equal(0, GameWorldSteps.UnitIn(boxSlot));
-        Assert.Equal(7, GameWorldSteps.BoxIn(plantSlot)!.unit!.id);
+        Assert.Equal(kind, GameWorldSteps.BoxIn(plantSlot)!.boxType);
 
         game.Restart().Frames(3);
         var restored = Grid.gridSlots.Single(s => s.slotData!.name == plantSlot.slotData!.name);
         var moved = GameWorldSteps.BoxIn(restored)!;
-        Assert.Equal(freeFromVideo ? BoxType.FreeVideo : BoxType.UnitSpawner, moved.boxType);
-        moved.BoxClick_Button();
-        Assert.Equal(7, GameWorldSteps.UnitIn(restored));
+        Assert.Equal(kind, moved.boxType);
+        Assert.Equal(0, GameWorldSteps.UnitIn(Grid.gridSlots.Single(s => s.slotData!.name == boxSlot.slotData!.name)));
+        if (kind is BoxType.UnitSpawner or BoxType.FreeVideo)
+        {
+            moved.BoxClick_Button();
+            Assert.Equal(7, GameWorldSteps.UnitIn(restored));
+        }
+        else if (kind == BoxType.Normal)
+        {
+            Assert.Equal(2, moved.boxlevel);
+        }
     }
 
     [Theory]
