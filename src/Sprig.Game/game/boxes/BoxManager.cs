@@ -84,7 +84,7 @@ public sealed class BoxManager : Behaviour
     private static bool FirstTutorialDone => TutorialManager.instance?.TUT_1_COMPLETE == true;
 
     /// <summary>The plants given while the garden was full, waiting for a slot.</summary>
-    public OwedUnitBoxes owedUnitBoxes => owed ??= new OwedUnitBoxes(world.Store, UnitManager.instance?.units.Count ?? 0);
+    public OwedUnitBoxes owedUnitBoxes => owed ??= new OwedUnitBoxes(world.Store, static () => UnitManager.instance?.units.Count ?? 0);
 
     public void FreeSlotCheck()
     {

@@ -9,7 +9,7 @@ namespace Sprig.Game.Boxes;
 /// box countdown has taken the last slot. They are kept in the save as unit ids ("5,12") until a
 /// slot frees, so a reward that was announced is never lost, not even by a restart.
 /// </summary>
-public sealed class OwedUnitBoxes(IKeyValueStore store, int catalogueCount)
+public sealed class OwedUnitBoxes(IKeyValueStore store, Func<int> catalogueCount)
 {
     public const string Key = "owedUnitBoxes";
 
@@ -18,9 +18,9 @@ public sealed class OwedUnitBoxes(IKeyValueStore store, int catalogueCount)
 
     public void Add(int unitId)
     {
-        var ids = Read();
-        ids.Add(unitId);
-        Write(ids);
+        var id = unitId.ToString(CultureInfo.InvariantCulture);
+        var kept = store.HasKey(Key) ? store.GetString(Key) : "";
+        store.SetString(Key, kept.Length == 0 ? id : kept + "," + id);
     }
 
     /// <summary>Takes the oldest waiting plant, if any.</summary>
@@ -30,7 +30,8 @@ public sealed class OwedUnitBoxes(IKeyValueStore store, int catalogueCount)
         if (ids.Count == 0)
         {
             unitId = -1;
-            Write(ids);
+            if (catalogueCount() > 0)
+                Write(ids);
             return false;
         }
 
@@ -44,11 +45,12 @@ public sealed class OwedUnitBoxes(IKeyValueStore store, int catalogueCount)
     public List<int> Read()
     {
         var ids = new List<int>();
-        if (!store.HasKey(Key))
+        var count = catalogueCount();
+        if (!store.HasKey(Key) || count == 0)
             return ids;
         foreach (var part in store.GetString(Key).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id < catalogueCount)
+            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id < count)
                 ids.Add(id);
             else
                 Log.Warn($"The stored {Key} holds \"{part}\", which is no plant; it is dropped");
