@@ -23,7 +23,13 @@ public sealed class SystemWallClock : IWallClock
 
     public DateTime Now => DateTime.Now + Offset;
 
-    /// <summary>Reads "3h", "-1d", "90m", "3600s" or "hh:mm:ss"; false for anything else.</summary>
+    /// <summary>The calendar can be moved a century either way; further and dates stop being representable.</summary>
+    public const int MaxOffsetDays = 36500;
+
+    /// <summary>
+    /// Reads "3h", "-1d", "90m", "3600s" or "hh:mm:ss" within <see cref="MaxOffsetDays"/>; false for
+    /// anything else, a bare number too (it would be read as days, which nobody means).
+    /// </summary>
     public static bool TryParseOffset(string? text, out TimeSpan offset)
     {
         offset = TimeSpan.Zero;
@@ -33,12 +39,17 @@ public sealed class SystemWallClock : IWallClock
         var unit = char.ToLowerInvariant(text[^1]);
         var scale = unit switch { 'd' => 86400.0, 'h' => 3600.0, 'm' => 60.0, 's' => 1.0, _ => 0 };
         if (scale > 0 && double.TryParse(text[..^1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var amount)
-            && Math.Abs(amount * scale) < TimeSpan.FromDays(36500).TotalSeconds)
+            && Math.Abs(amount * scale) <= TimeSpan.FromDays(MaxOffsetDays).TotalSeconds)
         {
             offset = TimeSpan.FromSeconds(amount * scale);
             return true;
         }
 
-        return TimeSpan.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out offset);
+        if (text.Contains(':', StringComparison.Ordinal)
+            && TimeSpan.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out offset)
+            && offset.Duration() <= TimeSpan.FromDays(MaxOffsetDays))
+            return true;
+        offset = TimeSpan.Zero;
+        return false;
     }
 }

@@ -142,8 +142,18 @@ public sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var ok = Raylib.ExportImage(image, full);
+        var ok = false;
+        try
+        {
+            // Checked at start-up, but the folder may have gone since: the run still ends cleanly.
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            ok = Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not make the folder of the screenshot {full}: {e.Message}");
+        }
+
         Raylib.UnloadImage(image);
         if (ok)
             Log.Info($"Screenshot written to {full}");

@@ -40,6 +40,47 @@ public class CommandLineTests
         Assert.Contains("Headless run of 120 frames", File.ReadAllText(Path.Combine(dir, "sprig.log")));
     }
 
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--frames", "abc"], "--frames: 'abc' is not a whole number; allowed: 1 to 10000000" },
+        { ["--frames", "99999999999"], "--frames: 99999999999 is out of range; allowed: 1 to 10000000" },
+        { ["--frames", "0"], "--frames: 0 is out of range" },
+        { ["--frames", "-3"], "--frames: -3 is out of range" },
+        { ["--frames", "5", "--frames", "6"], "--frames was given twice ('5' and '6')" },
+        { ["--frames=5", "--headless", "--frames=7"], "--frames was given twice ('5' and '7')" },
+        { ["--clock-offset", "3000000", "--frames", "5"], "--clock-offset: '3000000' is not a time shift; allowed: a number with a unit (d, h, m or s) such as 3h, -1d, 90m or 3600s, or hh:mm:ss, at most 36500 days either way" },
+        { ["--clock-offset", "40000d", "--frames", "5"], "--clock-offset: '40000d' is not a time shift" },
+        { ["--clock-offset", "1e308s", "--frames", "5"], "--clock-offset: '1e308s' is not a time shift" },
+        { ["--screenshot", "/proc/x/s.png", "--frames", "5"], "--screenshot: cannot write '/proc/x/s.png'" },
+        { ["--screenshot", "/dev/null/s.png", "--frames", "5"], "--screenshot: cannot write '/dev/null/s.png'" },
+        { ["--screenshot", "shot.jpg", "--frames", "5"], "--screenshot: 'shot.jpg' is not a .png file name" },
+        { ["--screenshot", "s.png"], "--screenshot needs --frames N" },
+        { ["--headless"], "--headless needs --frames N" },
+        { ["--save-dir", "", "--headless", "--frames", "5"], "--save-dir: an empty folder name was given" },
+        { ["--content", " ", "--headless", "--frames", "5"], "--content: an empty folder name was given" },
+        { ["--market", "fr", "--headless", "--frames", "5"], "--market: 'fr' is not a market; allowed: cn or en" },
+        { ["--ad-type", "9", "--headless", "--frames", "5"], "--ad-type: '9' is not an ad type; allowed: 0, 1, 2 or 3" },
+        { ["--ad-type", "x", "--headless", "--frames", "5"], "--ad-type: 'x' is not an ad type" },
+        { ["--bogus", "--headless", "--frames", "5"], "'--bogus' is not an option or value this game knows" },
+        { ["--frames"], "--frames" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_gets_one_line_naming_the_option_and_exit_code_2(string[] args, string message)
+    {
+        var dir = GameProcess.TempDir();
+        string[] full = args.Contains("--save-dir") ? args : [.. args, "--save-dir=" + dir];
+        var result = GameProcess.Run(full, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains(message, result.Error);
+        Assert.DoesNotContain("   at ", result.Error);
+        Assert.DoesNotContain("Exception", result.Error);
+        // Refused before anything starts: no save is made.
+        Assert.False(File.Exists(Path.Combine(dir, "save.db")));
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -1,0 +1,187 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>
+/// The game's command line. Every value is read as text and checked here, so that a bad one gets
+/// one line naming the option, what was given and what is allowed, and exit code 2: the parser's
+/// own typed conversions throw from the action instead.
+/// </summary>
+public static class CommandLine
+{
+    public const int ExitBadArguments = 2;
+    public const int MaxFrames = 10_000_000;
+
+    private static readonly Option<string?> SaveDir = new("--save-dir") { Description = "Folder of the save file and the log (default: the player's data folder)" };
+    private static readonly Option<string?> Market = new("--market") { Description = "The edition's market: cn (domestic store, Chinese, the default) or en" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the window's picture to this PNG file after --frames frames, then exit" };
+    private static readonly Option<string?> Frames = new("--frames") { Description = $"Run this many frames (1 to {MaxFrames}), then exit" };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (needs --frames)" };
+    private static readonly Option<string?> Font = new("--font") { Description = "A font family or font file to prefer for all text" };
+    private static readonly Option<string?> Content = new("--content") { Description = "Folder of the game's data files (default: beside the program)" };
+    private static readonly Option<string?> ClockOffset = new("--clock-offset") { Description = $"Move the game's calendar, to try the timed rewards: 3h, -1d, 90m, 3600s (at most {SystemWallClock.MaxOffsetDays} days either way)" };
+    private static readonly Option<string?> AdType = new("--ad-type") { Description = "The ad type the simulated store channel reports: 0 (no adverts), 1 (the default), 2 or 3" };
+    private static readonly Option<bool> NoVideoFill = new("--no-video-fill") { Description = "The simulated store channel has no rewarded video to show (\"no fill\")" };
+    private static readonly Option<bool> TestPanel = new("--channel-test-panel") { Description = "Open the developer's panel of store channel calls (adverts, pages, purchase, exit) over the game" };
+
+    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, NoVideoFill, TestPanel];
+
+    /// <summary>Reads the command line and starts the game, or explains in one line what is wrong with it.</summary>
+    public static int Run(string[] args)
+    {
+        var root = new RootCommand("Sprig, an idle merge garden. Drag two equal plants together to grow the next one.");
+        foreach (var option in All)
+            root.Options.Add(option);
+
+        if (args.Any(a => a is "-h" or "--help" or "-?" or "/?" or "/h" or "--version"))
+            return root.Parse(args).Invoke();
+
+        var outcome = Read(root, args);
+        if (outcome.Error is { } error)
+        {
+            Console.Error.WriteLine($"Sprig: {error}");
+            Console.Error.WriteLine("See ./play --help for every option.");
+            return ExitBadArguments;
+        }
+
+        return Launcher.Run(outcome.Options!);
+    }
+
+    /// <summary>The options the arguments ask for, or the one line that says why they cannot be used.</summary>
+    public sealed record Outcome(HostOptions? Options, string? Error);
+
+    private static Outcome Read(RootCommand root, string[] args)
+    {
+        if (FindRepeat(args) is { } repeat)
+            return Fail(repeat);
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // The parser names unknown words and missing values well enough; only the first counts.
+            var message = parsed.Errors[0].Message;
+            return Fail(parsed.UnmatchedTokens.Count > 0
+                ? $"'{parsed.UnmatchedTokens[0]}' is not an option or value this game knows"
+                : message);
+        }
+
+        string? Text(Option<string?> option) => parsed.GetValue(option);
+
+        var saveDir = Text(SaveDir);
+        if (saveDir is not null && saveDir.Trim().Length == 0)
+            return Fail("--save-dir: an empty folder name was given; give a folder, or leave the option out to use the player's data folder");
+
+        var contentDir = Text(Content);
+        if (contentDir is not null && contentDir.Trim().Length == 0)
+            return Fail("--content: an empty folder name was given; give a folder, or leave the option out to use the files beside the program");
+
+        var market = Text(Market) ?? "cn";
+        if (market is not ("cn" or "en"))
+            return Fail($"--market: '{Quote(market)}' is not a market; allowed: cn or en");
+
+        int? frames = null;
+        if (Text(Frames) is { } framesText)
+        {
+            if (!long.TryParse(framesText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                return Fail($"--frames: '{Quote(framesText)}' is not a whole number; allowed: 1 to {MaxFrames}");
+            if (n < 1 || n > MaxFrames)
+                return Fail($"--frames: {framesText} is out of range; allowed: 1 to {MaxFrames}");
+            frames = (int)n;
+        }
+
+        var adType = 1;
+        if (Text(AdType) is { } adText && !(int.TryParse(adText, NumberStyles.None, CultureInfo.InvariantCulture, out adType) && adType is >= 0 and <= 3))
+            return Fail($"--ad-type: '{Quote(adText)}' is not an ad type; allowed: 0, 1, 2 or 3");
+
+        var offset = TimeSpan.Zero;
+        if (Text(ClockOffset) is { } offsetText && !SystemWallClock.TryParseOffset(offsetText, out offset))
+            return Fail($"--clock-offset: '{Quote(offsetText)}' is not a time shift; allowed: a number with a unit (d, h, m or s) such as 3h, -1d, 90m or 3600s, or hh:mm:ss, at most {SystemWallClock.MaxOffsetDays} days either way");
+
+        var headless = parsed.GetValue(Headless);
+        if (headless && frames is null)
+            return Fail("--headless needs --frames N: a run without a window has no other way to end");
+
+        var screenshot = Text(Screenshot);
+        if (screenshot is not null)
+        {
+            if (frames is null)
+                return Fail("--screenshot needs --frames N: the picture is taken after that many frames");
+            if (headless)
+                return Fail("--screenshot cannot be used with --headless: without a window there is no picture");
+            if (CheckScreenshotPath(screenshot) is { } problem)
+                return Fail($"--screenshot: {problem}");
+        }
+
+        return new Outcome(
+            new HostOptions
+            {
+                SaveDir = saveDir,
+                Market = market,
+                Screenshot = screenshot,
+                Frames = frames,
+                Headless = headless,
+                Font = Text(Font) ?? Environment.GetEnvironmentVariable("SPRIG_FONT"),
+                ContentDir = contentDir is null ? HostOptions.DefaultContentDir : Path.GetFullPath(contentDir),
+                AdType = adType,
+                NoVideoFill = parsed.GetValue(NoVideoFill),
+                ChannelTestPanel = parsed.GetValue(TestPanel),
+                ClockOffset = offset,
+            },
+            null);
+    }
+
+    private static Outcome Fail(string error) => new(null, error);
+
+    /// <summary>An option given twice is refused: which of the two was meant cannot be guessed.</summary>
+    private static string? FindRepeat(string[] args)
+    {
+        var names = All.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = equals > 0 ? arg[..equals] : arg;
+            if (!names.Contains(name))
+                continue;
+            var value = equals > 0 ? arg[(equals + 1)..] : i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : "";
+            if (seen.TryGetValue(name, out var first))
+                return $"{name} was given twice ('{Quote(first)}' and '{Quote(value)}'); give it once";
+            seen[name] = value;
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the picture can be written there: checked before the game starts, not after it has run.</summary>
+    private static string? CheckScreenshotPath(string path)
+    {
+        if (path.Trim().Length == 0)
+            return "an empty file name was given; give a file such as shot.png";
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"'{Quote(path)}' is not a .png file name; allowed: a file name ending in .png";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+                return $"'{Quote(path)}' is a folder; allowed: a file name ending in .png";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+
+            if (!existed)
+                File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write '{Quote(path)}' ({e.Message}); allowed: a .png file in a folder that can be written";
+        }
+    }
+
+    /// <summary>A given value as quoted back: a pasted page of text must not become the message.</summary>
+    internal static string Quote(string value) => value.Length <= 80 ? value : value[..80] + "…";
+}
