@@ -49,8 +49,26 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>The longest line written; a longer message is cut, since it can only come from quoting input.</summary>
+    public const int MaxLineLength = 1000;
+
+    /// <summary>The most of a stored or given value a line quotes.</summary>
+    public const int MaxQuoteLength = 200;
+
+    /// <summary>A value as a log line quotes it: cut to <see cref="MaxQuoteLength"/> characters, saying how much was left out.</summary>
+    public static string Quote(string? value)
+    {
+        if (value is null)
+            return "(nothing)";
+        if (value.Length <= MaxQuoteLength)
+            return value;
+        return string.Concat(value.AsSpan(0, MaxQuoteLength), $"… ({value.Length - MaxQuoteLength} more characters)");
+    }
+
     public static void Write(LogLevel level, string message)
     {
+        if (message.Length > MaxLineLength)
+            message = string.Concat(message.AsSpan(0, MaxLineLength), $"… (cut, {message.Length - MaxLineLength} more characters)");
         ILogSink[] current;
         lock (Gate)
             current = sinks;

@@ -14,6 +14,9 @@ public interface IKeyValueStore
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
+
+    /// <summary>The stored value with its kind, for the checks that must tell a text from a number.</summary>
+    bool TryGet(string key, out StoreValue value);
     void DeleteKey(string key);
     void DeleteAll();
 

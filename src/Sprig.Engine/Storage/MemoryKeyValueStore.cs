@@ -19,6 +19,11 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => table.Has(key);
 
+    public bool TryGet(string key, out StoreValue value) => table.TryGet(key, out value);
+
+    /// <summary>Every key with its value, in no particular order.</summary>
+    public IEnumerable<KeyValuePair<string, StoreValue>> Entries => table.Entries;
+
     public void DeleteKey(string key) => table.Remove(key);
 
     public void DeleteAll() => table.Clear();

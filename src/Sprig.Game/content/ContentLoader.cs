@@ -34,7 +34,11 @@ public static class ContentLoader
         var language = LanguageLoader.Load(directory);
         var audio = AudioSettings.Load(directory);
         var links = LinkSettings.Load(directory);
-        return new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards, Tutorials = tutorials, Achievements = achievements, Bridge = bridge, Language = language, Audio = audio, Links = links };
+        var content = new GameContent { Catalogue = catalogue, GameData = gameData, Slots = slots, Grid = grid, UnitPictures = pictures, Levels = levels, Boxes = boxes, Rewards = rewards, Tutorials = tutorials, Achievements = achievements, Bridge = bridge, Language = language, Audio = audio, Links = links };
+
+        // Before any manager reads the save: its values get the ranges the content has just been held to.
+        StoredValueChecks.Run(store, content);
+        return content;
     }
 
     private static GameData LoadGameData(string directory, IKeyValueStore store)

@@ -243,6 +243,8 @@ public sealed class StoreKillTests : IDisposable
 
         public bool HasKey(string key) => model.Has(key);
 
+        public bool TryGet(string key, out StoreValue value) => model.TryGet(key, out value);
+
         public void SetInt(string key, int value) => Apply(() => model.Set(key, StoreValue.Of(value)));
 
         public void SetFloat(string key, float value) => Apply(() => model.Set(key, StoreValue.Of(value)));

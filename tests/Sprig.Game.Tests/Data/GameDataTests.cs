@@ -90,13 +90,16 @@ public class GameDataTests
     [Theory]
     [InlineData(0f, 200f)]
     [InlineData(50f, 250f)]
-    [InlineData(-500f, -300f)]
+    // A balance below zero is refused: it is stored as 0, never kept.
+    [InlineData(-500f, 0f)]
+    [InlineData(float.NaN, 200f)]
+    [InlineData(float.PositiveInfinity, 200f)]
     public void TestCurrency_adds_the_amount_and_stores_the_balance(float amount, float balance)
     {
         var game = new GameWorld();
         Assert.False(game.Store.HasKey("playerCoinsGarden"));
         DataProvider.instance!.TestCurrency(amount);
-        Assert.Equal(balance, game.Store.GetFloat("playerCoinsGarden", float.NaN));
+        Assert.Equal(balance, game.Store.GetFloat("playerCoinsGarden", 200f));
     }
 
     [Fact]

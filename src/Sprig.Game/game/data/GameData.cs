@@ -1,3 +1,5 @@
+using System.Globalization;
+using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Storage;
 
 namespace Sprig.Game.Data;
@@ -20,6 +22,8 @@ public sealed class GameData
     private readonly string currentPlayerLevelIndexKey;
     private readonly string playerLevelValueKey;
     private readonly string maxGridSlotsKey;
+    private bool reportedNonFiniteCoins;
+    private bool reportedNegativeCoins;
 
     public GameData(IKeyValueStore store, string recordName)
     {
@@ -60,10 +64,29 @@ public sealed class GameData
 
     public int _maxGridSlots { get; set; } = 6;
 
+    /// <summary>
+    /// The balance. A non-finite amount is refused and a negative one stored as 0: either would
+    /// stay in the save for good, since every later sum keeps it.
+    /// </summary>
     public float playerCoins
     {
         get => store.GetFloat(playerCoinsKey, _playerCoins);
-        set => store.SetFloat(playerCoinsKey, value);
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                ReportRefused(ref reportedNonFiniteCoins, $"A coin balance of {value.ToString(CultureInfo.InvariantCulture)} was refused; the balance stays {playerCoins.ToString(CultureInfo.InvariantCulture)}");
+                return;
+            }
+
+            if (value < 0)
+            {
+                ReportRefused(ref reportedNegativeCoins, $"A coin balance of {value.ToString(CultureInfo.InvariantCulture)} was refused; 0 is stored instead");
+                value = 0;
+            }
+
+            store.SetFloat(playerCoinsKey, value);
+        }
     }
 
     public int playerCoinsMultiplier
@@ -118,5 +141,14 @@ public sealed class GameData
     {
         get => store.GetInt(maxGridSlotsKey, _maxGridSlots);
         set => store.SetInt(maxGridSlotsKey, value);
+    }
+
+    /// <summary>Once per kind of fault and run: a faulty sum repeats every frame.</summary>
+    private static void ReportRefused(ref bool reported, string message)
+    {
+        if (reported)
+            return;
+        reported = true;
+        Log.Error(message);
     }
 }

@@ -20,6 +20,7 @@ public sealed class Unit
     private int idValue = 1;
     private string statusKey = "unitStatus1";
     private string priceKey = "unitPrice1";
+    private bool reportedBadPrice;
 
     public Unit(IKeyValueStore store, Func<int> coinMultiplier)
     {
@@ -72,10 +73,22 @@ public sealed class Unit
         }
     }
 
+    /// <summary>The current price; a non-finite or negative one is refused (a negative price would pay the buyer).</summary>
     public float price
     {
         get => store.GetFloat(priceKey, _price);
-        set => store.SetFloat(priceKey, value);
+        set
+        {
+            if (!float.IsFinite(value) || value < 0)
+            {
+                if (!reportedBadPrice)
+                    Engine.Diagnostics.Log.Error($"A price of {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} for {this} was refused; it stays {price.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                reportedBadPrice = true;
+                return;
+            }
+
+            store.SetFloat(priceKey, value);
+        }
     }
 
     public float rewardCoins => rewardMoney * coinMultiplier();

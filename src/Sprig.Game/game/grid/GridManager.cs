@@ -243,7 +243,10 @@ public sealed class GridManager : Behaviour
         {
             var slot = gridSlots[i];
             var record = slot.slotData;
-            if (record is null || record.type == SlotType.Empty)
+
+            // A locked slot ends the walk as an empty one does. Asking it what it holds would
+            // record "empty" over a plant its record still keeps for when it opens again.
+            if (i >= slots.Count || record is null || record.type == SlotType.Empty)
             {
                 continueWork = false;
                 break;

@@ -140,6 +140,9 @@ public sealed class Coin2XManager : Behaviour
                     StoredDates.Write(world.Store, TargetKey, target);
             }
 
+            // The bar holds at most maxTime: an end beyond it is no booster the player bought.
+            target = StoredDates.ClampAhead(world.Store, TargetKey, target, now, maxTime, maxTime, "booster end");
+
             targetDateTime = target;
             remainingSeconds = Math.Max(0, (target - now).TotalSeconds);
         }

@@ -46,7 +46,11 @@ public sealed class StarterPackManager : Behaviour
     public void UpdateStarterPack()
     {
         var now = world.Time.WallNow;
-        targetDateTime = StoredDates.Read(world.Store, TimeKey) ?? now.AddHours(hoursToShowFor);
+        // The window opens once and only runs out; an end more than a week ahead is no window the game opened.
+        var window = TimeSpan.FromHours(hoursToShowFor);
+        targetDateTime = StoredDates.Read(world.Store, TimeKey) is { } stored
+            ? StoredDates.ClampAhead(world.Store, TimeKey, stored, now, window + TimeSpan.FromDays(7), window, "starter-pack end")
+            : now + window;
         remainingSeconds = (targetDateTime - now).TotalSeconds;
         if (remainingSeconds > 1)
         {

@@ -27,14 +27,29 @@ public static class StoredDates
         if (TryParse(text, out var value))
             return value;
         if (Reported.Add(key + "\n" + text))
-            Log.Warn($"The stored date under '{key}' (\"{text}\") cannot be read; it is treated as missing");
+            Log.Warn($"The stored date under '{key}' (\"{Log.Quote(text)}\") cannot be read; it is treated as missing");
         return null;
+    }
+
+    /// <summary>
+    /// A stored end further ahead than <paramref name="limit"/> can only come from a damaged save
+    /// or a calendar turned far back: it is brought to now plus <paramref name="replacement"/>, stored, and logged.
+    /// </summary>
+    public static DateTime ClampAhead(IKeyValueStore store, string key, DateTime value, DateTime now, TimeSpan limit, TimeSpan replacement, string what)
+    {
+        if (value - now <= limit)
+            return value;
+        var clamped = now + replacement;
+        Log.Warn($"The stored {what} under '{key}' ({Format(value)}) is more than {limit.TotalHours:0.##} hours ahead; {Format(clamped)} is used instead");
+        Write(store, key, clamped);
+        return clamped;
     }
 
     public static bool TryParse(string? text, out DateTime value)
     {
         value = default;
-        if (string.IsNullOrWhiteSpace(text))
+        // No date is written in more than a few dozen characters: a long text is not worth parsing.
+        if (string.IsNullOrWhiteSpace(text) || text.Length > 100)
             return false;
         return DateTime.TryParseExact(text, "G", CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out value)
             || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out value)
