@@ -18,7 +18,7 @@ namespace Sprig.Engine.Storage;
 /// carries on from memory. Reads and writes belong to one thread (the game's main thread).
 /// </para>
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     /// <summary>The longest a change waits in memory before it is written.</summary>
     public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
@@ -47,14 +47,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteCommand? upsertCommand;
     private SqliteCommand? deleteCommand;
     private SqliteCommand? clearCommand;
+    private readonly Func<string?>? backupToRestore;
     private bool writeFailing;
     private bool disposed;
 
     /// <param name="path">The save file; its directory is created if missing.</param>
     /// <param name="clock">Local wall-clock time, used only to stamp the name of a damaged file moved aside.</param>
-    public SqliteKeyValueStore(string path, Func<DateTime> clock)
+    /// <param name="backupToRestore">Asked, when the save is damaged, for the newest sound copy to start from instead of nothing.</param>
+    public SqliteKeyValueStore(string path, Func<DateTime> clock, Func<string?>? backupToRestore = null)
     {
         this.path = Path.GetFullPath(path);
+        this.backupToRestore = backupToRestore;
         connection = OpenOrRecover(clock);
         IsPersistent = connection is not null;
         if (connection is null)
@@ -69,7 +72,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         flushThread.Start();
     }
 
-    public static SqliteKeyValueStore Open(string path, Func<DateTime> clock) => new(path, clock);
+    public static SqliteKeyValueStore Open(string path, Func<DateTime> clock, Func<string?>? backupToRestore = null) => new(path, clock, backupToRestore);
 
     /// <summary>The full path of the save file.</summary>
     public string FilePath => path;
@@ -77,7 +80,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>False when the save could not be opened at all: changes then live only until exit.</summary>
     public bool IsPersistent { get; }
 
-    internal IEnumerable<KeyValuePair<string, StoreValue>> Entries => table.Entries;
+    /// <summary>Why the save is not kept, when it is not: the system's own words.</summary>
+    public string? NotPersistentReason { get; private set; }
+
+    /// <summary>Where a damaged save was moved this start, if it was.</summary>
+    public string? DamagedMovedTo { get; private set; }
+
+    /// <summary>The backup the save was restored from this start, if it was.</summary>
+    public string? RestoredFrom { get; private set; }
+
+    /// <summary>Every key with its value as memory holds it, in no particular order.</summary>
+    public IEnumerable<KeyValuePair<string, StoreValue>> Entries => table.Entries;
 
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
@@ -86,6 +99,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
 
     public bool HasKey(string key) => table.Has(key);
+
+    public bool TryGet(string key, out StoreValue value) => table.TryGet(key, out value);
 
     public void SetInt(string key, int value) => Set(key, StoreValue.Of(value));
 
@@ -198,6 +213,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
 
         pending.Complete(batch);
+        FoldLog(connection);
         if (writeFailing)
         {
             writeFailing = false;
@@ -281,16 +297,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception ex)
         {
+            NotPersistentReason = ex.Message;
             Log.Error($"Cannot create the folder of the save file {path}: {ex.Message}. Progress will not be saved this session.");
             return null;
         }
 
-        var damage = Inspect(out var looksSound);
+        var walFrames = WriteAheadLog.CountFrames(path + "-wal");
+        var looksSound = false;
+        var damage = Directory.Exists(path) ? "a folder stands where the save file should be" : Inspect(out looksSound);
         if (damage is null)
         {
             try
             {
-                return OpenAndLoad(checkIntegrity: !looksSound);
+                var db = OpenAndLoad(checkIntegrity: !looksSound);
+                ReportDiscardedFrames(db, walFrames);
+                return db;
             }
             catch (DamagedSaveException ex)
             {
@@ -303,6 +324,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             catch (Exception ex)
             {
                 table.Clear();
+                NotPersistentReason = ex.Message;
                 Log.Error($"Cannot open the save file {path}: {ex.Message}. Progress will not be saved this session.");
                 return null;
             }
@@ -312,6 +334,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         var movedTo = MoveAside(clock);
         if (movedTo is null)
             return null;
+        DamagedMovedTo = movedTo;
+        if (RestoreNewestBackup() is { } restored)
+        {
+            Log.Warn($"The save file {path} is damaged ({damage}). It was moved to {movedTo} and the save was restored from the backup {RestoredFrom}.");
+            return restored;
+        }
+
         Log.Warn($"The save file {path} is damaged ({damage}). It was moved to {movedTo} and a new save was started.");
 
         try
@@ -321,6 +350,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (Exception ex)
         {
             table.Clear();
+            NotPersistentReason = ex.Message;
             Log.Error($"Cannot start a new save file {path}: {ex.Message}. Progress will not be saved this session.");
             return null;
         }
@@ -436,6 +466,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warn($"The save file {path} cannot use write-ahead logging (journal mode {mode}); saves are slower but still safe.");
         Execute(db, "PRAGMA synchronous=FULL");
+
+        // Every flush is folded into the file right after (FoldLog), so the log stays a few pages
+        // long; the limit cuts it back when SQLite starts it over. Little can ever live only there.
+        Execute(db, $"PRAGMA journal_size_limit={WriteAheadLog.SizeLimitBytes}");
     }
 
     private static void CheckIntegrity(SqliteConnection db)
@@ -550,10 +584,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             for (var n = 1; TargetTaken(target); n++)
                 target = $"{path}.damaged-{stamp}-{n}";
 
-            File.Move(path, target);
+            if (Directory.Exists(path))
+                Directory.Move(path, target);
+            else
+                File.Move(path, target);
         }
         catch (Exception ex)
         {
+            NotPersistentReason = ex.Message;
             Log.Error($"The save file {path} is damaged and cannot be moved aside: {ex.Message}. It is left untouched and progress will not be saved this session.");
             return null;
         }
@@ -568,6 +606,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             catch (Exception ex)
             {
                 // A log left behind would be replayed into the new save: better no save at all.
+                NotPersistentReason = ex.Message;
                 Log.Error($"The damaged save {path} was moved to {target}, but {path + suffix} could not follow it: {ex.Message}. Progress will not be saved this session.");
                 return null;
             }

@@ -449,29 +449,31 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(8L, CountRows(savePath));
     }
 
-    public enum UnusablePlace
+    [Fact]
+    public void AFolderWhereTheSaveShouldBeIsMovedAsideLikeADamagedFileAndANewSaveBegun()
     {
-        PathIsAFolder,
-        ParentIsAFile,
+        Directory.CreateDirectory(savePath);
+        File.WriteAllText(Path.Combine(savePath, "note.txt"), "kept");
+
+        using (var store = OpenStore())
+        {
+            Assert.True(store.IsPersistent);
+            store.SetInt("coins", 3);
+        }
+
+        var movedTo = Assert.Single(Directory.GetDirectories(dir, "save.db.damaged-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(movedTo, "note.txt")));
+        Assert.Contains(LinesAbout(savePath), l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("a folder stands where the save file should be", StringComparison.Ordinal));
+        using var again = OpenStore();
+        Assert.Equal(3, again.GetInt("coins"));
     }
 
-    [Theory]
-    [InlineData(UnusablePlace.PathIsAFolder)]
-    [InlineData(UnusablePlace.ParentIsAFile)]
-    public void ASaveThatCannotBeOpenedStillServesTheGameFromMemory(UnusablePlace place)
+    [Fact]
+    public void ASaveThatCannotBeOpenedStillServesTheGameFromMemory()
     {
         Directory.CreateDirectory(dir);
-        string path;
-        if (place == UnusablePlace.PathIsAFolder)
-        {
-            path = savePath;
-            Directory.CreateDirectory(path);
-        }
-        else
-        {
-            File.WriteAllText(Path.Combine(dir, "blocker"), "a file where a folder should be");
-            path = Path.Combine(dir, "blocker", "save.db");
-        }
+        File.WriteAllText(Path.Combine(dir, "blocker"), "a file where a folder should be");
+        var path = Path.Combine(dir, "blocker", "save.db");
 
         using (var store = OpenStore(path))
         {
@@ -488,7 +490,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.StartsWith("Error:", error, StringComparison.Ordinal);
         // Not mistaken for a damaged save: nothing was moved.
         Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
-        Assert.True(place == UnusablePlace.PathIsAFolder ? Directory.Exists(path) : File.Exists(Path.Combine(dir, "blocker")));
+        Assert.True(File.Exists(Path.Combine(dir, "blocker")));
     }
 
     [Fact]

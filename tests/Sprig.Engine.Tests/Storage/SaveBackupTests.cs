@@ -1,0 +1,163 @@
+using Microsoft.Data.Sqlite;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Storage;
+
+namespace Sprig.Engine.Tests.Storage;
+
+/// <summary>Rolling copies of the save, starting from one when the save is damaged, and a write-ahead log that stays small.</summary>
+public sealed class SaveBackupTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "sprig-backups", Guid.NewGuid().ToString("N"));
+    private readonly string savePath;
+    private readonly MemoryLogSink log = new();
+    private DateTime now = new(2026, 12, 23, 20, 0, 0);
+
+    public SaveBackupTests()
+    {
+        savePath = Path.Combine(dir, "save.db");
+        Log.AddSink(log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private SaveBackups Backups => new(savePath, () => now);
+
+    private SqliteKeyValueStore Open() => SqliteKeyValueStore.Open(savePath, () => now, Backups.NewestGood);
+
+    [Fact]
+    public void A_backup_holds_what_memory_held_and_only_the_newest_five_are_kept()
+    {
+        using (var store = Open())
+        {
+            for (var i = 0; i < 7; i++)
+            {
+                store.SetInt("coins", i);
+                store.SetString("name", "plot-" + i);
+                Assert.NotNull(Backups.TakeNow(store));
+                now = now.AddMinutes(10);
+            }
+        }
+
+        var kept = Backups.List();
+        Assert.Equal(SaveBackups.Keep, kept.Count);
+        Assert.Equal(new DateTime(2026, 12, 23, 21, 0, 0), kept[0].Taken);
+        Assert.Null(SqliteKeyValueStore.CheckCopy(kept[0].Path));
+        using var copy = SqliteKeyValueStore.Open(kept[0].Path, () => now);
+        Assert.Equal((6, "plot-6"), (copy.GetInt("coins"), copy.GetString("name")));
+        Assert.Empty(Directory.GetFiles(Backups.Folder, "*.part"));
+    }
+
+    [Fact]
+    public void A_damaged_save_starts_from_the_newest_sound_backup_and_keeps_the_damaged_file_aside()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("coins", 100);
+            Backups.TakeNow(store);
+            now = now.AddMinutes(10);
+            store.SetInt("coins", 250);
+            Backups.TakeNow(store);
+            now = now.AddMinutes(10);
+            store.SetInt("coins", 400);
+            var newest = Backups.TakeNow(store)!;
+            // The newest copy is itself damaged: the one before it is used.
+            File.WriteAllBytes(newest, [.. File.ReadAllBytes(newest).Take(100), .. new byte[4000]]);
+            store.SetInt("coins", 999);
+        }
+
+        File.WriteAllText(savePath, "this is no database any more");
+        now = now.AddHours(1);
+
+        using (var restored = Open())
+        {
+            Assert.True(restored.IsPersistent);
+            Assert.Equal(250, restored.GetInt("coins"));
+            Assert.Equal(new DateTime(2026, 12, 23, 20, 10, 0), SaveBackups.TakenAt(restored.RestoredFrom!));
+            Assert.NotNull(restored.DamagedMovedTo);
+            Assert.Equal("this is no database any more", File.ReadAllText(restored.DamagedMovedTo!));
+            restored.SetInt("coins", 260);
+        }
+
+        Assert.Contains(log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("cannot be used", StringComparison.Ordinal));
+        using var again = Open();
+        Assert.Equal(260, again.GetInt("coins"));
+        Assert.Null(again.RestoredFrom);
+    }
+
+    [Fact]
+    public void Without_a_sound_backup_a_damaged_save_starts_afresh()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(savePath, "garbage");
+        using var store = Open();
+        Assert.True(store.IsPersistent);
+        Assert.Null(store.RestoredFrom);
+        Assert.NotNull(store.DamagedMovedTo);
+        Assert.False(store.HasKey("coins"));
+    }
+
+    [Fact]
+    public void The_write_ahead_log_is_folded_in_after_flushes_and_stays_small()
+    {
+        using var store = Open();
+        var text = new string('x', 3000);
+        for (var i = 0; i < 400; i++)
+        {
+            store.SetString("big" + (i % 50), text + i);
+            store.Flush();
+        }
+
+        var wal = new FileInfo(savePath + "-wal");
+        Assert.True(!wal.Exists || wal.Length <= 256 * 1024, $"the log is {wal.Length} bytes");
+    }
+
+    [Fact]
+    public void Frames_SQLite_drops_from_a_damaged_log_are_logged()
+    {
+        // A save whose last writes live only in its log, as a killed game leaves it.
+        Directory.CreateDirectory(dir);
+        var live = Path.Combine(dir, "live.db");
+        using (var writer = new SqliteConnection($"Data Source={live};Pooling=False"))
+        {
+            writer.Open();
+            Exec(writer, "PRAGMA journal_mode=WAL");
+            Exec(writer, "PRAGMA wal_autocheckpoint=0");
+            Exec(writer, "CREATE TABLE kv(key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, i INTEGER, s TEXT)");
+            Exec(writer, "PRAGMA wal_checkpoint(TRUNCATE)");
+            for (var i = 0; i < 6; i++)
+                Exec(writer, $"INSERT OR REPLACE INTO kv VALUES ('coins', 1, {i}, NULL)");
+            File.Copy(live, savePath);
+            File.Copy(live + "-wal", savePath + "-wal");
+        }
+
+        // Damage the third frame: SQLite keeps the writes before it and drops the rest.
+        using (var wal = new FileStream(savePath + "-wal", FileMode.Open, FileAccess.ReadWrite))
+        {
+            var pageSize = 4096;
+            wal.Position = 32 + (2 * (24 + pageSize)) + 24 + 100;
+            wal.WriteByte(0x5A);
+        }
+
+        using var store = Open();
+        Assert.InRange(store.GetInt("coins", -1), 0, 1);
+        Assert.Contains(log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("was damaged", StringComparison.Ordinal) && l.Contains("discarded", StringComparison.Ordinal));
+    }
+
+    private static void Exec(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
