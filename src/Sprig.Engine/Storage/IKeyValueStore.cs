@@ -16,7 +16,30 @@ public interface IKeyValueStore
     bool HasKey(string key);
 
     /// <summary>The stored value with its kind, for the checks that must tell a text from a number.</summary>
-    bool TryGet(string key, out StoreValue value);
+    /// <remarks>A store that wraps another may leave this out: the typed reads tell the kind, as two
+    /// different defaults come back unchanged only for a key of another kind.</remarks>
+    bool TryGet(string key, out StoreValue value)
+    {
+        value = default;
+        if (!HasKey(key))
+            return false;
+        var i = GetInt(key, 0);
+        if (i == GetInt(key, 1))
+        {
+            value = StoreValue.Of(i);
+            return true;
+        }
+
+        var f = GetFloat(key, 0f);
+        if (BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(GetFloat(key, 1f)))
+        {
+            value = StoreValue.Of(f);
+            return true;
+        }
+
+        value = StoreValue.Of(GetString(key));
+        return true;
+    }
     void DeleteKey(string key);
     void DeleteAll();
 
