@@ -5,7 +5,11 @@ using Sprig.Engine.Storage;
 using Sprig.StoreKillChild;
 
 // Usage: Sprig.StoreKillChild <save path> <first step>
-// Writes steps until killed; the parent reads "ready" and then step numbers from stdout.
+//        Sprig.StoreKillChild game <save folder> <record file>
+// Writes steps (or plays the game) until killed; the parent reads "ready" and then step numbers from stdout.
+if (args.Length == 3 && args[0] == "game")
+    return GamePlayer.Run(args[1], args[2]);
+
 Log.SetSinks(new StderrSink());
 var path = args[0];
 var first = int.Parse(args[1], CultureInfo.InvariantCulture);
@@ -24,6 +28,7 @@ for (var n = first; lifetime.Elapsed < TimeSpan.FromSeconds(30); n++)
 }
 
 store.Dispose();
+return 0;
 
 internal sealed class StderrSink : ILogSink
 {

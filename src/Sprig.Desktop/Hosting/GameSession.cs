@@ -7,6 +7,7 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
 using Sprig.Game.Content;
+using Sprig.Game.Data;
 using Sprig.Game.Scene;
 
 namespace Sprig.Desktop.Hosting;
@@ -18,14 +19,16 @@ namespace Sprig.Desktop.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly IDisposable? storeLifetime;
+    private readonly SaveBackups? backups;
 
-    private GameSession(World world, IKeyValueStore store, GameContent content, string? savePath)
+    private GameSession(World world, IKeyValueStore store, GameContent content, string? savePath, SaveBackups? backups)
     {
         World = world;
         Store = store;
         Content = content;
         SavePath = savePath;
         storeLifetime = store as IDisposable;
+        this.backups = backups;
     }
 
     public World World { get; }
@@ -70,16 +73,31 @@ public sealed class GameSession : IDisposable
         (parts.Channel as DesktopChannel)?.Attach(world);
         GameScene.Register(world, content);
         world.LoadScene(GameScene.Name);
-        return new GameSession(world, store, content, parts.SavePath);
+        if (store is SqliteKeyValueStore save)
+            TellWhatBecameOf(save);
+        return new GameSession(world, store, content, parts.SavePath, parts.Backups);
     }
 
-    /// <summary>Opens the player's save file; a damaged one is moved aside by the store and a fresh one begun.</summary>
-    public static SqliteKeyValueStore OpenSave(string saveDir)
+    /// <summary>
+    /// Opens the player's save file. A damaged one is moved aside by the store and the newest sound
+    /// backup taken in its place, or a fresh save begun; a copy is taken at once.
+    /// </summary>
+    public static SqliteKeyValueStore OpenSave(string saveDir, out SaveBackups backups)
     {
         var path = Path.Combine(saveDir, DataFolders.SaveFile);
-        var store = SqliteKeyValueStore.Open(path, () => DateTime.Now);
+        var found = new SaveBackups(path, () => DateTime.Now);
+        var store = SqliteKeyValueStore.Open(path, () => DateTime.Now, found.NewestGood);
         Log.Info($"Save: {path}");
+        found.TakeNow(store);
+        backups = found;
         return store;
+    }
+
+    /// <summary>Seconds of play have passed (not counting time in the background): backups come every ten minutes of it.</summary>
+    public void Played(double seconds)
+    {
+        if (backups is not null && Store is SqliteKeyValueStore save)
+            backups.Played(save, seconds);
     }
 
     public void Dispose()
@@ -90,7 +108,29 @@ public sealed class GameSession : IDisposable
         }
         finally
         {
+            backups?.WaitForRunning();
             storeLifetime?.Dispose();
+        }
+    }
+
+    /// <summary>Says once, on screen and in the log, when the save was restored, begun afresh or cannot be kept.</summary>
+    private static void TellWhatBecameOf(SqliteKeyValueStore save)
+    {
+        if (save.RestoredFrom is { } backup)
+        {
+            var age = SaveBackups.TakenAt(backup) is { } taken ? DateTime.Now - taken : TimeSpan.Zero;
+            var text = SaveNotice.RestoredText(age < TimeSpan.Zero ? TimeSpan.Zero : age);
+            Log.Warn($"Told the player: {text}");
+            SaveNotice.Show(SaveNotice.RestoredTitle, text);
+        }
+        else if (save.DamagedMovedTo is not null && save.IsPersistent)
+        {
+            SaveNotice.Show(SaveNotice.DamagedTitle, Sprig.Game.I18n.LanguageManager.FromChinese(SaveNotice.DamagedMessage));
+        }
+        else if (!save.IsPersistent)
+        {
+            // The console heard why from the store already, in the log's own words.
+            SaveNotice.Show(SaveNotice.NotKeptTitle, SaveNotice.NotKeptText(save.NotPersistentReason ?? "unknown"));
         }
     }
 }
@@ -103,6 +143,9 @@ public sealed class SessionParts
     public required string ContentDir { get; init; }
 
     public string? SavePath { get; init; }
+
+    /// <summary>The save's rolling copies, when the store is the player's save file.</summary>
+    public SaveBackups? Backups { get; init; }
 
     /// <summary>The edition's market from the command line: "cn" or "en".</summary>
     public string Market { get; init; } = "cn";

@@ -17,17 +17,66 @@ namespace Sprig.Desktop.Hosting;
 public static class Launcher
 {
     public const int ExitOk = 0;
+    public const int ExitUnexpected = 1;
     public const int ExitNoDisplay = 3;
     public const int ExitBadContent = 4;
+    public const int ExitAlreadyRunning = 5;
 
+    /// <summary>Runs the game; whatever goes wrong ends in a line that says what, and an exit code, never a crash.</summary>
     public static int Run(HostOptions options)
     {
-        var dataDir = options.SaveDir is { Length: > 0 } dir ? Path.GetFullPath(dir) : DataFolders.Default();
-        Directory.CreateDirectory(dataDir);
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, DataFolders.LogFile));
-        Log.SetSinks(new ConsoleLogSink(), fileLog);
+        try
+        {
+            return RunGuarded(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Sprig stopped on an unexpected fault: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Unexpected fault: {e}");
+            return ExitUnexpected;
+        }
+    }
+
+    private static int RunGuarded(HostOptions options)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = options.SaveDir is { } dir ? Path.GetFullPath(dir) : DataFolders.Default();
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"Sprig: --save-dir: '{CommandLine.Quote(options.SaveDir ?? "")}' is not a folder name ({e.Message})");
+            return CommandLine.ExitBadArguments;
+        }
+
+        // A folder that cannot be made or written is no reason not to play: the save then says why,
+        // once, and the game runs from memory.
+        var folderUsable = true;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            folderUsable = false;
+        }
+
+        using var fileLog = folderUsable ? OpenLogFile(Path.Combine(dataDir, DataFolders.LogFile)) : null;
+        Log.SetSinks(fileLog is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), fileLog]);
         Log.Info($"Sprig starting ({options.Market} edition), data in {dataDir}");
         Sprig.Game.I18n.FileManager.outputPath = Path.Combine(dataDir, Sprig.Game.I18n.FileManager.FileName);
+
+        SaveLock? saveLock = null;
+        if (folderUsable && SaveLock.TryTake(dataDir, out saveLock) == SaveLock.Outcome.HeldByAnotherGame)
+        {
+            Console.Error.WriteLine($"Sprig is already running with the save in {dataDir}: one save is played by one game at a time. Close the other game first, or give this one another --save-dir.");
+            Log.Warn($"A second start on the save in {dataDir} was refused: the game is already running with it");
+            return ExitAlreadyRunning;
+        }
+
+        using var lockLifetime = saveLock;
+        using var signals = new StopSignals();
 
         if (!options.Headless && !WindowHost.DisplayAvailable())
         {
@@ -38,7 +87,10 @@ public static class Launcher
 
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+            var code = options.Headless ? RunHeadless(options, dataDir, signals) : RunWindow(options, dataDir, signals);
+            if (signals.Received is { } signal)
+                Log.Info($"Stopped by {signal}: progress saved and the save closed; exit code 0");
+            return code;
         }
         catch (ContentException e)
         {
@@ -48,12 +100,27 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(HostOptions options, string dataDir)
+    private static FileLogSink? OpenLogFile(string path)
+    {
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"[warning] The log file {path} cannot be written ({e.Message}); the log goes to the console only.");
+            return null;
+        }
+    }
+
+    private static int RunHeadless(HostOptions options, string dataDir, StopSignals signals)
     {
         var clock = new ManualClock();
+        var store = GameSession.OpenSave(dataDir, out var backups);
         var parts = new SessionParts
         {
-            Store = GameSession.OpenSave(dataDir),
+            Store = store,
+            Backups = backups,
             ContentDir = options.ContentDir,
             Market = options.Market,
             RealClock = clock,
@@ -65,11 +132,11 @@ public static class Launcher
         using var session = GameSession.Start(parts);
         if (options.ChannelTestPanel)
             OpenTestPanel(session.World);
-        HeadlessHost.Run(session, clock, options.Frames ?? 600);
+        HeadlessHost.Run(session, clock, options.Frames ?? 600, signals);
         return ExitOk;
     }
 
-    private static int RunWindow(HostOptions options, string dataDir)
+    private static int RunWindow(HostOptions options, string dataDir, StopSignals signals)
     {
         var art = ArtAtlas.Build(ArtBook.All);
         Log.Info($"Art drawn in {art.BuildTime.TotalMilliseconds:0} ms into {art.Pages.Count} page(s)");
@@ -85,9 +152,11 @@ public static class Launcher
 
         var realClock = new StopwatchClock();
         using var device = RaylibAudioDevice.Open();
+        var store = GameSession.OpenSave(dataDir, out var backups);
         var parts = new SessionParts
         {
-            Store = GameSession.OpenSave(dataDir),
+            Store = store,
+            Backups = backups,
             ContentDir = options.ContentDir,
             Market = options.Market,
             Sprites = new AtlasSpriteSource(art),
@@ -101,7 +170,7 @@ public static class Launcher
         using var session = GameSession.Start(parts);
         if (options.ChannelTestPanel)
             OpenTestPanel(session.World);
-        window.Run(session);
+        window.Run(session, signals);
         return ExitOk;
     }
 

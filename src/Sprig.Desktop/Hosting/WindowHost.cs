@@ -57,7 +57,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs until the window closes, or for a set number of frames when asked for a screenshot.</summary>
-    public void Run(GameSession session)
+    public void Run(GameSession session, StopSignals? signals = null)
     {
         var world = session.World;
         var audio = world.Audio as RaylibAudioDevice;
@@ -65,7 +65,7 @@ public sealed class WindowHost : IDisposable
         var frame = 0;
         var wasMinimised = false;
         var wasFocused = true;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals?.Received is null)
         {
             // Minimising sends the game to the background; restoring the window brings it back, and
             // so does focus regained after a minimise, since some window managers report a restored
@@ -94,6 +94,7 @@ public sealed class WindowHost : IDisposable
             var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MainCanvas.Width, MainCanvas.Height);
             FeedInput(world.Input, letterbox, (world.Channel as DesktopChannel)?.Overlay);
             world.Step();
+            session.Played(Raylib.GetFrameTime());
             audio?.Update();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(38, 52, 38, 255));

@@ -124,6 +124,17 @@ public sealed class SaveBackups
 
     private void Prune()
     {
+        // A copy cut short by a kill is left as a part file; one game per save, so none is in progress.
+        try
+        {
+            foreach (var part in Directory.GetFiles(Folder, Prefix + "*" + Suffix + ".part"))
+                File.Delete(part);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"Leftover parts of backups in {Folder} could not be deleted: {ex.Message}");
+        }
+
         foreach (var (file, _) in List().Skip(Keep))
         {
             try

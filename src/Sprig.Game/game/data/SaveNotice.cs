@@ -1,0 +1,67 @@
+using System.Globalization;
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Game.I18n;
+
+namespace Sprig.Game.Data;
+
+/// <summary>
+/// Tells the player, once, in the general dialog, what became of the save at start: restored from
+/// a backup (and how old that progress is), started afresh, or not kept at all this session.
+/// </summary>
+public static class SaveNotice
+{
+    public const string RestoredTitle = "存档已恢复";
+    public const string RestoredJustNow = "存档已损坏，已从刚刚的备份恢复进度。";
+    public const string RestoredMinutes = "存档已损坏，已从{0}分钟前的备份恢复进度。";
+    public const string RestoredHours = "存档已损坏，已从{0}小时前的备份恢复进度。";
+    public const string RestoredDays = "存档已损坏，已从{0}天前的备份恢复进度。";
+    public const string DamagedTitle = "存档已损坏";
+    public const string DamagedMessage = "存档已损坏，且没有可用的备份，游戏已重新开始。损坏的文件已保留。";
+    public const string NotKeptTitle = "无法保存进度";
+    public const string NotKeptMessage = "存档无法写入（{0}），本次游戏的进度不会保存。";
+
+    /// <summary>The restored progress's age, in the largest unit that still reads as a whole number.</summary>
+    public static (string Template, int Amount) Age(TimeSpan age)
+    {
+        if (age < TimeSpan.FromMinutes(2))
+            return (RestoredJustNow, 0);
+        if (age < TimeSpan.FromHours(2))
+            return (RestoredMinutes, (int)Math.Round(age.TotalMinutes));
+        if (age < TimeSpan.FromDays(2))
+            return (RestoredHours, (int)Math.Round(age.TotalHours));
+        return (RestoredDays, (int)Math.Min(int.MaxValue, Math.Round(age.TotalDays)));
+    }
+
+    public static string RestoredText(TimeSpan age)
+    {
+        var (template, amount) = Age(age);
+        return string.Format(CultureInfo.InvariantCulture, LanguageManager.FromChinese(template), amount);
+    }
+
+    public static string NotKeptText(string reason) =>
+        string.Format(CultureInfo.InvariantCulture, LanguageManager.FromChinese(NotKeptMessage), Engine.Diagnostics.Log.Quote(reason));
+
+    /// <summary>Opens the dialog once the screens are up; the texts are already in the display language.</summary>
+    public static void Show(string title, string message)
+    {
+        var host = DataProvider.instance;
+        if (host is null)
+        {
+            Engine.Diagnostics.Log.Warn($"No scene to show the save notice in: {message}");
+            return;
+        }
+
+        host.StartRoutine(ShowWhenReady(title, message));
+    }
+
+    private static IEnumerator<Wait> ShowWhenReady(string title, string message)
+    {
+        // Real seconds: a tutorial may have stopped game time.
+        yield return Wait.ForRealSeconds(0.5);
+        yield return Wait.Until(() => GUIManager.Instance is not null);
+        var screens = GUIManager.Instance!;
+        screens.OpenScreenExplicitly(ScreenName.MessagePanel);
+        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(LanguageManager.FromChinese(title), message);
+    }
+}
