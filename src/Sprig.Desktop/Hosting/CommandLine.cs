@@ -25,7 +25,10 @@ public static class CommandLine
     private static readonly Option<bool> NoVideoFill = new("--no-video-fill") { Description = "The simulated store channel has no rewarded video to show (\"no fill\")" };
     private static readonly Option<bool> TestPanel = new("--channel-test-panel") { Description = "Open the developer's panel of store channel calls (adverts, pages, purchase, exit) over the game" };
 
-    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, NoVideoFill, TestPanel];
+    private static readonly Option<string?> Export = new("--export") { Description = "Write the save's progress to this JSON file (readable, versioned) and exit" };
+    private static readonly Option<string?> Import = new("--import") { Description = "Replace the save by the progress in this JSON file, only if all of it is sound (the old save is kept as a backup), and exit" };
+
+    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, NoVideoFill, TestPanel, Export, Import];
 
     /// <summary>Reads the command line and starts the game, or explains in one line what is wrong with it.</summary>
     public static int Run(string[] args)
@@ -113,6 +116,19 @@ public static class CommandLine
                 return Fail($"--screenshot: {problem}");
         }
 
+        var export = Text(Export);
+        var import = Text(Import);
+        if (export is not null && import is not null)
+            return Fail("--export and --import were both given; give one: each runs on its own and exits");
+        if ((export ?? import) is { } transfer)
+        {
+            var option = export is not null ? "--export" : "--import";
+            if (transfer.Trim().Length == 0)
+                return Fail($"{option}: an empty file name was given; give a file such as progress.json");
+            if (frames is not null || headless || screenshot is not null)
+                return Fail($"{option} runs on its own and exits: it cannot be combined with --frames, --headless or --screenshot");
+        }
+
         return new Outcome(
             new HostOptions
             {
@@ -127,6 +143,8 @@ public static class CommandLine
                 NoVideoFill = parsed.GetValue(NoVideoFill),
                 ChannelTestPanel = parsed.GetValue(TestPanel),
                 ClockOffset = offset,
+                ExportPath = export,
+                ImportPath = import,
             },
             null);
     }

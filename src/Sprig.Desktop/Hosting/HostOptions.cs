@@ -29,6 +29,12 @@ public sealed record HostOptions
     /// <summary>Open the developer's panel of channel calls over the game at start.</summary>
     public bool ChannelTestPanel { get; init; }
 
+    /// <summary>Write the save's progress to this JSON file and exit, without starting the game.</summary>
+    public string? ExportPath { get; init; }
+
+    /// <summary>Replace the save by the progress in this JSON file, when all of it is sound, and exit.</summary>
+    public string? ImportPath { get; init; }
+
     public int WindowWidth { get; init; } = 540;
 
     public int WindowHeight { get; init; } = 960;

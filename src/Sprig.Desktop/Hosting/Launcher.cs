@@ -76,6 +76,8 @@ public static class Launcher
         }
 
         using var lockLifetime = saveLock;
+        if (options.ExportPath is not null || options.ImportPath is not null)
+            return Transfer(options, dataDir);
         using var signals = new StopSignals();
 
         if (!options.Headless && !WindowHost.DisplayAvailable())
@@ -96,6 +98,23 @@ public static class Launcher
         {
             Console.Error.WriteLine($"The game's content is broken and the game cannot start:\n  {e.Message}");
             Log.Error($"Content error: {e.Message}");
+            return ExitBadContent;
+        }
+    }
+
+    /// <summary>Export or import, on the save as it is, without starting the game.</summary>
+    private static int Transfer(HostOptions options, string dataDir)
+    {
+        try
+        {
+            using var save = GameSession.OpenSave(dataDir, out var backups);
+            return options.ExportPath is { } export
+                ? SaveTransfer.Export(save, export)
+                : SaveTransfer.Import(save, backups, options.ImportPath!, options.ContentDir);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"The game's content is broken, so the file cannot be checked:\n  {e.Message}");
             return ExitBadContent;
         }
     }

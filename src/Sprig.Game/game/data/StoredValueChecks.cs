@@ -22,10 +22,16 @@ public static class StoredValueChecks
 
     public const int MaxBoxIapMultiplier = 100;
 
-    /// <summary>Checks and repairs every stored value the game reads; returns the lines it logged.</summary>
-    public static List<string> Run(IKeyValueStore store, GameContent content)
+    /// <summary>One value replaced: its key, what was wrong with it, and what it holds now.</summary>
+    public sealed record Repair(string Key, string Problem, string Used)
     {
-        var repairs = new List<string>();
+        public string Line => $"The save's {Key} {Problem}; {Used} is used instead";
+    }
+
+    /// <summary>Checks and repairs every stored value the game reads; returns the repairs, each also logged when <paramref name="log"/>.</summary>
+    public static List<Repair> Run(IKeyValueStore store, GameContent content, bool log = true)
+    {
+        var repairs = new List<Repair>();
         var data = content.GameData;
         var name = data.name;
         var units = content.Catalogue.Count;
@@ -52,10 +58,16 @@ public static class StoredValueChecks
             CheckSlot(store, slot, units, boxLevel, repairs);
 
         CheckInt(store, Progress.LandFillManager.Key, content.Rewards.DefaultLandFills, 0, MaxLandFills, repairs);
+        if (log)
+        {
+            foreach (var repair in repairs)
+                Log.Warn(repair.Line);
+        }
+
         return repairs;
     }
 
-    private static void CheckSlot(IKeyValueStore store, SlotData slot, int units, int boxLevel, List<string> repairs)
+    private static void CheckSlot(IKeyValueStore store, SlotData slot, int units, int boxLevel, List<Repair> repairs)
     {
         // A unit id the catalogue lacks stays in the save (a later version may have the tier) and
         // the slot holds none meanwhile; only the log says so.
@@ -89,7 +101,7 @@ public static class StoredValueChecks
     }
 
     /// <summary>A whole number in [min, max]; returns the value the game will now read.</summary>
-    private static int CheckInt(IKeyValueStore store, string key, int fallback, int min, int max, List<string> repairs)
+    private static int CheckInt(IKeyValueStore store, string key, int fallback, int min, int max, List<Repair> repairs)
     {
         if (!store.TryGet(key, out var value))
             return fallback;
@@ -121,7 +133,7 @@ public static class StoredValueChecks
     }
 
     /// <summary>A finite amount of coins, 0 or more (above 0 when <paramref name="minExclusive"/>), kept as a float.</summary>
-    private static void CheckAmount(IKeyValueStore store, string key, float fallback, bool minExclusive, List<string> repairs)
+    private static void CheckAmount(IKeyValueStore store, string key, float fallback, bool minExclusive, List<Repair> repairs)
     {
         if (!store.TryGet(key, out var value))
             return;
@@ -182,10 +194,6 @@ public static class StoredValueChecks
         _ => $"the text \"{Log.Quote(value.TextValue)}\"",
     };
 
-    private static void Report(string key, string held, string why, string used, List<string> repairs)
-    {
-        var line = $"The save's {key} holds {held}, which {why}; {used} is used instead";
-        Log.Warn(line);
-        repairs.Add(line);
-    }
+    private static void Report(string key, string held, string why, string used, List<Repair> repairs) =>
+        repairs.Add(new Repair(key, $"holds {held}, which {why}", used));
 }

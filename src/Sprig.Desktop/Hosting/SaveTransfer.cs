@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Text.Json;
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Storage;
+using Sprig.Game.Content;
+using Sprig.Game.Data;
+using Sprig.Game.Progress;
+
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>
+/// The player's progress as a readable, versioned JSON file: every stored key with its kind and
+/// value. An import is checked whole, with the same rules the game holds a save to at start, and
+/// replaces the save only when all of it is sound; the save it replaces is kept as a backup.
+/// </summary>
+public static class SaveTransfer
+{
+    public const string Format = "sprig-save";
+    public const int Version = 1;
+    public const int ExitBadFile = 6;
+
+    /// <summary>A progress file is a few kilobytes; anything near this is no progress file.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    public const int MaxKeyLength = 200;
+
+    private static readonly string[] DateKeys = [Coin2XManager.TargetKey, Coin2XManager.LastSeenKey, GiftBoxTimer.Key, StarterPackManager.TimeKey];
+
+    public static int Export(SqliteKeyValueStore save, string file)
+    {
+        var values = save.Entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, ToJson(values, DateTime.Now));
+            Console.WriteLine($"Exported {values.Count} values of the save {save.FilePath} to {full}");
+            Log.Info($"Progress exported to {full} ({values.Count} values)");
+            return Launcher.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Sprig: --export: cannot write '{CommandLine.Quote(file)}' ({e.Message})");
+            return ExitBadFile;
+        }
+    }
+
+    public static byte[] ToJson(IEnumerable<KeyValuePair<string, StoreValue>> values, DateTime exported)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            json.WriteStartObject();
+            json.WriteString("format", Format);
+            json.WriteNumber("version", Version);
+            json.WriteString("exported", exported.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+            json.WriteStartObject("values");
+            foreach (var (key, value) in values)
+            {
+                json.WriteStartObject(key);
+                switch (value.Kind)
+                {
+                    case StoreKind.Int:
+                        json.WriteNumber("int", value.IntValue);
+                        break;
+                    case StoreKind.Float when float.IsFinite(value.FloatValue):
+                        json.WriteNumber("float", value.FloatValue);
+                        break;
+                    case StoreKind.Float:
+                        // JSON has no number for these; written as text, an import refuses them.
+                        json.WriteString("float", value.FloatValue.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        json.WriteString("text", value.TextValue);
+                        break;
+                }
+
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    /// <summary>Reads and checks a progress file; the values, or the first thing wrong with it.</summary>
+    public static (MemoryKeyValueStore? Values, string? Problem) Read(string file, string contentDir)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists)
+                return (null, "the file does not exist");
+            if (info.Length > MaxFileBytes)
+                return (null, $"the file is {info.Length} bytes, more than a progress file can be ({MaxFileBytes})");
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (null, e.Message);
+        }
+
+        var values = new MemoryKeyValueStore();
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return (null, "it is not a JSON object");
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
+                return (null, $"it is not a Sprig progress file (its \"format\" is not \"{Format}\")");
+            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v < 1)
+                return (null, "its \"version\" is missing or not a whole number from 1");
+            if (v > Version)
+                return (null, $"it was written by a newer game (version {v}; this game reads version {Version})");
+            if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+                return (null, "it has no \"values\" object");
+
+            foreach (var entry in entries.EnumerateObject())
+            {
+                if (ReadValue(entry) is { } problem)
+                    return (null, problem);
+                var value = entry.Value.EnumerateObject().First();
+                switch (value.Name)
+                {
+                    case "int":
+                        values.SetInt(entry.Name, value.Value.GetInt32());
+                        break;
+                    case "float":
+                        values.SetFloat(entry.Name, value.Value.GetSingle());
+                        break;
+                    default:
+                        values.SetString(entry.Name, value.Value.GetString()!);
+                        break;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            return (null, $"it is not readable JSON ({e.Message})");
+        }
+
+        return Check(values, contentDir) is { } fault ? (null, fault) : (values, null);
+    }
+
+    private static string? ReadValue(JsonProperty entry)
+    {
+        var key = entry.Name;
+        var quoted = Log.Quote(key);
+        if (key.Length == 0 || key.Length > MaxKeyLength)
+            return $"the key \"{quoted}\" is empty or longer than {MaxKeyLength} characters";
+        if (entry.Value.ValueKind != JsonValueKind.Object || entry.Value.EnumerateObject().Count() != 1)
+            return $"\"{quoted}\" must hold one of {{\"int\": …}}, {{\"float\": …}} or {{\"text\": …}}";
+        var value = entry.Value.EnumerateObject().First();
+        return value.Name switch
+        {
+            "int" when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out _) => null,
+            "int" => $"\"{quoted}\" is not a whole number from {int.MinValue} to {int.MaxValue}",
+            "float" when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetSingle(out var f) && float.IsFinite(f) => null,
+            "float" => $"\"{quoted}\" is not a finite number",
+            "text" when value.Value.ValueKind == JsonValueKind.String => null,
+            "text" => $"\"{quoted}\" is not a text",
+            _ => $"\"{quoted}\" holds \"{Log.Quote(value.Name)}\", not int, float or text",
+        };
+    }
+
+    /// <summary>The rules the game applies to a save at start: here any repair they would make refuses the file.</summary>
+    private static string? Check(MemoryKeyValueStore values, string contentDir)
+    {
+        var content = ContentLoader.Load(contentDir, new MemoryKeyValueStore());
+        var repairs = StoredValueChecks.Run(values, content, log: false);
+        if (repairs.Count > 0)
+            return $"{repairs[0].Key} {repairs[0].Problem}";
+        foreach (var key in DateKeys)
+        {
+            if (values.HasKey(key) && !StoredDates.TryParse(values.GetString(key, ""), out _))
+                return $"\"{key}\" holds no readable date";
+        }
+
+        return null;
+    }
+
+    /// <summary>Replaces the save with a checked file's values, keeping the old save as a backup first.</summary>
+    public static int Import(SqliteKeyValueStore save, SaveBackups backups, string file, string contentDir)
+    {
+        var (values, problem) = Read(file, contentDir);
+        if (values is null)
+        {
+            Console.Error.WriteLine($"Sprig: --import: '{CommandLine.Quote(file)}' was not imported: {problem}. The save is unchanged.");
+            Log.Warn($"Import of {file} refused: {problem}");
+            return ExitBadFile;
+        }
+
+        if (!save.IsPersistent)
+        {
+            Console.Error.WriteLine($"Sprig: --import: the save {save.FilePath} cannot be written ({save.NotPersistentReason}); nothing was imported.");
+            return ExitBadFile;
+        }
+
+        var keep = Path.Combine(backups.Folder, "before-import-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".db");
+        if (!save.BackUpTo(keep, out var backupProblem))
+        {
+            Console.Error.WriteLine($"Sprig: --import: the save could not be backed up first ({backupProblem}); nothing was imported.");
+            return ExitBadFile;
+        }
+
+        save.DeleteAll();
+        var count = 0;
+        foreach (var (key, value) in values.Entries)
+        {
+            switch (value.Kind)
+            {
+                case StoreKind.Int:
+                    save.SetInt(key, value.IntValue);
+                    break;
+                case StoreKind.Float:
+                    save.SetFloat(key, value.FloatValue);
+                    break;
+                default:
+                    save.SetString(key, value.TextValue!);
+                    break;
+            }
+
+            count++;
+        }
+
+        save.Flush();
+        Console.WriteLine($"Imported {count} values from {Path.GetFullPath(file)} into {save.FilePath}; the save before the import is kept at {keep}");
+        Log.Info($"Progress imported from {file} ({count} values); the save before it is kept at {keep}");
+        return Launcher.ExitOk;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Sprig.Engine.Storage;
+
+namespace Sprig.Desktop.Tests.Hosting;
+
+/// <summary>--export and --import: the progress as a readable file, and back, only when all of it is sound.</summary>
+public sealed class SaveTransferTests
+{
+    private static string SavePath(string dir) => Path.Combine(dir, "save.db");
+
+    private static string SeedProgress()
+    {
+        var dir = GameProcess.ReturningPlayerDir();
+        using var save = SqliteKeyValueStore.Open(SavePath(dir), () => DateTime.Now);
+        save.SetFloat("playerCoinsGarden", 123456.79f);
+        save.SetFloat("unitPrice3", 1.0e-40f);
+        save.SetFloat("unitPrice4", 3.4e38f);
+        save.SetFloat("edgeZero", -0f);
+        save.SetInt("maxGridSlotsGarden", 12);
+        save.SetInt("slotTypeSlot0", 1);
+        save.SetInt("slotUnitIDSlot0", 7);
+        save.SetString("slotBoxSlot1", "Mystry");
+        save.SetString("note", "quotes \" and \\ and\nnew line, 中文, emoji 🌱");
+        return dir;
+    }
+
+    private static Dictionary<string, (StoreKind, int, int, string?)> Entries(string dir)
+    {
+        using var save = SqliteKeyValueStore.Open(SavePath(dir), () => DateTime.Now);
+        return save.Entries.ToDictionary(e => e.Key, e => (e.Value.Kind, e.Value.IntValue, BitConverter.SingleToInt32Bits(e.Value.FloatValue), e.Value.TextValue), StringComparer.Ordinal);
+    }
+
+    [Fact]
+    public void Progress_exported_and_imported_into_another_save_comes_back_exactly()
+    {
+        var from = SeedProgress();
+        var file = Path.Combine(from, "progress.json");
+
+        var export = GameProcess.Run(["--save-dir", from, "--export", file]);
+        Assert.True(export.ExitCode == 0, export.Error);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(file)))
+        {
+            Assert.Equal("sprig-save", doc.RootElement.GetProperty("format").GetString());
+            Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
+            Assert.Equal(12, doc.RootElement.GetProperty("values").GetProperty("maxGridSlotsGarden").GetProperty("int").GetInt32());
+        }
+
+        // Readable as it stands: one key to a line, the text as written.
+        Assert.Contains("\"note\": {", File.ReadAllText(file));
+        Assert.Contains("中文", File.ReadAllText(file));
+
+        var to = GameProcess.TempDir();
+        var import = GameProcess.Run(["--save-dir", to, "--import", file]);
+        Assert.True(import.ExitCode == 0, import.Error);
+        Assert.Equal(Entries(from), Entries(to));
+
+        var again = Path.Combine(to, "again.json");
+        Assert.Equal(0, GameProcess.Run(["--save-dir", to, "--export", again]).ExitCode);
+        Assert.Equal(Values(file), Values(again));
+    }
+
+    [Fact]
+    public void An_import_keeps_the_save_it_replaces_as_a_backup()
+    {
+        var from = SeedProgress();
+        var file = Path.Combine(from, "progress.json");
+        Assert.Equal(0, GameProcess.Run(["--save-dir", from, "--export", file]).ExitCode);
+        var to = GameProcess.ReturningPlayerDir();
+        using (var old = SqliteKeyValueStore.Open(SavePath(to), () => DateTime.Now))
+            old.SetFloat("playerCoinsGarden", 42f);
+
+        Assert.Equal(0, GameProcess.Run(["--save-dir", to, "--import", file]).ExitCode);
+
+        var kept = Assert.Single(Directory.GetFiles(Path.Combine(to, "backups"), "before-import-*.db"));
+        Assert.Null(SqliteKeyValueStore.CheckCopy(kept));
+        using var copy = SqliteKeyValueStore.Open(kept, () => DateTime.Now);
+        Assert.Equal(42f, copy.GetFloat("playerCoinsGarden"));
+    }
+
+    public static TheoryData<string, string> UnsoundFiles => new()
+    {
+        { "not json at all", "is not readable JSON" },
+        { "[1, 2]", "is not a JSON object" },
+        { """{"format": "other", "version": 1, "values": {}}""", "is not a Sprig progress file" },
+        { """{"format": "sprig-save", "version": 2, "values": {}}""", "written by a newer game (version 2" },
+        { """{"format": "sprig-save", "version": 1}""", "has no \"values\" object" },
+        { """{"format": "sprig-save", "version": 1, "values": {"maxGridSlotsGarden": {"int": 0}}}""", "maxGridSlotsGarden holds 0, which is out of range (1 to 40)" },
+        { """{"format": "sprig-save", "version": 1, "values": {"playerCoinsGarden": {"float": "NaN"}}}""", "\"playerCoinsGarden\" is not a finite number" },
+        { """{"format": "sprig-save", "version": 1, "values": {"playerCoinsGarden": {"float": 1e39}}}""", "\"playerCoinsGarden\" is not a finite number" },
+        { """{"format": "sprig-save", "version": 1, "values": {"playerCoinsGarden": {"float": -3}}}""", "playerCoinsGarden holds -3 (an amount), which is below the range" },
+        { """{"format": "sprig-save", "version": 1, "values": {"playerCoinsGarden": {"int": 5.5}}}""", "\"playerCoinsGarden\" is not a whole number" },
+        { """{"format": "sprig-save", "version": 1, "values": {"x": {"int": 1, "text": "a"}}}""", "\"x\" must hold one of" },
+        { """{"format": "sprig-save", "version": 1, "values": {"slotBoxSlot1": {"text": "Crate"}}}""", "slotBoxSlot1 holds the text \"Crate\", which is not a box type" },
+        { """{"format": "sprig-save", "version": 1, "values": {"giftboxTime": {"text": "yesterday-ish"}}}""", "\"giftboxTime\" holds no readable date" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsoundFiles))]
+    public void An_unsound_file_is_refused_whole_and_the_save_is_left_as_it_was(string json, string message)
+    {
+        var dir = SeedProgress();
+        var before = Entries(dir);
+        var file = Path.Combine(dir, "bad.json");
+        File.WriteAllText(file, json);
+
+        var result = GameProcess.Run(["--save-dir", dir, "--import", file]);
+
+        Assert.True(result.ExitCode == 6, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains(message, result.Error);
+        Assert.Contains("The save is unchanged", result.Error);
+        Assert.DoesNotContain("   at ", result.Error);
+        Assert.Equal(before, Entries(dir));
+    }
+
+    private static string Values(string file)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        return doc.RootElement.GetProperty("values").GetRawText();
+    }
+}
