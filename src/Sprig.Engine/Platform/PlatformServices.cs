@@ -28,11 +28,20 @@ public sealed class LoggingBrowser : IBrowser
 {
     public List<string> Opened { get; } = [];
 
+    /// <summary>False stands for a machine with no browser: every address then fails to open.</summary>
+    public bool Available { get; set; } = true;
+
     public bool OpenUrl(string url)
     {
         if (!WebAddress.TryParse(url, out var uri))
         {
             Log.Warn($"Refused to open '{url}': only http and https addresses are opened");
+            return false;
+        }
+
+        if (!Available)
+        {
+            Log.Warn($"No browser to open {uri.AbsoluteUri}");
             return false;
         }
 

@@ -14,8 +14,9 @@ public sealed class Script_RateUsScreen : Behaviour
 
     public void Button_LetsRateClicked()
     {
-        world.Browser.OpenUrl(storePageUrl);
+        // Closed first, so that word of a browser that would not open is what stays on top.
         GUIManager.Instance?.CloseScreenOf(gameObject);
+        WebPages.Open(world, storePageUrl);
     }
 
     protected override void OnEnable() => stars?.Reset();

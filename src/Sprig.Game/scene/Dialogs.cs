@@ -36,10 +36,10 @@ public sealed class Dialogs
         var (giftLabel, giftButton) = StoreScreen.Build(world, root, content);
         var timed = TimedRewardScreens.Build(world, root);
         LaterScreens.Build(world, root);
-        SettingsScreen.Build(world, root, content.Links);
+        SettingsScreen.Build(world, root, content.Links.For(content.Bridge.Locale_area));
         var achievements = AchievementScreens.Build(world, root);
         MessageScreens.Build(world, root);
-        RateUsScreen.Build(world, root, content.Links);
+        RateUsScreen.Build(world, root, content.Links.For(content.Bridge.Locale_area));
         NewUnit(world, root);
         var info = ItemInfo(world, root);
         return new Dialogs(root, info) { GiftLabel = giftLabel, GiftButton = giftButton, Timed = timed, Achievements = achievements };

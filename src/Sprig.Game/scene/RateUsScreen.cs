@@ -14,7 +14,7 @@ public static class RateUsScreen
 
     public const float StarDelay = 0.3f;
 
-    public static void Build(World world, GameObject canvas, LinkSettings links)
+    public static void Build(World world, GameObject canvas, MarketLinks links)
     {
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "RateUs", ScreenName.RateUs, 880, 1060, out var card);

@@ -16,14 +16,14 @@ public static class SettingsScreen
     private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
     private static readonly Color RowTint = new(1f, 0.97f, 0.88f);
 
-    public static void Build(World world, GameObject canvas, LinkSettings links)
+    public static void Build(World world, GameObject canvas, MarketLinks links)
     {
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1480, out var card);
         Dialogs.Header(world, card, "Settings");
 
         var manager = world.Node("SettingsManager");
-        manager.With<SettingsManager>(out var settings, s => s.socialPageUrl = links.SocialPage);
+        manager.With<SettingsManager>(out var settings, s => s.socialPages = links.Social.Select(l => l.Page).ToList());
 
         var sound = Row(world, card, "Sound", "icon_sound", "Sound", -250);
         (settings.soundON_Button, settings.soundOFF_Button) = Pair(world, sound, () => settings.Button_MuteSound(true), () => settings.Button_MuteSound(false));
@@ -35,9 +35,10 @@ public static class SettingsScreen
         settings.localNotificationToggle = NotificationToggle(world, notifications, settings);
 
         card.Child("FollowUs").At(Anchor.Top, 0, -975).Size(760, 70).Label("Follow us", 46, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
-        Social(world, card, "FacebookButton", "f", "button_blue", -220).OnClick(settings.Button_FacebookClicked);
-        Social(world, card, "TwitterButton", "t", "button_blue", 0).OnClick(settings.Button_TwitterClicked);
-        Social(world, card, "InstagramButton", "i", "button_red", 220).OnClick(settings.Button_InstagramClicked);
+        // Each edition's own networks: the marks come with the addresses.
+        Social(world, card, "FacebookButton", links.Social[0].Mark, "button_blue", -220).OnClick(settings.Button_FacebookClicked);
+        Social(world, card, "TwitterButton", links.Social[1].Mark, "button_blue", 0).OnClick(settings.Button_TwitterClicked);
+        Social(world, card, "InstagramButton", links.Social[2].Mark, "button_red", 220).OnClick(settings.Button_InstagramClicked);
 
         var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig 1.0", 30, new Color(0.55f, 0.45f, 0.35f), TextAnchor.MiddleLeft);
         version.With<SecretScreenOpener>(out var opener);

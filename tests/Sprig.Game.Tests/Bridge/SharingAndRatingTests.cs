@@ -5,6 +5,7 @@ using Sprig.Engine.Scene;
 using Sprig.Game.Bridge;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Bridge.BridgeFixtures;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Bridge;
@@ -45,18 +46,38 @@ public class SharingAndRatingTests
         Assert.Equal([0, 1, 2, 3], counts);
     }
 
-    [Fact]
-    public void The_rate_button_opens_the_store_page_of_this_app_and_closes_the_screen()
+    [Theory]
+    [InlineData(false, "https://sj.qq.com/appdetail/com.sprig.garden")]
+    [InlineData(true, "https://play.google.com/store/apps/details?id=com.sprig.garden")]
+    public void The_rate_button_opens_this_app_in_the_edition_s_own_store_and_closes_the_screen(bool overseas, string page)
     {
-        var game = new GameWorld().Frames(2);
+        var game = new GameWorld(contentDir: overseas ? OverseasContent() : null).Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.RateUs);
         game.Frames(20);
 
         game.Tap(RateUs.FindDeep("RateButton")!);
 
-        var links = game.Content.Links;
-        Assert.Equal([new Uri(links.StorePagePrefix + links.AppIdentifier).AbsoluteUri], game.Browser.Opened);
+        Assert.Equal([page], game.Browser.Opened);
+        Assert.Equal(new Uri(game.Content.Links.For(overseas ? gnhw.EN : gnhw.CN).StorePage).AbsoluteUri, page);
         Assert.False(RateUs.activeSelf);
+    }
+
+    [Fact]
+    public void Without_a_browser_the_rate_button_closes_the_screen_and_shows_the_store_address()
+    {
+        var game = new GameWorld().Frames(2);
+        game.Browser.Available = false;
+        var screens = GUIManager.Instance!;
+        screens.OpenScreenExplicitly(ScreenName.RateUs);
+        game.Frames(20);
+
+        game.Tap(RateUs.FindDeep("RateButton")!);
+
+        Assert.False(RateUs.activeSelf);
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal("无法打开浏览器", dialog.title_Text!.text);
+        Assert.EndsWith("\n" + game.Content.Links.Domestic.StorePage, dialog.message_Text!.text, StringComparison.Ordinal);
     }
 
     [Fact]

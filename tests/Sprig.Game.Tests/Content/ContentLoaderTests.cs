@@ -104,6 +104,11 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("achievements.json", "sets/0/achievements/0/name", "\"\"", "achievements.json|sets[0].achievements[0] (\"AchUnlock1\")|'name'")]
     [InlineData("achievements.json", "sets/0/achievements/0/type", "\"SHAKE\"", "achievements.json|sets[0].achievements[0] (\"AchUnlock1\")|'type'|SHAKE")]
     [InlineData("achievements.json", "sets/5/achievements/0/reward", "-1", "achievements.json|sets[5].achievements[0] (\"AchCrate1\")|'reward'")]
+    [InlineData("links.json", "markets/cn/social/1/page", "\"ftp://tieba.baidu.com\"", "links.json|markets.cn.social[1]|'page'|ftp://")]
+    [InlineData("links.json", "markets/en/social/2", null, "links.json|markets.en|'social'|3")]
+    [InlineData("links.json", "markets/en/social/0/mark", "\"\"", "links.json|markets.en.social[0]|'mark'")]
+    [InlineData("links.json", "markets/cn/appIdentifier", "\"com sprig\"", "links.json|markets.cn|'appIdentifier'")]
+    [InlineData("links.json", "markets/en", null, "links.json|markets|'en'|missing")]
     public void A_broken_field_is_named_with_its_file_and_entry(string file, string path, string? json, string fragments)
     {
         Edit(file, path, json);

@@ -17,9 +17,11 @@ public class SettingsTests
 
     private static GameObject Switch(string row, string button) => Screen.FindDeep(row)!.Find(button)!;
 
-    private static GameWorld OpenSettings(IKeyValueStore? store = null)
+    private static GameWorld OpenSettings(IKeyValueStore? store = null) => OpenSettings(false, store);
+
+    private static GameWorld OpenSettings(bool overseas, IKeyValueStore? store = null)
     {
-        var game = new GameWorld(store).Frames(2);
+        var game = new GameWorld(store, contentDir: overseas ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
         return game.Frames(20);
     }
@@ -166,14 +168,42 @@ public class SettingsTests
         Assert.Equal(1, game.Store.GetInt(SettingsManager.NotificationKey));
     }
 
-    [Fact]
-    public void The_three_social_buttons_open_the_one_social_page()
+    [Theory]
+    [InlineData(false, "weibo.com")]
+    [InlineData(true, "facebook.com")]
+    public void Each_social_button_opens_its_own_network_page_of_the_edition_and_shows_its_mark(bool overseas, string firstHost)
     {
-        var game = OpenSettings();
+        var game = OpenSettings(overseas);
+        var links = game.Content.Links.For(overseas ? gnhw.EN : gnhw.CN);
+        string[] buttons = ["FacebookButton", "TwitterButton", "InstagramButton"];
 
-        game.Tap(Screen.FindDeep("FacebookButton")!).Tap(Screen.FindDeep("TwitterButton")!).Tap(Screen.FindDeep("InstagramButton")!);
+        foreach (var name in buttons)
+            game.Tap(Screen.FindDeep(name)!);
 
-        var page = new Uri(game.Content.Links.SocialPage).AbsoluteUri;
-        Assert.Equal([page, page, page], game.Browser.Opened);
+        Assert.Equal(links.Social.Select(l => new Uri(l.Page).AbsoluteUri), game.Browser.Opened);
+        Assert.Equal(3, game.Browser.Opened.Distinct().Count());
+        Assert.Contains(firstHost, game.Browser.Opened[0], StringComparison.Ordinal);
+        Assert.Equal(links.Social.Select(l => l.Mark), buttons.Select(b => Screen.FindDeep(b)!.Find("Letter")!.GetComponent<Sprig.Engine.UI.Text>()!.text));
+        Assert.Equal(ScreenName.Settings, GUIManager.Instance!.CURRENTSCREENNAME);
+    }
+
+    [Theory]
+    [InlineData(false, "无法打开浏览器", "请在浏览器中打开这个网址：")]
+    [InlineData(true, "No browser opened", "Open this address in a browser:")]
+    public void Without_a_browser_a_social_button_shows_the_address_instead_of_doing_nothing(bool overseas, string title, string lead)
+    {
+        var game = OpenSettings(overseas);
+        game.Browser.Available = false;
+        var page = game.Content.Links.For(overseas ? gnhw.EN : gnhw.CN).Social[1].Page;
+
+        game.Tap(Screen.FindDeep("TwitterButton")!);
+
+        var screens = GUIManager.Instance!;
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal((title, lead + "\n" + page), (dialog.title_Text!.text, dialog.message_Text!.text));
+        Assert.Empty(game.Browser.Opened);
+        game.Seconds(0.5).Tap(dialog.defaultButton!);
+        Assert.Equal(ScreenName.Settings, screens.CURRENTSCREENNAME);
     }
 }

@@ -41,8 +41,11 @@ public sealed class SettingsManager : Behaviour
 
     public GameObject? vibrationOFF_Button { get; set; }
 
-    /// <summary>The maker's page on a social network; all three social buttons open it.</summary>
-    public string socialPageUrl { get; set; } = "";
+    /// <summary>
+    /// The maker's pages on the edition's three social networks, in the order of the buttons. Each
+    /// button opens its own network's page: three different marks leading to one page look broken.
+    /// </summary>
+    public IReadOnlyList<string> socialPages { get; set; } = [];
 
     /// <summary>Muted exactly when the key exists, whatever it holds.</summary>
     public bool SOUNDMUTE
@@ -105,11 +108,17 @@ public sealed class SettingsManager : Behaviour
             BLNotificationsManager.Instance?.ResetLocalNotification(id);
     }
 
-    public void Button_FacebookClicked() => world.Browser.OpenUrl(socialPageUrl);
+    public void Button_FacebookClicked() => OpenSocialPage(0);
 
-    public void Button_TwitterClicked() => world.Browser.OpenUrl(socialPageUrl);
+    public void Button_TwitterClicked() => OpenSocialPage(1);
 
-    public void Button_InstagramClicked() => world.Browser.OpenUrl(socialPageUrl);
+    public void Button_InstagramClicked() => OpenSocialPage(2);
+
+    private void OpenSocialPage(int index)
+    {
+        if (index < socialPages.Count)
+            WebPages.Open(world, socialPages[index]);
+    }
 
     public void UpdateMuteUI()
     {
