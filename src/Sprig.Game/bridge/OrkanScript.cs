@@ -1,4 +1,7 @@
 using Sprig.Engine.Scene;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Bridge;
 
@@ -11,6 +14,9 @@ public sealed class OrkanScript : Behaviour
 {
     public const string DayKey = "orkan_gamecenter_day";
     public const string GameCentreReward = "恭喜获得奖励";
+
+    /// <summary>Seconds of the garden's income the day's visit pays.</summary>
+    public double rewardSeconds { get; set; } = 600;
 
     /// <summary>The game-centre dialog.</summary>
     public GameObject? gamecenterLayer { get; set; }
@@ -30,12 +36,20 @@ public sealed class OrkanScript : Behaviour
 
     protected override void Start() => btn1?.SetActive(world.Time.WallNow.Day != world.Store.GetInt(DayKey));
 
+    /// <summary>
+    /// The day's visit is paid: the dialog promises a reward and the toast says it was received, so
+    /// a reward is given, some minutes of the garden's income, and the amount is shown.
+    /// </summary>
     private void Entered()
     {
         btn1?.SetActive(false);
         btn2?.SetActive(false);
         gamecenterLayer?.SetActive(false);
-        ADManager._instance?.androidToast(Sprig.Game.I18n.LanguageManager.FromChinese(GameCentreReward));
+        var reward = (float)((GridManager.instance?.CoinsPerSec ?? 0) * rewardSeconds);
+        if (DataProvider.instance is { } data)
+            data.gameData.playerCoins += reward;
         world.Store.SetInt(DayKey, world.Time.WallNow.Day);
+        ADManager._instance?.androidToast(Notices.T(GameCentreReward));
+        Notices.Message(Notices.T(GameCentreReward), Notices.T(Progress.Packs.CoinsLine) + CurrencyShortHand.ToShortHandString(reward), rays: true);
     }
 }

@@ -148,13 +148,29 @@ public static class ContentLoader
         const string file = "rewards.json";
         using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
         var f = new JsonFields(file, "the timed rewards", doc.RootElement);
+        var packs = f.Object("packs");
         return new RewardSettings
         {
             BoosterMaxHours = f.Float("boosterMaxHours", 0f, minExclusive: true),
             OfflineMaxHours = f.Float("offlineMaxHours", 0f, minExclusive: true),
             StarterPackHours = f.Float("starterPackHours", 0f, minExclusive: true),
             DefaultLandFills = f.Int("defaultLandFills", 0, null),
+            GameCentreRewardSeconds = f.Float("gameCentreRewardSeconds", 0f),
+            StarterPack = Pack(packs, "starter"),
+            MegaPack = Pack(packs, "mega"),
+            InstantCoins = Pack(packs, "instantCoins"),
+            MegaCoins = Pack(packs, "megaCoins"),
         };
+    }
+
+    private static PackSettings Pack(JsonFields packs, string name)
+    {
+        var p = packs.Object(name);
+        var pack = new PackSettings(p.Int("product", 1, null), p.Float("price", 0f, minExclusive: true), p.Float("coinsTimesTopPrice", 0f), p.Int("fills", 0, null));
+        // Product 0 is the removal of adverts; a pack under its id would be granted as that.
+        if (pack.Product == Bridge.PayManager.NoAdsProduct)
+            throw p.Fail("product", "must not be 0, the removal of adverts");
+        return pack;
     }
 
     private static BoxSettings LoadBoxes(string directory)

@@ -42,7 +42,7 @@ public static class BridgeScene
         row.RemoveAds.OnClick(payManager.click_showpay);
         TestPanel(world, pay);
         canvas.Root.Find("MainMenu")!.With<BindPayBtnActive>();
-        GameCentre(world, dialogs.Root, row.GameCentre);
+        GameCentre(world, dialogs.Root, row.GameCentre, content.Rewards.GameCentreRewardSeconds);
         StoreButton(world, dialogs.Root);
         PanelAdverts(dialogs.Root);
         Networks(world);
@@ -123,7 +123,7 @@ public static class BridgeScene
     }
 
     /// <summary>The daily game-centre entry and its dialog.</summary>
-    private static void GameCentre(World world, GameObject dialogCanvas, GameObject entry)
+    private static void GameCentre(World world, GameObject dialogCanvas, GameObject entry, double rewardSeconds)
     {
         var sprites = world.Sprites;
         var layer = dialogCanvas.Child("GameCenterLayer").Stretch().With<Canvas>(c =>
@@ -148,6 +148,7 @@ public static class BridgeScene
             o.gamecenterLayer = layer;
             o.btn1 = entry;
             o.btn2 = enter;
+            o.rewardSeconds = rewardSeconds;
         });
         entry.OnClick(orkan.clickbtn);
         enter.OnClick(orkan.open);

@@ -34,7 +34,7 @@ public sealed class Dialogs
         var root = world.Node("DialogCanvas").With<Canvas>(c => c.sortingOrder = Layers.Dialogs).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         root.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
         var (giftLabel, giftButton) = StoreScreen.Build(world, root, content);
-        var timed = TimedRewardScreens.Build(world, root);
+        var timed = TimedRewardScreens.Build(world, root, content.Rewards);
         LaterScreens.Build(world, root);
         SettingsScreen.Build(world, root, content.Links.For(content.Bridge.Locale_area));
         var achievements = AchievementScreens.Build(world, root);

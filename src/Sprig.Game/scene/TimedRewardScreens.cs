@@ -16,13 +16,13 @@ public sealed class TimedRewardScreens
 
     public Text StarterPackTime { get; private set; } = null!;
 
-    public static TimedRewardScreens Build(World world, GameObject canvas)
+    public static TimedRewardScreens Build(World world, GameObject canvas, Content.RewardSettings rewards)
     {
         var screens = new TimedRewardScreens();
         screens.Booster(world, canvas);
         WelcomeBack(world, canvas);
-        screens.StarterPack(world, canvas);
-        CoinsShop(world, canvas);
+        screens.StarterPack(world, canvas, rewards);
+        CoinsShop(world, canvas, rewards);
         OutOfFills(world, canvas);
         LandFillExplanation(world, canvas);
         return screens;
@@ -88,52 +88,69 @@ public sealed class TimedRewardScreens
         panel.Inactive();
     }
 
-    private void StarterPack(World world, GameObject canvas)
+    private void StarterPack(World world, GameObject canvas, Content.RewardSettings rewards)
     {
         var sprites = world.Sprites;
-        var panel = Card(world, canvas, ScreenName.StarterPack, "Starter pack", 1100, out var card);
-        var starter = card.Child("StarterPack").Stretch(40, 220, 40, 150);
-        starter.Child("Gift").At(Anchor.Top, 0, -20).Size(300, 300).Image(sprites.Get("box_gift"));
-        starter.Child("Text").At(Anchor.Center, 0, -110).Size(760, 160).Label("New gardener pack: coins and rare plants", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
-        var mega = card.Child("MegaPack").Stretch(40, 220, 40, 150);
-        mega.Child("Chest").At(Anchor.Top, 0, -20).Size(300, 300).Image(sprites.Get("box_normal_5"));
-        mega.Child("Text").At(Anchor.Center, 0, -110).Size(760, 160).Label("Mega pack: more coins and more plants", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
-        var time = card.Child("Time").At(Anchor.Bottom, 0, 200).Size(500, 70).Label("", 46, new Color(0.7f, 0.25f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var panel = Card(world, canvas, ScreenName.StarterPack, "Starter pack", 1260, out var card);
         Script_StarterPack? script = null;
+
+        // Each panel: its picture, what it holds, and its own buy button with the price.
+        (GameObject Panel, Text Contents, Text Price) Offer(string name, string picture, Action buy)
+        {
+            var offer = card.Child(name).Stretch(40, 200, 40, 300);
+            offer.Child("Picture").At(Anchor.Top, 0, -10).Size(300, 300).Image(sprites.Get(picture));
+            var contents = offer.Child("Text").At(Anchor.Top, 0, -330).Size(760, 200).Label("", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
+            var button = MessageScreens.Button(world, offer, "Buy", "button_green", "", Anchor.Bottom, 0, 0, 520, 140).OnClick(buy);
+            return (offer, contents.GetComponent<Text>()!, button.Find("Label")!.GetComponent<Text>()!);
+        }
+
+        var starter = Offer("StarterPack", "box_gift", () => script!.Button_BuyStarterPackClicked());
+        var mega = Offer("MegaPack", "box_normal_5", () => script!.Button_BuyMegaPackClicked());
+        var time = card.Child("Time").At(Anchor.Bottom, 0, 210).Size(500, 70).Label("", 46, new Color(0.7f, 0.25f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
         MessageScreens.Button(world, card, "Starter", "button_yellow", "Starter", Anchor.BottomLeft, 60, 50, 360).OnClick(() => script!.Button_TryStarterPackClicked());
         MessageScreens.Button(world, card, "Mega", "button_red", "Mega", Anchor.BottomRight, -60, 50, 360).OnClick(() => script!.Button_TryMegaPackClicked());
         panel.With<Script_StarterPack>(out var pack, s =>
         {
-            s.starterPack = starter;
-            s.megaPack = mega;
+            s.starterPack = starter.Panel;
+            s.megaPack = mega.Panel;
+            s.starterText = starter.Contents;
+            s.megaText = mega.Contents;
+            s.starterPrice = starter.Price;
+            s.megaPrice = mega.Price;
+            s.starterPackSettings = rewards.StarterPack;
+            s.megaPackSettings = rewards.MegaPack;
         });
         script = pack;
         StarterPackTime = time.GetComponent<Text>()!;
         panel.Inactive();
     }
 
-    private static void CoinsShop(World world, GameObject canvas)
+    private static void CoinsShop(World world, GameObject canvas, Content.RewardSettings rewards)
     {
         var sprites = world.Sprites;
         // Just tall enough for the note and two packs, so no empty band is left under them.
         var panel = Card(world, canvas, ScreenName.CoinsShop, "Coins shop", 880, out var card);
         card.Child("Note").At(Anchor.Top, 0, -130).Size(760, 80).Label("Not enough coins", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
         Script_CoinsShop? shop = null;
-        Text Pack(string name, float y, string look, Action buy)
+        (Text Amount, Text Price) Pack(string name, float y, string look, Action buy)
         {
             var row = card.Child(name).At(Anchor.Center, 0, y).Size(780, 230).Image(sprites.Get("panel"), new Color(1f, 0.93f, 0.8f), ImageType.Sliced);
             row.Child("Icon").At(Anchor.Left, 20, 0).Size(190, 190).Image(sprites.Get(look));
-            var amount = row.Child("Amount").Stretch(230, 30, 300, 30).Label("", 60, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(24, 60);
-            MessageScreens.Button(world, row, "Buy", "button_green", "Buy", Anchor.Right, -20, 0, 250, 130).OnClick(buy);
-            return amount.GetComponent<Text>()!;
+            var amount = row.Child("Amount").Stretch(230, 30, 320, 30).Label("", 60, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(24, 60);
+            var button = MessageScreens.Button(world, row, "Buy", "button_green", "", Anchor.Right, -20, 0, 280, 130).OnClick(buy);
+            return (amount.GetComponent<Text>()!, button.Find("Label")!.GetComponent<Text>()!);
         }
 
         var instant = Pack("Instant", 40, "coin", () => shop!.Button_BuyInstantCoinsClicked());
-        var megaAmount = Pack("Mega", -210, "box_normal_4", () => shop!.Button_BuyMegaCoinsClicked());
+        var megaPack = Pack("Mega", -210, "box_normal_4", () => shop!.Button_BuyMegaCoinsClicked());
         panel.With<Script_CoinsShop>(out var coinsShop, s =>
         {
-            s.text_label_instantCoinsAmount = instant;
-            s.text_label_megaCoinsAmount = megaAmount;
+            s.text_label_instantCoinsAmount = instant.Amount;
+            s.text_label_megaCoinsAmount = megaPack.Amount;
+            s.instantPrice = instant.Price;
+            s.megaPrice = megaPack.Price;
+            s.instantCoins = rewards.InstantCoins;
+            s.megaCoins = rewards.MegaCoins;
         });
         shop = coinsShop;
         panel.Inactive();

@@ -102,6 +102,31 @@ public class DesktopChannelTests
     }
 
     [Fact]
+    public void A_coin_pack_opens_the_store_s_purchase_dialog_and_confirming_it_pays_the_coins_once()
+    {
+        var game = new Game();
+        var data = Sprig.Game.Data.DataProvider.instance!.gameData;
+        Brellan.UI.GUIManager.Instance!.OpenScreenExplicitly(Brellan.UI.ScreenName.CoinsShop);
+        game.Seconds(0.5);
+        var coins = data.playerCoins;
+        var worth = Sprig.Game.Data.UnitManager.instance!.MaxUnit.price * 15;
+
+        var shop = game.World.Find("DialogCanvas")!.Find("CoinsShop")!;
+        game.Click(shop.FindDeep("Instant")!.Find("Buy")!).Seconds(0.1);
+        Assert.True(game.Overlay.IsModalOpen);
+        Assert.Contains("Instant coins", game.Overlay.Parts.PurchaseText.text, StringComparison.Ordinal);
+        Assert.Equal(coins, data.playerCoins);
+
+        // The garden keeps paying meanwhile: a few seconds of its income on top, but one pack only.
+        var slack = Sprig.Game.Grid.GridManager.instance!.CoinsPerSec * 8;
+        game.Click(game.Button("PurchaseConfirm")).Seconds(0.5);
+        Assert.InRange(data.playerCoins - coins, worth, worth + slack);
+        Assert.Equal(Brellan.UI.ScreenName.MessagePanel, Brellan.UI.GUIManager.Instance.CURRENTSCREENNAME);
+        game.Seconds(3);
+        Assert.InRange(data.playerCoins - coins, worth, worth + slack);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_exit_dialog_and_confirming_it_quits()
     {
         var game = new Game();

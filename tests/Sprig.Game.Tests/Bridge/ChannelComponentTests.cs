@@ -1,3 +1,4 @@
+using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
@@ -55,11 +56,23 @@ public class ChannelComponentTests
         Assert.Equal(1, game.Channel.Count("enterOrkanGameCenter"));
         Assert.True(entry.activeSelf);
 
+        var data = Game.Data.DataProvider.instance!.gameData;
+        var coins = data.playerCoins;
+        var reward = Game.Grid.GridManager.instance!.CoinsPerSec * (float)game.Content.Rewards.GameCentreRewardSeconds;
+        Assert.True(reward > 0);
+
         game.Post("ADManager", "enterOrkanGameCenterSucccess");
         Assert.False(entry.activeSelf);
         Assert.False(layer.activeSelf);
         Assert.Equal(23, game.Store.GetInt(OrkanScript.DayKey));
         Assert.Equal(1, game.Channel.Count(Toast("恭喜获得奖励")));
+
+        // The reward the toast speaks of is paid, and the dialog says how much.
+        Assert.Equal(coins + reward, data.playerCoins, 2);
+        var screens = GUIManager.Instance!;
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal(("恭喜获得奖励", "你获得了 : " + Game.Grid.CurrencyShortHand.ToShortHandString(reward)), (dialog.title_Text!.text, dialog.message_Text!.text));
 
         // The next day it is back; a month later on the same date it is not.
         Assert.True(Entry(RestartOn(game, new DateTime(2026, 12, 24, 9, 0, 0))).activeSelf);

@@ -1,6 +1,9 @@
+using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
+using Sprig.Game.Content;
 using Sprig.Game.Grid;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 
@@ -67,7 +70,14 @@ public sealed class StarterPackManager : Behaviour
     /// <summary>The offer's window opens on the player's first start and then runs out in wall-clock time.</summary>
     protected override void Start()
     {
-        if (!world.Store.HasKey(TimeKey) && !StarterPackBought)
+        if (StarterPackBought)
+        {
+            // A bought pack is no longer on offer.
+            starterPackButton?.SetActive(false);
+            return;
+        }
+
+        if (!world.Store.HasKey(TimeKey))
             SaveStarterPackEndTime();
         UpdateStarterPack();
     }
@@ -116,12 +126,28 @@ public sealed class StarterPackManager : Behaviour
     }
 }
 
-/// <summary>The offer screen: the starter pack, or the larger mega pack.</summary>
+/// <summary>The offer screen: the starter pack, or the larger mega pack, each with its contents and its price.</summary>
 public sealed class Script_StarterPack : Behaviour
 {
+    public const string StarterName = "新园丁礼包";
+    public const string MegaName = "超级礼包";
+
     public GameObject? starterPack { get; set; }
 
     public GameObject? megaPack { get; set; }
+
+    public PackSettings starterPackSettings { get; set; } = new(1, 0.99f, 20, 3);
+
+    public PackSettings megaPackSettings { get; set; } = new(2, 4.99f, 200, 10);
+
+    /// <summary>The contents and the buy button's label of each panel, written when the screen opens.</summary>
+    public Text? starterText { get; set; }
+
+    public Text? megaText { get; set; }
+
+    public Text? starterPrice { get; set; }
+
+    public Text? megaPrice { get; set; }
 
     public void Button_TryStarterPackClicked()
     {
@@ -135,35 +161,71 @@ public sealed class Script_StarterPack : Behaviour
         megaPack?.SetActive(true);
     }
 
-    protected override void OnEnable() => Button_TryStarterPackClicked();
+    public void Button_BuyStarterPackClicked() => Packs.Buy(starterPackSettings, "Starter pack", Bought);
+
+    public void Button_BuyMegaPackClicked() => Packs.Buy(megaPackSettings, "Mega pack", Bought);
+
+    protected override void OnEnable()
+    {
+        Button_TryStarterPackClicked();
+        Describe(starterText, starterPrice, StarterName, starterPackSettings);
+        Describe(megaText, megaPrice, MegaName, megaPackSettings);
+    }
+
+    private static void Describe(Text? contents, Text? price, string name, PackSettings pack)
+    {
+        if (contents is not null)
+            contents.text = Notices.T(name) + "\n" + Packs.Contents(Packs.Coins(pack), pack.Fills);
+        if (price is not null)
+            price.text = Packs.PriceLabel(pack);
+    }
+
+    /// <summary>Either pack ends the offer: the countdown stops, its button goes, and the screen closes.</summary>
+    private void Bought()
+    {
+        if (StarterPackManager.instance is { } manager)
+        {
+            manager.StarterPackBought = true;
+            manager.starterPackButton?.SetActive(false);
+        }
+
+        if (GUIManager.Instance is { CURRENTSCREENNAME: ScreenName.StarterPack } screens)
+            screens.Back();
+    }
 }
 
-/// <summary>The coins shop: two pack amounts that follow the store's prices.</summary>
+/// <summary>The coins shop: two coin packs whose amounts follow the store's prices, each bought through the channel.</summary>
 public sealed class Script_CoinsShop : Behaviour
 {
     public Text? text_label_instantCoinsAmount { get; set; }
 
     public Text? text_label_megaCoinsAmount { get; set; }
 
+    public Text? instantPrice { get; set; }
+
+    public Text? megaPrice { get; set; }
+
+    public PackSettings instantCoins { get; set; } = new(3, 0.99f, 15, 0);
+
+    public PackSettings megaCoins { get; set; } = new(4, 4.99f, 150, 0);
+
     public void UpdateCoinsShopUI()
     {
-        var units = Data.UnitManager.instance;
-        if (units is null)
+        if (Data.UnitManager.instance is null)
             return;
-        var price = units.MaxUnit.price;
         if (text_label_instantCoinsAmount is not null)
-            text_label_instantCoinsAmount.text = CurrencyShortHand.ToShortHandString(price * 15);
+            text_label_instantCoinsAmount.text = CurrencyShortHand.ToShortHandString(Packs.Coins(instantCoins));
         if (text_label_megaCoinsAmount is not null)
-            text_label_megaCoinsAmount.text = CurrencyShortHand.ToShortHandString(price * 150);
+            text_label_megaCoinsAmount.text = CurrencyShortHand.ToShortHandString(Packs.Coins(megaCoins));
+        if (instantPrice is not null)
+            instantPrice.text = Packs.PriceLabel(instantCoins);
+        if (megaPrice is not null)
+            megaPrice.text = Packs.PriceLabel(megaCoins);
     }
 
-    public void Button_BuyInstantCoinsClicked()
-    {
-    }
+    public void Button_BuyInstantCoinsClicked() => Packs.Buy(instantCoins, "Instant coins", UpdateCoinsShopUI);
 
-    public void Button_BuyMegaCoinsClicked()
-    {
-    }
+    public void Button_BuyMegaCoinsClicked() => Packs.Buy(megaCoins, "Mega coins", UpdateCoinsShopUI);
 
     protected override void OnEnable() => UpdateCoinsShopUI();
 }

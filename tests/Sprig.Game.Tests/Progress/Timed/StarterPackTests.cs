@@ -149,4 +149,93 @@ public class StarterPackTests
         Assert.Equal([CurrencyShortHand.ToShortHandString(unit.price * 15), CurrencyShortHand.ToShortHandString(unit.price * 150)], after);
         Assert.NotEqual(before, after);
     }
+
+    private static float Coins => DataProvider.instance!.gameData.playerCoins;
+
+    private static MessagePanel TopDialog => GUIManager.Instance!.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+
+    [Theory]
+    [InlineData(false, "购买  0.99", "新园丁礼包", "礼包已到账", "你获得了 : ", "填充土地 +3")]
+    [InlineData(true, "Buy  0.99", "New gardener pack", "Your pack has arrived", "You earned: ", "Land fills +3")]
+    public void The_starter_pack_shows_its_price_and_contents_and_buying_it_through_the_channel_gives_them_and_ends_the_offer(
+        bool overseas, string price, string name, string title, string earned, string fills)
+    {
+        var game = new GameWorld(contentDir: overseas ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2);
+        var screens = GUIManager.Instance!;
+        var panel = Panel(ScreenName.StarterPack);
+        var pack = game.Content.Rewards.StarterPack;
+        var worth = UnitManager.instance!.MaxUnit.price * pack.CoinsTimesTopPrice;
+        screens.OpenScreenExplicitly(ScreenName.StarterPack);
+        game.Seconds(0.5);
+        var offer = panel.FindDeep("StarterPack")!;
+        Assert.Equal(price, offer.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text);
+        Assert.Equal(name + "\n" + earned + CurrencyShortHand.ToShortHandString(worth) + "\n" + fills, offer.Find("Text")!.GetComponent<Sprig.Engine.UI.Text>()!.text);
+        var (coins, charges) = (Coins, LandFillManager.Instance!.TotalFills);
+
+        game.Tap(offer.Find("Buy")!);
+        Assert.Equal(1, game.Channel.Count("pay(1, 0.99, \"Starter pack\")"));
+        Assert.Equal(coins, Coins);
+        game.World.PostMessage("PayManager", "paySuccess", "1");
+        game.Frames();
+
+        Assert.Equal(coins + worth, Coins, 2);
+        Assert.Equal(charges + pack.Fills, LandFillManager.Instance.TotalFills);
+        Assert.True(Pack.StarterPackBought);
+        Assert.False(Pack.starterPackButton!.activeSelf);
+        Assert.False(panel.activeSelf);
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.Equal((title, earned + CurrencyShortHand.ToShortHandString(worth) + "\n" + fills), (TopDialog.title_Text!.text, TopDialog.message_Text!.text));
+
+        // Bought means no longer on offer, after a restart too.
+        game.Restart().Frames(2);
+        Assert.False(Pack.starterPackButton!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("payCancel")]
+    [InlineData("payFalse")]
+    public void A_pack_purchase_that_does_not_go_through_gives_nothing_and_keeps_the_offer(string answer)
+    {
+        var game = new GameWorld().Frames(2);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.StarterPack);
+        game.Seconds(0.5);
+        var coins = Coins;
+        game.Tap(Panel(ScreenName.StarterPack).FindDeep("StarterPack")!.Find("Buy")!);
+
+        game.World.PostMessage("PayManager", answer, "1");
+        game.Frames();
+
+        Assert.Equal(coins, Coins);
+        Assert.False(Pack.StarterPackBought);
+        Assert.True(Pack.starterPackButton!.activeSelf);
+        Assert.Equal(ScreenName.StarterPack, GUIManager.Instance.CURRENTSCREENNAME);
+    }
+
+    [Theory]
+    [InlineData("Instant", 3, "Instant coins", 15)]
+    [InlineData("Mega", 4, "Mega coins", 150)]
+    public void A_coins_shop_pack_is_bought_through_the_channel_and_pays_the_amount_it_showed(string row, int product, string item, int times)
+    {
+        var game = new GameWorld(StoreWith(("highestUnitUnlockedGarden", 9))).Frames(2);
+        var screens = GUIManager.Instance!;
+        screens.OpenScreenExplicitly(ScreenName.CoinsShop);
+        game.Seconds(0.5);
+        var card = Panel(ScreenName.CoinsShop).FindDeep(row)!;
+        var shown = card.Find("Amount")!.GetComponent<Sprig.Engine.UI.Text>()!.text;
+        var worth = UnitManager.instance!.MaxUnit.price * times;
+        Assert.Equal(CurrencyShortHand.ToShortHandString(worth), shown);
+        Assert.StartsWith("购买  ", card.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text, StringComparison.Ordinal);
+        var coins = Coins;
+
+        game.Tap(card.Find("Buy")!);
+        Assert.Single(game.Channel.Calls, c => c.StartsWith($"pay({product}, ", StringComparison.Ordinal) && c.EndsWith($"\"{item}\")", StringComparison.Ordinal));
+        game.World.PostMessage("PayManager", "paySuccess", product.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.Frames();
+
+        Assert.Equal(coins + worth, Coins, 2);
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.Equal("你获得了 : " + shown, TopDialog.message_Text!.text);
+        TopDialog.Button_Confirm();
+        Assert.Equal(ScreenName.CoinsShop, screens.CURRENTSCREENNAME);
+    }
 }

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Sprig.Engine.Diagnostics;
+using Sprig.Game.Bridge;
+using Sprig.Game.Content;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.UI;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>
+/// The packs sold through the channel (the starter and mega packs, the two coin packs): their
+/// price label, what they give, and the purchase that gives it once the channel says it is paid.
+/// </summary>
+public static class Packs
+{
+    public const string ReceivedTitle = "礼包已到账";
+    public const string CoinsLine = "你获得了 : ";
+    public const string FillsLine = "填充土地 +{0}";
+    public const string BuyLabel = "购买";
+
+    /// <summary>The coins a pack gives now: a multiple of the top shop plant's current price.</summary>
+    public static float Coins(PackSettings pack) => (UnitManager.instance?.MaxUnit.price ?? 0) * pack.CoinsTimesTopPrice;
+
+    /// <summary>The buy button's label with the price, as the remove-ads offer shows its own.</summary>
+    public static string PriceLabel(PackSettings pack) =>
+        Notices.T(BuyLabel) + "  " + pack.Price.ToString("0.00", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Starts the purchase. The coins are fixed at the press, as the screen showed them, so a price
+    /// that rises while the store's dialog is open does not change what was bought. A cancelled or
+    /// failed purchase gives nothing; the payment bridge tells the player which it was.
+    /// </summary>
+    public static void Buy(PackSettings pack, string item, Action? granted = null)
+    {
+        if (PayManager._instance is not { } pay)
+        {
+            Log.Warn($"No payment bridge to buy '{item}'");
+            return;
+        }
+
+        var coins = Coins(pack);
+        pay.pay(pack.Product, pack.Price, item, () =>
+        {
+            Grant(pack, coins);
+            granted?.Invoke();
+            Notices.Message(Notices.T(ReceivedTitle), Contents(coins, pack.Fills), rays: true);
+        });
+    }
+
+    /// <summary>What a pack gives, one line each: the coins, and the land fills if any.</summary>
+    public static string Contents(float coins, int fills)
+    {
+        var text = Notices.T(CoinsLine) + CurrencyShortHand.ToShortHandString(coins);
+        return fills > 0 ? text + "\n" + Notices.T(FillsLine, fills) : text;
+    }
+
+    private static void Grant(PackSettings pack, float coins)
+    {
+        if (DataProvider.instance is { } data)
+            data.gameData.playerCoins += coins;
+        if (pack.Fills > 0)
+            LandFillManager.Instance?.AddLandFills(pack.Fills);
+    }
+}
