@@ -189,8 +189,7 @@ public sealed class Script_StarterPack : Behaviour
             manager.starterPackButton?.SetActive(false);
         }
 
-        if (GUIManager.Instance is { CURRENTSCREENNAME: ScreenName.StarterPack } screens)
-            screens.Back();
+        GUIManager.Instance?.CloseScreenOf(gameObject);
     }
 }
 
