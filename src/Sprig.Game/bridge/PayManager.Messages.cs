@@ -31,20 +31,28 @@ public sealed partial class PayManager : IMessageReceiver
         }
     }
 
+    /// <summary>
+    /// The purchase is paid. Its actions are let go once it is answered: a repeated or stray answer
+    /// must not give a pack of coins a second time.
+    /// </summary>
     public void paySuccess(string id)
     {
         isPay = false;
         Toast("购买成功");
         if (world.Find(ObjectName) is null)
             return;
-        paycallback?.Invoke();
+        var granted = paycallback;
+        Answered();
+        granted?.Invoke();
     }
 
     public void payFalse(string id)
     {
         isPay = false;
         Toast("购买失败");
-        paycallbackfalse?.Invoke();
+        var failed = paycallbackfalse;
+        Answered();
+        failed?.Invoke();
     }
 
     /// <summary>
@@ -55,7 +63,15 @@ public sealed partial class PayManager : IMessageReceiver
     {
         isPay = false;
         Toast(UI.Notices.T("购买已取消"));
-        paycallbackfalse?.Invoke();
+        var failed = paycallbackfalse;
+        Answered();
+        failed?.Invoke();
+    }
+
+    private void Answered()
+    {
+        paycallback = null;
+        paycallbackfalse = null;
     }
 
     /// <summary>

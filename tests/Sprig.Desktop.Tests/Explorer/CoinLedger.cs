@@ -17,6 +17,9 @@ namespace Sprig.Desktop.Tests.Explorer;
 /// </summary>
 public sealed class CoinLedger
 {
+    /// <summary>Offers the player may well leave unbought: packs for sale, the game centre's visit.</summary>
+    private const string Optional = "optional ";
+
     private readonly Dictionary<string, Offer> open = [];
     private readonly List<(float Amount, float Rounding)> payments = [];
     private readonly List<string> problems = [];
@@ -87,7 +90,7 @@ public sealed class CoinLedger
 
             // An achievement's reward waits on its list for the next visit; only the welcome-back
             // earnings are gone with their screen.
-            if (key.StartsWith("achievement", StringComparison.Ordinal))
+            if (key.StartsWith("achievement", StringComparison.Ordinal) || key.StartsWith(Optional, StringComparison.Ordinal))
             {
                 open.Remove(key);
                 continue;
@@ -131,7 +134,21 @@ public sealed class CoinLedger
             {
                 CollectAchievements(panel, claim, offers);
             }
+            else if (name == ScreenName.StarterPack && panel.GetComponent<Script_StarterPack>() is { } packs)
+            {
+                offers[Optional + "starter pack"] = Offer.Exact("starter pack", Packs.Coins(packs.starterPackSettings));
+                offers[Optional + "mega pack"] = Offer.Exact("mega pack", Packs.Coins(packs.megaPackSettings));
+            }
+            else if (name == ScreenName.CoinsShop && panel.GetComponent<Script_CoinsShop>() is { } shop)
+            {
+                offers[Optional + "instant coins"] = Offer.Exact("instant coins", Packs.Coins(shop.instantCoins));
+                offers[Optional + "mega coins"] = Offer.Exact("mega coins", Packs.Coins(shop.megaCoins));
+            }
         }
+
+        // The game centre's dialog lies outside the stack; its daily visit pays minutes of income.
+        if (screens.world.Find("GameCentreButton")?.GetComponent<Sprig.Game.Bridge.OrkanScript>() is { gamecenterLayer.activeInHierarchy: true } centre)
+            offers[Optional + "game centre"] = Offer.Exact("game centre", (float)((GridManager.instance?.CoinsPerSec ?? 0) * centre.rewardSeconds));
 
         return offers;
     }
@@ -198,6 +215,9 @@ public sealed class CoinLedger
             Math.Abs(payment - Worth) <= Tolerance + rounding || (Doubled > 0 && Math.Abs(payment - Doubled) <= DoubledTolerance + rounding);
 
         public override string ToString() => Doubled > 0 ? $"{What} {Amount(Worth)} (or {Amount(Doubled)})" : $"{What} {Amount(Worth)}";
+
+        /// <summary>An amount known exactly, not read back from a rounded text.</summary>
+        public static Offer Exact(string what, float worth) => new(what, worth, worth * 1e-5 + 0.01, 0, 0);
 
         public static Offer? Parse(string what, string shown, string? doubled)
         {

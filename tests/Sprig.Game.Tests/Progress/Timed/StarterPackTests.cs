@@ -235,6 +235,11 @@ public class StarterPackTests
         Assert.Equal(coins + worth, Coins, 2);
         Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
         Assert.Equal("你获得了 : " + shown, TopDialog.message_Text!.text);
+
+        // A repeated answer from the channel pays nothing more.
+        game.World.PostMessage("PayManager", "paySuccess", product.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.Frames();
+        Assert.Equal(coins + worth, Coins, 2);
         TopDialog.Button_Confirm();
         Assert.Equal(ScreenName.CoinsShop, screens.CURRENTSCREENNAME);
     }
