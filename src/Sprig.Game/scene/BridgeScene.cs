@@ -101,21 +101,23 @@ public static class BridgeScene
     private static ChannelButtons ChannelRow(World world, MainCanvas canvas)
     {
         var main = canvas.Root.Find("MainMenu")!;
-        var row = main.Child("ChannelButtons").At(Anchor.TopLeft, 30, -262).Size(560, 150);
-        var noAds = SmallButton(world, row, "RemoveAdsButton", 0, "No ads");
+        // The row closes up behind the buttons a market or a purchase takes away.
+        var row = main.Child("ChannelButtons").At(Anchor.TopLeft, 30, -262).Size(560, 150)
+            .With<HorizontalLayoutGroup>(h => h.spacing = 30);
+        var noAds = SmallButton(world, row, "RemoveAdsButton", "No ads");
         noAds.With<bingOtherNoadBtn>().With<ADGGType>();
-        SmallButton(world, row, "MoreButton", 140, "More").With<MoreScript>(out var more);
+        SmallButton(world, row, "MoreButton", "More").With<MoreScript>(out var more);
         more.gameObject.OnClick(more.OnClick);
-        SmallButton(world, row, "YszcButton", 280, "Privacy").With<YszcScripte>(out var yszc);
+        SmallButton(world, row, "YszcButton", "Privacy").With<YszcScripte>(out var yszc);
         yszc.gameObject.OnClick(yszc.OnClick);
         // "Game centre" does not fit inside the round face at a readable size; the button says less.
-        var centre = SmallButton(world, row, "GameCentreButton", 420, "Games");
+        var centre = SmallButton(world, row, "GameCentreButton", "Games");
         return new ChannelButtons(noAds, centre);
     }
 
-    private static GameObject SmallButton(World world, GameObject row, string name, float x, string text)
+    private static GameObject SmallButton(World world, GameObject row, string name, string text)
     {
-        var button = row.Child(name).At(Anchor.TopLeft, x, 0).Size(110, 110).Image(world.Sprites.Get("button_round"), null, ImageType.Simple, hits: true);
+        var button = row.Child(name).Size(110, 110).Image(world.Sprites.Get("button_round"), null, ImageType.Simple, hits: true);
         // Inside the round face (its circle is a little narrower than the button), wide enough for
         // a four-character word on one line and tall enough for two short English words.
         button.Child("Text").Stretch(10, 22, 10, 24).Label(text, 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(22, 30);
