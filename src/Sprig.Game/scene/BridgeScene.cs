@@ -80,6 +80,7 @@ public static class BridgeScene
         var sprites = world.Sprites;
         var tip = pay.Child("NoAdTip").Stretch();
         tip.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        tip.With<Game.UI.CoversGarden>();
         var card = tip.Child("Card").At(Anchor.Center).Size(860, 760).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         Dialogs.Header(world, card, "No adverts", 60, 28);
         card.Child("Text").Stretch(70, 300, 70, 170)
@@ -134,6 +135,7 @@ public static class BridgeScene
             c.sortingOrder = Layers.GameCentre;
         });
         layer.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        layer.With<Game.UI.CoversGarden>();
         var card = layer.Child("Card").At(Anchor.Center).Size(860, 700).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         Dialogs.Header(world, card, "Game centre", 60, 28);
         card.Child("Text").Stretch(70, 280, 70, 170)

@@ -57,6 +57,7 @@ public sealed class Dialogs
             s.fullScreen = fullScreen;
         });
         panel.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        panel.With<Game.UI.CoversGarden>();
         card = panel.Child("Card").At(Anchor.Center).Size(width, height).Image(world.Sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         card.With<TweenScale>(t =>
         {

@@ -9,6 +9,7 @@ using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Settings;
 using Sprig.Game.Shop;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Boxes;
 
@@ -20,6 +21,7 @@ public sealed class BoxManager : Behaviour
 {
     public static BoxManager? instance;
 
+    private readonly List<CoversGarden> covers = [];
     private int shownSeconds = int.MinValue;
     private OwedUnitBoxes? owed;
     private bool placingOwed;
@@ -275,6 +277,9 @@ public sealed class BoxManager : Behaviour
 
     protected override void Start()
     {
+        covers.Clear();
+        foreach (var root in world.Roots)
+            root.GetComponentsInChildren(covers, includeInactive: true);
         UpdateBoxSprite();
         remainingTime = boxSpawnInterval;
         Invoke(FreeSlotCheck, 0.5);
@@ -284,7 +289,12 @@ public sealed class BoxManager : Behaviour
     {
         if (!FirstTutorialDone || !startTimer)
             return;
-        remainingTime -= world.Time.DeltaTime;
+        // Nothing drops where the player cannot see it: a box landing behind the shop would take
+        // the slot a purchase or the free gift is about to need. The wait goes on where it stood,
+        // and the display keeps showing it.
+        var held = CoversGarden.AnyShown(covers);
+        if (!held)
+            remainingTime -= world.Time.DeltaTime;
         var seconds = (int)MathF.Ceiling(remainingTime);
         if (time_Text is not null && seconds != shownSeconds)
         {
@@ -294,7 +304,7 @@ public sealed class BoxManager : Behaviour
 
         if (timebar_Image is not null)
             timebar_Image.fillAmount = 1 - (remainingTime / boxSpawnInterval);
-        if (remainingTime <= 0)
+        if (remainingTime <= 0 && !held)
         {
             boxTapHand?.SetActive(true);
             CreateBox();
