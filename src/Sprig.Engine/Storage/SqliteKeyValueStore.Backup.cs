@@ -115,7 +115,7 @@ public sealed partial class SqliteKeyValueStore
         catch (Exception ex)
         {
             table.Clear();
-            Log.Error($"Restoring the backup {backup} failed: {ex.Message}; a new save is started instead.");
+            Log.Error($"Restoring the backup {backup} failed: {Clause(ex.Message)}; a new save is started instead.");
             TryDelete(path);
             foreach (var suffix in CompanionSuffixes)
                 TryDelete(path + suffix);

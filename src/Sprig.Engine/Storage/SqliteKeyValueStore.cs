@@ -151,7 +151,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             catch (Exception ex)
             {
-                Log.Error($"Closing the save file {path} failed: {ex.Message}.");
+                Log.Error($"Closing the save file {path} failed: {Clause(ex.Message)}.");
             }
 
             connection = null;
@@ -206,7 +206,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (!writeFailing)
             {
                 writeFailing = true;
-                Log.Error($"Cannot write the save file {path}: {ex.Message}. The game goes on from memory and keeps retrying; progress since is not saved until then.");
+                Log.Error($"Cannot write the save file {path}: {Clause(ex.Message)}. The game goes on from memory and keeps retrying; progress since is not saved until then.");
             }
 
             return;
@@ -298,7 +298,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (Exception ex)
         {
             NotPersistentReason = ex.Message;
-            Log.Error($"Cannot create the folder of the save file {path}: {ex.Message}. Progress will not be saved this session.");
+            Log.Error($"Cannot create the folder of the save file {path}: {Clause(ex.Message)}. Progress will not be saved this session.");
             return null;
         }
 
@@ -325,7 +325,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             {
                 table.Clear();
                 NotPersistentReason = ex.Message;
-                Log.Error($"Cannot open the save file {path}: {ex.Message}. Progress will not be saved this session.");
+                Log.Error($"Cannot open the save file {path}: {Clause(ex.Message)}. Progress will not be saved this session.");
                 return null;
             }
         }
@@ -351,7 +351,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             table.Clear();
             NotPersistentReason = ex.Message;
-            Log.Error($"Cannot start a new save file {path}: {ex.Message}. Progress will not be saved this session.");
+            Log.Error($"Cannot start a new save file {path}: {Clause(ex.Message)}. Progress will not be saved this session.");
             return null;
         }
     }
@@ -592,7 +592,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (Exception ex)
         {
             NotPersistentReason = ex.Message;
-            Log.Error($"The save file {path} is damaged and cannot be moved aside: {ex.Message}. It is left untouched and progress will not be saved this session.");
+            Log.Error($"The save file {path} is damaged and cannot be moved aside: {Clause(ex.Message)}. It is left untouched and progress will not be saved this session.");
             return null;
         }
 
@@ -607,7 +607,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             {
                 // A log left behind would be replayed into the new save: better no save at all.
                 NotPersistentReason = ex.Message;
-                Log.Error($"The damaged save {path} was moved to {target}, but {path + suffix} could not follow it: {ex.Message}. Progress will not be saved this session.");
+                Log.Error($"The damaged save {path} was moved to {target}, but {path + suffix} could not follow it: {Clause(ex.Message)}. Progress will not be saved this session.");
                 return null;
             }
         }
@@ -617,6 +617,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private static bool TargetTaken(string target) =>
         File.Exists(target) || Directory.Exists(target) || CompanionSuffixes.Any(s => File.Exists(target + s));
+
+    /// <summary>A system message set inside a sentence of ours, without its own full stop.</summary>
+    private static string Clause(string message) => message.TrimEnd().TrimEnd('.');
 
     private static object? Scalar(SqliteConnection db, string sql)
     {

@@ -59,9 +59,14 @@ public static class SaveNotice
     {
         // Real seconds: a tutorial may have stopped game time.
         yield return Wait.ForRealSeconds(0.5);
+        if (Progress.TutorialManager.instance is { TUT_1_COMPLETE: false })
+        {
+            // The first tutorial owns the screen until it is done: a toast says it now, the dialog after.
+            UI.Notices.Toast(message);
+            yield return Wait.Until(() => Progress.TutorialManager.instance is not { TUT_1_COMPLETE: false });
+        }
+
         yield return Wait.Until(() => GUIManager.Instance is not null);
-        var screens = GUIManager.Instance!;
-        screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(LanguageManager.FromChinese(title), message);
+        UI.Notices.Message(LanguageManager.FromChinese(title), message);
     }
 }
