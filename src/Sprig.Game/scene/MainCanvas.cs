@@ -16,6 +16,9 @@ public sealed class MainCanvas
     public const float Width = 1080;
     public const float Height = 1920;
 
+    /// <summary>The shop's button in the bottom bar; the tutorial points at it by this name.</summary>
+    public const string ShopButtonName = "ShopButton";
+
     private static readonly Color Ink = new(0.42f, 0.25f, 0.08f);
 
     private MainCanvas(GameObject root)
@@ -109,7 +112,7 @@ public sealed class MainCanvas
         canvas.BottomBar = bottom;
         bottom.Child("Shelf").Stretch(0, 0, 0, 40).Image(sprites.Get("panel"), new Color(0.55f, 0.36f, 0.2f, 0.9f), ImageType.Sliced);
 
-        var shop = RoundButton(world, bottom, "ShopButton", "icon_shop", Anchor.Left, 60, "Shop");
+        var shop = RoundButton(world, bottom, ShopButtonName, "icon_shop", Anchor.Left, 60, "Shop");
         canvas.ScreenButtons[ScreenName.Store] = shop;
         canvas.ShopBadge = shop.Child("Badge").At(Anchor.TopRight, 6, 6).Size(48, 48).Image(sprites.Get("badge_red"));
         canvas.ShopBadge.Inactive();

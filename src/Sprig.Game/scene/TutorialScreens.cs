@@ -6,7 +6,9 @@ using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
 using Sprig.Game.Content;
 using Sprig.Game.Data;
+using Sprig.Game.Grid;
 using Sprig.Game.Progress;
+using Sprig.Game.Shop;
 using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
@@ -140,6 +142,11 @@ public static class TutorialScreens
                     Hand(world, spot, new Vector2(70, -70));
                 }
 
+                // Sent to the shop, a new player must find something to buy there: the shop only
+                // sells tiers three below the best one, so the step waits until it does.
+                if (step.Target == MainCanvas.ShopButtonName && !first)
+                    panel.With<TutorialGate>(g => g.ready = ShopSellsAPlant);
+
                 OkButton(world, panel, bubble, step, Complete);
                 break;
         }
@@ -172,6 +179,11 @@ public static class TutorialScreens
         });
         return spotlight;
     }
+
+    private static bool ShopSellsAPlant() =>
+        UnitStore.AffordablePlant() is not null
+        && GridManager.instance?.hasFreeSlot() == true
+        && GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MainMenu;
 
     /// <summary>A pointing hand that taps, or slides along a path, over and over.</summary>
     private static GameObject Hand(World world, GameObject parent, Vector2 at, Vector2? slide = null)

@@ -254,6 +254,8 @@ public class TutorialPathTests
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.True(Tutorial.TUT_2_Inprogress);
 
+        // Grown as far as a Clover, so that the shop the second tutorial sends the player to sells a plant.
+        game.Content.GameData.highestUnitUnlocked = 4;
         game.Content.GameData.playerCoins = 1000;
         game.Frames(3);
         for (var i = 0; i < Tutorial.Tut2_Panel.Count; i++)

@@ -115,6 +115,8 @@ public class TutorialTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("TUT_1_COMPLETE", 1);
+        // Grown as far as a Clover: the shop the tutorial sends the player to sells a Sprout.
+        store.SetInt("highestUnitUnlockedGarden", 4);
         var game = new GameWorld(store).Frames(2);
         var data = game.Content.GameData;
         var grid = GridManager.instance!;
@@ -155,6 +157,8 @@ public class TutorialTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("TUT_1_COMPLETE", 1);
+        // Grown as far as a Clover: the shop the tutorial sends the player to sells a Sprout.
+        store.SetInt("highestUnitUnlockedGarden", 4);
         var game = new GameWorld(store).Frames(2);
         var grid = GridManager.instance!;
         UnitManager.instance!.SpawnUnit(grid.gridSlots[4], 2);

@@ -224,6 +224,8 @@ public sealed class TutorialManager : Behaviour
         yield return Wait.Until(() => GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MainMenu);
         for (var i = 0; i < Tut2_Panel.Count; i++)
         {
+            if (Tut2_Panel[TUT2_PID].GetComponent<TutorialGate>() is { Ready: false } gate)
+                yield return Wait.Until(() => gate.Ready);
             Tut2_Panel[TUT2_PID].SetActive(true);
             world.Time.TimeScale = 0;
             var step = TUT2_PID;

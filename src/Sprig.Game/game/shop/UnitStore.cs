@@ -29,6 +29,26 @@ public sealed class UnitStore : Behaviour
     /// <summary>Every row; entry i sells unit i.</summary>
     public List<Item_UnitStore> lockedItems { get; } = [];
 
+    /// <summary>
+    /// A plant the shop sells now (one above the box level up to three below the best tier
+    /// reached) at a price the player can pay, if there is one.
+    /// </summary>
+    public static Unit? AffordablePlant()
+    {
+        var data = DataProvider.instance?.gameData;
+        var units = UnitManager.instance?.units;
+        if (data is null || units is null)
+            return null;
+        var coins = data.playerCoins;
+        for (var id = Math.Max(0, data.currentBoxLevel + 1); id <= data.highestUnitUnlocked - 3 && id < units.Count; id++)
+        {
+            if (units[id].price <= coins)
+                return units[id];
+        }
+
+        return null;
+    }
+
     public void FreeGiftBox()
     {
         var timer = GiftBoxTimer.instance;
