@@ -97,16 +97,17 @@ public sealed class TimedRewardScreens
         // Each panel: its picture, what it holds, and its own buy button with the price.
         (GameObject Panel, Text Contents, Text Price) Offer(string name, string picture, Action buy)
         {
-            var offer = card.Child(name).Stretch(40, 200, 40, 300);
-            offer.Child("Picture").At(Anchor.Top, 0, -10).Size(300, 300).Image(sprites.Get(picture));
-            var contents = offer.Child("Text").At(Anchor.Top, 0, -330).Size(760, 200).Label("", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
-            var button = MessageScreens.Button(world, offer, "Buy", "button_green", "", Anchor.Bottom, 0, 0, 520, 140).OnClick(buy);
+            var offer = card.Child(name).Stretch(40, 270, 40, 220);
+            offer.Child("Picture").At(Anchor.Top, 0, -10).Size(260, 260).Image(sprites.Get(picture));
+            var contents = offer.Child("Text").At(Anchor.Top, 0, -290).Size(760, 200).Label("", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
+            var button = MessageScreens.Button(world, offer, "Buy", "button_green", "", Anchor.Bottom, 0, 10, 520, 140).OnClick(buy);
             return (offer, contents.GetComponent<Text>()!, button.Find("Label")!.GetComponent<Text>()!);
         }
 
         var starter = Offer("StarterPack", "box_gift", () => script!.Button_BuyStarterPackClicked());
         var mega = Offer("MegaPack", "box_normal_5", () => script!.Button_BuyMegaPackClicked());
-        var time = card.Child("Time").At(Anchor.Bottom, 0, 210).Size(500, 70).Label("", 46, new Color(0.7f, 0.25f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
+        // The countdown under the title, clear of the buy button and the two tabs.
+        var time = card.Child("Time").At(Anchor.Top, 0, -205).Size(500, 70).Label("", 46, new Color(0.7f, 0.25f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
         MessageScreens.Button(world, card, "Starter", "button_yellow", "Starter", Anchor.BottomLeft, 60, 50, 360).OnClick(() => script!.Button_TryStarterPackClicked());
         MessageScreens.Button(world, card, "Mega", "button_red", "Mega", Anchor.BottomRight, -60, 50, 360).OnClick(() => script!.Button_TryMegaPackClicked());
         panel.With<Script_StarterPack>(out var pack, s =>

@@ -4,6 +4,7 @@ using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
+using Sprig.Game.Bridge;
 using Sprig.Game.Grid;
 using Sprig.Game.Shop;
 
@@ -53,7 +54,20 @@ public sealed class LandFillManager : Behaviour
         ShowFills();
     }
 
-    public void WatchVideoToFillLand() => Log.Info("Watch Requested");
+    /// <summary>
+    /// The out-of-charges screen's video button. It offers a charge for a video, so a watched video
+    /// gives one; a button that only wrote to the log would promise the player something for nothing.
+    /// </summary>
+    public void WatchVideoToFillLand()
+    {
+        Log.Info("Watch Requested");
+        ADManager.instance?.showVideo(() =>
+        {
+            AddLandFills(1);
+            GUIManager.Instance?.CloseScreen(ScreenName.AutoLandFill);
+            UI.Notices.Message(UI.Notices.T(OrkanScript.GameCentreReward), UI.Notices.T(Packs.FillsLine, 1));
+        });
+    }
 
     protected override void Awake() => Instance = this;
 

@@ -16,6 +16,7 @@ public static class Packs
 {
     public const string ReceivedTitle = "礼包已到账";
     public const string CoinsLine = "你获得了 : ";
+    public const string OfferedCoins = "{0} 金币";
     public const string FillsLine = "填充土地 +{0}";
     public const string BuyLabel = "购买";
 
@@ -44,14 +45,15 @@ public static class Packs
         {
             Grant(pack, coins);
             granted?.Invoke();
-            Notices.Message(Notices.T(ReceivedTitle), Contents(coins, pack.Fills), rays: true);
+            Notices.Message(Notices.T(ReceivedTitle), Contents(coins, pack.Fills, received: true), rays: true);
         });
     }
 
-    /// <summary>What a pack gives, one line each: the coins, and the land fills if any.</summary>
-    public static string Contents(float coins, int fills)
+    /// <summary>What a pack gives, one line each: the coins, and the land fills if any; once bought, as what the player got.</summary>
+    public static string Contents(float coins, int fills, bool received)
     {
-        var text = Notices.T(CoinsLine) + CurrencyShortHand.ToShortHandString(coins);
+        var amount = CurrencyShortHand.ToShortHandString(coins);
+        var text = received ? Notices.T(CoinsLine) + amount : Notices.T(OfferedCoins, amount);
         return fills > 0 ? text + "\n" + Notices.T(FillsLine, fills) : text;
     }
 

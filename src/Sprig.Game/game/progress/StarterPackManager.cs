@@ -175,7 +175,7 @@ public sealed class Script_StarterPack : Behaviour
     private static void Describe(Text? contents, Text? price, string name, PackSettings pack)
     {
         if (contents is not null)
-            contents.text = Notices.T(name) + "\n" + Packs.Contents(Packs.Coins(pack), pack.Fills);
+            contents.text = Notices.T(name) + "\n" + Packs.Contents(Packs.Coins(pack), pack.Fills, received: false);
         if (price is not null)
             price.text = Packs.PriceLabel(pack);
     }

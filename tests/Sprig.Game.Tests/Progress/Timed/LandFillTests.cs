@@ -107,6 +107,43 @@ public class LandFillTests
     }
 
     [Fact]
+    public void The_out_of_charges_screen_s_video_gives_a_charge_and_closes_the_screen()
+    {
+        var store = new MemoryKeyValueStore().TutorialsDone();
+        store.SetInt(LandFillManager.Key, 0);
+        var game = Playing(store);
+        PressFill(game).Seconds(0.5);
+        var screens = GUIManager.Instance!;
+        Assert.Equal(ScreenName.AutoLandFill, screens.CURRENTSCREENNAME);
+
+        game.Tap(Panel(ScreenName.AutoLandFill).FindDeep("Watch")!).Frames(2);
+
+        Assert.Equal(1, game.Channel.Count("showVideo"));
+        Assert.Equal(1, game.Store.GetInt(LandFillManager.Key));
+        Assert.Equal("1", Fills.fillsText!.text);
+        Assert.False(Panel(ScreenName.AutoLandFill).activeSelf);
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal(("恭喜获得奖励", "填充土地 +1"), (dialog.title_Text!.text, dialog.message_Text!.text));
+    }
+
+    [Fact]
+    public void A_video_closed_early_gives_no_charge_and_leaves_the_screen_open()
+    {
+        var store = new MemoryKeyValueStore().TutorialsDone();
+        store.SetInt(LandFillManager.Key, 0);
+        var game = Playing(store);
+        game.Channel.VideoAnswer = "onVideoClose";
+        PressFill(game).Seconds(0.5);
+
+        game.Tap(Panel(ScreenName.AutoLandFill).FindDeep("Watch")!).Frames(2);
+
+        Assert.Equal(1, game.Channel.Count("showVideo"));
+        Assert.Equal(0, game.Store.GetInt(LandFillManager.Key));
+        Assert.Equal(ScreenName.AutoLandFill, GUIManager.Instance!.CURRENTSCREENNAME);
+    }
+
+    [Fact]
     public void Added_charges_are_stored_and_shown()
     {
         var game = Playing();

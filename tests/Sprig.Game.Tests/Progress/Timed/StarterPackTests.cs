@@ -155,10 +155,10 @@ public class StarterPackTests
     private static MessagePanel TopDialog => GUIManager.Instance!.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
 
     [Theory]
-    [InlineData(false, "购买  0.99", "新园丁礼包", "礼包已到账", "你获得了 : ", "填充土地 +3")]
-    [InlineData(true, "Buy  0.99", "New gardener pack", "Your pack has arrived", "You earned: ", "Land fills +3")]
+    [InlineData(false, "购买  0.99", "新园丁礼包", "{0} 金币", "礼包已到账", "你获得了 : ", "填充土地 +3")]
+    [InlineData(true, "Buy  0.99", "New gardener pack", "{0} coins", "Pack received", "You earned: ", "Land fills +3")]
     public void The_starter_pack_shows_its_price_and_contents_and_buying_it_through_the_channel_gives_them_and_ends_the_offer(
-        bool overseas, string price, string name, string title, string earned, string fills)
+        bool overseas, string price, string name, string offered, string title, string earned, string fills)
     {
         var game = new GameWorld(contentDir: overseas ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2);
         var screens = GUIManager.Instance!;
@@ -169,7 +169,7 @@ public class StarterPackTests
         game.Seconds(0.5);
         var offer = panel.FindDeep("StarterPack")!;
         Assert.Equal(price, offer.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text);
-        Assert.Equal(name + "\n" + earned + CurrencyShortHand.ToShortHandString(worth) + "\n" + fills, offer.Find("Text")!.GetComponent<Sprig.Engine.UI.Text>()!.text);
+        Assert.Equal(name + "\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, offered, CurrencyShortHand.ToShortHandString(worth)) + "\n" + fills, offer.Find("Text")!.GetComponent<Sprig.Engine.UI.Text>()!.text);
         var (coins, charges) = (Coins, LandFillManager.Instance!.TotalFills);
 
         game.Tap(offer.Find("Buy")!);
