@@ -38,10 +38,11 @@ public static class StoredValueChecks
         var levels = content.Levels;
 
         CheckAmount(store, "playerCoins" + name, data._playerCoins, minExclusive: false, repairs);
-        CheckInt(store, "playerCoinsMultiplier" + name, data._playerCoinsMultiplier, 1, MaxCoinMultiplier, repairs);
+        // An authored record may start higher than the booster's 2; its own value stays sane then.
+        CheckInt(store, "playerCoinsMultiplier" + name, data._playerCoinsMultiplier, 1, Math.Max(MaxCoinMultiplier, data._playerCoinsMultiplier), repairs);
         var boxLevel = CheckInt(store, "currentBoxLevel" + name, data._currentBoxLevel, 0, units - 2, repairs);
         CheckInt(store, "highestUnitUnlocked" + name, data._highestUnitUnlocked, 0, units - 1, repairs);
-        CheckInt(store, "boxIAPMultiplier" + name, data._boxIAPMultiplier, 1, MaxBoxIapMultiplier, repairs);
+        CheckInt(store, "boxIAPMultiplier" + name, data._boxIAPMultiplier, 1, Math.Max(MaxBoxIapMultiplier, data._boxIAPMultiplier), repairs);
         CheckInt(store, "giftProbMultiplier" + name, data._giftProbMultiplier, int.MinValue, int.MaxValue, repairs);
         CheckInt(store, "removeAds" + name, data._removeAds, 0, 1, repairs);
         var levelIndex = CheckInt(store, "currentPlayerLevelIndex" + name, data._currentPlayerLevelIndex, 0, levels.Count - 1, repairs);
