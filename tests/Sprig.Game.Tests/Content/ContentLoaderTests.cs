@@ -136,4 +136,18 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Contains(file, bad, StringComparison.Ordinal);
         Assert.Contains("JSON", bad, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("playerCoinsMultiplier", 5)]
+    [InlineData("boxIAPMultiplier", 250)]
+    public void A_stored_value_equal_to_a_sound_authored_start_is_not_taken_for_damage(string field, int value)
+    {
+        Edit("gamedata.json", field, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var store = new MemoryKeyValueStore();
+        store.SetInt(field + "Garden", value);
+
+        ContentLoader.Load(dir, store);
+
+        Assert.Equal(value, store.GetInt(field + "Garden"));
+    }
 }
