@@ -12,12 +12,31 @@ public sealed class Script_RateUsScreen : Behaviour
 
     public starFxController? stars { get; set; }
 
+    /// <summary>The screen's question; it gives way to the store's address when no browser opens.</summary>
+    public Sprig.Engine.UI.Text? questionText { get; set; }
+
+    private string? question;
+
     public void Button_LetsRateClicked()
     {
-        // Closed first, so that word of a browser that would not open is what stays on top.
-        GUIManager.Instance?.CloseScreenOf(gameObject);
-        WebPages.Open(world, storePageUrl);
+        if (world.Browser.OpenUrl(storePageUrl))
+        {
+            GUIManager.Instance?.CloseScreenOf(gameObject);
+            return;
+        }
+
+        // The screen stays, showing where the store page is, rather than a dialog over the
+        // level-up message this screen is opened on.
+        if (questionText is not null)
+            questionText.text = WebPages.NoBrowserText(storePageUrl);
     }
 
-    protected override void OnEnable() => stars?.Reset();
+    protected override void OnEnable()
+    {
+        stars?.Reset();
+        if (questionText is null)
+            return;
+        question ??= questionText.text;
+        questionText.text = question;
+    }
 }

@@ -20,7 +20,7 @@ public static class RateUsScreen
         var panel = Dialogs.Panel(world, canvas, "RateUs", ScreenName.RateUs, 880, 1060, out var card);
         MessageScreens.Rays(world, card, 860, 120).SetAsFirstSibling();
         Dialogs.Header(world, card, "Rate us");
-        card.Child("Text").At(Anchor.Top, 0, -225).Size(760, 170).Label("Do you like your garden?", 52, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 52);
+        var question = card.Child("Text").At(Anchor.Top, 0, -225).Size(760, 170).Label("Do you like your garden?", 52, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 52);
 
         var row = card.Child("Stars").At(Anchor.Center, 0, -40).Size(720, 220);
         var lit = new List<GameObject>();
@@ -53,6 +53,7 @@ public static class RateUsScreen
         {
             s.storePageUrl = links.StorePage;
             s.stars = stars;
+            s.questionText = question.GetComponent<Text>();
         });
         MessageScreens.Button(world, card, "RateButton", "button_yellow", "Rate", Anchor.Bottom, 120, 50, 460).OnClick(screen.Button_LetsRateClicked);
         var later = card.Child("LaterButton").At(Anchor.BottomLeft, 50, 50).Size(220, 140).Image(sprites.Get("button_grey"), null, ImageType.Sliced, hits: true);

@@ -63,21 +63,28 @@ public class SharingAndRatingTests
     }
 
     [Fact]
-    public void Without_a_browser_the_rate_button_closes_the_screen_and_shows_the_store_address()
+    public void Without_a_browser_the_rating_screen_stays_and_shows_the_store_address_over_the_level_up_message()
     {
-        var game = new GameWorld().Frames(2);
+        var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 6), ("playerLevelValueGarden", 0))).Frames(2);
         game.Browser.Available = false;
         var screens = GUIManager.Instance!;
-        screens.OpenScreenExplicitly(ScreenName.RateUs);
-        game.Frames(20);
+        LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange + 1);
+        game.Seconds(1);
+        var levelUp = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.message_Text!.text;
+        Assert.StartsWith("达到等级 8!", levelUp, StringComparison.Ordinal);
 
         game.Tap(RateUs.FindDeep("RateButton")!);
 
-        Assert.False(RateUs.activeSelf);
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
-        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
-        Assert.Equal("无法打开浏览器", dialog.title_Text!.text);
-        Assert.EndsWith("\n" + game.Content.Links.Domestic.StorePage, dialog.message_Text!.text, StringComparison.Ordinal);
+        Assert.Equal(ScreenName.RateUs, screens.CURRENTSCREENNAME);
+        var question = RateUs.Find("Card/Text")!.GetComponent<Sprig.Engine.UI.Text>()!;
+        Assert.Equal("请在浏览器中打开这个网址：\n" + game.Content.Links.Domestic.StorePage, question.text);
+        Assert.Equal(levelUp, Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.message_Text!.text);
+
+        // Closed and opened again, it asks its question once more.
+        screens.Back();
+        Assert.Equal(levelUp, Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.message_Text!.text);
+        screens.OpenScreenExplicitly(ScreenName.RateUs);
+        Assert.Equal("喜欢你的花园吗？", question.text);
     }
 
     [Fact]

@@ -90,4 +90,25 @@ public class MessagePanelTests
         Assert.EndsWith("/s", shopRow.text);
         Assert.Equal(shopRow.text, panel.text_label_coinsPerSecond!.text);
     }
+
+    [Fact]
+    public void A_message_while_the_dialog_lies_under_another_screen_is_a_toast_and_leaves_that_dialog_as_it_was()
+    {
+        var game = new GameWorld().Frames(2);
+        var screens = GUIManager.Instance!;
+        var confirmed = 0;
+        Sprig.Game.UI.Notices.Message("First", "kept", () => confirmed++);
+        screens.OpenScreenExplicitly(ScreenName.Settings);
+
+        Sprig.Game.UI.Notices.Message("Second", "told");
+        game.Frames();
+
+        Assert.Equal(ScreenName.Settings, screens.CURRENTSCREENNAME);
+        Assert.Equal(1, game.Channel.Count("androidToast(\"Second\ntold\")"));
+        screens.Back();
+        var dialog = screens.CURRENTPANEL!.GetComponent<MessagePanel>()!;
+        Assert.Equal(("First", "kept"), (dialog.title_Text!.text, dialog.message_Text!.text));
+        dialog.Button_Confirm();
+        Assert.Equal(1, confirmed);
+    }
 }

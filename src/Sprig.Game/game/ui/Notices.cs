@@ -20,6 +20,15 @@ public static class Notices
         var screens = GUIManager.Instance;
         if (screens is null)
             return false;
+
+        // There is one message dialog. Under another screen it still holds an earlier message and
+        // its actions (a level-up's), which a second message would overwrite: say it briefly instead.
+        if (screens.FindScreen(ScreenName.MessagePanel) is { } dialog && screens.navPanel.Contains(dialog) && screens.CURRENTSCREENNAME != ScreenName.MessagePanel)
+        {
+            Toast(title + "\n" + message);
+            return true;
+        }
+
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
         screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(title, message, "", confirm, null, rays);
         return true;
