@@ -157,7 +157,9 @@ public sealed partial class SqliteKeyValueStore
         if (replayed < 0 || replayed >= found.Total)
             return;
         var dropped = found.Total - replayed;
-        if (replayed < found.LastCommit)
+        // One write cut short is what a kill in mid-flush leaves (its last frame may even look
+        // whole, over a longer log of an earlier round); a complete write after it means damage.
+        if (found.CommitsAfter(replayed) > 1)
             Log.Warn($"The save's write-ahead log {path}-wal was damaged: SQLite used {replayed} of its {found.Total} frames and discarded {dropped}, with writes that had been completed; the save is as of the last write before the damage.");
         else
             Log.Info($"SQLite discarded {dropped.ToString(CultureInfo.InvariantCulture)} frames of an unfinished write from the log {path}-wal (the game stopped while writing); the save is as of its last complete write.");

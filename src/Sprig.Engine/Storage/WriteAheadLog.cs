@@ -14,8 +14,12 @@ internal static class WriteAheadLog
     private const int HeaderSize = 32;
     private const int FrameHeaderSize = 24;
 
-    /// <summary>Frames of the log's current generation, and the number up to its last commit frame.</summary>
-    public readonly record struct Frames(long Total, long LastCommit);
+    /// <summary>Frames of the log's current generation, and the numbers (from 1) of those that end a write.</summary>
+    public readonly record struct Frames(long Total, IReadOnlyList<long> Commits)
+    {
+        /// <summary>Writes that ended after frame <paramref name="replayed"/>.</summary>
+        public int CommitsAfter(long replayed) => Commits?.Count(c => c > replayed) ?? 0;
+    }
 
     public static Frames CountFrames(string walPath)
     {
@@ -38,7 +42,8 @@ internal static class WriteAheadLog
 
             // Frames left over from an earlier generation carry other salts and are not part of this log.
             Span<byte> frame = stackalloc byte[FrameHeaderSize];
-            long total = 0, lastCommit = 0;
+            long total = 0;
+            var commits = new List<long>();
             for (long at = HeaderSize; at + FrameHeaderSize + pageSize <= file.Length; at += FrameHeaderSize + pageSize)
             {
                 file.Position = at;
@@ -48,10 +53,10 @@ internal static class WriteAheadLog
                     break;
                 total++;
                 if (BinaryPrimitives.ReadUInt32BigEndian(frame[4..]) != 0)
-                    lastCommit = total;
+                    commits.Add(total);
             }
 
-            return new Frames(total, lastCommit);
+            return new Frames(total, commits);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

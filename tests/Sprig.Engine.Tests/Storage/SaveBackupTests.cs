@@ -122,8 +122,10 @@ public sealed class SaveBackupTests : IDisposable
         Assert.True(!wal.Exists || wal.Length <= 256 * 1024, $"the log is {wal.Length} bytes");
     }
 
-    [Fact]
-    public void Frames_SQLite_drops_from_a_damaged_log_are_logged()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_SQLite_drops_from_the_log_are_logged_as_damage_or_as_an_unfinished_write(bool onlyTheLastWrite)
     {
         // A save whose last writes live only in its log, as a killed game leaves it.
         Directory.CreateDirectory(dir);
@@ -141,17 +143,30 @@ public sealed class SaveBackupTests : IDisposable
             File.Copy(live + "-wal", savePath + "-wal");
         }
 
-        // Damage the third frame: SQLite keeps the writes before it and drops the rest.
+        // Damage the third frame (SQLite keeps the writes before it and drops the rest), or only
+        // the last one, as a write cut short leaves it.
+        const int pageSize = 4096, frameSize = 24 + pageSize;
         using (var wal = new FileStream(savePath + "-wal", FileMode.Open, FileAccess.ReadWrite))
         {
-            var pageSize = 4096;
-            wal.Position = 32 + (2 * (24 + pageSize)) + 24 + 100;
+            var frames = (wal.Length - 32) / frameSize;
+            wal.Position = 32 + ((onlyTheLastWrite ? frames - 1 : 2) * frameSize) + 24 + 100;
             wal.WriteByte(0x5A);
         }
 
         using var store = Open();
-        Assert.InRange(store.GetInt("coins", -1), 0, 1);
-        Assert.Contains(log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("was damaged", StringComparison.Ordinal) && l.Contains("discarded", StringComparison.Ordinal));
+        var about = log.Lines.Where(l => l.Contains("discarded", StringComparison.Ordinal)).ToList();
+        if (onlyTheLastWrite)
+        {
+            Assert.Equal(4, store.GetInt("coins"));
+            Assert.Contains(about, l => l.StartsWith("Info:", StringComparison.Ordinal) && l.Contains("unfinished write", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.InRange(store.GetInt("coins", -1), 0, 1);
+            Assert.Contains(about, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("was damaged", StringComparison.Ordinal));
+        }
+
+        Assert.Single(about);
     }
 
     private static void Exec(SqliteConnection db, string sql)
