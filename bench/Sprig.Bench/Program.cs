@@ -16,12 +16,33 @@ public static class Program
             return;
         }
 
-        if (args.Length > 0 && args[0] == "window")
+        if (args.Length > 0 && args[0] == "frames")
         {
-            WindowComparison.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
+            FrameComparison.Run(Arg(args, 1, 120), Arg(args, 2, 9), null);
+            return;
+        }
+
+        if (args.Length > 2 && args[0] == "diff")
+        {
+            PictureDiff.Run(args[1], args[2], args.Length > 3 ? args[3] : null);
+            return;
+        }
+
+        if (args.Length > 7 && args[0] == "crop")
+        {
+            PictureCrop.Run(args[1], args[2], Arg(args, 3, 0), Arg(args, 4, 0), Arg(args, 5, 100), Arg(args, 6, 100), args[7]);
+            return;
+        }
+
+        if (args.Length > 1 && args[0] == "shots")
+        {
+            FrameComparison.Run(0, 0, args[1]);
             return;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
+
+    private static int Arg(string[] args, int index, int fallback) =>
+        args.Length > index ? int.Parse(args[index], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 }

@@ -17,6 +17,12 @@ namespace Sprig.Desktop.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>The flags the game's window is opened with; the benchmark opens its windows the same way.</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
+    /// <summary>The colour behind the canvas, seen in the letterbox bars.</summary>
+    public static readonly Color Background = new(38, 52, 38, 255);
+
     private readonly HostOptions options;
     private readonly ArtAtlas art;
     private readonly GlyphAtlas glyphs;
@@ -45,7 +51,7 @@ public sealed class WindowHost : IDisposable
     public static WindowHost? Open(HostOptions options, ArtAtlas art, GlyphAtlas glyphs)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Sprig");
         if (!Raylib.IsWindowReady())
             return null;
@@ -97,7 +103,7 @@ public sealed class WindowHost : IDisposable
             session.Played(Raylib.GetFrameTime());
             audio?.Update();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(38, 52, 38, 255));
+            Raylib.ClearBackground(Background);
             renderer!.Draw(world, letterbox);
             frame++;
             var last = options.Frames is { } n && frame >= n;

@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D[] artPages;
     private readonly GlyphAtlas glyphs;
     private readonly TextLayouter layouter;
-    private readonly List<PlacedGlyph> placed = new(256);
+    private readonly List<LaidOutText?> layouts = new(256);
     private readonly DrawList drawList = new();
     private readonly ArtRegion white;
     private Texture2D glyphTexture;
@@ -62,7 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     DrawImage(image, cmd);
                     break;
                 case DrawKind.Graphic when cmd.Graphic is EngineText text:
-                    DrawText(text, cmd);
+                    DrawText(text, cmd, layouts[i]);
                     break;
                 case DrawKind.PushClip:
                 case DrawKind.PopClip:
@@ -95,11 +95,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void PrepareText()
     {
         // Laying out first lets every new glyph reach the atlas before any text is drawn this frame.
+        layouter.NextFrame();
+        layouts.Clear();
         for (var i = 0; i < drawList.Count; i++)
         {
             var cmd = drawList[i];
-            if (cmd.Kind == DrawKind.Graphic && cmd.Graphic is EngineText text && text.text.Length > 0)
-                Layout(text, cmd);
+            layouts.Add(cmd.Kind == DrawKind.Graphic && cmd.Graphic is EngineText text && text.text.Length > 0 ? Layout(text, cmd) : null);
         }
 
         if (glyphs.Version != uploadedGlyphVersion)
@@ -111,51 +112,56 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Layout(EngineText text, in DrawCommand cmd)
+    private LaidOutText Layout(EngineText text, in DrawCommand cmd)
     {
-        var scale = MathF.Sqrt((cmd.World.M11 * cmd.World.M11) + (cmd.World.M12 * cmd.World.M12));
-        layouter.Layout(text.text, cmd.Local.width, cmd.Local.height, text.fontSize, text.alignment,
-            text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize, Math.Max(0.05f, box.Scale * scale), placed);
+        var scale = TextScale(MathF.Sqrt((cmd.World.M11 * cmd.World.M11) + (cmd.World.M12 * cmd.World.M12)));
+        var pixelScale = Math.Max(0.05f, box.Scale * scale);
+        return layouter.Lay(text.text, cmd.Local.width, cmd.Local.height, text.fontSize, text.alignment,
+            text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize, pixelScale,
+            text.outlineWidth > 0 ? text.outlineWidth * pixelScale : 0f);
     }
 
-    private void DrawText(EngineText text, in DrawCommand cmd)
+    /// <summary>
+    /// The scale text is rasterised for. A label under a scale tween passes through a new scale
+    /// every frame; rounded up to steps of an eighth of an octave, its glyphs are made a handful of
+    /// times and then served from the cache, drawn at most a ninth smaller than they were made.
+    /// </summary>
+    internal static float TextScale(float scale)
     {
-        if (text.text.Length == 0)
+        if (scale <= 0f || MathF.Abs(scale - 1f) < 0.01f)
+            return scale <= 0f ? 0.05f : 1f;
+        return MathF.Pow(2f, MathF.Ceiling(MathF.Log2(scale) * 8f) / 8f);
+    }
+
+    private void DrawText(EngineText text, in DrawCommand cmd, LaidOutText? laid)
+    {
+        if (laid is null)
             return;
-        Layout(text, cmd);
         var color = text.color;
         var alpha = color.a * cmd.Alpha;
         var r = cmd.Local;
-        if (text.outlineWidth > 0)
-        {
-            var oc = text.outlineColor.WithAlpha(text.outlineColor.a * alpha);
-            var w = text.outlineWidth;
-            for (var k = 0; k < 8; k++)
-            {
-                var angle = k * MathF.PI / 4;
-                GlyphRun(cmd, r, oc, MathF.Cos(angle) * w, MathF.Sin(angle) * w);
-            }
-        }
+        if (laid.HasOutline)
+            GlyphRun(cmd, r, text.outlineColor.WithAlpha(text.outlineColor.a * alpha), 0, laid.Outlines);
 
         var c = color.WithAlpha(alpha);
-        GlyphRun(cmd, r, c, 0, 0);
+        GlyphRun(cmd, r, c, 0, laid.Glyphs);
         if (text.fontStyle == FontStyle.Bold)
         {
             var thicken = Math.Max(0.6f / box.Scale, text.fontSize * 0.025f);
-            GlyphRun(cmd, r, c, thicken, 0);
+            GlyphRun(cmd, r, c, thicken, laid.Glyphs);
         }
     }
 
-    private void GlyphRun(in DrawCommand cmd, Rect r, EngineColor color, float dx, float dy)
+    private void GlyphRun(in DrawCommand cmd, Rect r, EngineColor color, float dx, ReadOnlySpan<PlacedGlyph> placed)
     {
         var inv = 1f / glyphs.PageSize;
-        for (var i = 0; i < placed.Count; i++)
+        for (var i = 0; i < placed.Length; i++)
         {
             var g = placed[i];
             if (g.Glyph.IsEmpty)
                 continue;
             var x0 = r.x + g.X + dx;
-            var yTop = r.yMax - g.Y + dy;
+            var yTop = r.yMax - g.Y;
             var u0 = g.Glyph.X * inv;
             var v0 = g.Glyph.Y * inv;
             var u1 = (g.Glyph.X + g.Glyph.Width) * inv;

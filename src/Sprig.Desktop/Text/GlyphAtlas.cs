@@ -18,6 +18,9 @@ public sealed class GlyphAtlas : IDisposable
     private readonly Dictionary<long, GlyphInfo> glyphs = [];
     private readonly Dictionary<long, float> advances = [];
     private readonly Dictionary<int, FontMetrics> metrics = [];
+    private readonly Dictionary<(long Glyph, int Radius), GlyphInfo> outlines = [];
+    private byte[] outlineSource = new byte[64 * 64];
+    private byte[] outlineCoverage = new byte[64 * 64];
 
     public GlyphAtlas(FontSet fonts, int pageSize = DefaultPageSize)
     {
@@ -65,6 +68,60 @@ public sealed class GlyphAtlas : IDisposable
         return TryAdd(codepoint, pixelSize, key, out info);
     }
 
+    /// <summary>
+    /// The glyph's outline ring baked into the page: the glyph's coverage stamped at eight points
+    /// round a circle of <paramref name="radius"/> pixels and merged as eight overlapping copies
+    /// would blend, so one quad in the outline colour under the glyph draws the whole outline.
+    /// Its bitmap is larger than the glyph's by the radius on every side; the bearings say where.
+    /// </summary>
+    public bool TryGetOutline(int codepoint, int pixelSize, float radius, out GlyphInfo info)
+    {
+        var key = (Key(codepoint, pixelSize), OutlineSteps(radius));
+        if (outlines.TryGetValue(key, out info))
+            return true;
+        var generation = Generation;
+        if (!TryGetGlyph(codepoint, pixelSize, out var glyph))
+            return false;
+        if (glyph.IsEmpty)
+        {
+            info = glyph;
+            outlines[key] = info;
+            return true;
+        }
+
+        var r = key.Item2 / (float)OutlineStepsPerPixel;
+        var pad = (int)MathF.Ceiling(r) + 1;
+        var width = glyph.Width + (2 * pad);
+        var height = glyph.Height + (2 * pad);
+        CopyCoverage(glyph);
+        Dilate(glyph.Width, glyph.Height, width, height, pad, r);
+        if (!TryPlace(width, height, out var x, out var y) || Generation != generation)
+        {
+            // The page was started over: the glyph this outline was made from is gone with it.
+            info = default;
+            return false;
+        }
+
+        var stride = PageSize * 4;
+        for (var row = 0; row < height; row++)
+        {
+            var offset = ((y + row) * stride) + (x * 4);
+            for (var col = 0; col < width; col++)
+                Pixels[offset + (col * 4) + 3] = outlineCoverage[(row * width) + col];
+        }
+
+        info = new GlyphInfo(x, y, width, height, glyph.BearingX - pad, glyph.BearingY + pad, glyph.Advance);
+        outlines[key] = info;
+        Version++;
+        DirtyRect = DirtyRect.Union(new PixelRect(x, y, width, height));
+        return true;
+    }
+
+    /// <summary>Outline radii are told apart to an eighth of a pixel.</summary>
+    public const int OutlineStepsPerPixel = 8;
+
+    private static int OutlineSteps(float radius) => Math.Max(1, (int)MathF.Round(radius * OutlineStepsPerPixel));
+
     /// <summary>The pen advance in pixels; measuring only, so probing many sizes does not fill the page.</summary>
     public float GetAdvance(int codepoint, int pixelSize)
     {
@@ -95,6 +152,7 @@ public sealed class GlyphAtlas : IDisposable
     public void Reset()
     {
         glyphs.Clear();
+        outlines.Clear();
         packer.Reset();
         WipePixels();
         Generation++;
@@ -116,21 +174,12 @@ public sealed class GlyphAtlas : IDisposable
             return true;
         }
 
-        if (!packer.TryPack(raster.Width, raster.Height, out var x, out var y))
+        if (!TryPlace(raster.Width, raster.Height, out var x, out var y))
         {
             if (packer.IsEmpty)
-            {
                 Log.Warn($"Glyph U+{codepoint:X4} at {pixelSize}px is larger than the {PageSize}px text page.");
-                info = default;
-                return false;
-            }
-            Log.Info($"Text page full after {glyphs.Count} glyphs; starting it over.");
-            Reset();
-            if (!packer.TryPack(raster.Width, raster.Height, out x, out y))
-            {
-                info = default;
-                return false;
-            }
+            info = default;
+            return false;
         }
 
         Blit(raster.Width, raster.Height, x, y);
@@ -140,6 +189,73 @@ public sealed class GlyphAtlas : IDisposable
         DirtyRect = DirtyRect.Union(new PixelRect(x, y, raster.Width, raster.Height));
         return true;
     }
+
+    private bool TryPlace(int width, int height, out int x, out int y)
+    {
+        if (packer.TryPack(width, height, out x, out y))
+            return true;
+        if (packer.IsEmpty)
+            return false;
+        Log.Info($"Text page full after {glyphs.Count} glyphs and {outlines.Count} outlines; starting it over.");
+        Reset();
+        return packer.TryPack(width, height, out x, out y);
+    }
+
+    private void CopyCoverage(GlyphInfo glyph)
+    {
+        if (outlineSource.Length < glyph.Width * glyph.Height)
+            outlineSource = new byte[glyph.Width * glyph.Height * 2];
+        var stride = PageSize * 4;
+        for (var row = 0; row < glyph.Height; row++)
+        {
+            var offset = ((glyph.Y + row) * stride) + (glyph.X * 4) + 3;
+            for (var col = 0; col < glyph.Width; col++)
+                outlineSource[(row * glyph.Width) + col] = Pixels[offset + (col * 4)];
+        }
+    }
+
+    private void Dilate(int srcWidth, int srcHeight, int width, int height, int pad, float r)
+    {
+        if (outlineCoverage.Length < width * height)
+            outlineCoverage = new byte[width * height * 2];
+        Span<float> dx = stackalloc float[8];
+        Span<float> dy = stackalloc float[8];
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4;
+            dx[k] = MathF.Cos(angle) * r;
+            dy[k] = MathF.Sin(angle) * r;
+        }
+
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+            {
+                // Over the eight copies: what shows through is the product of what each lets through.
+                var through = 1f;
+                for (var k = 0; k < 8; k++)
+                    through *= 1f - Sample(srcWidth, srcHeight, col - pad - dx[k], row - pad - dy[k]);
+                outlineCoverage[(row * width) + col] = (byte)Math.Clamp((int)MathF.Round((1f - through) * 255f), 0, 255);
+            }
+        }
+    }
+
+    /// <summary>Bilinear coverage of the copied glyph at a texel-centre position; zero outside it.</summary>
+    private float Sample(int w, int h, float x, float y)
+    {
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        var a = Texel(w, h, x0, y0);
+        var b = Texel(w, h, x0 + 1, y0);
+        var c = Texel(w, h, x0, y0 + 1);
+        var d = Texel(w, h, x0 + 1, y0 + 1);
+        return ((a * (1 - fx) + b * fx) * (1 - fy)) + ((c * (1 - fx) + d * fx) * fy);
+    }
+
+    private float Texel(int w, int h, int x, int y) =>
+        x < 0 || y < 0 || x >= w || y >= h ? 0f : outlineSource[(y * w) + x] / 255f;
 
     private void Blit(int width, int height, int x, int y)
     {

@@ -7,11 +7,13 @@ namespace Sprig.Desktop.Text;
 /// Wraps, aligns and sizes text into a box on the 1080×1920 reference canvas. Glyphs are rasterised
 /// at the size they will cover on screen (canvas size × pixelScale) so text stays crisp at any
 /// window size. Labels are laid out every frame, so a repeat of a recent layout is served from a
-/// cache and a fresh one reuses internal buffers: neither allocates once warmed up.
+/// cache and a fresh one reuses the buffers of a layout no longer shown: neither allocates once
+/// warmed up.
 /// </summary>
 public sealed class TextLayouter
 {
-    private const int CacheLimit = 512;
+    private const int CacheLimit = 1024;
+    private const int KeepFrames = 60;
 
     /// <summary>
     /// Best-fit text shrinks no further than this, in canvas units (11 pixels in the default
@@ -22,7 +24,9 @@ public sealed class TextLayouter
 
     private readonly GlyphAtlas atlas;
     private readonly LineWrapper wrapper = new();
-    private readonly Dictionary<LayoutKey, CachedLayout> cache = [];
+    private readonly Dictionary<LayoutKey, LaidOutText> cache = [];
+    private readonly Stack<LaidOutText> spare = new();
+    private int frame;
     private int[] codepoints = new int[64];
     private float[] advances = new float[64];
     private int count;
@@ -44,20 +48,34 @@ public sealed class TextLayouter
         bool bestFit, float minSize, float maxSize, float pixelScale, List<PlacedGlyph> output)
     {
         output.Clear();
+        var laid = Lay(text, boxWidth, boxHeight, fontSize, anchor, bestFit, minSize, maxSize, pixelScale, 0f);
+        for (var i = 0; i < laid.Count; i++)
+            output.Add(laid.Glyphs[i]);
+        return laid.Size;
+    }
+
+    /// <summary>
+    /// As <see cref="Layout"/>, but hands back the kept layout itself, valid until the next
+    /// <see cref="NextFrame"/> at the earliest. With an <paramref name="outlinePixels"/> radius,
+    /// each glyph also gets its baked outline, placed to lie under it.
+    /// </summary>
+    public LaidOutText Lay(string text, float boxWidth, float boxHeight, float fontSize, TextAnchor anchor,
+        bool bestFit, float minSize, float maxSize, float pixelScale, float outlinePixels)
+    {
         if (pixelScale <= 0f)
             pixelScale = 1f;
         if (minSize > maxSize)
             (minSize, maxSize) = (maxSize, minSize);
         if (bestFit)
             minSize = Math.Min(Math.Max(minSize, ReadableMinSize), maxSize);
+        var outlineSteps = outlinePixels > 0f ? Math.Max(1, (int)MathF.Round(outlinePixels * GlyphAtlas.OutlineStepsPerPixel)) : 0;
 
         var key = new LayoutKey(text ?? string.Empty, boxWidth, boxHeight, fontSize, anchor, bestFit,
-            minSize, maxSize, pixelScale, atlas.Generation);
+            minSize, maxSize, pixelScale, outlineSteps, atlas.Generation);
         if (cache.TryGetValue(key, out var hit))
         {
-            foreach (var glyph in hit.Glyphs)
-                output.Add(glyph);
-            return hit.Size;
+            hit.LastUsed = frame;
+            return hit;
         }
 
         Decode(key.Text);
@@ -66,19 +84,52 @@ public sealed class TextLayouter
             ? FindBestSize(wrapWidth, boxHeight, minSize, maxSize, pixelScale)
             : Math.Max(1, (int)MathF.Round(fontSize));
 
+        var laid = Reuse();
         var generation = atlas.Generation;
-        Place(size, wrapWidth, boxWidth, boxHeight, anchor, pixelScale, output);
+        Place(size, wrapWidth, boxWidth, boxHeight, anchor, pixelScale, outlineSteps, laid);
         if (atlas.Generation != generation)
         {
             // The page was wiped part-way, so the first glyphs point at pixels that are gone.
-            output.Clear();
-            Place(size, wrapWidth, boxWidth, boxHeight, anchor, pixelScale, output);
+            Place(size, wrapWidth, boxWidth, boxHeight, anchor, pixelScale, outlineSteps, laid);
         }
 
+        laid.Size = size;
+        laid.LastUsed = frame;
+        cache[key with { Generation = atlas.Generation }] = laid;
+        return laid;
+    }
+
+    /// <summary>
+    /// Marks a frame: layouts unused for a while are let go once the cache is full, and their
+    /// buffers serve the next new ones, so changing texts cost no garbage.
+    /// </summary>
+    public void NextFrame() => frame++;
+
+    public int CachedLayoutCount => cache.Count;
+
+    private LaidOutText Reuse()
+    {
         if (cache.Count >= CacheLimit)
-            cache.Clear();
-        cache[key with { Generation = atlas.Generation }] = new CachedLayout([.. output], size);
-        return size;
+            Evict();
+        return spare.Count > 0 ? spare.Pop() : new LaidOutText();
+    }
+
+    private void Evict()
+    {
+        // Oldest first: everything not used in the last second, or failing that, not this frame.
+        var horizon = frame - KeepFrames;
+        for (var pass = 0; pass < 2 && cache.Count >= CacheLimit; pass++)
+        {
+            foreach (var (key, laid) in cache)
+            {
+                if (laid.LastUsed >= horizon)
+                    continue;
+                cache.Remove(key);
+                spare.Push(laid);
+            }
+
+            horizon = frame;
+        }
     }
 
     /// <summary>Size of the text without wrapping (explicit line breaks still count), in canvas units.</summary>
@@ -124,8 +175,10 @@ public sealed class TextLayouter
     }
 
     private void Place(int size, float wrapWidth, float boxWidth, float boxHeight, TextAnchor anchor,
-        float pixelScale, List<PlacedGlyph> output)
+        float pixelScale, int outlineSteps, LaidOutText output)
     {
+        output.Clear(outlineSteps > 0);
+        var radius = outlineSteps / (float)GlyphAtlas.OutlineStepsPerPixel;
         var block = Wrap(size, wrapWidth, pixelScale);
         var pixels = PixelSize(size, pixelScale);
         var m = atlas.GetMetrics(pixels);
@@ -157,16 +210,19 @@ public sealed class TextLayouter
                     continue;
                 if (!glyph.IsEmpty)
                 {
-                    output.Add(new PlacedGlyph(glyph,
-                        penX + glyph.BearingX / pixelScale,
-                        baseline - glyph.BearingY / pixelScale,
-                        glyph.Width / pixelScale,
-                        glyph.Height / pixelScale));
+                    var outline = default(PlacedGlyph);
+                    if (outlineSteps > 0 && atlas.TryGetOutline(codepoints[i], pixels, radius, out var ring))
+                        outline = Placed(ring, penX, baseline, pixelScale);
+                    output.Add(Placed(glyph, penX, baseline, pixelScale), outline);
                 }
                 penX += glyph.Advance / pixelScale;
             }
         }
     }
+
+    private static PlacedGlyph Placed(GlyphInfo glyph, float penX, float baseline, float pixelScale) =>
+        new(glyph, penX + (glyph.BearingX / pixelScale), baseline - (glyph.BearingY / pixelScale),
+            glyph.Width / pixelScale, glyph.Height / pixelScale);
 
     private static int PixelSize(int size, float pixelScale) => Math.Max(1, (int)MathF.Round(size * pixelScale));
 
@@ -208,7 +264,45 @@ public sealed class TextLayouter
     }
 
     private readonly record struct LayoutKey(string Text, float BoxWidth, float BoxHeight, float FontSize,
-        TextAnchor Anchor, bool BestFit, float MinSize, float MaxSize, float PixelScale, int Generation);
+        TextAnchor Anchor, bool BestFit, float MinSize, float MaxSize, float PixelScale, int OutlineSteps, int Generation);
+}
 
-    private sealed record CachedLayout(PlacedGlyph[] Glyphs, int Size);
+/// <summary>A kept layout: the placed glyphs and, for outlined text, the outline under each one.</summary>
+public sealed class LaidOutText
+{
+    private PlacedGlyph[] glyphs = new PlacedGlyph[16];
+    private PlacedGlyph[] outlines = new PlacedGlyph[16];
+
+    public int Count { get; private set; }
+
+    /// <summary>The font size used, in canvas units.</summary>
+    public int Size { get; internal set; }
+
+    public bool HasOutline { get; private set; }
+
+    public ReadOnlySpan<PlacedGlyph> Glyphs => glyphs.AsSpan(0, Count);
+
+    /// <summary>Outlines by glyph; an entry with an empty glyph has none.</summary>
+    public ReadOnlySpan<PlacedGlyph> Outlines => HasOutline ? outlines.AsSpan(0, Count) : default;
+
+    internal int LastUsed { get; set; }
+
+    internal void Clear(bool outlined)
+    {
+        Count = 0;
+        HasOutline = outlined;
+    }
+
+    internal void Add(PlacedGlyph glyph, PlacedGlyph outline)
+    {
+        if (Count == glyphs.Length)
+        {
+            Array.Resize(ref glyphs, Count * 2);
+            Array.Resize(ref outlines, Count * 2);
+        }
+
+        glyphs[Count] = glyph;
+        outlines[Count] = outline;
+        Count++;
+    }
 }
