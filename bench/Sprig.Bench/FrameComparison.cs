@@ -51,7 +51,7 @@ public static class FrameComparison
                     perFrame.Add(ours * 1000 / framesPerBlock);
                 }
 
-                Console.WriteLine($"{state,-9} frame vs empty frame, CPU: {Stats.Spread(ratios)};  {Stats.Median(perFrame):0.000} ms CPU a frame;  {bytes:0.0} B allocated a frame");
+                Console.WriteLine($"{state,-9} frame vs empty frame, CPU: {Stats.Spread(ratios)};  {Stats.Median(perFrame):0.000} ms CPU a frame;  {bytes:0.0} B allocated a frame;  {renderer.LastQuads} quads covering {renderer.LastQuadArea / (540.0 * 960):0.0} windows");
             }
         }
 

@@ -17,8 +17,12 @@ namespace Sprig.Desktop.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    /// <summary>The flags the game's window is opened with; the benchmark opens its windows the same way.</summary>
-    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>
+    /// The flags the game's window is opened with; the benchmark opens its windows the same way.
+    /// No multisampling: every edge drawn is a textured, already smoothed quad, and on a machine
+    /// without a graphics card it would double the cost of every frame for nothing seen.
+    /// </summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
 
     /// <summary>The colour behind the canvas, seen in the letterbox bars.</summary>
     public static readonly Color Background = new(38, 52, 38, 255);
@@ -27,6 +31,11 @@ public sealed class WindowHost : IDisposable
     private readonly ArtAtlas art;
     private readonly GlyphAtlas glyphs;
     private SceneRenderer? renderer;
+    private long pausedAt;
+    private int pausedPolls;
+    private double lastTouch;
+    private bool resumed;
+    private int pacedRate;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
     private WindowHost(HostOptions options, ArtAtlas art, GlyphAtlas glyphs)
@@ -67,7 +76,7 @@ public sealed class WindowHost : IDisposable
     {
         var world = session.World;
         var audio = world.Audio as RaylibAudioDevice;
-        Raylib.SetTargetFPS(world.TargetFrameRate);
+        lastTouch = Raylib.GetTime();
         var frame = 0;
         var wasMinimised = false;
         var wasFocused = true;
@@ -86,19 +95,27 @@ public sealed class WindowHost : IDisposable
             wasMinimised = minimised;
             wasFocused = focused;
             if (world.IsPaused != pausedBefore)
+            {
                 audio?.SetPaused(world.IsPaused);
+                LogPause(world.IsPaused, frame);
+            }
 
             if (world.IsPaused)
             {
-                // Nothing to draw and the game is in the background: poll rarely.
-                Raylib.BeginDrawing();
-                Raylib.EndDrawing();
+                // In the background nothing is drawn and nothing steps: only the window's events
+                // are read, ten times a second, to see it come back.
+                Raylib.PollInputEvents();
                 Raylib.WaitTime(0.1);
+                pausedPolls++;
+                resumed = true;
                 continue;
             }
 
             var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MainCanvas.Width, MainCanvas.Height);
-            FeedInput(world.Input, letterbox, (world.Channel as DesktopChannel)?.Overlay);
+            if (FeedInput(world.Input, letterbox, (world.Channel as DesktopChannel)?.Overlay) || resumed)
+                lastTouch = Raylib.GetTime();
+            resumed = false;
+            PaceFrames(world.TargetFrameRate);
             world.Step();
             session.Played(Raylib.GetFrameTime());
             audio?.Update();
@@ -123,25 +140,83 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void FeedInput(PointerInput input, Letterbox letterbox, ChannelOverlay? channel)
+    private void LogPause(bool paused, int frame)
     {
+        if (paused)
+        {
+            pausedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            pausedPolls = 0;
+            Log.Info($"In the background after frame {frame}: no frames are drawn or stepped until the window is back");
+            return;
+        }
+
+        var away = System.Diagnostics.Stopwatch.GetElapsedTime(pausedAt);
+        Log.Info($"Back after {away.TotalSeconds:0.0} s in the background, {pausedPolls} event polls and no frames; resuming at frame {frame}");
+    }
+
+    /// <summary>
+    /// While the player acts the game runs at its full rate; left alone for a few seconds, the
+    /// garden only drifts and pops, which reads as smoothly at half the rate for half the work.
+    /// </summary>
+    private void PaceFrames(int fullRate)
+    {
+        var rate = Raylib.GetTime() - lastTouch > IdleAfterSeconds ? Math.Max(1, fullRate / 2) : fullRate;
+        if (rate == pacedRate)
+            return;
+        Raylib.SetTargetFPS(rate);
+        pacedRate = rate;
+    }
+
+    /// <summary>Seconds without a touch before the frame rate is halved.</summary>
+    public const double IdleAfterSeconds = 5;
+
+    /// <summary>Hands the frame's mouse and keys to the game; true when the player did anything.</summary>
+    private bool FeedInput(PointerInput input, Letterbox letterbox, ChannelOverlay? channel)
+    {
+        var touched = false;
         var mouse = Raylib.GetMousePosition();
         var canvas = letterbox.ToCanvas(mouse);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
             input.QueuePointer(PointerAction.Down, canvas);
+            touched = true;
+        }
         else if (mouse != lastMouse)
+        {
             input.QueuePointer(PointerAction.Move, canvas);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            input.QueuePointer(PointerAction.Up, canvas);
+            touched = true;
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+                input.QueuePointer(PointerAction.Up, canvas);
+            touched = true;
+        }
+
         lastMouse = mouse;
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
+        {
             input.QueueScroll(canvas, wheel);
+            touched = true;
+        }
+
         // The store channel's own dialogs take the back key first, as they would on the phone.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && channel?.Back() != true)
-            input.QueueKey(Key.Back);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            if (channel?.Back() != true)
+                input.QueueKey(Key.Back);
+            touched = true;
+        }
+
         if (Raylib.IsKeyPressed(KeyboardKey.Down))
+        {
             input.QueueKey(Key.Down);
+            touched = true;
+        }
+
+        return touched;
     }
 
     private static void SaveScreenshot(string path)

@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int uploadedGlyphVersion = -1;
     private Letterbox box;
     private uint boundTexture;
+    private byte[] dirtyRows = new byte[64 * 1024];
 
     public SceneRenderer(ArtAtlas art, GlyphAtlas glyphs)
     {
@@ -46,6 +47,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public DrawList LastDrawList => drawList;
 
+    /// <summary>Quads drawn in the last frame, and the window pixels they covered (before clipping).</summary>
+    public int LastQuads { get; private set; }
+
+    public double LastQuadArea { get; private set; }
+
     public void Draw(World world, Letterbox letterbox)
     {
         box = letterbox;
@@ -53,6 +59,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         PrepareText();
         Rlgl.DisableBackfaceCulling();
         boundTexture = 0;
+        LastQuads = 0;
+        LastQuadArea = 0;
         for (var i = 0; i < drawList.Count; i++)
         {
             var cmd = drawList[i];
@@ -105,11 +113,30 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (glyphs.Version != uploadedGlyphVersion)
         {
-            fixed (byte* p = glyphs.Pixels)
-                Raylib.UpdateTexture(glyphTexture, p);
+            UploadDirtyGlyphs();
             uploadedGlyphVersion = glyphs.Version;
             glyphs.ClearDirty();
         }
+    }
+
+    /// <summary>Only the part of the page that changed goes up: a new glyph is a few hundred bytes, the page 16 MB.</summary>
+    private void UploadDirtyGlyphs()
+    {
+        var dirty = glyphs.DirtyRect;
+        if (dirty.IsEmpty)
+            return;
+        var rowBytes = dirty.Width * 4;
+        if (dirtyRows.Length < rowBytes * dirty.Height)
+            dirtyRows = new byte[Math.Max(rowBytes * dirty.Height, dirtyRows.Length * 2)];
+        var stride = glyphs.PageSize * 4;
+        for (var row = 0; row < dirty.Height; row++)
+        {
+            glyphs.Pixels.AsSpan(((dirty.Y + row) * stride) + (dirty.X * 4), rowBytes)
+                .CopyTo(dirtyRows.AsSpan(row * rowBytes, rowBytes));
+        }
+
+        fixed (byte* p = dirtyRows)
+            Raylib.UpdateTextureRec(glyphTexture, new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height), p);
     }
 
     private LaidOutText Layout(EngineText text, in DrawCommand cmd)
@@ -319,6 +346,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var bl = box.ToWindow(Vector2.Transform(new Vector2(x0, y0), m));
         var br = box.ToWindow(Vector2.Transform(new Vector2(x1, y0), m));
         var tr = box.ToWindow(Vector2.Transform(new Vector2(x1, y1), m));
+        LastQuads++;
+        LastQuadArea += MathF.Abs(((br.X - tl.X) * (br.Y - tl.Y)));
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(u0, v1);

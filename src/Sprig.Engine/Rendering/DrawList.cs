@@ -119,7 +119,8 @@ public sealed class DrawList
             var c = components[i];
             if (c is Graphic { enabled: true, IsDestroyed: false } g && g.color.a > 0)
             {
-                commands.Add(new DrawCommand { Kind = DrawKind.Graphic, Graphic = g, World = world, Local = local, Alpha = alpha });
+                if (clips.Count == 0 || !OutsideClip(g, world, local, clips.Peek()))
+                    commands.Add(new DrawCommand { Kind = DrawKind.Graphic, Graphic = g, World = world, Local = local, Alpha = alpha });
             }
             else if (c is RectMask)
             {
@@ -145,6 +146,19 @@ public sealed class DrawList
             clips.Pop();
             commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Clip = clips.Count > 0 ? clips.Peek() : default });
         }
+    }
+
+    /// <summary>
+    /// Whether a graphic lies wholly outside the clip, so drawing it could not change a pixel: the
+    /// rows of a scrolled list beyond its window. A picture stays inside its box; a text may spill
+    /// over its box, so it counts as its box grown by its own size on every side.
+    /// </summary>
+    private static bool OutsideClip(Graphic g, Matrix3x2 world, Rect local, Rect clip)
+    {
+        if (g is Text)
+            local = new Rect(local.x - local.width, local.y - local.height, local.width * 3, local.height * 3);
+        var box = WorldBox(world, local);
+        return box.xMax < clip.x || box.x > clip.xMax || box.yMax < clip.y || box.y > clip.yMax;
     }
 
     private static Rect WorldBox(Matrix3x2 m, Rect r)

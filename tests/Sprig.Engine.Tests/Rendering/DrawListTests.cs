@@ -1,4 +1,5 @@
 using Sprig.Engine.Rendering;
+using Sprig.Engine.Scene;
 using Sprig.Engine.Tests.Support;
 using Sprig.Engine.UI;
 
@@ -91,6 +92,36 @@ public class DrawListTests
         Assert.Equal(new Rect(0, -50, 100, 100), list[3].Clip);
         Assert.Equal(list[1].Clip, list[5].Clip);
         Assert.Equal(default, list[6].Clip);
+    }
+
+    [Fact]
+    public void GraphicsWhollyOutsideTheClipAreLeftOutAndTextsCountWithRoomToSpill()
+    {
+        using var h = new SceneHarness();
+        var canvas = h.Canvas();
+        var list = h.Box("list", canvas, 0, 0, 200, 200);
+        list.AddComponent<RectMask>();
+        var content = h.Object("content", list);
+        h.Box("inside", content, 0, 0);
+        h.Box("partly", content, 0, 140);
+        h.Box("above", content, 0, 300);
+        h.Box("below", content, 0, -300);
+        Label(h, "spillsIn", content, 0, 200);
+        Label(h, "farAway", content, 0, 500);
+        h.Box("unclipped", canvas, 0, 900);
+        var draw = new DrawList();
+
+        draw.Build(h.World);
+
+        Assert.Equal(["list", "push", "inside", "partly", "spillsIn", "pop", "unclipped"], Names(draw));
+    }
+
+    private static void Label(SceneHarness h, string name, GameObject parent, float x, float y)
+    {
+        var go = h.Object(name, parent);
+        go.rectTransform.sizeDelta = new System.Numerics.Vector2(100, 100);
+        go.rectTransform.anchoredPosition = new System.Numerics.Vector2(x, y);
+        go.AddComponent<Text>().text = "label";
     }
 
     [Fact]
