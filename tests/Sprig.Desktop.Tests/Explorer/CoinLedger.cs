@@ -125,8 +125,8 @@ public sealed class CoinLedger
             var name = panel.GetComponent<Screen>()?.screenName;
             if (name == ScreenName.WelcomeBack && panel.GetComponentInChildren<WelcomeBackScreen>() is { } welcome)
             {
-                var single = welcome.coinText?.text ?? "";
-                single = single.StartsWith(WelcomeBackScreen.EarnedPrefix, StringComparison.Ordinal) ? single[WelcomeBackScreen.EarnedPrefix.Length..] : single;
+                // The amount is the last word, whatever the edition's words before it.
+                var single = (welcome.coinText?.text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
                 if (Offer.Parse("welcome back", single, welcome.doubleCoinText?.text) is { } offer && offer.Worth > 0)
                     offers["welcome"] = offer;
             }

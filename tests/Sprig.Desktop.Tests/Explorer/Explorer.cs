@@ -5,6 +5,7 @@ using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
+using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
@@ -36,20 +37,25 @@ public sealed class Explorer : IDisposable
     private bool tainted;
     private bool wasInFirstTutorial;
     private bool plantRewardWasShown;
+    private int owedBefore;
 
-    public Explorer(int seed, bool firstRun)
+    public Explorer(int seed, bool firstRun, string market = "cn")
     {
         Seed = seed;
         FirstRun = firstRun;
+        Market = market;
         random = new Random(seed);
         Log.AddSink(errors);
-        host = new ExplorerHost(seed, firstRun);
+        host = new ExplorerHost(seed, firstRun, market);
         Attach();
     }
 
     public int Seed { get; }
 
     public bool FirstRun { get; }
+
+    /// <summary>The edition: "cn" or "en".</summary>
+    public string Market { get; }
 
     public IReadOnlyList<string> Actions => actions;
 
@@ -109,6 +115,10 @@ public sealed class Explorer : IDisposable
                 break;
             case "hold":
                 Hold(I(parts[1]));
+                break;
+            case "scroll":
+                host.World.Input.QueueScroll(new Vector2(F(parts[1]), F(parts[2])), F(parts[3]));
+                host.Frames(1, ExplorerHost.InputFrame);
                 break;
             case "back":
                 // As the window routes Esc: the channel's own dialogs take it first.
@@ -214,10 +224,14 @@ public sealed class Explorer : IDisposable
                 problems.Add("garden: " + p);
         }
 
+        // A plant reported given arrives as a box with that plant, or waits in the save for free land.
         var rewardShown = PlantRewardShown();
-        if (rewardShown && !plantRewardWasShown && !restarted && !wiped && !after.Any(c => c.Box is BoxType.UnitSpawner or BoxType.FreeVideo && !before.Contains(c)))
-            problems.Add("a plant reward was reported and no box with its plant arrived");
+        var owed = OwedPlants();
+        if (rewardShown && !plantRewardWasShown && !restarted && !wiped && owed <= owedBefore
+            && !after.Any(c => c.Box is BoxType.UnitSpawner or BoxType.FreeVideo && !before.Contains(c)))
+            problems.Add("a plant reward was reported and neither a box with its plant arrived nor was the plant kept for later");
         plantRewardWasShown = rewardShown;
+        owedBefore = owed;
         census = after;
         ScreenOrderCheck.Check(host.World, random, problems);
         var action = actions[^1].Split(' ')[0];
@@ -257,12 +271,17 @@ public sealed class Explorer : IDisposable
     {
         foreach (var panel in GUIManager.Instance?.navPanel ?? [])
         {
-            if (panel.GetComponentInChildren<MessagePanel>() is { } message && message.message_Text?.text == Sprig.Game.I18n.LanguageManager.getLanguageText(Item_UnitStore.RewardMessage))
+            if (panel.GetComponentInChildren<MessagePanel>() is { } message
+                && message.message_Text?.text.StartsWith(Sprig.Game.I18n.LanguageManager.FromChinese(Item_UnitStore.RewardMessage), StringComparison.Ordinal) == true)
                 return true;
         }
 
         return false;
     }
+
+    /// <summary>Plants earned while the garden was full, waiting in the save for a free slot.</summary>
+    private int OwedPlants() =>
+        new OwedUnitBoxes(host.Store, () => UnitManager.instance?.units.Count ?? 0).Read().Count;
 
     private List<string> RestartProblems((SlotContent[] Grid, int Level, float Coins) was)
     {
@@ -288,13 +307,13 @@ public sealed class Explorer : IDisposable
     private string Report(List<string> problems)
     {
         var text = new StringBuilder();
-        text.AppendLine(CultureInfo.InvariantCulture, $"Explorer seed {Seed}{(FirstRun ? " (first run)" : "")}: after action {actions.Count} '{actions[^1]}':");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Explorer seed {Seed}{(FirstRun ? " (first run)" : "")}, {Market} edition: after action {actions.Count} '{actions[^1]}':");
         foreach (var p in problems)
             text.AppendLine("  - " + p);
         text.AppendLine(CultureInfo.InvariantCulture, $"Screens: {string.Join(" > ", GUIManager.Instance?.navPanel.Reverse().Select(p => p.name) ?? [])}");
         var file = Path.Combine(Path.GetTempPath(), $"sprig-explorer-seed{Seed}-{actions.Count}.txt");
         File.WriteAllLines(file, actions);
-        text.AppendLine(CultureInfo.InvariantCulture, $"Replay with new Explorer({Seed}, firstRun: {(FirstRun ? "true" : "false")}).Replay(File.ReadAllLines(\"{file}\")), or these actions:");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Replay with new Explorer({Seed}, firstRun: {(FirstRun ? "true" : "false")}, \"{Market}\").Replay(File.ReadAllLines(\"{file}\")), or these actions:");
         foreach (var a in actions.Count <= 300 ? actions : actions.Skip(actions.Count - 300))
             text.AppendLine("    \"" + a + "\",");
         return text.ToString();
@@ -351,8 +370,10 @@ public sealed class Explorer : IDisposable
             return ChooseDrag();
         if (roll < 67)
             return "hold " + random.Next(Math.Max(1, GridManager.instance?.slots.Count ?? 1));
-        if (roll < 73)
+        if (roll < 71)
             return "back";
+        if (roll < 73)
+            return string.Create(CultureInfo.InvariantCulture, $"scroll {random.Next(100, 980)} {random.Next(300, 1600)} {random.Next(-4, 5)}");
         if (roll < 86)
             return random.NextDouble() < 0.9 ? Wait(0.5, 8) : Wait(8, 150);
         if (roll < 90)

@@ -19,9 +19,6 @@ public static class PendingFaults
 
     public static readonly Fault[] All =
     [
-        new("the first tutorial's boxes land on plants the player moved",
-            "off the tutorial's path (the other box opened, the seed pods merged early) its next step puts its box into a slot that holds a plant, which is lost (being mended so that no step waits for, or overwrites, what the player changed)",
-            (_, problem, context) => context.FirstTutorial && problem.StartsWith("garden:", StringComparison.Ordinal)),
     ];
 
     /// <summary>The pending fault a problem after an action belongs to, or null when it is a new one.</summary>
