@@ -18,6 +18,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private bool pressedNow;
     private bool isInteractable = true;
 
+    // The target shows this button's own pressed or disabled look rather than the picture the
+    // game gave it: only then is there a normal look to put back.
+    private bool ownLook;
+
     public UIEvent onClick { get; } = new();
 
     public bool interactable
@@ -109,18 +113,22 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (targetGraphic is null || !Awoken)
             return;
-        if (!isInteractable)
+        var pressedLook = isInteractable && pressedNow;
+        if (!isInteractable || pressedLook)
         {
-            targetGraphic.sprite = disabledSprite ?? normalSprite;
-            targetGraphic.color = disabledSprite is null ? normalColor * DisabledTint : normalColor;
+            // Whatever the game put on the target since (a claim turned on, a price now
+            // affordable) is the normal look to come back to.
+            if (!ownLook)
+                CaptureNormalState();
+            ownLook = true;
+            targetGraphic.sprite = !isInteractable ? disabledSprite ?? normalSprite : pressedSprite ?? normalSprite;
+            targetGraphic.color = !isInteractable
+                ? (disabledSprite is null ? normalColor * DisabledTint : normalColor)
+                : (pressedSprite is null ? normalColor * PressedTint : normalColor);
         }
-        else if (pressedNow)
+        else if (ownLook)
         {
-            targetGraphic.sprite = pressedSprite ?? normalSprite;
-            targetGraphic.color = pressedSprite is null ? normalColor * PressedTint : normalColor;
-        }
-        else
-        {
+            ownLook = false;
             targetGraphic.sprite = normalSprite;
             targetGraphic.color = normalColor;
         }

@@ -66,6 +66,55 @@ public class ControlTests
         Assert.Equal(0, clicks);
     }
 
+    public enum AfterSkin
+    {
+        PressDraggedOff,
+        PressAndClick,
+        Hidden,
+        DisabledAndBack,
+    }
+
+    /// <summary>A picture the game puts on a button after its start (a claim turned on, a price now affordable) stays after the button's own looks.</summary>
+    [Theory]
+    [InlineData(AfterSkin.PressDraggedOff)]
+    [InlineData(AfterSkin.PressAndClick)]
+    [InlineData(AfterSkin.Hidden)]
+    [InlineData(AfterSkin.DisabledAndBack)]
+    public void APictureSetAfterStartSurvivesPressesHidingAndDisabling(AfterSkin after)
+    {
+        using var h = new SceneHarness();
+        var canvas = h.Canvas();
+        var button = h.Box("claim", canvas, 0, 0).AddComponent<Button>();
+        var image = button.GetComponent<Image>()!;
+        var grey = new Sprig.Engine.Rendering.Sprite("grey", 8, 8);
+        var green = new Sprig.Engine.Rendering.Sprite("green", 8, 8);
+        image.sprite = grey;
+        h.Frames(1);
+        image.sprite = green;
+
+        switch (after)
+        {
+            case AfterSkin.PressDraggedOff:
+                h.Gesture((Sprig.Engine.Input.PointerAction.Down, 0, 0));
+                h.Gesture((Sprig.Engine.Input.PointerAction.Up, 300, 0));
+                break;
+            case AfterSkin.PressAndClick:
+                h.Tap(0, 0);
+                break;
+            case AfterSkin.Hidden:
+                button.gameObject.SetActive(false);
+                button.gameObject.SetActive(true);
+                break;
+            case AfterSkin.DisabledAndBack:
+                button.interactable = false;
+                button.interactable = true;
+                break;
+        }
+
+        Assert.Same(green, image.sprite);
+        Assert.Equal(Color.white, image.color);
+    }
+
     [Fact]
     public void AToggleFlipsOnEachClickShowsItsGraphicsAndNotifies()
     {
