@@ -278,6 +278,37 @@ public class AchievementListTests
         Assert.False(Step(Merge, 0).isACHIEVED);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Progress_completed_while_the_list_is_on_the_stack_turns_its_claim_button_on(bool covered)
+    {
+        var game = Game(3, ("ACH_DATA_MERGES", 49));
+        OpenList(game);
+        Assert.Equal("button_grey", SpriteOf(RewardButton(Merge)));
+        if (covered)
+        {
+            Press(Merge);
+            game.Frames(2);
+            Assert.Equal(ScreenName.CoinsShop, Gui.CURRENTSCREENNAME);
+        }
+
+        Manager.IncrementAchievementEvent(AchievementType.MERGE);
+        game.Frames(2);
+        if (covered)
+        {
+            Gui.Back();
+            game.Frames(2);
+        }
+
+        Assert.Equal(ScreenName.Achievements, Gui.CURRENTSCREENNAME);
+        Assert.Equal("button_green", SpriteOf(RewardButton(Merge)));
+        var shown = RewardButton(Merge).GetChild(2).GetComponent<Text>()!.text;
+        var coins = Coins;
+        Press(Merge);
+        Assert.Equal(shown, CurrencyShortHand.ToShortHandString(Coins - coins));
+    }
+
     [Fact]
     public void The_reward_paid_is_the_one_shown_at_the_last_build_even_after_income_has_grown()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 
@@ -74,6 +75,24 @@ public sealed partial class AchievementsManager : Behaviour
             Write(p_achievementType, count + 1);
         ShowBadge(GetRewardsAvailable());
         CaterAchivementsButton();
+
+        // A list on the screen stack, shown or covered, is built again: a claim button must say
+        // what a press on it does, or a grey button would pay and a green one send to the shop.
+        if (ListOnStack())
+            StartRoutine(CreateAchievementItems(0));
+    }
+
+    private bool ListOnStack()
+    {
+        if (gridRoot is null || GUIManager.Instance is not { } screens)
+            return false;
+        for (var o = gridRoot; o is not null; o = o.parent)
+        {
+            if (o.GetComponent<Screen>() is not null)
+                return screens.navPanel.Contains(o);
+        }
+
+        return false;
     }
 
     /// <summary>Whether the counter of the achievement's type has reached its target.</summary>
