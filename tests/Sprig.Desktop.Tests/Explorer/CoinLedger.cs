@@ -70,7 +70,9 @@ public sealed class CoinLedger
 
         foreach (var (payment, rounding) in payments)
         {
-            var matched = open.FirstOrDefault(o => o.Value.Pays(payment, rounding));
+            // An offer whose screen closed with the payment is the likelier payer than an equal
+            // amount still showing beneath it (an achievement's reward of the same income).
+            var matched = open.OrderBy(o => shown.ContainsKey(o.Key) ? 1 : 0).FirstOrDefault(o => o.Value.Pays(payment, rounding));
             if (matched.Key is null)
             {
                 problems.Add($"{Amount(payment)} paid with no reward of that amount on offer (open: {Describe()})");
