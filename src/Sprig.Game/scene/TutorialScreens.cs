@@ -120,6 +120,7 @@ public static class TutorialScreens
                     h.fingertip = fingertip;
                     h.slide = slide;
                 });
+                panel.With<BubbleMakesWay>(b => b.bubble = bubble);
                 break;
             case TutorialKind.hold:
                 var plant = panel.Child("Spot").Size(160, 160);

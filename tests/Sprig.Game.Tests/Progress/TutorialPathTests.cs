@@ -187,6 +187,26 @@ public class TutorialPathTests
     }
 
     [Fact]
+    public void A_seed_held_in_the_merge_step_shows_its_information_clear_of_the_tutorial_bubble()
+    {
+        var game = NewPlayer();
+        FollowUntilPanel(game, 2);
+        var bubble = Tutorial.Tut1_Panel[2].FindDeep("Bubble")!;
+        var seed = At(Grid.gridSlots[0].item!);
+
+        game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Down, seed);
+        game.Frames(40);
+        Assert.True(GUIManager.Instance!.itemInformationScreen!.activeSelf);
+        Assert.False(bubble.activeInHierarchy);
+
+        game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Up, seed);
+        game.Frames(2);
+        Assert.True(bubble.activeInHierarchy);
+        game.FollowFirstTutorial();
+        AssertPlayableAfterTheTutorial(game);
+    }
+
+    [Fact]
     public void The_merge_step_drops_a_box_when_the_garden_has_nothing_left_to_merge()
     {
         var game = NewPlayer();

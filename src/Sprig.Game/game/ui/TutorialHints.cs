@@ -139,6 +139,24 @@ public sealed class MergeHint : Behaviour
 }
 
 /// <summary>
+/// A tutorial bubble that makes way while a held plant's information shows: that panel lies under
+/// the tutorial's layer, in the same band of the screen as the bubble.
+/// </summary>
+public sealed class BubbleMakesWay : Behaviour
+{
+    public GameObject? bubble { get; set; }
+
+    protected override void Update()
+    {
+        var shown = GUIManager.Instance?.itemInformationScreen is { activeSelf: true };
+        if (bubble is not null && bubble.activeSelf == shown)
+            bubble.SetActive(!shown);
+    }
+
+    protected override void OnDisable() => bubble?.SetActive(true);
+}
+
+/// <summary>
 /// The press-and-hold step: the hand points at a plant, only that plant can be reached, and while
 /// its information shows the step steps aside so the information can be read. Letting go after
 /// seeing it does the step.
