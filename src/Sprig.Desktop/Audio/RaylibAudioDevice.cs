@@ -29,7 +29,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default device; null (with a log line saying so) when there is none.</summary>
     public static RaylibAudioDevice? Open()
     {
-        Raylib.InitAudioDevice();
+        QuietDeviceOpen.Run(Raylib.InitAudioDevice);
         if (Raylib.IsAudioDeviceReady())
             return new RaylibAudioDevice();
         Log.Warn("No sound device could be opened; the game runs silently");
