@@ -162,7 +162,7 @@ public static class Launcher
         var fonts = new FontLocator().Locate(options.Font);
         using var glyphs = new GlyphAtlas(fonts);
 
-        using var window = WindowHost.Open(options, art, glyphs);
+        using var window = WindowHost.Open(options, art, glyphs, dataDir);
         if (window is null)
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);

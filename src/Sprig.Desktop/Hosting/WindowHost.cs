@@ -36,6 +36,7 @@ public sealed class WindowHost : IDisposable
     private double lastTouch;
     private bool resumed;
     private int pacedRate;
+    private WindowMemory? memory;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
     private WindowHost(HostOptions options, ArtAtlas art, GlyphAtlas glyphs)
@@ -56,8 +57,8 @@ public sealed class WindowHost : IDisposable
         "On a machine without a screen, run it under a virtual display:  xvfb-run -a ./play\n" +
         "or run it without a window:  ./play --headless --frames 600";
 
-    /// <summary>Opens the window; false when the system refuses one.</summary>
-    public static WindowHost? Open(HostOptions options, ArtAtlas art, GlyphAtlas glyphs)
+    /// <summary>Opens the window (where it was last time, when <paramref name="dataDir"/> is given); null when the system refuses one.</summary>
+    public static WindowHost? Open(HostOptions options, ArtAtlas art, GlyphAtlas glyphs, string? dataDir = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
@@ -66,8 +67,10 @@ public sealed class WindowHost : IDisposable
             return null;
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
         var host = new WindowHost(options, art, glyphs);
         host.renderer = new SceneRenderer(art, glyphs);
+        host.memory = dataDir is null ? null : WindowMemory.Restore(dataDir, options.WindowWidth, options.WindowHeight);
         return host;
     }
 
@@ -82,6 +85,7 @@ public sealed class WindowHost : IDisposable
         var wasFocused = true;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals?.Received is null)
         {
+            memory?.Track();
             // Minimising sends the game to the background; restoring the window brings it back, and
             // so does focus regained after a minimise, since some window managers report a restored
             // window as still minimised.
@@ -135,6 +139,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         renderer?.Dispose();
+        memory?.Remember();
         if (Raylib.IsAudioDeviceReady())
             Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
