@@ -5,8 +5,10 @@ namespace Sprig.Bench;
 public static class Program
 {
     /// <summary>
-    /// `alloc` counts bytes per frame over an hour-like run; `window` compares our whole frame with a
-    /// bare raylib loop (needs a display); anything else goes to BenchmarkDotNet.
+    /// `frames` compares the whole frame in three states with an empty one (needs a display),
+    /// `shots`, `diff` and `crop` make and compare screenshots of those states, `sim` times the
+    /// headless simulation, `alloc` counts the engine's bytes per frame; anything else goes to
+    /// BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -19,6 +21,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "frames")
         {
             FrameComparison.Run(Arg(args, 1, 120), Arg(args, 2, 9), null);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "sim")
+        {
+            HeadlessSpeed.Run(Arg(args, 1, 36000), Arg(args, 2, 7));
             return;
         }
 

@@ -71,6 +71,34 @@ public abstract class Behaviour : Component
 
     internal virtual bool WantsUpdate => true;
 
+    /// <summary>Whether this kind has an Update of its own: most behaviours only answer events, and calling their empty one every frame is wasted.</summary>
+    internal bool RunsUpdate => (Kinds & UpdateKinds.Update) != 0;
+
+    internal bool RunsLateUpdate => (Kinds & UpdateKinds.Late) != 0;
+
+    private UpdateKinds Kinds => updates == 0 ? updates = Updates(this) : updates;
+
+    private UpdateKinds updates;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, UpdateKinds> KindsByType = new();
+
+    private static UpdateKinds Updates(Behaviour b) =>
+        !b.WantsUpdate ? UpdateKinds.Known : KindsByType.GetOrAdd(b.GetType(), static t =>
+            UpdateKinds.Known
+            | (Overrides(t, nameof(Update)) ? UpdateKinds.Update : 0)
+            | (Overrides(t, nameof(LateUpdate)) ? UpdateKinds.Late : 0));
+
+    private static bool Overrides(Type t, string name) =>
+        t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+
+    [Flags]
+    private enum UpdateKinds : byte
+    {
+        Known = 1,
+        Update = 2,
+        Late = 4,
+    }
+
     /// <summary>Runs a routine now up to its first wait; it stops when this object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => world.Routines.Start(this, routine);
 

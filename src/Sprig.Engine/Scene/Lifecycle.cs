@@ -17,6 +17,7 @@ internal sealed class Lifecycle
     private readonly List<(List<Behaviour> Wake, List<Behaviour> Enable)> waveBuffers = [];
     private int waveDepth;
     private int buildDepth;
+    private bool anyDestroyed;
 
     public Lifecycle(World world) => this.world = world;
 
@@ -121,6 +122,7 @@ internal sealed class Lifecycle
         }
 
         c.IsDestroyed = true;
+        anyDestroyed = true;
         c.gameObject.RemoveComponent(c);
     }
 
@@ -159,7 +161,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (!b.Started || !b.WantsUpdate || !b.isActiveAndEnabled)
+            if (!b.Started || !(late ? b.RunsLateUpdate : b.RunsUpdate) || !b.isActiveAndEnabled)
                 continue;
             try
             {
@@ -196,6 +198,10 @@ internal sealed class Lifecycle
 
     public void Compact()
     {
+        // Most frames destroy nothing; the walk over every behaviour is only for those that do.
+        if (!anyDestroyed)
+            return;
+        anyDestroyed = false;
         var write = 0;
         for (var read = 0; read < behaviours.Count; read++)
         {
@@ -334,6 +340,7 @@ internal sealed class Lifecycle
             }
 
             c.IsDestroyed = true;
+            anyDestroyed = true;
             i = Next(components, i, c);
         }
 
