@@ -38,9 +38,10 @@ public static class FrameComparison
                 }
 
                 // Warm: every glyph and layout the state needs is made before counting.
-                for (var i = 0; i < 300; i++)
+                for (var i = 0; i < 600; i++)
                     Ours();
-                var bytes = Allocated(framesPerBlock * 4, Ours);
+                var bytes = Allocated(600, Ours);
+                var stepBytes = Allocated(600, scene.Step);
                 var ratios = new List<double>();
                 var perFrame = new List<double>();
                 for (var r = 0; r < repeats; r++)
@@ -51,7 +52,7 @@ public static class FrameComparison
                     perFrame.Add(ours * 1000 / framesPerBlock);
                 }
 
-                Console.WriteLine($"{state,-9} frame vs empty frame, CPU: {Stats.Spread(ratios)};  {Stats.Median(perFrame):0.000} ms CPU a frame;  {bytes:0.0} B allocated a frame;  {renderer.LastQuads} quads covering {renderer.LastQuadArea / (540.0 * 960):0.0} windows");
+                Console.WriteLine($"{state,-9} frame vs empty frame, CPU: {Stats.Spread(ratios)};  {Stats.Median(perFrame):0.000} ms CPU a frame;  {bytes:0.0} B allocated a whole frame ({stepBytes:0.0} B in the game's step);  {renderer.LastQuads} quads covering {renderer.LastQuadArea / (540.0 * 960):0.0} windows");
             }
         }
 

@@ -24,6 +24,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "allocs")
+        {
+            AllocationSources.Run(Arg(args, 1, 20000));
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "sim")
         {
             HeadlessSpeed.Run(Arg(args, 1, 36000), Arg(args, 2, 7));

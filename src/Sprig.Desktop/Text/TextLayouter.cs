@@ -103,32 +103,32 @@ public sealed class TextLayouter
     /// Marks a frame: layouts unused for a while are let go once the cache is full, and their
     /// buffers serve the next new ones, so changing texts cost no garbage.
     /// </summary>
-    public void NextFrame() => frame++;
+    public void NextFrame()
+    {
+        // Once a second the layouts not shown for a second are let go, so a text that changes
+        // (a balance, a countdown) soon finds a spare buffer instead of growing the cache.
+        if (++frame % KeepFrames == 0)
+            Evict(frame - KeepFrames);
+    }
 
     public int CachedLayoutCount => cache.Count;
 
     private LaidOutText Reuse()
     {
         if (cache.Count >= CacheLimit)
-            Evict();
+            Evict(frame);
         return spare.Count > 0 ? spare.Pop() : new LaidOutText();
     }
 
-    private void Evict()
+    /// <summary>Lets go of every layout last used before <paramref name="horizon"/>.</summary>
+    private void Evict(int horizon)
     {
-        // Oldest first: everything not used in the last second, or failing that, not this frame.
-        var horizon = frame - KeepFrames;
-        for (var pass = 0; pass < 2 && cache.Count >= CacheLimit; pass++)
+        foreach (var (key, laid) in cache)
         {
-            foreach (var (key, laid) in cache)
-            {
-                if (laid.LastUsed >= horizon)
-                    continue;
-                cache.Remove(key);
-                spare.Push(laid);
-            }
-
-            horizon = frame;
+            if (laid.LastUsed >= horizon)
+                continue;
+            cache.Remove(key);
+            spare.Push(laid);
         }
     }
 

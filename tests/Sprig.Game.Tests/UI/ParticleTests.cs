@@ -26,13 +26,39 @@ public class ParticleTests
         var (game, large) = OpenBoxOn(16);
         var largeWidth = large.rectTransform.rect.width;
         game.Seconds(0.9);
-        Assert.False(large.IsDestroyed);
+        Assert.True(large.activeInHierarchy);
         game.Seconds(0.15);
-        Assert.True(large.IsDestroyed);
-        Assert.Empty(Layer(game).Children);
+        Assert.False(large.activeInHierarchy);
+        Assert.DoesNotContain(Layer(game).Children, c => c.activeInHierarchy);
 
         var (_, small) = OpenBoxOn(17);
         Assert.True(small.rectTransform.rect.width < largeWidth, $"{small.rectTransform.rect.width} against {largeWidth}");
+    }
+
+    [Fact]
+    public void A_burst_put_away_is_shown_again_from_its_start_and_only_overlapping_bursts_add_one()
+    {
+        var (game, first) = OpenBoxOn(16);
+        var piece = first.Children[0];
+        var start = piece.rectTransform.anchoredPosition;
+        game.Seconds(0.5);
+        Assert.NotEqual(start, piece.rectTransform.anchoredPosition);
+        var at = GridManager.instance!.gridSlots[2].rectTransform.position;
+        ParticleManager.instance!.ShowBoxOpenedParticle(at);
+        Assert.Equal(2, ParticleManager.instance.BurstCount);
+        game.Seconds(1.1);
+
+        ParticleManager.instance.ShowBoxOpenedParticle(at);
+        game.Frames(1);
+
+        Assert.Equal(2, ParticleManager.instance.BurstCount);
+        var shown = Assert.Single(Layer(game).Children, c => c.activeInHierarchy);
+        Assert.Same(shown, Layer(game).Children[^1]);
+        var again = shown.Children[0];
+        Assert.True(shown.Children.All(p => p.GetComponent<Sprig.Engine.Tweens.Tweener>()!.enabled));
+        Assert.True((again.rectTransform.anchoredPosition - start).Length() < 30, $"{again.rectTransform.anchoredPosition} against {start}");
+        game.Seconds(1.1);
+        Assert.DoesNotContain(Layer(game).Children, c => c.activeInHierarchy);
     }
 
     [Fact]

@@ -27,19 +27,35 @@ public sealed class ParticleManager : Behaviour
 
     public GameObject? particleParentTransform { get; set; }
 
+    /// <summary>How long a box-opening burst stays; a new-land burst stays three times as long.</summary>
+    public const float BurstSeconds = 1f;
+
+    private readonly List<Burst> bursts = [];
+    private readonly List<Tweener> scratch = [];
+
     public void ShowBoxOpenedParticle(Vector3 pos)
     {
         var template = DataProvider.instance!.gameData.maxGridSlots > SmallBurstAbove ? boxOpenedParticle_Small : boxOpenedParticle;
-        var burst = Launch(template, pos);
-        if (burst is not null)
-            StartRoutine(DestroyParticle(burst));
+        Launch(template, pos, BurstSeconds);
     }
 
-    public void ShowNewLandPartilecs(Vector3 pos)
+    public void ShowNewLandPartilecs(Vector3 pos) => Launch(newLand, pos, 3 * BurstSeconds);
+
+    /// <summary>Bursts in the layer, shown or waiting to be shown again.</summary>
+    public int BurstCount => bursts.Count;
+
+    /// <summary>A burst whose time is up is put away, to be shown again by the next one.</summary>
+    protected override void Update()
     {
-        var burst = Launch(newLand, pos);
-        if (burst is not null)
-            Invoke(() => world.Destroy(burst), 3);
+        var now = world.Time.Time;
+        for (var i = bursts.Count - 1; i >= 0; i--)
+        {
+            var burst = bursts[i];
+            if (burst.Root.IsDestroyed)
+                bursts.RemoveAt(i);
+            else if (burst.Root.activeSelf && now >= burst.Until)
+                burst.Root.SetActive(false);
+        }
     }
 
     public void LevelIncShowParticle(Vector3 pos, int _inc)
@@ -75,11 +91,6 @@ public sealed class ParticleManager : Behaviour
         world.Destroy(obj);
     }
 
-    public IEnumerator<Wait> DestroyParticle(GameObject obj)
-    {
-        yield return Wait.ForSeconds(1);
-        world.Destroy(obj);
-    }
 
     protected override void Awake() => instance = this;
 
@@ -89,14 +100,54 @@ public sealed class ParticleManager : Behaviour
             instance = null;
     }
 
-    private GameObject? Launch(Template? template, Vector3 pos)
+    /// <summary>
+    /// Shows a burst: one put away earlier if there is one, so that a player opening box after box
+    /// does not build a new tree of pieces each time; a new one only while all are showing.
+    /// </summary>
+    private void Launch(Template? template, Vector3 pos, float seconds)
     {
         if (template is null || particleParentTransform is null)
-            return null;
-        var burst = world.Instantiate(template, particleParentTransform);
-        burst.rectTransform.position = pos;
-        burst.SetActive(true);
-        return burst;
+            return;
+        Burst? burst = null;
+        for (var i = 0; i < bursts.Count && burst is null; i++)
+        {
+            if (bursts[i].Template == template && !bursts[i].Root.activeSelf && !bursts[i].Root.IsDestroyed)
+                burst = bursts[i];
+        }
+
+        if (burst is null)
+        {
+            var root = world.Instantiate(template, particleParentTransform);
+            scratch.Clear();
+            root.GetComponentsInChildren(scratch, includeInactive: true);
+            burst = new Burst(template, root, [.. scratch]);
+            bursts.Add(burst);
+        }
+        else
+        {
+            // Drawn above what came since, as a new one would be.
+            burst.Root.SetAsLastSibling();
+        }
+
+        burst.Root.rectTransform.position = pos;
+        burst.Until = world.Time.Time + seconds;
+        burst.Root.SetActive(true);
+        foreach (var tween in burst.Tweens)
+        {
+            tween.ResetToBeginning();
+            tween.enabled = true;
+        }
+    }
+
+    private sealed class Burst(Template template, GameObject root, Tweener[] tweens)
+    {
+        public Template Template { get; } = template;
+
+        public GameObject Root { get; } = root;
+
+        public Tweener[] Tweens { get; } = tweens;
+
+        public double Until { get; set; }
     }
 
     private Vector3 ToParentSpace(Vector3 worldPos)
