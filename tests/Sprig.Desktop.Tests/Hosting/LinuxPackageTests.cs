@@ -26,10 +26,19 @@ public class LinuxPackageTests
             Assert.True(File.Exists(Path.Combine(app, file)), $"{file} is missing from the package");
         Assert.True(File.GetUnixFileMode(Path.Combine(app, "Sprig")).HasFlag(UnixFileMode.UserExecute), "the program must be executable as unpacked");
 
-        // A machine without .NET: nothing of the SDK on the path or in the environment.
+        // The runtime travels with the game: an installed one would be looked for in the system's
+        // .NET folder even without a path to it, so the package must name no shared framework.
+        var runtimeConfig = File.ReadAllText(Path.Combine(app, "Sprig.runtimeconfig.json"));
+        Assert.Contains("\"includedFrameworks\"", runtimeConfig, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"framework\"", runtimeConfig, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"frameworks\"", runtimeConfig, StringComparison.Ordinal);
+
+        // A machine without .NET: nothing of the SDK on the path (the game starts no other program) or in the environment.
+        var emptyPath = Path.Combine(work, "no-programs");
+        Directory.CreateDirectory(emptyPath);
         var bare = new Dictionary<string, string?>
         {
-            ["PATH"] = "/usr/local/sbin:/usr/sbin:/sbin:/bin",
+            ["PATH"] = emptyPath,
             ["DOTNET_ROOT"] = null,
             ["HOME"] = Path.Combine(work, "home"),
             ["XDG_DATA_HOME"] = Path.Combine(work, "home", "data"),
@@ -54,7 +63,7 @@ public class LinuxPackageTests
             Assert.True(colours.Count > 200, $"the packaged game drew a blank window: {colours.Count} colours");
         }
 
-        var installed = Run("sh", [Path.Combine(app, "install.sh")], clean, bare);
+        var installed = Run("sh", [Path.Combine(app, "install.sh")], clean, new Dictionary<string, string?> { ["HOME"] = bare["HOME"], ["XDG_DATA_HOME"] = bare["XDG_DATA_HOME"] });
         Assert.True(installed.ExitCode == 0, installed.Error);
         var entry = File.ReadAllLines(Path.Combine(work, "home", "data", "applications", "sprig.desktop"));
         Assert.Contains("[Desktop Entry]", entry);
