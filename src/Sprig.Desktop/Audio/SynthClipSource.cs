@@ -3,7 +3,11 @@ using Sprig.Engine.Diagnostics;
 
 namespace Sprig.Desktop.Audio;
 
-/// <summary>The game's sounds, made by <see cref="SoundBook"/> the first time each is asked for.</summary>
+/// <summary>
+/// The game's sounds, made by <see cref="SoundBook"/>: off the main thread as soon as each is named,
+/// so the scene is built and the first frame drawn without waiting for a note of music; a sound
+/// played before it is made waits for it.
+/// </summary>
 public sealed class SynthClipSource : IAudioClipSource
 {
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
@@ -17,7 +21,9 @@ public sealed class SynthClipSource : IAudioClipSource
             return clip;
         if (SoundBook.Recipes.TryGetValue(name, out var recipe))
         {
-            clip = new AudioClip(name, recipe());
+            clip = new AudioClip(name, recipe);
+            var made = clip;
+            ThreadPool.QueueUserWorkItem(static c => _ = c.Pcm, made, preferLocal: false);
         }
         else
         {

@@ -182,7 +182,8 @@ public static class Launcher
             RealClock = realClock,
             WallClock = new SystemWallClock(options.ClockOffset),
             Audio = device ?? (IAudioDevice)new SilentAudioDevice(() => realClock.CurrentTime),
-            Clips = new SynthClipSource(),
+            // With nothing to play them on, the sounds are not made at all.
+            Clips = device is null ? new NamedClipSource() : new SynthClipSource(),
             Channel = StoreChannel(options),
             Browser = new SystemBrowser(),
         };

@@ -90,6 +90,24 @@ public class SoundBookTests
         Assert.InRange(rms, 0.03, 0.3);
     }
 
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void A_sound_is_made_in_the_background_once_named_and_is_the_same_when_played(string name)
+    {
+        var clip = new SynthClipSource().Get(name);
+
+        var waited = 0;
+        while (!clip.IsMade && waited < 30_000)
+        {
+            Thread.Sleep(20);
+            waited += 20;
+        }
+
+        Assert.True(clip.IsMade, $"{name} was not made within 30 s without being asked for");
+        Assert.Same(clip.Pcm, clip.Pcm);
+        Assert.Equal(clip.Pcm!.Length, clip.Length);
+    }
+
     [Fact]
     public void Full_scale_is_held_rather_than_wrapped()
     {
