@@ -11,6 +11,10 @@ namespace Sprig.Desktop.Audio;
 public sealed class SynthClipSource : IAudioClipSource
 {
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly bool make;
+
+    /// <summary>Without <paramref name="make"/> (no sound device to play them on) the sounds are known by name only and never made.</summary>
+    public SynthClipSource(bool make = true) => this.make = make;
 
     /// <summary>Every sound the book can make, by name.</summary>
     public static IEnumerable<string> Names => SoundBook.Recipes.Keys;
@@ -19,7 +23,11 @@ public sealed class SynthClipSource : IAudioClipSource
     {
         if (clips.TryGetValue(name, out var clip))
             return clip;
-        if (SoundBook.Recipes.TryGetValue(name, out var recipe))
+        if (SoundBook.Recipes.TryGetValue(name, out var recipe) && !make)
+        {
+            clip = new AudioClip(name, NamedClipSource.DefaultLength);
+        }
+        else if (recipe is not null)
         {
             clip = new AudioClip(name, recipe);
             var made = clip;

@@ -157,10 +157,14 @@ public static class Launcher
 
     private static int RunWindow(HostOptions options, string dataDir, StopSignals signals)
     {
-        var art = ArtAtlas.Build(ArtBook.All);
-        Log.Info($"Art drawn in {art.BuildTime.TotalMilliseconds:0} ms into {art.Pages.Count} page(s)");
+        // The art, the sound device and the window each take a good part of the start and need
+        // nothing of each other: the first two are made while the window opens.
+        var drawing = Task.Run(() => ArtAtlas.Build(ArtBook.All));
+        var opening = Task.Run(RaylibAudioDevice.Open);
         var fonts = new FontLocator().Locate(options.Font);
         using var glyphs = new GlyphAtlas(fonts);
+        var art = drawing.Result;
+        Log.Info($"Art drawn in {art.BuildTime.TotalMilliseconds:0} ms into {art.Pages.Count} page(s)");
 
         using var window = WindowHost.Open(options, art, glyphs, dataDir);
         if (window is null)
@@ -170,7 +174,7 @@ public static class Launcher
         }
 
         var realClock = new StopwatchClock();
-        using var device = RaylibAudioDevice.Open();
+        using var device = opening.Result;
         var store = GameSession.OpenSave(dataDir, out var backups);
         var parts = new SessionParts
         {
@@ -183,7 +187,7 @@ public static class Launcher
             WallClock = new SystemWallClock(options.ClockOffset),
             Audio = device ?? (IAudioDevice)new SilentAudioDevice(() => realClock.CurrentTime),
             // With nothing to play them on, the sounds are not made at all.
-            Clips = device is null ? new NamedClipSource() : new SynthClipSource(),
+            Clips = new SynthClipSource(make: device is not null),
             Channel = StoreChannel(options),
             Browser = new SystemBrowser(),
         };
