@@ -40,6 +40,9 @@ public sealed class World
 
     public FrameTime Time { get; } = new();
 
+    /// <summary>Whether motion is calm, asked by every tween, animation and effect.</summary>
+    public Tweens.MotionPreference Motion { get; } = new();
+
     public PointerInput Input { get; }
 
     /// <summary>The order of the scene's layers, for drawing and for pointer hits alike.</summary>

@@ -27,9 +27,15 @@ public sealed class AnimationState
 
     /// <summary>The state that follows when this one ends; none keeps the last frame.</summary>
     public string? Next { get; init; }
+
+    /// <summary>
+    /// What the state's movement is for. In calm motion a decorative state goes straight to its last
+    /// frame (which must be its rest) or, looping, stands on its first; a burst plays shorter.
+    /// </summary>
+    public MotionKind Motion { get; init; } = MotionKind.Carries;
 }
 
-/// <summary>Plays named states one at a time on game time (or real time).</summary>
+/// <summary>Plays named states one at a time on game time (or real time), honouring calm motion.</summary>
 public sealed class AnimationPlayer : Behaviour
 {
     private readonly Dictionary<string, AnimationState> states = new(StringComparer.Ordinal);
@@ -88,12 +94,20 @@ public sealed class AnimationPlayer : Behaviour
     private void Advance()
     {
         var state = current!;
-        var raw = state.Length <= 0 ? 1f : (float)((Now - started) / state.Length);
+        var calm = world.Motion.Calm && state.Motion == MotionKind.Decorative;
+        if (calm && state.Loop)
+        {
+            state.SampleAt(0);
+            return;
+        }
+
+        var length = world.Motion.Length(state.Motion, state.Length);
+        var raw = length <= 0 || calm ? 1f : (float)((Now - started) / length);
         if (state.Loop && raw >= 1)
         {
             FireEvents(state, lastNormalised, 1.0001f);
             var laps = MathF.Floor(raw);
-            started += laps * state.Length;
+            started += laps * length;
             raw -= laps;
             lastNormalised = -1;
         }

@@ -15,6 +15,8 @@ public enum TweenStyle
 /// Animates one property from a start value to an end value while enabled. The value is computed
 /// from the absolute time since the play began, not by summing frame steps, so it lands exactly.
 /// A play of style Once ends by disabling the tween and raising <see cref="onFinished"/>.
+/// In calm motion (<see cref="MotionPreference"/>) a repeating play and a decorative one hold still at
+/// their rest value, and decorative plays and bursts finish sooner, so their listeners still hear of it.
 /// </summary>
 public abstract class Tweener : Behaviour
 {
@@ -32,6 +34,12 @@ public abstract class Tweener : Behaviour
     public TweenStyle style { get; set; } = TweenStyle.Once;
 
     public Ease ease { get; set; } = Ease.Linear;
+
+    /// <summary>What the motion is for; repeating plays are decorative whatever this says.</summary>
+    public MotionKind motion { get; set; } = MotionKind.Carries;
+
+    /// <summary>Where a play held still by calm motion rests, as a factor from its start (0) to its end (1).</summary>
+    public float calmRest { get; set; }
 
     /// <summary>Runs on real time, through a frozen game.</summary>
     public bool ignoreTimeScale { get; set; }
@@ -109,13 +117,25 @@ public abstract class Tweener : Behaviour
         var elapsed = now - startTime;
         if (elapsed < 0)
             return;
-        var raw = duration <= 0 ? 1 : (float)(elapsed / duration);
+        var calm = world.Motion.Calm;
+        if (calm && style != TweenStyle.Once)
+        {
+            // Endless movement is never needed to read the screen: it simply stands at rest.
+            Sample(forward ? calmRest : 1 - calmRest);
+            return;
+        }
+
+        var length = world.Motion.Length(motion, duration);
+        var raw = length <= 0 ? 1 : (float)(elapsed / length);
         switch (style)
         {
             case TweenStyle.Once:
                 var done = raw >= 1;
                 factor = forward ? Math.Min(raw, 1) : 1 - Math.Min(raw, 1);
-                Sample(factor);
+                if (calm && motion == MotionKind.Decorative)
+                    Sample(forward ? calmRest : 1 - calmRest);
+                else
+                    Sample(factor);
                 if (done)
                 {
                     startTime = double.NaN;
