@@ -27,6 +27,8 @@ internal static class IconArt
         yield return Icon("icon_music", Music);
         yield return Icon("icon_vibrate", Vibrate);
         yield return Icon("icon_bell", Bell);
+        yield return Icon("icon_calm", Calm);
+        yield return Icon("icon_number", Number);
         yield return Icon("icon_star", StarIcon);
         yield return Icon("icon_lock", c => Padlock(c, 64, 66, 1f, Ink));
         yield return Icon("icon_info", Info);
@@ -277,6 +279,34 @@ internal static class IconArt
             zig.LineTo(x + side * 8, 94);
             Stroke(c, zig, Ink, 6);
         }
+    }
+
+    /// <summary>A crescent moon over a still line: motion at rest.</summary>
+    private static void Calm(SKCanvas c)
+    {
+        using var moon = Circle(64, 56, 40);
+        Fill(c, moon, Ink);
+        using var bite = Circle(86, 42, 34);
+        Cut(c, bite);
+        using var line = new SKPath();
+        line.MoveTo(22, 110);
+        line.LineTo(106, 110);
+        Stroke(c, line, Ink, 8);
+    }
+
+    /// <summary>A number sign: how amounts are written.</summary>
+    private static void Number(SKCanvas c)
+    {
+        using var sign = new SKPath();
+        sign.MoveTo(50, 18);
+        sign.LineTo(40, 110);
+        sign.MoveTo(88, 18);
+        sign.LineTo(78, 110);
+        sign.MoveTo(18, 46);
+        sign.LineTo(112, 46);
+        sign.MoveTo(14, 82);
+        sign.LineTo(108, 82);
+        Stroke(c, sign, Ink, 12);
     }
 
     private static void Bell(SKCanvas c)

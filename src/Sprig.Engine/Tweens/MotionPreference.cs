@@ -11,6 +11,9 @@ public enum MotionKind
 
     /// <summary>A one-off burst of celebration: a calm world plays it shorter.</summary>
     Burst,
+
+    /// <summary>Shows the player what to do (a hand sliding along the drag it teaches): kept even when it repeats.</summary>
+    Guides,
 }
 
 /// <summary>
@@ -26,5 +29,5 @@ public sealed class MotionPreference
 
     /// <summary>The length a piece of motion of this kind plays for now.</summary>
     public float Length(MotionKind kind, float length) =>
-        Calm && kind != MotionKind.Carries ? length * CalmBurstShare : length;
+        Calm && kind is MotionKind.Decorative or MotionKind.Burst ? length * CalmBurstShare : length;
 }

@@ -35,7 +35,7 @@ public abstract class Tweener : Behaviour
 
     public Ease ease { get; set; } = Ease.Linear;
 
-    /// <summary>What the motion is for; repeating plays are decorative whatever this says.</summary>
+    /// <summary>What the motion is for; repeating plays are decorative unless they guide the player.</summary>
     public MotionKind motion { get; set; } = MotionKind.Carries;
 
     /// <summary>Where a play held still by calm motion rests, as a factor from its start (0) to its end (1).</summary>
@@ -118,7 +118,7 @@ public abstract class Tweener : Behaviour
         if (elapsed < 0)
             return;
         var calm = world.Motion.Calm;
-        if (calm && style != TweenStyle.Once)
+        if (calm && style != TweenStyle.Once && motion != MotionKind.Guides)
         {
             // Endless movement is never needed to read the screen: it simply stands at rest.
             Sample(forward ? calmRest : 1 - calmRest);

@@ -65,6 +65,7 @@ public sealed class Dialogs
             t.to = Vector3.One;
             t.duration = 0.3f;
             t.ease = Ease.BackOut;
+            t.motion = MotionKind.Burst;
             t.ignoreTimeScale = true;
         });
         return panel;
@@ -157,6 +158,7 @@ public sealed class Dialogs
             t.to = Vector3.One;
             t.duration = 0.2f;
             t.ease = Ease.BackOut;
+            t.motion = MotionKind.Burst;
             t.ignoreTimeScale = true;
         });
         var card = info.Child("Card").Stretch().Image(sprites.Get("panel"), null, ImageType.Sliced);

@@ -105,6 +105,7 @@ public sealed class MainCanvas
             t.duration = 0.8f;
             t.style = TweenStyle.PingPong;
             t.ease = Ease.EaseInOut;
+            t.calmRest = 1;
         });
         full.Inactive();
 
@@ -164,6 +165,7 @@ public sealed class MainCanvas
             t.to = new Vector3(1.3f, 1.3f, 1);
             t.duration = 0.3f;
             t.ease = Ease.Punch;
+            t.motion = MotionKind.Decorative;
             t.enabled = false;
         });
         var number = badge.Child("Number").Stretch(10, 14, 10, 8).Label("1", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(20, 48);

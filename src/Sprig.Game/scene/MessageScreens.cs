@@ -90,6 +90,7 @@ public static class MessageScreens
             t.to = Vector3.One;
             t.duration = 0.35f;
             t.ease = Ease.BackOut;
+            t.motion = MotionKind.Burst;
         });
         var name = card.Child("UnitName").At(Anchor.Center, 0, -150).Size(760, 100).Label("", 66, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(28, 66);
         var message = card.Child("Message").At(Anchor.Center, 0, -250).Size(760, 80).Label("", 44, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 44);
@@ -101,6 +102,7 @@ public static class MessageScreens
             t.to = 10;
             t.duration = 0.12f;
             t.style = TweenStyle.PingPong;
+            t.calmRest = 0.5f;
         });
         animation.With<TweenScale>(t =>
         {

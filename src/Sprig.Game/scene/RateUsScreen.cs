@@ -35,6 +35,7 @@ public static class RateUsScreen
                 t.to = System.Numerics.Vector3.One;
                 t.duration = 0.25f;
                 t.ease = Engine.Tweens.Ease.BackOut;
+                t.motion = Engine.Tweens.MotionKind.Burst;
                 t.ignoreTimeScale = true;
             });
             full.Inactive();

@@ -2,13 +2,14 @@ using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Content;
+using Sprig.Game.Grid;
 using Sprig.Game.Settings;
 
 namespace Sprig.Game.Scene;
 
 /// <summary>
-/// The settings screen: a row per switch (sound, music, vibration, notifications), the three
-/// social buttons, and a quiet version line that, tapped seven times, opens the hidden test screen.
+/// The settings screen: a row per switch (sound, music, vibration, notifications, calm motion, number
+/// notation), the three social buttons, and a quiet version line that, tapped seven times, opens the hidden test screen.
 /// The settings object itself lives outside the screen, so the stored mutes apply from the start.
 /// </summary>
 public static class SettingsScreen
@@ -16,25 +17,37 @@ public static class SettingsScreen
     private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
     private static readonly Color RowTint = new(1f, 0.97f, 0.88f);
 
+    // The rows stack from under the ribbon down; the follow-us part comes after the last.
+    private const float FirstRow = -210;
+    private const float RowStep = 165;
+    private const float RowHeight = 140;
+    private const float AfterRows = FirstRow - (6 * RowStep) + 25;
+
+    private static float RowAt(int index) => FirstRow - (index * RowStep);
+
     public static void Build(World world, GameObject canvas, MarketLinks links)
     {
         var sprites = world.Sprites;
-        var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1480, out var card);
+        var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1640, out var card);
         Dialogs.Header(world, card, "Settings");
 
         var manager = world.Node("SettingsManager");
         manager.With<SettingsManager>(out var settings, s => s.socialPages = links.Social.Select(l => l.Page).ToList());
 
-        var sound = Row(world, card, "Sound", "icon_sound", "Sound", -250);
+        var sound = Row(world, card, "Sound", "icon_sound", "Sound", RowAt(0));
         (settings.soundON_Button, settings.soundOFF_Button) = Pair(world, sound, () => settings.Button_MuteSound(true), () => settings.Button_MuteSound(false));
-        var music = Row(world, card, "Music", "icon_music", "Music", -430);
+        var music = Row(world, card, "Music", "icon_music", "Music", RowAt(1));
         (settings.musicON_Button, settings.musicOFF_Button) = Pair(world, music, () => settings.Button_MuteMusic(true), () => settings.Button_MuteMusic(false));
-        var vibration = Row(world, card, "Vibration", "icon_vibrate", "Vibration", -610);
+        var vibration = Row(world, card, "Vibration", "icon_vibrate", "Vibration", RowAt(2));
         (settings.vibrationON_Button, settings.vibrationOFF_Button) = Pair(world, vibration, () => settings.Button_SetVibration(false), () => settings.Button_SetVibration(true));
-        var notifications = Row(world, card, "Notifications", "icon_bell", "Notifications", -790);
+        var notifications = Row(world, card, "Notifications", "icon_bell", "Notifications", RowAt(3));
         settings.localNotificationToggle = NotificationToggle(world, notifications, settings);
+        var calm = Row(world, card, "CalmMotion", "icon_calm", "Calm motion", RowAt(4));
+        (settings.calmMotionON_Button, settings.calmMotionOFF_Button) = Pair(world, calm, () => settings.Button_SetCalmMotion(false), () => settings.Button_SetCalmMotion(true));
+        var numbers = Row(world, card, "NumberFormat", "icon_number", "Number format", RowAt(5), labelWidth: 280);
+        NotationChoice(world, numbers, settings);
 
-        card.Child("FollowUs").At(Anchor.Top, 0, -975).Size(760, 70).Label("Follow us", 46, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
+        card.Child("FollowUs").At(Anchor.Top, 0, AfterRows).Size(760, 60).Label("Follow us", 46, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
         // Each edition's own networks: the marks come with the addresses.
         Social(world, card, "FacebookButton", links.Social[0].Mark, "button_blue", -220).OnClick(settings.Button_FacebookClicked);
         Social(world, card, "TwitterButton", links.Social[1].Mark, "button_blue", 0).OnClick(settings.Button_TwitterClicked);
@@ -52,13 +65,32 @@ public static class SettingsScreen
     }
 
     /// <summary>One switch's band: a coloured round icon, its name, and room on the right for the switch.</summary>
-    private static GameObject Row(World world, GameObject card, string name, string icon, string label, float y)
+    private static GameObject Row(World world, GameObject card, string name, string icon, string label, float y, float labelWidth = 360)
     {
-        var row = card.Child(name).At(Anchor.Top, 0, y).Size(780, 150).Image(world.Sprites.Get("slot_tile"), RowTint, ImageType.Sliced);
-        var badge = row.Child("Icon").At(Anchor.Left, 20, 0).Size(116, 116).Image(world.Sprites.Get("button_round"));
-        badge.Child("Glyph").Stretch(20, 22, 20, 18).Image(world.Sprites.Get(icon));
-        row.Child("Label").At(Anchor.Left, 160, 0).Size(360, 100).Label(label, 46, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
+        var row = card.Child(name).At(Anchor.Top, 0, y).Size(780, RowHeight).Image(world.Sprites.Get("slot_tile"), RowTint, ImageType.Sliced);
+        var badge = row.Child("Icon").At(Anchor.Left, 20, 0).Size(110, 110).Image(world.Sprites.Get("button_round"));
+        badge.Child("Glyph").Stretch(19, 21, 19, 17).Image(world.Sprites.Get(icon));
+        row.Child("Label").At(Anchor.Left, 150, 0).Size(labelWidth, 100).Label(label, 46, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
         return row;
+    }
+
+    /// <summary>
+    /// Two buttons, each written the way it would write a large amount; the chosen one is green.
+    /// The samples are numbers, the same in every language.
+    /// </summary>
+    private static void NotationChoice(World world, GameObject row, SettingsManager settings)
+    {
+        var sample = 1.5e6f;
+        GameObject Choice(string name, float x, NumberNotation notation)
+        {
+            var button = row.Child(name).At(Anchor.Right, x, 0).Size(150, 100).Image(world.Sprites.Get("button_grey"), null, ImageType.Sliced, hits: true);
+            button.Child("Label").Stretch(10, 10, 10, 16).Label(CurrencyShortHand.Write(sample, notation), 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(18, 40);
+            return button.OnClick(() => settings.Button_SetNumberFormat(notation));
+        }
+
+        settings.shortHand_Button = Choice("ShortHandButton", -184, NumberNotation.ShortHand);
+        settings.scientific_Button = Choice("ScientificButton", -24, NumberNotation.Scientific);
+        settings.notationSprites = (world.Sprites.Get("button_green"), world.Sprites.Get("button_grey"));
     }
 
     /// <summary>The on and off buttons of a switch in one spot; the handlers show whichever fits.</summary>
@@ -87,7 +119,7 @@ public static class SettingsScreen
 
     private static GameObject Social(World world, GameObject card, string name, string letter, string sprite, float x)
     {
-        var button = card.Child(name).At(Anchor.Top, x, -1060).Size(150, 150).Image(world.Sprites.Get(sprite), null, ImageType.Sliced, hits: true);
+        var button = card.Child(name).At(Anchor.Top, x, AfterRows - 70).Size(140, 140).Image(world.Sprites.Get(sprite), null, ImageType.Sliced, hits: true);
         button.Child("Letter").Stretch(10, 14, 10, 6).Label(letter, 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2);
         return button;
     }

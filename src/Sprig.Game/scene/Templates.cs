@@ -62,6 +62,7 @@ public sealed class Templates
             t.to = new Vector3(1.12f, 1.12f, 1);
             t.duration = 0.25f;
             t.ease = Ease.Punch;
+            t.motion = MotionKind.Decorative;
             t.enabled = false;
         });
         root.With<TweenScale>(out var updated, t =>
@@ -70,6 +71,7 @@ public sealed class Templates
             t.to = Vector3.One;
             t.duration = 0.35f;
             t.ease = Ease.BackOut;
+            t.motion = MotionKind.Burst;
             t.enabled = false;
         });
 
@@ -79,6 +81,7 @@ public sealed class Templates
             t.from = 0;
             t.to = -180;
             t.duration = 1.2f;
+            t.motion = MotionKind.Decorative;
             t.enabled = false;
         });
         spin.onFinished.AddListener(() => shine.SetActive(false));
@@ -88,6 +91,7 @@ public sealed class Templates
             t.to = new Vector3(1.1f, 1.1f, 1);
             t.duration = 0.6f;
             t.ease = Ease.EaseOut;
+            t.motion = MotionKind.Burst;
             t.enabled = false;
         });
         shine.Inactive();
@@ -150,7 +154,8 @@ public sealed class Templates
             rt.localRotation = swing;
             var squash = 1 + (MathF.Sin(t * MathF.PI) * 0.06f);
             rt.localScale = new Vector3(squash, 2 - squash, 1);
-        }));
+        })
+        { Motion = MotionKind.Decorative });
         root.With<Box>(out var box, b =>
         {
             b.boxType = type;
@@ -179,6 +184,7 @@ public sealed class Templates
                 t.to = new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance, 0);
                 t.duration = 0.7f;
                 t.ease = Ease.EaseOut;
+                t.motion = MotionKind.Burst;
             });
             piece.With<TweenAlpha>(t =>
             {
@@ -186,12 +192,14 @@ public sealed class Templates
                 t.to = 0;
                 t.duration = 0.9f;
                 t.ease = Ease.EaseIn;
+                t.motion = MotionKind.Burst;
             });
             piece.With<TweenRotation>(t =>
             {
                 t.from = 0;
                 t.to = random.Range(-200f, 200f);
                 t.duration = 0.9f;
+                t.motion = MotionKind.Decorative;
             });
         }
 
@@ -202,12 +210,14 @@ public sealed class Templates
             t.to = new Vector3(1.2f, 1.2f, 1);
             t.duration = 0.5f;
             t.ease = Ease.EaseOut;
+            t.motion = MotionKind.Burst;
         });
         flash.With<TweenAlpha>(t =>
         {
             t.from = 0.9f;
             t.to = 0;
             t.duration = 0.6f;
+            t.motion = MotionKind.Burst;
         });
         root.Inactive();
         return root;

@@ -76,6 +76,7 @@ public static class TutorialScreens
             t.to = Vector3.One;
             t.duration = 0.3f;
             t.ease = Ease.BackOut;
+            t.motion = MotionKind.Burst;
             t.ignoreTimeScale = true;
         });
 
@@ -198,6 +199,8 @@ public static class TutorialScreens
             t.to = new Vector3(end, 0);
             t.duration = slide is null ? 0.45f : 1.2f;
             t.style = slide is null ? TweenStyle.PingPong : TweenStyle.Loop;
+            // The slide shows which way to drag, so calm motion keeps it; the tap only points.
+            t.motion = slide is null ? MotionKind.Carries : MotionKind.Guides;
             t.ease = Ease.EaseInOut;
             t.ignoreTimeScale = true;
         });

@@ -2,12 +2,40 @@ using System.Globalization;
 
 namespace Sprig.Game.Grid;
 
+/// <summary>How large coin amounts are written.</summary>
+public enum NumberNotation
+{
+    /// <summary>Up to three digits, two decimals and a magnitude letter: 1.23Q.</summary>
+    ShortHand = 0,
+
+    /// <summary>A mantissa with two decimals and a power of ten: 1.23e15.</summary>
+    Scientific = 1,
+}
+
 /// <summary>
-/// Every coin amount on screen in one compact form (up to three digits, two decimals, a
-/// magnitude letter) and every countdown as hh:mm:ss. All arithmetic is single precision.
+/// Every coin amount on screen in one compact form, in the player's chosen notation, and every
+/// countdown as hh:mm:ss. Amounts under a thousand are always written in full.
 /// </summary>
 public static class CurrencyShortHand
 {
+    private static NumberNotation current;
+
+    /// <summary>The notation every amount is written in; texts that stay on screen watch <see cref="NotationVersion"/>.</summary>
+    public static NumberNotation Notation
+    {
+        get => current;
+        set
+        {
+            if (value == current)
+                return;
+            current = value;
+            NotationVersion++;
+        }
+    }
+
+    /// <summary>Goes up each time the notation changes, so a shown text knows to write itself again.</summary>
+    public static int NotationVersion { get; private set; }
+
     private const float thousand = 1e3f;
     private const float million = 1e6f;
     private const float billion = 1e9f;
@@ -25,7 +53,10 @@ public static class CurrencyShortHand
         return whole == val;
     }
 
-    public static string ToShortHandString(float currency)
+    public static string ToShortHandString(float currency) => Write(currency, current);
+
+    /// <summary>An amount in a given notation, whatever the player chose.</summary>
+    public static string Write(float currency, NumberNotation notation)
     {
         // A balance broken by a damaged save must still read as something a player understands.
         if (float.IsNaN(currency))
@@ -34,6 +65,8 @@ public static class CurrencyShortHand
             return currency > 0 ? "∞" : "-∞";
         if (currency < thousand)
             return IsInt(currency) ? ((int)currency).ToString(CultureInfo.InvariantCulture) : TwoDecimals(currency);
+        if (notation == NumberNotation.Scientific)
+            return ToScientific(currency);
 
         var range = Thresholds.Length - 1;
         for (var i = 0; i < Thresholds.Length - 1; i++)
@@ -64,6 +97,25 @@ public static class CurrencyShortHand
             ms = TimeSpan.MaxValue.TotalMilliseconds - 1;
         var span = TimeSpan.FromMilliseconds(ms);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", span.Hours, span.Minutes, span.Seconds);
+    }
+
+    private static string ToScientific(float currency)
+    {
+        // Worked in double so the power of ten of a single-precision amount comes out exact.
+        var value = (double)currency;
+        var exponent = (int)Math.Floor(Math.Log10(value));
+        var mantissa = Math.Round(value / Math.Pow(10, exponent), 2, MidpointRounding.AwayFromZero);
+        if (mantissa >= 10)
+        {
+            // 9.996e5 rounds up to the next power: 1e6, never 10.00e5.
+            mantissa /= 10;
+            exponent++;
+        }
+
+        var digits = mantissa == Math.Floor(mantissa)
+            ? ((int)mantissa).ToString(CultureInfo.InvariantCulture)
+            : mantissa.ToString("0.00", CultureInfo.InvariantCulture);
+        return digits + "e" + exponent.ToString(CultureInfo.InvariantCulture);
     }
 
     private static string TwoDecimals(float value) =>

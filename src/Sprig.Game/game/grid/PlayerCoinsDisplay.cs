@@ -16,6 +16,7 @@ public sealed class PlayerCoinsDisplay : Behaviour
 {
     private static readonly Color Boosted = new(0, 1, 0, 1);
     private float shownValue = float.NaN;
+    private int shownNotation = -1;
 
     public Display display { get; set; }
 
@@ -40,10 +41,11 @@ public sealed class PlayerCoinsDisplay : Behaviour
 
     private void Show(float value)
     {
-        // The text only changes with the amount: no new string on the frames in between.
-        if (value == shownValue)
+        // The text only changes with the amount or the notation: no new string on the frames in between.
+        if (value == shownValue && shownNotation == CurrencyShortHand.NotationVersion)
             return;
         shownValue = value;
+        shownNotation = CurrencyShortHand.NotationVersion;
         coinsText!.text = CurrencyShortHand.ToShortHandString(value);
     }
 }

@@ -2,12 +2,15 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
+using Sprig.Game.Grid;
 
 namespace Sprig.Game.Settings;
 
 /// <summary>
-/// The player's four switches, kept in the store and nowhere else, and the settings screen's
-/// button pairs that show them. The mute states reach the audio only through <see cref="UpdateMuteUI"/>.
+/// The player's switches, kept in the store and nowhere else, and the settings screen's
+/// button pairs that show them. The mute states reach the audio only through <see cref="UpdateMuteUI"/>;
+/// calm motion reaches the world's motion preference and the number notation the coin texts from here,
+/// at start from the store and at once when switched.
 /// </summary>
 public sealed class SettingsManager : Behaviour
 {
@@ -16,6 +19,8 @@ public sealed class SettingsManager : Behaviour
     public const string VibrationKey = "VIBRATION";
     public const string NotificationKey = "LOCALNOTIFICATION";
     public const string NotificationDefaultAppliedKey = "SetLocalNotificationOnStart";
+    public const string CalmMotionKey = "CALMMOTION";
+    public const string NumberFormatKey = "NUMBERFORMAT";
 
     /// <summary>What switching notifications off withdraws, one call each.</summary>
     public static readonly int[] WithdrawnOnSwitchOff =
@@ -40,6 +45,18 @@ public sealed class SettingsManager : Behaviour
     public GameObject? vibrationON_Button { get; set; }
 
     public GameObject? vibrationOFF_Button { get; set; }
+
+    public GameObject? calmMotionON_Button { get; set; }
+
+    public GameObject? calmMotionOFF_Button { get; set; }
+
+    /// <summary>The two notation choices; the chosen one shows as pressed.</summary>
+    public GameObject? shortHand_Button { get; set; }
+
+    public GameObject? scientific_Button { get; set; }
+
+    /// <summary>The pictures of a chosen and an unchosen notation button.</summary>
+    public (Sprig.Engine.Rendering.Sprite? Chosen, Sprig.Engine.Rendering.Sprite? Other) notationSprites { get; set; }
 
     /// <summary>
     /// The maker's pages on the edition's three social networks, in the order of the buttons. Each
@@ -73,6 +90,20 @@ public sealed class SettingsManager : Behaviour
         set => world.Store.SetInt(NotificationKey, value ? 1 : 0);
     }
 
+    /// <summary>Off unless the stored value is exactly 1: motion stays lively until the player asks otherwise.</summary>
+    public bool CALMMOTION
+    {
+        get => world.Store.GetInt(CalmMotionKey, 0) == 1;
+        set => world.Store.SetInt(CalmMotionKey, value ? 1 : 0);
+    }
+
+    /// <summary>Short-hand unless the stored value is the scientific one; anything else reads as short-hand.</summary>
+    public NumberNotation NUMBERFORMAT
+    {
+        get => world.Store.GetInt(NumberFormatKey, 0) == (int)NumberNotation.Scientific ? NumberNotation.Scientific : NumberNotation.ShortHand;
+        set => world.Store.SetInt(NumberFormatKey, (int)value);
+    }
+
     /// <summary>A switch stored by value: a missing key is written as 1 (on) before it is read.</summary>
     public static bool ReadValueFlag(IKeyValueStore store, string key)
     {
@@ -96,6 +127,18 @@ public sealed class SettingsManager : Behaviour
     public void Button_SetVibration(bool val)
     {
         VIBRATION = val;
+        UpdateMuteUI();
+    }
+
+    public void Button_SetCalmMotion(bool val)
+    {
+        CALMMOTION = val;
+        UpdateMuteUI();
+    }
+
+    public void Button_SetNumberFormat(NumberNotation notation)
+    {
+        NUMBERFORMAT = notation;
         UpdateMuteUI();
     }
 
@@ -133,6 +176,26 @@ public sealed class SettingsManager : Behaviour
         var vibration = VIBRATION;
         vibrationOFF_Button?.SetActive(!vibration);
         vibrationON_Button?.SetActive(vibration);
+        ApplyMotionAndNotation();
+    }
+
+    /// <summary>Hands the stored calm motion and notation to whatever draws, and shows them on the screen.</summary>
+    public void ApplyMotionAndNotation()
+    {
+        var calm = CALMMOTION;
+        world.Motion.Calm = calm;
+        calmMotionON_Button?.SetActive(calm);
+        calmMotionOFF_Button?.SetActive(!calm);
+        var notation = NUMBERFORMAT;
+        CurrencyShortHand.Notation = notation;
+        ShowChosen(shortHand_Button, notation == NumberNotation.ShortHand);
+        ShowChosen(scientific_Button, notation == NumberNotation.Scientific);
+    }
+
+    private void ShowChosen(GameObject? button, bool chosen)
+    {
+        if (button?.GetComponent<Sprig.Engine.UI.Image>() is { } image && (chosen ? notationSprites.Chosen : notationSprites.Other) is { } look)
+            image.sprite = look;
     }
 
     /// <summary>
@@ -155,6 +218,8 @@ public sealed class SettingsManager : Behaviour
     {
         instance = this;
         ApplyFirstRunDefaults();
+        // Before anything first moves or writes an amount.
+        ApplyMotionAndNotation();
     }
 
     protected override void Start() => UpdateMuteUI();
@@ -162,7 +227,11 @@ public sealed class SettingsManager : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this)
+        {
             instance = null;
+            // The notation is shared by all amount texts: the next game starts from its own save.
+            CurrencyShortHand.Notation = NumberNotation.ShortHand;
+        }
     }
 
     private static void SetPresence(IKeyValueStore store, string key, bool value)

@@ -15,6 +15,9 @@ public sealed class ParticleManager : Behaviour
     /// <summary>Grids larger than this get the smaller burst.</summary>
     public const int SmallBurstAbove = 16;
 
+    /// <summary>The size a burst keeps in calm motion.</summary>
+    public const float CalmBurstSize = 0.6f;
+
     public static ParticleManager? instance;
 
     public Template? levelPointsAddParticle { get; set; }
@@ -35,8 +38,8 @@ public sealed class ParticleManager : Behaviour
 
     public void ShowBoxOpenedParticle(Vector3 pos)
     {
-        var template = DataProvider.instance!.gameData.maxGridSlots > SmallBurstAbove ? boxOpenedParticle_Small : boxOpenedParticle;
-        Launch(template, pos, BurstSeconds);
+        var small = world.Motion.Calm || DataProvider.instance!.gameData.maxGridSlots > SmallBurstAbove;
+        Launch(small ? boxOpenedParticle_Small : boxOpenedParticle, pos, BurstSeconds);
     }
 
     public void ShowNewLandPartilecs(Vector3 pos) => Launch(newLand, pos, 3 * BurstSeconds);
@@ -130,7 +133,10 @@ public sealed class ParticleManager : Behaviour
         }
 
         burst.Root.rectTransform.position = pos;
-        burst.Until = world.Time.Time + seconds;
+        // Calm motion: a smaller burst, over sooner.
+        var size = world.Motion.Calm ? CalmBurstSize : 1f;
+        burst.Root.rectTransform.localScale = new Vector3(size, size, 1);
+        burst.Until = world.Time.Time + world.Motion.Length(MotionKind.Burst, seconds);
         burst.Root.SetActive(true);
         foreach (var tween in burst.Tweens)
         {

@@ -5,12 +5,16 @@ using Sprig.Engine.UI;
 
 namespace Sprig.Game.UI;
 
-/// <summary>Spins its object at a steady speed, in degrees per second of game time.</summary>
+/// <summary>Spins its object at a steady speed, in degrees per second of game time; calm motion holds it still.</summary>
 public sealed class Rotate : Behaviour
 {
     public float speed { get; set; }
 
-    protected override void Update() => rectTransform.localRotation += speed * world.Time.DeltaTime;
+    protected override void Update()
+    {
+        if (!world.Motion.Calm)
+            rectTransform.localRotation += speed * world.Time.DeltaTime;
+    }
 }
 
 /// <summary>Moves its object onto another each time it is shown.</summary>
@@ -55,7 +59,7 @@ public sealed class BLResetAndPlayComponents : Behaviour
     }
 }
 
-/// <summary>An endless gentle pulse: down to the big scale and back, half a second each way.</summary>
+/// <summary>An endless gentle pulse: down to the big scale and back, half a second each way; calm motion rests it at the normal scale.</summary>
 public sealed class ScaleUpDown : Behaviour
 {
     public const float HalfBeat = 0.5f;
@@ -72,6 +76,12 @@ public sealed class ScaleUpDown : Behaviour
 
     protected override void Update()
     {
+        if (world.Motion.Calm)
+        {
+            rectTransform.localScale = normalScale;
+            return;
+        }
+
         var t = (float)((world.Time.Time - started) / HalfBeat);
         var target = toBig ? bigScale : normalScale;
         rectTransform.localScale = Vector3.Lerp(from, target, Math.Min(1, t));

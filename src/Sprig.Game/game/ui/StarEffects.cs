@@ -3,7 +3,7 @@ using Sprig.Engine.Scene;
 
 namespace Sprig.Game.UI;
 
-/// <summary>Lights a number of stars one after another, for the rating screen.</summary>
+/// <summary>Lights a number of stars one after another, for the rating screen; quicker in calm motion.</summary>
 public sealed class starFxController : Behaviour
 {
     public static starFxController? myStarFxController;
@@ -28,8 +28,10 @@ public sealed class starFxController : Behaviour
             starFX[i].SetActive(false);
         currentEa = 0;
         isEnd = false;
-        currentDelay = delay;
+        currentDelay = StepDelay;
     }
+
+    private float StepDelay => world.Motion.Length(Sprig.Engine.Tweens.MotionKind.Burst, delay);
 
     protected override void Awake() => myStarFxController = this;
 
@@ -44,11 +46,11 @@ public sealed class starFxController : Behaviour
                 {
                     isEnd = true;
                     currentEa = 0;
-                    currentDelay = delay;
+                    currentDelay = StepDelay;
                 }
                 else
                 {
-                    currentDelay = delay;
+                    currentDelay = StepDelay;
                     if (currentEa < starFX.Count)
                         starFX[currentEa].SetActive(true);
                     currentEa++;
