@@ -94,6 +94,7 @@ public static class StoreScreen
             i.item_Image = picture.GetComponent<Image>();
             i.itemName_Text = name.GetComponent<Text>();
             i.price_Text = price.GetComponent<Text>();
+            i.income_Text = income.GetComponent<Text>();
             i.locked_Button = locked;
             i.buy_Button = buy;
             i.buyText = buyLabel;

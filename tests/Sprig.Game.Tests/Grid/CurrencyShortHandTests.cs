@@ -29,6 +29,38 @@ public class CurrencyShortHandTests
     public void Amounts_that_are_not_numbers_or_infinite_show_a_short_plain_text(float amount, string shown) =>
         Assert.Equal(shown, CurrencyShortHand.ToShortHandString(amount));
 
+    /// <summary>Scientific notation writes large amounts only; small ones read the same in both notations.</summary>
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(7.5f, "7.50")]
+    [InlineData(999f, "999")]
+    [InlineData(-2000f, "-2000")]
+    [InlineData(1000f, "1e3")]
+    [InlineData(1500f, "1.50e3")]
+    [InlineData(2345678f, "2.35e6")]
+    [InlineData(999999f, "1e6")]
+    [InlineData(1e15f, "1e15")]
+    [InlineData(1.23e15f, "1.23e15")]
+    [InlineData(9.999e20f, "1e21")]
+    [InlineData(3.4e38f, "3.40e38")]
+    [InlineData(float.NaN, "0")]
+    [InlineData(float.PositiveInfinity, "∞")]
+    [InlineData(float.NegativeInfinity, "-∞")]
+    public void Scientific_notation_writes_a_mantissa_with_two_decimals_and_a_power_of_ten(float amount, string shown)
+    {
+        Assert.Equal(shown, CurrencyShortHand.Write(amount, NumberNotation.Scientific));
+        var before = CurrencyShortHand.Notation;
+        try
+        {
+            CurrencyShortHand.Notation = NumberNotation.Scientific;
+            Assert.Equal(shown, CurrencyShortHand.ToShortHandString(amount));
+        }
+        finally
+        {
+            CurrencyShortHand.Notation = before;
+        }
+    }
+
     [Theory]
     [InlineData(0, "00:00:00")]
     [InlineData(3725, "01:02:05")]

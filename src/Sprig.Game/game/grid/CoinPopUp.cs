@@ -67,13 +67,15 @@ public sealed class CoinPopUp : Behaviour
     protected override void OnEnable() => SetPoition();
 
     private float shownAmount = float.NaN;
+    private int shownNotation = -1;
 
-    /// <summary>A unit pays the same amount again and again: keep the text rather than format it anew.</summary>
+    /// <summary>A unit pays the same amount again and again: keep the text rather than format it anew, until the notation changes.</summary>
     private void ShowAmount(float amount)
     {
-        if (coinText is null || (amount == shownAmount && coinText.text.Length > 0))
+        if (coinText is null || (amount == shownAmount && shownNotation == CurrencyShortHand.NotationVersion && coinText.text.Length > 0))
             return;
         shownAmount = amount;
+        shownNotation = CurrencyShortHand.NotationVersion;
         coinText.text = CurrencyShortHand.ToShortHandString(amount);
     }
 }

@@ -39,6 +39,9 @@ public sealed class Item_UnitStore : Behaviour
 
     public Text? price_Text { get; set; }
 
+    /// <summary>The plant's income, written anew each time the row is set, in the notation of the moment.</summary>
+    public Text? income_Text { get; set; }
+
     public GameObject? locked_Button { get; set; }
 
     public GameObject? buy_Button { get; set; }
@@ -59,6 +62,8 @@ public sealed class Item_UnitStore : Behaviour
         this.canBuyFromVideo = canBuyFromVideo;
         if (unit is null)
             return;
+        if (income_Text is not null)
+            income_Text.text = CurrencyShortHand.ToIncomeString(unit);
         if (unlocked)
         {
             new_Item?.SetActive(newItem);
