@@ -236,7 +236,7 @@ public sealed class CoinLedger
             return new Offer(what, worth, tolerance, d, dt);
         }
 
-        /// <summary>Reads an amount as the screens show it ("640", "2.30K"), with the rounding it may hide.</summary>
+        /// <summary>Reads an amount as the screens show it ("640", "2.30K", "2.30e3"), with the rounding it may hide.</summary>
         private static bool TryRead(string text, out double value, out double tolerance)
         {
             value = 0;
@@ -246,10 +246,18 @@ public sealed class CoinLedger
                 return false;
             var magnitude = 1.0;
             var suffix = "KMBTQGX".IndexOf(text[^1], StringComparison.Ordinal);
+            var power = text.IndexOf('e', StringComparison.Ordinal);
             if (suffix >= 0)
             {
                 magnitude = Math.Pow(1000, suffix + 1);
                 text = text[..^1];
+            }
+            else if (power > 0)
+            {
+                if (!int.TryParse(text[(power + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var exponent))
+                    return false;
+                magnitude = Math.Pow(10, exponent);
+                text = text[..power];
             }
 
             if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))

@@ -101,20 +101,24 @@ public static class CurrencyShortHand
 
     private static string ToScientific(float currency)
     {
-        // Worked in double so the power of ten of a single-precision amount comes out exact.
-        var value = (double)currency;
-        var exponent = (int)Math.Floor(Math.Log10(value));
-        var mantissa = Math.Round(value / Math.Pow(10, exponent), 2, MidpointRounding.AwayFromZero);
+        // The power of ten from double precision; the mantissa in single precision like the short-hand,
+        // so a round amount reads as a round number ("1e15", as "1Q") and any other keeps two decimals.
+        var exponent = (int)Math.Floor(Math.Log10(currency));
+        var mantissa = currency / (float)Math.Pow(10, exponent);
         if (mantissa >= 10)
         {
-            // 9.996e5 rounds up to the next power: 1e6, never 10.00e5.
             mantissa /= 10;
             exponent++;
         }
 
-        var digits = mantissa == Math.Floor(mantissa)
-            ? ((int)mantissa).ToString(CultureInfo.InvariantCulture)
-            : mantissa.ToString("0.00", CultureInfo.InvariantCulture);
+        if (!IsInt(mantissa) && Math.Round((double)mantissa, 2, MidpointRounding.AwayFromZero) >= 10)
+        {
+            // 9.996e5 is written 1.00e6, never 10.00e5.
+            mantissa /= 10;
+            exponent++;
+        }
+
+        var digits = IsInt(mantissa) ? ((int)mantissa).ToString(CultureInfo.InvariantCulture) : TwoDecimals(mantissa);
         return digits + "e" + exponent.ToString(CultureInfo.InvariantCulture);
     }
 
