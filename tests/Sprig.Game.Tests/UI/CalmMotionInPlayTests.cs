@@ -62,11 +62,11 @@ public class CalmMotionInPlayTests
         var particles = game.World.Find("Particles")!;
         game.Tap(BoxIn(Grid.gridSlots[1])!.gameObject);
 
-        var burst = Assert.Single(particles.Children, c => c.name.StartsWith("BoxOpened", StringComparison.Ordinal));
+        var burst = Assert.Single(particles.Children, c => c.name.StartsWith("BoxOpened", StringComparison.Ordinal) && c.activeSelf);
         Assert.Equal(width, burst.rectTransform.sizeDelta.X * burst.rectTransform.localScale.X, 1);
         game.Seconds(0.5);
-        Assert.Equal(stillThereAfterHalfASecond, !burst.IsDestroyed);
+        Assert.Equal(stillThereAfterHalfASecond, burst.activeSelf);
         game.Seconds(0.6);
-        Assert.True(burst.IsDestroyed);
+        Assert.False(burst.activeSelf);
     }
 }
