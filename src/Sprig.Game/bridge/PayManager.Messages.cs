@@ -38,7 +38,7 @@ public sealed partial class PayManager : IMessageReceiver
     public void paySuccess(string id)
     {
         isPay = false;
-        Toast("购买成功");
+        Toast(I18n.LanguageManager.FromChinese("购买成功"));
         if (world.Find(ObjectName) is null)
             return;
         var granted = paycallback;
@@ -49,7 +49,7 @@ public sealed partial class PayManager : IMessageReceiver
     public void payFalse(string id)
     {
         isPay = false;
-        Toast("购买失败");
+        Toast(I18n.LanguageManager.FromChinese("购买失败"));
         var failed = paycallbackfalse;
         Answered();
         failed?.Invoke();
