@@ -34,6 +34,9 @@ public sealed class MainCanvas
 
     public GameObject Particles { get; private set; } = null!;
 
+    /// <summary>Shows over the main view while a unit is picked, to take the click that puts it down.</summary>
+    public GameObject PickCatcher { get; private set; } = null!;
+
     public BoxButtonParts BoxButton { get; private set; } = null!;
 
     public LevelBarParts LevelBar { get; private set; } = null!;
@@ -139,6 +142,8 @@ public sealed class MainCanvas
             .Label("", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(14, 30).GetComponent<Text>()!;
         canvas.ScreenButtons[ScreenName.StarterPack] = starter;
         canvas.Particles = root.Child("Particles").Stretch();
+        canvas.PickCatcher = root.Child("PickCatcher").Stretch().Image(null, Color.clear, hits: true).With<PickCatcher>().With<Brellan.UI.BackRule>();
+        canvas.PickCatcher.Inactive();
         return canvas;
     }
 

@@ -40,7 +40,11 @@ public static class Managers
             m.offset = content.Grid.UnitOffset;
         });
 
-        root.Child("GridManager").With<GridManager>(g => g.gridSlots.AddRange(gridSlots));
+        root.Child("GridManager").With<GridManager>(g =>
+        {
+            g.gridSlots.AddRange(gridSlots);
+            g.pickCatcher = canvas.PickCatcher.GetComponent<PickCatcher>();
+        });
 
         var boxButton = canvas.BoxButton;
         root.Child("BoxManager").With<BoxManager>(out var boxManager, b =>

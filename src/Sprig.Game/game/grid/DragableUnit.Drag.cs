@@ -38,6 +38,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
         if (unit is null || GridManager.instance is not { } grid)
             return;
         pressedInPlace = true;
+        holdShowedInformation = false;
         targetSlot = grid.GetDestination(rectTransform.position);
         startSlot = currentSlot;
         if (startSlot is not null)
@@ -60,8 +61,14 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
     public void OnBeginDrag(PointerEventData eventData)
     {
         HideInformation();
+        Lift();
+    }
+
+    /// <summary>Takes the unit out of its slot, above the garden, as a drag or a pick does.</summary>
+    private bool Lift()
+    {
         if (itemBeingDraged is not null || unit is null || GridManager.instance is not { } grid)
-            return;
+            return false;
         itemBeingDraged = gameObject;
         itemDragedPerSecondReward = unit.rewardCoins / unit.rewardTime;
         itemBeingDrag = true;
@@ -71,6 +78,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
             canvasGroup.blocksRaycasts = false;
         grid.slotNotFree = startSlot;
         gameObject.SetParent(TopLevel(), worldPositionStays: true);
+        return true;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -89,6 +97,12 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
     public void OnEndDrag(PointerEventData eventData)
     {
         HideInformation();
+        Drop();
+    }
+
+    /// <summary>Puts a lifted unit down on <see cref="targetSlot"/>: moving, swapping or merging, and saving both slots.</summary>
+    private void Drop()
+    {
         if (!draging)
             return;
         itemBeingDrag = false;
@@ -146,6 +160,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
         if (pressedInPlaceTime > HoldForInformation)
         {
             GUIManager.Instance?.ShowItemInformation(unit, rectTransform.position.Y);
+            holdShowedInformation = true;
             pressedInPlace = false;
             pressedInPlaceTime = 0;
         }

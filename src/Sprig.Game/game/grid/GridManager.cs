@@ -26,6 +26,12 @@ public sealed class GridManager : Behaviour
     /// <summary>The slot free-slot searches skip: the one a dragged unit has just left.</summary>
     public Slot? slotNotFree { get; set; }
 
+    /// <summary>The layer that takes the click after a unit was picked.</summary>
+    public PickCatcher? pickCatcher { get; set; }
+
+    /// <summary>The unit lifted by a click, waiting for the click that puts it down.</summary>
+    public DragableUnit? pickedUnit { get; internal set; }
+
     public List<float> distances { get; } = new(MaxSlots);
 
     public float minDistance { get; private set; }
