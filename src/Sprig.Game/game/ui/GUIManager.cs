@@ -229,6 +229,14 @@ public sealed class GUIManager : Behaviour
     /// </summary>
     public bool PressBack()
     {
+        // A plant picked up to be moved goes back first, even under a tutorial's panel: that asks
+        // nothing of the tutorial, and a key that did nothing would leave the player stuck holding it.
+        if (Sprig.Game.Grid.GridManager.instance?.pickCatcher is { gameObject.activeInHierarchy: true } pick && pick.GetComponent<BackRule>() is { enabled: true } pickRule)
+        {
+            Apply(pickRule, null);
+            return true;
+        }
+
         var rule = FrontOverlayRule();
         if (rule is not null)
         {
