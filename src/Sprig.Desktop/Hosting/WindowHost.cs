@@ -27,6 +27,21 @@ public sealed class WindowHost : IDisposable
     /// <summary>The colour behind the canvas, seen in the letterbox bars.</summary>
     public static readonly Color Background = new(38, 52, 38, 255);
 
+    /// <summary>The keys of keyboard play, each passed on as the game's own key.</summary>
+    private static readonly (KeyboardKey Raylib, Key Game)[] PlayKeys =
+    [
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.F2, Key.F2),
+    ];
+
     private readonly HostOptions options;
     private readonly ArtAtlas art;
     private readonly GlyphAtlas glyphs;
@@ -215,9 +230,23 @@ public sealed class WindowHost : IDisposable
             touched = true;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Down))
+        // The channel's own dialogs lie over the game: keys meant for the game wait until they are gone.
+        var channelModal = channel is { IsModalOpen: true } || channel is { VideoPlaying: true };
+        foreach (var (raylibKey, key) in PlayKeys)
         {
-            input.QueueKey(Key.Down);
+            if (channelModal)
+                break;
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                input.QueueKey(key);
+                touched = true;
+            }
+        }
+
+        if (!channelModal && Raylib.IsKeyPressed(KeyboardKey.Tab))
+        {
+            var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            input.QueueKey(shift ? Key.BackTab : Key.Tab);
             touched = true;
         }
 

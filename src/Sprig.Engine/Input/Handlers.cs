@@ -75,6 +75,20 @@ public enum Key
     F1,
     F2,
 
-    /// <summary>The down arrow, for developer controls.</summary>
+    Up,
     Down,
+    Left,
+    Right,
+
+    /// <summary>Tab: the next control.</summary>
+    Tab,
+
+    /// <summary>Shift and Tab: the previous control.</summary>
+    BackTab,
+
+    /// <summary>The letter B.</summary>
+    B,
+
+    /// <summary>The letter S.</summary>
+    S,
 }

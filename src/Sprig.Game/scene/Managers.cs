@@ -73,6 +73,7 @@ public static class Managers
         });
         root.Child("GUIManager").With<GUIManager>(g => g.itemInformationScreen = dialogs.ItemInformation);
         root.Child("BackKey").With<BackKeyHandler>();
+        KeyboardScene.Build(world, canvas);
         foreach (var (screen, button) in canvas.ScreenButtons)
             button.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(screen));
 

@@ -259,6 +259,9 @@ public sealed class GUIManager : Behaviour
         return Apply(rule, top);
     }
 
+    /// <summary>The front-most showing panel outside the stack that takes the back key (a tutorial step, say), or null.</summary>
+    public GameObject? FrontOverlay() => FrontOverlayRule()?.gameObject;
+
     public void ShowItemInformation(Unit p_unit, float p_posY)
     {
         if (itemInformationScreen is null)

@@ -32,6 +32,9 @@ public static class Layers
     /// <summary>The remove-adverts offer and the payment test panel.</summary>
     public const int Payments = 1400;
 
+    /// <summary>The keyboard's focus ring: over every panel it can point at, never in the way of a tap.</summary>
+    public const int KeyboardFocus = 1450;
+
     /// <summary>The channel bridge's logo and advert placeholders.</summary>
     public const int Adverts = 1500;
 

@@ -58,7 +58,8 @@ public sealed class starFxController : Behaviour
             }
         }
 
-        if (world.Input.GetKeyDown(Key.Down))
+        // A developer's control; the arrows steer the keyboard cursor.
+        if (world.Input.GetKeyDown(Key.F2))
             Reset();
     }
 
