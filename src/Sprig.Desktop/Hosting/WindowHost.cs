@@ -231,23 +231,29 @@ public sealed class WindowHost : IDisposable
         }
 
         // The channel's own dialogs lie over the game: keys meant for the game wait until they are gone.
+        // Presses come from the window's queue, so a tap shorter than a frame still counts.
         var channelModal = channel is { IsModalOpen: true } || channel is { VideoPlaying: true };
-        foreach (var (raylibKey, key) in PlayKeys)
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            if (channelModal)
-                break;
-            if (Raylib.IsKeyPressed(raylibKey))
+            var key = (KeyboardKey)pressed;
+            if (channelModal || key == KeyboardKey.Escape)
+                continue;
+            if (key == KeyboardKey.Tab)
             {
-                input.QueueKey(key);
+                input.QueueKey(shift ? Key.BackTab : Key.Tab);
                 touched = true;
+                continue;
             }
-        }
 
-        if (!channelModal && Raylib.IsKeyPressed(KeyboardKey.Tab))
-        {
-            var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-            input.QueueKey(shift ? Key.BackTab : Key.Tab);
-            touched = true;
+            foreach (var (raylibKey, gameKey) in PlayKeys)
+            {
+                if (raylibKey == key)
+                {
+                    input.QueueKey(gameKey);
+                    touched = true;
+                }
+            }
         }
 
         return touched;

@@ -53,6 +53,7 @@ public class KeyboardPlayTests
         Assert.Same(grid.slots[2].rectTransform, Keys.focused);
         Press(game, Key.Space);
 
+        // The cursor stays where the plant went, until the new-plant dialog comes up in front.
         Assert.Null(DragableUnit.picked);
         Assert.Equal(SlotType.Empty, grid.slots[0].type);
         Assert.Equal(1, GameWorldSteps.UnitIn(grid.slots[2]));
@@ -129,6 +130,26 @@ public class KeyboardPlayTests
         Press(game, Key.Enter);
         game.Frames(30);
         Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CURRENTSCREENNAME);
+    }
+
+    [Fact]
+    public void After_a_move_the_cursor_stays_on_the_plant_and_a_screen_in_front_takes_it_away()
+    {
+        var game = new GameWorld().Frames(2);
+        var grid = GridManager.instance!;
+        Press(game, Key.Right, Key.Enter, Key.Down);
+        var below = grid.slots.Single(s => s.rectTransform == Keys.focused);
+        Assert.Equal(SlotType.Empty, below.type);
+        Press(game, Key.Enter);
+
+        Assert.Equal(0, GameWorldSteps.UnitIn(below));
+        Assert.Same(below.rectTransform, Keys.focused);
+        Assert.True(Ring(game).activeSelf);
+
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
+        game.Frames(2);
+        Assert.Null(Keys.focused);
+        Assert.False(Ring(game).activeSelf);
     }
 
     [Fact]

@@ -11,10 +11,10 @@ namespace Sprig.Game.Grid;
 public sealed partial class DragableUnit : IPointerClickHandler
 {
     /// <summary>How far above its slot a picked unit floats, in canvas units.</summary>
-    public const float PickLift = 36f;
+    public const float PickLift = 60f;
 
     /// <summary>A picked unit's picture is drawn this much larger, so the choice is plain to see.</summary>
-    public const float PickScale = 1.15f;
+    public const float PickScale = 1.25f;
 
     /// <summary>The unit lifted by a click and waiting for its destination; at most one.</summary>
     public static DragableUnit? picked

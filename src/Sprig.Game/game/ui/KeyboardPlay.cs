@@ -22,6 +22,7 @@ public sealed class KeyboardPlay : Behaviour
     private readonly List<RectTransform> targets = [];
     private readonly List<RectTransform> buttons = [];
     private Vector2 clickedAt = new(float.NaN, float.NaN);
+    private GameObject? panelInFront;
 
     /// <summary>The ring drawn round the focused control.</summary>
     public GameObject? ring { get; set; }
@@ -36,6 +37,16 @@ public sealed class KeyboardPlay : Behaviour
     protected override void Update()
     {
         var input = world.Input;
+
+        // A new panel in front has controls of its own: the cursor does not stay behind on the old ones.
+        var front = GUIManager.Instance?.FrontOverlay();
+        if (front is null || front == GridManager.instance?.pickCatcher?.gameObject)
+            front = GUIManager.Instance?.CURRENTPANEL;
+        if (front != panelInFront)
+        {
+            panelInFront = front;
+            focused = null;
+        }
 
         // The mouse taking over hides the cursor; the ring comes back with the next key.
         if (focused is not null && input.IsPointerDown && input.PointerPosition != clickedAt)
