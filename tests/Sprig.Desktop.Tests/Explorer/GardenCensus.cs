@@ -42,6 +42,10 @@ public static class GardenCensus
     public static SlotContent Of(Slot slot)
     {
         var item = slot.item;
+
+        // A plant picked up to be moved is still the slot's until it is put down (the save says so too).
+        if (item is null && DragableUnit.picked is { startSlot: { } home } picked && home == slot)
+            item = picked.gameObject;
         if (item is null)
             return SlotContent.Empty;
         if (item.GetComponent<Box>() is { } box)

@@ -40,6 +40,10 @@ public static class ScreenOrderCheck
             var hit = world.Input.Raycast(Explorer.Centre(button));
             if (hit is null || IsWithin(hit, top))
                 continue;
+
+            // With a plant picked up, the next tap anywhere on the main view is the one that puts it down.
+            if (hit.GetComponent<Sprig.Game.Grid.PickCatcher>() is not null && Sprig.Game.Grid.DragableUnit.picked is not null)
+                continue;
             if (IsDeclaredAbove(world, hit) && world.DrawOrder.LayerOf(hit) is not { name: "AchievementBannerCanvas" })
                 continue;
             var under = Panel(hit, screens);

@@ -28,7 +28,7 @@ public sealed class Slot : Behaviour
             var current = item;
             if (current is null)
             {
-                if (slotData is not null)
+                if (slotData is not null && !LentToLiftedUnit)
                     slotData.type = SlotType.Empty;
                 return SlotType.Empty;
             }
@@ -54,9 +54,16 @@ public sealed class Slot : Behaviour
 
     public void ShowHighlight(bool show) => highlightMarker?.SetActive(show);
 
+    /// <summary>
+    /// The unit lifted out of this slot by a drag or a pick is still the slot's in the save until it
+    /// is put down, so that a game closed while the player holds it keeps the plant where it was.
+    /// </summary>
+    private bool LentToLiftedUnit =>
+        DragableUnit.itemBeingDraged is not null && Grid.GridManager.instance is { } grid && grid.slotNotFree == this;
+
     public void SaveData()
     {
-        if (slotData is null)
+        if (slotData is null || LentToLiftedUnit)
             return;
         slotData.type = type;
         var current = item;
