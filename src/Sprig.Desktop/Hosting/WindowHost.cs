@@ -51,6 +51,7 @@ public sealed class WindowHost : IDisposable
     private double lastTouch;
     private bool resumed;
     private int pacedRate;
+    private readonly FramePacing pacing = new();
     private WindowMemory? memory;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
@@ -135,6 +136,7 @@ public sealed class WindowHost : IDisposable
                 lastTouch = Raylib.GetTime();
             resumed = false;
             PaceFrames(world.TargetFrameRate);
+            pacing.Frame(Raylib.GetTime(), pacedRate);
             world.Step();
             session.Played(Raylib.GetFrameTime());
             audio?.Update();
