@@ -2,6 +2,7 @@ using System.Globalization;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
+using Sprig.Engine.Timing;
 
 namespace Sprig.Desktop.Channel;
 
@@ -33,6 +34,21 @@ public sealed class DesktopChannel : IChannel
     /// <summary>What the country-code helper answers.</summary>
     public string CountryCode { get; init; } = "CN";
 
+    /// <summary>At most one interstitial in this much real time, however often the game asks.</summary>
+    public TimeSpan InterstitialCap { get; init; } = AdvertNetwork.DefaultCap;
+
+    /// <summary>The share of interstitial requests past the cap that the network fills, 0 to 1.</summary>
+    public double InterstitialFill { get; init; } = AdvertNetwork.DefaultFill;
+
+    /// <summary>The real time the cap is measured on; the world's real clock unless given.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>Decides the fill; a fixed seed unless given, so that a run can be replayed.</summary>
+    public IRandom Random { get; init; } = new SeededRandom(1);
+
+    /// <summary>The network's interstitial supply, once the channel is attached to a world.</summary>
+    public AdvertNetwork? Network { get; private set; }
+
     /// <summary>The overlay, once the channel is attached to a world.</summary>
     public ChannelOverlay? Overlay { get; private set; }
 
@@ -40,6 +56,7 @@ public sealed class DesktopChannel : IChannel
     public void Attach(World target)
     {
         world = target;
+        Network = new AdvertNetwork(Clock ?? target.Services.RealClock, Random, InterstitialCap, InterstitialFill);
         Overlay = ChannelOverlay.Build(target, this);
     }
 
@@ -58,7 +75,7 @@ public sealed class DesktopChannel : IChannel
                 overlay.ShowBanner();
                 break;
             case "showInsert":
-                overlay.ShowInterstitial();
+                RequestInterstitial(overlay);
                 break;
             case "showVideo":
                 if (NoVideoFill)
@@ -118,6 +135,23 @@ public sealed class DesktopChannel : IChannel
             return LanguageType;
         Log.Warn($"channel activity.{method} answers nothing; 0");
         return 0;
+    }
+
+    private void RequestInterstitial(ChannelOverlay overlay)
+    {
+        var network = Network!;
+        switch (network.Request())
+        {
+            case InterstitialAnswer.Shown:
+                overlay.ShowInterstitial();
+                break;
+            case InterstitialAnswer.NotFilled:
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"channel has no interstitial to show this time (fill {network.Fill * 100:0.#}%; {network.NotFilled} of {network.Requests} requests unfilled)"));
+                break;
+            default:
+                Log.Debug(string.Create(CultureInfo.InvariantCulture, $"channel holds an interstitial back: the cap lets the next one through in {network.CapLeft:0} s"));
+                break;
+        }
     }
 
     /// <summary>Sends one answer to a named object of the game.</summary>

@@ -22,13 +22,15 @@ public static class CommandLine
     private static readonly Option<string?> Content = new("--content") { Description = "Folder of the game's data files (default: beside the program)" };
     private static readonly Option<string?> ClockOffset = new("--clock-offset") { Description = $"Move the game's calendar, to try the timed rewards: 3h, -1d, 90m, 3600s (at most {SystemWallClock.MaxOffsetDays} days either way)" };
     private static readonly Option<string?> AdType = new("--ad-type") { Description = "The ad type the simulated store channel reports: 0 (no adverts), 1 (the default), 2 or 3" };
+    private static readonly Option<string?> AdCap = new("--ad-cap") { Description = "The simulated store channel shows at most one interstitial in this much time, however often the game asks: 90s, 3m (the default), 1h, or 0 for no cap (at most 24h)" };
+    private static readonly Option<string?> AdFill = new("--ad-fill") { Description = "Per cent of the interstitial requests past the cap that the simulated store channel fills: 0 to 100 (default 80)" };
     private static readonly Option<bool> NoVideoFill = new("--no-video-fill") { Description = "The simulated store channel has no rewarded video to show (\"no fill\")" };
     private static readonly Option<bool> TestPanel = new("--channel-test-panel") { Description = "Open the developer's panel of store channel calls (adverts, pages, purchase, exit) over the game" };
 
     private static readonly Option<string?> Export = new("--export") { Description = "Write the save's progress to this JSON file (readable, versioned) and exit" };
     private static readonly Option<string?> Import = new("--import") { Description = "Replace the save by the progress in this JSON file, only if all of it is sound (the old save is kept as a backup), and exit" };
 
-    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, NoVideoFill, TestPanel, Export, Import];
+    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, NoVideoFill, TestPanel, Export, Import];
 
     /// <summary>Reads the command line and starts the game, or explains in one line what is wrong with it.</summary>
     public static int Run(string[] args)
@@ -97,6 +99,14 @@ public static class CommandLine
         if (Text(AdType) is { } adText && !(int.TryParse(adText, NumberStyles.None, CultureInfo.InvariantCulture, out adType) && adType is >= 0 and <= 3))
             return Fail($"--ad-type: '{Quote(adText)}' is not an ad type; allowed: 0, 1, 2 or 3");
 
+        var adCap = Channel.AdvertNetwork.DefaultCap;
+        if (Text(AdCap) is { } capText && !AdvertSupplyOptions.TryParseCap(capText, out adCap))
+            return Fail($"--ad-cap: '{Quote(capText)}' is not a frequency cap; allowed: 0 (no cap) or a time with a unit (s, m or h) such as 90s, 3m or 1h, at most 24h");
+
+        var adFill = Channel.AdvertNetwork.DefaultFill;
+        if (Text(AdFill) is { } fillText && !AdvertSupplyOptions.TryParseFill(fillText, out adFill))
+            return Fail($"--ad-fill: '{Quote(fillText)}' is not a fill rate; allowed: a per cent from 0 to 100 such as 80 or 80%");
+
         var offset = TimeSpan.Zero;
         if (Text(ClockOffset) is { } offsetText && !SystemWallClock.TryParseOffset(offsetText, out offset))
             return Fail($"--clock-offset: '{Quote(offsetText)}' is not a time shift; allowed: a number with a unit (d, h, m or s) such as 3h, -1d, 90m or 3600s, or hh:mm:ss, at most {SystemWallClock.MaxOffsetDays} days either way");
@@ -140,6 +150,8 @@ public static class CommandLine
                 Font = Text(Font) ?? Environment.GetEnvironmentVariable("SPRIG_FONT"),
                 ContentDir = contentDir is null ? HostOptions.DefaultContentDir : Path.GetFullPath(contentDir),
                 AdType = adType,
+                AdCap = adCap,
+                AdFill = adFill,
                 NoVideoFill = parsed.GetValue(NoVideoFill),
                 ChannelTestPanel = parsed.GetValue(TestPanel),
                 ClockOffset = offset,

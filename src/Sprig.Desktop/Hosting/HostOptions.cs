@@ -23,6 +23,12 @@ public sealed record HostOptions
     /// <summary>The ad type the simulated store channel reports: 0 no adverts, 1, 2 or 3 for its pacing rules.</summary>
     public int AdType { get; init; } = 1;
 
+    /// <summary>The simulated channel shows at most one interstitial in this much real time.</summary>
+    public TimeSpan AdCap { get; init; } = Channel.AdvertNetwork.DefaultCap;
+
+    /// <summary>The share, 0 to 1, of interstitial requests past the cap that the simulated channel fills.</summary>
+    public double AdFill { get; init; } = Channel.AdvertNetwork.DefaultFill;
+
     /// <summary>The simulated channel has no rewarded video to show.</summary>
     public bool NoVideoFill { get; init; }
 

@@ -145,7 +145,7 @@ public static class Launcher
             RealClock = clock,
             WallClock = new FollowingWallClock(clock, DateTime.Now + options.ClockOffset),
             Audio = new SilentAudioDevice(() => clock.CurrentTime),
-            Channel = StoreChannel(options),
+            Channel = StoreChannel(options, clock),
             Clips = new SynthClipSource(),
         };
         using var session = GameSession.Start(parts);
@@ -188,7 +188,7 @@ public static class Launcher
             Audio = device ?? (IAudioDevice)new SilentAudioDevice(() => realClock.CurrentTime),
             // With nothing to play them on, the sounds are not made at all.
             Clips = new SynthClipSource(make: device is not null),
-            Channel = StoreChannel(options),
+            Channel = StoreChannel(options, realClock),
             Browser = new SystemBrowser(),
         };
         using var session = GameSession.Start(parts);
@@ -198,9 +198,13 @@ public static class Launcher
         return ExitOk;
     }
 
-    private static DesktopChannel StoreChannel(HostOptions options) => new()
+    private static DesktopChannel StoreChannel(HostOptions options, IClock realClock) => new()
     {
         AdType = options.AdType,
+        InterstitialCap = options.AdCap,
+        InterstitialFill = options.AdFill,
+        Clock = realClock,
+        Random = new SeededRandom(Environment.TickCount),
         NoVideoFill = options.NoVideoFill,
         LanguageType = options.Market == "en" ? 2 : 1,
         CountryCode = options.Market == "en" ? "US" : "CN",

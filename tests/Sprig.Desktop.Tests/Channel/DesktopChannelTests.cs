@@ -62,7 +62,7 @@ public class DesktopChannelTests
     [Fact]
     public void A_dialog_of_the_channel_takes_every_click_meant_for_the_game_beneath()
     {
-        var game = new Game(new DesktopChannel { AdType = 3 }).Seconds(1);
+        var game = new Game(new DesktopChannel { AdType = 3, InterstitialCap = TimeSpan.Zero, InterstitialFill = 1 }).Seconds(1);
         ADManager.instance!.showInsert();
         game.Seconds(0.1);
         Assert.True(game.Overlay.IsModalOpen);
@@ -147,11 +147,43 @@ public class DesktopChannelTests
     [InlineData(2, 20)]
     public void The_ad_type_comes_from_the_channel_setting(int adType, int interval)
     {
-        var game = new Game(new DesktopChannel { AdType = adType });
+        var game = new Game(new DesktopChannel { AdType = adType, InterstitialFill = 1 });
         Assert.Equal(adType, ADManager.instance!.ggtype);
         Assert.Equal(adType == 0 ? 0 : 1, game.Overlay.Interstitials);
         Assert.Equal(interval, ADManager.instance.insertTimeLimit);
         Assert.Equal(adType != 0, game.Overlay.Parts.Banner.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 1.0)]
+    [InlineData(180, 1.0)]
+    [InlineData(0, 0.5)]
+    [InlineData(90, 0.0)]
+    public void The_overseas_bridge_asks_at_every_screen_change_and_the_network_s_cap_and_fill_decide_what_shows(int capSeconds, double fill)
+    {
+        var game = new Game(new DesktopChannel { InterstitialCap = TimeSpan.FromSeconds(capSeconds), InterstitialFill = fill, Random = new SeededRandom(5) }, "en");
+        // The bridge's own pacing is left as it is: the quickest it has.
+        Assert.Equal(1, ADManager.instance!.insertTimeLimit);
+
+        // Ten minutes of a player going in and out of the shop every six seconds.
+        for (var i = 0; i < 100; i++)
+        {
+            Brellan.UI.GUIManager.Instance!.OpenScreenExplicitly(Brellan.UI.ScreenName.Store);
+            game.Seconds(3);
+            while (game.Overlay.Back())
+                game.Seconds(0.05);
+            Brellan.UI.GUIManager.Instance.Back();
+            game.Seconds(3);
+            while (game.Overlay.Back())
+                game.Seconds(0.05);
+        }
+
+        var network = game.Channel.Network!;
+        Assert.True(network.Requests >= 100, $"the bridge asked only {network.Requests} times");
+        // Capped: the start-up one, then one at each three minutes of the ten. Uncapped: the fill's share of every request.
+        var expected = capSeconds > 0 ? Math.Min(4, fill * network.Requests) : fill * network.Requests;
+        Assert.InRange(game.Overlay.Interstitials, expected * 0.85, expected * 1.15);
+        Assert.Equal(network.Shown, game.Overlay.Interstitials);
     }
 
     private static Vector2 Centre(GameObject obj)
@@ -171,12 +203,13 @@ public class DesktopChannelTests
     {
         private readonly ManualClock clock = new();
 
-        public Game(DesktopChannel? channel = null)
+        public Game(DesktopChannel? channel = null, string market = "cn")
         {
             Store = new MemoryKeyValueStore();
             Store.SetInt("TUT_1_COMPLETE", 1);
             Store.SetInt("TUT_2_COMPLETE", 1);
             var content = ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), Store);
+            Sprig.Desktop.Hosting.MarketChoice.Apply(content.Bridge, market);
             Channel = channel ?? new DesktopChannel();
             World = new World(new WorldServices { Store = Store, Channel = Channel, RealClock = clock, Sprites = new NamedSpriteSource() });
             Channel.Attach(World);

@@ -32,11 +32,12 @@ public partial class RewardedVideoEndToEndTests
 
         var log = Path.Combine(dir, "sprig.log");
         var points = Points();
-        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir, "--ad-fill", "100" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
         {
             var window = GameWindow.Find();
 
+            // Every request filled, so that the start-up interstitial is sure to come and be closed.
             Assert.True(WaitForLog(log, "channel shows interstitial #1", TimeSpan.FromSeconds(20)), "no start-up interstitial");
             window.Click(points.InterstitialClose);
 
