@@ -37,6 +37,11 @@ public sealed class ChannelOverlay : Behaviour
     // The main view's bottom bar and its "garden full" notice, raised above the banner while it shows
     // so the strip never hides the bar's labels; a real banner takes its own room from the screen too.
     private readonly List<GameObject> lifted = [];
+
+    // The game's layers that dim the whole view (its screens and offers): the native advert lies in
+    // the main view's page, as a real one does, so any of them covers it.
+    private readonly List<Sprig.Game.UI.CoversGarden> covers = [];
+    private bool nativeWanted;
     private bool barLifted;
     private DesktopChannel channel = null!;
     private OverlayParts parts = null!;
@@ -92,15 +97,27 @@ public sealed class ChannelOverlay : Behaviour
         bannerUntil = world.Time.UnscaledTime + BannerSeconds;
     }
 
+    /// <summary>
+    /// The phone's side reads the three numbers as per cent of the screen: left, top and width. The
+    /// place asked for lies over the garden's left column, so the stand-in keeps only the width (as
+    /// far as it fits) and takes the free room of the top bar, where it hides nothing the player needs.
+    /// </summary>
     public void ShowNative(int x, int y, int size)
     {
-        // The phone's side reads the three numbers as per cent of the screen: left, top and width.
-        var width = Math.Clamp(size, 5, 100) / 100f * 1080;
-        parts.Native.At(Anchor.TopLeft, Math.Clamp(x, 0, 100) / 100f * 1080, -Math.Clamp(y, 0, 100) / 100f * 1920).Size(width, width * 0.75f);
-        parts.Native.SetActive(true);
+        var width = Math.Min(Math.Clamp(size, 5, 100) / 100f * 1080, OverlayParts.NativeRoom.Width);
+        var height = width * 0.75f;
+        var room = OverlayParts.NativeRoom;
+        parts.Native.At(Anchor.TopLeft, room.X + ((room.Width - width) / 2), -room.Y).Size(width, height);
+        Engine.Diagnostics.Log.Info(string.Create(CultureInfo.InvariantCulture, $"channel shows the native advert ({width:0} wide) in the top bar's free room; asked for at {x}%, {y}%"));
+        nativeWanted = true;
+        parts.Native.SetActive(!CoversGarden());
     }
 
-    public void HideNative() => parts.Native.SetActive(false);
+    public void HideNative()
+    {
+        nativeWanted = false;
+        parts.Native.SetActive(false);
+    }
 
     public void ShowInterstitial()
     {
@@ -216,6 +233,9 @@ public sealed class ChannelOverlay : Behaviour
             parts.Banner.SetActive(false);
         }
 
+        if (nativeWanted && parts.Native.activeSelf == CoversGarden())
+            parts.Native.SetActive(!parts.Native.activeSelf);
+
         var bannerShown = parts.Banner.activeSelf;
         if (bannerShown != barLifted || (barLifted && lifted.Count > 0 && lifted[0].IsDestroyed))
             LiftGameBar(bannerShown);
@@ -236,6 +256,18 @@ public sealed class ChannelOverlay : Behaviour
         videoStart = -1;
         Close(parts.Video);
         channel.Post(DesktopChannel.AdvertReceiver, "onVideoComplete");
+    }
+
+    private bool CoversGarden()
+    {
+        if (covers.Count == 0 || covers[0].IsDestroyed)
+        {
+            covers.Clear();
+            foreach (var root in world.Roots)
+                root.GetComponentsInChildren(covers, includeInactive: true);
+        }
+
+        return Sprig.Game.UI.CoversGarden.AnyShown(covers);
     }
 
     private void LiftGameBar(bool up)

@@ -22,6 +22,12 @@ internal sealed class OverlayParts
     /// <summary>The banner strip's height on the 1080 × 1920 canvas.</summary>
     public const float BannerHeight = 96;
 
+    /// <summary>
+    /// The top bar's free room on the 1080 × 1920 canvas (left, top, width, height): right of the coin
+    /// and income bars, under the level bar, left of the starter-pack button and its time.
+    /// </summary>
+    public static readonly (float X, float Y, float Width, float Height) NativeRoom = (594, 172, 170, 186);
+
     private static readonly Color Slate = new(0.13f, 0.16f, 0.21f, 0.97f);
     private static readonly Color Shade = new(0, 0, 0, 0.72f);
     private static readonly Color Paper = new(0.93f, 0.95f, 0.98f);
@@ -165,8 +171,9 @@ internal sealed class OverlayParts
 
     private void BuildToast(GameObject root)
     {
-        // Above the game's bottom bar and the banner strip.
-        Toast = root.Child("Toast").At(Anchor.Bottom, 0, 262).Size(860, 130).Image(white, new Color(0.1f, 0.1f, 0.12f, 0.88f), hits: true);
+        // Above the game's bottom bar and the banner strip. It takes no clicks: a tap or drag meant
+        // for what lies under it in its two seconds reaches the game.
+        Toast = root.Child("Toast").At(Anchor.Bottom, 0, 262).Size(860, 130).Image(white, new Color(0.1f, 0.1f, 0.12f, 0.88f));
         ToastText = Toast.Child("Text").Stretch(24, 40, 24, 8)
             .Label("", 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(16, 40).GetComponent<EngineText>()!;
         Toast.Child("Note").Band(top: false, height: 40, offset: 6)

@@ -159,13 +159,16 @@ public static class BridgeScene
         close.OnClick(orkan.close);
     }
 
-    /// <summary>A remove-ads button of the plant shop, on its top-left corner clear of the title ribbon.</summary>
+    /// <summary>
+    /// A remove-ads button of the plant shop, inside the card's top-left corner between its edge and
+    /// the title ribbon's tail, above the free gift row: on the card, not over the dimmed view behind it.
+    /// </summary>
     private static void StoreButton(World world, GameObject dialogCanvas)
     {
         var card = dialogCanvas.Find("Store")?.Find("Card");
         if (card is null)
             return;
-        var button = card.Child("RemoveAds").At(Anchor.TopLeft, -16, 56).Size(112, 96).Image(world.Sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
+        var button = card.Child("RemoveAds").At(Anchor.TopLeft, 10, -16).Size(100, 88).Image(world.Sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
         button.Child("Text").Stretch(8, 14, 8, 14).Label("No ads", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
         button.With<noads_pay>(out var noAds).With<ADGGType>();
         button.OnClick(noAds.Pay);

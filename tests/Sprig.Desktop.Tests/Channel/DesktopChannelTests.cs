@@ -5,6 +5,7 @@ using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
+using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.Content;
 using Sprig.Game.Grid;
@@ -186,6 +187,46 @@ public class DesktopChannelTests
         Assert.Equal(network.Shown, game.Overlay.Interstitials);
     }
 
+    [Theory]
+    [InlineData("cn")]
+    [InlineData("en")]
+    public void The_native_advert_hides_nothing_of_the_largest_garden_or_the_top_bar_and_steps_aside_for_every_screen(string market)
+    {
+        var game = new Game(new DesktopChannel { InterstitialFill = 0 }, market, store => store.SetInt("maxGridSlotsGarden", 40));
+        var native = game.Overlay.Parts.Native;
+        Assert.True(native.activeSelf);
+
+        var main = game.World.Find("Canvas")!.Find("MainMenu")!;
+        var needed = GridManager.instance!.gridSlots.Take(40).Select(s => s.gameObject).ToList();
+        Assert.Equal(40, needed.Count(s => s.activeInHierarchy));
+        needed.AddRange(main.Find("TopBar")!.Children.Where(c => c.activeInHierarchy));
+        needed.AddRange(main.Find("ChannelButtons")!.Children.Where(c => c.activeInHierarchy));
+        needed.AddRange(main.Find("TopBar")!.Find("StarterPackButton")!.Children);
+        foreach (var part in needed)
+            Assert.False(Overlap(WorldRect(native), WorldRect(part)), $"the native advert lies over {part.name}");
+
+        // Under the shop and under a dialog the main view's native advert is covered, as it would be in its page.
+        Brellan.UI.GUIManager.Instance!.OpenScreenExplicitly(Brellan.UI.ScreenName.Store);
+        game.Seconds(0.2);
+        Assert.False(native.activeSelf);
+        Brellan.UI.GUIManager.Instance.Back();
+        game.Seconds(0.2);
+        Assert.True(native.activeSelf);
+        PayManager._instance!.click_showpay();
+        game.Seconds(0.2);
+        Assert.False(native.activeSelf);
+    }
+
+    private static Rect WorldRect(GameObject obj)
+    {
+        var rt = obj.rectTransform;
+        var a = rt.TransformPoint(new Vector2(rt.rect.x, rt.rect.y));
+        var b = rt.TransformPoint(new Vector2(rt.rect.xMax, rt.rect.yMax));
+        return new Rect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
     private static Vector2 Centre(GameObject obj)
     {
         var rt = obj.rectTransform;
@@ -203,11 +244,12 @@ public class DesktopChannelTests
     {
         private readonly ManualClock clock = new();
 
-        public Game(DesktopChannel? channel = null, string market = "cn")
+        public Game(DesktopChannel? channel = null, string market = "cn", Action<MemoryKeyValueStore>? seed = null)
         {
             Store = new MemoryKeyValueStore();
             Store.SetInt("TUT_1_COMPLETE", 1);
             Store.SetInt("TUT_2_COMPLETE", 1);
+            seed?.Invoke(Store);
             var content = ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), Store);
             Sprig.Desktop.Hosting.MarketChoice.Apply(content.Bridge, market);
             Channel = channel ?? new DesktopChannel();
