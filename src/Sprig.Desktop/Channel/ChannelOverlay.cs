@@ -170,6 +170,7 @@ public sealed class ChannelOverlay : Behaviour
     public void Toast(string text)
     {
         parts.ToastText.text = text;
+        PlaceToast();
         parts.Toast.SetActive(true);
         toastUntil = world.Time.UnscaledTime + ToastSeconds;
     }
@@ -258,6 +259,14 @@ public sealed class ChannelOverlay : Behaviour
         channel.Post(DesktopChannel.AdvertReceiver, "onVideoComplete");
     }
 
+    private void PlaceToast()
+    {
+        var y = parts.Banner.activeSelf ? OverlayParts.ToastOverBanner : OverlayParts.ToastAboveBar;
+        var rt = parts.Toast.rectTransform;
+        if (rt.anchoredPosition.Y != y)
+            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
+    }
+
     private bool CoversGarden()
     {
         if (covers.Count == 0 || covers[0].IsDestroyed)
@@ -280,6 +289,7 @@ public sealed class ChannelOverlay : Behaviour
 
         lifted.Clear();
         barLifted = up;
+        PlaceToast();
         if (!up)
             return;
         var mainView = world.Find("Canvas")?.Find("MainMenu");

@@ -23,6 +23,17 @@ internal sealed class OverlayParts
     public const float BannerHeight = 96;
 
     /// <summary>
+    /// The toast's height, and its place: over the banner strip while it shows (an advert is nothing the
+    /// player needs, and the bar above keeps its labels), else between the garden and the bottom bar,
+    /// over the "garden full" notice only.
+    /// </summary>
+    public const float ToastHeight = 106;
+
+    public const float ToastOverBanner = 0;
+
+    public const float ToastAboveBar = 258;
+
+    /// <summary>
     /// The top bar's free room on the 1080 × 1920 canvas (left, top, width, height): right of the coin
     /// and income bars, under the level bar, left of the starter-pack button and its time.
     /// </summary>
@@ -171,13 +182,12 @@ internal sealed class OverlayParts
 
     private void BuildToast(GameObject root)
     {
-        // Above the game's bottom bar and the banner strip. It takes no clicks: a tap or drag meant
-        // for what lies under it in its two seconds reaches the game.
-        Toast = root.Child("Toast").At(Anchor.Bottom, 0, 262).Size(860, 130).Image(white, new Color(0.1f, 0.1f, 0.12f, 0.88f));
-        ToastText = Toast.Child("Text").Stretch(24, 40, 24, 8)
+        // It takes no clicks: a tap or drag meant for what lies under it in its two seconds reaches the game.
+        Toast = root.Child("Toast").At(Anchor.Bottom, 0, ToastAboveBar).Size(860, ToastHeight).Image(white, new Color(0.1f, 0.1f, 0.12f, 0.97f));
+        ToastText = Toast.Child("Text").Stretch(24, 36, 24, 6)
             .Label("", 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(16, 40).GetComponent<EngineText>()!;
-        Toast.Child("Note").Band(top: false, height: 40, offset: 6)
-            .Label("商店渠道模拟 · store channel simulation", 24, Warning, TextAnchor.MiddleCenter);
+        Toast.Child("Note").Band(top: false, height: 34, offset: 4)
+            .Label("商店渠道模拟 · store channel simulation", 24, Warning, TextAnchor.MiddleCenter).BestFit(14, 24);
         Toast.Inactive();
     }
 

@@ -217,6 +217,33 @@ public class DesktopChannelTests
         Assert.False(native.activeSelf);
     }
 
+    [Fact]
+    public void A_toast_lies_over_neither_the_garden_nor_the_bottom_bar_s_labels_with_or_without_the_banner_and_takes_no_clicks()
+    {
+        var game = new Game(new DesktopChannel { InterstitialFill = 0 }, "en", store => store.SetInt("maxGridSlotsGarden", 40));
+        var main = game.World.Find("Canvas")!.Find("MainMenu")!;
+        var needed = GridManager.instance!.gridSlots.Take(40).Select(s => s.gameObject).ToList();
+        needed.AddRange(main.Find("BottomUI")!.Children.Where(c => c.activeInHierarchy && c.name != "Shelf").SelectMany(c => c.Children.Prepend(c)));
+        var toast = game.Overlay.Parts.Toast;
+
+        foreach (var banner in new[] { true, false })
+        {
+            if (!banner)
+                game.Click(game.Button("BannerClose"));
+            game.Seconds(0.1);
+            Assert.Equal(banner, game.Overlay.Parts.Banner.activeSelf);
+            game.Overlay.Toast("Purchase cancelled");
+            game.Seconds(0.1);
+            foreach (var part in needed)
+                Assert.False(Overlap(WorldRect(toast), WorldRect(part)), $"the toast lies over {part.name} (banner {banner})");
+
+            // What lies under it answers, if anything does: the banner strip, or the game.
+            var hit = game.World.Input.Raycast(Centre(toast));
+            for (var o = hit; o is not null; o = o.parent)
+                Assert.False(o == toast, $"the toast took a click (banner {banner})");
+        }
+    }
+
     private static Rect WorldRect(GameObject obj)
     {
         var rt = obj.rectTransform;
