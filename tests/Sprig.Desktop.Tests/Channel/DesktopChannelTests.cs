@@ -244,6 +244,21 @@ public class DesktopChannelTests
         }
     }
 
+    [Fact]
+    public void On_a_first_run_the_tutorial_s_box_button_stands_above_the_banner_strip_as_the_bar_s_own_does()
+    {
+        var game = new Game(new DesktopChannel { InterstitialFill = 0 }, "en", firstRun: true);
+        game.Seconds(3);
+        var banner = game.Overlay.Parts.Banner;
+        Assert.True(banner.activeSelf);
+        var shown = game.World.Roots.SelectMany(Descendants).Where(o => o.name == "BoxButton" && o.activeInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var button in shown)
+            Assert.False(Overlap(WorldRect(banner), WorldRect(button)), $"the banner lies over {button.parent!.name}/{button.name}");
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject obj) => obj.Children.SelectMany(Descendants).Prepend(obj);
+
     private static Rect WorldRect(GameObject obj)
     {
         var rt = obj.rectTransform;
@@ -271,11 +286,15 @@ public class DesktopChannelTests
     {
         private readonly ManualClock clock = new();
 
-        public Game(DesktopChannel? channel = null, string market = "cn", Action<MemoryKeyValueStore>? seed = null)
+        public Game(DesktopChannel? channel = null, string market = "cn", Action<MemoryKeyValueStore>? seed = null, bool firstRun = false)
         {
             Store = new MemoryKeyValueStore();
-            Store.SetInt("TUT_1_COMPLETE", 1);
-            Store.SetInt("TUT_2_COMPLETE", 1);
+            if (!firstRun)
+            {
+                Store.SetInt("TUT_1_COMPLETE", 1);
+                Store.SetInt("TUT_2_COMPLETE", 1);
+            }
+
             seed?.Invoke(Store);
             var content = ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), Store);
             Sprig.Desktop.Hosting.MarketChoice.Apply(content.Bridge, market);

@@ -17,14 +17,20 @@ public sealed class Rotate : Behaviour
     }
 }
 
-/// <summary>Moves its object onto another each time it is shown.</summary>
+/// <summary>Keeps its object on another while it is shown.</summary>
 public sealed class SetPosition : Behaviour
 {
     public GameObject? target { get; set; }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Follow();
+
+    // The target may move while this is shown (a banner strip raises the bottom bar a moment after
+    // the start): a copy left where the target was would hang half under the strip.
+    protected override void Update() => Follow();
+
+    private void Follow()
     {
-        if (target is not null)
+        if (target is not null && !target.IsDestroyed && rectTransform.position != target.rectTransform.position)
             rectTransform.position = target.rectTransform.position;
     }
 }
