@@ -30,7 +30,14 @@ public static class CommandLine
     private static readonly Option<string?> Export = new("--export") { Description = "Write the save's progress to this JSON file (readable, versioned) and exit" };
     private static readonly Option<string?> Import = new("--import") { Description = "Replace the save by the progress in this JSON file, only if all of it is sound (the old save is kept as a backup), and exit" };
 
-    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, NoVideoFill, TestPanel, Export, Import];
+    private static readonly Option<string?> Simulate = new("--simulate") { Description = $"Play the game headless with a scripted player for this much game time at full speed (30m, 8h, 3600s; at most {MaxSimulateHours} h) and write a balance report to --report" };
+    private static readonly Option<string?> Seed = new("--seed") { Description = "The random seed of a --simulate run (a whole number, default 1): one seed, one outcome" };
+    private static readonly Option<string?> Report = new("--report") { Description = "Folder the --simulate report (charts, CSV tables, index.md) is written to" };
+    private static readonly Option<string?> CompareContent = new("--compare-content") { Description = "A second folder of data files played by the same --simulate run, both shown in one report" };
+
+    public const int MaxSimulateHours = 72;
+
+    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, NoVideoFill, TestPanel, Export, Import, Simulate, Seed, Report, CompareContent];
 
     /// <summary>Reads the command line and starts the game, or explains in one line what is wrong with it.</summary>
     public static int Run(string[] args)
@@ -139,6 +146,34 @@ public static class CommandLine
                 return Fail($"{option} runs on its own and exits: it cannot be combined with --frames, --headless or --screenshot");
         }
 
+        TimeSpan? simulate = null;
+        if (Text(Simulate) is { } spanText)
+        {
+            if (!TryParseSpan(spanText, out var span))
+                return Fail($"--simulate: '{Quote(spanText)}' is not a span of play; allowed: a number with a unit (h, m or s) such as 8h, 30m or 3600s, more than 0 and at most {MaxSimulateHours}h");
+            simulate = span;
+        }
+
+        var seed = 1;
+        if (Text(Seed) is { } seedText && !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
+            return Fail($"--seed: '{Quote(seedText)}' is not a whole number; allowed: a whole number from {int.MinValue} to {int.MaxValue}");
+
+        var report = Text(Report);
+        var compare = Text(CompareContent);
+        if (simulate is null && (report is not null || compare is not null || Text(Seed) is not null))
+            return Fail($"{(report is not null ? "--report" : compare is not null ? "--compare-content" : "--seed")} belongs to a --simulate run; add --simulate with a span such as 8h");
+        if (simulate is not null)
+        {
+            if (report is null || report.Trim().Length == 0)
+                return Fail("--simulate needs --report DIR: the folder the report is written to");
+            if (File.Exists(report))
+                return Fail($"--report: '{Quote(report)}' is a file; allowed: a folder (made if missing)");
+            if (compare is not null && (compare.Trim().Length == 0 || !Directory.Exists(compare)))
+                return Fail($"--compare-content: '{Quote(compare)}' is not a folder; allowed: a folder of the game's data files");
+            if (frames is not null || headless || screenshot is not null || export is not null || import is not null)
+                return Fail("--simulate runs on its own and exits: it cannot be combined with --frames, --headless, --screenshot, --export or --import");
+        }
+
         return new Outcome(
             new HostOptions
             {
@@ -157,11 +192,32 @@ public static class CommandLine
                 ClockOffset = offset,
                 ExportPath = export,
                 ImportPath = import,
+                Simulate = simulate,
+                Seed = seed,
+                ReportDir = report,
+                CompareContentDir = compare is null ? null : Path.GetFullPath(compare),
             },
             null);
     }
 
     private static Outcome Fail(string error) => new(null, error);
+
+    /// <summary>A span of play such as 8h, 30m or 3600s: more than nothing, and not beyond the limit.</summary>
+    internal static bool TryParseSpan(string text, out TimeSpan span)
+    {
+        span = TimeSpan.Zero;
+        var t = text.Trim();
+        if (t.Length < 2)
+            return false;
+        var unit = t[^1] switch { 'h' => 3600.0, 'm' => 60.0, 's' => 1.0, _ => 0 };
+        if (unit == 0 || !double.TryParse(t[..^1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var n))
+            return false;
+        var seconds = n * unit;
+        if (!(seconds > 0) || seconds > MaxSimulateHours * 3600.0)
+            return false;
+        span = TimeSpan.FromSeconds(seconds);
+        return true;
+    }
 
     /// <summary>An option given twice is refused: which of the two was meant cannot be guessed.</summary>
     private static string? FindRepeat(string[] args)

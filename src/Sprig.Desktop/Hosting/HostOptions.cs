@@ -41,6 +41,18 @@ public sealed record HostOptions
     /// <summary>Replace the save by the progress in this JSON file, when all of it is sound, and exit.</summary>
     public string? ImportPath { get; init; }
 
+    /// <summary>Play this much game time headless with the scripted player and write a balance report, then exit.</summary>
+    public TimeSpan? Simulate { get; init; }
+
+    /// <summary>The seed of the simulated run's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Where the simulated run's report goes.</summary>
+    public string? ReportDir { get; init; }
+
+    /// <summary>A second content folder played by the same simulated run, for comparison.</summary>
+    public string? CompareContentDir { get; init; }
+
     public int WindowWidth { get; init; } = 540;
 
     public int WindowHeight { get; init; } = 960;

@@ -39,6 +39,10 @@ public static class Launcher
 
     private static int RunGuarded(HostOptions options)
     {
+        // A simulation touches no save and no data folder: it plays on a save of its own in memory.
+        if (options.Simulate is { } span)
+            return Simulation.Simulator.Run(options, span);
+
         string dataDir;
         try
         {

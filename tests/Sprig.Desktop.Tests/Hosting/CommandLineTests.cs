@@ -72,6 +72,17 @@ public class CommandLineTests
         { ["--ad-fill", "50", "--ad-fill", "60", "--headless", "--frames", "5"], "--ad-fill was given twice ('50' and '60')" },
         { ["--bogus", "--headless", "--frames", "5"], "'--bogus' is not an option or value this game knows" },
         { ["--frames"], "--frames" },
+        { ["--simulate", "8x", "--report", "r"], "--simulate: '8x' is not a span of play; allowed: a number with a unit (h, m or s) such as 8h, 30m or 3600s, more than 0 and at most 72h" },
+        { ["--simulate", "0h", "--report", "r"], "--simulate: '0h' is not a span of play" },
+        { ["--simulate", "100h", "--report", "r"], "--simulate: '100h' is not a span of play" },
+        { ["--simulate", "-1m", "--report", "r"], "--simulate: '-1m' is not a span of play" },
+        { ["--simulate", "1h"], "--simulate needs --report DIR" },
+        { ["--simulate", "1h", "--report", "/etc/hostname"], "--report: '/etc/hostname' is a file; allowed: a folder (made if missing)" },
+        { ["--simulate", "1h", "--report", "r", "--seed", "one"], "--seed: 'one' is not a whole number" },
+        { ["--simulate", "1h", "--report", "r", "--compare-content", "/no/such/folder"], "--compare-content: '/no/such/folder' is not a folder" },
+        { ["--simulate", "1h", "--report", "r", "--headless", "--frames", "5"], "--simulate runs on its own and exits" },
+        { ["--report", "r", "--headless", "--frames", "5"], "--report belongs to a --simulate run" },
+        { ["--seed", "3", "--headless", "--frames", "5"], "--seed belongs to a --simulate run" },
     };
 
     [Theory]

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Brellan.UI;
+using Sprig.Engine.Input;
+using Sprig.Engine.Scene;
+using Sprig.Game.Boxes;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Shop;
+
+namespace Sprig.Desktop.Simulation;
+
+/// <summary>
+/// A steady, unhurried player: every few frames it closes what is open, opens a box, merges two
+/// equal plants by dragging one onto the other, or opens the shop and buys the best plant it can pay
+/// for when there is room. It has no randomness of its own: the world's seeded source makes a run repeatable.
+/// </summary>
+public sealed class ScriptedPlayer(World world, SimulationResult result)
+{
+    /// <summary>About four actions a second: quick, but each one's animation has time to end.</summary>
+    public const int FramesPerAction = 15;
+
+    private const int DragSteps = 6;
+
+    private Vector2 dragFrom;
+    private Vector2 dragTo;
+    private int dragStep = -1;
+
+    public void Act(long frame)
+    {
+        if (dragStep >= 0)
+        {
+            ContinueDrag();
+            return;
+        }
+
+        if (frame % FramesPerAction != 0 || DragableUnit.itemBeingDrag)
+            return;
+        var gui = GUIManager.Instance;
+        if (gui is null)
+            return;
+        if (gui.CURRENTSCREENNAME == ScreenName.Store && gui.navPanel.Count == 2)
+        {
+            // In the shop, as the last step asked: buy, then leave it.
+            Buy();
+            gui.PressBack();
+            return;
+        }
+
+        if (gui.navPanel.Count > 1 || (gui.DrawnOnTop() is { } top && top != gui.CURRENTPANEL))
+        {
+            // A dialog, an offer or a message: the player waves it away as the back key would.
+            gui.PressBack();
+            return;
+        }
+
+        if (!OpenBox() && !Merge() && GridManager.instance!.hasFreeSlot() && UnitStore.AffordablePlant() is not null)
+            gui.OpenScreenExplicitly(ScreenName.Store);
+    }
+
+    private static bool OpenBox()
+    {
+        var grid = GridManager.instance!;
+        foreach (var slot in grid.slots)
+        {
+            if (slot.item?.GetComponent<Box>() is { } box && box.gameObject.activeInHierarchy)
+            {
+                box.BoxClick_Button();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Merge()
+    {
+        var grid = GridManager.instance!;
+        var last = UnitManager.instance!.units.Count - 1;
+        // The lowest pair first, as a player clearing room does.
+        Slot? from = null, to = null;
+        var best = int.MaxValue;
+        for (var i = 0; i < grid.slots.Count; i++)
+        {
+            var a = UnitIn(grid.slots[i]);
+            if (a is null || a >= last || a >= best)
+                continue;
+            for (var j = i + 1; j < grid.slots.Count; j++)
+            {
+                if (UnitIn(grid.slots[j]) == a)
+                {
+                    (from, to, best) = (grid.slots[j], grid.slots[i], a.Value);
+                    break;
+                }
+            }
+        }
+
+        if (from is null || to is null)
+            return false;
+        dragFrom = Centre(from.item!);
+        dragTo = Centre(to.gameObject);
+        dragStep = 0;
+        world.Input.QueuePointer(PointerAction.Down, dragFrom);
+        return true;
+    }
+
+    private void ContinueDrag()
+    {
+        dragStep++;
+        if (dragStep <= DragSteps)
+        {
+            world.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(dragFrom, dragTo, dragStep / (float)DragSteps));
+            return;
+        }
+
+        world.Input.QueuePointer(PointerAction.Up, dragTo);
+        dragStep = -1;
+    }
+
+    /// <summary>The dearest plant the shop sells now that the coins pay for, when a slot is free for its box.</summary>
+    private bool Buy()
+    {
+        var grid = GridManager.instance!;
+        var store = UnitStore.instance;
+        var data = DataProvider.instance!.gameData;
+        if (store is null || !grid.hasFreeSlot() || UnitStore.AffordablePlant() is not { } cheapest)
+            return false;
+        var units = UnitManager.instance!.units;
+        var pick = cheapest;
+        for (var id = cheapest.id + 1; id <= data.highestUnitUnlocked - 3 && id < units.Count; id++)
+        {
+            if (units[id].price <= data.playerCoins)
+                pick = units[id];
+        }
+
+        if (pick.id >= store.lockedItems.Count)
+            return false;
+        var price = pick.price;
+        var before = data.playerCoins;
+        store.lockedItems[pick.id].BuyItem_Unit();
+        if (data.playerCoins >= before)
+            return false;
+        var index = result.Purchases.FindIndex(p => p.Plant == pick.name);
+        if (index < 0)
+            result.Purchases.Add((pick.name, 1, price));
+        else
+            result.Purchases[index] = (pick.name, result.Purchases[index].Count + 1, result.Purchases[index].Spent + price);
+        return true;
+    }
+
+    private static int? UnitIn(Slot slot) =>
+        slot.type == SlotType.Unit ? slot.item?.GetComponent<DragableUnit>()?.unit?.id : null;
+
+    private static Vector2 Centre(GameObject obj)
+    {
+        var rt = obj.rectTransform;
+        return rt.TransformPoint(rt.rect.center);
+    }
+}

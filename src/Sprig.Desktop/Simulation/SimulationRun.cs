@@ -1,0 +1,103 @@
+using Sprig.Desktop.Hosting;
+using Sprig.Engine.Audio;
+using Sprig.Engine.Storage;
+using Sprig.Engine.Timing;
+using Sprig.Game.Grid;
+using Sprig.Game.Shop;
+
+namespace Sprig.Desktop.Simulation;
+
+/// <summary>One figure row: where the game stood at a moment of simulated play.</summary>
+public sealed record Sample(double Seconds, double Coins, double IncomePerSecond, int Level, int HighestPlant);
+
+/// <summary>What one content folder gave over a simulated span of play.</summary>
+public sealed class SimulationResult
+{
+    public required string ContentDir { get; init; }
+
+    public List<Sample> Samples { get; } = [];
+
+    /// <summary>Seconds of play when each level was first shown, in order.</summary>
+    public List<(int Level, double Seconds)> LevelTimes { get; } = [];
+
+    /// <summary>Plants bought in the shop, by name, in the order first bought.</summary>
+    public List<(string Plant, int Count, double Spent)> Purchases { get; } = [];
+}
+
+/// <summary>
+/// The real game on a private in-memory save, stepped frame by frame without waiting for real
+/// time, played by <see cref="ScriptedPlayer"/> and sampled at a fixed interval of game time.
+/// </summary>
+public static class SimulationRun
+{
+    public const double SampleSeconds = 60;
+
+    /// <summary>The calendar the simulated play begins on, so two runs of one seed agree.</summary>
+    public static readonly DateTime Start = new(2026, 1, 5, 9, 0, 0);
+
+    /// <param name="scripted">False leaves the garden to itself: the plants it starts with earn, nothing else happens.</param>
+    public static SimulationResult Play(string contentDir, TimeSpan span, int seed, double sampleSeconds = SampleSeconds, bool scripted = true)
+    {
+        using var session = StartSession(contentDir, seed, out var clock);
+        var result = new SimulationResult { ContentDir = contentDir };
+        var player = new ScriptedPlayer(session.World, result);
+        Record(result, 0);
+        var frames = (long)Math.Round(span.TotalSeconds / HeadlessHost.FrameSeconds);
+        var framesPerSample = Math.Max(1, (long)Math.Round(sampleSeconds / HeadlessHost.FrameSeconds));
+        for (long frame = 1; frame <= frames && !session.World.QuitRequested; frame++)
+        {
+            clock.Advance(HeadlessHost.FrameSeconds);
+            session.World.Step();
+            if (scripted)
+                player.Act(frame);
+            if (frame % framesPerSample == 0 || frame == frames)
+                Record(result, frame * HeadlessHost.FrameSeconds);
+        }
+
+        return result;
+    }
+
+    /// <summary>A session on a fresh in-memory save whose tutorials count as done: the tuner wants the economy, not the lessons.</summary>
+    internal static GameSession StartSession(string contentDir, int seed, out ManualClock clock)
+    {
+        ForgetEarlierWorld();
+        var store = new MemoryKeyValueStore();
+        store.SetInt("TUT_1_COMPLETE", 1);
+        store.SetInt("TUT_2_COMPLETE", 1);
+        clock = new ManualClock();
+        var time = clock;
+        return GameSession.Start(new SessionParts
+        {
+            Store = store,
+            ContentDir = contentDir,
+            RealClock = clock,
+            WallClock = new FollowingWallClock(clock, Start),
+            Random = new SeededRandom(seed),
+            Audio = new SilentAudioDevice(() => time.CurrentTime),
+        });
+    }
+
+    private static void Record(SimulationResult result, double seconds)
+    {
+        var data = Sprig.Game.Data.DataProvider.instance!.gameData;
+        var level = LevelManager.instance!.currentLevel.levelNo;
+        result.Samples.Add(new Sample(seconds, data.playerCoins, GridManager.instance!.CoinsPerSec, level, data.highestUnitUnlocked));
+        if (result.LevelTimes.Count == 0 || result.LevelTimes[^1].Level < level)
+            result.LevelTimes.Add((level, seconds));
+    }
+
+    /// <summary>Each game is a new process as far as the game's statics go; a second run in this one starts clean.</summary>
+    private static void ForgetEarlierWorld()
+    {
+        Sprig.Game.Bridge.ADManager.instance = null;
+        Sprig.Game.Bridge.PayManager._instance = null;
+        Sprig.Game.Bridge.InertEnable.intime = 0;
+        Sprig.Game.Bridge.Networks.BLGame.instance = null;
+        Sprig.Game.Bridge.Networks.BLGame.IsGameInitialized = false;
+        DragableUnit.itemBeingDrag = false;
+        DragableUnit.itemBeingDraged = null;
+        DragableUnit.itemDragedPerSecondReward = 0;
+        Sprig.Game.Settings.SFXManager.instance = null;
+        Sprig.Game.Settings.MusicManager.instance = null;
+    }
+}
