@@ -51,6 +51,10 @@ public sealed class CoinLedger
 
         if (!IsPayout(delta, Math.Max(before, after)))
         {
+            // What the screens offer at the moment of payment counts too: an offer can grow and be
+            // paid within one action (a return while its video plays, the video ending on it).
+            foreach (var (key, offer) in ShownOffers())
+                open[key] = offer;
             payments.Add(((float)delta, 2 * (MathF.BitIncrement(after) - after)));
             if (Environment.GetEnvironmentVariable("SPRIG_EXPLORE_TRACE") == "1")
                 Console.Error.WriteLine($"payment {delta}: grid {string.Join(",", GridManager.instance?.slots.Select(x => x.item?.GetComponent<DragableUnit>()?.unit is { } u ? $"{u.id}:{u.rewardCoins}" : "-") ?? [])} {Environment.StackTrace}");
