@@ -34,6 +34,7 @@ internal static class IconArt
         yield return Icon("icon_info", Info);
         yield return Icon("icon_hand", Hand);
         yield return Icon("icon_check", Check);
+        yield return Icon("icon_chart", Chart);
     }
 
     private static ArtEntry Icon(string name, Action<SKCanvas> draw) => new(name, Size, Size, c =>
@@ -43,6 +44,26 @@ internal static class IconArt
         draw(c);
         c.Restore();
     });
+
+    /// <summary>Three rising bars under a line going up: the statistics.</summary>
+    private static void Chart(SKCanvas c)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var height = 30 + (i * 22);
+            using var bar = RoundRect(24 + (i * 30), 108 - height, 22, height, 4);
+            Fill(c, bar, Ink.WithAlpha(205));
+        }
+
+        using var line = new SKPath();
+        line.MoveTo(18, 60);
+        line.LineTo(50, 40);
+        line.LineTo(74, 50);
+        line.LineTo(110, 18);
+        Stroke(c, line, Ink, 8);
+        using var baseLine = RoundRect(16, 106, 96, 8, 4);
+        Fill(c, baseLine, Ink);
+    }
 
     private static void Shop(SKCanvas c)
     {

@@ -72,6 +72,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case DrawKind.Graphic when cmd.Graphic is EngineText text:
                     DrawText(text, cmd, layouts[i]);
                     break;
+                case DrawKind.Graphic when cmd.Graphic is LineChart chart:
+                    DrawChart(chart, cmd);
+                    break;
                 case DrawKind.PushClip:
                 case DrawKind.PopClip:
                     Clip(cmd);
@@ -225,6 +228,52 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Quad(texture.Id, cmd.World, r.x, r.y, r.xMax, r.yMax, u0, v0, u1, v1, color);
                 break;
         }
+    }
+
+    /// <summary>Each segment a thin turned rectangle of the plain white picture, each joint a square.</summary>
+    private void DrawChart(LineChart chart, in DrawCommand cmd)
+    {
+        if (chart.Count == 0)
+            return;
+        var color = chart.color.WithAlpha(chart.color.a * cmd.Alpha);
+        var texture = artPages.Length == 0 ? default : artPages[white.Page];
+        var u = texture.Width == 0 ? 0f : (white.X + (white.Width / 2f)) / texture.Width;
+        var v = texture.Height == 0 ? 0f : (white.Y + (white.Height / 2f)) / texture.Height;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var r = cmd.Local;
+        var w = chart.lineWidth;
+        var previous = chart.LocalPoint(r, 0);
+        for (var i = 0; i < chart.Count; i++)
+        {
+            var p = chart.LocalPoint(r, i);
+            if (i > 0)
+            {
+                LineChart.SegmentCorners(previous, p, w, corners);
+                Polygon(texture.Id, cmd.World, corners, u, v, color);
+            }
+
+            LineChart.SegmentCorners(p, p, w, corners);
+            Polygon(texture.Id, cmd.World, corners, u, v, color);
+            previous = p;
+        }
+    }
+
+    /// <summary>Four local corners in order round the shape, filled with one texel's colour.</summary>
+    private void Polygon(uint tex, Matrix3x2 m, ReadOnlySpan<Vector2> corners, float u, float v, EngineColor color)
+    {
+        Bind(tex);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(Quads);
+        Color(color);
+        LastQuads++;
+        for (var i = 0; i < 4; i++)
+        {
+            var p = box.ToWindow(Vector2.Transform(corners[i], m));
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+
+        Rlgl.End();
     }
 
     private static Rect FitAspect(Rect r, float aspect)

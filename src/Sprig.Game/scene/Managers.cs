@@ -74,6 +74,7 @@ public static class Managers
         root.Child("GUIManager").With<GUIManager>(g => g.itemInformationScreen = dialogs.ItemInformation);
         root.Child("BackKey").With<BackKeyHandler>();
         KeyboardScene.Build(world, canvas);
+        root.Child("StatsKey").With<StatsKey>();
         foreach (var (screen, button) in canvas.ScreenButtons)
             button.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(screen));
 
@@ -124,6 +125,7 @@ public static class Managers
             l.fillsText = canvas.LandFills;
         });
         canvas.LandFillButton.OnClick(landFill.FillLand);
+        root.Child("StatsManager").With<StatsManager>(s => s.record = content.GameData);
         root.Child("BLNotificationsManager").With<BLNotificationsManager>();
 
         Sounds.Build(world, root, content.Audio);

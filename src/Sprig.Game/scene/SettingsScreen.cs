@@ -59,6 +59,9 @@ public static class SettingsScreen
         version.GetComponent<Button>()!.pressedScale = 1f;
 
         Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50));
+        var statistics = card.Child("StatisticsButton").At(Anchor.BottomRight, -50, 50).Size(190, 140).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
+        statistics.Child("Icon").Stretch(45, 22, 45, 22).Image(sprites.Get("icon_chart")).GetComponent<Image>()!.preserveAspect = true;
+        statistics.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(ScreenName.Statistics));
         // Inside the settings screen, so that leaving the settings (the back key too) leaves it as well.
         opener.secretScreen = SecretScreen(world, panel);
         panel.Inactive();

@@ -22,6 +22,7 @@ public sealed class GameData
     private readonly string currentPlayerLevelIndexKey;
     private readonly string playerLevelValueKey;
     private readonly string maxGridSlotsKey;
+    private readonly string coinsEarnedKey;
     private bool reportedNonFiniteCoins;
     private bool reportedNegativeCoins;
 
@@ -39,6 +40,7 @@ public sealed class GameData
         currentPlayerLevelIndexKey = "currentPlayerLevelIndex" + recordName;
         playerLevelValueKey = "playerLevelValue" + recordName;
         maxGridSlotsKey = "maxGridSlots" + recordName;
+        coinsEarnedKey = "coinsEarned" + recordName;
     }
 
     /// <summary>The record's fixed name; another name is another save.</summary>
@@ -85,6 +87,10 @@ public sealed class GameData
                 value = 0;
             }
 
+            // Every payment reaches the balance through here, so the lifetime sum is counted here too.
+            var before = playerCoins;
+            if (value > before)
+                coinsEarned += value - before;
             store.SetFloat(playerCoinsKey, value);
         }
     }
@@ -141,6 +147,13 @@ public sealed class GameData
     {
         get => store.GetInt(maxGridSlotsKey, _maxGridSlots);
         set => store.SetInt(maxGridSlotsKey, value);
+    }
+
+    /// <summary>Every coin the balance has gained since the game began; spending takes nothing off.</summary>
+    public float coinsEarned
+    {
+        get => store.GetFloat(coinsEarnedKey, 0f);
+        private set => store.SetFloat(coinsEarnedKey, float.IsFinite(value) ? value : float.MaxValue);
     }
 
     /// <summary>Once per kind of fault and run: a faulty sum repeats every frame.</summary>

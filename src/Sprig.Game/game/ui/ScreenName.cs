@@ -23,4 +23,5 @@ public enum ScreenName
     Achievements = 17,
     AchievementUnlocked = 18,
     RateUs = 19,
+    Statistics = 20,
 }

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>One stretch of play: how long it lasted, the income per second over it, the coins at its end.</summary>
+public readonly record struct PlaySample(int Minutes, float Income, float Coins);
+
+/// <summary>
+/// The income and coins over the game's play time, oldest first, one sample a minute of play. It
+/// never holds more than <see cref="Capacity"/> samples: when full, the older half is merged pair
+/// by pair, so the recent hours stay sharp and the older days grow coarser instead of falling off.
+/// Kept in the save as one text: "h1;" and then "minutes,income,coins" per sample, ";" between.
+/// </summary>
+public sealed class PlayHistory
+{
+    public const int Capacity = 240;
+
+    private const string Version = "h1";
+
+    private readonly PlaySample[] samples = new PlaySample[Capacity];
+
+    public int Count { get; private set; }
+
+    public PlaySample this[int index] => (uint)index < (uint)Count ? samples[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>The play time the history spans, in minutes.</summary>
+    public long TotalMinutes { get; private set; }
+
+    public void Add(PlaySample sample)
+    {
+        if (sample.Minutes <= 0 || !float.IsFinite(sample.Income) || !float.IsFinite(sample.Coins))
+            return;
+        if (Count == Capacity)
+            Thin();
+        samples[Count++] = sample;
+        TotalMinutes += sample.Minutes;
+    }
+
+    public void Clear()
+    {
+        Count = 0;
+        TotalMinutes = 0;
+    }
+
+    /// <summary>
+    /// Merges the older half pair by pair: a merged sample spans both, its income is their
+    /// time-weighted mean and its coins those at the later one's end.
+    /// </summary>
+    private void Thin()
+    {
+        var half = Count / 2;
+        var write = 0;
+        for (var read = 0; read + 1 < half; read += 2)
+        {
+            var a = samples[read];
+            var b = samples[read + 1];
+            var minutes = a.Minutes + b.Minutes;
+            var income = (float)(((double)a.Income * a.Minutes + (double)b.Income * b.Minutes) / minutes);
+            samples[write++] = new PlaySample(minutes, income, b.Coins);
+        }
+
+        // An odd one left of the older half stays as it was.
+        var from = half - (half % 2);
+        for (var read = from; read < Count; read++)
+            samples[write++] = samples[read];
+        Count = write;
+    }
+
+    public string Encode()
+    {
+        var text = new StringBuilder(Version.Length + (Count * 20));
+        text.Append(Version);
+        for (var i = 0; i < Count; i++)
+        {
+            var s = samples[i];
+            text.Append(';').Append(s.Minutes.ToString(CultureInfo.InvariantCulture))
+                .Append(',').Append(s.Income.ToString("R", CultureInfo.InvariantCulture))
+                .Append(',').Append(s.Coins.ToString("R", CultureInfo.InvariantCulture));
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Reads a stored history in place of this one. Anything other than a whole, sound history of
+    /// this version (an unknown version, a cut or garbled entry, too many entries, a negative or
+    /// endless number) leaves this history empty and says what was wrong.
+    /// </summary>
+    public bool TryDecode(string? stored, out string problem)
+    {
+        Clear();
+        problem = "";
+        if (string.IsNullOrEmpty(stored))
+            return true;
+        var parts = stored.Split(';');
+        if (parts[0] != Version)
+            return Fail($"has the unknown version \"{Short(parts[0])}\"", out problem);
+        if (parts.Length - 1 > Capacity)
+            return Fail($"has {parts.Length - 1} samples, more than {Capacity}", out problem);
+        for (var i = 1; i < parts.Length; i++)
+        {
+            var fields = parts[i].Split(',');
+            if (fields.Length != 3
+                || !int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var minutes) || minutes <= 0
+                || !TryAmount(fields[1], out var income) || !TryAmount(fields[2], out var coins))
+            {
+                return Fail($"has the damaged sample {i} \"{Short(parts[i])}\"", out problem);
+            }
+
+            samples[Count++] = new PlaySample(minutes, income, coins);
+            TotalMinutes += minutes;
+        }
+
+        return true;
+    }
+
+    private bool Fail(string what, out string problem)
+    {
+        Clear();
+        problem = what;
+        return false;
+    }
+
+    private static bool TryAmount(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value >= 0;
+
+    private static string Short(string text) => text.Length <= 40 ? text : text[..40] + "…";
+}

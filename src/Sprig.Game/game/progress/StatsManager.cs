@@ -1,0 +1,89 @@
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Scene;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>
+/// Counts the time played, the days played and the best income, and adds a sample of the income
+/// and the coins to the history after every minute of play. Only play in the foreground counts:
+/// the game does not update while it is in the background.
+/// </summary>
+public sealed class StatsManager : Behaviour
+{
+    /// <summary>Seconds of play between two samples of the history.</summary>
+    public const int SampleSeconds = 60;
+
+    public static StatsManager? instance;
+
+    private double unsavedSeconds;
+    private int secondsInSample;
+    private double incomeInSample;
+
+    /// <summary>The player's record the statistics are kept beside.</summary>
+    public GameData? record { get; set; }
+
+    public PlayStats Stats { get; private set; } = null!;
+
+    public PlayHistory History { get; } = new();
+
+    /// <summary>Grows with every sample, so a screen knows when to draw its chart again.</summary>
+    public int HistoryVersion { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        var name = record?.name ?? DataProvider.instance?.gameData.name ?? "";
+        Stats = new PlayStats(world.Store, name);
+        LoadHistory();
+        Stats.CountDay(world.Time.WallNow);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void Update()
+    {
+        unsavedSeconds += world.Time.UnscaledDeltaTime;
+        if (unsavedSeconds < 1)
+            return;
+
+        // Whole seconds, so the count is stored at most once a second.
+        var whole = (int)Math.Min(unsavedSeconds, int.MaxValue);
+        unsavedSeconds -= whole;
+        Stats.timePlayed += whole;
+
+        var income = GridManager.instance?.CoinsPerSec ?? 0f;
+        if (float.IsFinite(income) && income > Stats.bestIncome)
+            Stats.bestIncome = income;
+        secondsInSample += whole;
+        incomeInSample += (double)income * whole;
+        if (secondsInSample >= SampleSeconds)
+            TakeSample();
+    }
+
+    private void TakeSample()
+    {
+        var minutes = secondsInSample / SampleSeconds;
+        var coins = (record ?? DataProvider.instance?.gameData)?.playerCoins ?? 0f;
+        History.Add(new PlaySample(minutes, (float)(incomeInSample / secondsInSample), coins));
+        secondsInSample = 0;
+        incomeInSample = 0;
+        world.Store.SetString(Stats.HistoryKey, History.Encode());
+        HistoryVersion++;
+        Stats.CountDay(world.Time.WallNow);
+    }
+
+    private void LoadHistory()
+    {
+        var stored = world.Store.GetString(Stats.HistoryKey);
+        if (History.TryDecode(stored, out var problem))
+            return;
+        Log.Warn($"The save's {Stats.HistoryKey} {problem}; the income history starts afresh");
+        world.Store.SetString(Stats.HistoryKey, History.Encode());
+    }
+}
