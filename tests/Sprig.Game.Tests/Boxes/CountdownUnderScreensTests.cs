@@ -46,6 +46,7 @@ public class CountdownUnderScreensTests
     [InlineData(ScreenName.StarterPack)]
     [InlineData(ScreenName.DoubleCoin)]
     [InlineData(ScreenName.MessagePanel)]
+    [InlineData(ScreenName.Statistics)]
     public void It_holds_while_a_screen_lies_over_the_garden(ScreenName screen)
     {
         var game = Counting();

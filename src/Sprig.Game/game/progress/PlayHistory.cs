@@ -8,8 +8,8 @@ public readonly record struct PlaySample(int Minutes, float Income, float Coins)
 
 /// <summary>
 /// The income and coins over the game's play time, oldest first, one sample a minute of play. It
-/// never holds more than <see cref="Capacity"/> samples: when full, the older half is merged pair
-/// by pair, so the recent hours stay sharp and the older days grow coarser instead of falling off.
+/// never holds more than <see cref="Capacity"/> samples: when full, two neighbours are merged, the
+/// older ones first, so the recent hours stay sharp and the older days grow coarser instead of falling off.
 /// Kept in the save as one text: "h1;" and then "minutes,income,coins" per sample, ";" between.
 /// </summary>
 public sealed class PlayHistory
@@ -44,27 +44,37 @@ public sealed class PlayHistory
     }
 
     /// <summary>
-    /// Merges the older half pair by pair: a merged sample spans both, its income is their
-    /// time-weighted mean and its coins those at the later one's end.
+    /// Merges the one pair of neighbours whose joint stretch is shortest for how long ago it
+    /// began (the oldest pair on a tie). Every sample then spans about the same share of its age:
+    /// a minute an hour back, a few hours a week back. Halving the older half on every fill would
+    /// instead fold ever more of the past into its first sample, until one sample held days.
+    /// A merged sample's income is the time-weighted mean of the two, its coins the later one's.
     /// </summary>
     private void Thin()
     {
-        var half = Count / 2;
-        var write = 0;
-        for (var read = 0; read + 1 < half; read += 2)
+        var now = TotalMinutes;
+        var best = double.MaxValue;
+        var at = 0;
+        long endOfNext = samples[0].Minutes;
+        for (var i = 0; i + 1 < Count; i++)
         {
-            var a = samples[read];
-            var b = samples[read + 1];
-            var minutes = a.Minutes + b.Minutes;
-            var income = (float)(((double)a.Income * a.Minutes + (double)b.Income * b.Minutes) / minutes);
-            samples[write++] = new PlaySample(minutes, income, b.Coins);
+            endOfNext += samples[i + 1].Minutes;
+            long joint = samples[i].Minutes + samples[i + 1].Minutes;
+            var cost = joint / (double)(now - endOfNext + joint);
+            if (cost < best)
+            {
+                best = cost;
+                at = i;
+            }
         }
 
-        // An odd one left of the older half stays as it was.
-        var from = half - (half % 2);
-        for (var read = from; read < Count; read++)
-            samples[write++] = samples[read];
-        Count = write;
+        var a = samples[at];
+        var b = samples[at + 1];
+        var minutes = a.Minutes + b.Minutes;
+        var income = (float)((((double)a.Income * a.Minutes) + ((double)b.Income * b.Minutes)) / minutes);
+        samples[at] = new PlaySample(minutes, income, b.Coins);
+        Array.Copy(samples, at + 2, samples, at + 1, Count - at - 2);
+        Count--;
     }
 
     public string Encode()
