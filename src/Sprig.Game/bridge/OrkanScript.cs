@@ -49,7 +49,7 @@ public sealed class OrkanScript : Behaviour
         if (DataProvider.instance is { } data)
             data.gameData.playerCoins += reward;
         world.Store.SetInt(DayKey, world.Time.WallNow.Day);
-        ADManager._instance?.androidToast(Notices.T(GameCentreReward));
-        Notices.Message(Notices.T(GameCentreReward), Notices.T(Progress.Packs.CoinsLine) + CurrencyShortHand.ToShortHandString(reward), rays: true);
+        ADManager._instance?.androidToast(I18n.LanguageManager.FromChinese(GameCentreReward));
+        Notices.Message(I18n.LanguageManager.FromChinese(GameCentreReward), I18n.LanguageManager.FromChinese(Progress.Packs.CoinsLine) + CurrencyShortHand.ToShortHandString(reward), rays: true);
     }
 }

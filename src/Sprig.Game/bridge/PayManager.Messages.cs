@@ -62,7 +62,7 @@ public sealed partial class PayManager : IMessageReceiver
     public void payCancel(string id)
     {
         isPay = false;
-        Toast(UI.Notices.T("购买已取消"));
+        Toast(I18n.LanguageManager.FromChinese("购买已取消"));
         var failed = paycallbackfalse;
         Answered();
         failed?.Invoke();

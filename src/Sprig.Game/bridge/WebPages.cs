@@ -17,10 +17,10 @@ public static class WebPages
     {
         if (world.Browser.OpenUrl(url))
             return true;
-        Notices.Message(Notices.T(NoBrowserTitle), NoBrowserText(url));
+        Notices.Message(I18n.LanguageManager.FromChinese(NoBrowserTitle), NoBrowserText(url));
         return false;
     }
 
     /// <summary>What the player is told to do with an address no browser opened.</summary>
-    public static string NoBrowserText(string url) => Notices.T(NoBrowserMessage) + "\n" + url;
+    public static string NoBrowserText(string url) => I18n.LanguageManager.FromChinese(NoBrowserMessage) + "\n" + url;
 }

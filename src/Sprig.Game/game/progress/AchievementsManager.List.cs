@@ -236,8 +236,8 @@ public sealed partial class AchievementsManager
 
         // The coin total alone does not tell the player what the press did.
         UI.Notices.Message(
-            UI.Notices.T(ClaimedTitle),
-            I18n.LanguageManager.getLanguageText(achievement.NAME) + "\n" + UI.Notices.T(ClaimedMessage) + CurrencyShortHand.ToShortHandString(reward),
+            I18n.LanguageManager.FromChinese(ClaimedTitle),
+            I18n.LanguageManager.getLanguageText(achievement.NAME) + "\n" + I18n.LanguageManager.FromChinese(ClaimedMessage) + CurrencyShortHand.ToShortHandString(reward),
             rays: true);
     }
 

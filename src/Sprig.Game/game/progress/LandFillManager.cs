@@ -38,7 +38,7 @@ public sealed class LandFillManager : Behaviour
         if (GridManager.instance?.hasFreeSlot() != true)
         {
             // Nothing to fill and no charge spent: the same answer the shop gives when there is no room.
-            UI.Notices.Message(UI.Notices.T(Item_UnitStore.NoLandTitle), UI.Notices.T(Item_UnitStore.NoLandMessage));
+            UI.Notices.Message(I18n.LanguageManager.FromChinese(Item_UnitStore.NoLandTitle), I18n.LanguageManager.FromChinese(Item_UnitStore.NoLandMessage));
             return;
         }
 
@@ -65,7 +65,7 @@ public sealed class LandFillManager : Behaviour
         {
             AddLandFills(1);
             GUIManager.Instance?.CloseScreen(ScreenName.AutoLandFill);
-            UI.Notices.Message(UI.Notices.T(OrkanScript.GameCentreReward), UI.Notices.T(Packs.FillsLine, 1));
+            UI.Notices.Message(I18n.LanguageManager.FromChinese(OrkanScript.GameCentreReward), UI.Notices.Format(Packs.FillsLine, 1));
         });
     }
 

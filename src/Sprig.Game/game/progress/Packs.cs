@@ -25,7 +25,7 @@ public static class Packs
 
     /// <summary>The buy button's label with the price, as the remove-ads offer shows its own.</summary>
     public static string PriceLabel(PackSettings pack) =>
-        Notices.T(BuyLabel) + "  " + pack.Price.ToString("0.00", CultureInfo.InvariantCulture);
+        I18n.LanguageManager.FromChinese(BuyLabel) + "  " + pack.Price.ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Starts the purchase. The coins are fixed at the press, as the screen showed them, so a price
@@ -45,7 +45,7 @@ public static class Packs
         {
             Grant(pack, coins);
             granted?.Invoke();
-            Notices.Message(Notices.T(ReceivedTitle), Contents(coins, pack.Fills, received: true), rays: true);
+            Notices.Message(I18n.LanguageManager.FromChinese(ReceivedTitle), Contents(coins, pack.Fills, received: true), rays: true);
         });
     }
 
@@ -53,8 +53,8 @@ public static class Packs
     public static string Contents(float coins, int fills, bool received)
     {
         var amount = CurrencyShortHand.ToShortHandString(coins);
-        var text = received ? Notices.T(CoinsLine) + amount : Notices.T(OfferedCoins, amount);
-        return fills > 0 ? text + "\n" + Notices.T(FillsLine, fills) : text;
+        var text = received ? I18n.LanguageManager.FromChinese(CoinsLine) + amount : Notices.Format(OfferedCoins, amount);
+        return fills > 0 ? text + "\n" + Notices.Format(FillsLine, fills) : text;
     }
 
     private static void Grant(PackSettings pack, float coins)

@@ -3,7 +3,6 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Content;
 using Sprig.Game.Grid;
-using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 
@@ -175,7 +174,7 @@ public sealed class Script_StarterPack : Behaviour
     private static void Describe(Text? contents, Text? price, string name, PackSettings pack)
     {
         if (contents is not null)
-            contents.text = Notices.T(name) + "\n" + Packs.Contents(Packs.Coins(pack), pack.Fills, received: false);
+            contents.text = I18n.LanguageManager.FromChinese(name) + "\n" + Packs.Contents(Packs.Coins(pack), pack.Fills, received: false);
         if (price is not null)
             price.text = Packs.PriceLabel(pack);
     }

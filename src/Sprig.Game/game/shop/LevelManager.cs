@@ -124,7 +124,7 @@ public sealed class LevelManager : Behaviour
             return;
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
         // The fortieth slot is the last: the dialog is shown for it too, as the garden's completion.
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Notices.T(LevelUpTitle), LevelUpText(currentLevel.levelNo, Data.maxGridSlots), "", ConfirmLevelUp, null, true);
+        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(I18n.LanguageManager.FromChinese(LevelUpTitle), LevelUpText(currentLevel.levelNo, Data.maxGridSlots), "", ConfirmLevelUp, null, true);
     }
 
     /// <summary>
@@ -133,8 +133,8 @@ public sealed class LevelManager : Behaviour
     /// </summary>
     public static string LevelUpText(int levelNo, int slots)
     {
-        var text = Notices.T("达到等级 {0}!", levelNo) + "\n"
-            + Notices.T(LevelUpMessage) + string.Create(CultureInfo.InvariantCulture, $" ({slots}/{GridManager.MaxSlots})");
+        var text = Notices.Format("达到等级 {0}!", levelNo) + "\n"
+            + I18n.LanguageManager.FromChinese(LevelUpMessage) + string.Create(CultureInfo.InvariantCulture, $" ({slots}/{GridManager.MaxSlots})");
         var unlocked = levelNo switch
         {
             AchievementsManager.ButtonLevel => "成就已解锁",
@@ -142,7 +142,7 @@ public sealed class LevelManager : Behaviour
             UnitStore.FreeGiftLevel => "免费礼物盒已解锁",
             _ => null,
         };
-        return unlocked is null ? text : text + "\n" + Notices.T(unlocked);
+        return unlocked is null ? text : text + "\n" + I18n.LanguageManager.FromChinese(unlocked);
     }
 
     public void DoLevelCompleteAction()

@@ -38,6 +38,13 @@ public sealed class KeyboardPlay : Behaviour
     {
         var input = world.Input;
 
+        // Most frames nobody uses the keyboard: with no cursor showing there is nothing to follow.
+        if (focused is null && !AnyPlayKeyDown(input))
+        {
+            PlaceRing();
+            return;
+        }
+
         // A new panel in front has controls of its own: the cursor does not stay behind on the old ones.
         var front = GUIManager.Instance?.FrontOverlay();
         if (front is null || front == GridManager.instance?.pickCatcher?.gameObject)
@@ -75,6 +82,11 @@ public sealed class KeyboardPlay : Behaviour
             focused = null;
         PlaceRing();
     }
+
+    private static bool AnyPlayKeyDown(PointerInput input) =>
+        input.GetKeyDown(Key.B) || input.GetKeyDown(Key.S) || input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.BackTab)
+        || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
+        || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
 
     private static bool MainViewInFront() =>
         GUIManager.Instance is { } screens && screens.CURRENTSCREENNAME == ScreenName.MainMenu;

@@ -7,12 +7,9 @@ namespace Sprig.Game.UI;
 /// <summary>Telling the player what just happened: a dialog over the game, or a short toast.</summary>
 public static class Notices
 {
-    /// <summary>The game's Chinese text in the edition's language, from the translation table.</summary>
-    public static string T(string chinese) => LanguageManager.FromChinese(chinese);
-
     /// <summary>A translated template ("等级 {0}") with its blanks filled in (numbers already as the player reads them).</summary>
-    public static string T(string chinese, params object[] blanks) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, T(chinese), blanks);
+    public static string Format(string chinese, params object[] blanks) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageManager.FromChinese(chinese), blanks);
 
     /// <summary>Opens the message dialog over whatever is on top and fills it; false when there is no screen manager.</summary>
     public static bool Message(string title, string message, MessagePanel.ConfirmationActions? confirm = null, bool rays = false)
