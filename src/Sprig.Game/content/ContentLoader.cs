@@ -178,7 +178,34 @@ public static class ContentLoader
         const string file = "boxes.json";
         using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
         var f = new JsonFields(file, "the box spawner", doc.RootElement);
-        return new BoxSettings { SpawnInterval = f.Float("spawnInterval", 0f, minExclusive: true) };
+        return new BoxSettings { SpawnInterval = f.Float("spawnInterval", 0f, minExclusive: true), Mystery = LoadMysteryChances(f.Object("mysteryBox")) };
+    }
+
+    private static MysteryChances LoadMysteryChances(JsonFields f)
+    {
+        var steps = new List<MysteryStep>();
+        foreach (var (index, element) in f.Array("chanceByLevel", minCount: 1))
+        {
+            var s = new JsonFields(f.File, $"{f.Entry}.chanceByLevel[{index}]", element);
+            var from = s.Int("fromLevel", 1, null);
+            // Every level needs a stated chance, so the ladder starts at the first level.
+            if (index == 0 && from != 1)
+                throw s.Fail("fromLevel", $"must be 1 on the first step, so every level has a chance, not {from}");
+            if (index > 0 && from <= steps[^1].FromLevel)
+                throw s.Fail("fromLevel", $"must be above the previous step's {steps[^1].FromLevel}, not {from}");
+            steps.Add(new MysteryStep(from, Chance(s, "chance")));
+        }
+
+        return new MysteryChances(Chance(f, "chanceWithGiftMultiplier"), steps);
+    }
+
+    /// <summary>A chance of the box being a mystery box; the rest goes to the ordinary box, so it cannot pass 1.</summary>
+    private static float Chance(JsonFields f, string field)
+    {
+        var chance = f.Float(field, 0f);
+        if (chance > 1f)
+            throw f.Fail(field, $"must be at most 1 (the ordinary box takes the rest), not {chance.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return chance;
     }
 
     private static List<Shop.PlayerLevel> LoadLevels(string directory)

@@ -71,6 +71,9 @@ public sealed class BoxSettings
 {
     /// <summary>Seconds between two boxes, before the purchase divisor.</summary>
     public float SpawnInterval { get; init; } = 10;
+
+    /// <summary>The chance that a dropped box is a mystery box.</summary>
+    public MysteryChances Mystery { get; init; } = MysteryChances.None;
 }
 
 /// <summary>The timed rewards' tuning.</summary>

@@ -51,6 +51,7 @@ public static class Managers
         {
             b.offset = content.Grid.BoxOffset;
             b._boxSpawnInterval = content.Boxes.SpawnInterval;
+            b.mysteryChances = content.Boxes.Mystery;
             b.boxes.AddRange(templates.NormalBoxes);
             b.mystryBox = templates.MysteryBox;
             b.giftBox = templates.GiftBox;

@@ -97,6 +97,27 @@ public class BoxSpawnerTests
         Assert.Equal(1 - chance, Boxes.probabilityOFNormalBox, 5);
     }
 
+    /// <summary>The ladder as first authored: the drops of every level must stay exactly as they were for the same draws.</summary>
+    private static float AuthoredMysteryChance(int levelNo, int giftMultiplier) =>
+        giftMultiplier != 1 ? 0.4f : levelNo < 4 ? 0f : levelNo <= 5 ? 0.04f : levelNo <= 10 ? 0.08f : 0.2f;
+
+    [Fact]
+    public void The_mystery_chance_is_the_authored_one_at_every_level()
+    {
+        var game = new GameWorld().Frames();
+        var levels = Game.Shop.LevelManager.instance!;
+        foreach (var giftMultiplier in new[] { 1, 2, 0, -1 })
+        {
+            game.Store.SetInt("giftProbMultiplierGarden", giftMultiplier);
+            for (var index = 0; index < game.Content.Levels.Count; index++)
+            {
+                game.Store.SetInt("currentPlayerLevelIndexGarden", index);
+                var levelNo = levels.currentLevel.levelNo;
+                Assert.True(AuthoredMysteryChance(levelNo, giftMultiplier) == Boxes.probabilityOFMystryBox, $"level {levelNo}, gift multiplier {giftMultiplier}: {Boxes.probabilityOFMystryBox}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]

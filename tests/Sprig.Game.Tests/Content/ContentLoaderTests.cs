@@ -104,6 +104,13 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("achievements.json", "sets/0/achievements/0/name", "\"\"", "achievements.json|sets[0].achievements[0] (\"AchUnlock1\")|'name'")]
     [InlineData("achievements.json", "sets/0/achievements/0/type", "\"SHAKE\"", "achievements.json|sets[0].achievements[0] (\"AchUnlock1\")|'type'|SHAKE")]
     [InlineData("achievements.json", "sets/5/achievements/0/reward", "-1", "achievements.json|sets[5].achievements[0] (\"AchCrate1\")|'reward'")]
+    [InlineData("boxes.json", "mysteryBox", null, "boxes.json|the box spawner|'mysteryBox'|missing")]
+    [InlineData("boxes.json", "mysteryBox/chanceWithGiftMultiplier", "1.5", "boxes.json|the box spawner.mysteryBox|'chanceWithGiftMultiplier'|at most 1|1.5")]
+    [InlineData("boxes.json", "mysteryBox/chanceByLevel/2/chance", "-0.1", "boxes.json|mysteryBox.chanceByLevel[2]|'chance'|at least 0|-0.1")]
+    [InlineData("boxes.json", "mysteryBox/chanceByLevel/3/chance", null, "boxes.json|mysteryBox.chanceByLevel[3]|'chance'|missing")]
+    [InlineData("boxes.json", "mysteryBox/chanceByLevel/0/fromLevel", "2", "boxes.json|mysteryBox.chanceByLevel[0]|'fromLevel'|must be 1|2")]
+    [InlineData("boxes.json", "mysteryBox/chanceByLevel/2/fromLevel", "4", "boxes.json|mysteryBox.chanceByLevel[2]|'fromLevel'|previous|4")]
+    [InlineData("boxes.json", "mysteryBox/chanceByLevel", "[]", "boxes.json|mysteryBox|'chanceByLevel'|at least 1")]
     [InlineData("links.json", "markets/cn/social/1/page", "\"ftp://tieba.baidu.com\"", "links.json|markets.cn.social[1]|'page'|ftp://")]
     [InlineData("links.json", "markets/en/social/2", null, "links.json|markets.en|'social'|3")]
     [InlineData("links.json", "markets/en/social/0/mark", "\"\"", "links.json|markets.en.social[0]|'mark'")]
@@ -124,6 +131,7 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("grid.json")]
     [InlineData("language.json")]
     [InlineData("achievements.json")]
+    [InlineData("boxes.json")]
     public void A_missing_or_unreadable_file_is_named(string file)
     {
         File.Delete(Path.Combine(dir, file));

@@ -60,19 +60,18 @@ public sealed class BoxManager : Behaviour
 
     public float boxSpawnInterval => _boxSpawnInterval / DataProvider.instance!.gameData.boxIAPMultiplier;
 
+    /// <summary>The mystery box's chance by level, from the box content.</summary>
+    public MysteryChances mysteryChances { get; set; } = MysteryChances.None;
+
     /// <summary>The first level at which mystery boxes can drop (the level-up dialog tells of it).</summary>
-    public const int MysteryBoxLevel = 4;
+    public int MysteryBoxLevel => mysteryChances.FirstLevel;
 
     public float probabilityOFMystryBox
     {
         get
         {
             var level = LevelManager.instance?.currentLevel.levelNo ?? 1;
-            _probabilityOFMystryBox = DataProvider.instance!.gameData.giftProbMultiplier != 1 ? 0.4f
-                : level < MysteryBoxLevel ? 0f
-                : level <= 5 ? 0.04f
-                : level <= 10 ? 0.08f
-                : 0.2f;
+            _probabilityOFMystryBox = mysteryChances.For(level, DataProvider.instance!.gameData.giftProbMultiplier);
             return _probabilityOFMystryBox;
         }
     }

@@ -138,8 +138,8 @@ public sealed class LevelManager : Behaviour
         var unlocked = levelNo switch
         {
             AchievementsManager.ButtonLevel => "成就已解锁",
-            BoxManager.MysteryBoxLevel => "神秘礼物盒会出现了",
             UnitStore.FreeGiftLevel => "免费礼物盒已解锁",
+            _ when levelNo == BoxManager.instance?.MysteryBoxLevel => "神秘礼物盒会出现了",
             _ => null,
         };
         return unlocked is null ? text : text + "\n" + I18n.LanguageManager.FromChinese(unlocked);
