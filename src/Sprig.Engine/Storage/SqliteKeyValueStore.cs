@@ -9,7 +9,7 @@ namespace Sprig.Engine.Storage;
 /// <para>
 /// Reads come from memory and never touch the disk or the heap. Writes change memory at once and
 /// are collected per key; a background thread writes what has gathered, in one transaction, every
-/// <see cref="FlushInterval"/>. A transaction is all or nothing, so a process killed at any moment
+/// <see cref="FlushInterval"/> (<see cref="FlushSchedule.DefaultInterval"/> in the game). A transaction is all or nothing, so a process killed at any moment
 /// leaves the file as it was at the end of some earlier flush: never torn, at most one interval behind.
 /// </para>
 /// <para>
@@ -20,9 +20,6 @@ namespace Sprig.Engine.Storage;
 /// </summary>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
-    /// <summary>The longest a change waits in memory before it is written.</summary>
-    public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
-
     // Long enough to ride out a backup tool or a virus scanner holding the file for a moment,
     // short enough that the exit flush cannot hang the game's shutdown for long.
     private const int BusyTimeoutSeconds = 1;
@@ -41,7 +38,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly StoreTable table = new();
     private readonly PendingChanges pending = new();
     private readonly Lock ioGate = new();
-    private readonly ManualResetEventSlim stopSignal = new(false);
+    private readonly CancellationTokenSource stopSignal = new();
+    private readonly FlushSchedule flushSchedule;
     private readonly Thread? flushThread;
     private SqliteConnection? connection;
     private SqliteCommand? upsertCommand;
@@ -54,16 +52,19 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <param name="path">The save file; its directory is created if missing.</param>
     /// <param name="clock">Local wall-clock time, used only to stamp the name of a damaged file moved aside.</param>
     /// <param name="backupToRestore">Asked, when the save is damaged, for the newest sound copy to start from instead of nothing.</param>
-    public SqliteKeyValueStore(string path, Func<DateTime> clock, Func<string?>? backupToRestore = null)
+    /// <param name="flushSchedule">When the background writer writes; <see cref="FlushSchedule.Default"/> if not given.</param>
+    public SqliteKeyValueStore(string path, Func<DateTime> clock, Func<string?>? backupToRestore = null, FlushSchedule? flushSchedule = null)
     {
         this.path = Path.GetFullPath(path);
         this.backupToRestore = backupToRestore;
+        this.flushSchedule = flushSchedule ?? FlushSchedule.Default;
         connection = OpenOrRecover(clock);
         IsPersistent = connection is not null;
         if (connection is null)
             return;
 
         PrepareCommands(connection);
+        this.flushSchedule.Attach();
         flushThread = new Thread(FlushLoop)
         {
             IsBackground = true,
@@ -72,7 +73,11 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         flushThread.Start();
     }
 
-    public static SqliteKeyValueStore Open(string path, Func<DateTime> clock, Func<string?>? backupToRestore = null) => new(path, clock, backupToRestore);
+    public static SqliteKeyValueStore Open(string path, Func<DateTime> clock, Func<string?>? backupToRestore = null, FlushSchedule? flushSchedule = null) =>
+        new(path, clock, backupToRestore, flushSchedule);
+
+    /// <summary>The longest a change waits in memory before it is written.</summary>
+    public TimeSpan FlushInterval => flushSchedule.Interval;
 
     /// <summary>The full path of the save file.</summary>
     public string FilePath => path;
@@ -136,7 +141,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (disposed)
             return;
         disposed = true;
-        stopSignal.Set();
+        stopSignal.Cancel();
         flushThread?.Join();
         lock (ioGate)
         {
@@ -181,7 +186,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void FlushLoop()
     {
-        while (!stopSignal.Wait(FlushInterval))
+        while (flushSchedule.WaitUntilDue(stopSignal.Token))
             WritePending();
     }
 

@@ -32,7 +32,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         }
     }
 
-    private SqliteKeyValueStore OpenStore(string? path = null) => SqliteKeyValueStore.Open(path ?? savePath, () => Stamp);
+    private SqliteKeyValueStore OpenStore(string? path = null, FlushSchedule? schedule = null) =>
+        SqliteKeyValueStore.Open(path ?? savePath, () => Stamp, flushSchedule: schedule);
 
     private IEnumerable<string> LinesAbout(string path) => log.Lines.Where(l => l.Contains(path, StringComparison.Ordinal));
 
@@ -155,7 +156,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     /// <summary>When to call Flush in the script below: never (all in the closing flush), always, or now and then.</summary>
-    public enum FlushSchedule
+    public enum FlushCalls
     {
         OnlyOnClose,
         AfterEveryWrite,
@@ -163,10 +164,10 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(FlushSchedule.OnlyOnClose)]
-    [InlineData(FlushSchedule.AfterEveryWrite)]
-    [InlineData(FlushSchedule.EveryThirdWrite)]
-    public void DeletesAndWipesReachTheDisk(FlushSchedule schedule)
+    [InlineData(FlushCalls.OnlyOnClose)]
+    [InlineData(FlushCalls.AfterEveryWrite)]
+    [InlineData(FlushCalls.EveryThirdWrite)]
+    public void DeletesAndWipesReachTheDisk(FlushCalls schedule)
     {
         using (var store = OpenStore())
         {
@@ -197,7 +198,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             {
                 script[i](store);
                 script[i](model);
-                if (schedule == FlushSchedule.AfterEveryWrite || (schedule == FlushSchedule.EveryThirdWrite && i % 3 == 2))
+                if (schedule == FlushCalls.AfterEveryWrite || (schedule == FlushCalls.EveryThirdWrite && i % 3 == 2))
                     store.Flush();
             }
         }
@@ -216,17 +217,47 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ChangesReachTheDiskWithinAFewIntervalsWithoutFlush()
+    public void ChangesReachTheDiskOneIntervalAfterTheLastWriteWithoutFlush()
     {
-        using var store = OpenStore();
+        var schedule = new ManualFlushSchedule(FlushSchedule.DefaultInterval);
+        var justShort = FlushSchedule.DefaultInterval - TimeSpan.FromTicks(1);
+        using var store = OpenStore(schedule: schedule);
+        Assert.Equal(FlushSchedule.DefaultInterval, store.FlushInterval);
         store.SetInt("coins", 1234);
         store.SetString("name", "meadow");
 
-        Thread.Sleep(600);
-
         // Read the way a second process would, while the store is still open.
+        schedule.Advance(justShort);
+        Assert.Equal(0L, CountRows(savePath));
+        schedule.Advance(TimeSpan.FromTicks(1));
         Assert.Equal(1234L, ReadRawInt(savePath, "coins"));
         Assert.Equal(2L, CountRows(savePath));
+
+        // The next interval counts from the end of that write, not from the store's start.
+        store.SetInt("coins", 1235);
+        schedule.Advance(justShort);
+        Assert.Equal(1234L, ReadRawInt(savePath, "coins"));
+        schedule.Advance(TimeSpan.FromTicks(1));
+        Assert.Equal(1235L, ReadRawInt(savePath, "coins"));
+    }
+
+    [Fact]
+    public void AManualScheduleServesOneOpenStoreAtATimeAndLetsGoOfAClosedOne()
+    {
+        var schedule = new ManualFlushSchedule(TimeSpan.FromSeconds(1));
+        using (var store = OpenStore(schedule: schedule))
+        {
+            Assert.Throws<InvalidOperationException>(() => OpenStore(Path.Combine(dir, "second.db"), schedule));
+            store.SetInt("coins", 1);
+        }
+
+        // No writer follows it now: time moves on without waiting for one.
+        schedule.Advance(TimeSpan.FromSeconds(5));
+
+        using var reopened = OpenStore(schedule: schedule);
+        reopened.SetInt("coins", 2);
+        schedule.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(2L, ReadRawInt(savePath, "coins"));
     }
 
     [Fact]
@@ -241,7 +272,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [Fact]
     public void RewritingAnUnchangedValueDoesNotTouchTheDisk()
     {
-        using var store = OpenStore();
+        var schedule = new ManualFlushSchedule(FlushSchedule.DefaultInterval);
+        using var store = OpenStore(schedule: schedule);
         store.SetInt("coins", 5);
         store.SetFloat("speed", float.NaN);
         store.Flush();
@@ -252,7 +284,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         {
             store.SetInt("coins", 5);
             store.SetFloat("speed", float.NaN);
-            Thread.Sleep(15);
+            schedule.Advance(TimeSpan.FromMilliseconds(15));
         }
 
         Assert.Equal(before, DataVersion(watcher));
@@ -497,7 +529,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     public void FailingWritesAreReportedOnceAndNothingIsLostOnceTheyWorkAgain()
     {
         var model = new MemoryKeyValueStore();
-        using var store = OpenStore();
+        var schedule = new ManualFlushSchedule(FlushSchedule.DefaultInterval);
+        using var store = OpenStore(schedule: schedule);
         foreach (var s in new IKeyValueStore[] { store, model })
         {
             s.SetInt("kept", 1);
@@ -528,7 +561,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         {
             wave(store);
             wave(model);
-            Thread.Sleep(1300);
+            schedule.Advance(schedule.Interval);
         }
 
         Assert.Equal("final", store.GetString("changed"));
@@ -537,7 +570,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         hold.Rollback();
         blocker.Dispose();
-        Thread.Sleep(1500);
+        schedule.Advance(schedule.Interval);
 
         Assert.Contains(LinesAbout(savePath), l => l.StartsWith("Info:", StringComparison.Ordinal));
         Assert.Equal(10L, ReadRawInt(savePath, "kept"));
@@ -558,7 +591,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         var random = new Random(99);
         var model = new MemoryKeyValueStore();
         var keys = Enumerable.Range(0, 40).Select(i => $"k{i}").ToArray();
-        using (var store = OpenStore())
+        // Real threads on a short interval: here the writer is meant to land in the middle of the
+        // game's writes, at moments no test picks.
+        using (var store = OpenStore(schedule: FlushSchedule.Every(TimeSpan.FromMilliseconds(1))))
         {
             for (var round = 0; round < 120; round++)
             {
@@ -580,7 +615,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
                 if (round % 40 == 39)
                     store.Flush();
-                Thread.Sleep(random.Next(12));
+                Thread.SpinWait(random.Next(100_000));
             }
         }
 
