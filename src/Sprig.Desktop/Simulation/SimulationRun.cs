@@ -60,7 +60,6 @@ public static class SimulationRun
     /// <summary>A session on a fresh in-memory save whose tutorials count as done: the tuner wants the economy, not the lessons.</summary>
     internal static GameSession StartSession(string contentDir, int seed, out ManualClock clock)
     {
-        ForgetEarlierWorld();
         var store = new MemoryKeyValueStore();
         store.SetInt("TUT_1_COMPLETE", 1);
         store.SetInt("TUT_2_COMPLETE", 1);
@@ -84,20 +83,5 @@ public static class SimulationRun
         result.Samples.Add(new Sample(seconds, data.playerCoins, GridManager.instance!.CoinsPerSec, level, data.highestUnitUnlocked));
         if (result.LevelTimes.Count == 0 || result.LevelTimes[^1].Level < level)
             result.LevelTimes.Add((level, seconds));
-    }
-
-    /// <summary>Each game is a new process as far as the game's statics go; a second run in this one starts clean.</summary>
-    private static void ForgetEarlierWorld()
-    {
-        Sprig.Game.Bridge.ADManager.instance = null;
-        Sprig.Game.Bridge.PayManager._instance = null;
-        Sprig.Game.Bridge.InertEnable.intime = 0;
-        Sprig.Game.Bridge.Networks.BLGame.instance = null;
-        Sprig.Game.Bridge.Networks.BLGame.IsGameInitialized = false;
-        DragableUnit.itemBeingDrag = false;
-        DragableUnit.itemBeingDraged = null;
-        DragableUnit.itemDragedPerSecondReward = 0;
-        Sprig.Game.Settings.SFXManager.instance = null;
-        Sprig.Game.Settings.MusicManager.instance = null;
     }
 }

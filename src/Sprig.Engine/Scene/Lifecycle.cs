@@ -117,6 +117,8 @@ internal sealed class Lifecycle
 
             if (b.Awoken)
                 Call(b, Hook.Destroy);
+            if (b is ISingleInstance)
+                world.Singles.Release(b);
             world.Routines.StopAll(b);
             world.Scheduler.CancelAll(b);
         }
@@ -300,6 +302,8 @@ internal sealed class Lifecycle
                 {
                     if (b.Awoken || b.IsDestroyed)
                         continue;
+                    if (b is ISingleInstance && !world.Singles.Claim(b))
+                        continue;
                     b.Awoken = true;
                     Call(b, Hook.Awake);
                 }
@@ -335,6 +339,8 @@ internal sealed class Lifecycle
             {
                 if (b.Awoken && !b.IsDestroyed)
                     Call(b, Hook.Destroy);
+                if (b is ISingleInstance)
+                    world.Singles.Release(b);
                 world.Routines.StopAll(b);
                 world.Scheduler.CancelAll(b);
             }

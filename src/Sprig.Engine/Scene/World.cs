@@ -16,6 +16,12 @@ namespace Sprig.Engine.Scene;
 /// </summary>
 public sealed class World
 {
+    /// <summary>
+    /// The world of each flow of work. A flow, not a thread: a test's awaits may resume on another
+    /// thread and must still see its own world, and tests on separate threads build separate worlds.
+    /// </summary>
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+
     private readonly List<GameObject> roots = [];
     private readonly Dictionary<string, Action<World>> scenes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ChannelMessage> inbox = new();
@@ -26,6 +32,8 @@ public sealed class World
     public World(WorldServices? services = null)
     {
         Services = services ?? new WorldServices();
+        Singles = new SingleInstances(this);
+        MakeCurrent();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
@@ -36,7 +44,16 @@ public sealed class World
         Time.PrimeRealClock(Services.RealClock.CurrentTime);
     }
 
+    /// <summary>
+    /// The world that single instances are looked up in: the one made last on this flow of work,
+    /// or entered last (stepped, loaded, paused or shut down) when a flow drives several.
+    /// </summary>
+    public static World? Current => CurrentWorld.Value;
+
     public WorldServices Services { get; }
+
+    /// <summary>This world's single instances; a new world starts with none.</summary>
+    public SingleInstances Singles { get; }
 
     public FrameTime Time { get; } = new();
 
@@ -91,6 +108,14 @@ public sealed class World
     public int CountObjectsOfType<T>()
         where T : Behaviour => Lifecycle.CountActive<T>();
 
+    /// <summary>Makes this the world that single instances are looked up in, on this flow of work.</summary>
+    public void MakeCurrent()
+    {
+        // Only a change is written: setting the flow's value makes a new context, which a frame must not.
+        if (!ReferenceEquals(CurrentWorld.Value, this))
+            CurrentWorld.Value = this;
+    }
+
     /// <summary>Makes a scene loadable by name: the builder creates its objects.</summary>
     public void RegisterScene(string name, Action<World> builder) => scenes[name] = builder;
 
@@ -112,6 +137,7 @@ public sealed class World
             return;
         }
 
+        MakeCurrent();
         foreach (var root in roots.ToArray())
         {
             if (!root.SurvivesSceneLoad)
@@ -140,6 +166,7 @@ public sealed class World
 
     public GameObject Instantiate(Template template, GameObject? parent = null, int siblingIndex = -1)
     {
+        MakeCurrent();
         Lifecycle.BeginBuild();
         try
         {
@@ -203,6 +230,7 @@ public sealed class World
     {
         if (IsPaused == paused)
             return;
+        MakeCurrent();
         IsPaused = paused;
 
         // A return is heard between frames; it must see the calendar of the return, not of the
@@ -219,6 +247,7 @@ public sealed class World
     /// <summary>The app is closing: behaviours hear of it and the store writes everything.</summary>
     public void Shutdown()
     {
+        MakeCurrent();
         Lifecycle.Broadcast(static b => b.OnApplicationQuit());
         Store.Flush();
     }
@@ -226,6 +255,7 @@ public sealed class World
     /// <summary>One frame: clocks, messages, input, starts, updates, routines, calls, layout.</summary>
     public void Step()
     {
+        MakeCurrent();
         inFrame = true;
         try
         {
@@ -345,6 +375,7 @@ public readonly struct BuildScope : IDisposable
     internal BuildScope(World world)
     {
         this.world = world;
+        world.MakeCurrent();
         world.Lifecycle.BeginBuild();
     }
 

@@ -9,7 +9,7 @@ namespace Sprig.Game.Bridge;
 /// answers come back as messages to this object by name. It also paces the adverts. It survives
 /// scene reloads; a second copy destroys itself.
 /// </summary>
-public sealed partial class ADManager : Behaviour
+public sealed partial class ADManager : Behaviour, ISingleInstance
 {
     /// <summary>The name the channel sends its messages to.</summary>
     public const string ObjectName = "ADManager";
@@ -17,14 +17,12 @@ public sealed partial class ADManager : Behaviour
     /// <summary>The channel's class on the phone, unless the scene names another.</summary>
     public const string DefaultClass = "com.game.common.VelmoMainActivity";
 
-    public static ADManager? _instance;
+    public static ADManager? _instance => SingleInstance.Of<ADManager>();
 
     /// <summary>The same bridge, under the name most of the game reaches it by.</summary>
-    public static ADManager? instance
-    {
-        get => _instance;
-        set => _instance = value;
-    }
+    public static ADManager? instance => _instance;
+
+    public bool KeptThroughSceneLoads => true;
 
     /// <summary>Deferred actions and the real seconds each still has to wait (<see cref="setTimeOut"/>).</summary>
     public Dictionary<Action, float> times { get; } = [];
@@ -95,19 +93,7 @@ public sealed partial class ADManager : Behaviour
     /// <summary>The player has bought the removal of adverts.</summary>
     private bool NoAds => world.Store.GetInt(PayManager.PayNoAdKey) == 1;
 
-    protected override void Awake()
-    {
-        // A copy left behind by another world (a test's earlier game) does not count.
-        if (_instance is { } other && other != this && !other.IsDestroyed && other.world == world)
-        {
-            world.Destroy(gameObject);
-            return;
-        }
-
-        _instance = this;
-        world.DontDestroyOnLoad(gameObject);
-        isGuoNei = Locale_area != gnhw.EN;
-    }
+    protected override void Awake() => isGuoNei = Locale_area != gnhw.EN;
 
     protected override void Start()
     {
@@ -178,12 +164,6 @@ public sealed partial class ADManager : Behaviour
         }
 
         RunDeferred(dt);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-            _instance = null;
     }
 
     private void RunDeferred(float dt)

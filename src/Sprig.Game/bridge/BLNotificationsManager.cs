@@ -10,7 +10,7 @@ namespace Sprig.Game.Bridge;
 /// the first tutorial is done and the player's notification switch is on; this desktop edition has
 /// no notification service, so a request that passes is logged and schedules nothing.
 /// </summary>
-public sealed class BLNotificationsManager : Behaviour
+public sealed class BLNotificationsManager : Behaviour, ISingleInstance
 {
     public const string DEFAULT_NOTIFICATION_CHANNEL = "BLDefaultChannel";
     public const string THEME_TEXT = "Plants";
@@ -29,7 +29,7 @@ public sealed class BLNotificationsManager : Behaviour
 
     private static readonly int[] PauseReminders = [CoinsReminder, CratesReminder, LandReminder, PlantsReminder];
 
-    public static BLNotificationsManager? Instance { get; private set; }
+    public static BLNotificationsManager? Instance => SingleInstance.Of<BLNotificationsManager>();
 
     /// <summary>Requests that passed both gates this run (what a notification service would have been given).</summary>
     public int PassedRequests { get; private set; }
@@ -63,8 +63,6 @@ public sealed class BLNotificationsManager : Behaviour
         Log.Debug($"notification {notificationID} withdrawn");
     }
 
-    protected override void Awake() => Instance = this;
-
     protected override void OnApplicationPause(bool paused)
     {
         Log.Info("Application pause called");
@@ -72,12 +70,6 @@ public sealed class BLNotificationsManager : Behaviour
             return;
         foreach (var id in PauseReminders)
             SetLocalNotification(id);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
     }
 
     /// <summary>The player's switch, read the way the settings read it (a first read stores "on").</summary>

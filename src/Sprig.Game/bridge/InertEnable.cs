@@ -10,8 +10,16 @@ namespace Sprig.Game.Bridge;
 /// </summary>
 public sealed class InertEnable : Behaviour
 {
-    /// <summary>Openings of every such panel since the game started.</summary>
-    public static int intime;
+    /// <summary>Openings of every such panel since the current world's game started.</summary>
+    public static int intime
+    {
+        get => SingleInstance.Of<PanelOpenings>()?.Count ?? 0;
+        set
+        {
+            if (SingleInstance.State<PanelOpenings>() is { } openings)
+                openings.Count = value;
+        }
+    }
 
     /// <summary>Ask a moment after opening rather than at once.</summary>
     public bool isdelay { get; set; }

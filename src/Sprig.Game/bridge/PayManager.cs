@@ -8,7 +8,7 @@ namespace Sprig.Game.Bridge;
 /// channel, the result comes back as messages, the grant is stored under <see cref="PayNoAdKey"/>
 /// and every remove-ads button is hidden. It survives scene reloads; a second copy destroys itself.
 /// </summary>
-public sealed partial class PayManager : Behaviour
+public sealed partial class PayManager : Behaviour, ISingleInstance
 {
     public const string ObjectName = "PayManager";
 
@@ -25,7 +25,9 @@ public sealed partial class PayManager : Behaviour
     public const float NoAdsPrice = 2.99f;
     public const string NoAdsItem = "Remove advertising";
 
-    public static PayManager? _instance;
+    public static PayManager? _instance => SingleInstance.Of<PayManager>();
+
+    public bool KeptThroughSceneLoads => true;
 
     /// <summary>The main remove-ads button.</summary>
     public GameObject? adbtn { get; set; }
@@ -118,18 +120,7 @@ public sealed partial class PayManager : Behaviour
         register_order_cb = rocb;
     }
 
-    protected override void Awake()
-    {
-        if (_instance is { } other && other != this && !other.IsDestroyed && other.world == world)
-        {
-            world.Destroy(gameObject);
-            return;
-        }
-
-        _instance = this;
-        world.DontDestroyOnLoad(gameObject);
-        ReplayBrokenOrder();
-    }
+    protected override void Awake() => ReplayBrokenOrder();
 
     protected override void Start()
     {
@@ -138,12 +129,6 @@ public sealed partial class PayManager : Behaviour
         if (ADManager._instance is { isGuoNei: true })
             adbtn?.SetActive(false);
         payobj = gameObject.Find("Canvas_pay")?.Find("PayTest");
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-            _instance = null;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Sprig.Engine.Scene;
+
 namespace Sprig.Game.Bridge;
 
 /// <summary>
@@ -6,13 +8,13 @@ namespace Sprig.Game.Bridge;
 /// </summary>
 public sealed class SDKPlatformManager
 {
-    private static SDKPlatformManager? instance;
-
     private SDKPlatformManager()
     {
     }
 
-    public static SDKPlatformManager getInstance() => instance ??= new SDKPlatformManager();
+    /// <summary>The current world's hook; it holds nothing, so with no world a fresh one does as well.</summary>
+    public static SDKPlatformManager getInstance() =>
+        World.Current?.Singles.GetOrAdd(static _ => new SDKPlatformManager()) ?? new SDKPlatformManager();
 
     public void SDKInit()
     {

@@ -23,9 +23,10 @@ public delegate void SocialSharingDelegate();
 /// </summary>
 public sealed class SocialSharing
 {
-    private static SocialSharing? instance;
-
-    public static SocialSharing Instance => instance ??= new SocialSharing();
+    /// <summary>The current world's sharing service, made on first use.</summary>
+    public static SocialSharing Instance =>
+        World.Current?.Singles.GetOrAdd(static _ => new SocialSharing())
+        ?? throw new InvalidOperationException("Sharing takes the picture of a world's screen, and no world is current");
 
     public SocialSharingDelegate? socialSharingSuccessCallback { get; private set; }
 
@@ -34,9 +35,6 @@ public sealed class SocialSharing
 
     /// <summary>The target app's package pattern the last post chose.</summary>
     public string? LastPackagePattern { get; private set; }
-
-    /// <summary>Forgets the service, as a new run of the app would.</summary>
-    public static void Reset() => instance = null;
 
     public void ShareOnSocialPlatform(SocialSharingDelegate p_socialSharingSuccessCallBack, string p_title, string p_message, SocialPlatformEnum p_socialPlatform) =>
         socialSharingSuccessCallback = p_socialSharingSuccessCallBack;

@@ -33,9 +33,25 @@ public sealed class Chinese_show : Behaviour
 /// </summary>
 public sealed class guoneishow : Behaviour
 {
-    public static bool hasshow { get; set; }
+    /// <summary>The current world's game has shown the loading cover.</summary>
+    public static bool hasshow
+    {
+        get => SingleInstance.Of<CoverShown>() is not null;
+        set
+        {
+            if (!value)
+                World.Current?.Singles.Forget<CoverShown>();
+            else
+                _ = SingleInstance.State<CoverShown>();
+        }
+    }
 
     public GameObject? loading { get; set; }
+
+    /// <summary>Held by a world once its loading cover was shown.</summary>
+    public sealed class CoverShown
+    {
+    }
 
     protected override void Start()
     {

@@ -14,10 +14,13 @@ public static partial class FileManager
 {
     public const string FileName = "languageconfig.txt";
 
-    /// <summary>Texts already written.</summary>
-    public static Dictionary<string, string> addht { get; } = new(StringComparer.Ordinal);
+    /// <summary>Texts the current world's run has already written; with no world, none are remembered.</summary>
+    public static Dictionary<string, string> addht => SingleInstance.State<WrittenTexts>()?.Texts ?? new(StringComparer.Ordinal);
 
-    /// <summary>Where the rows go: set by the host to a file in the player's data folder; nothing is written while unset.</summary>
+    /// <summary>
+    /// Where the rows go: set by the host to a file in the player's data folder; nothing is written
+    /// while unset. A setting of the process, as the log's sinks are, not state of a world.
+    /// </summary>
     public static string? outputPath { get; set; }
 
     /// <summary>Starts a fresh file.</summary>
@@ -59,6 +62,12 @@ public static partial class FileManager
     }
 
     private static readonly JsonSerializerOptions RowJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A world's texts already written by the tool.</summary>
+    public sealed class WrittenTexts
+    {
+        public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+    }
 
     [GeneratedRegex(@"^[+-]?\d*[.]?\d*$")]
     private static partial Regex NumericPattern();

@@ -1,3 +1,5 @@
+using Sprig.Engine.Scene;
+
 namespace Sprig.Game.I18n;
 
 /// <summary>
@@ -11,29 +13,21 @@ public static class LanguageConfig
     public const int EnglishColumn = 2;
     public const string Version = "1.0";
 
-    /// <summary>The rows in use; empty until the content is read, so every lookup answers its own text.</summary>
-    public static string[,] languageArray { get; private set; } = new string[0, 3];
+    /// <summary>The current world's rows; none until the content is read, so every lookup answers its own text.</summary>
+    public static string[,] languageArray => SingleInstance.Of<LanguageTable>()?.Rows ?? LanguageTable.NoRows;
 
     /// <summary>Texts of a third language; the edition ships none.</summary>
-    public static List<string> arlarr { get; } = [];
+    public static IReadOnlyList<string> arlarr => SingleInstance.Of<LanguageTable>()?.Third ?? [];
 
-    // The English of each Chinese text, first row first, for the texts the code sets itself.
-    private static Dictionary<string, string> englishByChinese = new(StringComparer.Ordinal);
-
-    /// <summary>Puts the loaded table in place; the scene does this once per run.</summary>
-    public static void Use(string[,] table)
-    {
-        ArgumentNullException.ThrowIfNull(table);
-        if (table.GetLength(1) != 3)
-            throw new ArgumentException("the table has three columns: version, Chinese, English", nameof(table));
-        languageArray = table;
-        var english = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (var i = 0; i < table.GetLength(0); i++)
-            english.TryAdd(table[i, ChineseColumn], table[i, EnglishColumn]);
-        englishByChinese = english;
-    }
+    /// <summary>Puts the loaded table in place in the world; the scene does this once per world.</summary>
+    public static void Use(World world, string[,] table) => world.Singles.GetOrAdd<LanguageTable>().Use(table);
 
     /// <summary>The English column of the first row whose Chinese column holds the text.</summary>
-    public static bool TryEnglish(string chinese, out string english) =>
-        englishByChinese.TryGetValue(chinese, out english!);
+    public static bool TryEnglish(string chinese, out string english)
+    {
+        if (SingleInstance.Of<LanguageTable>() is { } table)
+            return table.TryEnglish(chinese, out english);
+        english = "";
+        return false;
+    }
 }

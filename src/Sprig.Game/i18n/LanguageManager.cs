@@ -12,7 +12,7 @@ namespace Sprig.Game.I18n;
 /// table, takes the manager's font, and each picture with a Chinese twin shows the twin. Survives
 /// scene reloads; a second copy destroys itself.
 /// </summary>
-public sealed class LanguageManager : Behaviour
+public sealed class LanguageManager : Behaviour, ISingleInstance
 {
     public const int Chinese = 1;
     public const int English = 2;
@@ -20,10 +20,20 @@ public sealed class LanguageManager : Behaviour
     /// <summary>The resource folders of the Chinese pictures, read in this order.</summary>
     public static readonly string[] PictureFolders = ["chinese/Textures", "chinese/Textures/LevelIcon", "chinese/UI 2.0", "chinese/UI 2.0/2.0"];
 
-    public static LanguageManager? _instance;
+    public static LanguageManager? _instance => SingleInstance.Of<LanguageManager>();
+
+    public bool KeptThroughSceneLoads => true;
 
     /// <summary>The authored language, which is also the table's key column.</summary>
-    public static int changeType { get; set; } = English;
+    public static int changeType
+    {
+        get => SingleInstance.Of<LanguageTable>()?.AuthoredColumn ?? English;
+        set
+        {
+            if (SingleInstance.State<LanguageTable>() is { } table)
+                table.AuthoredColumn = value;
+        }
+    }
 
     public int languagType { get; set; }
 
@@ -89,12 +99,10 @@ public sealed class LanguageManager : Behaviour
             return chinese;
         if (LanguageConfig.TryEnglish(chinese, out var english))
             return english;
-        if (MissingRows.Add(chinese))
+        if (SingleInstance.Of<LanguageTable>()?.ReportedMissing.Add(chinese) != false)
             Log.Warn($"language.json has no row for \"{chinese}\"; it shows untranslated");
         return chinese;
     }
-
-    private static readonly HashSet<string> MissingRows = new(StringComparer.Ordinal);
 
     /// <summary>The language the screens are written in.</summary>
     public static int AuthoredLanguage => changeType == English ? English : Chinese;
@@ -139,15 +147,6 @@ public sealed class LanguageManager : Behaviour
 
     protected override void Awake()
     {
-        // A copy left behind by another world (a test's earlier game) does not count.
-        if (_instance is { } other && other != this && !other.IsDestroyed && other.world == world)
-        {
-            world.Destroy(gameObject);
-            return;
-        }
-
-        _instance = this;
-        world.DontDestroyOnLoad(gameObject);
         // Set from this manager each run, so an earlier run's authored language cannot linger.
         changeType = isChinese ? Chinese : English;
         ht = new Dictionary<string, Sprite>(StringComparer.Ordinal);
@@ -161,12 +160,6 @@ public sealed class LanguageManager : Behaviour
         }
 
         Log.Debug($"Language: {ht.Count} Chinese picture(s), {spriteArr.Length} for plain images");
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-            _instance = null;
     }
 
     private void TranslateTree(GameObject node)

@@ -19,7 +19,6 @@ public static class BridgeScene
 
     public static void Build(World world, GameContent content, MainCanvas canvas, Dialogs dialogs)
     {
-        BL.world = world;
         var settings = content.Bridge;
         var bridge = FullCanvas(world, "ADManager", Layers.Adverts).With<ADManager>(out var ads, a =>
         {

@@ -20,7 +20,7 @@ public static class GameScene
         var grid = GridArea.Build(world, canvas.GridHolder, content);
         var dialogs = Dialogs.Build(world, content);
         Managers.Build(world, content, templates, grid, dialogs, canvas);
-        I18n.LanguageConfig.Use(content.Language);
+        I18n.LanguageConfig.Use(world, content.Language);
 
         // Every canvas speaks the market's language from its first frame.
         foreach (var root in world.Roots)

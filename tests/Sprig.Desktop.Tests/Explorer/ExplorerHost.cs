@@ -111,7 +111,6 @@ public sealed class ExplorerHost : IDisposable
 
     private void Open()
     {
-        ForgetEarlierProcess();
         Store = new LedgerStore(SqliteKeyValueStore.Open(SavePath, () => Wall.Now));
         Channel = new DesktopChannel
         {
@@ -130,22 +129,5 @@ public sealed class ExplorerHost : IDisposable
             Audio = new SilentAudioDevice(() => Clock.CurrentTime),
             Channel = Channel,
         });
-    }
-
-    /// <summary>Each start is a new process as far as the game's statics go.</summary>
-    private static void ForgetEarlierProcess()
-    {
-        Game.Bridge.ADManager.instance = null;
-        Game.Bridge.PayManager._instance = null;
-        Game.Bridge.InertEnable.intime = 0;
-        Game.Bridge.Networks.BL.logCounter = 1;
-        Game.Bridge.Networks.BLGame.instance = null;
-        Game.Bridge.Networks.BLGame.IsGameInitialized = false;
-        Game.Grid.DragableUnit.itemBeingDrag = false;
-        Game.Grid.DragableUnit.itemBeingDraged = null;
-        Game.Grid.DragableUnit.itemDragedPerSecondReward = 0;
-        Game.Bridge.SocialSharing.Reset();
-        Game.Settings.SFXManager.instance = null;
-        Game.Settings.MusicManager.instance = null;
     }
 }

@@ -18,18 +18,9 @@ public sealed class AdNetworkTests : IDisposable
     public AdNetworkTests()
     {
         world = new World(new WorldServices { RealClock = clock, Store = store });
-        BL.world = world;
-        BL.logCounter = 1;
-        BLGame.instance = null;
-        BLGame.IsGameInitialized = false;
     }
 
-    public void Dispose()
-    {
-        log.Dispose();
-        BL.world = null;
-        BLGame.instance = null;
-    }
+    public void Dispose() => log.Dispose();
 
     [Fact]
     public void The_log_numbers_its_panel_entries_from_1_and_always_writes_the_debug_line()

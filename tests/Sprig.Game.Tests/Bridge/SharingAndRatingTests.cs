@@ -125,7 +125,8 @@ public class SharingAndRatingTests
     [Fact]
     public void A_share_answer_without_a_callback_only_logs()
     {
-        SocialSharing.Reset();
+        // A new world has a sharing service of its own, with no callback from an earlier post.
+        _ = new World();
         SocialSharing.Instance.HandleOnShareIntentCallback(true, "x");
         Assert.Null(SocialSharing.Instance.socialSharingSuccessCallback);
     }

@@ -1,3 +1,4 @@
+using Sprig.Engine.Scene;
 using Sprig.Game.Grid;
 
 namespace Sprig.Game.Tests.Grid;
@@ -51,16 +52,15 @@ public class CurrencyShortHandTests
     public void Scientific_notation_writes_a_mantissa_with_two_decimals_and_a_power_of_ten(float amount, string shown)
     {
         Assert.Equal(shown, CurrencyShortHand.Write(amount, NumberNotation.Scientific));
-        var before = CurrencyShortHand.Notation;
-        try
-        {
-            CurrencyShortHand.Notation = NumberNotation.Scientific;
-            Assert.Equal(shown, CurrencyShortHand.ToShortHandString(amount));
-        }
-        finally
-        {
-            CurrencyShortHand.Notation = before;
-        }
+        var chosen = new World();
+        CurrencyShortHand.Notation = NumberNotation.Scientific;
+        Assert.Equal(shown, CurrencyShortHand.ToShortHandString(amount));
+
+        // The choice is that world's: the next one starts from the short-hand until its settings say otherwise.
+        _ = new World();
+        Assert.Equal(NumberNotation.ShortHand, CurrencyShortHand.Notation);
+        chosen.MakeCurrent();
+        Assert.Equal(NumberNotation.Scientific, CurrencyShortHand.Notation);
     }
 
     [Theory]

@@ -147,8 +147,6 @@ public sealed class LanguageTests : IDisposable
             sprites.Add(new Sprite(name, w, h));
         }
 
-        ADManager.instance = null;
-        LanguageManager._instance = null;
         var world = new World(new WorldServices { Sprites = sprites });
         Image plainPanel, plainGreen, empty;
         Button button;
@@ -181,7 +179,6 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("chinese/UI 2.0/button_grey_300_120", button.pressedSprite!.Name);
         Assert.Equal("chinese/Textures/LevelIcon/star_50_50", button.disabledSprite!.Name);
         world.Shutdown();
-        ADManager.instance = null;
     }
 
     [Theory]

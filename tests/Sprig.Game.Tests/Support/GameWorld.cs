@@ -35,7 +35,6 @@ public sealed class GameWorld
         Clock = new ManualClock();
         Wall = new ManualWallClock(wallStart ?? TimedSteps.Start);
         Content = ContentLoader.Load(contentDir ?? ContentDir, Store);
-        ForgetEarlierWorlds();
         World = new World(new WorldServices
         {
             RealClock = Clock,
@@ -49,26 +48,6 @@ public sealed class GameWorld
         Channel.Post = World.PostMessage;
         GameScene.Register(World, Content);
         World.LoadScene(GameScene.Name);
-    }
-
-    /// <summary>
-    /// Each game is a new process as far as statics go: an earlier test's advert bridge (which
-    /// survives scene loads) or unfinished drag must not leak into this one.
-    /// </summary>
-    private static void ForgetEarlierWorlds()
-    {
-        Game.Bridge.ADManager.instance = null;
-        Game.Bridge.PayManager._instance = null;
-        Game.Bridge.InertEnable.intime = 0;
-        Game.Bridge.Networks.BL.logCounter = 1;
-        Game.Bridge.Networks.BLGame.instance = null;
-        Game.Bridge.Networks.BLGame.IsGameInitialized = false;
-        Game.Grid.DragableUnit.itemBeingDrag = false;
-        Game.Grid.DragableUnit.itemBeingDraged = null;
-        Game.Grid.DragableUnit.itemDragedPerSecondReward = 0;
-        Game.Bridge.SocialSharing.Reset();
-        Game.Settings.SFXManager.instance = null;
-        Game.Settings.MusicManager.instance = null;
     }
 
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");

@@ -12,11 +12,19 @@ public static class BL
     public const string PanelName = "BLLogScrollView";
     public const string Separator = "----------------------------------";
 
-    /// <summary>The number the next entry in the log panel gets.</summary>
-    public static int logCounter = 1;
+    /// <summary>The number the next entry in the current world's log panel gets.</summary>
+    public static int logCounter
+    {
+        get => SingleInstance.Of<LogPanelCount>()?.Next ?? 1;
+        set
+        {
+            if (SingleInstance.State<LogPanelCount>() is { } count)
+                count.Next = value;
+        }
+    }
 
-    /// <summary>The world whose scene may hold the log panel and whose store keeps the game flags.</summary>
-    public static World? world;
+    /// <summary>The world whose scene may hold the log panel and whose store keeps the game flags: the current one.</summary>
+    public static World? world => World.Current;
 
     public static void Log(string p_text)
     {

@@ -1,3 +1,4 @@
+using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 
 namespace Sprig.Game.Bridge.Networks;
@@ -10,29 +11,21 @@ public sealed class BLGame
 {
     public const string PrefsSetKey = "prefsSet";
 
-    public static BLGame? instance;
-
-    public static bool IsGameInitialized;
-
     private readonly IKeyValueStore store;
+    private bool initialized;
 
     private BLGame(IKeyValueStore store) => this.store = store;
 
-    public static BLGame Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                var store = BL.world?.Store ?? throw new InvalidOperationException("The game flags need the world's store: set BL.world first");
-                instance = new BLGame(store);
-                if (!IsGameInitialized)
-                    Initialise(store);
-            }
+    /// <summary>The current world's record, once something has asked for it.</summary>
+    public static BLGame? instance => SingleInstance.Of<BLGame>();
 
-            return instance;
-        }
-    }
+    /// <summary>Whether the current world's record marked a fresh save as set up.</summary>
+    public static bool IsGameInitialized => instance?.initialized ?? false;
+
+    /// <summary>The current world's record, made (and a fresh save marked) on first use.</summary>
+    public static BLGame Instance =>
+        World.Current?.Singles.GetOrAdd(static w => Create(w.Store))
+        ?? throw new InvalidOperationException("The game flags need a world's store, and no world is current");
 
     public bool soundEnabled
     {
@@ -54,12 +47,16 @@ public sealed class BLGame
 
     public void AllAdsRemoved() => showAds = false;
 
-    private static void Initialise(IKeyValueStore store)
+    private static BLGame Create(IKeyValueStore store)
     {
-        if (store.HasKey(PrefsSetKey))
-            return;
-        store.SetInt(PrefsSetKey, 1);
-        IsGameInitialized = true;
+        var made = new BLGame(store);
+        if (!store.HasKey(PrefsSetKey))
+        {
+            store.SetInt(PrefsSetKey, 1);
+            made.initialized = true;
+        }
+
+        return made;
     }
 
     private bool Read(string key, int missing)

@@ -17,9 +17,9 @@ namespace Sprig.Game.Boxes;
 /// Drops boxes onto free grid slots on a countdown, places the special boxes other parts of the
 /// game ask for, and rebuilds stored boxes. The countdown runs while a slot is free.
 /// </summary>
-public sealed class BoxManager : Behaviour
+public sealed class BoxManager : Behaviour, ISingleInstance
 {
-    public static BoxManager? instance;
+    public static BoxManager? instance => SingleInstance.Of<BoxManager>();
 
     private readonly List<CoversGarden> covers = [];
     private int shownSeconds = int.MinValue;
@@ -272,8 +272,6 @@ public sealed class BoxManager : Behaviour
             timebar_Image.sprite = boxButton_Sprites[level];
     }
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         covers.Clear();
@@ -308,12 +306,6 @@ public sealed class BoxManager : Behaviour
             boxTapHand?.SetActive(true);
             CreateBox();
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     private void PlaceOwedUnitBoxes()

@@ -8,9 +8,9 @@ namespace Sprig.Game.Data;
 /// Holds the game's records: the player's state, the slot records, the catalogue and its
 /// pictures. It also wipes all progress on request.
 /// </summary>
-public sealed class DataProvider : Behaviour
+public sealed class DataProvider : Behaviour, ISingleInstance
 {
-    public static DataProvider? instance;
+    public static DataProvider? instance => SingleInstance.Of<DataProvider>();
 
     public GameData gameData { get; set; } = null!;
 
@@ -60,14 +60,7 @@ public sealed class DataProvider : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         StartRoutine(showInsert(1.25f));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
 }

@@ -6,9 +6,9 @@ using Sprig.Game.Grid;
 namespace Sprig.Game.Data;
 
 /// <summary>Owns the catalogue, tells which tiers random boxes may hold, and puts units into slots.</summary>
-public sealed class UnitManager : Behaviour
+public sealed class UnitManager : Behaviour, ISingleInstance
 {
-    public static UnitManager? instance;
+    public static UnitManager? instance => SingleInstance.Of<UnitManager>();
 
     public List<Unit> units { get; } = [];
 
@@ -74,14 +74,6 @@ public sealed class UnitManager : Behaviour
         dragable.UpdateUnit();
         dragable.StartReward();
         dragable.coinPopUp?.SetPoition();
-    }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprig.Engine.Scene;
 
 namespace Sprig.Game.Grid;
 
@@ -18,23 +19,24 @@ public enum NumberNotation
 /// </summary>
 public static class CurrencyShortHand
 {
-    private static NumberNotation current;
-
-    /// <summary>The notation every amount is written in; texts that stay on screen watch <see cref="NotationVersion"/>.</summary>
+    /// <summary>
+    /// The notation every amount of the current world is written in (short-hand with no world);
+    /// texts that stay on screen watch <see cref="NotationVersion"/>.
+    /// </summary>
     public static NumberNotation Notation
     {
-        get => current;
+        get => SingleInstance.Of<NotationChoice>()?.Notation ?? NumberNotation.ShortHand;
         set
         {
-            if (value == current)
+            if (SingleInstance.State<NotationChoice>() is not { } choice || value == choice.Notation)
                 return;
-            current = value;
-            NotationVersion++;
+            choice.Notation = value;
+            choice.Version++;
         }
     }
 
     /// <summary>Goes up each time the notation changes, so a shown text knows to write itself again.</summary>
-    public static int NotationVersion { get; private set; }
+    public static int NotationVersion => SingleInstance.Of<NotationChoice>()?.Version ?? 0;
 
     private const float thousand = 1e3f;
     private const float million = 1e6f;
@@ -53,7 +55,7 @@ public static class CurrencyShortHand
         return whole == val;
     }
 
-    public static string ToShortHandString(float currency) => Write(currency, current);
+    public static string ToShortHandString(float currency) => Write(currency, Notation);
 
     /// <summary>An amount in a given notation, whatever the player chose.</summary>
     public static string Write(float currency, NumberNotation notation)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Data;
 
@@ -9,9 +10,9 @@ namespace Sprig.Game.Grid;
 /// slots. Items take their sizes from the same presets, by the stored slot count, so they are
 /// right even before the layout has run.
 /// </summary>
-public sealed class CustomGridLayout : LayoutGroup
+public sealed class CustomGridLayout : LayoutGroup, ISingleInstance
 {
-    public static CustomGridLayout? instance;
+    public static CustomGridLayout? instance => SingleInstance.Of<CustomGridLayout>();
 
     private Corner m_StartCorner = Corner.UpperLeft;
     private Axis m_StartAxis = Axis.Horizontal;
@@ -215,14 +216,6 @@ public sealed class CustomGridLayout : LayoutGroup
             SetChildAlongAxis(rectChildren[i], 0, startX + ((m_CellSize.X + m_Spacing.X) * column), m_CellSize.X);
             SetChildAlongAxis(rectChildren[i], 1, startY + ((m_CellSize.Y + m_Spacing.Y) * row), m_CellSize.Y);
         }
-    }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     private static int StoredSlotCount => DataProvider.instance?.gameData.maxGridSlots ?? 0;

@@ -12,13 +12,37 @@ namespace Sprig.Game.Grid;
 /// </summary>
 public sealed partial class DragableUnit : Behaviour
 {
-    /// <summary>A unit is being dragged; at most one at a time.</summary>
-    public static bool itemBeingDrag;
+    /// <summary>A unit of the current world is being dragged; at most one at a time.</summary>
+    public static bool itemBeingDrag
+    {
+        get => SingleInstance.Of<DragState>()?.Dragging ?? false;
+        set
+        {
+            if (SingleInstance.State<DragState>() is { } drag)
+                drag.Dragging = value;
+        }
+    }
 
-    public static GameObject? itemBeingDraged;
+    public static GameObject? itemBeingDraged
+    {
+        get => SingleInstance.Of<DragState>()?.Dragged;
+        set
+        {
+            if (SingleInstance.State<DragState>() is { } drag)
+                drag.Dragged = value;
+        }
+    }
 
     /// <summary>The dragged unit's income, so the grid's total stays steady while it is out of its slot.</summary>
-    public static float itemDragedPerSecondReward;
+    public static float itemDragedPerSecondReward
+    {
+        get => SingleInstance.Of<DragState>()?.DraggedIncome ?? 0;
+        set
+        {
+            if (SingleInstance.State<DragState>() is { } drag)
+                drag.DraggedIncome = value;
+        }
+    }
 
     private ScheduledCall? rewardCycle;
 

@@ -11,11 +11,11 @@ namespace Sprig.Game.Grid;
 /// unlocked. Fills the grid at start-up, finds free slots and the slot under a dragged unit,
 /// unlocks slots, and sums the income.
 /// </summary>
-public sealed class GridManager : Behaviour
+public sealed class GridManager : Behaviour, ISingleInstance
 {
     public const int MaxSlots = 40;
 
-    public static GridManager? instance;
+    public static GridManager? instance => SingleInstance.Of<GridManager>();
 
     /// <summary>Every slot of the grid in layout order, locked ones included.</summary>
     public List<Slot> gridSlots { get; } = [];
@@ -283,17 +283,10 @@ public sealed class GridManager : Behaviour
         UnitManager.instance!.SpawnUnit(target, copyId);
     }
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         PopulateGrid();
         StartRoutine(CheckForUniqueItems(0.4f));
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 }

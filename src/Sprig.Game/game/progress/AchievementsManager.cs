@@ -10,9 +10,9 @@ namespace Sprig.Game.Progress;
 /// and the progress read-out of a list item. The list, its rewards and the button are in the
 /// other half of this class.
 /// </summary>
-public sealed partial class AchievementsManager : Behaviour
+public sealed partial class AchievementsManager : Behaviour, ISingleInstance
 {
-    public static AchievementsManager? instance;
+    public static AchievementsManager? instance => SingleInstance.Of<AchievementsManager>();
 
     /// <summary>The counter behind each type, by the type's value: its stored key and the value a fresh game starts from.</summary>
     private static readonly (string Key, int Default)[] Counters =
@@ -126,14 +126,6 @@ public sealed partial class AchievementsManager : Behaviour
     public void DummyButton_IncrementOpenReach() => Repeat(AchievementType.REACH, 1);
 
     public void DummyButton_IncrementOpenUnlock() => Repeat(AchievementType.UNLOCK, 1);
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 
     private void Repeat(AchievementType type, int times)
     {

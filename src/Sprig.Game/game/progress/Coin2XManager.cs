@@ -13,7 +13,7 @@ namespace Sprig.Game.Progress;
 /// the rewards for time away are measured from. Its reconciliation runs at start-up and on every
 /// return from the background.
 /// </summary>
-public sealed class Coin2XManager : Behaviour
+public sealed class Coin2XManager : Behaviour, ISingleInstance
 {
     public const string TargetKey = "targetTime2X";
     public const string LastSeenKey = "currentTime2X";
@@ -23,7 +23,7 @@ public sealed class Coin2XManager : Behaviour
     public const string DoubledTitle = "获得双倍";
     public const string DoubledMessage = "已获得 : ";
 
-    public static Coin2XManager? instance;
+    public static Coin2XManager? instance => SingleInstance.Of<Coin2XManager>();
 
     /// <summary>The amount of the welcome-back offer on screen, until one of its buttons takes it.</summary>
     private float pendingReward;
@@ -224,7 +224,6 @@ public sealed class Coin2XManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         remainingTime = TimeSpan.Zero;
         maxTime = TimeSpan.FromHours(maxHours);
     }
@@ -246,12 +245,6 @@ public sealed class Coin2XManager : Behaviour
     {
         if (!paused)
             AppUnpausedTask();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     private void DoubleEarnings(float reward) =>

@@ -9,7 +9,7 @@ namespace Sprig.Game.Progress;
 /// The hour-long cooldown of the store's free gift box, kept in wall-clock time through its stored
 /// end, and the gift button's countdown or "免费".
 /// </summary>
-public sealed class GiftBoxTimer : Behaviour
+public sealed class GiftBoxTimer : Behaviour, ISingleInstance
 {
     public const string Key = "giftboxTime";
     public const string FreeText = "免费";
@@ -19,7 +19,7 @@ public sealed class GiftBoxTimer : Behaviour
     /// <summary>The reminder that the next free gift is ready.</summary>
     public const int GiftNotification = Bridge.BLNotificationsManager.GiftReady;
 
-    public static GiftBoxTimer? instance;
+    public static GiftBoxTimer? instance => SingleInstance.Of<GiftBoxTimer>();
 
     public double remaingSeconds { get; private set; }
 
@@ -78,18 +78,10 @@ public sealed class GiftBoxTimer : Behaviour
         }
     }
 
-    protected override void Awake() => instance = this;
-
     protected override void OnEnable()
     {
         CheckTimer();
         StartRoutine(GiftBoxTimerWorker());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     private void Tick()

@@ -11,11 +11,11 @@ using Sprig.Game.Shop;
 namespace Sprig.Game.Progress;
 
 /// <summary>Land-fill charges: one fills every free slot with boxes at once.</summary>
-public sealed class LandFillManager : Behaviour
+public sealed class LandFillManager : Behaviour, ISingleInstance
 {
     public const string Key = "TotalFills";
 
-    public static LandFillManager? Instance { get; private set; }
+    public static LandFillManager? Instance => SingleInstance.Of<LandFillManager>();
 
     public int defaultFills { get; set; } = 3;
 
@@ -69,15 +69,7 @@ public sealed class LandFillManager : Behaviour
         });
     }
 
-    protected override void Awake() => Instance = this;
-
     protected override void Start() => ShowFills();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
 
     private void ShowFills()
     {

@@ -7,12 +7,12 @@ using Sprig.Game.Grid;
 namespace Sprig.Game.Progress;
 
 /// <summary>The time-limited starter-pack offer: a countdown from its stored window, and its button.</summary>
-public sealed class StarterPackManager : Behaviour
+public sealed class StarterPackManager : Behaviour, ISingleInstance
 {
     public const string TimeKey = "starterPackTime";
     public const string BoughtKey = "starterPackBought";
 
-    public static StarterPackManager? instance;
+    public static StarterPackManager? instance => SingleInstance.Of<StarterPackManager>();
 
     private long shownSecond = long.MinValue;
 
@@ -63,8 +63,6 @@ public sealed class StarterPackManager : Behaviour
         starterPackButton?.SetActive(false);
         starterPackAvailable = false;
     }
-
-    protected override void Awake() => instance = this;
 
     /// <summary>The offer's window opens on the player's first start and then runs out in wall-clock time.</summary>
     protected override void Start()
@@ -118,11 +116,6 @@ public sealed class StarterPackManager : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 }
 
 /// <summary>The offer screen: the starter pack, or the larger mega pack, each with its contents and its price.</summary>

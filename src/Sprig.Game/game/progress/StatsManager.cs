@@ -10,12 +10,12 @@ namespace Sprig.Game.Progress;
 /// and the coins to the history after every minute of play. Only play in the foreground counts:
 /// the game does not update while it is in the background.
 /// </summary>
-public sealed class StatsManager : Behaviour
+public sealed class StatsManager : Behaviour, ISingleInstance
 {
     /// <summary>Seconds of play between two samples of the history.</summary>
     public const int SampleSeconds = 60;
 
-    public static StatsManager? instance;
+    public static StatsManager? instance => SingleInstance.Of<StatsManager>();
 
     private double unsavedSeconds;
     private int secondsInSample;
@@ -33,17 +33,10 @@ public sealed class StatsManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         var name = record?.name ?? DataProvider.instance?.gameData.name ?? "";
         Stats = new PlayStats(world.Store, name);
         LoadHistory();
         Stats.CountDay(world.Time.WallNow);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     protected override void Update()

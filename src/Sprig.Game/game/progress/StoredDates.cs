@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 
 namespace Sprig.Game.Progress;
@@ -12,7 +13,12 @@ namespace Sprig.Game.Progress;
 /// </summary>
 public static class StoredDates
 {
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    /// <summary>The unreadable stored dates a world has already reported.</summary>
+    public sealed class UnreadableDates
+    {
+        public HashSet<string> Reported { get; } = new(StringComparer.Ordinal);
+    }
 
     public static string Format(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
 
@@ -26,7 +32,8 @@ public static class StoredDates
         var text = store.GetString(key);
         if (TryParse(text, out var value))
             return value;
-        if (Reported.Add(key + "\n" + text))
+        // Once per world's game; a read outside any world has no run to remember it in, and says it each time.
+        if (SingleInstance.State<UnreadableDates>()?.Reported.Add(key + "\n" + text) != false)
             Log.Warn($"The stored date under '{key}' (\"{Log.Quote(text)}\") cannot be read; it is treated as missing");
         return null;
     }

@@ -14,13 +14,13 @@ namespace Sprig.Game.Progress;
 /// view, then shows its panels with game time stopped until each is done. Completion is stored by
 /// presence of the keys.
 /// </summary>
-public sealed class TutorialManager : Behaviour
+public sealed class TutorialManager : Behaviour, ISingleInstance
 {
     public const string Tut1Key = "TUT_1_COMPLETE";
     public const string Tut2Key = "TUT_2_COMPLETE";
     public const float Tut2Coins = 1000;
 
-    public static TutorialManager? instance;
+    public static TutorialManager? instance => SingleInstance.Of<TutorialManager>();
 
     /// <summary>The main view's bottom bar, hidden while the first tutorial's panels run.</summary>
     public GameObject? BottomUI { get; set; }
@@ -143,7 +143,6 @@ public sealed class TutorialManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         Tut1_Part = new bool[Tut1_Panel.Count];
         Tut2_Part = new bool[Tut2_Panel.Count];
     }
@@ -161,8 +160,6 @@ public sealed class TutorialManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
         // A scene torn down mid-panel must not leave the next one frozen.
         world.Time.TimeScale = 1;
     }

@@ -4,9 +4,9 @@ using Sprig.Engine.Scene;
 namespace Sprig.Game.Settings;
 
 /// <summary>Plays the background music on its own source, which the music switch mutes.</summary>
-public sealed class MusicManager : Behaviour
+public sealed class MusicManager : Behaviour, ISingleInstance
 {
-    public static MusicManager? instance;
+    public static MusicManager? instance => SingleInstance.Of<MusicManager>();
 
     public AudioSource? audioSource { get; private set; }
 
@@ -26,22 +26,5 @@ public sealed class MusicManager : Behaviour
             audioSource.mute = mute;
     }
 
-    protected override void OnEnable()
-    {
-        if (world.CountObjectsOfType<MusicManager>() >= 2)
-        {
-            world.Destroy(gameObject);
-            return;
-        }
-
-        if (instance is null || instance.IsDestroyed)
-            instance = this;
-        audioSource = GetComponent<AudioSource>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnEnable() => audioSource = GetComponent<AudioSource>();
 }

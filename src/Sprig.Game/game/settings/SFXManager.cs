@@ -4,9 +4,9 @@ using Sprig.Engine.Scene;
 namespace Sprig.Game.Settings;
 
 /// <summary>Plays the short effects the game asks for, and the coin pop, one at a time.</summary>
-public sealed class SFXManager : Behaviour
+public sealed class SFXManager : Behaviour, ISingleInstance
 {
-    public static SFXManager? instance;
+    public static SFXManager? instance => SingleInstance.Of<SFXManager>();
 
     public AudioSource? coinPopAudioSource { get; set; }
 
@@ -40,22 +40,5 @@ public sealed class SFXManager : Behaviour
             source.mute = mute;
     }
 
-    protected override void OnEnable()
-    {
-        if (world.CountObjectsOfType<SFXManager>() >= 2)
-        {
-            world.Destroy(gameObject);
-            return;
-        }
-
-        if (instance is null || instance.IsDestroyed)
-            instance = this;
-        audioSource = GetComponent<AudioSource>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnEnable() => audioSource = GetComponent<AudioSource>();
 }

@@ -12,7 +12,7 @@ namespace Sprig.Game.Settings;
 /// calm motion reaches the world's motion preference and the number notation the coin texts from here,
 /// at start from the store and at once when switched.
 /// </summary>
-public sealed class SettingsManager : Behaviour
+public sealed class SettingsManager : Behaviour, ISingleInstance
 {
     public const string SoundMuteKey = "SOUNDMUTE";
     public const string MusicMuteKey = "MUSICMUTE";
@@ -30,7 +30,7 @@ public sealed class SettingsManager : Behaviour
         BLNotificationsManager.LandReminder,
     ];
 
-    public static SettingsManager? instance;
+    public static SettingsManager? instance => SingleInstance.Of<SettingsManager>();
 
     public Toggle? localNotificationToggle { get; set; }
 
@@ -216,23 +216,12 @@ public sealed class SettingsManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         ApplyFirstRunDefaults();
         // Before anything first moves or writes an amount.
         ApplyMotionAndNotation();
     }
 
     protected override void Start() => UpdateMuteUI();
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-            // The notation is shared by all amount texts: the next game starts from its own save.
-            CurrencyShortHand.Notation = NumberNotation.ShortHand;
-        }
-    }
 
     private static void SetPresence(IKeyValueStore store, string key, bool value)
     {

@@ -19,7 +19,7 @@ public sealed record PlayerLevel(int levelNo, int MaxRange);
 /// The player's level: points from merges and opened boxes fill the level bar; passing the
 /// threshold raises the level, unlocks a slot and shows the level-up dialog.
 /// </summary>
-public sealed class LevelManager : Behaviour
+public sealed class LevelManager : Behaviour, ISingleInstance
 {
     public const string AutoFillTutorialShownKey = "AutoFillTutorialShown";
     public const int FinalLevelNumber = 35;
@@ -28,7 +28,7 @@ public sealed class LevelManager : Behaviour
     public const string LevelUpTitle = "等级提升";
     public const string LevelUpMessage = "更多土地已经解锁";
 
-    public static LevelManager? instance;
+    public static LevelManager? instance => SingleInstance.Of<LevelManager>();
 
     public Text? levelNo_Text { get; set; }
 
@@ -155,7 +155,6 @@ public sealed class LevelManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         world.TargetFrameRate = 60;
     }
 
@@ -163,12 +162,6 @@ public sealed class LevelManager : Behaviour
     {
         OfferLandFillTutorial();
         UpdateLevelValUI();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     private void ConfirmLevelUp()

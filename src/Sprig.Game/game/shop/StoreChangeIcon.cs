@@ -3,11 +3,11 @@ using Sprig.Engine.Scene;
 namespace Sprig.Game.Shop;
 
 /// <summary>The badge on the shop button that marks new items in the store; once set, it stays.</summary>
-public sealed class StoreChangeIcon : Behaviour
+public sealed class StoreChangeIcon : Behaviour, ISingleInstance
 {
     public const string Key = "storeItemStatus";
 
-    public static StoreChangeIcon? Instance { get; private set; }
+    public static StoreChangeIcon? Instance => SingleInstance.Of<StoreChangeIcon>();
 
     /// <summary>The badge itself.</summary>
     public GameObject? storeChangeIcon { get; set; }
@@ -31,8 +31,6 @@ public sealed class StoreChangeIcon : Behaviour
         storeChangeIcon?.SetActive(storeItemStatus);
     }
 
-    protected override void Awake() => Instance = this;
-
     protected override void Start()
     {
         var stored = storeItemStatus;
@@ -40,9 +38,4 @@ public sealed class StoreChangeIcon : Behaviour
         ShowStoreChangeIcon(stored);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
 }

@@ -12,11 +12,11 @@ namespace Sprig.Game.Shop;
 /// below the highest reached are for sale, one row further down can be taken for a video, the rest
 /// are locked. Also the free gift entry.
 /// </summary>
-public sealed class UnitStore : Behaviour
+public sealed class UnitStore : Behaviour, ISingleInstance
 {
     public const int FreeGiftLevel = 5;
 
-    public static UnitStore? instance;
+    public static UnitStore? instance => SingleInstance.Of<UnitStore>();
 
     public GameObject? GiftBoxLocked { get; set; }
 
@@ -69,7 +69,6 @@ public sealed class UnitStore : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         var b = DataProvider.instance?.gameData.currentBoxLevel ?? 0;
         availableitems.Clear();
         if (b >= 0 && b < lockedItems.Count)
@@ -130,11 +129,6 @@ public sealed class UnitStore : Behaviour
             availableitems[^3].SetItem(true, true, false);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 }
 
 /// <summary>Scrolls the store's rows back to the top each time it opens.</summary>

@@ -10,11 +10,9 @@ namespace Brellan.UI;
 /// Opens and closes the game's screens on a stack; the top is the current screen. Also shows
 /// the item information panel, which lies outside the stack.
 /// </summary>
-public sealed class GUIManager : Behaviour
+public sealed class GUIManager : Behaviour, ISingleInstance
 {
-    private static GUIManager? instance;
-
-    public static GUIManager? Instance => instance;
+    public static GUIManager? Instance => SingleInstance.Of<GUIManager>();
 
     public static readonly ScreenName defaultScreenName = ScreenName.MainMenu;
 
@@ -278,14 +276,6 @@ public sealed class GUIManager : Behaviour
 
     protected override void Awake()
     {
-        // A second copy in the same world gives way; one left behind by another world does not count.
-        if (instance is not null && instance != this && !instance.IsDestroyed && instance.world == world)
-        {
-            world.Destroy(gameObject);
-            return;
-        }
-
-        instance = this;
         panels = [];
         foreach (var root in world.Roots)
         {
@@ -304,12 +294,6 @@ public sealed class GUIManager : Behaviour
         StartGUI();
         if (ADManager.instance is { hasMore: true } bridge)
             bridge.showNative(0, 40, 15);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     private void StartGUI()

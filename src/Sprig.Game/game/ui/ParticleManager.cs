@@ -10,7 +10,7 @@ namespace Sprig.Game.UI;
 /// The one-shot effects: a burst where a box opened, and level points that fly from a merge or an
 /// opened box to the level badge and pay into the level bar when they land.
 /// </summary>
-public sealed class ParticleManager : Behaviour
+public sealed class ParticleManager : Behaviour, ISingleInstance
 {
     /// <summary>Grids larger than this get the smaller burst.</summary>
     public const int SmallBurstAbove = 16;
@@ -18,7 +18,7 @@ public sealed class ParticleManager : Behaviour
     /// <summary>The size a burst keeps in calm motion.</summary>
     public const float CalmBurstSize = 0.6f;
 
-    public static ParticleManager? instance;
+    public static ParticleManager? instance => SingleInstance.Of<ParticleManager>();
 
     public Template? levelPointsAddParticle { get; set; }
 
@@ -92,15 +92,6 @@ public sealed class ParticleManager : Behaviour
         levels?.AnimateLevelNo();
         levels?.IncLevelValue(obj.GetComponent<ScorePointsToAdd>()?.pointsToAdd ?? 0);
         world.Destroy(obj);
-    }
-
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     /// <summary>

@@ -4,9 +4,9 @@ using Sprig.Engine.Scene;
 namespace Sprig.Game.UI;
 
 /// <summary>Lights a number of stars one after another, for the rating screen; quicker in calm motion.</summary>
-public sealed class starFxController : Behaviour
+public sealed class starFxController : Behaviour, ISingleInstance
 {
-    public static starFxController? myStarFxController;
+    public static starFxController? myStarFxController => SingleInstance.Of<starFxController>();
 
     public List<GameObject> starFX { get; } = [];
 
@@ -32,8 +32,6 @@ public sealed class starFxController : Behaviour
     }
 
     private float StepDelay => world.Motion.Length(Sprig.Engine.Tweens.MotionKind.Burst, delay);
-
-    protected override void Awake() => myStarFxController = this;
 
     protected override void Update()
     {
@@ -63,11 +61,6 @@ public sealed class starFxController : Behaviour
             Reset();
     }
 
-    protected override void OnDestroy()
-    {
-        if (myStarFxController == this)
-            myStarFxController = null;
-    }
 }
 
 /// <summary>Chooses and plays a star effect; the old effects, tagged "Effects", are removed first.</summary>

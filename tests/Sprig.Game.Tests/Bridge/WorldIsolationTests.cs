@@ -1,0 +1,75 @@
+using Brellan.UI;
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Bridge;
+using Sprig.Game.Grid;
+using Sprig.Game.Tests.Support;
+
+namespace Sprig.Game.Tests.Bridge;
+
+/// <summary>A game's managers belong to its world: a later world, or one on another thread, never reaches them.</summary>
+public class WorldIsolationTests
+{
+    [Fact]
+    public void A_bare_world_after_a_game_does_not_reach_the_games_channel()
+    {
+        var game = new GameWorld().Frames(2);
+        // A bridge offering its "more" page is asked for the native advert by every screen manager that starts.
+        ADManager.instance!.hasMore = true;
+        var callsBefore = game.Channel.Calls.Count;
+
+        var bareChannel = new RecordingChannel();
+        var bare = new World(new WorldServices { Channel = bareChannel });
+        using (bare.Build())
+        {
+            var canvas = bare.Node("Canvas").With<Canvas>().Size(1080, 1920);
+            canvas.Child("Main").With<Screen>(s =>
+            {
+                s.screenName = ScreenName.MainMenu;
+                s.firstScreen = true;
+            });
+            bare.Node("Managers").Child("GUIManager").With<GUIManager>();
+        }
+
+        bare.Step();
+
+        Assert.Equal(callsBefore, game.Channel.Calls.Count);
+        Assert.Null(ADManager.instance);
+        Assert.Null(GridManager.instance);
+        Assert.Empty(bareChannel.Calls);
+        Assert.Same(bare, GUIManager.Instance!.world);
+    }
+
+    [Fact]
+    public void Games_played_side_by_side_on_their_own_threads_each_keep_their_own_managers_and_drag()
+    {
+        const int Games = 3;
+        using var together = new Barrier(Games);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+
+        void Play(int n)
+        {
+            var game = new GameWorld(seed: n + 1).Frames(2);
+            for (var i = 0; i < 30; i++)
+            {
+                together.SignalAndWait();
+                DragableUnit.itemDragedPerSecondReward = n;
+                game.Frames();
+                if (GridManager.instance?.world != game.World || ADManager.instance?.world != game.World)
+                    failures.Enqueue($"game {n} frame {i}: another world's manager");
+                if (DragableUnit.itemDragedPerSecondReward != n)
+                    failures.Enqueue($"game {n} frame {i}: another game's drag");
+            }
+
+            DragableUnit.itemDragedPerSecondReward = 0;
+        }
+
+        var threads = Enumerable.Range(0, Games).Select(n => new Thread(() => Play(n))).ToArray();
+        foreach (var t in threads)
+            t.Start();
+        foreach (var t in threads)
+            t.Join();
+
+        Assert.Empty(failures);
+    }
+}
