@@ -4,6 +4,7 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
 using Sprig.Game.Progress;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
@@ -16,7 +17,6 @@ public sealed class AchievementScreens
 {
     public const float ItemHeight = 250;
 
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
 
     private AchievementScreens(GameObject list, Template item, Script_AchievementUnlocked banner)
     {
@@ -87,9 +87,9 @@ public sealed class AchievementScreens
             item.Child("Star" + i).At(Anchor.BottomLeft, 20 + ((i - 1) * 52), 16).Size(52, 52).Image(sprites.Get("star_empty"));
 
         item.Child("Text_AchievementName").At(Anchor.TopLeft, 196, -22).Size(420, 60)
-            .Label("", 40, Ink, TextAnchor.UpperCenter, FontStyle.Bold).BestFit(10, 40);
+            .Label("", 40, Palette.Ink, TextAnchor.UpperCenter, FontStyle.Bold).BestFit(10, 40);
         item.Child("Text_AchivementDescription").At(Anchor.TopLeft, 196, -84).Size(420, 70)
-            .Label("", 30, new Color(0.5f, 0.36f, 0.2f), TextAnchor.MiddleCenter).BestFit(16, 30);
+            .Label("", 30, Palette.SoftInk, TextAnchor.MiddleCenter).BestFit(16, 30);
         var bar = item.Child("Progress").At(Anchor.BottomLeft, 196, 28).Size(420, 58).Image(sprites.Get("level_bar_back"), null, ImageType.Sliced);
         bar.Child("Image_ProgressFg").Stretch(6, 6, 6, 6).Image(sprites.Get("level_bar_fill"), null, ImageType.Filled);
         bar.Child("Text_Label_Progress").Stretch(10, 2, 10, 2).Label("0 / 1", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(16, 34);
@@ -136,7 +136,7 @@ public sealed class AchievementScreens
             t.enabled = false;
         });
 
-        var overlay = container.Child("Overlay").At(Anchor.Center).Size(760, 760).Image(sprites.Get("merge_shine"), new Color(1f, 0.92f, 0.55f, 0.9f));
+        var overlay = container.Child("Overlay").At(Anchor.Center).Size(760, 760).Image(sprites.Get("merge_shine"), Palette.AchievementGlow);
         overlay.With<CanvasGroup>(g => g.blocksRaycasts = false);
         overlay.With<TweenRotation>(t =>
         {
@@ -166,7 +166,7 @@ public sealed class AchievementScreens
         medal.Child("Icon").Stretch(30, 36, 30, 24).Image(sprites.Get("icon_achievement"));
         var title = container.Child("Title").At(Anchor.Top, 0, 0).Size(620, 96).Image(sprites.Get("ribbon"), null, ImageType.Sliced);
         title.Child("Text").Stretch(60, 14, 60, 20).Label("Achievement!", 42, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(18, 42);
-        var name = card.Child("Name").Stretch(214, 24, 36, 70).Label("", 56, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 56);
+        var name = card.Child("Name").Stretch(214, 24, 36, 70).Label("", 56, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 56);
 
         panel.With<Script_AchievementUnlocked>(out var script, s =>
         {

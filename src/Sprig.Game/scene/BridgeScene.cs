@@ -5,6 +5,7 @@ using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.Bridge.Networks;
 using Sprig.Game.Content;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
@@ -15,8 +16,6 @@ namespace Sprig.Game.Scene;
 /// </summary>
 public static class BridgeScene
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-
     public static void Build(World world, GameContent content, MainCanvas canvas, Dialogs dialogs)
     {
         var settings = content.Bridge;
@@ -60,8 +59,8 @@ public static class BridgeScene
         var sprites = world.Sprites;
         var ad = bridge.Child("Canvas_AD").Stretch();
         var logo = ad.Child("Image").At(Anchor.Top, 0, -420).Size(620, 150)
-            .Image(sprites.Get("panel"), new Color(1, 1, 1, 0.9f), ImageType.Sliced);
-        logo.Child("Text").Stretch(30, 20, 30, 20).Label("Sprig", 40, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40);
+            .Image(sprites.Get("panel"), Palette.LogoCard, ImageType.Sliced);
+        logo.Child("Text").Stretch(30, 20, 30, 20).Label("Sprig", 40, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40);
         logo.Inactive();
 
         var test = ad.Child("ADTest").Stretch();
@@ -78,12 +77,12 @@ public static class BridgeScene
     {
         var sprites = world.Sprites;
         var tip = pay.Child("NoAdTip").Stretch();
-        tip.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        tip.Child("Dim").Stretch().Image(null, Palette.Dim, hits: true);
         tip.With<Game.UI.CoversGarden>();
         var card = tip.Child("Card").At(Anchor.Center).Size(860, 760).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         Dialogs.Header(world, card, "No adverts", 60, 28);
         card.Child("Text").Stretch(70, 300, 70, 170)
-            .Label("No more banners or interstitials; video rewards are yours at once.", 44, Ink, TextAnchor.MiddleCenter)
+            .Label("No more banners or interstitials; video rewards are yours at once.", 44, Palette.Ink, TextAnchor.MiddleCenter)
             .BestFit(22, 44);
         var buy = card.Child("Buy").At(Anchor.Bottom, 0, 70).Size(520, 150).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         buy.Child("Text").Stretch(20, 20, 20, 20).Label("Buy  2.99", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
@@ -133,12 +132,12 @@ public static class BridgeScene
             c.overrideSorting = true;
             c.sortingOrder = Layers.GameCentre;
         });
-        layer.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        layer.Child("Dim").Stretch().Image(null, Palette.Dim, hits: true);
         layer.With<Game.UI.CoversGarden>();
         var card = layer.Child("Card").At(Anchor.Center).Size(860, 700).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         Dialogs.Header(world, card, "Game centre", 60, 28);
         card.Child("Text").Stretch(70, 280, 70, 170)
-            .Label("Enter through the channel's game centre once a day for a reward.", 44, Ink, TextAnchor.MiddleCenter)
+            .Label("Enter through the channel's game centre once a day for a reward.", 44, Palette.Ink, TextAnchor.MiddleCenter)
             .BestFit(22, 44);
         var enter = card.Child("Enter").At(Anchor.Bottom, 0, 70).Size(520, 150).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         enter.Child("Text").Stretch(20, 20, 20, 20).Label("Enter", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
@@ -190,7 +189,7 @@ public static class BridgeScene
         var sprites = world.Sprites;
         var test = pay.Child("Canvas_pay").Stretch().Child("PayTest").Stretch();
         var panel = test.Child("Demo").At(Anchor.Center).Size(900, 1400).Image(sprites.Get("panel"), null, ImageType.Sliced, hits: true);
-        var count = panel.Child("Count").At(Anchor.Top, 0, -40).Size(700, 100).Label("0", 60, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var count = panel.Child("Count").At(Anchor.Top, 0, -40).Size(700, 100).Label("0", 60, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         var menu = panel.Child("Menu").Stretch(40, 40, 40, 160);
         panel.With<Demo>(out var demo, d =>
         {
@@ -217,8 +216,8 @@ public static class BridgeScene
         close.OnClick(() => test.SetActive(false));
 
         // The channel takes a moment to answer after the panel first opens.
-        var cover = panel.Child("Loading").Stretch().Image(sprites.Get("panel"), new Color(0.85f, 0.85f, 0.85f), ImageType.Sliced, hits: true);
-        cover.Child("Text").Stretch(40, 40, 40, 40).Label("Connecting to the channel…", 48, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 48);
+        var cover = panel.Child("Loading").Stretch().Image(sprites.Get("panel"), Palette.LockedPanel, ImageType.Sliced, hits: true);
+        cover.Child("Text").Stretch(40, 40, 40, 40).Label("Connecting to the channel…", 48, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 48);
         cover.With<loadingEnable>();
 
         test.Inactive();

@@ -3,14 +3,13 @@ using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
 /// <summary>The dialog canvas above the main view: its screens and the item information panel.</summary>
 public sealed class Dialogs
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-
     private Dialogs(GameObject root, GameObject itemInformation)
     {
         Root = root;
@@ -57,7 +56,7 @@ public sealed class Dialogs
             s.screenName = screen;
             s.fullScreen = fullScreen;
         });
-        panel.Child("Dim").Stretch().Image(null, new Color(0.05f, 0.08f, 0.05f, 0.55f), hits: true);
+        panel.Child("Dim").Stretch().Image(null, Palette.Dim, hits: true);
         panel.With<Game.UI.CoversGarden>();
         card = panel.Child("Card").At(Anchor.Center).Size(width, height).Image(world.Sprites.Get("panel"), null, ImageType.Sliced, hits: true);
         card.With<TweenScale>(t =>
@@ -85,7 +84,7 @@ public sealed class Dialogs
     /// </summary>
     public static GameObject ScrollList(GameObject card, string listName, float top, float spacing, RectOffset padding)
     {
-        var viewport = card.Child("Viewport").Stretch(30, 40, 30, top).Image(null, new Color(0.55f, 0.4f, 0.25f, 0.12f), hits: true);
+        var viewport = card.Child("Viewport").Stretch(30, 40, 30, top).Image(null, Palette.ListWell, hits: true);
         viewport.rectTransform.pivot = new Vector2(0.5f, 1);
         viewport.rectTransform.anchoredPosition = new Vector2(0, -top);
         viewport.With<RectMask>();
@@ -105,7 +104,7 @@ public sealed class Dialogs
         var sprites = world.Sprites;
         var panel = Panel(world, canvas, "NewUnit", ScreenName.NewUnit, 860, 1000, out var card);
         Header(world, card, "New plant!", minSize: 30);
-        var rays = card.Child("Rays").At(Anchor.Center, 0, 60).Size(700, 700).Image(sprites.Get("merge_shine"), new Color(1, 0.95f, 0.7f, 0.8f));
+        var rays = card.Child("Rays").At(Anchor.Center, 0, 60).Size(700, 700).Image(sprites.Get("merge_shine"), Palette.Rays);
         rays.With<TweenRotation>(t =>
         {
             t.from = 0;
@@ -118,7 +117,7 @@ public sealed class Dialogs
         // the new plant shows as large as the gift panel shows its plant.
         var frame = card.Child("UnitFrame").At(Anchor.Center, 0, 80).Size(250, 250).Scale(2f);
         var picture = frame.Child("UnitImage").At(Anchor.Center).Size(220, 220).Image(null);
-        var name = card.Child("UnitName").At(Anchor.Bottom, 0, 200).Size(760, 100).Label("", 70, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(30, 70);
+        var name = card.Child("UnitName").At(Anchor.Bottom, 0, 200).Size(760, 100).Label("", 70, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(30, 70);
         var ok = card.Child("Collect").At(Anchor.Bottom, 0, 36).Size(420, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         ok.Child("Label").Stretch(10, 10, 10, 14).Label("OK", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(24, 60);
         ok.OnClick(() =>
@@ -165,11 +164,11 @@ public sealed class Dialogs
         var card = info.Child("Card").Stretch().Image(sprites.Get("panel"), null, ImageType.Sliced);
         var picture = card.Child("Picture").At(Anchor.Left, 30, 0).Size(240, 240).Image(null);
         picture.GetComponent<Image>()!.preserveAspect = true;
-        var name = card.Child("Name").At(Anchor.TopLeft, 300, -24).Size(550, 90).Label("", 58, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(26, 58);
+        var name = card.Child("Name").At(Anchor.TopLeft, 300, -24).Size(550, 90).Label("", 58, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(26, 58);
         card.Child("IncomeIcon").At(Anchor.TopLeft, 300, -124).Size(64, 64).Image(sprites.Get("coin"));
-        var income = card.Child("Income").At(Anchor.TopLeft, 376, -118).Size(470, 76).Label("", 48, Ink, TextAnchor.MiddleLeft).BestFit(22, 48);
-        card.Child("PriceIcon").At(Anchor.TopLeft, 300, -204).Size(64, 64).Image(sprites.Get("icon_shop"), new Color(0.45f, 0.3f, 0.15f));
-        var price = card.Child("Price").At(Anchor.TopLeft, 376, -198).Size(470, 76).Label("", 48, Ink, TextAnchor.MiddleLeft).BestFit(22, 48);
+        var income = card.Child("Income").At(Anchor.TopLeft, 376, -118).Size(470, 76).Label("", 48, Palette.Ink, TextAnchor.MiddleLeft).BestFit(22, 48);
+        card.Child("PriceIcon").At(Anchor.TopLeft, 300, -204).Size(64, 64).Image(sprites.Get("icon_shop"), Palette.PriceIcon);
+        var price = card.Child("Price").At(Anchor.TopLeft, 376, -198).Size(470, 76).Label("", 48, Palette.Ink, TextAnchor.MiddleLeft).BestFit(22, 48);
         info.With<Script_ItemInfo>(s =>
         {
             s.text_label_itemName = name.GetComponent<Text>();

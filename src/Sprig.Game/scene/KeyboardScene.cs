@@ -9,16 +9,13 @@ namespace Sprig.Game.Scene;
 /// <summary>The keyboard's cursor: a ring on a canvas of its own over the game's panels.</summary>
 public static class KeyboardScene
 {
-    private static readonly Color Gold = new(1f, 0.86f, 0.2f);
-    private static readonly Color Ink = new(0.25f, 0.13f, 0.04f, 0.9f);
-
     public static void Build(World world, MainCanvas main)
     {
         var canvas = world.Node("KeyboardCanvas").With<Canvas>(c => c.sortingOrder = Layers.KeyboardFocus).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
         canvas.rectTransform.anchoredPosition = new Vector2(MainCanvas.Width / 2, MainCanvas.Height / 2);
         var ring = canvas.Child("FocusRing").Pivot(0.5f, 0.5f).Size(100, 100);
-        Frame(ring, "Outer", 0, 9, Gold);
-        Frame(ring, "Inner", 9, 4, Ink);
+        Frame(ring, "Outer", 0, 9, Palette.CursorRing);
+        Frame(ring, "Inner", 9, 4, Palette.CursorEdge);
         ring.Inactive();
         canvas.Child("KeyboardPlay").With<KeyboardPlay>(k =>
         {

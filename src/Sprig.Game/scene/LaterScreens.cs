@@ -2,6 +2,7 @@ using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
@@ -11,8 +12,6 @@ namespace Sprig.Game.Scene;
 /// </summary>
 public static class LaterScreens
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-
     private static readonly (ScreenName Name, string Title, string Text)[] Screens =
     [
         (ScreenName.EarningOnStart, "Offline earnings", "Welcome back"),
@@ -29,7 +28,7 @@ public static class LaterScreens
             var panel = Dialogs.Panel(world, canvas, name.ToString(), name, 860, 760, out var card);
             Dialogs.Header(world, card, title, 60, 24);
             if (text.Length > 0)
-                card.Child("Text").Stretch(60, 200, 60, 140).Label(text, 50, Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
+                card.Child("Text").Stretch(60, 200, 60, 140).Label(text, 50, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
             Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50));
             if (name == ScreenName.GiftBoxSuccess)
                 panel.With<Script_GiftBoxSuccess>();

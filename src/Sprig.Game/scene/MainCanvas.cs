@@ -4,6 +4,7 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
 using Sprig.Game.Grid;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
@@ -19,7 +20,6 @@ public sealed class MainCanvas
     /// <summary>The shop's button in the bottom bar; the tutorial points at it by this name.</summary>
     public const string ShopButtonName = "ShopButton";
 
-    private static readonly Color Ink = new(0.42f, 0.25f, 0.08f);
 
     private MainCanvas(GameObject root)
     {
@@ -73,21 +73,21 @@ public sealed class MainCanvas
 
         var top = main.Child("TopBar").Band(top: true, height: 300);
         var coins = top.Child("Coins").At(Anchor.TopLeft, 30, -40).Size(560, 120)
-            .Image(sprites.Get("panel"), new Color(1, 1, 1, 0.92f), ImageType.Sliced);
+            .Image(sprites.Get("panel"), Palette.CoinBar, ImageType.Sliced);
         coins.Child("CoinIcon").At(Anchor.Left, 14, 0).Size(100, 100).Image(sprites.Get("coin"));
         coins.Child("CoinsText").Stretch(130, 10, 20, 10)
-            .Label("0", 64, Ink, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .Label("0", 64, Palette.CoinInk, TextAnchor.MiddleLeft, FontStyle.Bold)
             .BestFit(30, 64)
             .With<PlayerCoinsDisplay>(d => d.display = Display.totalCoins);
 
         var income = top.Child("Income").At(Anchor.TopLeft, 30, -170).Size(560, 80)
-            .Image(sprites.Get("panel"), new Color(0.2f, 0.35f, 0.15f, 0.75f), ImageType.Sliced);
+            .Image(sprites.Get("panel"), Palette.IncomeBar, ImageType.Sliced);
         income.Child("IncomeText").Stretch(24, 6, 90, 6)
             .Label("0", 48, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold)
             .BestFit(24, 48)
             .With<PlayerCoinsDisplay>(d => d.display = Display.coinPerSec);
         income.Child("PerSecond").At(Anchor.Right, -16, 0).Size(80, 60)
-            .Label("/s", 40, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleRight);
+            .Label("/s", 40, Palette.PerSecondInk, TextAnchor.MiddleRight);
 
         canvas.LevelBar = BuildLevelBar(world, top);
 
@@ -114,7 +114,7 @@ public sealed class MainCanvas
 
         var bottom = main.Child("BottomUI").Band(top: false, height: 250);
         canvas.BottomBar = bottom;
-        bottom.Child("Shelf").Stretch(0, 0, 0, 40).Image(sprites.Get("panel"), new Color(0.55f, 0.36f, 0.2f, 0.9f), ImageType.Sliced);
+        bottom.Child("Shelf").Stretch(0, 0, 0, 40).Image(sprites.Get("panel"), Palette.Shelf, ImageType.Sliced);
 
         var shop = RoundButton(world, bottom, ShopButtonName, "icon_shop", Anchor.Left, 60, "Shop");
         canvas.ScreenButtons[ScreenName.Store] = shop;
@@ -184,7 +184,7 @@ public sealed class MainCanvas
         button.Child("Icon").At(Anchor.Top, 0, -14).Size(130, 120).Image(sprites.Get("box_normal_0"));
         var countdown = button.Child("Countdown").At(Anchor.Bottom, 0, 16).Size(260, 52);
         countdown.Child("Back").Stretch().Image(sprites.Get("level_bar_back"), null, ImageType.Sliced);
-        var bar = countdown.Child("Bar").Stretch(5, 5, 5, 5).Image(sprites.Get("level_bar_fill"), new Color(1f, 0.75f, 0.3f), ImageType.Filled);
+        var bar = countdown.Child("Bar").Stretch(5, 5, 5, 5).Image(sprites.Get("level_bar_fill"), Palette.CountdownBar, ImageType.Filled);
         var time = countdown.Child("Seconds").Stretch(4, 0, 4, 0).Label("10", 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3);
         var hand = button.Child("TapHand").At(Anchor.BottomRight, 40, -40).Size(110, 110).Image(sprites.Get("icon_hand"));
         hand.With<TweenPosition>(t =>

@@ -11,8 +11,6 @@ namespace Sprig.Game.Scene;
 /// <summary>The general message dialog and the gift panel.</summary>
 public static class MessageScreens
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-
     public static void Build(World world, GameObject canvas)
     {
         Message(world, canvas);
@@ -29,7 +27,7 @@ public static class MessageScreens
 
     public static GameObject Rays(World world, GameObject parent, float size, float y)
     {
-        var rays = parent.Child("Rays").At(Anchor.Center, 0, y).Size(size, size).Image(world.Sprites.Get("merge_shine"), new Color(1, 0.95f, 0.7f, 0.8f));
+        var rays = parent.Child("Rays").At(Anchor.Center, 0, y).Size(size, size).Image(world.Sprites.Get("merge_shine"), Palette.Rays);
         rays.With<TweenRotation>(t =>
         {
             t.from = 0;
@@ -49,7 +47,7 @@ public static class MessageScreens
         var rays = Rays(world, card, 780, 20);
         rays.SetAsFirstSibling();
         var title = Dialogs.Header(world, card, "");
-        var message = card.Child("Message").Stretch(70, 220, 70, 140).Label("", 56, Ink, TextAnchor.MiddleCenter).BestFit(26, 56);
+        var message = card.Child("Message").Stretch(70, 220, 70, 140).Label("", 56, Palette.Ink, TextAnchor.MiddleCenter).BestFit(26, 56);
         MessagePanel? dialog = null;
         var ok = Button(world, card, "DefaultButton", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => dialog!.Button_Confirm());
         var labelled = Button(world, card, "TextButton", "button_green", "", Anchor.Bottom, 120, 50, 460).OnClick(() => dialog!.Button_Confirm());
@@ -92,8 +90,8 @@ public static class MessageScreens
             t.ease = Ease.BackOut;
             t.motion = MotionKind.Burst;
         });
-        var name = card.Child("UnitName").At(Anchor.Center, 0, -150).Size(760, 100).Label("", 66, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(28, 66);
-        var message = card.Child("Message").At(Anchor.Center, 0, -250).Size(760, 80).Label("", 44, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 44);
+        var name = card.Child("UnitName").At(Anchor.Center, 0, -150).Size(760, 100).Label("", 66, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(28, 66);
+        var message = card.Child("Message").At(Anchor.Center, 0, -250).Size(760, 80).Label("", 44, Palette.LeafInk, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 44);
 
         var animation = card.Child("GiftAnimation").At(Anchor.Center, 0, 130).Size(360, 360).Image(sprites.Get("box_gift"));
         animation.With<TweenRotation>(t =>

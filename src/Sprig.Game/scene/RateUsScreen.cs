@@ -10,8 +10,6 @@ namespace Sprig.Game.Scene;
 /// <summary>The rating screen: three stars that light one after another, and the way to the store page.</summary>
 public static class RateUsScreen
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-
     public const float StarDelay = 0.3f;
 
     public static void Build(World world, GameObject canvas, MarketLinks links)
@@ -20,7 +18,7 @@ public static class RateUsScreen
         var panel = Dialogs.Panel(world, canvas, "RateUs", ScreenName.RateUs, 880, 1060, out var card);
         MessageScreens.Rays(world, card, 860, 120).SetAsFirstSibling();
         Dialogs.Header(world, card, "Rate us");
-        var question = card.Child("Text").At(Anchor.Top, 0, -225).Size(760, 170).Label("Do you like your garden?", 52, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 52);
+        var question = card.Child("Text").At(Anchor.Top, 0, -225).Size(760, 170).Label("Do you like your garden?", 52, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 52);
 
         var row = card.Child("Stars").At(Anchor.Center, 0, -40).Size(720, 220);
         var lit = new List<GameObject>();
@@ -49,7 +47,7 @@ public static class RateUsScreen
             s.delay = StarDelay;
         });
 
-        card.Child("Hint").At(Anchor.Bottom, 0, 230).Size(760, 80).Label("Tell us with a rating!", 36, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleCenter).BestFit(18, 36);
+        card.Child("Hint").At(Anchor.Bottom, 0, 230).Size(760, 80).Label("Tell us with a rating!", 36, Palette.LeafInk, TextAnchor.MiddleCenter).BestFit(18, 36);
         panel.With<Script_RateUsScreen>(out var screen, s =>
         {
             s.storePageUrl = links.StorePage;

@@ -4,6 +4,7 @@ using Sprig.Engine.UI;
 using Sprig.Game.Content;
 using Sprig.Game.Grid;
 using Sprig.Game.Settings;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
@@ -14,9 +15,6 @@ namespace Sprig.Game.Scene;
 /// </summary>
 public static class SettingsScreen
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-    private static readonly Color RowTint = new(1f, 0.97f, 0.88f);
-
     // The rows stack from under the ribbon down; the follow-us part comes after the last.
     private const float FirstRow = -210;
     private const float RowStep = 165;
@@ -47,13 +45,13 @@ public static class SettingsScreen
         var numbers = Row(world, card, "NumberFormat", "icon_number", "Number format", RowAt(5), labelWidth: 280);
         NotationChoice(world, numbers, settings);
 
-        card.Child("FollowUs").At(Anchor.Top, 0, AfterRows).Size(760, 60).Label("Follow us", 46, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
+        card.Child("FollowUs").At(Anchor.Top, 0, AfterRows).Size(760, 60).Label("Follow us", 46, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
         // Each edition's own networks: the marks come with the addresses.
         Social(world, card, "FacebookButton", links.Social[0].Mark, "button_blue", -220).OnClick(settings.Button_FacebookClicked);
         Social(world, card, "TwitterButton", links.Social[1].Mark, "button_blue", 0).OnClick(settings.Button_TwitterClicked);
         Social(world, card, "InstagramButton", links.Social[2].Mark, "button_red", 220).OnClick(settings.Button_InstagramClicked);
 
-        var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig 1.0", 30, new Color(0.55f, 0.45f, 0.35f), TextAnchor.MiddleLeft);
+        var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig 1.0", 30, Palette.MutedInk, TextAnchor.MiddleLeft);
         version.With<SecretScreenOpener>(out var opener);
         version.OnClick(opener.Tap);
         version.GetComponent<Button>()!.pressedScale = 1f;
@@ -70,10 +68,10 @@ public static class SettingsScreen
     /// <summary>One switch's band: a coloured round icon, its name, and room on the right for the switch.</summary>
     private static GameObject Row(World world, GameObject card, string name, string icon, string label, float y, float labelWidth = 360)
     {
-        var row = card.Child(name).At(Anchor.Top, 0, y).Size(780, RowHeight).Image(world.Sprites.Get("slot_tile"), RowTint, ImageType.Sliced);
+        var row = card.Child(name).At(Anchor.Top, 0, y).Size(780, RowHeight).Image(world.Sprites.Get("slot_tile"), Palette.Cream, ImageType.Sliced);
         var badge = row.Child("Icon").At(Anchor.Left, 20, 0).Size(110, 110).Image(world.Sprites.Get("button_round"));
         badge.Child("Glyph").Stretch(19, 21, 19, 17).Image(world.Sprites.Get(icon));
-        row.Child("Label").At(Anchor.Left, 150, 0).Size(labelWidth, 100).Label(label, 46, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
+        row.Child("Label").At(Anchor.Left, 150, 0).Size(labelWidth, 100).Label(label, 46, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
         return row;
     }
 
@@ -134,7 +132,7 @@ public static class SettingsScreen
     private static GameObject SecretScreen(World world, GameObject settings)
     {
         var panel = settings.Child("SecretSettings").Stretch();
-        panel.Child("Dim").Stretch().Image(null, new Color(0.1f, 0.1f, 0.14f, 0.85f), hits: true);
+        panel.Child("Dim").Stretch().Image(null, Palette.SecretDim, hits: true);
         panel.With<Script_Secret_SettingsScreen>(out var secret);
         panel.Child("Title").At(Anchor.Center, 0, 120).Size(800, 120).Label("Test", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         Corner(world, panel, "TopLeft", Anchor.TopLeft).OnClick(secret.Button_TopLeftClicked);
@@ -147,5 +145,5 @@ public static class SettingsScreen
     }
 
     private static GameObject Corner(World world, GameObject panel, string name, Anchor anchor) =>
-        panel.Child(name).At(anchor).Size(260, 260).Image(world.Sprites.Get("white"), new Color(1, 1, 1, 0.06f), ImageType.Simple, hits: true);
+        panel.Child(name).At(anchor).Size(260, 260).Image(world.Sprites.Get("white"), Palette.SecretCorner, ImageType.Simple, hits: true);
 }

@@ -2,20 +2,13 @@ using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Progress;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
 /// <summary>The statistics screen: eight figures in two columns, and the income and coins charts under them.</summary>
 public static class StatsScreen
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-    private static readonly Color Faint = new(0.55f, 0.42f, 0.3f);
-    private static readonly Color TileTint = new(1f, 0.97f, 0.88f);
-    private static readonly Color ChartBack = new(0.99f, 0.95f, 0.84f);
-    private static readonly Color GridLine = new(0.55f, 0.4f, 0.25f, 0.18f);
-    private static readonly Color IncomeLine = new(0.27f, 0.6f, 0.2f);
-    private static readonly Color CoinsLine = new(0.85f, 0.55f, 0.05f);
-
     public const float CardWidth = 960;
     public const float CardHeight = 1720;
 
@@ -34,8 +27,8 @@ public static class StatsScreen
         stats.coinsEarned = Tile(world, card, "CoinsEarned", "Coins earned", 0, 3);
         stats.bestIncome = Tile(world, card, "BestIncome", "Best income", 1, 3);
 
-        (stats.incomeChart, stats.incomePeak) = Chart(world, card, stats, "IncomeChart", "Income per second", IncomeLine, -625);
-        (stats.coinsChart, stats.coinsPeak) = Chart(world, card, stats, "CoinsChart", "Coins", CoinsLine, -1050);
+        (stats.incomeChart, stats.incomePeak) = Chart(world, card, stats, "IncomeChart", "Income per second", Palette.ChartIncome, -625);
+        (stats.coinsChart, stats.coinsPeak) = Chart(world, card, stats, "CoinsChart", "Coins", Palette.ChartCoins, -1050);
 
         Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 40));
         // Nothing on it to finish: the back key closes it, as its button does.
@@ -47,9 +40,9 @@ public static class StatsScreen
     private static Text Tile(World world, GameObject card, string name, string label, int column, int row)
     {
         var tile = card.Child(name).At(Anchor.Top, column == 0 ? -220 : 220, -130 - (row * 120)).Size(420, 110)
-            .Image(world.Sprites.Get("slot_tile"), TileTint, ImageType.Sliced);
-        tile.Child("Label").At(Anchor.Top, 0, -8).Size(390, 40).Label(label, 30, Faint, TextAnchor.MiddleCenter).BestFit(16, 30);
-        var value = tile.Child("Value").At(Anchor.Bottom, 0, 8).Size(390, 58).Label("", 44, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 44);
+            .Image(world.Sprites.Get("slot_tile"), Palette.Cream, ImageType.Sliced);
+        tile.Child("Label").At(Anchor.Top, 0, -8).Size(390, 40).Label(label, 30, Palette.FaintInk, TextAnchor.MiddleCenter).BestFit(16, 30);
+        var value = tile.Child("Value").At(Anchor.Bottom, 0, 8).Size(390, 58).Label("", 44, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 44);
         return value.GetComponent<Text>()!;
     }
 
@@ -59,13 +52,13 @@ public static class StatsScreen
     /// </summary>
     private static (LineChart Line, Text Peak) Chart(World world, GameObject card, StatsPanel stats, string name, string title, Color line, float top)
     {
-        card.Child(name + "Title").At(Anchor.Top, -120, top).Size(600, 60).Label(title, 40, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(20, 40);
+        card.Child(name + "Title").At(Anchor.Top, -120, top).Size(600, 60).Label(title, 40, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(20, 40);
         var peak = card.Child(name + "Peak").At(Anchor.Top, 300, top).Size(240, 60).Label("", 36, line, TextAnchor.MiddleRight, FontStyle.Bold).BestFit(18, 36);
-        var box = card.Child(name).At(Anchor.Top, 0, top - 65).Size(840, 290).Image(world.Sprites.Get("slot_tile"), ChartBack, ImageType.Sliced);
+        var box = card.Child(name).At(Anchor.Top, 0, top - 65).Size(840, 290).Image(world.Sprites.Get("slot_tile"), Palette.ChartPaper, ImageType.Sliced);
         var plot = box.Child("Plot").Stretch(24, 20, 24, 20);
         for (var i = 0; i <= 4; i++)
         {
-            var gridLine = plot.Child($"Grid{i}").Band(top: false, height: i == 0 ? 3 : 2, offset: i * 62.5f).Image(world.Sprites.Get("white"), i == 0 ? GridLine.WithAlpha(0.45f) : GridLine);
+            var gridLine = plot.Child($"Grid{i}").Band(top: false, height: i == 0 ? 3 : 2, offset: i * 62.5f).Image(world.Sprites.Get("white"), i == 0 ? Palette.ChartBaseline : Palette.ChartGrid);
             gridLine.GetComponent<Image>()!.raycastTarget = false;
         }
 
@@ -74,12 +67,12 @@ public static class StatsScreen
             c.color = line;
             c.lineWidth = 6;
         });
-        var empty = box.Child("Empty").Stretch(40, 20, 40, 20).Label("The chart fills in as you play", 34, Faint, TextAnchor.MiddleCenter).BestFit(18, 34);
+        var empty = box.Child("Empty").Stretch(40, 20, 40, 20).Label("The chart fills in as you play", 34, Palette.FaintInk, TextAnchor.MiddleCenter).BestFit(18, 34);
         stats.emptyNotes.Add(empty);
 
-        var since = card.Child(name + "Since").At(Anchor.Top, -220, top - 360).Size(400, 46).Label("", 30, Faint, TextAnchor.MiddleLeft).BestFit(16, 30);
+        var since = card.Child(name + "Since").At(Anchor.Top, -220, top - 360).Size(400, 46).Label("", 30, Palette.FaintInk, TextAnchor.MiddleLeft).BestFit(16, 30);
         stats.spanLabels.Add(since.GetComponent<Text>()!);
-        card.Child(name + "Now").At(Anchor.Top, 220, top - 360).Size(400, 46).Label("Now", 30, Faint, TextAnchor.MiddleRight).BestFit(16, 30);
+        card.Child(name + "Now").At(Anchor.Top, 220, top - 360).Size(400, 46).Label("Now", 30, Palette.FaintInk, TextAnchor.MiddleRight).BestFit(16, 30);
         return (chart, peak.GetComponent<Text>()!);
     }
 }

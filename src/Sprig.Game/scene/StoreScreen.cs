@@ -4,6 +4,7 @@ using Sprig.Engine.UI;
 using Sprig.Game.Content;
 using Sprig.Game.Data;
 using Sprig.Game.Shop;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
@@ -14,7 +15,6 @@ public static class StoreScreen
 
     private const float RibbonHeight = 76;
 
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
 
     public static (Text GiftLabel, Button GiftButton) Build(World world, GameObject canvas, GameContent content)
     {
@@ -27,15 +27,15 @@ public static class StoreScreen
 
         UnitStore? store = null;
         var gift = card.Child("FreeGift").At(Anchor.Top, 0, -120).Size(900, 170);
-        var unlockedGift = gift.Child("Unlocked").Stretch().Image(sprites.Get("panel"), new Color(1f, 0.93f, 0.8f), ImageType.Sliced, hits: true);
+        var unlockedGift = gift.Child("Unlocked").Stretch().Image(sprites.Get("panel"), Palette.OfferRow, ImageType.Sliced, hits: true);
         unlockedGift.Child("Icon").At(Anchor.Left, 20, 0).Size(140, 140).Image(sprites.Get("box_gift"));
-        unlockedGift.Child("Text").Stretch(180, 20, 290, 20).Label("Free gift box", 48, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 48);
+        unlockedGift.Child("Text").Stretch(180, 20, 290, 20).Label("Free gift box", 48, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 48);
         var take = MessageScreens.Button(world, unlockedGift, "Take", "button_yellow", "Free", Anchor.Right, -20, 0, 260, 120);
         take.OnClick(() => store!.FreeGiftBox());
-        var lockedGift = gift.Child("Locked").Stretch().Image(sprites.Get("panel"), new Color(0.85f, 0.85f, 0.85f), ImageType.Sliced);
-        lockedGift.Child("Icon").At(Anchor.Left, 20, 0).Size(140, 140).Image(sprites.Get("box_gift"), new Color(0.6f, 0.6f, 0.6f));
-        lockedGift.Child("Lock").At(Anchor.Left, 70, -30).Size(80, 80).Image(sprites.Get("icon_lock"), new Color(0.4f, 0.4f, 0.4f));
-        lockedGift.Child("Text").Stretch(180, 20, 20, 20).Label("Free gift from level 5", 42, new Color(0.4f, 0.4f, 0.4f), TextAnchor.MiddleLeft).BestFit(20, 42);
+        var lockedGift = gift.Child("Locked").Stretch().Image(sprites.Get("panel"), Palette.LockedPanel, ImageType.Sliced);
+        lockedGift.Child("Icon").At(Anchor.Left, 20, 0).Size(140, 140).Image(sprites.Get("box_gift"), Palette.LockedIcon);
+        lockedGift.Child("Lock").At(Anchor.Left, 70, -30).Size(80, 80).Image(sprites.Get("icon_lock"), Palette.LockedInk);
+        lockedGift.Child("Text").Stretch(180, 20, 20, 20).Label("Free gift from level 5", 42, Palette.LockedInk, TextAnchor.MiddleLeft).BestFit(20, 42);
 
         var list = Dialogs.ScrollList(card, "Rows", 320, 12, new RectOffset(10, 10, 10, 10));
 
@@ -67,9 +67,9 @@ public static class StoreScreen
         var placeholder = row.Child("Placeholder").At(Anchor.Left, 16, 0).Size(160, 160).Image(sprites.Get("lock_overlay"), null, ImageType.Sliced);
         var badge = row.Child("Tier").At(Anchor.TopLeft, 10, -8).Size(56, 56).Image(sprites.Get("button_round"));
         badge.Child("Number").Stretch(4, 6, 4, 4).Label((unit.id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
-        var name = row.Child("Name").At(Anchor.TopLeft, 196, -22).Size(380, 70).Label("", 46, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
+        var name = row.Child("Name").At(Anchor.TopLeft, 196, -22).Size(380, 70).Label("", 46, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(22, 46);
         var income = row.Child("Income").At(Anchor.BottomLeft, 196, 26).Size(380, 60)
-            .Label(Grid.CurrencyShortHand.ToIncomeString(unit), 36, new Color(0.3f, 0.5f, 0.2f), TextAnchor.MiddleLeft).BestFit(18, 36);
+            .Label(Grid.CurrencyShortHand.ToIncomeString(unit), 36, Palette.LeafInk, TextAnchor.MiddleLeft).BestFit(18, 36);
 
         var buy = row.Child("Buy").At(Anchor.Right, -20, 0).Size(280, 130).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         buy.Child("Coin").At(Anchor.Left, 18, 6).Size(64, 64).Image(sprites.Get("coin"));
@@ -80,9 +80,9 @@ public static class StoreScreen
         buyLabel.Child("Text").Stretch(36, 20, 36, 14).Label("Buy", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 30);
         var free = row.Child("Free").At(Anchor.Right, -316, 0).Size(150, 130).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
         free.Child("Icon").Stretch(30, 24, 30, 24).Image(sprites.Get("icon_video"));
-        var locked = row.Child("Locked").At(Anchor.Right, -90, 0).Size(120, 120).Image(sprites.Get("icon_lock"), new Color(0.55f, 0.45f, 0.35f));
+        var locked = row.Child("Locked").At(Anchor.Right, -90, 0).Size(120, 120).Image(sprites.Get("icon_lock"), Palette.MutedInk);
         // Across the picture's top edge, clear of the name; the tier badge stays on top of its tail.
-        var fresh = row.Child("New").At(Anchor.TopLeft, 44, 14).Size(150, RibbonHeight).Image(sprites.Get("ribbon"), new Color(1f, 0.5f, 0.45f), ImageType.Sliced);
+        var fresh = row.Child("New").At(Anchor.TopLeft, 44, 14).Size(150, RibbonHeight).Image(sprites.Get("ribbon"), Palette.NewRibbon, ImageType.Sliced);
         fresh.Child("Text").Stretch(30, 20, 30, 14).Label("New", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(12, 28);
         badge.SetAsLastSibling();
 

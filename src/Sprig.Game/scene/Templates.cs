@@ -6,6 +6,7 @@ using Sprig.Game.Boxes;
 using Sprig.Game.Content;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
@@ -116,7 +117,7 @@ public sealed class Templates
         });
         popup.Child("Coin").At(Anchor.Left, 10, 0).Size(48, 48).Image(sprites.Get("coin"));
         var amount = popup.Child("Amount").Stretch(62, 0, 0, 0)
-            .Label("", 40, new Color(1f, 0.95f, 0.55f), TextAnchor.MiddleLeft, FontStyle.Bold, outline: 3).BestFit(20, 40);
+            .Label("", 40, Palette.CoinPopInk, TextAnchor.MiddleLeft, FontStyle.Bold, outline: 3).BestFit(20, 40);
         popup.With<CoinPopUp>(out var coinPopUp, c =>
         {
             // Centred over the plant so the rise stays inside its own cell.
@@ -203,7 +204,7 @@ public sealed class Templates
             });
         }
 
-        var flash = root.Child("Flash").At(Anchor.Center).Size(size, size).Image(world.Sprites.Get("merge_shine"), new Color(1, 1, 0.85f, 0.9f));
+        var flash = root.Child("Flash").At(Anchor.Center).Size(size, size).Image(world.Sprites.Get("merge_shine"), Palette.MergeFlash);
         flash.With<TweenScale>(t =>
         {
             t.from = new Vector3(0.2f, 0.2f, 1);

@@ -2,14 +2,13 @@ using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Progress;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 
 /// <summary>The screens of the timed rewards: booster, welcome back, starter pack, coins shop, land fill.</summary>
 public sealed class TimedRewardScreens
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-
     public Text BoosterTime { get; private set; } = null!;
 
     public Image BoosterBar { get; private set; } = null!;
@@ -50,10 +49,10 @@ public sealed class TimedRewardScreens
     {
         var sprites = world.Sprites;
         var panel = Card(world, canvas, ScreenName.DoubleCoin, "Double coins", 900, out var card);
-        card.Child("Icon").At(Anchor.Top, 0, -140).Size(220, 220).Image(sprites.Get("icon_booster"), new Color(1f, 0.75f, 0.2f));
-        card.Child("Text").At(Anchor.Center, 0, 20).Size(760, 90).Label("All plants earn double", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
+        card.Child("Icon").At(Anchor.Top, 0, -140).Size(220, 220).Image(sprites.Get("icon_booster"), Palette.BoosterIcon);
+        card.Child("Text").At(Anchor.Center, 0, 20).Size(760, 90).Label("All plants earn double", 46, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
         var back = card.Child("BarBack").At(Anchor.Center, 0, -90).Size(700, 80).Image(sprites.Get("level_bar_back"), null, ImageType.Sliced);
-        var bar = back.Child("Bar").Stretch(8, 8, 8, 8).Image(sprites.Get("level_bar_fill"), new Color(1f, 0.8f, 0.3f), ImageType.Filled);
+        var bar = back.Child("Bar").Stretch(8, 8, 8, 8).Image(sprites.Get("level_bar_fill"), Palette.BoosterBar, ImageType.Filled);
         var time = back.Child("Time").Stretch(8, 0, 8, 0).Label("00:00:00", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3);
         VideoButton(world, card, "Watch", "+2 hours", Anchor.Bottom, 0, 60, 520).OnClick(() => Coin2XManager.instance?.DoubleCoins());
         BoosterTime = time.GetComponent<Text>()!;
@@ -67,7 +66,7 @@ public sealed class TimedRewardScreens
         var panel = Card(world, canvas, ScreenName.WelcomeBack, "Welcome back", 980, out var card);
         MessageScreens.Rays(world, card, 700, 140).SetAsFirstSibling();
         card.Child("Coins").At(Anchor.Center, 0, 140).Size(300, 300).Image(sprites.Get("coin"));
-        var earned = card.Child("Earned").At(Anchor.Center, 0, -80).Size(780, 100).Label("", 58, Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 58);
+        var earned = card.Child("Earned").At(Anchor.Center, 0, -80).Size(780, 100).Label("", 58, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 58);
         WelcomeBackScreen? screen = null;
         var doubled = VideoButton(world, card, "Double", "", Anchor.Bottom, 120, 60, 460).OnClick(() => screen!.Button_Confirm());
         var collect = card.Child("Collect").At(Anchor.BottomLeft, 50, 60).Size(220, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
@@ -99,7 +98,7 @@ public sealed class TimedRewardScreens
         {
             var offer = card.Child(name).Stretch(40, 270, 40, 220);
             offer.Child("Picture").At(Anchor.Top, 0, -10).Size(260, 260).Image(sprites.Get(picture));
-            var contents = offer.Child("Text").At(Anchor.Top, 0, -290).Size(760, 200).Label("", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
+            var contents = offer.Child("Text").At(Anchor.Top, 0, -290).Size(760, 200).Label("", 46, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
             var button = MessageScreens.Button(world, offer, "Buy", "button_green", "", Anchor.Bottom, 0, 10, 520, 140).OnClick(buy);
             return (offer, contents.GetComponent<Text>()!, button.Find("Label")!.GetComponent<Text>()!);
         }
@@ -107,7 +106,7 @@ public sealed class TimedRewardScreens
         var starter = Offer("StarterPack", "box_gift", () => script!.Button_BuyStarterPackClicked());
         var mega = Offer("MegaPack", "box_normal_5", () => script!.Button_BuyMegaPackClicked());
         // The countdown under the title, clear of the buy button and the two tabs.
-        var time = card.Child("Time").At(Anchor.Top, 0, -205).Size(500, 70).Label("", 46, new Color(0.7f, 0.25f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var time = card.Child("Time").At(Anchor.Top, 0, -205).Size(500, 70).Label("", 46, Palette.UrgentInk, TextAnchor.MiddleCenter, FontStyle.Bold);
         MessageScreens.Button(world, card, "Starter", "button_yellow", "Starter", Anchor.BottomLeft, 60, 50, 360).OnClick(() => script!.Button_TryStarterPackClicked());
         MessageScreens.Button(world, card, "Mega", "button_red", "Mega", Anchor.BottomRight, -60, 50, 360).OnClick(() => script!.Button_TryMegaPackClicked());
         panel.With<Script_StarterPack>(out var pack, s =>
@@ -131,13 +130,13 @@ public sealed class TimedRewardScreens
         var sprites = world.Sprites;
         // Just tall enough for the note and two packs, so no empty band is left under them.
         var panel = Card(world, canvas, ScreenName.CoinsShop, "Coins shop", 880, out var card);
-        card.Child("Note").At(Anchor.Top, 0, -130).Size(760, 80).Label("Not enough coins", 46, Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
+        card.Child("Note").At(Anchor.Top, 0, -130).Size(760, 80).Label("Not enough coins", 46, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
         Script_CoinsShop? shop = null;
         (Text Amount, Text Price) Pack(string name, float y, string look, Action buy)
         {
-            var row = card.Child(name).At(Anchor.Center, 0, y).Size(780, 230).Image(sprites.Get("panel"), new Color(1f, 0.93f, 0.8f), ImageType.Sliced);
+            var row = card.Child(name).At(Anchor.Center, 0, y).Size(780, 230).Image(sprites.Get("panel"), Palette.OfferRow, ImageType.Sliced);
             row.Child("Icon").At(Anchor.Left, 20, 0).Size(190, 190).Image(sprites.Get(look));
-            var amount = row.Child("Amount").Stretch(230, 30, 320, 30).Label("", 60, Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(24, 60);
+            var amount = row.Child("Amount").Stretch(230, 30, 320, 30).Label("", 60, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(24, 60);
             var button = MessageScreens.Button(world, row, "Buy", "button_green", "", Anchor.Right, -20, 0, 280, 130).OnClick(buy);
             return (amount.GetComponent<Text>()!, button.Find("Label")!.GetComponent<Text>()!);
         }
@@ -160,8 +159,8 @@ public sealed class TimedRewardScreens
     private static void OutOfFills(World world, GameObject canvas)
     {
         var panel = Card(world, canvas, ScreenName.AutoLandFill, "Auto fill", 820, out var card);
-        card.Child("Icon").At(Anchor.Top, 0, -140).Size(200, 200).Image(world.Sprites.Get("icon_fill"), new Color(0.45f, 0.6f, 0.3f));
-        card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 160).Label("No fills left", 50, Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
+        card.Child("Icon").At(Anchor.Top, 0, -140).Size(200, 200).Image(world.Sprites.Get("icon_fill"), Palette.FillIcon);
+        card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 160).Label("No fills left", 50, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
         VideoButton(world, card, "Watch", "Get fills", Anchor.Bottom, 0, 50, 480).OnClick(() => LandFillManager.Instance?.WatchVideoToFillLand());
         panel.Inactive();
     }
@@ -169,8 +168,8 @@ public sealed class TimedRewardScreens
     private static void LandFillExplanation(World world, GameObject canvas)
     {
         var panel = Card(world, canvas, ScreenName.LandFillTUT, "Fill the land", 880, out var card);
-        card.Child("Icon").At(Anchor.Top, 0, -140).Size(200, 200).Image(world.Sprites.Get("icon_fill"), new Color(0.45f, 0.6f, 0.3f));
-        card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 220).Label("Tap the fill button to put a box on every free plot at once", 48, Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
+        card.Child("Icon").At(Anchor.Top, 0, -140).Size(200, 200).Image(world.Sprites.Get("icon_fill"), Palette.FillIcon);
+        card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 220).Label("Tap the fill button to put a box on every free plot at once", 48, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
         Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Ok", "button_green", "OK", Anchor.Bottom, 0, 50));
         panel.With<Script_LandFillTut>();
         panel.Inactive();

@@ -19,9 +19,6 @@ namespace Sprig.Game.Scene;
 /// </summary>
 public static class TutorialScreens
 {
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.1f);
-    private static readonly Color Dim = new(0.05f, 0.08f, 0.05f, 0.45f);
-
     public static (List<GameObject> First, List<GameObject> Second) Build(World world, MainCanvas main, IReadOnlyList<Slot> slots, TutorialContent content)
     {
         var canvas = world.Node("TutorialCanvas").With<Canvas>(c => c.sortingOrder = Layers.Tutorial).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
@@ -55,7 +52,7 @@ public static class TutorialScreens
         switch (step.Kind)
         {
             case TutorialKind.close or TutorialKind.point:
-                panel.Child("Dim").Stretch().Image(null, Dim, hits: true);
+                panel.Child("Dim").Stretch().Image(null, Palette.TutorialDim, hits: true);
                 break;
             case TutorialKind.boxButton or TutorialKind.openBox:
                 panel.Child("Blocker").Stretch().Image(null, Color.clear, hits: true);
@@ -64,12 +61,12 @@ public static class TutorialScreens
                 spotlight = Spotlight(panel, Color.clear, main.GridHolder);
                 break;
             case TutorialKind.hold:
-                spotlight = Spotlight(panel, Dim, null);
+                spotlight = Spotlight(panel, Palette.TutorialDim, null);
                 break;
         }
 
         var bubble = panel.Child("Bubble").At(Anchor.Top, 0, -360).Size(900, 260).Image(sprites.Get("panel"), null, ImageType.Sliced);
-        bubble.Child("Text").Stretch(50, 30, 50, 30).Label(step.Text, 52, Ink, TextAnchor.MiddleCenter).BestFit(24, 52);
+        bubble.Child("Text").Stretch(50, 30, 50, 30).Label(step.Text, 52, Palette.Ink, TextAnchor.MiddleCenter).BestFit(24, 52);
         bubble.With<TweenScale>(t =>
         {
             t.from = new Vector3(0.85f, 0.85f, 1);

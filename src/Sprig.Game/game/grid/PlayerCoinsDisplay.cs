@@ -1,6 +1,7 @@
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Data;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Grid;
 
@@ -14,7 +15,6 @@ public enum Display
 /// <summary>Shows the coin balance or the income per second, every frame; the income is green while doubled.</summary>
 public sealed class PlayerCoinsDisplay : Behaviour
 {
-    private static readonly Color Boosted = new(0, 1, 0, 1);
     private float shownValue = float.NaN;
     private int shownNotation = -1;
 
@@ -36,7 +36,7 @@ public sealed class PlayerCoinsDisplay : Behaviour
         }
 
         Show(GridManager.instance?.CoinsPerSec ?? 0);
-        coinsText.color = data.playerCoinsMultiplier >= 2 ? Boosted : Color.white;
+        coinsText.color = data.playerCoinsMultiplier >= 2 ? Palette.BoostedCoins : Color.white;
     }
 
     private void Show(float value)
