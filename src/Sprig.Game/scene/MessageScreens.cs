@@ -48,13 +48,11 @@ public static class MessageScreens
         rays.SetAsFirstSibling();
         var title = Dialogs.Header(world, card, "");
         var message = card.Child("Message").Stretch(70, 220, 70, 140).Label("", 56, Palette.Ink, TextAnchor.MiddleCenter).BestFit(26, 56);
-        MessagePanel? dialog = null;
-        var ok = Button(world, card, "DefaultButton", "button_green", "OK", Anchor.Bottom, 0, 50).OnClick(() => dialog!.Button_Confirm());
-        var labelled = Button(world, card, "TextButton", "button_green", "", Anchor.Bottom, 120, 50, 460).OnClick(() => dialog!.Button_Confirm());
-        var back = card.Child("BackButton").At(Anchor.BottomLeft, 60, 50).Size(200, 140).Image(sprites.Get("button_grey"), null, ImageType.Sliced, hits: true);
+        var ok = Button(world, card, "DefaultButton", "button_green", "OK", Anchor.Bottom, 0, 50);
+        var labelled = Button(world, card, "TextButton", "button_green", "", Anchor.Bottom, 120, 50, 460);
+        var back = ChoiceButtons.Side(world, card, "BackButton", "button_grey", 60, 50, 200);
         back.Child("Icon").Stretch(60, 30, 60, 30).Image(sprites.Get("icon_close"));
-        back.OnClick(() => dialog!.Button_Cancel());
-        panel.With<MessagePanel>(out var messagePanel, m =>
+        panel.With<MessagePanel>(m =>
         {
             m.title_Text = title.GetComponent<Text>();
             m.message_Text = message.GetComponent<Text>();
@@ -64,10 +62,9 @@ public static class MessageScreens
             m.backButton = back;
             m.rays = rays;
         });
-        dialog = messagePanel;
 
         // Back is the button the dialog shows: its confirm runs even when the player leaves by the key.
-        BackRule.Press(panel, ok, back);
+        ChoiceButtons.Wire(panel, labelled, back, plain: ok);
         labelled.Inactive();
         back.Inactive();
         rays.Inactive();
@@ -110,18 +107,16 @@ public static class MessageScreens
             t.ease = Ease.EaseIn;
         });
 
-        GiftboxPanel? gift = null;
-        var upgrade = Button(world, card, "UpgradeButton", "button_blue", "", Anchor.Bottom, 120, 60, 480).OnClick(() => gift!.Button_Confirm());
+        var upgrade = Button(world, card, "UpgradeButton", "button_blue", "", Anchor.Bottom, 120, 60, 480);
         upgrade.Child("Video").At(Anchor.Left, 24, 4).Size(90, 90).Image(sprites.Get("icon_video"));
         var upgradeLabel = upgrade.Find("Label")!;
         upgradeLabel.rectTransform.Stretch(110, 12, 16, 18);
         upgradeLabel.GetComponent<Text>()!.text = "Upgrade";
-        var take = card.Child("TakeButton").At(Anchor.BottomLeft, 50, 60).Size(220, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
+        var take = ChoiceButtons.Side(world, card, "TakeButton", "button_green", 50, 60, 220);
         take.Child("Icon").Stretch(70, 30, 70, 30).Image(sprites.Get("icon_check"));
-        take.OnClick(() => gift!.Button_Cancel());
-        var max = Button(world, card, "MaxButton", "button_green", "Take", Anchor.Bottom, 0, 60).OnClick(() => gift!.Button_Confirm());
+        var max = Button(world, card, "MaxButton", "button_green", "Take", Anchor.Bottom, 0, 60);
 
-        panel.With<GiftboxPanel>(out var giftPanel, g =>
+        panel.With<GiftboxPanel>(g =>
         {
             g.title_Text = title.GetComponent<Text>();
             g.unitName_Text = name.GetComponent<Text>();
@@ -132,10 +127,9 @@ public static class MessageScreens
             g.rays = rays;
             g.maxButton = max;
         });
-        gift = giftPanel;
 
         // Back takes the gift on offer, never throws it away.
-        BackRule.Press(panel, take, max);
+        ChoiceButtons.Wire(panel, upgrade, take, plain: max);
 
         // The take button sits beside the upgrade, so it follows it on and off.
         upgrade.With<FollowActive>(f => f.follower = take);

@@ -67,23 +67,20 @@ public sealed class TimedRewardScreens
         MessageScreens.Rays(world, card, 700, 140).SetAsFirstSibling();
         card.Child("Coins").At(Anchor.Center, 0, 140).Size(300, 300).Image(sprites.Get("coin"));
         var earned = card.Child("Earned").At(Anchor.Center, 0, -80).Size(780, 100).Label("", 58, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 58);
-        WelcomeBackScreen? screen = null;
-        var doubled = VideoButton(world, card, "Double", "", Anchor.Bottom, 120, 60, 460).OnClick(() => screen!.Button_Confirm());
-        var collect = card.Child("Collect").At(Anchor.BottomLeft, 50, 60).Size(220, 140).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
+        var doubled = VideoButton(world, card, "Double", "", Anchor.Bottom, 120, 60, 460);
+        var collect = ChoiceButtons.Side(world, card, "Collect", "button_green", 50, 60, 220);
         collect.Child("Label").Stretch(12, 12, 12, 18).Label("Take", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(20, 52);
-        collect.OnClick(() => screen!.Button_Cancel());
+        ChoiceButtons.Wire(panel, doubled, collect);
 
         // Closing the offer takes the single amount: the earnings are never thrown away by the cross.
         var close = card.Find("Close")!.GetComponent<Button>()!;
         close.onClick.RemoveAllListeners();
-        close.onClick.AddListener(() => screen!.Button_Cancel());
-        BackRule.Press(panel, collect);
-        panel.With<WelcomeBackScreen>(out var welcome, w =>
+        close.onClick.AddListener(() => panel.GetComponent<WelcomeBackScreen>()?.Button_Cancel());
+        panel.With<WelcomeBackScreen>(w =>
         {
             w.coinText = earned.GetComponent<Text>();
             w.doubleCoinText = doubled.Find("Label")!.GetComponent<Text>();
         });
-        screen = welcome;
         panel.Inactive();
     }
 

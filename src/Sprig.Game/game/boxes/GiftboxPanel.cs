@@ -10,12 +10,10 @@ namespace Sprig.Game.Boxes;
 /// The gift panel: a one-second opening animation, then the unit on offer with either the
 /// watch-a-video upgrade button or the plain button. The caller decides what the buttons do.
 /// </summary>
-public sealed class GiftboxPanel : Behaviour
+public sealed class GiftboxPanel : ChoicePanel
 {
     /// <summary>The plain button is not shown for the last tiers: nothing better can be offered there.</summary>
     public const int LastTierWithPlainButton = 34;
-
-    public delegate void ConfirmationActions();
 
     public Text? title_Text { get; set; }
 
@@ -35,10 +33,6 @@ public sealed class GiftboxPanel : Behaviour
 
     public int unitID { get; private set; }
 
-    public ConfirmationActions? confirmedAction { get; private set; }
-
-    public ConfirmationActions? cancelAction { get; private set; }
-
     public void ShowGift(string title, int unitID, string message, ConfirmationActions? confirmedAction, ConfirmationActions? cancelAction)
     {
         if (title_Text is not null)
@@ -48,24 +42,7 @@ public sealed class GiftboxPanel : Behaviour
         Animate();
         if (message_Text is not null)
             message_Text.text = message;
-        this.confirmedAction = confirmedAction;
-        this.cancelAction = cancelAction;
-    }
-
-    public void Button_Confirm()
-    {
-        if (confirmedAction is not null)
-            confirmedAction();
-        else
-            GUIManager.Instance?.CloseScreenOf(gameObject);
-    }
-
-    public void Button_Cancel()
-    {
-        if (cancelAction is not null)
-            cancelAction();
-        else
-            GUIManager.Instance?.CloseScreenOf(gameObject);
+        SetActions(confirmedAction, cancelAction);
     }
 
     public void Animate() => StartRoutine(Reveal());

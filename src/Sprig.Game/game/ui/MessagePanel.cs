@@ -4,10 +4,8 @@ using Sprig.Engine.UI;
 namespace Brellan.UI;
 
 /// <summary>The general dialog: a title, a message, a plain or a labelled button, optional rays and actions.</summary>
-public sealed class MessagePanel : Behaviour
+public sealed class MessagePanel : ChoicePanel
 {
-    public delegate void ConfirmationActions();
-
     public Text? title_Text { get; set; }
 
     public Text? message_Text { get; set; }
@@ -21,10 +19,6 @@ public sealed class MessagePanel : Behaviour
     public GameObject? backButton { get; set; }
 
     public GameObject? rays { get; set; }
-
-    public ConfirmationActions? confirmedAction { get; private set; }
-
-    public ConfirmationActions? cancelAction { get; private set; }
 
     public void ShowMessage(string title, string message, string buttonText = "", ConfirmationActions? _confirmedAction = null, ConfirmationActions? _cancelAction = null, bool showRays = false)
     {
@@ -47,25 +41,8 @@ public sealed class MessagePanel : Behaviour
             textButton?.SetActive(true);
         }
 
-        confirmedAction = _confirmedAction;
-        cancelAction = _cancelAction;
+        SetActions(_confirmedAction, _cancelAction);
         rays?.SetActive(showRays);
-    }
-
-    public void Button_Confirm()
-    {
-        if (confirmedAction is not null)
-            confirmedAction();
-        else
-            GUIManager.Instance?.CloseScreenOf(gameObject);
-    }
-
-    public void Button_Cancel()
-    {
-        if (cancelAction is not null)
-            cancelAction();
-        else
-            GUIManager.Instance?.CloseScreenOf(gameObject);
     }
 }
 
