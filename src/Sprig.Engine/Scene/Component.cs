@@ -15,6 +15,8 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    internal bool IsAttached => owner is not null;
+
     internal void Attach(GameObject target) => owner = target;
 
     public T? GetComponent<T>()

@@ -73,6 +73,8 @@ public sealed class GameObject
     {
         component.Attach(this);
         components.Add(component);
+        if (component is Canvas)
+            world.DrawOrder.Invalidate();
         world.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -221,6 +223,7 @@ public sealed class GameObject
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         parent.HierarchyChanged();
+        LayersMoved();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -235,6 +238,7 @@ public sealed class GameObject
             old.children.Remove(this);
             parent = null;
             old.HierarchyChanged();
+            LayersMoved();
         }
         else
         {
@@ -242,7 +246,12 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        if (c is Canvas)
+            world.DrawOrder.Invalidate();
+    }
 
     private void SetParentInternal(GameObject newParent, int index)
     {
@@ -252,6 +261,35 @@ public sealed class GameObject
         else
             newParent.children.Insert(index, this);
         newParent.HierarchyChanged();
+    }
+
+    /// <summary>
+    /// This object moved in the tree: the scene's layers change only if a canvas moved with it.
+    /// A root's moves reach the order through the world's list of roots.
+    /// </summary>
+    private void LayersMoved()
+    {
+        if (HoldsCanvas(this))
+            world.DrawOrder.Invalidate();
+    }
+
+    private static bool HoldsCanvas(GameObject obj)
+    {
+        var components = obj.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas)
+                return true;
+        }
+
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (HoldsCanvas(children[i]))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Tells the layout on this object that its children changed.</summary>

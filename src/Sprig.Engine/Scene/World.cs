@@ -291,9 +291,14 @@ public sealed class World
             roots.Add(obj);
         else
             roots.Insert(index, obj);
+        DrawOrder.Invalidate();
     }
 
-    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj)
+    {
+        roots.Remove(obj);
+        DrawOrder.Invalidate();
+    }
 
     internal int RootIndex(GameObject obj) => roots.IndexOf(obj);
 

@@ -118,9 +118,36 @@ public sealed class CanvasGroup : Component
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            OrderChanged();
+        }
+    }
 
-    public bool overrideSorting { get; set; }
+    public bool overrideSorting
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            OrderChanged();
+        }
+    }
+
+    // Set before the canvas is on an object, the change reaches the order when it is added.
+    private void OrderChanged()
+    {
+        if (IsAttached)
+            world.DrawOrder.Invalidate();
+    }
 }
 
 /// <summary>Clips the drawing and the pointer hits of its children to its rectangle.</summary>

@@ -86,4 +86,95 @@ public class CanvasOrderTests
         Assert.Equal("row", h.World.Input.Raycast(new(40, 0))!.name);
         Assert.Null(h.World.Input.Raycast(new(120, 0)));
     }
+
+    /// <summary>The order found from scratch: every active root and nested layer, sorted stably by sorting order.</summary>
+    private static List<string> Expected(World world)
+    {
+        var found = new List<GameObject>();
+        void Walk(GameObject o)
+        {
+            if (!o.activeInHierarchy)
+                return;
+            if (o.parent is null || o.GetComponent<Canvas>() is { overrideSorting: true })
+                found.Add(o);
+            foreach (var child in o.Children)
+                Walk(child);
+        }
+
+        foreach (var root in world.Roots)
+            Walk(root);
+        return [.. found.OrderBy(CanvasOrder.SortingOrder).Select(o => o.name)];
+    }
+
+    [Theory]
+    [InlineData("a new root in front")]
+    [InlineData("a root destroyed")]
+    [InlineData("two equal roots swapped")]
+    [InlineData("a nested layer moved under another root")]
+    [InlineData("a nested layer resorted")]
+    [InlineData("a nested layer stops sorting on its own")]
+    [InlineData("a canvas added deep down")]
+    [InlineData("a canvas removed")]
+    [InlineData("the holder of a nested layer hidden")]
+    [InlineData("a subtree holding a layer destroyed")]
+    [InlineData("equal nested layers swapped")]
+    public void The_kept_order_follows_every_change_of_the_tree_and_the_sorting(string change)
+    {
+        using var h = new SceneHarness();
+        var back = h.Canvas("back", sortingOrder: 0);
+        var middle = h.Canvas("middle", sortingOrder: 5);
+        var twin = h.Canvas("twin", sortingOrder: 5);
+        var holder = h.Box("holder", back, 0, 0);
+        var card = Layer(h.Box("card", holder, 0, 0), 7);
+        var peer = Layer(h.Box("peer", holder, 0, 0), 7);
+        var plain = h.Box("plain", middle, 0, 0);
+        _ = h.World.DrawOrder.Layers();
+
+        switch (change)
+        {
+            case "a new root in front": h.Canvas("front", sortingOrder: 9); break;
+            case "a root destroyed": h.World.Destroy(middle); break;
+            case "two equal roots swapped": twin.SetSiblingIndex(0); break;
+            case "a nested layer moved under another root": card.SetParent(twin); break;
+            case "a nested layer resorted": card.GetComponent<Canvas>()!.sortingOrder = -1; break;
+            case "a nested layer stops sorting on its own": card.GetComponent<Canvas>()!.overrideSorting = false; break;
+            case "a canvas added deep down": Layer(plain, 6); break;
+            case "a canvas removed": h.World.Destroy(card.GetComponent<Canvas>()); break;
+            case "the holder of a nested layer hidden": holder.SetActive(false); break;
+            case "a subtree holding a layer destroyed": h.World.Destroy(holder); break;
+            case "equal nested layers swapped": peer.SetSiblingIndex(0); break;
+        }
+
+        Assert.Equal(Expected(h.World), h.World.DrawOrder.Layers().Select(o => o.name));
+    }
+
+    [Fact]
+    public void Reading_the_order_does_not_search_the_tree_again_until_its_shape_or_sorting_changes()
+    {
+        using var h = new SceneHarness();
+        var back = h.Canvas("back");
+        var holder = h.Box("holder", back, 0, 0);
+        Layer(h.Box("card", holder, 0, 0), 3);
+        h.Frames(2);
+        var order = h.World.DrawOrder;
+        _ = order.Layers();
+        var searches = order.Searches;
+
+        // What a garden does frame after frame: draw and hit-test, show and hide, make and drop plain things.
+        for (var i = 0; i < 10; i++)
+        {
+            holder.SetActive(i % 2 == 0);
+            var popup = h.Box("popup", back, 0, 0);
+            h.World.Destroy(popup);
+            h.Frames(1);
+            _ = order.Layers();
+        }
+
+        Assert.Equal(searches, order.Searches);
+        back.AddComponent<CanvasGroup>();
+        h.Box("row", holder, 0, 0).AddComponent(new Canvas { overrideSorting = true });
+        _ = order.Layers();
+        _ = order.Layers();
+        Assert.Equal(searches + 1, order.Searches);
+    }
 }
