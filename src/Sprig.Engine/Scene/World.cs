@@ -125,7 +125,7 @@ public sealed class World
     /// </summary>
     public void LoadScene(string name)
     {
-        if (!scenes.ContainsKey(name))
+        if (!scenes.TryGetValue(name, out var build))
         {
             Log.Error($"No scene named '{name}'");
             return;
@@ -150,7 +150,7 @@ public sealed class World
         Lifecycle.BeginBuild();
         try
         {
-            scenes[name](this);
+            build(this);
         }
         finally
         {

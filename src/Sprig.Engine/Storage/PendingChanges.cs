@@ -14,7 +14,7 @@ internal sealed class PendingChanges
     private bool clearFirst;
 
     /// <summary>A value whose kind is not set; written for a key that was deleted.</summary>
-    public static readonly StoreValue Deleted = default;
+    public static readonly StoreValue Deleted;
 
     public static bool IsDeleted(in StoreValue value) => value.Kind == 0;
 

@@ -340,7 +340,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (movedTo is null)
             return null;
         DamagedMovedTo = movedTo;
-        if (RestoreNewestBackup() is { } restored)
+        // Held by the store at once, so that nothing after the restore can leave it open and unowned.
+        connection = RestoreNewestBackup();
+        if (connection is { } restored)
         {
             Log.Warn($"The save file {path} is damaged ({damage}). It was moved to {movedTo} and the save was restored from the backup {RestoredFrom}.");
             return restored;

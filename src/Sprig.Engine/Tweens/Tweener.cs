@@ -83,7 +83,8 @@ public abstract class Tweener : Behaviour
     /// <summary>Applies the value at a factor, eased.</summary>
     public void Sample(float f) => Apply(Easing.Apply(ease, Math.Clamp(f, 0, 1)));
 
-    protected abstract void Apply(float easedFactor);
+    /// <param name="t">The eased factor, 0 at the start and 1 at the end.</param>
+    protected abstract void Apply(float t);
 
     private double Now => ignoreTimeScale ? world.Time.UnscaledTime : world.Time.Time;
 
