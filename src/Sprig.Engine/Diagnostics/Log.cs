@@ -16,29 +16,35 @@ public interface ILogSink
 
 /// <summary>
 /// The one logger of the game. Thread-safe, because the store's flush thread reports through it too.
-/// Sinks are set by the host; with none, lines are dropped.
+/// The process's sinks are set by the host; with none, lines are dropped. A listener added with
+/// <see cref="AddSink"/> hears only its own flow of work.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [];
 
+    /// <summary>
+    /// Listeners of one flow of work: the code that added them, what it calls and the threads and
+    /// tasks it starts (a store's flush thread among them). Tests running side by side each hear
+    /// only their own lines, so a test that finds no warning is not misled by its neighbour's.
+    /// </summary>
+    private static readonly AsyncLocal<ILogSink[]?> FlowSinks = new();
+
+    /// <summary>The process's sinks, for every line from anywhere: the host's console and file.</summary>
     public static void SetSinks(params ILogSink[] newSinks)
     {
         lock (Gate)
             sinks = newSinks;
     }
 
-    public static void AddSink(ILogSink sink)
-    {
-        lock (Gate)
-            sinks = [.. sinks, sink];
-    }
+    /// <summary>Adds a listener for the lines of this flow of work (see <see cref="FlowSinks"/>).</summary>
+    public static void AddSink(ILogSink sink) => FlowSinks.Value = [.. FlowSinks.Value ?? [], sink];
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate)
-            sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
+        if (FlowSinks.Value is { } listening)
+            FlowSinks.Value = Array.FindAll(listening, s => !ReferenceEquals(s, sink));
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -72,7 +78,14 @@ public static class Log
         ILogSink[] current;
         lock (Gate)
             current = sinks;
-        foreach (var sink in current)
+        WriteTo(current, level, message);
+        if (FlowSinks.Value is { } listening)
+            WriteTo(listening, level, message);
+    }
+
+    private static void WriteTo(ILogSink[] targets, LogLevel level, string message)
+    {
+        foreach (var sink in targets)
         {
             try
             {

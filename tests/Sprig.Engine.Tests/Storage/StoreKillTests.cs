@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Storage;
+using Sprig.Engine.Tests.Support;
 using Sprig.StoreKillChild;
 
 namespace Sprig.Engine.Tests.Storage;
@@ -13,6 +14,7 @@ namespace Sprig.Engine.Tests.Storage;
 /// and one of those states must match the file exactly. That also rules out a sequence going
 /// backwards, since the replay only moves forward from what the previous kill left.
 /// </summary>
+[Collection(SoloCollection.Name)]
 public sealed class StoreKillTests : IDisposable
 {
     private const int Kills = 36;
