@@ -43,23 +43,17 @@ public sealed class WindowHost : IDisposable
     ];
 
     private readonly HostOptions options;
-    private readonly ArtAtlas art;
-    private readonly GlyphAtlas glyphs;
-    private SceneRenderer? renderer;
-    private long pausedAt;
-    private int pausedPolls;
-    private double lastTouch;
-    private bool resumed;
-    private int pacedRate;
+    private readonly SceneRenderer renderer;
+    private readonly WindowMemory? memory;
+    private readonly WindowActivity activity = new();
     private readonly FramePacing pacing = new();
-    private WindowMemory? memory;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
-    private WindowHost(HostOptions options, ArtAtlas art, GlyphAtlas glyphs)
+    private WindowHost(HostOptions options, SceneRenderer renderer, WindowMemory? memory)
     {
         this.options = options;
-        this.art = art;
-        this.glyphs = glyphs;
+        this.renderer = renderer;
+        this.memory = memory;
     }
 
     /// <summary>Whether a display can be opened at all; on Linux without one, the caller explains xvfb-run.</summary>
@@ -84,10 +78,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
-        var host = new WindowHost(options, art, glyphs);
-        host.renderer = new SceneRenderer(art, glyphs);
-        host.memory = dataDir is null ? null : WindowMemory.Restore(dataDir, options.WindowWidth, options.WindowHeight);
-        return host;
+        var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, options.WindowWidth, options.WindowHeight);
+        return new WindowHost(options, new SceneRenderer(art, glyphs), memory);
     }
 
     /// <summary>Runs until the window closes, or for a set number of frames when asked for a screenshot.</summary>
@@ -95,102 +87,59 @@ public sealed class WindowHost : IDisposable
     {
         var world = session.World;
         var audio = world.Audio as RaylibAudioDevice;
-        lastTouch = Raylib.GetTime();
-        var frame = 0;
-        var wasMinimised = false;
-        var wasFocused = true;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals?.Received is null)
         {
             memory?.Track();
-            // Minimising sends the game to the background; restoring the window brings it back, and
-            // so does focus regained after a minimise, since some window managers report a restored
-            // window as still minimised.
-            var minimised = Raylib.IsWindowMinimized();
-            var focused = Raylib.IsWindowFocused();
-            var pausedBefore = world.IsPaused;
-            if (minimised && !wasMinimised)
-                world.SetPaused(true);
-            else if (world.IsPaused && ((!minimised && wasMinimised) || (focused && !wasFocused)))
-                world.SetPaused(false);
-            wasMinimised = minimised;
-            wasFocused = focused;
-            if (world.IsPaused != pausedBefore)
+            var now = Raylib.GetTime();
+            var turn = activity.Poll(now, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+            if (turn is WindowTurn.WentAway or WindowTurn.CameBack)
             {
-                audio?.SetPaused(world.IsPaused);
-                LogPause(world.IsPaused, frame);
+                world.SetPaused(activity.Paused);
+                audio?.SetPaused(activity.Paused);
             }
 
-            if (world.IsPaused)
+            if (activity.Paused)
             {
                 // In the background nothing is drawn and nothing steps: only the window's events
                 // are read, ten times a second, to see it come back.
                 Raylib.PollInputEvents();
-                Raylib.WaitTime(0.1);
-                pausedPolls++;
-                resumed = true;
+                Raylib.WaitTime(WindowActivity.AwayPollSeconds);
                 continue;
             }
 
             var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MainCanvas.Width, MainCanvas.Height);
-            if (FeedInput(world.Input, letterbox, (world.Channel as DesktopChannel)?.Overlay) || resumed)
-                lastTouch = Raylib.GetTime();
-            resumed = false;
-            PaceFrames(world.TargetFrameRate);
-            pacing.Frame(Raylib.GetTime(), pacedRate);
+            var touched = FeedInput(world.Input, letterbox, (world.Channel as DesktopChannel)?.Overlay);
+            var elapsed = activity.BeginFrame(now, touched, world.TargetFrameRate);
+            pacing.Frame(now, activity.Rate);
             world.Step();
-            session.Played(Raylib.GetFrameTime());
+            session.Played(elapsed);
             audio?.Update();
+            var last = options.Frames is { } n && activity.Frames >= n;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
-            renderer!.Draw(world, letterbox);
-            frame++;
-            var last = options.Frames is { } n && frame >= n;
+            renderer.Draw(world, letterbox);
             if (last && options.Screenshot is { } path)
                 SaveScreenshot(path);
+            activity.ShouldPresent(now, pictureChanged: true);
             Raylib.EndDrawing();
             if (last)
                 break;
+            // The loop keeps its own time: a frame that shows nothing new is not swapped, so the
+            // window's own frame limiter would never see it.
+            var wait = activity.WaitAfterFrame(Raylib.GetTime());
+            if (wait > 0)
+                Raylib.WaitTime(wait);
         }
     }
 
     public void Dispose()
     {
-        renderer?.Dispose();
+        renderer.Dispose();
         memory?.Remember();
         if (Raylib.IsAudioDeviceReady())
             Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }
-
-    private void LogPause(bool paused, int frame)
-    {
-        if (paused)
-        {
-            pausedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-            pausedPolls = 0;
-            Log.Info($"In the background after frame {frame}: no frames are drawn or stepped until the window is back");
-            return;
-        }
-
-        var away = System.Diagnostics.Stopwatch.GetElapsedTime(pausedAt);
-        Log.Info($"Back after {away.TotalSeconds:0.0} s in the background, {pausedPolls} event polls and no frames; resuming at frame {frame}");
-    }
-
-    /// <summary>
-    /// While the player acts the game runs at its full rate; left alone for a few seconds, the
-    /// garden only drifts and pops, which reads as smoothly at half the rate for half the work.
-    /// </summary>
-    private void PaceFrames(int fullRate)
-    {
-        var rate = Raylib.GetTime() - lastTouch > IdleAfterSeconds ? Math.Max(1, fullRate / 2) : fullRate;
-        if (rate == pacedRate)
-            return;
-        Raylib.SetTargetFPS(rate);
-        pacedRate = rate;
-    }
-
-    /// <summary>Seconds without a touch before the frame rate is halved.</summary>
-    public const double IdleAfterSeconds = 5;
 
     /// <summary>Hands the frame's mouse and keys to the game; true when the player did anything.</summary>
     private bool FeedInput(PointerInput input, Letterbox letterbox, ChannelOverlay? channel)
