@@ -26,8 +26,9 @@ public static class AppIcon
 
         using var tile = RoundRect(12, 12, 232, 232, 52);
         using (var sky = Paint(SKColors.White))
+        using (var skyShader = Vertical(12, 244, Hex(0xBFE8F2), Hex(0xE9F7D8), Hex(0x9BD46A)).CreateShader())
         {
-            sky.Shader = Vertical(12, 244, Hex(0xBFE8F2), Hex(0xE9F7D8), Hex(0x9BD46A));
+            sky.Shader = skyShader;
             canvas.DrawPath(tile, sky);
         }
 

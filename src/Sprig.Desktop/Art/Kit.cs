@@ -48,11 +48,11 @@ internal static class Kit
         canvas.DrawPath(path, paint);
     }
 
-    public static void Fill(SKCanvas canvas, SKPath path, SKShader shader)
+    public static void Fill(SKCanvas canvas, SKPath path, Gradient gradient)
     {
+        using var shader = gradient.CreateShader();
         using var paint = new SKPaint { IsAntialias = true, Shader = shader };
         canvas.DrawPath(path, paint);
-        shader.Dispose();
     }
 
     public static void Stroke(SKCanvas canvas, SKPath path, SKColor color, float width)
@@ -80,18 +80,18 @@ internal static class Kit
     public static void ToonRound(SKCanvas canvas, SKPath path, SKColor color, float outline = 3f)
     {
         var b = path.Bounds;
-        var shader = SKShader.CreateLinearGradient(new SKPoint(b.Left, 0), new SKPoint(b.Right, 0),
-            [Shade(color, -0.05f), Shade(color, 0.25f), color, Shade(color, -0.28f)], [0f, 0.3f, 0.6f, 1f], SKShaderTileMode.Clamp);
-        Fill(canvas, path, shader);
+        var gradient = Gradient.Linear(new SKPoint(b.Left, 0), new SKPoint(b.Right, 0),
+            [Shade(color, -0.05f), Shade(color, 0.25f), color, Shade(color, -0.28f)], [0f, 0.3f, 0.6f, 1f]);
+        Fill(canvas, path, gradient);
         if (outline > 0)
             Stroke(canvas, path, Outline(color), outline);
     }
 
-    public static SKShader Vertical(float top, float bottom, params SKColor[] colors) =>
-        SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), colors, null, SKShaderTileMode.Clamp);
+    public static Gradient Vertical(float top, float bottom, params SKColor[] colors) =>
+        Gradient.Linear(new SKPoint(0, top), new SKPoint(0, bottom), colors);
 
-    public static SKShader Radial(float cx, float cy, float radius, params SKColor[] colors) =>
-        SKShader.CreateRadialGradient(new SKPoint(cx, cy), Math.Max(radius, 0.01f), colors, null, SKShaderTileMode.Clamp);
+    public static Gradient Radial(float cx, float cy, float radius, params SKColor[] colors) =>
+        Gradient.Radial(new SKPoint(cx, cy), radius, colors);
 
     public static void SoftShadow(SKCanvas canvas, SKPath path, SKColor color, float blur, float dx = 0, float dy = 0)
     {
@@ -112,9 +112,9 @@ internal static class Kit
 
     public static void Glow(SKCanvas canvas, float cx, float cy, float radius, SKColor color)
     {
-        using var paint = new SKPaint { IsAntialias = true, Shader = Radial(cx, cy, radius, color, color.WithAlpha((byte)(color.Alpha / 3)), color.WithAlpha(0)) };
+        using var shader = Radial(cx, cy, radius, color, color.WithAlpha((byte)(color.Alpha / 3)), color.WithAlpha(0)).CreateShader();
+        using var paint = new SKPaint { IsAntialias = true, Shader = shader };
         canvas.DrawCircle(cx, cy, radius, paint);
-        paint.Shader.Dispose();
     }
 
     /// <summary>A glossy white sheen, drawn over the upper part of a shape.</summary>
@@ -207,7 +207,7 @@ internal static class Kit
         using var leaf = Leaf(root, angleDeg, length, width, bend);
         var a = angleDeg * MathF.PI / 180f;
         var tip = new SKPoint(root.X + length * MathF.Cos(a), root.Y + length * MathF.Sin(a));
-        Fill(canvas, leaf, SKShader.CreateLinearGradient(root, tip, [Shade(color, -0.18f), color, Shade(color, 0.3f)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp));
+        Fill(canvas, leaf, Gradient.Linear(root, tip, [Shade(color, -0.18f), color, Shade(color, 0.3f)], [0f, 0.45f, 1f]));
         if (outline > 0)
             Stroke(canvas, leaf, Outline(color), outline);
         if (!vein)

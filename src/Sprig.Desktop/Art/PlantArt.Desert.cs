@@ -104,8 +104,8 @@ internal static partial class PlantArt
                     var root = new SKPoint(centre.X + dx * 4, centre.Y + MathF.Sin(a) * 2);
                     using var p = Leaf(root, angle, length, width, 0, 1.05f);
                     var tip = new SKPoint(root.X + MathF.Cos(angle * MathF.PI / 180) * length, root.Y + MathF.Sin(angle * MathF.PI / 180) * length);
-                    Fill(c, p, SKShader.CreateLinearGradient(root, tip,
-                        [Shade(col, -0.12f), Shade(col, 0.18f), Hex(0xF58FB5)], [0f, 0.74f, 1f], SKShaderTileMode.Clamp));
+                    Fill(c, p, Gradient.Linear(root, tip,
+                        [Shade(col, -0.12f), Shade(col, 0.18f), Hex(0xF58FB5)], [0f, 0.74f, 1f]));
                     Stroke(c, p, Shade(col, -0.45f), 2f);
                 }
             }

@@ -65,8 +65,8 @@ internal static partial class PlantArt
             var clumps = new (float X, float Y, float R)[] { (-64, -96, 30), (64, -96, 30), (-36, -134, 38), (36, -136, 38), (0, -168, 34), (0, -104, 40) };
             using var crown = Blob(clumps.Select(k => (Cx + k.X, top + k.Y, k.R)).ToArray());
             var b = crown.Bounds;
-            Fill(c, crown, SKShader.CreateLinearGradient(new SKPoint(b.Left, b.Top), new SKPoint(b.Right, b.Bottom),
-                [Hex(0xFF6F9A), Hex(0xFFA94D), Hex(0xFFE14D), Hex(0x6EDC7A), Hex(0x55BFFF), Hex(0xA070FF)], null, SKShaderTileMode.Clamp));
+            Fill(c, crown, Gradient.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Right, b.Bottom),
+                [Hex(0xFF6F9A), Hex(0xFFA94D), Hex(0xFFE14D), Hex(0x6EDC7A), Hex(0x55BFFF), Hex(0xA070FF)]));
             c.Save();
             c.ClipPath(crown, antialias: true);
             foreach (var (x, y, r) in clumps)

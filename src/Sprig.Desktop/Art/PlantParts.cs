@@ -280,8 +280,8 @@ internal static class PlantParts
             var angle = rotationDeg + i * 360f / petals;
             using var p = Leaf(new SKPoint(cx, cy), angle, r, r * petalWidth * 2, 0, 1.1f);
             var a = angle * MathF.PI / 180f;
-            Fill(c, p, SKShader.CreateLinearGradient(new SKPoint(cx, cy), new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a)),
-                [Shade(petal, -0.2f), petal, Shade(petal, 0.25f)], [0.2f, 0.6f, 1f], SKShaderTileMode.Clamp));
+            Fill(c, p, Gradient.Linear(new SKPoint(cx, cy), new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a)),
+                [Shade(petal, -0.2f), petal, Shade(petal, 0.25f)], [0.2f, 0.6f, 1f]));
             Stroke(c, p, Shade(petal, -0.3f), outline);
         }
         using var disc = Circle(cx, cy, r * centreSize);

@@ -115,11 +115,13 @@ internal static class SoundBook
         .Tone(0, 0.13, Note(88), 0.5, Timbre.Soft, 0.05, 0.004, Note(91))
         .Finish(EffectPeak * 0.6f);
 
+    private static readonly int[] RewardChord = [84, 88, 91];
+
     /// <summary>A warm bell chord: a reward taken.</summary>
     private static PcmSound RewardClaim()
     {
         var s = new Synth(0.9);
-        foreach (var (n, i) in new[] { 84, 88, 91 }.Select((n, i) => (n, i)))
+        foreach (var (n, i) in RewardChord.Select((n, i) => (n, i)))
             s.Tone(i * 0.03, 0.85 - i * 0.03, Note(n), 0.4, Timbre.Bell, 0.35);
         return s.Finish(EffectPeak);
     }

@@ -72,14 +72,15 @@ public static class Launcher
         Sprig.Game.I18n.FileManager.outputPath = Path.Combine(dataDir, Sprig.Game.I18n.FileManager.FileName);
 
         SaveLock? saveLock = null;
-        if (folderUsable && SaveLock.TryTake(dataDir, out saveLock) == SaveLock.Outcome.HeldByAnotherGame)
+        var locking = folderUsable ? SaveLock.TryTake(dataDir, out saveLock) : SaveLock.Outcome.Unavailable;
+        using var lockLifetime = saveLock;
+        if (locking == SaveLock.Outcome.HeldByAnotherGame)
         {
             Console.Error.WriteLine($"Sprig is already running with the save in {dataDir}: one save is played by one game at a time. Close the other game first, or give this one another --save-dir.");
             Log.Warn($"A second start on the save in {dataDir} was refused: the game is already running with it");
             return ExitAlreadyRunning;
         }
 
-        using var lockLifetime = saveLock;
         if (options.ExportPath is not null || options.ImportPath is not null)
             return Transfer(options, dataDir);
         using var signals = new StopSignals();

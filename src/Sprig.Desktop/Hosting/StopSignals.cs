@@ -13,11 +13,10 @@ public sealed class StopSignals : IDisposable
 
     public StopSignals()
     {
-        registrations =
-        [
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
-        ];
+        // Each held by the array the moment it exists, so Dispose frees whatever was registered.
+        registrations = new PosixSignalRegistration[2];
+        registrations[0] = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle);
+        registrations[1] = PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle);
     }
 
     /// <summary>The signal that asked for the stop ("SIGTERM", "SIGINT"), or null.</summary>

@@ -79,7 +79,10 @@ public static class ReportWriter
     private static void Chart(string dir, string file, string title, string yLabel, IReadOnlyList<SimulationResult> runs, List<string> names, Func<Sample, double> figure) =>
         LineChart.Write(Path.Combine(dir, file), title, yLabel, runs.Select((r, i) => (names[i], (IReadOnlyList<(double, double)>)r.Samples.Select(s => (s.Seconds, figure(s))).ToList())).ToList());
 
-    private static string Csv(string text) => text.Contains(',') || text.Contains('"') ? "\"" + text.Replace("\"", "\"\"") + "\"" : text;
+    private static string Csv(string text) =>
+        text.Contains(',', StringComparison.Ordinal) || text.Contains('"', StringComparison.Ordinal)
+            ? "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\""
+            : text;
 
     /// <summary>Play time as h:mm.</summary>
     internal static string Duration(double seconds) => $"{(int)(seconds / 3600)}:{(int)(seconds % 3600 / 60):00}";

@@ -68,7 +68,7 @@ public static class ChineseFontHint
         {
             var line = raw.Trim();
             if (line.StartsWith("ID=", StringComparison.Ordinal) || line.StartsWith("ID_LIKE=", StringComparison.Ordinal))
-                ids.AddRange(line[(line.IndexOf('=') + 1)..].Trim('"', '\'').Split(' ', StringSplitOptions.RemoveEmptyEntries));
+                ids.AddRange(line[(line.IndexOf('=', StringComparison.Ordinal) + 1)..].Trim('"', '\'').Split(' ', StringSplitOptions.RemoveEmptyEntries));
         }
         foreach (var id in ids)
         {

@@ -83,7 +83,7 @@ public sealed class FontLocator
 
     private static bool LooksLikePath(string setting)
     {
-        if (setting.Contains('/') || setting.Contains('\\'))
+        if (setting.Contains('/', StringComparison.Ordinal) || setting.Contains('\\', StringComparison.Ordinal))
             return true;
         var extension = Path.GetExtension(setting.Split('#')[0]).ToLowerInvariant();
         return extension is ".ttf" or ".otf" or ".ttc" or ".otc";
