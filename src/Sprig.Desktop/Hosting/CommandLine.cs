@@ -25,6 +25,7 @@ public static class CommandLine
     private static readonly Option<string?> AdCap = new("--ad-cap") { Description = "The simulated store channel shows at most one interstitial in this much time, however often the game asks: 90s, 3m (the default), 1h, or 0 for no cap (at most 24h)" };
     private static readonly Option<string?> AdFill = new("--ad-fill") { Description = "Per cent of the interstitial requests past the cap that the simulated store channel fills: 0 to 100 (default 80)" };
     private static readonly Option<bool> NoVideoFill = new("--no-video-fill") { Description = "The simulated store channel has no rewarded video to show (\"no fill\")" };
+    private static readonly Option<string?> TestProbe = new("--test-probe") { Description = "For automated tests of the window: write DIR/ready once the game is shown, and answer the questions left in DIR/ask (where controls are, which screen is open, a picture)" };
     private static readonly Option<bool> TestPanel = new("--channel-test-panel") { Description = "Open the developer's panel of store channel calls (adverts, pages, purchase, exit) over the game" };
 
     private static readonly Option<string?> Export = new("--export") { Description = "Write the save's progress to this JSON file (readable, versioned) and exit" };
@@ -37,7 +38,7 @@ public static class CommandLine
 
     public const int MaxSimulateHours = 72;
 
-    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, NoVideoFill, TestPanel, Export, Import, Simulate, Seed, Report, CompareContent];
+    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, NoVideoFill, TestPanel, TestProbe, Export, Import, Simulate, Seed, Report, CompareContent];
 
     /// <summary>Reads the command line and starts the game, or explains in one line what is wrong with it.</summary>
     public static int Run(string[] args)
@@ -133,6 +134,15 @@ public static class CommandLine
                 return Fail($"--screenshot: {problem}");
         }
 
+        var probe = Text(TestProbe);
+        if (probe is not null)
+        {
+            if (probe.Trim().Length == 0)
+                return Fail("--test-probe: an empty folder name was given; give a folder the test reads");
+            if (headless)
+                return Fail("--test-probe cannot be used with --headless: it reports on the window");
+        }
+
         var export = Text(Export);
         var import = Text(Import);
         if (export is not null && import is not null)
@@ -170,8 +180,8 @@ public static class CommandLine
                 return Fail($"--report: '{Quote(report)}' is a file; allowed: a folder (made if missing)");
             if (compare is not null && (compare.Trim().Length == 0 || !Directory.Exists(compare)))
                 return Fail($"--compare-content: '{Quote(compare)}' is not a folder; allowed: a folder of the game's data files");
-            if (frames is not null || headless || screenshot is not null || export is not null || import is not null)
-                return Fail("--simulate runs on its own and exits: it cannot be combined with --frames, --headless, --screenshot, --export or --import");
+            if (frames is not null || headless || screenshot is not null || export is not null || import is not null || probe is not null)
+                return Fail("--simulate runs on its own and exits: it cannot be combined with --frames, --headless, --screenshot, --export, --import or --test-probe");
         }
 
         return new Outcome(
@@ -189,6 +199,7 @@ public static class CommandLine
                 AdFill = adFill,
                 NoVideoFill = parsed.GetValue(NoVideoFill),
                 ChannelTestPanel = parsed.GetValue(TestPanel),
+                TestProbe = probe is null ? null : Path.GetFullPath(probe),
                 ClockOffset = offset,
                 ExportPath = export,
                 ImportPath = import,

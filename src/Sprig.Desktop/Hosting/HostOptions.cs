@@ -53,6 +53,9 @@ public sealed record HostOptions
     /// <summary>A second content folder played by the same simulated run, for comparison.</summary>
     public string? CompareContentDir { get; init; }
 
+    /// <summary>A folder where the window tells an automated test it is ready and answers its questions.</summary>
+    public string? TestProbe { get; init; }
+
     public int WindowWidth { get; init; } = 540;
 
     public int WindowHeight { get; init; } = 960;

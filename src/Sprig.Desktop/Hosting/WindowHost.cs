@@ -87,6 +87,7 @@ public sealed class WindowHost : IDisposable
     {
         var world = session.World;
         var audio = world.Audio as RaylibAudioDevice;
+        var probe = options.TestProbe is { } probeDir ? new TestProbe(probeDir, SaveScreenshot) : null;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals?.Received is null)
         {
             memory?.Track();
@@ -121,6 +122,7 @@ public sealed class WindowHost : IDisposable
             if (last && options.Screenshot is { } path)
                 SaveScreenshot(path);
             activity.ShouldPresent(now, pictureChanged: true);
+            probe?.Frame(world, letterbox, Raylib.GetWindowPosition());
             Raylib.EndDrawing();
             if (last)
                 break;
@@ -210,7 +212,7 @@ public sealed class WindowHost : IDisposable
         return touched;
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -232,5 +234,6 @@ public sealed class WindowHost : IDisposable
             Log.Info($"Screenshot written to {full}");
         else
             Log.Error($"Could not write the screenshot to {full}");
+        return ok;
     }
 }

@@ -6,7 +6,8 @@ public class CommandLineTests
     [Fact]
     public void Without_a_display_the_game_names_xvfb_run_instead_of_crashing()
     {
-        var dir = GameProcess.TempDir();
+        using var folder = GameProcess.TempDir();
+        var dir = folder.Path;
         var result = GameProcess.Run(["--save-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(3, result.ExitCode);
         Assert.Contains("xvfb-run", result.Error);
@@ -16,7 +17,8 @@ public class CommandLineTests
     [Fact]
     public void A_broken_content_file_stops_the_start_with_the_file_entry_and_field()
     {
-        var dir = GameProcess.TempDir();
+        using var folder = GameProcess.TempDir();
+        var dir = folder.Path;
         var content = Path.Combine(dir, "content");
         CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
         var units = Path.Combine(content, "units.json");
@@ -33,7 +35,8 @@ public class CommandLineTests
     [Fact]
     public void Headless_frames_run_and_exit_cleanly()
     {
-        var dir = GameProcess.TempDir();
+        using var folder = GameProcess.TempDir();
+        var dir = folder.Path;
         var result = GameProcess.Run(["--save-dir", dir, "--headless", "--frames", "120"]);
         Assert.True(result.ExitCode == 0, result.Error);
         Assert.True(File.Exists(Path.Combine(dir, "save.db")));
@@ -89,7 +92,8 @@ public class CommandLineTests
     [MemberData(nameof(BadCommandLines))]
     public void A_bad_command_line_gets_one_line_naming_the_option_and_exit_code_2(string[] args, string message)
     {
-        var dir = GameProcess.TempDir();
+        using var folder = GameProcess.TempDir();
+        var dir = folder.Path;
         string[] full = args.Contains("--save-dir") ? args : [.. args, "--save-dir=" + dir];
         var result = GameProcess.Run(full, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 

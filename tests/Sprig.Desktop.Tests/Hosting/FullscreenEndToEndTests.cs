@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Sprig.Desktop.Hosting;
 
@@ -13,51 +12,27 @@ public class FullscreenEndToEndTests
     [Fact]
     public void F11_goes_full_screen_the_next_start_comes_back_full_screen_and_F11_returns_to_the_remembered_window()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
-        Assert.True(File.Exists("/usr/bin/xdotool"), "needs xdotool (./test installs it)");
-        var dir = GameProcess.ReturningPlayerDir();
-        Windowed.Save(dir);
+        using var folder = GameProcess.ReturningPlayerDir();
+        Windowed.Save(folder.Path);
 
-        PlayAndPressF11(dir, 1, before: (540, 960), after: (1280, 1024));
-        Assert.Equal(Windowed with { Fullscreen = true }, WindowPlacement.Load(dir));
+        PlayAndPressF11(folder.Path, before: (540, 960), after: (1280, 1024));
+        Assert.Equal(Windowed with { Fullscreen = true }, WindowPlacement.Load(folder.Path));
 
-        PlayAndPressF11(dir, 2, before: (1280, 1024), after: (540, 960));
-        Assert.Equal(Windowed, WindowPlacement.Load(dir));
+        PlayAndPressF11(folder.Path, before: (1280, 1024), after: (540, 960));
+        Assert.Equal(Windowed, WindowPlacement.Load(folder.Path));
     }
 
-    private static void PlayAndPressF11(string dir, int started, (int W, int H) before, (int W, int H) after)
+    private static void PlayAndPressF11(string dir, (int W, int H) before, (int W, int H) after)
     {
-        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameProcess.GameDll, "--save-dir", dir, "--ad-type", "0" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
-        try
-        {
-            var window = XDoTool.Run("search", "--sync", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
-            Assert.True(GameWindow.WaitFor(() => Size(window) == before, TimeSpan.FromSeconds(10)), $"the window opened at {Size(window)}, not {before}");
-            // A press and release read in one frame make no press: wait for the game's own frames.
-            var log = Path.Combine(dir, DataFolders.LogFile);
-            Assert.True(GameWindow.WaitFor(() => CountOf(log, "Scene 'Game' loaded") == started, TimeSpan.FromSeconds(30)), "the game did not start");
-            Thread.Sleep(800);
-            XDoTool.Run("windowfocus", "--sync", window);
-            XDoTool.Run("keydown", "F11");
-            Thread.Sleep(300);
-            XDoTool.Run("keyup", "F11");
-            Assert.True(GameWindow.WaitFor(() => Size(window) == after, TimeSpan.FromSeconds(10)), $"after F11 the window is {Size(window)}, not {after}");
-        }
-        finally
-        {
-            using (var term = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]))
-                term.WaitForExit();
-            if (!game.WaitForExit(20000))
-                game.Kill(entireProcessTree: true);
-        }
-
-        Assert.Equal(0, game.ExitCode);
-    }
-
-    private static int CountOf(string file, string part)
-    {
-        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        var text = reader.ReadToEnd();
-        return (text.Length - text.Replace(part, "", StringComparison.Ordinal).Length) / part.Length;
+        using var game = RunningGame.Start(dir);
+        // Each run of the window tests has a display of its own, on which this is the one game.
+        var window = XDoTool.Run("search", "--onlyvisible", "--name", "^Sprig$").Split('\n')[0].Trim();
+        Assert.True(window.Length > 0, "the game's window was not found");
+        game.Until(() => Size(window) == before, $"the window to open at {before} (it is {Size(window)})");
+        XDoTool.Run("windowfocus", "--sync", window);
+        game.Press("F11");
+        game.Until(() => Size(window) == after, $"the window to be {after} after F11 (it is {Size(window)})");
+        Assert.Equal(0, game.Stop());
     }
 
     private static (int W, int H) Size(string window)

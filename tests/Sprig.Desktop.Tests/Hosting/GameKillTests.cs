@@ -13,12 +13,18 @@ namespace Sprig.Desktop.Tests.Hosting;
 /// </summary>
 public sealed class GameKillTests : IDisposable
 {
-    private readonly string dir = GameProcess.TempDir();
+    private readonly TempFolder folder = GameProcess.TempDir();
     private readonly MemoryLogSink log = new();
 
     public GameKillTests() => Log.AddSink(log);
 
-    public void Dispose() => Log.RemoveSink(log);
+    private string dir => folder.Path;
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        folder.Dispose();
+    }
 
     private static int Kills => int.TryParse(Environment.GetEnvironmentVariable("SPRIG_GAME_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 12;
 

@@ -44,19 +44,15 @@ public static class GameProcess
     }
 
     /// <summary>A save folder of a player past both tutorials, which would otherwise take over the first start.</summary>
-    public static string ReturningPlayerDir()
+    public static TempFolder ReturningPlayerDir()
     {
-        var dir = TempDir();
-        using var seed = Sprig.Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), () => DateTime.Now);
+        var dir = new TempFolder();
+        using var seed = Sprig.Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(dir.Path, "save.db"), () => DateTime.Now);
         seed.SetInt("TUT_1_COMPLETE", 1);
         seed.SetInt("TUT_2_COMPLETE", 1);
         return dir;
     }
 
-    public static string TempDir()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "sprig-test-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    /// <summary>An empty folder of the test's own, removed when disposed.</summary>
+    public static TempFolder TempDir() => new();
 }

@@ -15,7 +15,8 @@ public class LinuxPackageTests
     public void The_unpacked_linux_build_starts_draws_saves_and_installs_its_menu_entry()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
-        var work = GameProcess.TempDir();
+        using var workFolder = GameProcess.TempDir();
+        var work = workFolder.Path;
         var archive = Environment.GetEnvironmentVariable("SPRIG_LINUX_PACKAGE") is { Length: > 0 } made ? made : Package(work);
         var clean = Path.Combine(work, "player");
         Directory.CreateDirectory(clean);

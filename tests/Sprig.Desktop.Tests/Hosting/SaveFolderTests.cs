@@ -29,10 +29,11 @@ public sealed class SaveFolderTests
     [Fact]
     public void A_second_game_on_the_same_save_is_refused_and_SIGTERM_stops_the_first_with_everything_saved()
     {
-        var dir = GameProcess.ReturningPlayerDir();
+        using var folder = GameProcess.ReturningPlayerDir();
+        var dir = folder.Path;
         using var first = StartLongRun(dir);
+        // The save is locked before the scene is built: once it is loaded, the lock is held.
         WaitForLog(dir, "Scene 'Game' loaded");
-        Thread.Sleep(500);
 
         var second = GameProcess.Run(["--save-dir", dir, "--headless", "--frames", "5"]);
         Assert.Equal(5, second.ExitCode);

@@ -8,9 +8,10 @@ public sealed class SaveTransferTests
 {
     private static string SavePath(string dir) => Path.Combine(dir, "save.db");
 
-    private static string SeedProgress()
+    private static TempFolder SeedProgress()
     {
-        var dir = GameProcess.ReturningPlayerDir();
+        var folder = GameProcess.ReturningPlayerDir();
+        var dir = folder.Path;
         using var save = SqliteKeyValueStore.Open(SavePath(dir), () => DateTime.Now);
         save.SetFloat("playerCoinsGarden", 123456.79f);
         save.SetFloat("unitPrice3", 1.0e-40f);
@@ -21,7 +22,7 @@ public sealed class SaveTransferTests
         save.SetInt("slotUnitIDSlot0", 7);
         save.SetString("slotBoxSlot1", "Mystry");
         save.SetString("note", "quotes \" and \\ and\nnew line, 中文, emoji 🌱");
-        return dir;
+        return folder;
     }
 
     private static Dictionary<string, (StoreKind, int, int, string?)> Entries(string dir)
@@ -33,7 +34,8 @@ public sealed class SaveTransferTests
     [Fact]
     public void Progress_exported_and_imported_into_another_save_comes_back_exactly()
     {
-        var from = SeedProgress();
+        using var fromFolder = SeedProgress();
+        var from = fromFolder.Path;
         var file = Path.Combine(from, "progress.json");
 
         var export = GameProcess.Run(["--save-dir", from, "--export", file]);
@@ -49,7 +51,8 @@ public sealed class SaveTransferTests
         Assert.Contains("\"note\": {", File.ReadAllText(file));
         Assert.Contains("中文", File.ReadAllText(file));
 
-        var to = GameProcess.TempDir();
+        using var toFolder = GameProcess.TempDir();
+        var to = toFolder.Path;
         var import = GameProcess.Run(["--save-dir", to, "--import", file]);
         Assert.True(import.ExitCode == 0, import.Error);
         Assert.Equal(Entries(from), Entries(to));
@@ -62,10 +65,12 @@ public sealed class SaveTransferTests
     [Fact]
     public void An_import_keeps_the_save_it_replaces_as_a_backup()
     {
-        var from = SeedProgress();
+        using var fromFolder = SeedProgress();
+        var from = fromFolder.Path;
         var file = Path.Combine(from, "progress.json");
         Assert.Equal(0, GameProcess.Run(["--save-dir", from, "--export", file]).ExitCode);
-        var to = GameProcess.ReturningPlayerDir();
+        using var toFolder = GameProcess.ReturningPlayerDir();
+        var to = toFolder.Path;
         using (var old = SqliteKeyValueStore.Open(SavePath(to), () => DateTime.Now))
             old.SetFloat("playerCoinsGarden", 42f);
 
@@ -98,7 +103,8 @@ public sealed class SaveTransferTests
     [MemberData(nameof(UnsoundFiles))]
     public void An_unsound_file_is_refused_whole_and_the_save_is_left_as_it_was(string json, string message)
     {
-        var dir = SeedProgress();
+        using var folder = SeedProgress();
+        var dir = folder.Path;
         var before = Entries(dir);
         var file = Path.Combine(dir, "bad.json");
         File.WriteAllText(file, json);

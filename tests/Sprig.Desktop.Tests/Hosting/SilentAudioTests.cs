@@ -12,7 +12,8 @@ public partial class SilentAudioTests
     public void Without_a_sound_device_the_game_says_so_once_and_the_console_shows_only_its_own_lines()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
-        var dir = GameProcess.ReturningPlayerDir();
+        using var folder = GameProcess.ReturningPlayerDir();
+        var dir = folder.Path;
 
         var run = GameProcess.Run(["--save-dir", dir, "--frames", "90"]);
 
@@ -31,7 +32,8 @@ public partial class SilentAudioTests
     [Fact]
     public void The_headless_game_makes_its_sounds_and_plays_them_silently()
     {
-        var dir = GameProcess.ReturningPlayerDir();
+        using var folder = GameProcess.ReturningPlayerDir();
+        var dir = folder.Path;
 
         var run = GameProcess.Run(["--save-dir", dir, "--headless", "--frames", "120"]);
 

@@ -7,11 +7,11 @@ namespace Sprig.Desktop.Tests.Hosting;
 public class TimedRewardsRestartTests
 {
     /// <summary>A returning player last seen now, with four free slots and a booster that has an hour left.</summary>
-    private static (string Dir, DateTime Seen) SeededSave()
+    private static (TempFolder Dir, DateTime Seen) SeededSave()
     {
         var dir = GameProcess.ReturningPlayerDir();
         var seen = DateTime.Now;
-        using var store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), () => DateTime.Now);
+        using var store = SqliteKeyValueStore.Open(Path.Combine(dir.Path, "save.db"), () => DateTime.Now);
         StoredDates.Write(store, Coin2XManager.LastSeenKey, seen);
         StoredDates.Write(store, Coin2XManager.TargetKey, seen.AddHours(1));
         store.SetInt("playerCoinsMultiplierGarden", 2);
@@ -27,7 +27,9 @@ public class TimedRewardsRestartTests
     [InlineData("-1d", true, 0)] // calendar turned back: nothing owed, and the booster keeps its hour
     public void A_restart_on_a_moved_calendar_restores_the_booster_and_drops_the_boxes_of_the_time_away(string offset, bool boosterLeft, int boxes)
     {
-        var (dir, seen) = SeededSave();
+        var (folder, seen) = SeededSave();
+        using var cleanup = folder;
+        var dir = folder.Path;
 
         var result = GameProcess.Run(["--save-dir", dir, "--headless", "--frames", "120", "--clock-offset", offset]);
 

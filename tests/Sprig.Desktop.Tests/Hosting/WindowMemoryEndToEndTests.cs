@@ -12,7 +12,8 @@ public class WindowMemoryEndToEndTests
     public void The_window_opens_at_its_remembered_place_fitted_to_the_screen(int x, int y, int w, int h, int fx, int fy, int fw, int fh)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
-        var dir = GameProcess.ReturningPlayerDir();
+        using var folder = GameProcess.ReturningPlayerDir();
+        var dir = folder.Path;
         new WindowPlacement(x, y, w, h, false).Save(dir);
         var shot = Path.Combine(dir, "shot.png");
 

@@ -48,7 +48,8 @@ public class WindowPlacementTests
     [Fact]
     public void The_stored_form_reads_back_what_was_written()
     {
-        var dir = GameProcess.TempDir();
+        using var folder = GameProcess.TempDir();
+        var dir = folder.Path;
         var placement = new WindowPlacement(-1200, 35, 612, 1088, true);
 
         placement.Save(dir);
@@ -71,7 +72,8 @@ public class WindowPlacementTests
     [InlineData("""{ "x": 1, "y": 2, "width": 540, "height": 99999999999, "fullscreen": false }""")]
     public void A_damaged_stored_place_is_logged_and_the_default_used(string stored)
     {
-        var dir = GameProcess.TempDir();
+        using var folder = GameProcess.TempDir();
+        var dir = folder.Path;
         var path = Path.Combine(dir, WindowPlacement.FileName);
         File.WriteAllText(path, stored);
         var sink = new MemoryLogSink();

@@ -11,7 +11,8 @@ public class WindowSmokeTests
     public void The_window_draws_a_full_picture_and_a_second_run_keeps_the_coins()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
-        var dir = GameProcess.ReturningPlayerDir();
+        using var folder = GameProcess.ReturningPlayerDir();
+        var dir = folder.Path;
         var shot = Path.Combine(dir, "shot.png");
 
         var first = GameProcess.Run(["--save-dir", dir, "--screenshot", shot, "--frames", "240"]);
