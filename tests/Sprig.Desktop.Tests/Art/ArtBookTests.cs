@@ -158,7 +158,8 @@ public sealed class ArtBookTests(ITestOutputHelper output)
     [Fact]
     public void The_contact_sheet_is_a_png_people_can_open()
     {
-        var path = Path.Combine(Path.GetTempPath(), "art_sheet.png");
+        using var folder = new Hosting.TempFolder();
+        var path = Path.Combine(folder.Path, "art_sheet.png");
         ArtFixture.Atlas.SaveSheet(path);
 
         using var sheet = SKBitmap.Decode(path);

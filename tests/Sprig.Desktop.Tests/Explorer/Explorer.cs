@@ -311,7 +311,10 @@ public sealed class Explorer : IDisposable
         foreach (var p in problems)
             text.AppendLine("  - " + p);
         text.AppendLine(CultureInfo.InvariantCulture, $"Screens: {string.Join(" > ", GUIManager.Instance?.navPanel.Reverse().Select(p => p.name) ?? [])}");
-        var file = Path.Combine(Path.GetTempPath(), $"sprig-explorer-seed{Seed}-{actions.Count}.txt");
+        // Kept for the replay, beside this checkout's test build rather than in a folder every checkout shares.
+        var failures = Path.Combine(AppContext.BaseDirectory, "explorer-failures");
+        Directory.CreateDirectory(failures);
+        var file = Path.Combine(failures, $"seed{Seed}-{actions.Count}.txt");
         File.WriteAllLines(file, actions);
         text.AppendLine(CultureInfo.InvariantCulture, $"Replay with new Explorer({Seed}, firstRun: {(FirstRun ? "true" : "false")}, \"{Market}\").Replay(File.ReadAllLines(\"{file}\")), or these actions:");
         foreach (var a in actions.Count <= 300 ? actions : actions.Skip(actions.Count - 300))
