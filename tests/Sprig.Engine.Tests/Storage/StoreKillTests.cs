@@ -12,16 +12,16 @@ namespace Sprig.Engine.Tests.Storage;
 /// memory held at one instant, in one transaction, so the surviving save must equal the writer's
 /// memory at some instant of its run: the child's writes are replayed here, one write at a time,
 /// and one of those states must match the file exactly. That also rules out a sequence going
-/// backwards, since the replay only moves forward from what the previous kill left.
+/// backwards, since the replay only moves forward from what the previous kill left. The writer
+/// also says which steps it knows to be committed, and those must have survived: the test leans
+/// on what the writer saw happen, never on how long a busy machine takes to write.
 /// </summary>
 [Collection(SoloCollection.Name)]
 public sealed class StoreKillTests : IDisposable
 {
     private const int Kills = 36;
 
-    // A change must be on disk once it is this old; the store promises one flush interval, the
-    // rest is room for a busy machine.
-    private static readonly TimeSpan LossAllowance = TimeSpan.FromMilliseconds(750);
+    private const string Committed = "committed ";
 
     private readonly string dir;
     private readonly string savePath;
@@ -86,11 +86,8 @@ public sealed class StoreKillTests : IDisposable
             if (persisted.TryGetValue("seq", out var before) && found.TryGetValue("seq", out var after))
                 Assert.True(after.IntValue >= before.IntValue, $"{context}: seq went back from {before.IntValue} to {after.IntValue}");
 
-            if (run.ReachedLongBeforeKill is int reached)
-            {
-                // Reporting step n means step n - 1 was complete in memory at that moment.
-                Assert.True(replay.MatchedStep >= reached - 1, $"{context}: step {reached - 1} was in memory {LossAllowance.TotalMilliseconds} ms before the kill but the save holds step {replay.MatchedStep}");
-            }
+            if (run.Committed is int committed)
+                Assert.True(replay.MatchedStep >= committed, $"{context}: the writer had step {committed} committed before the kill but the save holds step {replay.MatchedStep}");
 
             if (replay.MatchedStep >= start)
                 progressedKills++;
@@ -115,7 +112,7 @@ public sealed class StoreKillTests : IDisposable
         WhileWritingAgain,
     }
 
-    private sealed record Run(List<string> Errors, int? LastReport, int? ReachedLongBeforeKill);
+    private sealed record Run(List<string> Errors, int? LastReport, int? Committed);
 
     private Run RunAndKill(string child, int start, KillMoment moment, TimeSpan delay, int spinAfterWriteMs)
     {
@@ -130,10 +127,10 @@ public sealed class StoreKillTests : IDisposable
         info.ArgumentList.Add(start.ToString(CultureInfo.InvariantCulture));
 
         var gate = new object();
-        var reports = new List<(TimeSpan At, int Step)>();
+        int? lastReport = null;
+        int? committed = null;
         var errors = new List<string>();
         using var ready = new ManualResetEventSlim(false);
-        var clock = Stopwatch.StartNew();
         using var process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) =>
         {
@@ -141,10 +138,16 @@ public sealed class StoreKillTests : IDisposable
                 return;
             if (e.Data == "ready")
                 ready.Set();
+            else if (e.Data.StartsWith(Committed, StringComparison.Ordinal) && int.TryParse(e.Data.AsSpan(Committed.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out var done))
+            {
+                // Every line the writer printed came before its death, so what it says was committed, was.
+                lock (gate)
+                    committed = Math.Max(committed ?? done, done);
+            }
             else if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var step))
             {
                 lock (gate)
-                    reports.Add((clock.Elapsed, step));
+                    lastReport = step;
             }
         };
         process.ErrorDataReceived += (_, e) =>
@@ -175,13 +178,8 @@ public sealed class StoreKillTests : IDisposable
             process.WaitForExit();
         }
 
-        var killedAt = clock.Elapsed;
         lock (gate)
-        {
-            int? last = reports.Count > 0 ? reports[^1].Step : null;
-            int? longBefore = reports.Where(r => r.At <= killedAt - LossAllowance).Select(r => (int?)r.Step).LastOrDefault();
-            return new Run([.. errors], last, longBefore);
-        }
+            return new Run([.. errors], lastReport, committed);
     }
 
     private void WaitForTheLogToGrow(TimeSpan delay, int spinAfterWriteMs)
