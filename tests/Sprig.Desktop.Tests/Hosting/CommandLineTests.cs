@@ -86,6 +86,8 @@ public class CommandLineTests
         { ["--simulate", "1h", "--report", "r", "--headless", "--frames", "5"], "--simulate runs on its own and exits" },
         { ["--report", "r", "--headless", "--frames", "5"], "--report belongs to a --simulate run" },
         { ["--seed", "3", "--headless", "--frames", "5"], "--seed belongs to a --simulate run" },
+        { ["--test-probe", " ", "--frames", "5"], "--test-probe: an empty folder name was given" },
+        { ["--test-probe", "p", "--headless", "--frames", "5"], "--test-probe cannot be used with --headless" },
     };
 
     [Theory]
