@@ -3,6 +3,7 @@ using Sprig.Engine.Storage;
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>In the real window: the hundredth tap on the box button completes an achievement, and its reward is claimed from the list.</summary>
+[Collection(RealWindow.Name)]
 [Trait("Category", "Smoke")]
 public class AchievementEndToEndTests
 {

@@ -1,6 +1,7 @@
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>In the real window: wait for a box to drop, click it, and find its plant in the save.</summary>
+[Collection(RealWindow.Name)]
 [Trait("Category", "Smoke")]
 public class BoxEndToEndTests
 {

@@ -4,6 +4,7 @@ using Sprig.Desktop.Hosting;
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>F11 on the real window, the game stopped as a desktop stops it (SIGTERM), and the next start.</summary>
+[Collection(RealWindow.Name)]
 [Trait("Category", "Smoke")]
 public class FullscreenEndToEndTests
 {

@@ -4,6 +4,7 @@ using Sprig.Engine.Storage;
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>Real mouse events (xdotool) on the real window, then the save read back from disk.</summary>
+[Collection(RealWindow.Name)]
 [Trait("Category", "Smoke")]
 public class MouseDragEndToEndTests
 {

@@ -8,6 +8,7 @@ namespace Sprig.Desktop.Tests.Hosting;
 /// In the real window, through the simulated store channel: close the start-up interstitial, open a
 /// gift box, press the upgrade button, let the rewarded video run to its end, and see a better offer.
 /// </summary>
+[Collection(RealWindow.Name)]
 [Trait("Category", "Smoke")]
 public partial class RewardedVideoEndToEndTests
 {

@@ -4,6 +4,7 @@ using SkiaSharp;
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>In the real window: switch sound and music off with the mouse, restart, and see the switches still off.</summary>
+[Collection(RealWindow.Name)]
 [Trait("Category", "Smoke")]
 public class SettingsEndToEndTests
 {

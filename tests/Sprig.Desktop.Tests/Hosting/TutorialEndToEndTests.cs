@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>A new player's first start in the real window, driven through the first tutorial with the mouse.</summary>
+[Collection(RealWindow.Name)]
 [Trait("Category", "Smoke")]
 public class TutorialEndToEndTests
 {

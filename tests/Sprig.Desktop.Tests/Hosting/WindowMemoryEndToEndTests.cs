@@ -4,6 +4,7 @@ using Sprig.Desktop.Hosting;
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>The real window opens where its file says, fitted to the (virtual) 1280x1024 screen, and writes its place back.</summary>
+[Collection(RealWindow.Name)]
 public class WindowMemoryEndToEndTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Sprig.Engine.Storage;
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>The real window under a (virtual) display: it draws the game and keeps the save.</summary>
+[Collection(RealWindow.Name)]
 [Trait("Category", "Smoke")]
 public class WindowSmokeTests
 {
