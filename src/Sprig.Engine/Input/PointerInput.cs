@@ -139,10 +139,6 @@ public sealed class PointerInput
         }
     }
 
-    internal void EndFrame()
-    {
-    }
-
     private void Press(Vector2 p)
     {
         if (pressed)

@@ -269,7 +269,6 @@ public sealed class World
             Lifecycle.RunUpdates(late: true);
             Layouts.Run();
             Routines.Tick(endOfFrame: true);
-            Input.EndFrame();
             Lifecycle.Compact();
         }
         finally

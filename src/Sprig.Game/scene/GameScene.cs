@@ -15,7 +15,7 @@ public static class GameScene
         var units = content.Catalogue.Units;
         for (var i = 0; i < units.Count; i++)
             units[i].sprite = world.Sprites.Get(content.UnitPictures[i].Sprite);
-        var templates = new Templates(world, content);
+        var templates = new Templates(content);
         var canvas = MainCanvas.Build(world);
         var grid = GridArea.Build(world, canvas.GridHolder, content);
         var dialogs = Dialogs.Build(world, content);

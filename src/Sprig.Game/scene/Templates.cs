@@ -15,7 +15,7 @@ public sealed class Templates
 {
     public const int NormalBoxLooks = 6;
 
-    public Templates(World world, GameContent content)
+    public Templates(GameContent content)
     {
         Unit = new Template("Unit", BuildUnit);
         for (var level = 0; level < Math.Max(NormalBoxLooks, content.Catalogue.Count - 1); level++)

@@ -24,7 +24,7 @@ public class ShopTutorialStepTests
     }
 
     /// <summary>The shop rows a player could buy now: for sale and affordable.</summary>
-    private static List<int> Buyable(GameWorld game) =>
+    private static List<int> Buyable() =>
         UnitStore.instance!.lockedItems
             .Where(r => r.gameObject.activeSelf && r.buy_Button is { activeSelf: true } && r.buyText is { activeSelf: true })
             .Select(r => r.unit!.id).ToList();
@@ -64,7 +64,7 @@ public class ShopTutorialStepTests
         game.Tap(game.World.Find("Canvas")!.FindDeep("ShopButton")!);
         Assert.Equal(ScreenName.Store, GUIManager.Instance.CURRENTSCREENNAME);
         game.Frames();
-        Assert.Equal([1], Buyable(game));
+        Assert.Equal([1], Buyable());
         var coins = game.Content.GameData.playerCoins;
         var sprout = game.Content.Catalogue[1];
         var price = sprout.price;

@@ -324,18 +324,6 @@ public sealed class GUIManager : Behaviour, ISingleInstance
         navPanel.Peek().SetActive(true);
     }
 
-    private void hideCurrentPanel()
-    {
-        if (navPanel.Count > 0)
-            navPanel.Peek().SetActive(false);
-    }
-
-    private void clearStack()
-    {
-        while (navPanel.Count > 0)
-            navPanel.Pop().SetActive(false);
-    }
-
     private void StartInterstitialWait()
     {
         if (DataProvider.instance is { } data)

@@ -218,13 +218,3 @@ public sealed class SpriteAnimation : Behaviour
             image.sprite = frames[mIndex];
     }
 }
-
-/// <summary>Time that ignores the time scale, for the animations that run through a frozen game.</summary>
-public static class RealTime
-{
-    public static World? World { get; set; }
-
-    public static float time => (float)(World?.Time.UnscaledTime ?? 0);
-
-    public static float deltaTime => World?.Time.UnscaledDeltaTime ?? 0;
-}
