@@ -8,12 +8,6 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>Where log lines go: the console, a file beside the save, a test's list.</summary>
-public interface ILogSink
-{
-    void Write(LogLevel level, string line);
-}
-
 /// <summary>
 /// The one logger of the game. Thread-safe, because the store's flush thread reports through it too.
 /// The process's sinks are set by the host; with none, lines are dropped. A listener added with
@@ -97,28 +91,4 @@ public static class Log
             }
         }
     }
-}
-
-/// <summary>Collects lines in memory; tests read them back.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    private readonly object gate = new();
-    private readonly List<string> lines = [];
-
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (gate)
-                return [.. lines];
-        }
-    }
-
-    public void Write(LogLevel level, string line)
-    {
-        lock (gate)
-            lines.Add($"{level}: {line}");
-    }
-
-    public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
 }

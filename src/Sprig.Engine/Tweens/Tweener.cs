@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 
@@ -157,64 +156,5 @@ public abstract class Tweener : Behaviour
                 Sample(factor);
                 break;
         }
-    }
-}
-
-public sealed class TweenScale : Tweener
-{
-    public Vector3 from { get; set; } = Vector3.One;
-
-    public Vector3 to { get; set; } = Vector3.One;
-
-    protected override void Apply(float t) => rectTransform.localScale = Vector3.Lerp(from, to, t);
-}
-
-/// <summary>Moves the anchored position (z ignored).</summary>
-public sealed class TweenPosition : Tweener
-{
-    public Vector3 from { get; set; }
-
-    public Vector3 to { get; set; }
-
-    protected override void Apply(float t)
-    {
-        var v = Vector3.Lerp(from, to, t);
-        rectTransform.anchoredPosition = new Vector2(v.X, v.Y);
-    }
-}
-
-/// <summary>Turns about the pivot, in degrees.</summary>
-public sealed class TweenRotation : Tweener
-{
-    public float from { get; set; }
-
-    public float to { get; set; }
-
-    protected override void Apply(float t) => rectTransform.localRotation = from + ((to - from) * t);
-}
-
-/// <summary>Fades the object's canvas group, or else its graphic.</summary>
-public sealed class TweenAlpha : Tweener
-{
-    private CanvasGroup? group;
-    private Graphic? graphic;
-
-    public float from { get; set; } = 1f;
-
-    public float to { get; set; } = 1f;
-
-    protected override void Apply(float t)
-    {
-        var a = from + ((to - from) * t);
-        group ??= GetComponent<CanvasGroup>();
-        if (group is not null)
-        {
-            group.alpha = a;
-            return;
-        }
-
-        graphic ??= GetComponent<Graphic>();
-        if (graphic is not null)
-            graphic.color = graphic.color.WithAlpha(a);
     }
 }

@@ -1,6 +1,4 @@
-using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Scene;
-using Sprig.Engine.UI;
 
 namespace Sprig.Game.I18n;
 
@@ -8,14 +6,4 @@ namespace Sprig.Game.I18n;
 public sealed class TranslateObject : Behaviour
 {
     protected override void Start() => LanguageManager._instance?.changeTextPart(gameObject);
-}
-
-/// <summary>Translates its object's tree each time it becomes active, for panels whose texts are set anew.</summary>
-public sealed class TranslateObject_enable : Behaviour
-{
-    protected override void OnEnable()
-    {
-        Log.Debug("translate " + (GetComponent<Text>()?.text ?? gameObject.name));
-        LanguageManager._instance?.changeTextPart(gameObject);
-    }
 }

@@ -99,8 +99,3 @@ public sealed class GiftboxPanel : ChoicePanel
         SFXManager.instance?.PlaySound(Sound.MystryBoxItem);
     }
 }
-
-/// <summary>Marks the screen the store opens after placing a free gift box.</summary>
-public sealed class Script_GiftBoxSuccess : Behaviour
-{
-}

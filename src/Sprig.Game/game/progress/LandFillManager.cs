@@ -77,13 +77,3 @@ public sealed class LandFillManager : Behaviour, ISingleInstance
             fillsText.text = TotalFills.ToString(CultureInfo.InvariantCulture);
     }
 }
-
-/// <summary>The land-fill explanation: seen once, on the occasion the level-up opens it.</summary>
-public sealed class Script_LandFillTut : Behaviour
-{
-    protected override void OnEnable()
-    {
-        if (world.Store.HasKey(LevelManager.AutoFillTutorialShownKey))
-            GUIManager.Instance?.CloseScreenOf(gameObject);
-    }
-}

@@ -156,9 +156,3 @@ public sealed class ParticleManager : Behaviour, ISingleInstance
         return new Vector3(local.X - r.x, local.Y - r.y, 0);
     }
 }
-
-/// <summary>The level points a flying particle carries.</summary>
-public sealed class ScorePointsToAdd : Behaviour
-{
-    public int pointsToAdd { get; set; }
-}

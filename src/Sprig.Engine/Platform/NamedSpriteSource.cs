@@ -1,0 +1,37 @@
+using Sprig.Engine.Diagnostics;
+using Sprig.Engine.Rendering;
+
+namespace Sprig.Engine.Platform;
+
+/// <summary>
+/// Pictures known only by name and size: the headless host's and the tests' source. Unknown names
+/// still give a picture, so a missing one shows up as a log line rather than a crash.
+/// </summary>
+public sealed class NamedSpriteSource : ISpriteSource
+{
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public void Add(Sprite sprite) => sprites[sprite.Name] = sprite;
+
+    public bool Contains(string name) => sprites.ContainsKey(name);
+
+    public Sprite Get(string name)
+    {
+        if (sprites.TryGetValue(name, out var sprite))
+            return sprite;
+        if (reported.Add(name) && sprites.Count > 0)
+            Log.Warn($"Picture '{name}' is missing; a placeholder is shown");
+        sprite = new Sprite(name, 64, 64);
+        sprites[name] = sprite;
+        return sprite;
+    }
+
+    public IReadOnlyList<Sprite> LoadAll(string folder)
+    {
+        var prefix = folder.TrimEnd('/') + "/";
+        var list = sprites.Values.Where(s => s.Name.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return list;
+    }
+}

@@ -1,0 +1,19 @@
+using Sprig.Engine.Scene;
+
+namespace Sprig.Game.Bridge;
+
+/// <summary>On a panel that shows the main remove-ads button: shown with the panel, hidden with it.</summary>
+public sealed class BindPayBtnActive : Behaviour
+{
+    protected override void OnEnable()
+    {
+        if (world.Store.GetInt(PayManager.PayNoAdKey) == 1)
+            return;
+        if (PayManager._instance is { } pay)
+            pay.showRemoveAdBt();
+        else
+            Invoke(() => PayManager._instance?.showRemoveAdBt(), ADGGType.Delay, realTime: true);
+    }
+
+    protected override void OnDisable() => PayManager._instance?.hideRemoveAdBt();
+}

@@ -1,0 +1,9 @@
+using Sprig.Engine.Scene;
+
+namespace Sprig.Game.Bridge;
+
+/// <summary>Another button that must go once adverts are bought off.</summary>
+public sealed class bingOtherNoadBtn : Behaviour
+{
+    protected override void Start() => RemoveAdsButtons.Bind(gameObject);
+}

@@ -1,0 +1,19 @@
+using Sprig.Engine.Scene;
+
+namespace Sprig.Game.Bridge;
+
+#pragma warning disable CS8981 // The component's name as the scene knows it.
+
+/// <summary>A remove-ads button of its own: it starts the purchase and hides with every other one after it.</summary>
+public sealed class noads_pay : Behaviour
+{
+    public void Pay() => PayManager._instance?.pay(PayManager.NoAdsProduct, PayManager.NoAdsPrice, PayManager.NoAdsItem, Grant);
+
+    protected override void Start() => RemoveAdsButtons.Bind(gameObject);
+
+    private void Grant()
+    {
+        world.Store.SetInt(PayManager.PayNoAdKey, 1);
+        PayManager._instance?.noadSuccess();
+    }
+}

@@ -1,0 +1,42 @@
+using Sprig.Engine.Scene;
+using Sprig.Engine.UI;
+using Sprig.Game.Content;
+using Sprig.Game.Grid;
+
+namespace Sprig.Game.Progress;
+
+/// <summary>The coins shop: two coin packs whose amounts follow the store's prices, each bought through the channel.</summary>
+public sealed class Script_CoinsShop : Behaviour
+{
+    public Text? text_label_instantCoinsAmount { get; set; }
+
+    public Text? text_label_megaCoinsAmount { get; set; }
+
+    public Text? instantPrice { get; set; }
+
+    public Text? megaPrice { get; set; }
+
+    public PackSettings instantCoins { get; set; } = new(3, 0.99f, 15, 0);
+
+    public PackSettings megaCoins { get; set; } = new(4, 4.99f, 150, 0);
+
+    public void UpdateCoinsShopUI()
+    {
+        if (Data.UnitManager.instance is null)
+            return;
+        if (text_label_instantCoinsAmount is not null)
+            text_label_instantCoinsAmount.text = CurrencyShortHand.ToShortHandString(Packs.Coins(instantCoins));
+        if (text_label_megaCoinsAmount is not null)
+            text_label_megaCoinsAmount.text = CurrencyShortHand.ToShortHandString(Packs.Coins(megaCoins));
+        if (instantPrice is not null)
+            instantPrice.text = Packs.PriceLabel(instantCoins);
+        if (megaPrice is not null)
+            megaPrice.text = Packs.PriceLabel(megaCoins);
+    }
+
+    public void Button_BuyInstantCoinsClicked() => Packs.Buy(instantCoins, "Instant coins", UpdateCoinsShopUI);
+
+    public void Button_BuyMegaCoinsClicked() => Packs.Buy(megaCoins, "Mega coins", UpdateCoinsShopUI);
+
+    protected override void OnEnable() => UpdateCoinsShopUI();
+}
