@@ -116,6 +116,37 @@ public class BackKeyTests
         Assert.Equal(clicks, pressed);
     }
 
+    /// <summary>Two panels outside the stack at once: the one drawn in front takes the key, a later canvas in front of an equal one.</summary>
+    [Theory]
+    [InlineData(30, 25, "First")]
+    [InlineData(25, 30, "Second")]
+    [InlineData(25, 25, "Second")]
+    public void Of_two_panels_outside_the_stack_the_one_drawn_in_front_takes_the_key(int firstOrder, int secondOrder, string front)
+    {
+        var game = new GameWorld().Frames(2);
+        var pressed = new List<string>();
+        foreach (var (name, order) in new[] { ("First", firstOrder), ("Second", secondOrder) })
+        {
+            GameObject overlay;
+            GameObject button;
+            using (game.World.Build())
+            {
+                var canvas = game.World.Node(name).With<Canvas>(c => c.sortingOrder = order).Size(1080, 1920);
+                overlay = canvas.Child("Step").Stretch();
+                button = overlay.Child("Next").Size(100, 100).Image(null, null, ImageType.Simple, hits: true);
+                button.With<Button>();
+            }
+
+            button.GetComponent<Button>()!.onClick.AddListener(() => pressed.Add(name));
+            BackRule.Press(overlay, button);
+        }
+
+        game.Frames();
+        game.PressBack();
+
+        Assert.Equal([front], pressed);
+    }
+
     [Fact]
     public void A_screen_closed_by_its_own_button_under_another_leaves_the_one_on_top_open()
     {

@@ -353,37 +353,30 @@ public sealed class GUIManager : Behaviour, ISingleInstance
         }
     }
 
-    /// <summary>The rule of the front-most showing panel that lies outside the stack and carries one.</summary>
+    /// <summary>
+    /// The rule of the front-most showing panel that lies outside the stack and carries one: the
+    /// scene's own order of canvases decides which is in front, later children before earlier.
+    /// </summary>
     private BackRule? FrontOverlayRule()
     {
-        BackRule? best = null;
-        var bestOrder = int.MinValue;
-        var roots = world.Roots;
-        for (var r = 0; r < roots.Count; r++)
+        var layers = world.DrawOrder.Layers();
+        for (var l = layers.Count - 1; l >= 0; l--)
         {
-            var canvas = roots[r].GetComponent<Canvas>();
-            if (canvas is null || !roots[r].activeInHierarchy)
+            var layer = layers[l];
+            if (layer.parent is not null || layer.GetComponent<Canvas>() is null)
                 continue;
-
-            // Later canvases of the same order, and later children, lie in front.
-            if (best is not null && canvas.sortingOrder < bestOrder)
-                continue;
-            var children = roots[r].Children;
+            var children = layer.Children;
             for (var i = children.Count - 1; i >= 0; i--)
             {
                 var child = children[i];
                 if (!child.activeInHierarchy || child.GetComponent<Screen>() is not null)
                     continue;
                 if (child.GetComponent<BackRule>() is { enabled: true } rule)
-                {
-                    best = rule;
-                    bestOrder = canvas.sortingOrder;
-                    break;
-                }
+                    return rule;
             }
         }
 
-        return best;
+        return null;
     }
 
     private GameObject? FindPanel(ScreenName name) => panels.Find(p => p.GetComponent<Screen>()!.screenName == name);
