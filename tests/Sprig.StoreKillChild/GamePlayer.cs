@@ -17,13 +17,14 @@ public static class GamePlayer
     public static int Run(string saveDir, string recordPath)
     {
         Log.SetSinks(new StderrWarnings(saveDir));
-        if (SaveLock.TryTake(saveDir, out var saveLock) != SaveLock.Outcome.Taken)
+        var locking = SaveLock.TryTake(saveDir, out var saveLock);
+        using var lockLifetime = saveLock;
+        if (locking != SaveLock.Outcome.Taken)
         {
             Console.Error.WriteLine("Error: the save is locked by another game");
             return 5;
         }
 
-        using var lockLifetime = saveLock;
         var clock = new ManualClock();
         var store = GameSession.OpenSave(saveDir, out var backups);
         using var session = GameSession.Start(new SessionParts

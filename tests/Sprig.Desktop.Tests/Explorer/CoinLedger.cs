@@ -268,7 +268,7 @@ public sealed class CoinLedger
                 return false;
             value = number * magnitude;
             // Two decimals hide up to half a hundredth of the unit; a whole number is exact.
-            tolerance = (text.Contains('.') ? 0.0051 * magnitude : 0.01) + value * 1e-6;
+            tolerance = (text.Contains('.', StringComparison.Ordinal) ? 0.0051 * magnitude : 0.01) + value * 1e-6;
             return true;
         }
     }

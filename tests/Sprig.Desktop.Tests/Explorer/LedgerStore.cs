@@ -7,8 +7,13 @@ namespace Sprig.Desktop.Tests.Explorer;
 /// handed to <see cref="CoinsWritten"/> with the balance before and after, one write at a time, so
 /// that a payout, a reward and a price can be told apart even when they land in the same frame.
 /// </summary>
-public sealed class LedgerStore(SqliteKeyValueStore inner) : IKeyValueStore, IDisposable
+public sealed class LedgerStore : IKeyValueStore, IDisposable
 {
+    private readonly SqliteKeyValueStore inner;
+
+    // The store handed in is this wrapper's to close, with it.
+    public LedgerStore(SqliteKeyValueStore inner) => this.inner = inner;
+
     public const string CoinsPrefix = "playerCoins";
     private const string MultiplierPrefix = "playerCoinsMultiplier";
 

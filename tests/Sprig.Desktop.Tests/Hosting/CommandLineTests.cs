@@ -10,8 +10,8 @@ public class CommandLineTests
         var dir = folder.Path;
         var result = GameProcess.Run(["--save-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(3, result.ExitCode);
-        Assert.Contains("xvfb-run", result.Error);
-        Assert.DoesNotContain("   at ", result.Error);
+        Assert.Contains("xvfb-run", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -22,14 +22,14 @@ public class CommandLineTests
         var content = Path.Combine(dir, "content");
         CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
         var units = Path.Combine(content, "units.json");
-        File.WriteAllText(units, File.ReadAllText(units).Replace("\"rewardTime\": 2.75", "\"rewardTime\": -1"));
+        File.WriteAllText(units, File.ReadAllText(units).Replace("\"rewardTime\": 2.75", "\"rewardTime\": -1", StringComparison.Ordinal));
 
         var result = GameProcess.Run(["--save-dir", dir, "--content", content, "--headless", "--frames", "5"]);
 
         Assert.Equal(4, result.ExitCode);
-        Assert.Contains("units.json", result.Error);
-        Assert.Contains("units[1]", result.Error);
-        Assert.Contains("rewardTime", result.Error);
+        Assert.Contains("units.json", result.Error, StringComparison.Ordinal);
+        Assert.Contains("units[1]", result.Error, StringComparison.Ordinal);
+        Assert.Contains("rewardTime", result.Error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class CommandLineTests
         var result = GameProcess.Run(["--save-dir", dir, "--headless", "--frames", "120"]);
         Assert.True(result.ExitCode == 0, result.Error);
         Assert.True(File.Exists(Path.Combine(dir, "save.db")));
-        Assert.Contains("Headless run of 120 frames", File.ReadAllText(Path.Combine(dir, "sprig.log")));
+        Assert.Contains("Headless run of 120 frames", File.ReadAllText(Path.Combine(dir, "sprig.log")), StringComparison.Ordinal);
     }
 
     public static TheoryData<string[], string> BadCommandLines => new()
@@ -100,9 +100,9 @@ public class CommandLineTests
         var result = GameProcess.Run(full, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}: {result.Error}");
-        Assert.Contains(message, result.Error);
-        Assert.DoesNotContain("   at ", result.Error);
-        Assert.DoesNotContain("Exception", result.Error);
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
         // Refused before anything starts: no save is made.
         Assert.False(File.Exists(Path.Combine(dir, "save.db")));
     }

@@ -9,6 +9,7 @@ namespace Sprig.Desktop.Tests.Hosting;
 /// into an empty folder and started there with no .NET on the path, as on a machine without the SDK.
 /// </summary>
 [Trait("Category", "Package")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class LinuxPackageTests
 {
     [Fact]

@@ -21,9 +21,9 @@ public sealed class SaveFolderTests
         var result = GameProcess.Run(["--save-dir", folder, "--headless", "--frames", "60"]);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
-        Assert.Contains("Progress will not be saved this session", result.Error);
-        Assert.DoesNotContain("   at ", result.Error);
-        Assert.Contains("Headless run of 60 frames done", result.Output);
+        Assert.Contains("Progress will not be saved this session", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
+        Assert.Contains("Headless run of 60 frames done", result.Output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class SaveFolderTests
 
         var second = GameProcess.Run(["--save-dir", dir, "--headless", "--frames", "5"]);
         Assert.Equal(5, second.ExitCode);
-        Assert.Contains("already running with the save in " + dir, second.Error);
+        Assert.Contains("already running with the save in " + dir, second.Error, StringComparison.Ordinal);
 
         using (var term = Process.Start("kill", ["-TERM", first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             term.WaitForExit();
@@ -45,7 +45,7 @@ public sealed class SaveFolderTests
         Assert.Equal(0, first.ExitCode);
 
         var log = File.ReadAllText(Path.Combine(dir, "sprig.log"));
-        Assert.Contains("Stopped by SIGTERM: progress saved and the save closed", log);
+        Assert.Contains("Stopped by SIGTERM: progress saved and the save closed", log, StringComparison.Ordinal);
         // Closed in order: the log was folded into the file and removed, and what the game stored is there.
         Assert.False(File.Exists(Path.Combine(dir, "save.db-wal")));
         using var save = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), () => DateTime.Now);

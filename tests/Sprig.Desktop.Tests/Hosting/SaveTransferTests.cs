@@ -48,8 +48,8 @@ public sealed class SaveTransferTests
         }
 
         // Readable as it stands: one key to a line, the text as written.
-        Assert.Contains("\"note\": {", File.ReadAllText(file));
-        Assert.Contains("中文", File.ReadAllText(file));
+        Assert.Contains("\"note\": {", File.ReadAllText(file), StringComparison.Ordinal);
+        Assert.Contains("中文", File.ReadAllText(file), StringComparison.Ordinal);
 
         using var toFolder = GameProcess.TempDir();
         var to = toFolder.Path;
@@ -112,9 +112,9 @@ public sealed class SaveTransferTests
         var result = GameProcess.Run(["--save-dir", dir, "--import", file]);
 
         Assert.True(result.ExitCode == 6, $"exit {result.ExitCode}: {result.Error}");
-        Assert.Contains(message, result.Error);
-        Assert.Contains("The save is unchanged", result.Error);
-        Assert.DoesNotContain("   at ", result.Error);
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+        Assert.Contains("The save is unchanged", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
         Assert.Equal(before, Entries(dir));
     }
 

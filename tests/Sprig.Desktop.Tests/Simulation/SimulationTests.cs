@@ -63,8 +63,8 @@ public class SimulationTests
             }
 
             var index = File.ReadAllText(Path.Combine(dir, "index.md"));
-            Assert.Contains("![coins](coins.png)", index);
-            Assert.Contains("(samples.csv)", index);
+            Assert.Contains("![coins](coins.png)", index, StringComparison.Ordinal);
+            Assert.Contains("(samples.csv)", index, StringComparison.Ordinal);
         }
         finally
         {

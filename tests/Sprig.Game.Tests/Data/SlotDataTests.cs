@@ -192,7 +192,7 @@ public class SlotDataTests
             var record = Record();
             Assert.Null(record.unit);
             Assert.Null(record.unit);
-            Assert.Single(log.Lines, l => l.Contains("Slot7", StringComparison.Ordinal) && l.Contains('6'));
+            Assert.Single(log.Lines, l => l.Contains("Slot7", StringComparison.Ordinal) && l.Contains('6', StringComparison.Ordinal));
         }
         finally
         {

@@ -202,8 +202,8 @@ public class SlotTests
         // A fresh slot object for that record, built the way the grid builds its slots.
         var template = Grid.gridSlots[20].gameObject;
         var obj = new GameObject(game.World, "LateSlot", template.parent);
-        new GameObject(game.World, "Destination", obj);
-        new GameObject(game.World, "Highlight", obj);
+        _ = new GameObject(game.World, "Destination", obj);
+        _ = new GameObject(game.World, "Highlight", obj);
         var slot = obj.AddComponent(new Slot { slotData = record });
         game.Frames(2);
 

@@ -7,6 +7,7 @@ using Sprig.Game.Grid;
 using Sprig.Game.I18n;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.Grid;
 

@@ -47,8 +47,8 @@ public class MotionAndNumberSettingsTests
         Assert.False(game.World.Motion.Calm);
         Assert.False(ShowsCalm);
         Assert.Equal("2.50Q", Balance(game).text);
-        Assert.EndsWith("button_green", ChosenSprite("ShortHandButton"));
-        Assert.EndsWith("button_grey", ChosenSprite("ScientificButton"));
+        Assert.EndsWith("button_green", ChosenSprite("ShortHandButton"), StringComparison.Ordinal);
+        Assert.EndsWith("button_grey", ChosenSprite("ScientificButton"), StringComparison.Ordinal);
 
         game.Tap(Screen.FindDeep("CalmMotion")!.Find("OffButton")!);
         game.Tap(Screen.FindDeep("ScientificButton")!);
@@ -56,14 +56,14 @@ public class MotionAndNumberSettingsTests
         Assert.True(game.World.Motion.Calm);
         Assert.True(ShowsCalm);
         Assert.Equal("2.50e15", Balance(game).text);
-        Assert.EndsWith("button_green", ChosenSprite("ScientificButton"));
-        Assert.EndsWith("button_grey", ChosenSprite("ShortHandButton"));
+        Assert.EndsWith("button_green", ChosenSprite("ScientificButton"), StringComparison.Ordinal);
+        Assert.EndsWith("button_grey", ChosenSprite("ShortHandButton"), StringComparison.Ordinal);
         Assert.Equal((1, 1), (store.GetInt(SettingsManager.CalmMotionKey), store.GetInt(SettingsManager.NumberFormatKey)));
 
         var again = game.Restart().Frames(2);
         Assert.True(again.World.Motion.Calm);
         Assert.Equal(NumberNotation.Scientific, CurrencyShortHand.Notation);
-        Assert.Contains("e", Balance(again).text);
+        Assert.Contains("e", Balance(again).text, StringComparison.Ordinal);
 
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
         again.Frames(20);

@@ -146,9 +146,9 @@ public class UnitStoreTests
         var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
         Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
         Assert.Equal(Item_UnitStore.RewardTitle, message.title_Text!.text);
-        Assert.StartsWith(Item_UnitStore.RewardMessage, message.message_Text!.text);
-        Assert.Contains(Sprig.Game.I18n.LanguageManager.getLanguageText(unit.name), message.message_Text.text);
-        Assert.Contains(Item_UnitStore.RewardWaitsForLand, message.message_Text.text);
+        Assert.StartsWith(Item_UnitStore.RewardMessage, message.message_Text!.text, StringComparison.Ordinal);
+        Assert.Contains(Sprig.Game.I18n.LanguageManager.getLanguageText(unit.name), message.message_Text.text, StringComparison.Ordinal);
+        Assert.Contains(Item_UnitStore.RewardWaitsForLand, message.message_Text.text, StringComparison.Ordinal);
         Assert.DoesNotContain(grid.Boxes(), b => b.unit == unit);
 
         game = game.Restart().Frames(60);

@@ -2,6 +2,7 @@ using Brellan.UI;
 using Sprig.Game.Grid;
 using Sprig.Game.I18n;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.UI;
@@ -87,7 +88,7 @@ public class MessagePanelTests
 
         // Income is stated one way everywhere: the plant's own rate per second, as its shop row reads.
         var shopRow = Panel(ScreenName.Store).FindDeep($"Item_{unitID}")!.Find("Income")!.GetComponent<Sprig.Engine.UI.Text>()!;
-        Assert.EndsWith("/s", shopRow.text);
+        Assert.EndsWith("/s", shopRow.text, StringComparison.Ordinal);
         Assert.Equal(shopRow.text, panel.text_label_coinsPerSecond!.text);
     }
 

@@ -3,6 +3,7 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.Data;
+using Sprig.Game.UI;
 
 namespace Brellan.UI;
 

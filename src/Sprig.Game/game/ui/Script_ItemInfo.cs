@@ -5,6 +5,8 @@ using Sprig.Engine.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 
+namespace Sprig.Game.UI;
+
 /// <summary>The panel shown while the player holds a unit: its name, income, picture and store price.</summary>
 public sealed class Script_ItemInfo : Behaviour
 {
