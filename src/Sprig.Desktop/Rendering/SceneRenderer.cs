@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sprig.Desktop.Art;
+using Sprig.Desktop.Hosting;
 using Sprig.Desktop.Text;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
@@ -14,10 +16,18 @@ namespace Sprig.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's draw list with raylib: every picture and glyph is a textured quad through
 /// the world matrix of its object, so turns and scales of any depth come out right.
+/// The picture is kept from frame to frame in a texture of the window's size, and each frame only
+/// the regions where something changed are cleared and drawn again (<see cref="DamageTracker"/>);
+/// showing it is one opaque copy. On a machine without a graphics card every drawn pixel costs
+/// the processor, and most of a garden's frame is the same as the last.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int Quads = 0x0007;
+    private const uint GlFramebuffer = 0x8D40;
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
 
     private readonly ArtAtlas art;
     private readonly Texture2D[] artPages;
@@ -25,12 +35,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextLayouter layouter;
     private readonly List<LaidOutText?> layouts = new(256);
     private readonly DrawList drawList = new();
+    private readonly DamageTracker damage = new();
     private readonly ArtRegion white;
+    private WindowRect[] bounds = new WindowRect[1024];
     private Texture2D glyphTexture;
     private int uploadedGlyphVersion = -1;
+    private int glyphGeneration;
     private Letterbox box;
+    private Letterbox lastBox;
     private uint boundTexture;
     private byte[] dirtyRows = new byte[64 * 1024];
+    private RenderTexture2D target;
+    private WindowRect window;
+    private WindowRect scissor;
+    private bool pictureLost = true;
 
     public SceneRenderer(ArtAtlas art, GlyphAtlas glyphs)
     {
@@ -43,41 +61,292 @@ public sealed unsafe class SceneRenderer : IDisposable
         art.TryGetRegion("white", out white);
         glyphTexture = Upload(glyphs.Pixels, glyphs.PageSize, glyphs.PageSize);
         uploadedGlyphVersion = glyphs.Version;
+        glyphGeneration = glyphs.Generation;
     }
 
     public DrawList LastDrawList => drawList;
 
-    /// <summary>Quads drawn in the last frame, and the window pixels they covered (before clipping).</summary>
+    /// <summary>
+    /// Whether only what changed is drawn again. Off, every frame is drawn whole (into the same
+    /// kept picture, so the two ways can be compared pixel for pixel).
+    /// </summary>
+    public bool DamageTracking { get; set; } = true;
+
+    /// <summary>Quads the last frame's picture is made of, and the window pixels they cover (after clipping).</summary>
     public int LastQuads { get; private set; }
 
     public double LastQuadArea { get; private set; }
 
-    public void Draw(World world, Letterbox letterbox)
+    /// <summary>Quads drawn in the last frame, and the window pixels of the regions drawn again.</summary>
+    public int LastDrawnQuads { get; private set; }
+
+    public long LastDrawnArea { get; private set; }
+
+    /// <summary>The regions drawn again in the last frame.</summary>
+    public ReadOnlySpan<WindowRect> LastDamage => damage.Damage;
+
+    /// <summary>Brings the kept picture up to date with the world; true when any pixel of it may have changed.</summary>
+    public bool Render(World world, Letterbox letterbox)
     {
         box = letterbox;
         drawList.Build(world);
         PrepareText();
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        var everything = KeepTarget(width, height) || !DamageTracking || letterbox != lastBox
+            || glyphs.Generation != glyphGeneration;
+        lastBox = letterbox;
+        glyphGeneration = glyphs.Generation;
+        Measure();
+        damage.EndFrame(width, height, everything);
+        LastDrawnQuads = 0;
+        LastDrawnArea = damage.DamagedArea;
+        var regions = damage.Damage;
+        if (regions.Length == 0)
+            return false;
+        Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
-        boundTexture = 0;
+        Rlgl.EnableScissorTest();
+        for (var r = 0; r < regions.Length; r++)
+            Paint(regions[r]);
+        Flush();
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Shows the kept picture in the frame being drawn: one copy, nothing blended.</summary>
+    public void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, window.Width, window.Height, 0, 0, window.Width, window.Height, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    /// <summary>Brings the picture up to date and shows it.</summary>
+    public void Draw(World world, Letterbox letterbox)
+    {
+        Render(world, letterbox);
+        Present();
+    }
+
+    /// <summary>The next frame is drawn whole: what was on screen is gone or cannot be trusted.</summary>
+    public void Invalidate() => pictureLost = true;
+
+    public void Dispose()
+    {
+        foreach (var page in artPages)
+            Raylib.UnloadTexture(page);
+        Raylib.UnloadTexture(glyphTexture);
+        if (target.Id != 0)
+            Raylib.UnloadRenderTexture(target);
+    }
+
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>A kept picture of the window's size; true when it is new (or was lost) and must be drawn whole.</summary>
+    private bool KeepTarget(int width, int height)
+    {
+        if (target.Id != 0 && window.Width == width && window.Height == height && !pictureLost)
+            return false;
+        if (target.Id == 0 || window.Width != width || window.Height != height)
+        {
+            if (target.Id != 0)
+                Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(width, height);
+            window = new WindowRect(0, 0, width, height);
+        }
+
+        pictureLost = false;
+        return true;
+    }
+
+    /// <summary>Each drawn thing's hash and the pixels it can touch, handed to the damage tracker.</summary>
+    private void Measure()
+    {
+        if (bounds.Length < drawList.Count)
+            bounds = new WindowRect[Math.Max(drawList.Count, bounds.Length * 2)];
+        damage.BeginFrame();
         LastQuads = 0;
         LastQuadArea = 0;
+        var clip = window;
         for (var i = 0; i < drawList.Count; i++)
         {
             var cmd = drawList[i];
-            switch (cmd.Kind)
+            bounds[i] = default;
+            if (cmd.Kind != DrawKind.Graphic)
             {
-                case DrawKind.Graphic when cmd.Graphic is EngineImage image:
+                clip = ClipPixels(cmd);
+                continue;
+            }
+
+            var hash = new DrawHash((ulong)cmd.Kind + 1);
+            var rect = cmd.Graphic switch
+            {
+                EngineImage image => MeasureImage(image, cmd, ref hash),
+                EngineText text => MeasureText(text, cmd, layouts[i], ref hash),
+                LineChart chart => MeasureChart(chart, cmd, ref hash),
+                _ => default,
+            };
+            rect = rect.Intersect(clip);
+            hash.Add(clip);
+            bounds[i] = rect;
+            LastQuadArea += rect.Area;
+            damage.Add(hash.Value, rect);
+        }
+    }
+
+    private WindowRect MeasureImage(EngineImage image, in DrawCommand cmd, ref DrawHash hash)
+    {
+        var region = image.sprite?.HostData is ArtRegion found ? found : white;
+        hash.Add(1);
+        hash.Add(region.Page);
+        hash.Add(((ulong)(uint)region.X << 32) | (uint)region.Y);
+        hash.Add(((ulong)(uint)region.Width << 32) | (uint)region.Height);
+        hash.Add(((ulong)(ushort)region.Border.Left << 48) | ((ulong)(ushort)region.Border.Bottom << 32) | ((ulong)(ushort)region.Border.Right << 16) | (ushort)region.Border.Top);
+        hash.Add(((int)image.type << 16) | ((int)image.fillMethod << 8) | (image.fillOrigin << 1) | (image.fillClockwise ? 1 : 0));
+        hash.Add(image.fillAmount);
+        hash.Add(image.preserveAspect);
+        hash.Add(Packed(image.color.WithAlpha(image.color.a * cmd.Alpha)));
+        hash.Add(cmd.World);
+        AddRect(ref hash, cmd.Local);
+        LastQuads += image.type == ImageType.Sliced && !region.Border.IsEmpty ? 9 : 1;
+        var r = cmd.Local;
+        return Covering(cmd.World, r.x, r.y, r.xMax, r.yMax);
+    }
+
+    private WindowRect MeasureText(EngineText text, in DrawCommand cmd, LaidOutText? laid, ref DrawHash hash)
+    {
+        if (laid is null)
+            return default;
+        hash.Add(2);
+        var alpha = text.color.a * cmd.Alpha;
+        hash.Add(Packed(text.color.WithAlpha(alpha)));
+        hash.Add(laid.HasOutline ? Packed(text.outlineColor.WithAlpha(text.outlineColor.a * alpha)) : 0u);
+        var bold = text.fontStyle == FontStyle.Bold;
+        hash.Add(bold);
+        hash.Add(cmd.World);
+        AddRect(ref hash, cmd.Local);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var glyphsDrawn = 0;
+        Extent(laid.Outlines, ref hash, ref minX, ref minY, ref maxX, ref maxY, ref glyphsDrawn);
+        Extent(laid.Glyphs, ref hash, ref minX, ref minY, ref maxX, ref maxY, ref glyphsDrawn);
+        if (glyphsDrawn == 0)
+            return default;
+        var r = cmd.Local;
+        var thicken = bold ? Math.Max(0.6f / box.Scale, text.fontSize * 0.025f) : 0f;
+        LastQuads += bold ? glyphsDrawn + laid.Glyphs.Length : glyphsDrawn;
+        return Covering(cmd.World, r.x + minX, r.yMax - maxY, r.x + maxX + thicken, r.yMax - minY);
+    }
+
+    /// <summary>The glyphs' box in the text box's own units (x right, y down from the top-left), hashed as they are placed.</summary>
+    private static void Extent(ReadOnlySpan<PlacedGlyph> placed, ref DrawHash hash, ref float minX, ref float minY, ref float maxX, ref float maxY, ref int count)
+    {
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var g = placed[i];
+            if (g.Glyph.IsEmpty)
+                continue;
+            hash.Add(((ulong)(uint)g.Glyph.X << 32) | (uint)g.Glyph.Y);
+            hash.Add(((ulong)(uint)g.Glyph.Width << 32) | (uint)g.Glyph.Height);
+            hash.Add(g.X);
+            hash.Add(g.Y);
+            hash.Add(g.Width);
+            hash.Add(g.Height);
+            minX = MathF.Min(minX, g.X);
+            minY = MathF.Min(minY, g.Y);
+            maxX = MathF.Max(maxX, g.X + g.Width);
+            maxY = MathF.Max(maxY, g.Y + g.Height);
+            count++;
+        }
+    }
+
+    private WindowRect MeasureChart(LineChart chart, in DrawCommand cmd, ref DrawHash hash)
+    {
+        if (chart.Count == 0)
+            return default;
+        hash.Add(3);
+        hash.Add(Packed(chart.color.WithAlpha(chart.color.a * cmd.Alpha)));
+        hash.Add(chart.lineWidth);
+        hash.Add(cmd.World);
+        AddRect(ref hash, cmd.Local);
+        for (var i = 0; i < chart.Count; i++)
+        {
+            hash.Add(chart[i].X);
+            hash.Add(chart[i].Y);
+        }
+
+        LastQuads += (2 * chart.Count) - 1;
+        var r = cmd.Local;
+        var w = chart.lineWidth;
+        return Covering(cmd.World, r.x - w, r.y - w, r.xMax + w, r.yMax + w);
+    }
+
+    private static void AddRect(ref DrawHash hash, Rect r)
+    {
+        hash.Add(r.x);
+        hash.Add(r.y);
+        hash.Add(r.width);
+        hash.Add(r.height);
+    }
+
+    private static uint Packed(EngineColor c) =>
+        ((uint)ToByte(c.r) << 24) | ((uint)ToByte(c.g) << 16) | ((uint)ToByte(c.b) << 8) | ToByte(c.a);
+
+    /// <summary>The window pixels a local rectangle can touch once placed by its world matrix.</summary>
+    private WindowRect Covering(Matrix3x2 m, float x0, float y0, float x1, float y1)
+    {
+        var a = box.ToWindow(Vector2.Transform(new Vector2(x0, y0), m));
+        var b = box.ToWindow(Vector2.Transform(new Vector2(x1, y0), m));
+        var c = box.ToWindow(Vector2.Transform(new Vector2(x0, y1), m));
+        var d = box.ToWindow(Vector2.Transform(new Vector2(x1, y1), m));
+        return WindowRect.Covering(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
+            MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+            MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    /// <summary>Clears a region and draws again everything that touches it, in order, each under its clip.</summary>
+    private void Paint(WindowRect region)
+    {
+        SetScissor(region);
+        Rlgl.ClearColor(WindowHost.Background.R, WindowHost.Background.G, WindowHost.Background.B, WindowHost.Background.A);
+        Rlgl.ClearScreenBuffers();
+        boundTexture = 0;
+        var clip = window;
+        for (var i = 0; i < drawList.Count; i++)
+        {
+            var cmd = drawList[i];
+            if (cmd.Kind != DrawKind.Graphic)
+            {
+                clip = ClipPixels(cmd);
+                continue;
+            }
+
+            if (!bounds[i].Overlaps(region))
+                continue;
+            var wanted = region.Intersect(clip);
+            if (wanted != scissor)
+            {
+                Flush();
+                SetScissor(wanted);
+            }
+
+            switch (cmd.Graphic)
+            {
+                case EngineImage image:
                     DrawImage(image, cmd);
                     break;
-                case DrawKind.Graphic when cmd.Graphic is EngineText text:
+                case EngineText text:
                     DrawText(text, cmd, layouts[i]);
                     break;
-                case DrawKind.Graphic when cmd.Graphic is LineChart chart:
+                case LineChart chart:
                     DrawChart(chart, cmd);
-                    break;
-                case DrawKind.PushClip:
-                case DrawKind.PopClip:
-                    Clip(cmd);
                     break;
             }
         }
@@ -85,11 +354,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         Flush();
     }
 
-    public void Dispose()
+    /// <summary>The window pixels a clip command leaves drawable: the whole window when it ends the last clip.</summary>
+    private WindowRect ClipPixels(in DrawCommand cmd)
     {
-        foreach (var page in artPages)
-            Raylib.UnloadTexture(page);
-        Raylib.UnloadTexture(glyphTexture);
+        if (cmd.Kind == DrawKind.PopClip && cmd.Clip.width <= 0)
+            return window;
+        var a = box.ToWindow(new Vector2(cmd.Clip.x, cmd.Clip.yMax));
+        var b = box.ToWindow(new Vector2(cmd.Clip.xMax, cmd.Clip.y));
+        var clip = new WindowRect((int)a.X, (int)a.Y, Math.Max(0, (int)(b.X - a.X)), Math.Max(0, (int)(b.Y - a.Y)));
+        return clip.Intersect(window);
+    }
+
+    /// <summary>GL counts scissor rows from the bottom; the kept picture is the window's size.</summary>
+    private void SetScissor(WindowRect rect)
+    {
+        scissor = rect;
+        Rlgl.Scissor(rect.X, window.Height - rect.Bottom, Math.Max(0, rect.Width), Math.Max(0, rect.Height));
     }
 
     private static Texture2D Upload(byte[] rgba, int width, int height)
@@ -265,7 +545,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(Quads);
         Color(color);
-        LastQuads++;
+        LastDrawnQuads++;
         for (var i = 0; i < 4; i++)
         {
             var p = box.ToWindow(Vector2.Transform(corners[i], m));
@@ -395,8 +675,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var bl = box.ToWindow(Vector2.Transform(new Vector2(x0, y0), m));
         var br = box.ToWindow(Vector2.Transform(new Vector2(x1, y0), m));
         var tr = box.ToWindow(Vector2.Transform(new Vector2(x1, y1), m));
-        LastQuads++;
-        LastQuadArea += MathF.Abs(((br.X - tl.X) * (br.Y - tl.Y)));
+        LastDrawnQuads++;
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(u0, v1);
@@ -419,17 +698,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         Rlgl.SetTexture(tex);
         boundTexture = tex;
-    }
-
-    private void Clip(in DrawCommand cmd)
-    {
-        Flush();
-        Raylib.EndScissorMode();
-        if (cmd.Kind == DrawKind.PopClip && cmd.Clip.width <= 0)
-            return;
-        var a = box.ToWindow(new Vector2(cmd.Clip.x, cmd.Clip.yMax));
-        var b = box.ToWindow(new Vector2(cmd.Clip.xMax, cmd.Clip.y));
-        Raylib.BeginScissorMode((int)a.X, (int)a.Y, Math.Max(0, (int)(b.X - a.X)), Math.Max(0, (int)(b.Y - a.Y)));
     }
 
     private void Flush()
