@@ -52,7 +52,7 @@ public static class FrameComparison
                     perFrame.Add(ours * 1000 / framesPerBlock);
                 }
 
-                Console.WriteLine($"{state,-9} frame vs empty frame, CPU: {Stats.Spread(ratios)};  {Stats.Median(perFrame):0.000} ms CPU a frame;  {bytes:0.0} B allocated a whole frame ({stepBytes:0.0} B in the game's step);  {renderer.LastQuads} quads covering {renderer.LastQuadArea / (540.0 * 960):0.0} windows");
+                Console.WriteLine($"{state,-9} frame vs empty frame, CPU: {Stats.Spread(ratios)};  {Stats.Median(perFrame):0.000} ms CPU a frame;  {bytes:0.0} B allocated a whole frame ({stepBytes:0.0} B in the game's step);  {renderer.LastQuads} quads covering {renderer.LastQuadArea / (540.0 * 960):0.0} windows, {renderer.LastDrawnQuads} drawn again over {renderer.LastDrawnArea / (540.0 * 960):0.00} windows");
             }
         }
 
@@ -61,11 +61,18 @@ public static class FrameComparison
 
     private static void OurFrame(BenchScene scene, SceneRenderer renderer, Letterbox box)
     {
+        // As the window host does: the kept picture brought up to date, shown only when it changed.
         scene.Step();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(WindowHost.Background);
-        renderer.Draw(scene.Session.World, box);
-        Raylib.EndDrawing();
+        if (renderer.Render(scene.Session.World, box))
+        {
+            Raylib.BeginDrawing();
+            renderer.Present();
+            Raylib.EndDrawing();
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
     }
 
     private static void EmptyFrame()

@@ -116,14 +116,23 @@ public sealed class WindowHost : IDisposable
             session.Played(elapsed);
             audio?.Update();
             var last = options.Frames is { } n && activity.Frames >= n;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Background);
-            renderer.Draw(world, letterbox);
-            if (last && options.Screenshot is { } path)
-                SaveScreenshot(path);
-            activity.ShouldPresent(now, pictureChanged: true);
-            probe?.Frame(world, letterbox, Raylib.GetWindowPosition());
-            Raylib.EndDrawing();
+            var changed = renderer.Render(world, letterbox);
+            // A test's probe may ask for a picture of any frame: with one, every frame is shown.
+            if (activity.ShouldPresent(now, changed || last || probe is not null))
+            {
+                Raylib.BeginDrawing();
+                renderer.Present();
+                if (last && options.Screenshot is { } path)
+                    SaveScreenshot(path);
+                probe?.Frame(world, letterbox, Raylib.GetWindowPosition());
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                // Nothing on screen would change: no swap, only the window's events.
+                Raylib.PollInputEvents();
+            }
+
             if (last)
                 break;
             // The loop keeps its own time: a frame that shows nothing new is not swapped, so the

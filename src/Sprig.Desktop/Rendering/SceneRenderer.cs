@@ -4,6 +4,7 @@ using Raylib_cs;
 using Sprig.Desktop.Art;
 using Sprig.Desktop.Hosting;
 using Sprig.Desktop.Text;
+using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
@@ -49,6 +50,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private WindowRect window;
     private WindowRect scissor;
     private bool pictureLost = true;
+    private bool direct;
 
     public SceneRenderer(ArtAtlas art, GlyphAtlas glyphs)
     {
@@ -95,9 +97,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var height = Math.Max(1, Raylib.GetScreenHeight());
         var everything = KeepTarget(width, height) || !DamageTracking || letterbox != lastBox
             || glyphs.Generation != glyphGeneration;
+        if (direct)
+        {
+            MeasureAll();
+            return true;
+        }
+
         lastBox = letterbox;
         glyphGeneration = glyphs.Generation;
-        Measure();
+        MeasureAll();
         damage.EndFrame(width, height, everything);
         LastDrawnQuads = 0;
         LastDrawnArea = damage.DamagedArea;
@@ -119,6 +127,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Present()
     {
         Rlgl.DrawRenderBatchActive();
+        if (direct)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableScissorTest();
+            Paint(window);
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
         Rlgl.BindFramebuffer(GlReadFramebuffer, target.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
         BlitFramebuffer(0, 0, window.Width, window.Height, 0, 0, window.Width, window.Height, GlColorBufferBit);
@@ -135,6 +152,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The next frame is drawn whole: what was on screen is gone or cannot be trusted.</summary>
     public void Invalidate() => pictureLost = true;
 
+    /// <summary>The kept picture's pixels, RGBA, rows from the bottom as GL keeps them.</summary>
+    internal byte[] ReadPicture()
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var page in artPages)
@@ -144,13 +177,21 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
     }
 
+    // The binding's own rlBlitFramebuffer takes no arguments; this is the native call as it is.
     [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>A kept picture of the window's size; true when it is new (or was lost) and must be drawn whole.</summary>
     private bool KeepTarget(int width, int height)
     {
+        if (direct)
+        {
+            window = new WindowRect(0, 0, width, height);
+            return true;
+        }
+
         if (target.Id != 0 && window.Width == width && window.Height == height && !pictureLost)
             return false;
         if (target.Id == 0 || window.Width != width || window.Height != height)
@@ -159,6 +200,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(width, height);
             window = new WindowRect(0, 0, width, height);
+            if (!Raylib.IsRenderTextureValid(target))
+            {
+                // Without a texture to draw into, every frame is drawn whole on the screen as before.
+                Log.Warn($"No {width}×{height} picture can be kept on this graphics driver: every frame is drawn whole");
+                direct = true;
+            }
         }
 
         pictureLost = false;
@@ -166,7 +213,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Each drawn thing's hash and the pixels it can touch, handed to the damage tracker.</summary>
-    private void Measure()
+    private void MeasureAll()
     {
         if (bounds.Length < drawList.Count)
             bounds = new WindowRect[Math.Max(drawList.Count, bounds.Length * 2)];

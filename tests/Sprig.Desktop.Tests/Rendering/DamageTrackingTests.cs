@@ -1,0 +1,147 @@
+using System.Numerics;
+using Brellan.UI;
+using Raylib_cs;
+using Sprig.Desktop.Art;
+using Sprig.Desktop.Hosting;
+using Sprig.Desktop.Rendering;
+using Sprig.Desktop.Tests.Text;
+using Sprig.Desktop.Text;
+using Sprig.Engine.Input;
+using Sprig.Engine.Storage;
+using Sprig.Engine.Timing;
+using Sprig.Game.Data;
+using Sprig.Game.Grid;
+using Sprig.Game.Scene;
+using Sprig.Game.UI;
+
+namespace Sprig.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The kept picture drawn again only where something changed must be, pixel for pixel, the
+/// picture drawn whole: frame by frame through a box-opening burst, a plant dragged across the
+/// garden, toasts coming and going and the shop sliding in and out, in a real window.
+/// </summary>
+[Collection(TextCollection.Name)]
+public sealed class DamageTrackingTests
+{
+    [Fact]
+    public void Drawing_only_what_changed_leaves_no_stale_pixel()
+    {
+        Assert.True(WindowHost.DisplayAvailable(), "needs a display: run under xvfb-run");
+        var art = ArtAtlas.Build(ArtBook.All);
+        // Each renderer keeps its own glyph page: a shared one hands its new glyphs to the first only.
+        using var glyphs = new GlyphAtlas(TextTestFonts.System);
+        using var otherGlyphs = new GlyphAtlas(TextTestFonts.System);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(WindowHost.WindowFlags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "damage tracking");
+        try
+        {
+            var clock = new ManualClock();
+            using var session = GameSession.Start(new SessionParts
+            {
+                Store = Garden(),
+                ContentDir = HostOptions.DefaultContentDir,
+                RealClock = clock,
+                WallClock = new FollowingWallClock(clock, new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)),
+                Random = new SeededRandom(5),
+                Sprites = new AtlasSpriteSource(art),
+            });
+            using var retained = new SceneRenderer(art, glyphs);
+            using var whole = new SceneRenderer(art, otherGlyphs) { DamageTracking = false };
+            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
+            var world = session.World;
+            var frames = 0;
+            var partial = 0;
+            void Frames(int count, Action<int>? each = null)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    each?.Invoke(i);
+                    clock.Advance(HeadlessHost.FrameSeconds);
+                    world.Step();
+                    retained.Render(world, box);
+                    if (retained.LastDrawnArea < 540 * 960)
+                        partial++;
+                    whole.Render(world, box);
+                    AssertSamePicture(retained, whole, frames++);
+                }
+            }
+
+            Frames(30);
+            ParticleManager.instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
+            Frames(90);
+
+            var slots = GridManager.instance!.slots;
+            var from = Centre(slots[0]) + new Vector2(0, 40);
+            var to = Centre(slots[15]);
+            world.Input.QueuePointer(PointerAction.Down, from);
+            Frames(40, i => world.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, i / 39f)));
+            world.Input.QueuePointer(PointerAction.Up, to);
+            Frames(40);
+
+            Notices.Toast("第一个");
+            Frames(20);
+            Notices.Toast("第二个 toast");
+            Frames(200);
+
+            GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
+            Frames(60);
+            world.Input.QueueScroll(new Vector2(540, 1000), -3);
+            Frames(30);
+            world.Input.QueueKey(Key.Back);
+            Frames(60);
+
+            // Most frames must really have been drawn in part, or nothing was tested.
+            Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were drawn in part");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Vector2 Centre(Slot slot)
+    {
+        var p = slot.rectTransform.position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void AssertSamePicture(SceneRenderer a, SceneRenderer b, int frame)
+    {
+        var pa = a.ReadPicture();
+        var pb = b.ReadPicture();
+        Assert.Equal(pa.Length, pb.Length);
+        if (pa.AsSpan().SequenceEqual(pb))
+            return;
+        var width = Raylib.GetScreenWidth();
+        int count = 0, minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (var i = 0; i < pa.Length; i += 4)
+        {
+            if (pa.AsSpan(i, 4).SequenceEqual(pb.AsSpan(i, 4)))
+                continue;
+            count++;
+            var x = i / 4 % width;
+            var y = i / 4 / width;
+            (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+        }
+
+        Assert.Fail($"frame {frame}: {count} pixels differ between ({minX}, {minY}) and ({maxX}, {maxY}); damage was {string.Join(", ", a.LastDamage.ToArray())}");
+    }
+
+    private static MemoryKeyValueStore Garden()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("TUT_1_COMPLETE", 1);
+        store.SetInt("TUT_2_COMPLETE", 1);
+        store.SetInt("maxGridSlotsGarden", 30);
+        store.SetInt("highestUnitUnlockedGarden", 20);
+        for (var i = 0; i < 30; i += 2)
+        {
+            store.SetInt($"slotTypeSlot{i}", 1);
+            store.SetInt($"slotUnitIDSlot{i}", i % 20);
+        }
+
+        return store;
+    }
+}
