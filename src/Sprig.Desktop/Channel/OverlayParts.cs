@@ -39,10 +39,15 @@ internal sealed class OverlayParts
     /// </summary>
     public static readonly (float X, float Y, float Width, float Height) NativeRoom = (594, 172, 170, 186);
 
+    // The channel's own colours, cooler than the garden's, so nobody takes its pages for the game's.
     private static readonly Color Slate = new(0.13f, 0.16f, 0.21f, 0.97f);
     private static readonly Color Shade = new(0, 0, 0, 0.72f);
     private static readonly Color Paper = new(0.93f, 0.95f, 0.98f);
     private static readonly Color Warning = new(1f, 0.78f, 0.2f);
+    private static readonly Color WarningInk = new(0.2f, 0.14f, 0);
+    private static readonly Color ToastBack = new(0.1f, 0.1f, 0.12f, 0.97f);
+    private static readonly Color CloseBack = new(0, 0, 0, 0.35f);
+    private static readonly Color ProgressBack = new(0, 0, 0, 0.4f);
 
     private Sprite white = null!;
     private Sprite panel = null!;
@@ -104,7 +109,7 @@ internal sealed class OverlayParts
         Banner = root.Child("Banner").Band(top: false, height: BannerHeight).Image(white, BannerColours[0], hits: true);
         BannerText = Banner.Child("Text").Stretch(24, 6, 110, 6)
             .Label("", 30, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(14, 30).GetComponent<EngineText>()!;
-        var close = Banner.Child("Close").At(Anchor.Right, -12, 0).Size(80, 72).Image(white, new Color(0, 0, 0, 0.35f), hits: true);
+        var close = Banner.Child("Close").At(Anchor.Right, -12, 0).Size(80, 72).Image(white, CloseBack, hits: true);
         close.Child("X").Stretch().Label("×", 54, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         close.OnClick(() => Banner.SetActive(false));
         Buttons["BannerClose"] = close;
@@ -133,7 +138,7 @@ internal sealed class OverlayParts
         Title(card, "激励视频 Rewarded video");
         var body = Body(card, 230, 560);
         body.text = "看完整段视频即可获得奖励，提前关闭没有奖励。\nWatch to the end for the reward; closing early gives none.";
-        var back = card.Child("Progress").At(Anchor.Center, 0, -40).Size(760, 60).Image(white, new Color(0, 0, 0, 0.4f));
+        var back = card.Child("Progress").At(Anchor.Center, 0, -40).Size(760, 60).Image(white, ProgressBack);
         var bar = back.Child("Fill").Stretch(6, 6, 6, 6).Image(white, Warning);
         VideoBar = bar.GetComponent<Image>()!;
         VideoBar.type = ImageType.Filled;
@@ -183,7 +188,7 @@ internal sealed class OverlayParts
     private void BuildToast(GameObject root)
     {
         // It takes no clicks: a tap or drag meant for what lies under it in its two seconds reaches the game.
-        Toast = root.Child("Toast").At(Anchor.Bottom, 0, ToastAboveBar).Size(860, ToastHeight).Image(white, new Color(0.1f, 0.1f, 0.12f, 0.97f));
+        Toast = root.Child("Toast").At(Anchor.Bottom, 0, ToastAboveBar).Size(860, ToastHeight).Image(white, ToastBack);
         ToastText = Toast.Child("Text").Stretch(24, 36, 24, 6)
             .Label("", 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(16, 40).GetComponent<EngineText>()!;
         Toast.Child("Note").Band(top: false, height: 34, offset: 4)
@@ -198,7 +203,7 @@ internal sealed class OverlayParts
         card = cover.Child("Card").At(Anchor.Center).Size(width, height).Image(panel, Slate, ImageType.Sliced, hits: true);
         var stripe = card.Child("Simulation").Band(top: true, height: 64, offset: 24, sideInset: 40).Image(white, Warning);
         stripe.Child("Text").Stretch(10, 4, 10, 4)
-            .Label("商店渠道模拟 · STORE CHANNEL SIMULATION", 30, new Color(0.2f, 0.14f, 0), TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 30);
+            .Label("商店渠道模拟 · STORE CHANNEL SIMULATION", 30, WarningInk, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(14, 30);
         cover.Inactive();
         return cover;
     }

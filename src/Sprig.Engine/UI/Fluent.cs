@@ -4,20 +4,6 @@ using Sprig.Engine.Scene;
 
 namespace Sprig.Engine.UI;
 
-/// <summary>Where an object hangs in its parent: a corner, an edge's middle, or the centre.</summary>
-public enum Anchor
-{
-    TopLeft,
-    Top,
-    TopRight,
-    Left,
-    Center,
-    Right,
-    BottomLeft,
-    Bottom,
-    BottomRight,
-}
-
 /// <summary>
 /// A small fluent way to author a scene in code, so that a screen's file reads like its layout:
 /// names, anchors, sizes, pictures and what each control does.

@@ -2,12 +2,6 @@ using Sprig.Engine.Diagnostics;
 
 namespace Sprig.Engine.Audio;
 
-/// <summary>Where the game gets its sounds, by name: the host makes them, the game only names them.</summary>
-public interface IAudioClipSource
-{
-    AudioClip Get(string name);
-}
-
 /// <summary>
 /// Clips known only by name and length: the tests' source. Unknown names still give a short clip,
 /// so a missing sound shows up as a log line rather than a crash.

@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Sprig.Game.Grid;
 
-/// <summary>Where the first cell is.</summary>
-public enum Corner
-{
-    UpperLeft = 0,
-    UpperRight = 1,
-    LowerLeft = 2,
-    LowerRight = 3,
-}
-
-/// <summary>The direction cells are filled first.</summary>
-public enum Axis
-{
-    Horizontal = 0,
-    Vertical = 1,
-}
-
-public enum Constraint
-{
-    /// <summary>As many columns and rows as fit.</summary>
-    Flexible = 0,
-    FixedColumnCount = 1,
-    FixedRowCount = 2,
-}
-
 /// <summary>One grid preset: it serves grids of up to <see cref="validChildCount"/> slots.</summary>
 public sealed class LayoutClass
 {
