@@ -24,15 +24,17 @@ public sealed class SaveLock : IDisposable
     public static Outcome TryTake(string dataDir, out SaveLock? taken)
     {
         taken = null;
+        FileStream? stream = null;
         try
         {
             // Locked for the run: .NET turns FileShare.None into an exclusive lock of the open file.
-            var stream = new FileStream(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             stream.SetLength(0);
             var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
             stream.Write(pid);
             stream.Flush();
             taken = new SaveLock(stream);
+            stream = null;
             return Outcome.Taken;
         }
         catch (IOException e) when (IsLockTaken(e))
@@ -42,6 +44,12 @@ public sealed class SaveLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Outcome.Unavailable;
+        }
+        finally
+        {
+            // A lock that could not be written is not kept: left open it would hold the save
+            // locked, against this game's next try and every other game's, until collected.
+            stream?.Dispose();
         }
     }
 
