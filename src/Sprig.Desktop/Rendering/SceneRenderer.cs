@@ -39,6 +39,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly DamageTracker damage = new();
     private readonly ArtRegion white;
     private WindowRect[] bounds = new WindowRect[1024];
+    private ulong[] hashes = new ulong[1024];
+    private readonly WindowRect[] coverRects = new WindowRect[8];
+    private readonly OpaqueArt opaque;
     private Texture2D glyphTexture;
     private int uploadedGlyphVersion = -1;
     private int glyphGeneration;
@@ -56,6 +59,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         this.art = art;
         this.glyphs = glyphs;
+        opaque = new OpaqueArt(art);
         layouter = new TextLayouter(glyphs);
         artPages = new Texture2D[art.Pages.Count];
         for (var i = 0; i < art.Pages.Count; i++)
@@ -216,7 +220,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void MeasureAll()
     {
         if (bounds.Length < drawList.Count)
+        {
             bounds = new WindowRect[Math.Max(drawList.Count, bounds.Length * 2)];
+            hashes = new ulong[bounds.Length];
+        }
+
         damage.BeginFrame();
         LastQuads = 0;
         LastQuadArea = 0;
@@ -242,10 +250,91 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             rect = rect.Intersect(clip);
             hash.Add(clip);
             bounds[i] = rect;
+            hashes[i] = hash.Value;
             LastQuadArea += rect.Area;
-            damage.Add(hash.Value, rect);
+        }
+
+        HideCovered();
+        for (var i = 0; i < drawList.Count; i++)
+            damage.Add(hashes[i], bounds[i]);
+    }
+
+    /// <summary>
+    /// Whatever lies wholly under an opaque picture drawn after it (the garden under the shop's
+    /// panel) cannot be seen: it is neither compared nor drawn, so what changes there costs nothing.
+    /// </summary>
+    private void HideCovered()
+    {
+        var covers = 0;
+        var clip = window;
+        for (var i = drawList.Count - 1; i >= 0; i--)
+        {
+            var cmd = drawList[i];
+            if (cmd.Kind != DrawKind.Graphic || bounds[i].IsEmpty)
+                continue;
+            var hidden = false;
+            for (var k = 0; k < covers && !hidden; k++)
+                hidden = Inside(bounds[i], coverRects[k]);
+            if (hidden)
+            {
+                bounds[i] = default;
+                continue;
+            }
+
+            if (cmd.Graphic is EngineImage image && Cover(image, cmd) is { IsEmpty: false } cover)
+            {
+                // Bounds are already clipped; a cover is no larger than what its picture could reach.
+                cover = cover.Intersect(bounds[i]);
+                if (covers < coverRects.Length)
+                {
+                    coverRects[covers++] = cover;
+                }
+                else
+                {
+                    var smallest = 0;
+                    for (var k = 1; k < covers; k++)
+                        smallest = coverRects[k].Area < coverRects[smallest].Area ? k : smallest;
+                    if (coverRects[smallest].Area < cover.Area)
+                        coverRects[smallest] = cover;
+                }
+            }
         }
     }
+
+    /// <summary>The window pixels an image surely paints opaque: none unless it is unturned, unfaded and of opaque art.</summary>
+    private WindowRect Cover(EngineImage image, in DrawCommand cmd)
+    {
+        var m = cmd.World;
+        if (m.M12 != 0 || m.M21 != 0 || m.M11 <= 0 || m.M22 <= 0 || image.preserveAspect || image.type == ImageType.Filled
+            || image.color.a * cmd.Alpha < 1f)
+            return default;
+        var region = image.sprite?.HostData is ArtRegion found ? found : white;
+        var r = cmd.Local;
+        switch (opaque.Of(region))
+        {
+            case OpaqueArt.Cover.Whole:
+                break;
+            case OpaqueArt.Cover.Middle when image.type == ImageType.Sliced:
+                var b = region.Border;
+                var f = Math.Min(Math.Min(1f, r.width / Math.Max(1, b.Left + b.Right)), Math.Min(1f, r.height / Math.Max(1, b.Top + b.Bottom)));
+                r = new Rect(r.x + (b.Left * f), r.y + (b.Bottom * f), r.width - ((b.Left + b.Right) * f), r.height - ((b.Top + b.Bottom) * f));
+                break;
+            default:
+                return default;
+        }
+
+        var a = box.ToWindow(Vector2.Transform(new Vector2(r.x, r.yMax), m));
+        var c = box.ToWindow(Vector2.Transform(new Vector2(r.xMax, r.y), m));
+        // Two pixels in from every edge: the edge pixels are filtered with what lies beside the picture.
+        var x0 = (int)MathF.Ceiling(a.X) + 2;
+        var y0 = (int)MathF.Ceiling(a.Y) + 2;
+        var x1 = (int)MathF.Floor(c.X) - 2;
+        var y1 = (int)MathF.Floor(c.Y) - 2;
+        return x1 <= x0 || y1 <= y0 ? default : new WindowRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Inside(WindowRect inner, WindowRect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     private WindowRect MeasureImage(EngineImage image, in DrawCommand cmd, ref DrawHash hash)
     {

@@ -1,0 +1,60 @@
+using Sprig.Desktop.Art;
+
+namespace Sprig.Desktop.Rendering;
+
+/// <summary>
+/// Which pictures cover what lies under them: a picture whose every pixel is opaque (or, for a
+/// nine-sliced one, whose middle is) hides whatever was drawn before it there. Found from the art
+/// pages the first time a picture is asked about, and remembered.
+/// </summary>
+public sealed class OpaqueArt
+{
+    private readonly ArtAtlas art;
+    private readonly Dictionary<ArtRegion, Cover> known = [];
+
+    public OpaqueArt(ArtAtlas art) => this.art = art;
+
+    /// <summary>How much of a picture is opaque.</summary>
+    public enum Cover : byte
+    {
+        None,
+        Middle,
+        Whole,
+    }
+
+    public Cover Of(ArtRegion region)
+    {
+        if (known.TryGetValue(region, out var cover))
+            return cover;
+        cover = Opaque(region, 0, 0, 0, 0) ? Cover.Whole
+            : !region.Border.IsEmpty && Opaque(region, region.Border.Left, region.Border.Top, region.Border.Right, region.Border.Bottom) ? Cover.Middle
+            : Cover.None;
+        known[region] = cover;
+        return cover;
+    }
+
+    /// <summary>Whether every pixel of the region, less the given margins, has full alpha.</summary>
+    private bool Opaque(ArtRegion region, int left, int top, int right, int bottom)
+    {
+        if (region.Page < 0 || region.Page >= art.Pages.Count)
+            return false;
+        var page = art.Pages[region.Page];
+        var x0 = region.X + left;
+        var y0 = region.Y + top;
+        var x1 = region.X + region.Width - right;
+        var y1 = region.Y + region.Height - bottom;
+        if (x1 <= x0 || y1 <= y0 || x0 < 0 || y0 < 0 || x1 > page.Width || y1 > page.Height || page.Rgba.Length < page.Width * page.Height * 4)
+            return false;
+        for (var y = y0; y < y1; y++)
+        {
+            var row = ((y * page.Width) + x0) * 4;
+            for (var x = 0; x < x1 - x0; x++)
+            {
+                if (page.Rgba[row + (x * 4) + 3] != 255)
+                    return false;
+            }
+        }
+
+        return true;
+    }
+}
