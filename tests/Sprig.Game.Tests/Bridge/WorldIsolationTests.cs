@@ -3,6 +3,8 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.Grid;
+using Sprig.Game.I18n;
+using Sprig.Game.Scene;
 using Sprig.Game.Tests.Support;
 
 namespace Sprig.Game.Tests.Bridge;
@@ -38,6 +40,25 @@ public class WorldIsolationTests
         Assert.Null(GridManager.instance);
         Assert.Empty(bareChannel.Calls);
         Assert.Same(bare, GUIManager.Instance!.world);
+    }
+
+    [Fact]
+    public void Reloading_the_game_keeps_the_bridges_and_the_language_manager_and_reaches_the_new_scenes_managers()
+    {
+        var game = new GameWorld().Frames(2);
+        var (ads, pay, language, grid) = (ADManager.instance!, PayManager._instance!, LanguageManager._instance!, GridManager.instance!);
+
+        game.World.LoadScene(GameScene.Name);
+        game.Frames(2);
+
+        Assert.Same(ads, ADManager.instance);
+        Assert.Same(pay, PayManager._instance);
+        Assert.Same(language, LanguageManager._instance);
+        Assert.Single(game.World.Roots, r => r.name == ads.gameObject.name);
+        Assert.True(grid.IsDestroyed);
+        Assert.NotNull(GridManager.instance);
+        Assert.NotSame(grid, GridManager.instance);
+        Assert.Same(game.World, GridManager.instance!.world);
     }
 
     [Fact]
