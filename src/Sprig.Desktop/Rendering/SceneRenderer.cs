@@ -527,7 +527,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (var i = 0; i < drawList.Count; i++)
         {
             var cmd = drawList[i];
-            layouts.Add(cmd.Kind == DrawKind.Graphic && cmd.Graphic is EngineText text && text.text.Length > 0 ? Layout(text, cmd) : null);
+            layouts.Add(cmd.Kind == DrawKind.Graphic && cmd.Graphic is EngineText text && text.Chars.Length > 0 ? Layout(text, cmd) : null);
         }
 
         if (glyphs.Version != uploadedGlyphVersion)
@@ -562,7 +562,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         var scale = TextScale(MathF.Sqrt((cmd.World.M11 * cmd.World.M11) + (cmd.World.M12 * cmd.World.M12)));
         var pixelScale = Math.Max(0.05f, box.Scale * scale);
-        return layouter.Lay(text.text, cmd.Local.width, cmd.Local.height, text.fontSize, text.alignment,
+        return layouter.Lay(text.Content, cmd.Local.width, cmd.Local.height, text.fontSize, text.alignment,
             text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize, pixelScale,
             text.outlineWidth > 0 ? text.outlineWidth * pixelScale : 0f);
     }

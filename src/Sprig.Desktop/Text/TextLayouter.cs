@@ -60,6 +60,14 @@ public sealed class TextLayouter
     /// each glyph also gets its baked outline, placed to lie under it.
     /// </summary>
     public LaidOutText Lay(string text, float boxWidth, float boxHeight, float fontSize, TextAnchor anchor,
+        bool bestFit, float minSize, float maxSize, float pixelScale, float outlinePixels) =>
+        Lay((text ?? string.Empty).AsMemory(), boxWidth, boxHeight, fontSize, anchor, bestFit, minSize, maxSize, pixelScale, outlinePixels);
+
+    /// <summary>
+    /// As the string form, for characters that may live in a buffer their owner rewrites (a
+    /// number text): the cache compares characters, and a new layout keeps its own copy of them.
+    /// </summary>
+    public LaidOutText Lay(ReadOnlyMemory<char> text, float boxWidth, float boxHeight, float fontSize, TextAnchor anchor,
         bool bestFit, float minSize, float maxSize, float pixelScale, float outlinePixels)
     {
         if (pixelScale <= 0f)
@@ -70,7 +78,7 @@ public sealed class TextLayouter
             minSize = Math.Min(Math.Max(minSize, ReadableMinSize), maxSize);
         var outlineSteps = outlinePixels > 0f ? Math.Max(1, (int)MathF.Round(outlinePixels * GlyphAtlas.OutlineStepsPerPixel)) : 0;
 
-        var key = new LayoutKey(text ?? string.Empty, boxWidth, boxHeight, fontSize, anchor, bestFit,
+        var key = new LayoutKey(new TextKey(text), boxWidth, boxHeight, fontSize, anchor, bestFit,
             minSize, maxSize, pixelScale, outlineSteps, atlas.Generation);
         if (cache.TryGetValue(key, out var hit))
         {
@@ -78,7 +86,7 @@ public sealed class TextLayouter
             return hit;
         }
 
-        Decode(key.Text);
+        Decode(text.Span);
         var wrapWidth = boxWidth > 0f ? boxWidth : float.PositiveInfinity;
         var size = bestFit
             ? FindBestSize(wrapWidth, boxHeight, minSize, maxSize, pixelScale)
@@ -95,7 +103,7 @@ public sealed class TextLayouter
 
         laid.Size = size;
         laid.LastUsed = frame;
-        cache[key with { Generation = atlas.Generation }] = laid;
+        cache[key with { Text = laid.Keep(text), Generation = atlas.Generation }] = laid;
         return laid;
     }
 
@@ -137,7 +145,7 @@ public sealed class TextLayouter
     {
         if (pixelScale <= 0f)
             pixelScale = 1f;
-        Decode(text ?? string.Empty);
+        Decode((text ?? string.Empty).AsSpan());
         var size = Math.Max(1, (int)MathF.Round(fontSize));
         var block = Wrap(size, float.PositiveInfinity, pixelScale);
         return new Vector2(block.Width, block.Height);
@@ -239,7 +247,7 @@ public sealed class TextLayouter
         _ => (2, 2),
     };
 
-    private void Decode(string text)
+    private void Decode(ReadOnlySpan<char> text)
     {
         if (codepoints.Length < text.Length)
         {
@@ -263,7 +271,7 @@ public sealed class TextLayouter
         }
     }
 
-    private readonly record struct LayoutKey(string Text, float BoxWidth, float BoxHeight, float FontSize,
+    private readonly record struct LayoutKey(TextKey Text, float BoxWidth, float BoxHeight, float FontSize,
         TextAnchor Anchor, bool BestFit, float MinSize, float MaxSize, float PixelScale, int OutlineSteps, int Generation);
 }
 
@@ -287,6 +295,22 @@ public sealed class LaidOutText
 
     internal int LastUsed { get; set; }
 
+    private char[] chars = [];
+
+    /// <summary>
+    /// The text as the cache may keep it: a string as it is, characters from a buffer their
+    /// owner rewrites copied into this layout's own, which is reused with the layout.
+    /// </summary>
+    internal TextKey Keep(ReadOnlyMemory<char> text)
+    {
+        if (System.Runtime.InteropServices.MemoryMarshal.TryGetString(text, out _, out _, out _))
+            return new TextKey(text);
+        if (chars.Length < text.Length)
+            chars = new char[Math.Max(text.Length, Math.Max(16, chars.Length * 2))];
+        text.Span.CopyTo(chars);
+        return new TextKey(chars.AsMemory(0, text.Length));
+    }
+
     internal void Clear(bool outlined)
     {
         Count = 0;
@@ -305,4 +329,16 @@ public sealed class LaidOutText
         outlines[Count] = outline;
         Count++;
     }
+}
+
+/// <summary>A layout's text as a cache key: equal when the characters are, wherever they are kept.</summary>
+internal readonly struct TextKey(ReadOnlyMemory<char> text) : IEquatable<TextKey>
+{
+    public ReadOnlyMemory<char> Text { get; } = text;
+
+    public bool Equals(TextKey other) => Text.Span.SequenceEqual(other.Text.Span);
+
+    public override bool Equals(object? obj) => obj is TextKey other && Equals(other);
+
+    public override int GetHashCode() => string.GetHashCode(Text.Span, StringComparison.Ordinal);
 }

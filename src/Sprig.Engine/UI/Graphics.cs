@@ -70,9 +70,48 @@ public enum FontStyle
 /// <summary>A text in its rectangle. Best fit shrinks or grows it between two sizes to fit.</summary>
 public sealed class Text : Graphic
 {
+    private string? shown = "";
+    private char[] buffer = [];
+    private int length;
+
     public Text() => raycastTarget = false;
 
-    public string text { get; set; } = "";
+    /// <summary>
+    /// The shown text. After <see cref="SetText(ReadOnlySpan{char})"/> the string is only made
+    /// when someone asks for it, and then kept until the text changes.
+    /// </summary>
+    public string text
+    {
+        get => shown ??= new string(buffer, 0, length);
+        set => shown = value ?? "";
+    }
+
+    /// <summary>The shown characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => shown is not null ? shown.AsSpan() : buffer.AsSpan(0, length);
+
+    /// <summary>
+    /// The shown characters as memory: string-backed for a text set as a string, otherwise a view
+    /// of the text's own buffer, which the next <see cref="SetText(ReadOnlySpan{char})"/> overwrites.
+    /// </summary>
+    public ReadOnlyMemory<char> Content => shown is not null ? shown.AsMemory() : buffer.AsMemory(0, length);
+
+    /// <summary>
+    /// Shows characters written elsewhere (a number formatted into a span). They are copied into a
+    /// buffer the text keeps, so a text that changes every few frames makes no garbage; the same
+    /// characters as shown change nothing.
+    /// </summary>
+    /// <returns>Whether the shown text changed.</returns>
+    public bool SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars))
+            return false;
+        if (buffer.Length < value.Length)
+            buffer = new char[Math.Max(value.Length, Math.Max(16, buffer.Length * 2))];
+        value.CopyTo(buffer);
+        length = value.Length;
+        shown = null;
+        return true;
+    }
 
     public float fontSize { get; set; } = 40;
 

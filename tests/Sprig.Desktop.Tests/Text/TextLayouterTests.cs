@@ -212,6 +212,59 @@ public sealed class TextLayouterTests : IDisposable
         Assert.Equal(expected, glyphs);
     }
 
+    /// <summary>
+    /// A number text lends the layouter its own buffer, which it rewrites when the number changes:
+    /// the cache must keep the characters, not the buffer, or the old layout would answer for the
+    /// new number (and the new one be filed under the old).
+    /// </summary>
+    [Fact]
+    public void A_rewritten_buffer_is_laid_out_anew_and_its_old_text_is_still_found()
+    {
+        var buffer = "12.50K".ToCharArray();
+        var first = layouter.Lay(buffer.AsMemory(), 400, 100, 40, TextAnchor.MiddleRight, false, 0, 0, 1f, 0f);
+        var firstX = first.Glyphs.ToArray().Select(g => g.X).ToArray();
+
+        "98.01M".AsSpan().CopyTo(buffer);
+        var second = layouter.Lay(buffer.AsMemory(), 400, 100, 40, TextAnchor.MiddleRight, false, 0, 0, 1f, 0f);
+        var fresh = new TextLayouter(atlas).Lay("98.01M", 400, 100, 40, TextAnchor.MiddleRight, false, 0, 0, 1f, 0f);
+
+        Assert.NotSame(first, second);
+        Assert.Equal(fresh.Glyphs.ToArray(), second.Glyphs.ToArray());
+        Assert.Same(first, layouter.Lay("12.50K", 400, 100, 40, TextAnchor.MiddleRight, false, 0, 0, 1f, 0f));
+        Assert.Equal(firstX, first.Glyphs.ToArray().Select(g => g.X).ToArray());
+    }
+
+    /// <summary>A balance that changes every few frames reuses the layouts it no longer shows: no garbage once warm.</summary>
+    [Fact]
+    public void A_number_changing_every_frame_from_one_buffer_lays_out_without_allocating()
+    {
+        var buffer = new char[16];
+        void Frames(int from, int count)
+        {
+            for (var n = from; n < from + count; n++)
+            {
+                layouter.NextFrame();
+                n.TryFormat(buffer, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+                layouter.Lay(buffer.AsMemory(0, written), 400, 100, 40, TextAnchor.MiddleRight, false, 0, 0, 1f, 0f);
+            }
+        }
+
+        Frames(1000, 300);
+
+        // The least of three tries: a collection forced by a test running beside this one can
+        // show up as a few bytes in this thread's count; a layout that allocates shows in every try.
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(2000 + (attempt * 1000), 300);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+        Assert.InRange(layouter.CachedLayoutCount, 1, 200);
+    }
+
     [Fact]
     public void A_wiped_page_is_never_served_from_the_layout_cache()
     {

@@ -71,4 +71,35 @@ public class CurrencyShortHandTests
     [InlineData(90000, "01:00:00")]
     public void Countdowns_show_hours_minutes_and_seconds_of_the_day(double seconds, string shown) =>
         Assert.Equal(shown, CurrencyShortHand.ToTimeString(seconds));
+
+    /// <summary>The balance, the income and the countdowns are written into buffers every few frames: that must make no garbage.</summary>
+    [Fact]
+    public void Amounts_and_countdowns_written_into_a_buffer_allocate_nothing()
+    {
+        float[] amounts = [0f, 7f, 1.31f, 999.999f, 1500f, 49.62e6f, 2.5e12f, -2000f, float.NaN, float.PositiveInfinity, -3.4e38f, 3.4e38f];
+        Span<char> chars = stackalloc char[CurrencyShortHand.MaxLength];
+        Write(chars);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var written = Write(chars);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(written > amounts.Length * 3);
+        Assert.Equal("49.62M", new string(chars[..CurrencyShortHand.Write(49.62e6f, NumberNotation.ShortHand, chars)]));
+        Assert.Equal("4.96e7", new string(chars[..CurrencyShortHand.Write(49.62e6f, NumberNotation.Scientific, chars)]));
+        Assert.Equal("01:02:05", new string(chars[..CurrencyShortHand.WriteTime(3725, chars)]));
+
+        int Write(Span<char> into)
+        {
+            var total = 0;
+            foreach (var amount in amounts)
+            {
+                total += CurrencyShortHand.Write(amount, NumberNotation.ShortHand, into);
+                total += CurrencyShortHand.Write(amount, NumberNotation.Scientific, into);
+            }
+
+            return total + CurrencyShortHand.WriteTime(59.9996, into) + CurrencyShortHand.WriteTime(90000, into);
+        }
+    }
 }

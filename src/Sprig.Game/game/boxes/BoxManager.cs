@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
@@ -296,7 +295,7 @@ public sealed class BoxManager : Behaviour, ISingleInstance
         if (time_Text is not null && seconds != shownSeconds)
         {
             shownSeconds = seconds;
-            time_Text.text = seconds.ToString(CultureInfo.InvariantCulture);
+            time_Text.ShowWhole(seconds);
         }
 
         if (timebar_Image is not null)

@@ -72,10 +72,10 @@ public sealed class CoinPopUp : Behaviour
     /// <summary>A unit pays the same amount again and again: keep the text rather than format it anew, until the notation changes.</summary>
     private void ShowAmount(float amount)
     {
-        if (coinText is null || (amount == shownAmount && shownNotation == CurrencyShortHand.NotationVersion && coinText.text.Length > 0))
+        if (coinText is null || (amount == shownAmount && shownNotation == CurrencyShortHand.NotationVersion && coinText.Chars.Length > 0))
             return;
         shownAmount = amount;
         shownNotation = CurrencyShortHand.NotationVersion;
-        coinText.text = CurrencyShortHand.ToShortHandString(amount);
+        coinText.ShowAmount(amount);
     }
 }

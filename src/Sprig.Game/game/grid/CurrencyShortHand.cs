@@ -55,20 +55,40 @@ public static class CurrencyShortHand
         return whole == val;
     }
 
+    /// <summary>Room enough for any amount in either notation: the longest is a float near its limit in full, under a thousand by sign.</summary>
+    public const int MaxLength = 64;
+
+    /// <summary>Room for a countdown: "hh:mm:ss".</summary>
+    public const int TimeLength = 8;
+
     public static string ToShortHandString(float currency) => Write(currency, Notation);
 
     /// <summary>An amount in a given notation, whatever the player chose.</summary>
     public static string Write(float currency, NumberNotation notation)
     {
+        Span<char> chars = stackalloc char[MaxLength];
+        return new string(chars[..Write(currency, notation, chars)]);
+    }
+
+    /// <summary>
+    /// Writes an amount in the player's notation into <paramref name="destination"/> (at least
+    /// <see cref="MaxLength"/> long) and returns how many characters it took: texts that change
+    /// every few frames are written this way, so they make no garbage.
+    /// </summary>
+    public static int Write(float currency, Span<char> destination) => Write(currency, Notation, destination);
+
+    /// <summary>An amount in a given notation into <paramref name="destination"/>; the characters it took.</summary>
+    public static int Write(float currency, NumberNotation notation, Span<char> destination)
+    {
         // A balance broken by a damaged save must still read as something a player understands.
         if (float.IsNaN(currency))
-            return "0";
+            return Put("0", destination);
         if (float.IsInfinity(currency))
-            return currency > 0 ? "∞" : "-∞";
+            return Put(currency > 0 ? "∞" : "-∞", destination);
         if (currency < thousand)
-            return IsInt(currency) ? ((int)currency).ToString(CultureInfo.InvariantCulture) : TwoDecimals(currency);
+            return Plain(currency, destination);
         if (notation == NumberNotation.Scientific)
-            return ToScientific(currency);
+            return ToScientific(currency, destination);
 
         var range = Thresholds.Length - 1;
         for (var i = 0; i < Thresholds.Length - 1; i++)
@@ -80,8 +100,8 @@ public static class CurrencyShortHand
             }
         }
 
-        var q = currency / Thresholds[range];
-        return (IsInt(q) ? ((int)q).ToString(CultureInfo.InvariantCulture) : TwoDecimals(q)) + Suffixes[range];
+        var written = Plain(currency / Thresholds[range], destination);
+        return written + Put(Suffixes[range], destination[written..]);
     }
 
     /// <summary>
@@ -92,16 +112,28 @@ public static class CurrencyShortHand
 
     public static string ToTimeString(double seconds)
     {
+        Span<char> chars = stackalloc char[TimeLength];
+        return new string(chars[..WriteTime(seconds, chars)]);
+    }
+
+    /// <summary>A countdown as hh:mm:ss into <paramref name="destination"/> (at least <see cref="TimeLength"/> long); the characters it took.</summary>
+    public static int WriteTime(double seconds, Span<char> destination)
+    {
         var ms = Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);
         if (double.IsNaN(ms) || ms < 0)
             ms = 0;
         if (ms > TimeSpan.MaxValue.TotalMilliseconds)
             ms = TimeSpan.MaxValue.TotalMilliseconds - 1;
         var span = TimeSpan.FromMilliseconds(ms);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", span.Hours, span.Minutes, span.Seconds);
+        TwoDigits(span.Hours, destination);
+        destination[2] = ':';
+        TwoDigits(span.Minutes, destination[3..]);
+        destination[5] = ':';
+        TwoDigits(span.Seconds, destination[6..]);
+        return TimeLength;
     }
 
-    private static string ToScientific(float currency)
+    private static int ToScientific(float currency, Span<char> destination)
     {
         // The power of ten from double precision; the mantissa in single precision like the short-hand,
         // so a round amount reads as a round number ("1e15", as "1Q") and any other keeps two decimals.
@@ -120,10 +152,30 @@ public static class CurrencyShortHand
             exponent++;
         }
 
-        var digits = IsInt(mantissa) ? ((int)mantissa).ToString(CultureInfo.InvariantCulture) : TwoDecimals(mantissa);
-        return digits + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+        var written = Plain(mantissa, destination);
+        destination[written++] = 'e';
+        return written + Format(exponent, destination[written..]);
     }
 
-    private static string TwoDecimals(float value) =>
-        Math.Round((double)value, 2, MidpointRounding.AwayFromZero).ToString("0.00", CultureInfo.InvariantCulture);
+    /// <summary>A whole number as it is, anything else with exactly two decimals.</summary>
+    private static int Plain(float value, Span<char> destination) =>
+        IsInt(value) ? Format((int)value, destination) : TwoDecimals(value, destination);
+
+    private static int Format(int value, Span<char> destination) =>
+        value.TryFormat(destination, out var written, default, CultureInfo.InvariantCulture) ? written : 0;
+
+    private static int TwoDecimals(float value, Span<char> destination) =>
+        Math.Round((double)value, 2, MidpointRounding.AwayFromZero).TryFormat(destination, out var written, "0.00", CultureInfo.InvariantCulture) ? written : 0;
+
+    private static int Put(string text, Span<char> destination)
+    {
+        text.AsSpan().CopyTo(destination);
+        return text.Length;
+    }
+
+    private static void TwoDigits(int value, Span<char> destination)
+    {
+        destination[0] = (char)('0' + (value / 10));
+        destination[1] = (char)('0' + (value % 10));
+    }
 }

@@ -98,7 +98,7 @@ public sealed partial class DragableUnit : Behaviour
             return;
         var data = DataProvider.instance!.gameData;
         data.playerCoins = data.playerCoins + unit.rewardCoins;
-        if (coinPopUp is not null && string.IsNullOrEmpty(coinPopUp.coinText?.text))
+        if (coinPopUp is not null && (coinPopUp.coinText is null || coinPopUp.coinText.Chars.IsEmpty))
             coinPopUp.SetCoins(unit);
         if (!draging)
         {

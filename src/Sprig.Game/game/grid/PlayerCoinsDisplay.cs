@@ -41,11 +41,11 @@ public sealed class PlayerCoinsDisplay : Behaviour
 
     private void Show(float value)
     {
-        // The text only changes with the amount or the notation: no new string on the frames in between.
+        // The text only changes with the amount or the notation; when it does, it is written into the text's own buffer, never a new string.
         if (value == shownValue && shownNotation == CurrencyShortHand.NotationVersion)
             return;
         shownValue = value;
         shownNotation = CurrencyShortHand.NotationVersion;
-        coinsText!.text = CurrencyShortHand.ToShortHandString(value);
+        coinsText!.ShowAmount(value);
     }
 }

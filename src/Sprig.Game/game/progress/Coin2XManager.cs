@@ -85,7 +85,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
         if (timeBar is not null)
             timeBar.fillAmount = (float)(remainingSeconds / maxTime.TotalSeconds);
         if (timeText is not null)
-            timeText.text = CurrencyShortHand.ToTimeString(remainingSeconds);
+            timeText.ShowTime(remainingSeconds);
     }
 
     public IEnumerator<Wait> Coin2XUpdateWorker()

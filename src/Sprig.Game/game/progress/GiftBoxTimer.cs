@@ -99,7 +99,7 @@ public sealed class GiftBoxTimer : Behaviour, ISingleInstance
 
         remaingSeconds -= 1;
         if (giftBoxText is not null)
-            giftBoxText.text = CurrencyShortHand.ToTimeString(Math.Max(0, remaingSeconds));
+            giftBoxText.ShowTime(Math.Max(0, remaingSeconds));
         if (giftBoxButton is not null)
             giftBoxButton.interactable = false;
         if (remaingSeconds <= 0)

@@ -100,11 +100,8 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
         {
             // The text changes once a second; building it every frame would only make garbage.
             shownSecond = second;
-            var text = CurrencyShortHand.ToTimeString(Math.Max(0, remainingSeconds));
-            if (timeText is not null)
-                timeText.text = text;
-            if (timeText2 is not null)
-                timeText2.text = text;
+            timeText?.ShowTime(Math.Max(0, remainingSeconds));
+            timeText2?.ShowTime(Math.Max(0, remainingSeconds));
         }
 
         if (remainingSeconds <= 0)

@@ -91,13 +91,14 @@ public sealed class LevelManager : Behaviour, ISingleInstance
         var v = currentLevelValue;
         if (levelVal_Text is not null)
         {
-            levelVal_Text.text = level.levelNo == FinalLevelNumber && v >= level.MaxRange
-                ? "MAX"
-                : string.Create(CultureInfo.InvariantCulture, $"{v}/{level.MaxRange}");
+            if (level.levelNo == FinalLevelNumber && v >= level.MaxRange)
+                levelVal_Text.text = "MAX";
+            else
+                levelVal_Text.ShowFraction(v, level.MaxRange);
         }
 
         if (levelNo_Text is not null)
-            levelNo_Text.text = level.levelNo.ToString(CultureInfo.InvariantCulture);
+            levelNo_Text.ShowWhole(level.levelNo);
         if (levelVal_Image is not null)
             levelVal_Image.fillAmount = v / (float)level.MaxRange;
     }
