@@ -17,7 +17,16 @@ public abstract class Component
 
     internal bool IsAttached => owner is not null;
 
-    internal void Attach(GameObject target) => owner = target;
+    internal void Attach(GameObject target)
+    {
+        owner = target;
+        Attached();
+    }
+
+    /// <summary>The component has just been put on its object.</summary>
+    private protected virtual void Attached()
+    {
+    }
 
     public T? GetComponent<T>()
         where T : class => gameObject.GetComponent<T>();

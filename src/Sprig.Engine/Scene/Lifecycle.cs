@@ -11,6 +11,11 @@ internal sealed class Lifecycle
 {
     private readonly World world;
     private readonly List<Behaviour> behaviours = [];
+
+    // Most behaviours only answer events: the frame walks the few with an update of their own,
+    // each list in the order of registration, as the whole list would have been walked.
+    private readonly List<Behaviour> updating = [];
+    private readonly List<Behaviour> lateUpdating = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> scratchWake = [];
     private readonly List<Behaviour> scratchEnable = [];
@@ -56,6 +61,10 @@ internal sealed class Lifecycle
             return;
         b.Registered = true;
         behaviours.Add(b);
+        if (b.RunsUpdate)
+            updating.Add(b);
+        if (b.RunsLateUpdate)
+            lateUpdating.Add(b);
         if (Building || !b.gameObject.activeInHierarchy)
             return;
         CollectOne(b);
@@ -159,11 +168,12 @@ internal sealed class Lifecycle
 
     public void RunUpdates(bool late)
     {
-        var count = behaviours.Count;
+        var list = late ? lateUpdating : updating;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if (!b.Started || !(late ? b.RunsLateUpdate : b.RunsUpdate) || !b.isActiveAndEnabled)
+            var b = list[i];
+            if (!b.Started || !b.isActiveAndEnabled)
                 continue;
             try
             {
@@ -204,15 +214,22 @@ internal sealed class Lifecycle
         if (!anyDestroyed)
             return;
         anyDestroyed = false;
+        RemoveDestroyed(behaviours);
+        RemoveDestroyed(updating);
+        RemoveDestroyed(lateUpdating);
+    }
+
+    private static void RemoveDestroyed(List<Behaviour> list)
+    {
         var write = 0;
-        for (var read = 0; read < behaviours.Count; read++)
+        for (var read = 0; read < list.Count; read++)
         {
-            if (!behaviours[read].IsDestroyed)
-                behaviours[write++] = behaviours[read];
+            if (!list[read].IsDestroyed)
+                list[write++] = list[read];
         }
 
-        if (write < behaviours.Count)
-            behaviours.RemoveRange(write, behaviours.Count - write);
+        if (write < list.Count)
+            list.RemoveRange(write, list.Count - write);
     }
 
     private void Propagate(GameObject obj, bool active)

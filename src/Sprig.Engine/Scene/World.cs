@@ -37,7 +37,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
-        Layouts = new LayoutRunner(this);
+        Layouts = new LayoutRunner();
         Input = new PointerInput(this);
         DrawOrder = new UI.CanvasOrder(this);
         Time.PrimeWallClock(Services.WallClock.Now);

@@ -43,6 +43,7 @@ public abstract class LayoutGroup : Behaviour
     private readonly float[] totalFlexible = new float[2];
     private bool dirty = true;
     private bool inPass;
+    private bool queued;
 
     public RectOffset padding { get; set; } = new();
 
@@ -75,8 +76,35 @@ public abstract class LayoutGroup : Behaviour
 
     public void SetDirty()
     {
-        if (!inPass)
-            dirty = true;
+        if (inPass)
+            return;
+        dirty = true;
+        Queue();
+    }
+
+    /// <summary>Whether the runner holds this group; it lets go of it once built or found inactive.</summary>
+    internal bool Queued
+    {
+        get => queued;
+        set => queued = value;
+    }
+
+    /// <summary>The world's pass after this one rebuilt it, when it became dirty again in the same pass.</summary>
+    internal int BuiltInRun { get; set; } = -1;
+
+    private protected override void Attached()
+    {
+        // Settings given before the group was put on its object made it dirty with nowhere to say so.
+        if (dirty)
+            Queue();
+    }
+
+    private void Queue()
+    {
+        if (queued || !IsAttached)
+            return;
+        queued = true;
+        world.Layouts.Enqueue(this);
     }
 
     /// <summary>Runs all four passes now.</summary>
@@ -168,34 +196,80 @@ public sealed class LayoutIgnore : Component
 {
 }
 
-/// <summary>Runs every dirty layout that is active, parents before children.</summary>
+/// <summary>
+/// Runs every dirty layout that is active, parents before children. Groups say when they become
+/// dirty, so a frame in which nothing changed costs a look at an empty list, not a walk over the
+/// scene. An inactive or disabled group is let go while it stays dirty: its activation makes it
+/// dirty again and brings it back.
+/// </summary>
 internal sealed class LayoutRunner
 {
-    private readonly World world;
+    private readonly List<LayoutGroup> queue = [];
+    private readonly List<LayoutGroup> batch = [];
+    private readonly List<LayoutGroup> later = [];
+    private int run;
 
-    public LayoutRunner(World world) => this.world = world;
+    internal int QueuedCount => queue.Count;
 
-    // Runs every frame: indexed loops, because foreach over the read-only lists boxes an enumerator per object.
+    internal void Enqueue(LayoutGroup group) => queue.Add(group);
+
     public void Run()
     {
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            Visit(roots[i]);
-    }
-
-    private static void Visit(GameObject obj)
-    {
-        if (!obj.activeInHierarchy)
+        if (queue.Count == 0)
             return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        run++;
+        while (queue.Count > 0)
         {
-            if (components[i] is LayoutGroup { IsDirty: true, enabled: true, IsDestroyed: false } layout)
-                layout.Rebuild();
+            batch.AddRange(queue);
+            queue.Clear();
+            SortParentsFirst(batch);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var group = batch[i];
+                if (group.BuiltInRun == run)
+                {
+                    // Dirtied again by a layout built after it: as before, that waits for the next pass.
+                    later.Add(group);
+                    continue;
+                }
+
+                group.Queued = false;
+                if (!group.IsDirty || group.IsDestroyed || !group.enabled || !group.gameObject.activeInHierarchy)
+                    continue;
+                group.BuiltInRun = run;
+                group.Rebuild();
+            }
+
+            batch.Clear();
         }
 
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-            Visit(children[i]);
+        queue.AddRange(later);
+        later.Clear();
+    }
+
+    /// <summary>By depth, keeping the order of equals; a stable insertion sort, as a batch is a handful and sorting must not allocate.</summary>
+    private static void SortParentsFirst(List<LayoutGroup> groups)
+    {
+        for (var i = 1; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            var depth = Depth(group);
+            var j = i - 1;
+            while (j >= 0 && Depth(groups[j]) > depth)
+            {
+                groups[j + 1] = groups[j];
+                j--;
+            }
+
+            groups[j + 1] = group;
+        }
+    }
+
+    private static int Depth(LayoutGroup group)
+    {
+        var depth = 0;
+        for (var o = group.gameObject.parent; o is not null; o = o.parent)
+            depth++;
+        return depth;
     }
 }

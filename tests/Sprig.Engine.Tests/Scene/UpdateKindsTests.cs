@@ -46,4 +46,49 @@ public class UpdateKindsTests
         Assert.Equal(2, ticks.Updates);
         Assert.Equal(2, late.Lates);
     }
+
+    private sealed class Named(string name, List<string> calls) : Behaviour
+    {
+        public Action? OnUpdate { get; set; }
+
+        protected internal override void Update()
+        {
+            calls.Add(name);
+            OnUpdate?.Invoke();
+        }
+
+        protected internal override void LateUpdate() => calls.Add(name + " late");
+    }
+
+    /// <summary>
+    /// The frame walks only the behaviours that update, yet in the order they came, with quiet ones
+    /// between them; one destroyed during the frame gets no further call, one added starts next frame.
+    /// </summary>
+    [Fact]
+    public void Updating_behaviours_run_in_the_order_they_came_and_leave_when_destroyed()
+    {
+        using var h = new SceneHarness();
+        var calls = new List<string>();
+        var canvas = h.Canvas();
+        var a = h.Object("a", canvas).AddComponent(new Named("a", calls));
+        h.Object("q1", canvas).AddComponent<Quiet>();
+        var b = h.Object("b", canvas).AddComponent(new Named("b", calls));
+        h.Object("q2", canvas).AddComponent<Quiet>();
+        var c = h.Object("c", canvas);
+        c.AddComponent(new Named("c", calls));
+        h.World.Step();
+        calls.Clear();
+
+        a.OnUpdate = () =>
+        {
+            h.World.Destroy(c);
+            h.Object("d", canvas).AddComponent(new Named("d", calls));
+            a.OnUpdate = null;
+        };
+        h.World.Step();
+        h.World.Step();
+
+        Assert.Equal(["a", "b", "a late", "b late", "a", "b", "d", "a late", "b late", "d late"], calls);
+        Assert.False(b.IsDestroyed);
+    }
 }

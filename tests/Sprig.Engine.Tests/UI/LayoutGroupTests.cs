@@ -71,12 +71,67 @@ public class LayoutGroupTests
         Assert.Equal(-100 + expectedLeftInset, row.TransformPoint(new Vector2(row.rect.x, 0)).X, 3);
     }
 
+    /// <summary>
+    /// Groups report themselves dirty; the frame must still build a parent before the group inside
+    /// it (the parent sizes it), and a group its parent's build changes in that same frame.
+    /// </summary>
+    [Fact]
+    public void NestedGroupsBuildParentsFirstAndAGroupTheParentChangesBuildsInTheSameFrame()
+    {
+        var (h, outer) = Column();
+        using var _ = h;
+        var order = new List<string>();
+        var inner = h.Object("inner", outer.gameObject.GetChild(0)).AddComponent(new Stack());
+        var side = h.Object("side", outer.gameObject.GetChild(1)).AddComponent(new Stack());
+        var extra = h.Object("extra", side.gameObject);
+        extra.SetActive(false);
+        h.Frames(1);
+        outer.Built = () => order.Add("outer");
+        inner.Built = () => order.Add("inner");
+        side.Built = () => order.Add("side");
+
+        // The inner group says it is dirty before the outer one; the outer's build shows a row of
+        // the side group, which was clean until then.
+        inner.childAlignment = TextAnchor.MiddleCenter;
+        outer.childAlignment = TextAnchor.MiddleCenter;
+        outer.Built += () => extra.SetActive(true);
+        h.Frames(1);
+
+        Assert.Equal(["outer", "inner", "side"], order);
+        Assert.Equal(["extra"], side.Placed);
+        Assert.Equal(0, h.World.Layouts.QueuedCount);
+    }
+
+    [Fact]
+    public void AGroupChangedWhileHiddenBuildsWhenItIsShownAgain()
+    {
+        var (h, stack) = Column();
+        using var _ = h;
+        var holder = h.Object("holder");
+        stack.gameObject.SetParent(holder);
+        h.Frames(1);
+        holder.SetActive(false);
+        var built = stack.Builds;
+
+        stack.gameObject.GetChild(0).SetActive(false);
+        h.Frames(3);
+        Assert.Equal(built, stack.Builds);
+
+        holder.SetActive(true);
+        h.Frames(1);
+        Assert.Equal(built + 1, stack.Builds);
+        Assert.Equal(["row1", "row2"], stack.Placed);
+        Assert.Equal(0, h.World.Layouts.QueuedCount);
+    }
+
     /// <summary>A column: children keep their own sizes and stack downwards.</summary>
     private sealed class Stack : LayoutGroup
     {
         public int Builds { get; private set; }
 
         public List<string> Placed { get; } = [];
+
+        public Action? Built { get; set; }
 
         public override void CalculateLayoutInputHorizontal() => Builds++;
 
@@ -101,6 +156,8 @@ public class LayoutGroupTests
                 y += child.sizeDelta.Y;
                 Placed.Add(child.gameObject.name);
             }
+
+            Built?.Invoke();
         }
     }
 }
