@@ -295,7 +295,9 @@ public sealed class LaidOutText
 
     internal int LastUsed { get; set; }
 
-    private char[] chars = [];
+    // Made with the layout, like the glyph buffers: a layout taken from the spares for a changing
+    // number then has room for it without allocating.
+    private char[] chars = new char[16];
 
     /// <summary>
     /// The text as the cache may keep it: a string as it is, characters from a buffer their
