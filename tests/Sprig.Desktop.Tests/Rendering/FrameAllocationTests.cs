@@ -15,8 +15,10 @@ namespace Sprig.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The whole frame in a real window (the game's step, the draw list, the renderer, the swap) in
-/// the full garden, with the shop open and with bursts going off: the drawing allocates nothing
-/// once warm, and the step no more than the number texts that really change.
+/// the full garden, with the shop open and with bursts going off: once warm it allocates nothing,
+/// the changing coin, income and countdown texts included. The one exception is a frame in which
+/// the save is given a text, because the store keeps texts as strings: the last-seen date once a
+/// second and the income history once a minute.
 /// </summary>
 [Collection(TextCollection.Name)]
 public sealed class FrameAllocationTests
@@ -32,7 +34,7 @@ public sealed class FrameAllocationTests
     [InlineData(State.Garden)]
     [InlineData(State.Shop)]
     [InlineData(State.Particles)]
-    public void A_warm_whole_frame_draws_without_allocating(State state)
+    public void A_warm_whole_frame_allocates_nothing_but_the_texts_it_saves(State state)
     {
         Assert.True(WindowHost.DisplayAvailable(), "needs a display: run under xvfb-run");
         var art = ArtAtlas.Build(ArtBook.All);
@@ -43,9 +45,10 @@ public sealed class FrameAllocationTests
         try
         {
             var clock = new ManualClock();
+            var store = new TextWrites(FullGarden());
             using var session = GameSession.Start(new SessionParts
             {
-                Store = FullGarden(),
+                Store = store,
                 ContentDir = HostOptions.DefaultContentDir,
                 RealClock = clock,
                 WallClock = new FollowingWallClock(clock, new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)),
@@ -56,16 +59,20 @@ public sealed class FrameAllocationTests
             var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
             if (state == State.Shop)
                 GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
-            long stepBytes = 0, drawBytes = 0;
-            const int warm = 600, counted = 300;
+            long stepBytes = 0, drawBytes = 0, textFrameBytes = 0;
+            int textFrames = 0, coinChanges = 0;
+            var coins = 0f;
+            const int warm = 600, counted = 600;
             for (var frame = 0; frame < warm + counted; frame++)
             {
                 if (state == State.Particles && frame % 45 == 0)
                     ParticleManager.instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
+                var texts = store.Count;
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 clock.Advance(HeadlessHost.FrameSeconds);
                 session.World.Step();
                 var b1 = GC.GetAllocatedBytesForCurrentThread();
+                var wroteText = store.Count != texts;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(WindowHost.Background);
                 renderer.Draw(session.World, box);
@@ -73,18 +80,67 @@ public sealed class FrameAllocationTests
                 var b2 = GC.GetAllocatedBytesForCurrentThread();
                 if (frame < warm)
                     continue;
-                stepBytes += b1 - b0;
+                if (store.GetFloat("playerCoinsGarden") != coins)
+                {
+                    coins = store.GetFloat("playerCoinsGarden");
+                    coinChanges++;
+                }
+
                 drawBytes += b2 - b1;
+                if (wroteText)
+                {
+                    textFrames++;
+                    textFrameBytes += b1 - b0;
+                }
+                else
+                {
+                    stepBytes += b1 - b0;
+                }
             }
 
             Assert.True(renderer.LastQuads > 100, $"only {renderer.LastQuads} quads drawn");
+            Assert.True(coinChanges > counted / 20, $"the balance changed only {coinChanges} times");
             Assert.Equal(0, drawBytes);
-            Assert.InRange(stepBytes / (double)counted, 0, 16);
+            Assert.Equal(0, stepBytes);
+            Assert.InRange(textFrames, 1, (counted / 60) + 2);
+            Assert.InRange(textFrameBytes / (double)textFrames, 0, 512);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The game's store, counting the texts written to it.</summary>
+    private sealed class TextWrites(MemoryKeyValueStore inner) : IKeyValueStore
+    {
+        public int Count { get; private set; }
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+
+        public void SetString(string key, string value)
+        {
+            Count++;
+            inner.SetString(key, value);
+        }
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public bool TryGet(string key, out StoreValue value) => inner.TryGet(key, out value);
+
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+
+        public void DeleteAll() => inner.DeleteAll();
+
+        public void Flush() => inner.Flush();
     }
 
     private static MemoryKeyValueStore FullGarden()
