@@ -37,22 +37,32 @@ public sealed class RoutineRunner
     internal void Tick(bool endOfFrame)
     {
         var count = routines.Count;
+        var ended = false;
         for (var i = 0; i < count; i++)
         {
             var r = routines[i];
             if (!r.IsRunning)
+            {
+                ended = true;
                 continue;
+            }
+
             if (r.Owner.IsDestroyed || !r.Owner.gameObject.activeInHierarchy)
             {
                 r.Stop();
+                ended = true;
                 continue;
             }
 
             if (r.Ready(world, endOfFrame))
                 r.Step(world);
+            ended |= !r.IsRunning;
         }
 
-        Compact();
+        // Only a frame in which a routine ended needs the list closed up; one stopped after its
+        // turn is found in the next pass.
+        if (ended)
+            Compact();
     }
 
     private void Compact()

@@ -74,14 +74,20 @@ public sealed class Scheduler
     internal void Tick()
     {
         var count = calls.Count;
+        var ended = false;
         for (var i = 0; i < count; i++)
         {
             var c = calls[i];
             if (!c.IsActive)
+            {
+                ended = true;
                 continue;
+            }
+
             if (c.Owner.IsDestroyed)
             {
                 c.Cancel();
+                ended = true;
                 continue;
             }
 
@@ -104,8 +110,13 @@ public sealed class Scheduler
 
             if (c.IsActive && c.Rate > 0 && now >= c.Due)
                 c.Due = now + c.Rate;
+            ended |= !c.IsActive;
         }
 
+        // Repeating calls live for the whole game: most frames end none, and need no second walk.
+        // One cancelled after its turn in this frame is found in the next.
+        if (!ended)
+            return;
         var write = 0;
         for (var read = 0; read < calls.Count; read++)
         {
