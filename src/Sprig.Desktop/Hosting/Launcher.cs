@@ -39,6 +39,7 @@ public static class Launcher
 
     private static int RunGuarded(HostOptions options)
     {
+        StartupTimes.Done("runtime");
         // A simulation touches no save and no data folder: it plays on a save of its own in memory.
         if (options.Simulate is { } span)
             return Simulation.Simulator.Run(options, span);
@@ -162,24 +163,55 @@ public static class Launcher
 
     private static int RunWindow(HostOptions options, string dataDir, StopSignals signals)
     {
-        // The art, the sound device and the window each take a good part of the start and need
-        // nothing of each other: the first two are made while the window opens.
-        var drawing = Task.Run(() => ArtAtlas.Build(ArtBook.All));
-        var opening = Task.Run(RaylibAudioDevice.Open);
-        var fonts = new FontLocator().Locate(options.Font);
-        using var glyphs = new GlyphAtlas(fonts);
-        var art = drawing.Result;
-        Log.Info($"Art drawn in {art.BuildTime.TotalMilliseconds:0} ms into {art.Pages.Count} page(s)");
-
-        using var window = WindowHost.Open(options, art, glyphs, dataDir);
-        if (window is null)
-        {
-            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
-            return ExitNoDisplay;
-        }
-
+        // The window is the longest single step of the start and needs nothing of the rest: the art,
+        // the glyph page, the sound device and the whole session (save, content, scene) are made on
+        // other threads while it opens, and the first frame waits only for what it draws.
+        var drawing = Task.Run(() => Timed("art", () => ArtAtlas.Build(ArtBook.All)));
+        var lettering = Task.Run(() => Timed("fonts", () => new GlyphAtlas(new FontLocator().Locate(options.Font))));
+        var opening = Task.Run(() => Timed("sound", RaylibAudioDevice.Open));
         var realClock = new StopwatchClock();
-        using var device = opening.Result;
+        var starting = Task.Run(() => Timed("scene", () => StartSession(options, dataDir, drawing, opening, realClock)));
+        WindowHost? window = null;
+        RaylibAudioDevice? device = null;
+        GameSession? session = null;
+        try
+        {
+            window = WindowHost.Open(options, drawing, lettering, dataDir);
+            if (window is null)
+            {
+                Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+                return ExitNoDisplay;
+            }
+
+            StartupTimes.Done("window");
+            var art = drawing.GetAwaiter().GetResult();
+            Log.Info($"Art drawn in {art.BuildTime.TotalMilliseconds:0} ms into {art.Pages.Count} page(s)");
+            device = opening.GetAwaiter().GetResult();
+            // A broken content file surfaces here as itself, not wrapped, so it is reported as such.
+            session = starting.GetAwaiter().GetResult();
+            if (options.ChannelTestPanel)
+                OpenTestPanel(session.World);
+            window.Run(session, signals);
+            return ExitOk;
+        }
+        finally
+        {
+            // In the order the pieces depend on each other, and whatever stopped the start: nothing
+            // made beside the window is left open.
+            if (session is null)
+                DisposeWhenMade(starting);
+            session?.Dispose();
+            if (device is null)
+                DisposeWhenMade(opening);
+            device?.Dispose();
+            window?.Dispose();
+            DisposeWhenMade(lettering);
+        }
+    }
+
+    private static GameSession StartSession(HostOptions options, string dataDir, Task<ArtAtlas> drawing, Task<RaylibAudioDevice?> opening, IClock realClock)
+    {
+        var device = opening.GetAwaiter().GetResult();
         var store = GameSession.OpenSave(dataDir, out var backups);
         var parts = new SessionParts
         {
@@ -187,7 +219,7 @@ public static class Launcher
             Backups = backups,
             ContentDir = options.ContentDir,
             Market = options.Market,
-            Sprites = new AtlasSpriteSource(art),
+            Sprites = new AtlasSpriteSource(drawing.GetAwaiter().GetResult()),
             RealClock = realClock,
             WallClock = new SystemWallClock(options.ClockOffset),
             Audio = device ?? (IAudioDevice)new SilentAudioDevice(() => realClock.CurrentTime),
@@ -196,11 +228,28 @@ public static class Launcher
             Channel = StoreChannel(options, realClock),
             Browser = new SystemBrowser(),
         };
-        using var session = GameSession.Start(parts);
-        if (options.ChannelTestPanel)
-            OpenTestPanel(session.World);
-        window.Run(session, signals);
-        return ExitOk;
+        return GameSession.Start(parts);
+    }
+
+    private static T Timed<T>(string step, Func<T> make)
+    {
+        var made = make();
+        StartupTimes.Done(step);
+        return made;
+    }
+
+    /// <summary>Lets go of what the task made, once it is done; a task that failed made nothing (its fault is reported where its result was wanted).</summary>
+    private static void DisposeWhenMade<T>(Task<T> task)
+        where T : IDisposable?
+    {
+        try
+        {
+            task.GetAwaiter().GetResult()?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Debug($"A piece of the start that failed had nothing to let go: {e.GetType().Name}");
+        }
     }
 
     private static DesktopChannel StoreChannel(HostOptions options, IClock realClock) => new()

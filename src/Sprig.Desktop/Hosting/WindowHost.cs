@@ -67,19 +67,31 @@ public sealed class WindowHost : IDisposable
         "On a machine without a screen, run it under a virtual display:  xvfb-run -a ./play\n" +
         "or run it without a window:  ./play --headless --frames 600";
 
-    /// <summary>Opens the window (where it was last time, when <paramref name="dataDir"/> is given); null when the system refuses one.</summary>
-    public static WindowHost? Open(HostOptions options, ArtAtlas art, GlyphAtlas glyphs, string? dataDir = null)
+    /// <summary>
+    /// Opens the window (where it was last time, when <paramref name="dataDir"/> is given); null when
+    /// the system refuses one. The art and the glyph page may still be in the making: they are
+    /// waited for only once the window is up.
+    /// </summary>
+    public static WindowHost? Open(HostOptions options, Task<ArtAtlas> art, Task<GlyphAtlas> glyphs, string? dataDir = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Sprig");
         if (!Raylib.IsWindowReady())
             return null;
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Apply();
-        var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, options.WindowWidth, options.WindowHeight);
-        return new WindowHost(options, new SceneRenderer(art, glyphs), memory);
+        try
+        {
+            Raylib.SetWindowMinSize(270, 480);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply();
+            var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, options.WindowWidth, options.WindowHeight);
+            return new WindowHost(options, new SceneRenderer(art.GetAwaiter().GetResult(), glyphs.GetAwaiter().GetResult()), memory);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Runs until the window closes, or for a set number of frames when asked for a screenshot.</summary>
@@ -126,6 +138,8 @@ public sealed class WindowHost : IDisposable
                     SaveScreenshot(path);
                 probe?.Frame(world, letterbox, Raylib.GetWindowPosition());
                 Raylib.EndDrawing();
+                if (activity.Frames == 1)
+                    StartupTimes.FirstFrameShown();
             }
             else
             {

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Sprig.Engine.Diagnostics;
+
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>
+/// How long the start took, step by step, counted from the moment the process began: one log line
+/// when the first frame is on screen. A slow start is then found in the player's own log.
+/// </summary>
+public static class StartupTimes
+{
+    /// <summary>The log line's opening words; the launch benchmark waits for them.</summary>
+    public const string FirstFrameLine = "First frame on screen";
+
+    private static readonly Lock Gate = new();
+    private static readonly List<(string Step, long At)> Steps = [];
+    private static bool told;
+
+    /// <summary>Notes that a step of the start is done (any thread).</summary>
+    public static void Done(string step)
+    {
+        var at = Stopwatch.GetTimestamp();
+        lock (Gate)
+            Steps.Add((step, at));
+    }
+
+    /// <summary>Logs the start's steps once, after the first frame is swapped; later calls do nothing.</summary>
+    public static void FirstFrameShown()
+    {
+        if (told)
+            return;
+        told = true;
+        var now = Stopwatch.GetTimestamp();
+        // Only now, with the picture up, is the process's start time looked up.
+        var sinceStart = ProcessAge();
+        var origin = now - (long)(sinceStart.TotalSeconds * Stopwatch.Frequency);
+        var line = new StringBuilder(FirstFrameLine).Append(CultureInfo.InvariantCulture, $" {Milliseconds(origin, now)} ms after the process started (");
+        lock (Gate)
+        {
+            for (var i = 0; i < Steps.Count; i++)
+                line.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : "")}{Steps[i].Step} {Milliseconds(origin, Steps[i].At)}");
+        }
+
+        Log.Info(line.Append(')').ToString());
+    }
+
+    private static TimeSpan ProcessAge()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.UtcNow - self.StartTime.ToUniversalTime();
+    }
+
+    private static long Milliseconds(long from, long to) => (long)Math.Round((to - from) * 1000.0 / Stopwatch.Frequency);
+}
