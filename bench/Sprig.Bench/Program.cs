@@ -24,12 +24,6 @@ public static class Program
             return;
         }
 
-        if (args.Length > 0 && args[0] == "bare")
-        {
-            SideBySide.Bare(Arg(args, 1, 0));
-            return;
-        }
-
         if (args.Length > 0 && args[0] == "idle")
         {
             SideBySide.Idle(Arg(args, 1, 60), Arg(args, 2, 6));

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
 using Sprig.Desktop.Hosting;
 
 namespace Sprig.Bench;
@@ -12,62 +11,76 @@ namespace Sprig.Bench;
 /// </summary>
 public static class SideBySide
 {
-    /// <summary>The game as `./play` builds it, found from the benchmark's own folder up to the repository.</summary>
-    private static string GameDll
+    private const string Platform = "linux-x64";
+
+    /// <summary>The repository the benchmark was built in, found from its own folder up.</summary>
+    private static string Repository
     {
         get
         {
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             {
-                var dll = Path.Combine(dir.FullName, "src", "Sprig.Desktop", "bin", "Release", "net10.0", "Sprig.dll");
-                if (File.Exists(dll))
-                    return dll;
+                if (File.Exists(Path.Combine(dir.FullName, "Sprig.sln")))
+                    return dir.FullName;
             }
 
-            throw new FileNotFoundException("Build the game first: dotnet build src/Sprig.Desktop -c Release");
+            throw new DirectoryNotFoundException("The benchmark runs from its build folder inside the repository.");
         }
     }
 
-    private static string BenchDll => Path.Combine(AppContext.BaseDirectory, "Sprig.Bench.dll");
-
-    /// <summary>The bare window: `bare` runs until killed, `bare N` exits after N frames.</summary>
-    public static void Bare(int frames)
+    /// <summary>The bare window: a plain Raylib-cs project beside this one, with its template's defaults.</summary>
+    private static string BareDll
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "bare");
-        Raylib.SetTargetFPS(60);
-        for (var i = 0; (frames <= 0 || i < frames) && !Raylib.WindowShouldClose(); i++)
+        get
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(WindowHost.Background);
-            Raylib.EndDrawing();
+            var dll = Path.Combine(Repository, "bench", "Sprig.BareWindow", "bin", "Release", "net10.0", "Sprig.BareWindow.dll");
+            return File.Exists(dll) ? dll : throw new FileNotFoundException("Build the benchmarks first: dotnet build Sprig.sln -c Release");
         }
-
-        Raylib.CloseWindow();
     }
 
+    /// <summary>
+    /// The game as `./play` builds it and players get it (compiled ahead of time for the
+    /// platform), published first so the figures never come from a stale build.
+    /// </summary>
+    private static string PublishGame()
+    {
+        var output = Path.Combine(Repository, "src", "Sprig.Desktop", "bin", "Release", "net10.0", Platform, "play");
+        var project = Path.Combine(Repository, "src", "Sprig.Desktop");
+        var info = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", Platform, "--self-contained", "false", "-o", output, "-nologo", "-v", "quiet", "-clp:ErrorsOnly"]);
+        using var publish = Process.Start(info)!;
+        publish.WaitForExit();
+        if (publish.ExitCode != 0)
+            throw new InvalidOperationException($"Publishing the game failed (exit code {publish.ExitCode}).");
+        return Path.Combine(output, "Sprig.dll");
+    }
+
+    /// <summary>CPU over windows of the given length after 10 s of settling, and the memory of both at each window's end.</summary>
     public static void Idle(int seconds, int windows)
     {
+        var gameDll = PublishGame();
         var save = SeedSave();
-        using var game = Start(GameDll, $"--save-dir {save}");
-        using var bare = Start(BenchDll, "bare");
+        using var game = Start(gameDll, $"--save-dir {save}");
+        using var bare = Start(BareDll, "");
         try
         {
             Thread.Sleep(TimeSpan.FromSeconds(10));
-            var ratios = new List<double>();
+            var cpu = new List<double>();
+            var memory = new List<double>();
             var slice = Math.Max(1, seconds / windows);
+            long gr = 0, br = 0;
             for (var w = 0; w < windows; w++)
             {
                 var (g0, b0) = (Cpu(game), Cpu(bare));
                 Thread.Sleep(TimeSpan.FromSeconds(slice));
                 var (g1, b1) = (Cpu(game), Cpu(bare));
-                ratios.Add((g1 - g0) / Math.Max(1e-6, b1 - b0));
-                Console.WriteLine($"  {slice} s: game {(g1 - g0) / slice:P0} of a core, bare window {(b1 - b0) / slice:P0}");
+                (gr, br) = (Rss(game), Rss(bare));
+                cpu.Add((g1 - g0) / Math.Max(1e-6, b1 - b0));
+                memory.Add(gr / (double)br);
+                Console.WriteLine($"  {10 + ((w + 1) * slice)} s: game {(g1 - g0) / slice:P0} of a core, bare window {(b1 - b0) / slice:P0};  memory game {gr / 1024} MB, bare window {br / 1024} MB");
             }
 
-            var (gr, br) = (Rss(game), Rss(bare));
-            Console.WriteLine($"idle main view (40 plants) vs bare window, CPU: {Stats.Spread(ratios)}");
-            Console.WriteLine($"memory after {10 + (slice * windows)} s: game {gr / 1024} MB, bare window {br / 1024} MB, ratio {gr / (double)br:0.00}");
+            Console.WriteLine($"idle main view (40 plants) vs bare window, CPU: {Stats.Spread(cpu)}");
+            Console.WriteLine($"memory (RSS) vs bare window: {Stats.Spread(memory)}; at the end ({10 + (slice * windows)} s) game {gr / 1024} MB, bare window {br / 1024} MB, ratio {gr / (double)br:0.00}");
         }
         finally
         {
@@ -78,19 +91,59 @@ public static class SideBySide
         }
     }
 
+    /// <summary>
+    /// From starting the process to its first frame swapped, as each side says on its standard
+    /// output; the two alternate which goes first, and each run ends before the next begins.
+    /// </summary>
     public static void Launch(int repeats)
     {
+        var gameDll = PublishGame();
         var save = SeedSave();
+        // A start first that is not counted: the disk cache holds both programs afterwards, as it
+        // does for a player who has started the game before.
+        var first = ToFirstFrame(gameDll, $"--save-dir {save} --frames 2", StartupTimes.FirstFrameLine, out var firstLine);
+        Console.WriteLine($"  first start on a new save (not counted): {first * 1000:0} ms;  {firstLine}");
+        ToFirstFrame(BareDll, "2", BareWindow.Program.FirstFrameLine, out _);
         var ratios = new List<double>();
         for (var r = 0; r < repeats; r++)
         {
-            var game = Timed(GameDll, $"--save-dir {save} --frames 1");
-            var bare = Timed(BenchDll, "bare 1");
+            double game = 0, bare = 0;
+            var own = "";
+            for (var side = 0; side < 2; side++)
+            {
+                if ((side + r) % 2 == 0)
+                    game = ToFirstFrame(gameDll, $"--save-dir {save} --frames 2", StartupTimes.FirstFrameLine, out own);
+                else
+                    bare = ToFirstFrame(BareDll, "2", BareWindow.Program.FirstFrameLine, out _);
+            }
+
             ratios.Add(game / bare);
-            Console.WriteLine($"  game {game * 1000:0} ms, bare window {bare * 1000:0} ms");
+            Console.WriteLine($"  game {game * 1000:0} ms, bare window {bare * 1000:0} ms, ratio {game / bare:0.00};  {own}");
         }
 
-        Console.WriteLine($"launch to first frame (and exit) vs bare window: {Stats.Spread(ratios)}");
+        Console.WriteLine($"launch to first frame vs bare window: {Stats.Spread(ratios)}");
+    }
+
+    /// <summary>Seconds from starting the program to the line it writes once its first frame is swapped.</summary>
+    private static double ToFirstFrame(string dll, string args, string marker, out string line)
+    {
+        var seen = new TaskCompletionSource<(long At, string Line)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var info = new ProcessStartInfo("dotnet", $"{dll} {args}") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = Stopwatch.GetTimestamp();
+        using var p = Process.Start(info)!;
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } text && text.Contains(marker, StringComparison.Ordinal))
+                seen.TrySetResult((Stopwatch.GetTimestamp(), text));
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        if (!seen.Task.Wait(TimeSpan.FromSeconds(5)))
+            throw new InvalidOperationException($"{Path.GetFileName(dll)} {args} never said '{marker}' (exit code {p.ExitCode}).");
+        line = seen.Task.Result.Line;
+        return Stopwatch.GetElapsedTime(start, seen.Task.Result.At).TotalSeconds;
     }
 
     private static string SeedSave()
@@ -111,14 +164,6 @@ public static class SideBySide
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
-    }
-
-    private static double Timed(string dll, string args)
-    {
-        var start = Stopwatch.GetTimestamp();
-        using var p = Start(dll, args);
-        p.WaitForExit();
-        return Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>CPU seconds of the process, all its threads, from /proc.</summary>
