@@ -16,34 +16,29 @@ public sealed class ArtAtlas
     private readonly Dictionary<string, ArtRegion> regions;
     private readonly Dictionary<string, ArtEntry> entries;
 
-    private ArtAtlas(List<ArtPage> pages, Dictionary<string, ArtRegion> regions, Dictionary<string, ArtEntry> entries, TimeSpan buildTime)
+    private ArtAtlas(List<ArtPage> pages, Dictionary<string, ArtRegion> regions, Dictionary<string, ArtEntry> entries, TimeSpan buildTime, bool fromCache)
     {
         Pages = pages;
         this.regions = regions;
         this.entries = entries;
         BuildTime = buildTime;
+        FromCache = fromCache;
     }
 
     public IReadOnlyList<ArtPage> Pages { get; }
 
     public IReadOnlyDictionary<string, ArtRegion> Regions => regions;
 
-    /// <summary>How long drawing and packing took, for the start-up log.</summary>
+    /// <summary>How long drawing and packing took (or reading them back from the cache), for the start-up log.</summary>
     public TimeSpan BuildTime { get; }
+
+    /// <summary>Whether the pictures came from the art cache instead of being drawn.</summary>
+    public bool FromCache { get; }
 
     public static ArtAtlas Build(IReadOnlyList<ArtEntry> entries, int pageSize = 2048)
     {
         var clock = Stopwatch.StartNew();
-        var byName = new Dictionary<string, ArtEntry>(StringComparer.Ordinal);
-        foreach (var entry in entries)
-        {
-            if (entry.Width <= 0 || entry.Height <= 0)
-                throw new ArgumentException($"Picture '{entry.Name}' has no size.", nameof(entries));
-            if (entry.Width + 2 * Gutter > pageSize || entry.Height + 2 * Gutter > pageSize)
-                throw new ArgumentException($"Picture '{entry.Name}' is larger than a {pageSize}px page.", nameof(entries));
-            if (!byName.TryAdd(entry.Name, entry))
-                throw new ArgumentException($"Two pictures are called '{entry.Name}'.", nameof(entries));
-        }
+        var byName = Check(entries, pageSize);
 
         // Drawing is independent per picture and is most of the start-up cost.
         var pixels = new byte[entries.Count][];
@@ -56,18 +51,60 @@ public sealed class ArtAtlas
             .ThenBy(i => entries[i].Name, StringComparer.Ordinal)
             .ToList();
 
-        var pages = new List<ArtPage>();
         var packers = new List<ShelfPacker>();
         var regions = new Dictionary<string, ArtRegion>(StringComparer.Ordinal);
+        var heights = new List<int>();
         foreach (var i in order)
         {
             var entry = entries[i];
-            var (page, x, y) = Place(entry, pages, packers, pageSize);
+            var (page, x, y) = Place(entry, packers, pageSize);
             var region = new ArtRegion(page, x + Gutter, y + Gutter, entry.Width, entry.Height, entry.Border);
-            Blit(pixels[i], region, pages[page]);
             regions[entry.Name] = region;
+            if (page == heights.Count)
+                heights.Add(0);
+            heights[page] = Math.Max(heights[page], region.Y + region.Height + Gutter);
         }
-        return new ArtAtlas(pages, regions, byName, clock.Elapsed);
+
+        // A page is only as tall as what it holds: the last one is often mostly empty, and every
+        // row of it would be kept twice, here and on the graphics card.
+        var pages = heights.Select(h => new ArtPage(new byte[pageSize * h * 4], pageSize, h)).ToList();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var region = regions[entries[i].Name];
+            Blit(pixels[i], region, pages[region.Page]);
+        }
+
+        return new ArtAtlas(pages, regions, byName, clock.Elapsed, fromCache: false);
+    }
+
+    /// <summary>An atlas read back from the art cache: the same entries, regions and pixels as the one drawn before.</summary>
+    internal static ArtAtlas FromParts(IReadOnlyList<ArtEntry> entries, List<ArtPage> pages, Dictionary<string, ArtRegion> regions, TimeSpan took) =>
+        new(pages, regions, entries.ToDictionary(e => e.Name, StringComparer.Ordinal), took, fromCache: true);
+
+    /// <summary>
+    /// Lets the pages' pixels go once they are on the graphics card: the renderer draws from its
+    /// textures, and the copies here would only hold memory for the whole run.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        foreach (var page in Pages)
+            page.Release();
+    }
+
+    private static Dictionary<string, ArtEntry> Check(IReadOnlyList<ArtEntry> entries, int pageSize)
+    {
+        var byName = new Dictionary<string, ArtEntry>(StringComparer.Ordinal);
+        foreach (var entry in entries)
+        {
+            if (entry.Width <= 0 || entry.Height <= 0)
+                throw new ArgumentException($"Picture '{entry.Name}' has no size.", nameof(entries));
+            if (entry.Width + 2 * Gutter > pageSize || entry.Height + 2 * Gutter > pageSize)
+                throw new ArgumentException($"Picture '{entry.Name}' is larger than a {pageSize}px page.", nameof(entries));
+            if (!byName.TryAdd(entry.Name, entry))
+                throw new ArgumentException($"Two pictures are called '{entry.Name}'.", nameof(entries));
+        }
+
+        return byName;
     }
 
     public bool TryGetRegion(string name, out ArtRegion region) => regions.TryGetValue(name, out region);
@@ -83,7 +120,7 @@ public sealed class ArtAtlas
     /// <summary>Writes every picture, labelled, on one PNG for people to look over.</summary>
     public void SaveSheet(string pngPath) => ArtSheet.Save(this, entries.Keys, pngPath);
 
-    private static (int Page, int X, int Y) Place(ArtEntry entry, List<ArtPage> pages, List<ShelfPacker> packers, int pageSize)
+    private static (int Page, int X, int Y) Place(ArtEntry entry, List<ShelfPacker> packers, int pageSize)
     {
         var w = entry.Width + 2 * Gutter;
         var h = entry.Height + 2 * Gutter;
@@ -94,7 +131,6 @@ public sealed class ArtAtlas
         }
         var packer = new ShelfPacker(pageSize, pageSize, 0);
         packers.Add(packer);
-        pages.Add(new ArtPage(new byte[pageSize * pageSize * 4], pageSize, pageSize));
         packer.TryPack(w, h, out var nx, out var ny);
         return (packers.Count - 1, nx, ny);
     }

@@ -7,6 +7,18 @@ public readonly record struct ArtRegion(int Page, int X, int Y, int Width, int H
 
 /// <summary>
 /// A page of pictures: row-major RGBA8 with straight (not premultiplied) alpha, which is what
-/// a texture drawn with the ordinary alpha blend expects.
+/// a texture drawn with the ordinary alpha blend expects. Only as tall as the pictures on it.
 /// </summary>
-public sealed record ArtPage(byte[] Rgba, int Width, int Height);
+public sealed class ArtPage(byte[] rgba, int width, int height)
+{
+    private byte[]? rgba = rgba;
+
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    /// <summary>The pixels, until <see cref="ArtAtlas.ReleasePixels"/> lets them go.</summary>
+    public byte[] Rgba => rgba ?? throw new InvalidOperationException("The art page's pixels were let go once they were on the graphics card.");
+
+    internal void Release() => rgba = null;
+}

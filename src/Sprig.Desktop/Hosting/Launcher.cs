@@ -166,7 +166,8 @@ public static class Launcher
         // The window is the longest single step of the start and needs nothing of the rest: the art,
         // the glyph page, the sound device and the whole session (save, content, scene) are made on
         // other threads while it opens, and the first frame waits only for what it draws.
-        var drawing = Task.Run(() => Timed("art", () => ArtAtlas.Build(ArtBook.All)));
+        var artSaving = Task.CompletedTask;
+        var drawing = Task.Run(() => Timed("art", () => ArtCache.LoadOrBuild(ArtBook.All, Path.Combine(dataDir, ArtCache.FolderName), out artSaving)));
         var lettering = Task.Run(() => Timed("fonts", () => new GlyphAtlas(new FontLocator().Locate(options.Font))));
         var opening = Task.Run(() => Timed("sound", RaylibAudioDevice.Open));
         var realClock = new StopwatchClock();
@@ -185,7 +186,10 @@ public static class Launcher
 
             StartupTimes.Done("window");
             var art = drawing.GetAwaiter().GetResult();
-            Log.Info($"Art drawn in {art.BuildTime.TotalMilliseconds:0} ms into {art.Pages.Count} page(s)");
+            art.ReleasePixels();
+            Log.Info(art.FromCache
+                ? $"Art read from the cache in {art.BuildTime.TotalMilliseconds:0} ms: {art.Pages.Count} page(s)"
+                : $"Art drawn in {art.BuildTime.TotalMilliseconds:0} ms into {art.Pages.Count} page(s)");
             device = opening.GetAwaiter().GetResult();
             // A broken content file surfaces here as itself, not wrapped, so it is reported as such.
             session = starting.GetAwaiter().GetResult();
@@ -206,6 +210,8 @@ public static class Launcher
             device?.Dispose();
             window?.Dispose();
             DisposeWhenMade(lettering);
+            if (!drawing.IsFaulted)
+                artSaving.Wait();
         }
     }
 

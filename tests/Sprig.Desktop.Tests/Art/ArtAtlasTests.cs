@@ -86,8 +86,26 @@ public sealed class ArtAtlasTests
         var atlas = ArtAtlas.Build(entries, 128);
 
         Assert.Equal(2, atlas.Pages.Count);
-        Assert.All(atlas.Pages, p => Assert.Equal(128 * 128 * 4, p.Rgba.Length));
+        Assert.All(atlas.Pages, p => Assert.Equal((128, p.Width * p.Height * 4), (p.Width, p.Rgba.Length)));
         Assert.Equal(5, atlas.Regions.Count);
+    }
+
+    [Fact]
+    public void A_page_is_only_as_tall_as_the_pictures_on_it_and_their_gutters()
+    {
+        var entries = Enumerable.Range(0, 5)
+            .Select(i => new ArtEntry($"block_{i}", 60, 60, new SpriteBorder(), c => c.Clear(SKColors.Orange)))
+            .ToList();
+
+        var atlas = ArtAtlas.Build(entries, 128);
+
+        // Four 64-pixel cells fill the first page; the fifth alone sits on a page one cell tall.
+        Assert.Equal([128, 64], atlas.Pages.Select(p => p.Height));
+        var last = Assert.Single(atlas.Regions.Values, r => r.Page == 1);
+        var page = atlas.Pages[1];
+        // The repeated edge row below the picture is still on the page, and orange.
+        var below = (((last.Y + last.Height) * page.Width) + last.X) * 4;
+        Assert.Equal((byte)255, page.Rgba[below + 3]);
     }
 
     [Theory]
