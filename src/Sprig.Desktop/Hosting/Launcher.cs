@@ -193,6 +193,8 @@ public static class Launcher
             device = opening.GetAwaiter().GetResult();
             // A broken content file surfaces here as itself, not wrapped, so it is reported as such.
             session = starting.GetAwaiter().GetResult();
+            // Built on another thread: from here on its single instances are looked up on this one.
+            session.World.MakeCurrent();
             if (options.ChannelTestPanel)
                 OpenTestPanel(session.World);
             window.Run(session, signals);
@@ -215,7 +217,7 @@ public static class Launcher
         }
     }
 
-    private static GameSession StartSession(HostOptions options, string dataDir, Task<ArtAtlas> drawing, Task<RaylibAudioDevice?> opening, IClock realClock)
+    private static GameSession StartSession(HostOptions options, string dataDir, Task<ArtAtlas> drawing, Task<RaylibAudioDevice?> opening, StopwatchClock realClock)
     {
         var device = opening.GetAwaiter().GetResult();
         var store = GameSession.OpenSave(dataDir, out var backups);
