@@ -1,6 +1,7 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Globalization;
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 using SkiaSharp;
 using Sprig.Engine.Diagnostics;
@@ -21,6 +22,7 @@ public static class ArtCache
     private const string Prefix = "art-";
     private const string Extension = ".bin";
     private const int FormatVersion = 1;
+    private const int HashSize = sizeof(ulong);
     private static readonly byte[] Magic = "SPRIGART"u8.ToArray();
 
     /// <summary>
@@ -65,7 +67,7 @@ public static class ArtCache
             .Append('|').Append(SkiaSharpVersion.Native);
         foreach (var e in entries)
             text.Append('|').Append(e.Name).Append(':').Append(e.Width).Append('x').Append(e.Height).Append(':').Append(e.Border);
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..24];
+        return Fnv1a(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", CultureInfo.InvariantCulture);
     }
 
     internal static ArtAtlas Load(string path, string key, IReadOnlyList<ArtEntry> entries, int pageSize)
@@ -73,11 +75,10 @@ public static class ArtCache
         var clock = Stopwatch.StartNew();
         var file = File.ReadAllBytes(path);
         // The file ends in a hash of all before it: a cut-off or scribbled file is known at once.
-        const int HashSize = SHA256.HashSizeInBytes;
         if (file.Length < Magic.Length + HashSize || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new InvalidDataException("not an art cache file");
         var body = file.AsSpan(0, file.Length - HashSize);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(file.AsSpan(file.Length - HashSize)))
+        if (Fnv1a(body) != BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(file.Length - HashSize)))
             throw new InvalidDataException("its contents do not match their checksum");
 
         using var reader = new BinaryReader(new MemoryStream(file, Magic.Length, body.Length - Magic.Length));
@@ -167,7 +168,8 @@ public static class ArtCache
                 }
             }
 
-            var hash = SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length));
+            Span<byte> hash = stackalloc byte[HashSize];
+            BinaryPrimitives.WriteUInt64LittleEndian(hash, Fnv1a(body.GetBuffer().AsSpan(0, (int)body.Length)));
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
             {
                 body.WriteTo(stream);
@@ -183,6 +185,18 @@ public static class ArtCache
             Log.Warn($"The art cache {path} could not be written ({e.Message}); the next start draws the art again");
             TryDelete(temporary);
         }
+    }
+
+    /// <summary>
+    /// 64-bit FNV-1a: enough to tell a damaged file or another set of pictures, and it keeps the
+    /// start from loading a cryptography library for a checksum.
+    /// </summary>
+    internal static ulong Fnv1a(ReadOnlySpan<byte> bytes)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var b in bytes)
+            hash = (hash ^ b) * 1099511628211UL;
+        return hash;
     }
 
     /// <summary>Caches of earlier builds are never read again.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 using Sprig.Engine.Diagnostics;
 
@@ -26,7 +27,10 @@ public static class StartupTimes
             Steps.Add((step, at));
     }
 
-    /// <summary>Logs the start's steps once, after the first frame is swapped; later calls do nothing.</summary>
+    /// <summary>
+    /// Logs the start's steps once, after the first frame is swapped, and gives back to the system
+    /// what only the start needed; later calls do nothing.
+    /// </summary>
     public static void FirstFrameShown()
     {
         if (told)
@@ -44,6 +48,21 @@ public static class StartupTimes
         }
 
         Log.Info(line.Append(')').ToString());
+        LetGoOfTheStart();
+    }
+
+    /// <summary>
+    /// The art's pixels read or drawn for the upload, the cache file and the content's text are
+    /// garbage once the first frame is up, but a game that allocates nothing a frame would keep
+    /// them for its whole run: one full collection, which also hands the freed pages back.
+    /// </summary>
+    private static void LetGoOfTheStart()
+    {
+        var before = Environment.WorkingSet;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var heap = GC.GetGCMemoryInfo();
+        Log.Debug($"The start's leftovers collected: the working set went from {before >> 20} MB to {Environment.WorkingSet >> 20} MB; the managed heap holds {heap.HeapSizeBytes >> 20} MB in {heap.TotalCommittedBytes >> 20} MB committed");
     }
 
     private static TimeSpan ProcessAge()

@@ -65,7 +65,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (var i = 0; i < art.Pages.Count; i++)
             artPages[i] = Upload(art.Pages[i].Rgba, art.Pages[i].Width, art.Pages[i].Height);
         art.TryGetRegion("white", out white);
-        glyphTexture = Upload(glyphs.Pixels, glyphs.PageSize, glyphs.PageSize);
+        glyphTexture = UploadGlyphPage(glyphs);
         uploadedGlyphVersion = glyphs.Version;
         glyphGeneration = glyphs.Generation;
     }
@@ -519,6 +519,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The whole glyph page as grey-alpha texels, through a buffer given back as soon as it is on the card.</summary>
+    private static Texture2D UploadGlyphPage(GlyphAtlas glyphs)
+    {
+        var size = glyphs.PageSize;
+        var rowBytes = size * GlyphTexels.BytesPerTexel;
+        var texels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(rowBytes * size));
+        try
+        {
+            for (var row = 0; row < size; row++)
+                GlyphTexels.Write(glyphs.Coverage.AsSpan(row * size, size), new Span<byte>(texels + (row * rowBytes), rowBytes));
+            var image = new Raylib_cs.Image { Data = texels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(texels);
+        }
+    }
+
     private void PrepareText()
     {
         // Laying out first lets every new glyph reach the atlas before any text is drawn this frame.
@@ -538,20 +559,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Only the part of the page that changed goes up: a new glyph is a few hundred bytes, the page 16 MB.</summary>
+    /// <summary>Only the part of the page that changed goes up: a new glyph is a few hundred bytes, the page 8 MB.</summary>
     private void UploadDirtyGlyphs()
     {
         var dirty = glyphs.DirtyRect;
         if (dirty.IsEmpty)
             return;
-        var rowBytes = dirty.Width * 4;
+        var rowBytes = dirty.Width * GlyphTexels.BytesPerTexel;
         if (dirtyRows.Length < rowBytes * dirty.Height)
             dirtyRows = new byte[Math.Max(rowBytes * dirty.Height, dirtyRows.Length * 2)];
-        var stride = glyphs.PageSize * 4;
+        var stride = glyphs.PageSize;
         for (var row = 0; row < dirty.Height; row++)
         {
-            glyphs.Pixels.AsSpan(((dirty.Y + row) * stride) + (dirty.X * 4), rowBytes)
-                .CopyTo(dirtyRows.AsSpan(row * rowBytes, rowBytes));
+            GlyphTexels.Write(glyphs.Coverage.AsSpan(((dirty.Y + row) * stride) + dirty.X, dirty.Width),
+                dirtyRows.AsSpan(row * rowBytes, rowBytes));
         }
 
         fixed (byte* p = dirtyRows)

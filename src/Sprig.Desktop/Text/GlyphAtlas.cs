@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using Sprig.Engine.Diagnostics;
 
 namespace Sprig.Desktop.Text;
 
 /// <summary>
-/// One square RGBA8 page of white glyphs, coverage in alpha (straight alpha: R = G = B = 255,
-/// A = coverage), so the renderer tints text by vertex colour. Glyphs are rasterised on first use.
+/// One square page of glyph coverage, a byte a texel: the renderer shows it as white glyphs with
+/// the coverage as alpha, tinted by vertex colour. Glyphs are rasterised on first use.
 /// When the page fills up it is wiped and refilled: callers ask for their glyphs every frame, so
 /// at worst one frame shows stale rectangles.
 /// </summary>
@@ -27,21 +26,21 @@ public sealed class GlyphAtlas : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
         Fonts = fonts;
         PageSize = pageSize;
-        Pixels = new byte[pageSize * pageSize * 4];
+        // A quarter of what white RGBA texels would take: the colour is the same for all of them.
+        Coverage = new byte[pageSize * pageSize];
         rasterizer = new GlyphRasterizer(fonts);
         // One pixel of gap on top of the rasteriser's own transparent margin.
         packer = new ShelfPacker(pageSize, pageSize, 1);
-        WipePixels();
     }
 
     public FontSet Fonts { get; }
 
     public int PageSize { get; }
 
-    /// <summary>Row-major RGBA8, PageSize × PageSize, straight alpha.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>Row-major coverage, PageSize × PageSize, 0 where there is no ink.</summary>
+    public byte[] Coverage { get; }
 
-    /// <summary>Goes up whenever <see cref="Pixels"/> change, so the renderer knows to upload again.</summary>
+    /// <summary>Goes up whenever <see cref="Coverage"/> changes, so the renderer knows to upload again.</summary>
     public int Version { get; private set; }
 
     /// <summary>Goes up when the page is wiped; every GlyphInfo handed out before is void.</summary>
@@ -102,13 +101,8 @@ public sealed class GlyphAtlas : IDisposable
             return false;
         }
 
-        var stride = PageSize * 4;
         for (var row = 0; row < height; row++)
-        {
-            var offset = ((y + row) * stride) + (x * 4);
-            for (var col = 0; col < width; col++)
-                Pixels[offset + (col * 4) + 3] = outlineCoverage[(row * width) + col];
-        }
+            outlineCoverage.AsSpan(row * width, width).CopyTo(Coverage.AsSpan(((y + row) * PageSize) + x, width));
 
         info = new GlyphInfo(x, y, width, height, glyph.BearingX - pad, glyph.BearingY + pad, glyph.Advance);
         outlines[key] = info;
@@ -154,7 +148,7 @@ public sealed class GlyphAtlas : IDisposable
         glyphs.Clear();
         outlines.Clear();
         packer.Reset();
-        WipePixels();
+        Array.Clear(Coverage);
         Generation++;
         Version++;
         DirtyRect = new PixelRect(0, 0, PageSize, PageSize);
@@ -205,13 +199,8 @@ public sealed class GlyphAtlas : IDisposable
     {
         if (outlineSource.Length < glyph.Width * glyph.Height)
             outlineSource = new byte[glyph.Width * glyph.Height * 2];
-        var stride = PageSize * 4;
         for (var row = 0; row < glyph.Height; row++)
-        {
-            var offset = ((glyph.Y + row) * stride) + (glyph.X * 4) + 3;
-            for (var col = 0; col < glyph.Width; col++)
-                outlineSource[(row * glyph.Width) + col] = Pixels[offset + (col * 4)];
-        }
+            Coverage.AsSpan(((glyph.Y + row) * PageSize) + glyph.X, glyph.Width).CopyTo(outlineSource.AsSpan(row * glyph.Width, glyph.Width));
     }
 
     private void Dilate(int srcWidth, int srcHeight, int width, int height, int pad, float r)
@@ -259,20 +248,7 @@ public sealed class GlyphAtlas : IDisposable
 
     private void Blit(int width, int height, int x, int y)
     {
-        var stride = PageSize * 4;
         for (var row = 0; row < height; row++)
-        {
-            var coverage = rasterizer.Coverage(row, width);
-            var offset = (y + row) * stride + x * 4;
-            for (var col = 0; col < width; col++)
-                Pixels[offset + col * 4 + 3] = coverage[col];
-        }
-    }
-
-    // Transparent texels stay white so bilinear filtering at glyph edges never pulls in black.
-    private void WipePixels()
-    {
-        var texels = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
-        texels.Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
+            rasterizer.Coverage(row, width).CopyTo(Coverage.AsSpan(((y + row) * PageSize) + x, width));
     }
 }

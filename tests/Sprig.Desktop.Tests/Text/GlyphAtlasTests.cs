@@ -1,3 +1,4 @@
+using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Text;
 
 namespace Sprig.Desktop.Tests.Text;
@@ -45,8 +46,11 @@ public sealed class GlyphAtlasTests
                 Assert.True(apart, $"glyphs {i} and {j} overlap");
             }
         }
-        for (var p = 0; p < atlas.Pixels.Length; p += 4)
-            Assert.True(atlas.Pixels[p] == 255 && atlas.Pixels[p + 1] == 255 && atlas.Pixels[p + 2] == 255);
+        // As the graphics card gets the page: white everywhere, the coverage as alpha.
+        var texels = new byte[atlas.Coverage.Length * GlyphTexels.BytesPerTexel];
+        GlyphTexels.Write(atlas.Coverage, texels);
+        for (var t = 0; t < atlas.Coverage.Length; t++)
+            Assert.True(texels[2 * t] == 255 && texels[(2 * t) + 1] == atlas.Coverage[t]);
     }
 
     [Fact]
@@ -178,7 +182,7 @@ public sealed class GlyphAtlasTests
         for (var y = g.Y; y < g.Y + g.Height; y++)
         {
             for (var x = g.X; x < g.X + g.Width; x++)
-                sum += atlas.Pixels[(y * atlas.PageSize + x) * 4 + 3];
+                sum += atlas.Coverage[(y * atlas.PageSize) + x];
         }
         return sum;
     }

@@ -107,7 +107,7 @@ public sealed class OutlineTests
     {
         for (var i = 0; i < width; i++)
         {
-            if (atlas.Pixels[(((y * atlas.PageSize) + x + i) * 4) + 3] > 127)
+            if (atlas.Coverage[(y * atlas.PageSize) + x + i] > 127)
                 return i;
         }
 
