@@ -17,6 +17,9 @@ public sealed class ArtPage(byte[] rgba, int width, int height)
 
     public int Height { get; } = height;
 
+    /// <summary>False once <see cref="ArtAtlas.ReleasePixels"/> has let the pixels go.</summary>
+    public bool HasPixels => rgba is not null;
+
     /// <summary>The pixels, until <see cref="ArtAtlas.ReleasePixels"/> lets them go.</summary>
     public byte[] Rgba => rgba ?? throw new InvalidOperationException("The art page's pixels were let go once they were on the graphics card.");
 

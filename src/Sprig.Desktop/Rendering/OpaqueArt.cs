@@ -5,14 +5,20 @@ namespace Sprig.Desktop.Rendering;
 /// <summary>
 /// Which pictures cover what lies under them: a picture whose every pixel is opaque (or, for a
 /// nine-sliced one, whose middle is) hides whatever was drawn before it there. Found from the art
-/// pages the first time a picture is asked about, and remembered.
+/// pages for every picture at once, while the pages still hold their pixels: the game lets them go
+/// once they are on the graphics card.
 /// </summary>
 public sealed class OpaqueArt
 {
     private readonly ArtAtlas art;
     private readonly Dictionary<ArtRegion, Cover> known = [];
 
-    public OpaqueArt(ArtAtlas art) => this.art = art;
+    public OpaqueArt(ArtAtlas art)
+    {
+        this.art = art;
+        foreach (var region in art.Regions.Values)
+            Of(region);
+    }
 
     /// <summary>How much of a picture is opaque.</summary>
     public enum Cover : byte
@@ -43,7 +49,7 @@ public sealed class OpaqueArt
         var y0 = region.Y + top;
         var x1 = region.X + region.Width - right;
         var y1 = region.Y + region.Height - bottom;
-        if (x1 <= x0 || y1 <= y0 || x0 < 0 || y0 < 0 || x1 > page.Width || y1 > page.Height || page.Rgba.Length < page.Width * page.Height * 4)
+        if (!page.HasPixels || x1 <= x0 || y1 <= y0 || x0 < 0 || y0 < 0 || x1 > page.Width || y1 > page.Height || page.Rgba.Length < page.Width * page.Height * 4)
             return false;
         for (var y = y0; y < y1; y++)
         {
