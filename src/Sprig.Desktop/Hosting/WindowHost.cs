@@ -198,22 +198,23 @@ public sealed class WindowHost : IDisposable
             touched = true;
         }
 
-        // The store channel's own dialogs take the back key first, as they would on the phone.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (channel?.Back() != true)
-                input.QueueKey(Key.Back);
-            touched = true;
-        }
-
-        // The channel's own dialogs lie over the game: keys meant for the game wait until they are gone.
-        // Presses come from the window's queue, so a tap shorter than a frame still counts.
-        var channelModal = channel is { IsModalOpen: true } || channel is { VideoPlaying: true };
+        // Presses come from the window's queue, so a tap shorter than a frame still counts (the key's
+        // state alone misses a press and release that both arrive between two frames).
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)pressed;
-            if (channelModal || key == KeyboardKey.Escape)
+            if (key == KeyboardKey.Escape)
+            {
+                // The store channel's own dialogs take the back key first, as they would on the phone.
+                if (channel?.Back() != true)
+                    input.QueueKey(Key.Back);
+                touched = true;
+                continue;
+            }
+
+            // The channel's own dialogs lie over the game: keys meant for the game wait until they are gone.
+            if (channel is { IsModalOpen: true } || channel is { VideoPlaying: true })
                 continue;
             if (key == KeyboardKey.Tab)
             {

@@ -235,6 +235,13 @@ public sealed class RunningGame : IDisposable
         NextFrames();
     }
 
+    /// <summary>A key pressed and let go at once, as a quick finger or a script does, often between two frames.</summary>
+    public void Tap(string key)
+    {
+        XDoTool.Run("key", key);
+        NextFrames();
+    }
+
     /// <summary>The frame the game draws next, as a picture in the save folder.</summary>
     public string Screenshot(string name)
     {

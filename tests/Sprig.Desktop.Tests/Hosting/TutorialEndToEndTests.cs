@@ -61,7 +61,8 @@ public class TutorialEndToEndTests
             game.UntilSaved("slotUnitIDSlot1", 1);
 
             game.Shown("NewUnit/Collect");
-            game.Press("Escape");
+            // A tap, not a held press: a press and release that both fall between two frames still count.
+            game.Tap("Escape");
             game.UntilSaved("TUT_1_COMPLETE", 1);
             game.Click("TutorialCanvas/Ok");
             game.UntilLogged("First tutorial finished");
