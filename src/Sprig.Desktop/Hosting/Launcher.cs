@@ -170,6 +170,7 @@ public static class Launcher
         var drawing = Task.Run(() => Timed("art", () => ArtCache.LoadOrBuild(ArtBook.All, Path.Combine(dataDir, ArtCache.FolderName), out artSaving)));
         var lettering = Task.Run(() => Timed("fonts", () => new GlyphAtlas(new FontLocator().Locate(options.Font))));
         var opening = Task.Run(() => Timed("sound", RaylibAudioDevice.Open));
+        WindowIcon.DrawAhead();
         var realClock = new StopwatchClock();
         var starting = Task.Run(() => Timed("scene", () => StartSession(options, dataDir, drawing, opening, realClock)));
         WindowHost? window = null;
