@@ -54,11 +54,16 @@ public static class SideBySide
         return Path.Combine(output, "Sprig.dll");
     }
 
-    /// <summary>CPU over windows of the given length after 10 s of settling, and the memory of both at each window's end.</summary>
+    /// <summary>
+    /// CPU over windows of the given length after 10 s of settling, and the memory of both at each
+    /// window's end; the game on a full garden it has been started on once before.
+    /// </summary>
     public static void Idle(int seconds, int windows)
     {
         var gameDll = PublishGame();
         var save = SeedSave();
+        // Started once before, as a player's game has been: the art comes from its cache.
+        ToFirstFrame(gameDll, $"--save-dir {save} --frames 2", StartupTimes.FirstFrameLine, out _);
         using var game = Start(gameDll, $"--save-dir {save}");
         using var bare = Start(BareDll, "");
         try
