@@ -13,6 +13,9 @@ public interface IKeyValueStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>A text written from characters; a store that keeps them spares the game a string per write.</summary>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
     bool HasKey(string key);
 
     /// <summary>The stored value with its kind, for the checks that must tell a text from a number.</summary>

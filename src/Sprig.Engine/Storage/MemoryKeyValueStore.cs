@@ -17,6 +17,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void SetString(string key, string value) => table.Set(key, StoreValue.Of(value));
 
+    public void SetString(string key, ReadOnlySpan<char> value) => table.SetText(key, value, out _);
+
     public bool HasKey(string key) => table.Has(key);
 
     public bool TryGet(string key, out StoreValue value) => table.TryGet(key, out value);

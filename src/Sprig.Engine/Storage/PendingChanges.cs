@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Sprig.Engine.Storage;
 
 /// <summary>
@@ -52,6 +54,15 @@ internal sealed class PendingChanges
             {
                 batch = default;
                 return false;
+            }
+
+            // A text held as characters is read now, while the game cannot change it: the batch
+            // is the save as it stood at this moment, as every other key in it is.
+            foreach (var key in changes.Keys)
+            {
+                ref var value = ref CollectionsMarshal.GetValueRefOrNullRef(changes, key);
+                if (value.HeldText is not null)
+                    value = value.Settled();
             }
 
             batch = new Batch(changes, clearFirst);

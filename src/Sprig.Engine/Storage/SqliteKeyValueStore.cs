@@ -113,6 +113,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void SetString(string key, string value) => Set(key, StoreValue.Of(value));
 
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (table.SetText(key, value, out var stored) && IsPersistent)
+            pending.Record(key, stored);
+    }
+
     public void DeleteKey(string key)
     {
         // Memory always equals the disk plus the pending changes, so a key memory does not hold
@@ -181,7 +187,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             StoreKind.Int => a.IntValue == b.IntValue,
             // By bits: -0 and 0 differ, and a NaN must still be written once.
             StoreKind.Float => BitConverter.SingleToInt32Bits(a.FloatValue) == BitConverter.SingleToInt32Bits(b.FloatValue),
-            _ => string.Equals(a.TextValue, b.TextValue, StringComparison.Ordinal),
+            _ => a.HeldText is { } held ? held.Matches(b.TextValue) : string.Equals(a.TextValue, b.TextValue, StringComparison.Ordinal),
         };
 
     private void FlushLoop()

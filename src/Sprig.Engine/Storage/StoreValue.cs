@@ -13,21 +13,32 @@ public readonly struct StoreValue
     public readonly StoreKind Kind;
     public readonly int IntValue;
     public readonly float FloatValue;
-    public readonly string? TextValue;
+    private readonly object? text;
 
-    private StoreValue(StoreKind kind, int i, float f, string? s)
+    private StoreValue(StoreKind kind, int i, float f, object? s)
     {
         Kind = kind;
         IntValue = i;
         FloatValue = f;
-        TextValue = s;
+        text = s;
     }
+
+    /// <summary>The text of a text value, null for a number; made into a string here if it is held as characters.</summary>
+    public string? TextValue => text is StoredText held ? held.Text : (string?)text;
+
+    /// <summary>The characters of a value written as a span, which later writes of the key reuse.</summary>
+    public StoredText? HeldText => text as StoredText;
 
     public static StoreValue Of(int value) => new(StoreKind.Int, value, 0f, null);
 
     public static StoreValue Of(float value) => new(StoreKind.Float, 0, value, null);
 
     public static StoreValue Of(string value) => new(StoreKind.Text, 0, 0f, value ?? "");
+
+    public static StoreValue Of(StoredText value) => new(StoreKind.Text, 0, 0f, value);
+
+    /// <summary>The same value with a held text made into a string, for a batch that must not change once taken.</summary>
+    public StoreValue Settled() => text is StoredText held ? Of(held.Text) : this;
 }
 
 /// <summary>
@@ -52,6 +63,25 @@ public sealed class StoreTable
     public bool Has(string key) => values.ContainsKey(key);
 
     public void Set(string key, StoreValue value) => values[key] = value;
+
+    /// <summary>
+    /// Writes a text given as characters; false when the key already holds it. A key written this
+    /// way keeps its characters, so that the next change copies into them instead of making a string.
+    /// </summary>
+    public bool SetText(string key, ReadOnlySpan<char> value, out StoreValue stored)
+    {
+        if (values.TryGetValue(key, out stored) && stored.Kind == StoreKind.Text)
+        {
+            if (stored.HeldText is { } held)
+                return held.Assign(value);
+            if (value.SequenceEqual(stored.TextValue))
+                return false;
+        }
+
+        stored = StoreValue.Of(new StoredText(value));
+        values[key] = stored;
+        return true;
+    }
 
     public bool TryGet(string key, out StoreValue value) => values.TryGetValue(key, out value);
 

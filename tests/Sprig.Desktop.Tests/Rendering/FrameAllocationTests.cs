@@ -16,9 +16,8 @@ namespace Sprig.Desktop.Tests.Rendering;
 /// <summary>
 /// The whole frame in a real window (the game's step, the draw list, the renderer, the swap) in
 /// the full garden, with the shop open and with bursts going off: once warm it allocates nothing,
-/// the changing coin, income and countdown texts included. The one exception is a frame in which
-/// the save is given a text, because the store keeps texts as strings: the last-seen date once a
-/// second and the income history once a minute.
+/// the changing coin, income and countdown texts included, and so do the frames that hand the save
+/// a text (the last-seen date once a second, the income history once a minute).
 /// </summary>
 [Collection(TextCollection.Name)]
 public sealed class FrameAllocationTests
@@ -34,7 +33,7 @@ public sealed class FrameAllocationTests
     [InlineData(State.Garden)]
     [InlineData(State.Shop)]
     [InlineData(State.Particles)]
-    public void A_warm_whole_frame_allocates_nothing_but_the_texts_it_saves(State state)
+    public void A_warm_whole_frame_allocates_nothing_even_when_it_saves_a_text(State state)
     {
         Assert.True(WindowHost.DisplayAvailable(), "needs a display: run under xvfb-run");
         var art = ArtAtlas.Build(ArtBook.All);
@@ -103,7 +102,7 @@ public sealed class FrameAllocationTests
             Assert.Equal(0, drawBytes);
             Assert.Equal(0, stepBytes);
             Assert.InRange(textFrames, 1, (counted / 60) + 2);
-            Assert.InRange(textFrameBytes / (double)textFrames, 0, 512);
+            Assert.Equal(0, textFrameBytes);
         }
         finally
         {
@@ -127,6 +126,12 @@ public sealed class FrameAllocationTests
         public void SetFloat(string key, float value) => inner.SetFloat(key, value);
 
         public void SetString(string key, string value)
+        {
+            Count++;
+            inner.SetString(key, value);
+        }
+
+        public void SetString(string key, ReadOnlySpan<char> value)
         {
             Count++;
             inner.SetString(key, value);

@@ -71,6 +71,19 @@ public class PlayHistoryTests
     }
 
     [Fact]
+    public void The_stored_text_keeps_its_form_and_is_the_same_from_characters_as_from_a_string()
+    {
+        var history = new PlayHistory();
+        Assert.Equal("h1", history.Encode());
+        history.Add(new PlaySample(3, 1.0f / 3, 123456.789f));
+        history.Add(new PlaySample(12, -0.5f, 1e20f));
+        Assert.Equal("h1;3,0.33333334,123456.79;12,-0.5,1E+20", history.Encode());
+
+        var week = Week();
+        Assert.Equal(week.Encode(), week.EncodeSpan().ToString());
+    }
+
+    [Fact]
     public void The_stored_text_gives_back_exactly_the_same_history()
     {
         var history = Week();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Sprig.Game.Progress;
 
@@ -19,6 +18,8 @@ public sealed class PlayHistory
     private const string Version = "h1";
 
     private readonly PlaySample[] samples = new PlaySample[Capacity];
+
+    private char[] encoded = new char[256];
 
     public int Count { get; private set; }
 
@@ -77,19 +78,50 @@ public sealed class PlayHistory
         Count--;
     }
 
-    public string Encode()
+    public string Encode() => new(EncodeSpan());
+
+    /// <summary>
+    /// The stored text, written into characters this history keeps: a sample a minute must not cost
+    /// the game a string. Valid until the next call.
+    /// </summary>
+    public ReadOnlySpan<char> EncodeSpan()
     {
-        var text = new StringBuilder(Version.Length + (Count * 20));
-        text.Append(Version);
+        while (true)
+        {
+            if (TryEncode(encoded, out var length))
+                return encoded.AsSpan(0, length);
+            encoded = new char[encoded.Length * 2];
+        }
+    }
+
+    private bool TryEncode(Span<char> text, out int length)
+    {
+        length = 0;
+        if (!Put(text, Version, ref length))
+            return false;
         for (var i = 0; i < Count; i++)
         {
             var s = samples[i];
-            text.Append(';').Append(s.Minutes.ToString(CultureInfo.InvariantCulture))
-                .Append(',').Append(s.Income.ToString("R", CultureInfo.InvariantCulture))
-                .Append(',').Append(s.Coins.ToString("R", CultureInfo.InvariantCulture));
+            if (!Put(text, ";", ref length) || !s.Minutes.TryFormat(text[length..], out var m, default, CultureInfo.InvariantCulture))
+                return false;
+            length += m;
+            if (!Put(text, ",", ref length) || !s.Income.TryFormat(text[length..], out var income, "R", CultureInfo.InvariantCulture))
+                return false;
+            length += income;
+            if (!Put(text, ",", ref length) || !s.Coins.TryFormat(text[length..], out var coins, "R", CultureInfo.InvariantCulture))
+                return false;
+            length += coins;
         }
 
-        return text.ToString();
+        return true;
+    }
+
+    private static bool Put(Span<char> text, string part, ref int length)
+    {
+        if (!part.AsSpan().TryCopyTo(text[length..]))
+            return false;
+        length += part.Length;
+        return true;
     }
 
     /// <summary>

@@ -66,7 +66,7 @@ public sealed class StatsManager : Behaviour, ISingleInstance
         History.Add(new PlaySample(minutes, (float)(incomeInSample / secondsInSample), coins));
         secondsInSample = 0;
         incomeInSample = 0;
-        world.Store.SetString(Stats.HistoryKey, History.Encode());
+        world.Store.SetString(Stats.HistoryKey, History.EncodeSpan());
         HistoryVersion++;
         Stats.CountDay(world.Time.WallNow);
     }

@@ -22,7 +22,15 @@ public static class StoredDates
 
     public static string Format(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
 
-    public static void Write(IKeyValueStore store, string key, DateTime value) => store.SetString(key, Format(value));
+    public static void Write(IKeyValueStore store, string key, DateTime value)
+    {
+        // Written every second: formatted in place, so that the store is handed characters and no string.
+        Span<char> text = stackalloc char[64];
+        if (value.TryFormat(text, out var written, "G", CultureInfo.CurrentCulture))
+            store.SetString(key, text[..written]);
+        else
+            store.SetString(key, Format(value));
+    }
 
     /// <summary>The stored date, or null when the key is missing or holds no readable date.</summary>
     public static DateTime? Read(IKeyValueStore store, string key)

@@ -32,8 +32,16 @@ public class StoredDateTests
     [InlineData("de-DE", "23.12.2026 15:04:05")]
     [InlineData("en-US", "12/23/2026 3:04:05\u202FPM")] // ICU puts a narrow no-break space before the designator
     [InlineData("", "12/23/2026 15:04:05")]
-    public void A_date_is_written_in_the_current_cultures_general_form(string culture, string text) =>
+    public void A_date_is_written_in_the_current_cultures_general_form(string culture, string text)
+    {
+        var store = new MemoryKeyValueStore();
         Assert.Equal(text, UnderCulture(culture, () => StoredDates.Format(At)));
+        Assert.Equal(text, UnderCulture(culture, () =>
+        {
+            StoredDates.Write(store, "d", At);
+            return store.GetString("d");
+        }));
+    }
 
     [Theory]
     [InlineData("de-DE", "de-DE")]
