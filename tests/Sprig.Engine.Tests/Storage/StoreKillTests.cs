@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Storage;
+using Sprig.Engine.Tests.Support;
 using Sprig.StoreKillChild;
 
 namespace Sprig.Engine.Tests.Storage;
@@ -15,6 +16,7 @@ namespace Sprig.Engine.Tests.Storage;
 /// also says which steps it knows to be committed, and those must have survived: the test leans
 /// on what the writer saw happen, never on how long a busy machine takes to write.
 /// </summary>
+[Collection(SoloCollection.Name)]
 public sealed class StoreKillTests : IDisposable
 {
     private const int Kills = 36;
