@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Sprig.Engine.Diagnostics;
 
 namespace Sprig.Desktop.Audio;
@@ -26,15 +25,13 @@ internal static unsafe class QuietDeviceOpen
         heard = [];
         if (setHandler is not null)
             setHandler(&OnAlsaError);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
-            open();
+            // Back to the window's own level after: later errors (a card unplugged mid-game) are worth seeing.
+            RaylibLogLevel.Shared.Quietly(open);
         }
         finally
         {
-            // The window's own log level; later ALSA errors (a card unplugged mid-game) are worth seeing.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (setHandler is not null)
                 setHandler(null);
             var lines = heard;

@@ -74,7 +74,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost? Open(HostOptions options, Task<ArtAtlas> art, Task<GlyphAtlas> glyphs, string? dataDir = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLogLevel.Shared.Normal();
         Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Sprig");
         if (!Raylib.IsWindowReady())
