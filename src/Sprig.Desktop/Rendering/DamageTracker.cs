@@ -135,7 +135,7 @@ public sealed class DamageTracker
         // Whatever this overlaps or nearly touches is drawn with it; a merge can reach further ones.
         for (var k = 0; k < regionCount; k++)
         {
-            if (Contains(regions[k], rect))
+            if (regions[k].Contains(rect))
                 return;
             var union = regions[k].Union(rect);
             if (regions[k].Overlaps(rect) || union.Area - regions[k].Area - rect.Area <= MergeSlack)
@@ -168,7 +168,4 @@ public sealed class DamageTracker
         regions[best] = regions[--regionCount];
         AddRegion(merged);
     }
-
-    private static bool Contains(WindowRect outer, WindowRect inner) =>
-        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 }

@@ -39,6 +39,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly DamageTracker damage = new();
     private readonly ArtRegion white;
     private WindowRect[] bounds = new WindowRect[1024];
+    private WindowRect[] clips = new WindowRect[1024];
     private ulong[] hashes = new ulong[1024];
     private readonly WindowRect[] coverRects = new WindowRect[8];
     private readonly OpaqueArt opaque;
@@ -222,6 +223,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (bounds.Length < drawList.Count)
         {
             bounds = new WindowRect[Math.Max(drawList.Count, bounds.Length * 2)];
+            clips = new WindowRect[bounds.Length];
             hashes = new ulong[bounds.Length];
         }
 
@@ -250,6 +252,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             rect = rect.Intersect(clip);
             hash.Add(clip);
             bounds[i] = rect;
+            clips[i] = clip;
             hashes[i] = hash.Value;
             LastQuadArea += rect.Area;
         }
@@ -266,7 +269,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void HideCovered()
     {
         var covers = 0;
-        var clip = window;
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
             var cmd = drawList[i];
@@ -274,7 +276,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             var hidden = false;
             for (var k = 0; k < covers && !hidden; k++)
-                hidden = Inside(bounds[i], coverRects[k]);
+                hidden = coverRects[k].Contains(bounds[i]);
             if (hidden)
             {
                 bounds[i] = default;
@@ -332,9 +334,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var y1 = (int)MathF.Floor(c.Y) - 2;
         return x1 <= x0 || y1 <= y0 ? default : new WindowRect(x0, y0, x1 - x0, y1 - y0);
     }
-
-    private static bool Inside(WindowRect inner, WindowRect outer) =>
-        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     private WindowRect MeasureImage(EngineImage image, in DrawCommand cmd, ref DrawHash hash)
     {
@@ -454,19 +453,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.ClearColor(WindowHost.Background.R, WindowHost.Background.G, WindowHost.Background.B, WindowHost.Background.A);
         Rlgl.ClearScreenBuffers();
         boundTexture = 0;
-        var clip = window;
         for (var i = 0; i < drawList.Count; i++)
         {
             var cmd = drawList[i];
-            if (cmd.Kind != DrawKind.Graphic)
-            {
-                clip = ClipPixels(cmd);
+            // Clip commands have empty bounds: each graphic's clip was found while measuring.
+            if (cmd.Kind != DrawKind.Graphic || !bounds[i].Overlaps(region))
                 continue;
-            }
-
-            if (!bounds[i].Overlaps(region))
-                continue;
-            var wanted = region.Intersect(clip);
+            var wanted = region.Intersect(clips[i]);
             if (wanted != scissor)
             {
                 Flush();

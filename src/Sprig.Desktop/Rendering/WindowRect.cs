@@ -43,6 +43,9 @@ public readonly record struct WindowRect(int X, int Y, int Width, int Height)
         return right <= x || bottom <= y ? default : new WindowRect(x, y, right - x, bottom - y);
     }
 
+    public bool Contains(WindowRect inner) =>
+        inner.X >= X && inner.Y >= Y && inner.Right <= Right && inner.Bottom <= Bottom;
+
     public bool Overlaps(WindowRect other) =>
         !IsEmpty && !other.IsEmpty && X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
 }
