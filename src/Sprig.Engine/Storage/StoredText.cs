@@ -46,6 +46,9 @@ public sealed class StoredText
     {
         get
         {
+            // Made once after a change and read many times: only the making needs the lock.
+            if (Volatile.Read(ref text) is { } made)
+                return made;
             lock (gate)
                 return text ??= new string(chars, 0, length);
         }

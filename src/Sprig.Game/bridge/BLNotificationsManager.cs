@@ -74,7 +74,7 @@ public sealed class BLNotificationsManager : Behaviour, ISingleInstance
 
     /// <summary>The player's switch, read the way the settings read it (a first read stores "on").</summary>
     private bool NotificationsOn() =>
-        SettingsManager.instance is { IsDestroyed: false } settings
+        world.Singles.Get<SettingsManager>() is { } settings
             ? settings.LOCALNOTIFICATION
             : SettingsManager.ReadValueFlag(world.Store, SettingsManager.NotificationKey);
 }

@@ -132,7 +132,7 @@ public static class Managers
         Sounds.Build(world, root, content.Audio);
         SocialSharing.Instance.ScreenCapture = world.ScreenCapture;
 
-        if (I18n.LanguageManager._instance is not { IsDestroyed: false } language || language.world != world)
+        if (world.Singles.Get<I18n.LanguageManager>() is null)
             world.Node("LanguageManager").With<I18n.LanguageManager>();
     }
 

@@ -12,7 +12,6 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
 
     public static StarterPackManager? instance => SingleInstance.Of<StarterPackManager>();
 
-    private long shownSecond = long.MinValue;
 
     public double hoursToShowFor { get; set; } = 24;
 
@@ -85,7 +84,6 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
     {
         if (paused || StarterPackBought)
             return;
-        shownSecond = long.MinValue;
         UpdateStarterPack();
     }
 
@@ -94,15 +92,11 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
         if (StarterPackBought || !starterPackAvailable)
             return;
         remainingSeconds -= world.Time.DeltaTime;
-        // The key is the whole second the label shows (its text rounds to milliseconds, then drops them).
-        var second = (long)Math.Max(0, Math.Round(remainingSeconds * 1000.0, MidpointRounding.AwayFromZero)) / 1000;
-        if (second != shownSecond)
-        {
-            // The text changes once a second; building it every frame would only make garbage.
-            shownSecond = second;
-            timeText?.ShowTime(Math.Max(0, remainingSeconds));
-            timeText2?.ShowTime(Math.Max(0, remainingSeconds));
-        }
+        // Written once for both labels; a label whose characters are the same is left as it is.
+        Span<char> time = stackalloc char[CurrencyShortHand.TimeLength];
+        var length = CurrencyShortHand.WriteTime(Math.Max(0, remainingSeconds), time);
+        timeText?.SetText(time[..length]);
+        timeText2?.SetText(time[..length]);
 
         if (remainingSeconds <= 0)
         {
