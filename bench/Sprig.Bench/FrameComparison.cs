@@ -25,7 +25,8 @@ public static class FrameComparison
         Raylib.InitWindow(540, 960, "Sprig bench");
         Raylib.SetTargetFPS(0);
         var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
-        using (var renderer = new SceneRenderer(art, glyphs))
+        // The window's picture kept as the game keeps it on this machine.
+        using (var renderer = new SceneRenderer(art, glyphs, WindowPicture.KeptBetweenFrames(WindowHost.Background)))
         {
             foreach (var state in Enum.GetValues<BenchState>())
             {
@@ -88,7 +89,6 @@ public static class FrameComparison
             OurFrame(scene, renderer, box);
         scene.Step();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(WindowHost.Background);
         renderer.Draw(scene.Session.World, box);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

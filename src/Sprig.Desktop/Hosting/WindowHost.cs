@@ -85,7 +85,8 @@ public sealed class WindowHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.Apply();
             var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, options.WindowWidth, options.WindowHeight);
-            return new WindowHost(options, new SceneRenderer(art.GetAwaiter().GetResult(), glyphs.GetAwaiter().GetResult()), memory);
+            var kept = WindowPicture.KeptBetweenFrames(Background);
+            return new WindowHost(options, new SceneRenderer(art.GetAwaiter().GetResult(), glyphs.GetAwaiter().GetResult(), kept), memory);
         }
         catch
         {

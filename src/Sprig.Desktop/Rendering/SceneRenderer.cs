@@ -17,10 +17,12 @@ namespace Sprig.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's draw list with raylib: every picture and glyph is a textured quad through
 /// the world matrix of its object, so turns and scales of any depth come out right.
-/// The picture is kept from frame to frame in a texture of the window's size, and each frame only
-/// the regions where something changed are cleared and drawn again (<see cref="DamageTracker"/>);
-/// showing it is one opaque copy. On a machine without a graphics card every drawn pixel costs
-/// the processor, and most of a garden's frame is the same as the last.
+/// The picture is kept from frame to frame, and each frame only the regions where something
+/// changed are cleared and drawn again (<see cref="DamageTracker"/>). Where the window's back
+/// buffer keeps the last frame (<see cref="WindowPicture"/>) they are drawn straight into it;
+/// elsewhere into a texture of the window's size, shown with one opaque copy. On a machine
+/// without a graphics card every drawn pixel costs the processor, and most of a garden's frame is
+/// the same as the last.
 /// </summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -55,9 +57,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private WindowRect scissor;
     private bool pictureLost = true;
     private bool direct;
+    private readonly bool windowKeepsPicture;
+    private bool inWindow;
 
-    public SceneRenderer(ArtAtlas art, GlyphAtlas glyphs)
+    /// <param name="windowKeepsPicture">
+    /// The window's back buffer holds the last frame after a swap, so the picture is kept there
+    /// (only one renderer may draw into a window that way).
+    /// </param>
+    public SceneRenderer(ArtAtlas art, GlyphAtlas glyphs, bool windowKeepsPicture = false)
     {
+        this.windowKeepsPicture = windowKeepsPicture;
         this.art = art;
         this.glyphs = glyphs;
         opaque = new OpaqueArt(art);
@@ -117,21 +126,40 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var regions = damage.Damage;
         if (regions.Length == 0)
             return false;
-        Raylib.BeginTextureMode(target);
+        if (inWindow)
+            BeginWindowDrawing();
+        else
+            Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableScissorTest();
         for (var r = 0; r < regions.Length; r++)
             Paint(regions[r]);
         Flush();
         Rlgl.DisableScissorTest();
-        Raylib.EndTextureMode();
+        if (!inWindow)
+            Raylib.EndTextureMode();
         return true;
     }
 
-    /// <summary>Shows the kept picture in the frame being drawn: one copy, nothing blended.</summary>
+    /// <summary>What the window's own opening set up for its back buffer, in case a texture's drawing left it otherwise.</summary>
+    private void BeginWindowDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, window.Width, window.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, window.Width, window.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Shows the kept picture in the frame being drawn: one copy, nothing blended (none when the window keeps it).</summary>
     public void Present()
     {
         Rlgl.DrawRenderBatchActive();
+        if (inWindow)
+            return;
         if (direct)
         {
             Rlgl.DisableBackfaceCulling();
@@ -157,19 +185,45 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The next frame is drawn whole: what was on screen is gone or cannot be trusted.</summary>
     public void Invalidate() => pictureLost = true;
 
-    /// <summary>The kept picture's pixels, RGBA, rows from the bottom as GL keeps them.</summary>
+    /// <summary>
+    /// The kept picture's pixels as the window shows them, RGBA with the alpha left out (255), rows
+    /// from the bottom as GL keeps them: the window's back buffer keeps no alpha, a texture does.
+    /// </summary>
     internal byte[] ReadPicture()
     {
+        if (inWindow)
+            return ReadWindow();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         try
         {
             var pixels = new byte[image.Width * image.Height * 4];
             new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            for (var i = 3; i < pixels.Length; i += 4)
+                pixels[i] = 255;
             return pixels;
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private byte[] ReadWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var rows = Rlgl.ReadScreenPixels(window.Width, window.Height);
+        try
+        {
+            // Read rows come top first; turned over to the texture's order, the two compare as they are.
+            var rowBytes = window.Width * 4;
+            var pixels = new byte[rowBytes * window.Height];
+            for (var y = 0; y < window.Height; y++)
+                new ReadOnlySpan<byte>(rows + (y * rowBytes), rowBytes).CopyTo(pixels.AsSpan((window.Height - 1 - y) * rowBytes));
+            return pixels;
+        }
+        finally
+        {
+            Raylib.MemFree(rows);
         }
     }
 
@@ -196,6 +250,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             window = new WindowRect(0, 0, width, height);
             return true;
         }
+
+        // A window going full screen may start flipping between buffers: the picture goes back to
+        // a texture of its own there, and is drawn whole on the way in and out.
+        var wasInWindow = inWindow;
+        inWindow = windowKeepsPicture && DamageTracking && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (inWindow)
+        {
+            var same = wasInWindow && window.Width == width && window.Height == height && !pictureLost;
+            window = new WindowRect(0, 0, width, height);
+            pictureLost = false;
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+                target = default;
+            }
+
+            return !same;
+        }
+
+        if (wasInWindow)
+            pictureLost = true;
 
         if (target.Id != 0 && window.Width == width && window.Height == height && !pictureLost)
             return false;

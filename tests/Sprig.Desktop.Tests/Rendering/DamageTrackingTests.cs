@@ -19,13 +19,16 @@ namespace Sprig.Desktop.Tests.Rendering;
 /// <summary>
 /// The kept picture drawn again only where something changed must be, pixel for pixel, the
 /// picture drawn whole: frame by frame through a box-opening burst, a plant dragged across the
-/// garden, toasts coming and going and the shop sliding in and out, in a real window.
+/// garden, toasts coming and going and the shop sliding in and out, in a real window: kept in a
+/// texture, and kept in the window's own back buffer from swap to swap.
 /// </summary>
 [Collection(TextCollection.Name)]
 public sealed class DamageTrackingTests
 {
-    [Fact]
-    public void Drawing_only_what_changed_leaves_no_stale_pixel()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drawing_only_what_changed_leaves_no_stale_pixel(bool inWindow)
     {
         Assert.True(WindowHost.DisplayAvailable(), "needs a display: run under xvfb-run");
         var art = ArtAtlas.Build(ArtBook.All);
@@ -37,6 +40,8 @@ public sealed class DamageTrackingTests
         Raylib.InitWindow(540, 960, "damage tracking");
         try
         {
+            // The software renderer this runs on copies its one back buffer to the window.
+            Assert.True(!inWindow || WindowPicture.KeptBetweenFrames(WindowHost.Background), "this window does not keep its picture between frames");
             var clock = new ManualClock();
             using var session = GameSession.Start(new SessionParts
             {
@@ -47,7 +52,7 @@ public sealed class DamageTrackingTests
                 Random = new SeededRandom(5),
                 Sprites = new AtlasSpriteSource(art),
             });
-            using var retained = new SceneRenderer(art, glyphs);
+            using var retained = new SceneRenderer(art, glyphs, inWindow);
             using var whole = new SceneRenderer(art, otherGlyphs) { DamageTracking = false };
             var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
             var world = session.World;
@@ -60,11 +65,35 @@ public sealed class DamageTrackingTests
                     each?.Invoke(i);
                     clock.Advance(HeadlessHost.FrameSeconds);
                     world.Step();
-                    retained.Render(world, box);
+                    var changed = retained.Render(world, box);
                     if (retained.LastDrawnArea < 540 * 960)
                         partial++;
-                    whole.Render(world, box);
-                    AssertSamePicture(retained, whole, frames++);
+                    if (inWindow)
+                    {
+                        // The window's back buffer blends in a format of its own: the picture drawn
+                        // whole to compare with is drawn there too, over the one just read.
+                        var drawnInPart = retained.ReadPicture();
+                        var damage = Damage(retained);
+                        retained.Invalidate();
+                        retained.Render(world, box);
+                        AssertSamePicture(drawnInPart, retained.ReadPicture(), damage, frames++);
+                    }
+                    else
+                    {
+                        whole.Render(world, box);
+                        AssertSamePicture(retained.ReadPicture(), whole.ReadPicture(), Damage(retained), frames++);
+                    }
+                    // Swapped as the window host swaps: only when something changed.
+                    if (changed)
+                    {
+                        Raylib.BeginDrawing();
+                        retained.Present();
+                        Raylib.EndDrawing();
+                    }
+                    else
+                    {
+                        Raylib.PollInputEvents();
+                    }
                 }
             }
 
@@ -107,26 +136,28 @@ public sealed class DamageTrackingTests
         return new Vector2(p.X, p.Y);
     }
 
-    private static void AssertSamePicture(SceneRenderer a, SceneRenderer b, int frame)
+    private static string Damage(SceneRenderer renderer) => string.Join(", ", renderer.LastDamage.ToArray());
+
+    private static void AssertSamePicture(byte[] pa, byte[] pb, string damage, int frame)
     {
-        var pa = a.ReadPicture();
-        var pb = b.ReadPicture();
         Assert.Equal(pa.Length, pb.Length);
         if (pa.AsSpan().SequenceEqual(pb))
             return;
         var width = Raylib.GetScreenWidth();
-        int count = 0, minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        int count = 0, minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, most = 0;
         for (var i = 0; i < pa.Length; i += 4)
         {
-            if (pa.AsSpan(i, 4).SequenceEqual(pb.AsSpan(i, 4)))
+            var apart = Math.Max(Math.Max(Math.Abs(pa[i] - pb[i]), Math.Abs(pa[i + 1] - pb[i + 1])), Math.Max(Math.Abs(pa[i + 2] - pb[i + 2]), Math.Abs(pa[i + 3] - pb[i + 3])));
+            if (apart == 0)
                 continue;
+            most = Math.Max(most, apart);
             count++;
             var x = i / 4 % width;
             var y = i / 4 / width;
             (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
         }
 
-        Assert.Fail($"frame {frame}: {count} pixels differ between ({minX}, {minY}) and ({maxX}, {maxY}); damage was {string.Join(", ", a.LastDamage.ToArray())}");
+        Assert.Fail($"frame {frame}: {count} pixels differ by up to {most} between ({minX}, {minY}) and ({maxX}, {maxY}); damage was {damage}");
     }
 
     private static MemoryKeyValueStore Garden()
