@@ -110,6 +110,9 @@ public sealed class WindowHost : IDisposable
             {
                 world.SetPaused(activity.Paused);
                 audio?.SetPaused(activity.Paused);
+                // What a minimised window's buffers hold on its return is the system's business.
+                if (turn is WindowTurn.CameBack)
+                    renderer.Invalidate();
             }
 
             if (activity.Paused)
