@@ -163,9 +163,11 @@ public static class Launcher
 
     private static int RunWindow(HostOptions options, string dataDir, StopSignals signals)
     {
-        // The window is the longest single step of the start and needs nothing of the rest: the art,
-        // the glyph page, the sound device and the whole session (save, content, scene) are made on
-        // other threads while it opens, and the first frame waits only for what it draws.
+        // The window is the longest single step of the start and needs nothing of the rest: its
+        // remembered place, the art, the glyph page, the sound device and the whole session (save,
+        // content, scene) are made on other threads while it opens, and the first frame waits only
+        // for what it draws.
+        var remembered = Task.Run(() => WindowPlacement.Load(dataDir));
         var artSaving = Task.CompletedTask;
         var drawing = Task.Run(() => Timed("art", () => ArtCache.LoadOrBuild(ArtBook.All, Path.Combine(dataDir, ArtCache.FolderName), out artSaving)));
         var lettering = Task.Run(() => Timed("fonts", () => new GlyphAtlas(new FontLocator().Locate(options.Font))));
@@ -178,7 +180,7 @@ public static class Launcher
         GameSession? session = null;
         try
         {
-            window = WindowHost.Open(options, drawing, lettering, dataDir);
+            window = WindowHost.Open(options, drawing, lettering, dataDir, remembered);
             if (window is null)
             {
                 Console.Error.WriteLine(WindowHost.NoDisplayMessage);

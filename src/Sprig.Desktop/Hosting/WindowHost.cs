@@ -68,11 +68,11 @@ public sealed class WindowHost : IDisposable
         "or run it without a window:  ./play --headless --frames 600";
 
     /// <summary>
-    /// Opens the window (where it was last time, when <paramref name="dataDir"/> is given); null when
-    /// the system refuses one. The art and the glyph page may still be in the making: they are
-    /// waited for only once the window is up.
+    /// Opens the window (where it was last time, when <paramref name="dataDir"/> is given; its place
+    /// may be in the reading in <paramref name="remembered"/>); null when the system refuses one. The
+    /// art and the glyph page may still be in the making: they are waited for only once the window is up.
     /// </summary>
-    public static WindowHost? Open(HostOptions options, Task<ArtAtlas> art, Task<GlyphAtlas> glyphs, string? dataDir = null)
+    public static WindowHost? Open(HostOptions options, Task<ArtAtlas> art, Task<GlyphAtlas> glyphs, string? dataDir = null, Task<WindowPlacement?>? remembered = null)
     {
         RaylibLogLevel.Shared.Normal();
         Raylib.SetConfigFlags(WindowFlags);
@@ -84,7 +84,9 @@ public sealed class WindowHost : IDisposable
             Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.Apply();
-            var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, options.WindowWidth, options.WindowHeight);
+            // Read while the window opened: a cold JSON reader costs tens of milliseconds, a resize two.
+            var place = dataDir is null ? null : remembered is null ? WindowPlacement.Load(dataDir) : remembered.GetAwaiter().GetResult();
+            var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, place, options.WindowWidth, options.WindowHeight);
             var kept = WindowPicture.KeptBetweenFrames(Background);
             return new WindowHost(options, new SceneRenderer(art.GetAwaiter().GetResult(), glyphs.GetAwaiter().GetResult(), kept), memory);
         }

@@ -19,10 +19,12 @@ internal sealed class WindowMemory
         this.windowed = windowed;
     }
 
-    /// <summary>Right after the window opened: moves it to its remembered place, fitted to today's monitors.</summary>
-    public static WindowMemory Restore(string dataDir, int defaultWidth, int defaultHeight)
+    /// <summary>
+    /// Right after the window opened at its default size: fits the remembered place (read off the
+    /// window's thread while it opened) to today's monitors and moves the window there.
+    /// </summary>
+    public static WindowMemory Restore(string dataDir, WindowPlacement? remembered, int defaultWidth, int defaultHeight)
     {
-        var remembered = WindowPlacement.Load(dataDir);
         var placement = WindowPlacement.Fit(remembered, Monitors(), defaultWidth, defaultHeight);
         if (remembered is not null && placement with { Fullscreen = remembered.Fullscreen } != remembered)
             Log.Info($"The remembered window ({remembered.Width}x{remembered.Height} at {remembered.X},{remembered.Y}) does not fit the screen now; it opens at {placement.Width}x{placement.Height}");

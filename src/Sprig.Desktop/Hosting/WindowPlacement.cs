@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Sprig.Engine.Diagnostics;
 
 namespace Sprig.Desktop.Hosting;
@@ -33,8 +32,6 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 
     /// <summary>Share of a monitor a shrunken window takes, leaving room for panels and the frame.</summary>
     private const double ShrinkShare = 0.9;
-
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>
     /// The placement to open with on these monitors (the first is the primary): the remembered one where
@@ -94,10 +91,10 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>Reads the stored form; null with the reason when any field is missing, mistyped or out of range.</summary>
     public static WindowPlacement? Parse(string text, out string fault)
     {
-        Stored? stored;
+        StoredPlacement? stored;
         try
         {
-            stored = JsonSerializer.Deserialize<Stored>(text, Json);
+            stored = JsonSerializer.Deserialize(text, StoredPlacementJson.Default.StoredPlacement);
         }
         catch (JsonException e)
         {
@@ -127,7 +124,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return new WindowPlacement(x, y, w, h, full);
     }
 
-    public string Format() => JsonSerializer.Serialize(new Stored { X = X, Y = Y, Width = Width, Height = Height, Fullscreen = Fullscreen }, Json);
+    public string Format() => JsonSerializer.Serialize(new StoredPlacement { X = X, Y = Y, Width = Width, Height = Height, Fullscreen = Fullscreen }, StoredPlacementJson.Default.StoredPlacement);
 
     /// <summary>Writes the file through a temporary one, so a crash mid-write leaves the old placement.</summary>
     public void Save(string dataDir)
@@ -168,23 +165,5 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
 
         return false;
-    }
-
-    private sealed class Stored
-    {
-        [JsonPropertyName("x")]
-        public int? X { get; set; }
-
-        [JsonPropertyName("y")]
-        public int? Y { get; set; }
-
-        [JsonPropertyName("width")]
-        public int? Width { get; set; }
-
-        [JsonPropertyName("height")]
-        public int? Height { get; set; }
-
-        [JsonPropertyName("fullscreen")]
-        public bool? Fullscreen { get; set; }
     }
 }
