@@ -170,7 +170,10 @@ public static class Launcher
         var remembered = Task.Run(() => WindowPlacement.Load(dataDir));
         var artSaving = Task.CompletedTask;
         var drawing = Task.Run(() => Timed("art", () => ArtCache.LoadOrBuild(ArtBook.All, Path.Combine(dataDir, ArtCache.FolderName), out artSaving)));
-        var lettering = Task.Run(() => Timed("fonts", () => new GlyphAtlas(new FontLocator().Locate(options.Font))));
+        var firstTexts = FirstScreenTexts.PathIn(Path.Combine(dataDir, ArtCache.FolderName), options.Market);
+        var lettering = Task.Run(() => Lettering(options, firstTexts));
+        var textsSaving = Task.CompletedTask;
+        StartupTimes.AfterFirstFrame(() => textsSaving = KeepFirstTexts(lettering, firstTexts));
         var opening = Task.Run(() => Timed("sound", RaylibAudioDevice.Open));
         WindowIcon.DrawAhead();
         var realClock = new StopwatchClock();
@@ -217,6 +220,7 @@ public static class Launcher
             DisposeWhenMade(lettering);
             if (!drawing.IsFaulted)
                 artSaving.Wait();
+            textsSaving.Wait();
         }
     }
 
@@ -240,6 +244,40 @@ public static class Launcher
             Browser = new SystemBrowser(),
         };
         return GameSession.Start(parts);
+    }
+
+    /// <summary>The glyph page, with the glyphs of the last start's first screen already on it.</summary>
+    private static GlyphAtlas Lettering(HostOptions options, string firstTexts)
+    {
+        var atlas = Timed("fonts", () => new GlyphAtlas(new FontLocator().Locate(options.Font)));
+        try
+        {
+            if (FirstScreenTexts.Load(firstTexts) is { } texts)
+            {
+                texts.LayOut(atlas);
+                Log.Info($"The last start's first screen laid out ahead: {texts.Count} texts, {atlas.CachedGlyphCount} glyphs on the page");
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A head start only: the first frame lays its texts out itself as it always could.
+            Log.Warn($"The first screen's texts could not be laid out ahead: {e.GetType().Name}: {e.Message}");
+        }
+
+        StartupTimes.Done("glyphs");
+        atlas.Noting = new FirstScreenTexts();
+        return atlas;
+    }
+
+    /// <summary>On the window's thread after the first frame: stops noting texts and writes down what it laid out, off that thread.</summary>
+    private static Task KeepFirstTexts(Task<GlyphAtlas> lettering, string path)
+    {
+        if (!lettering.IsCompletedSuccessfully)
+            return Task.CompletedTask;
+        var atlas = lettering.GetAwaiter().GetResult();
+        var noted = atlas.Noting;
+        atlas.Noting = null;
+        return noted is { Count: > 0 } ? Task.Run(() => noted.Save(path)) : Task.CompletedTask;
     }
 
     private static T Timed<T>(string step, Func<T> make)

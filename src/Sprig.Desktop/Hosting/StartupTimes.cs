@@ -17,6 +17,7 @@ public static class StartupTimes
 
     private static readonly Lock Gate = new();
     private static readonly List<(string Step, long At)> Steps = [];
+    private static readonly List<Action> AfterFirst = [];
     private static bool told;
 
     /// <summary>Notes that a step of the start is done (any thread).</summary>
@@ -27,15 +28,37 @@ public static class StartupTimes
             Steps.Add((step, at));
     }
 
+    /// <summary>Runs <paramref name="then"/> on the window's thread once the first frame is shown (at once if it was).</summary>
+    public static void AfterFirstFrame(Action then)
+    {
+        lock (Gate)
+        {
+            if (!told)
+            {
+                AfterFirst.Add(then);
+                return;
+            }
+        }
+
+        then();
+    }
+
     /// <summary>
-    /// Logs the start's steps once, after the first frame is swapped, and gives back to the system
-    /// what only the start needed; later calls do nothing.
+    /// Logs the start's steps once, after the first frame is swapped, runs what waited for it and
+    /// gives back to the system what only the start needed; later calls do nothing.
     /// </summary>
     public static void FirstFrameShown()
     {
-        if (told)
-            return;
-        told = true;
+        Action[] waiting;
+        lock (Gate)
+        {
+            if (told)
+                return;
+            told = true;
+            waiting = [.. AfterFirst];
+            AfterFirst.Clear();
+        }
+
         var now = Stopwatch.GetTimestamp();
         // Only now, with the picture up, is the process's start time looked up.
         var sinceStart = ProcessAge();
@@ -48,6 +71,8 @@ public static class StartupTimes
         }
 
         Log.Info(line.Append(')').ToString());
+        foreach (var then in waiting)
+            then();
         LetGoOfTheStart();
     }
 

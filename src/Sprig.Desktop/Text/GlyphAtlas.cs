@@ -51,6 +51,9 @@ public sealed class GlyphAtlas : IDisposable
 
     public int CachedGlyphCount => glyphs.Count;
 
+    /// <summary>While set, every text a layouter lays out anew with this page's glyphs is noted there (the start's first frame).</summary>
+    public FirstScreenTexts? Noting { get; set; }
+
     public void ClearDirty() => DirtyRect = default;
 
     /// <summary>

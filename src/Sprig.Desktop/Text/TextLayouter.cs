@@ -86,6 +86,7 @@ public sealed class TextLayouter
             return hit;
         }
 
+        atlas.Noting?.Note(text.Span, boxWidth, boxHeight, fontSize, anchor, bestFit, minSize, maxSize, pixelScale, outlinePixels);
         Decode(text.Span);
         var wrapWidth = boxWidth > 0f ? boxWidth : float.PositiveInfinity;
         var size = bestFit
