@@ -51,6 +51,8 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            // A copy of the save may still be in the taking from the store about to close.
+            parts.Backups?.WaitForRunning();
             (store as IDisposable)?.Dispose();
             throw;
         }
@@ -80,15 +82,19 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Opens the player's save file. A damaged one is moved aside by the store and the newest sound
-    /// backup taken in its place, or a fresh save begun; a copy is taken at once.
+    /// backup taken in its place, or a fresh save begun; a copy is taken at once, before this returns
+    /// or (<paramref name="copyBeside"/>, for a start that has a window to open) beside what follows.
     /// </summary>
-    public static SqliteKeyValueStore OpenSave(string saveDir, out SaveBackups backups)
+    public static SqliteKeyValueStore OpenSave(string saveDir, out SaveBackups backups, bool copyBeside = false)
     {
         var path = Path.Combine(saveDir, DataFolders.SaveFile);
         var found = new SaveBackups(path, () => DateTime.Now);
         var store = SqliteKeyValueStore.Open(path, () => DateTime.Now, found.NewestGood);
         Log.Info($"Save: {path}");
-        found.TakeNow(store);
+        if (copyBeside)
+            found.TakeSoon(store);
+        else
+            found.TakeNow(store);
         backups = found;
         return store;
     }

@@ -226,8 +226,8 @@ public static class Launcher
 
     private static GameSession StartSession(HostOptions options, string dataDir, Task<ArtAtlas> drawing, Task<RaylibAudioDevice?> opening, StopwatchClock realClock)
     {
+        var store = GameSession.OpenSave(dataDir, out var backups, copyBeside: true);
         var device = opening.GetAwaiter().GetResult();
-        var store = GameSession.OpenSave(dataDir, out var backups);
         var parts = new SessionParts
         {
             Store = store,

@@ -104,12 +104,23 @@ public sealed class SaveBackups
         playedSinceLast += seconds;
         if (playedSinceLast < Interval.TotalSeconds)
             return;
+        if (TakeSoon(store))
+            playedSinceLast = 0;
+    }
+
+    /// <summary>
+    /// Takes a copy off the calling thread, unless one is being taken already; <see cref="WaitForRunning"/>
+    /// waits for it. The game's start takes its first copy so: the copy is a snapshot however the
+    /// game goes on, and its first frame need not wait for it. False when one was being taken.
+    /// </summary>
+    public bool TakeSoon(SqliteKeyValueStore store)
+    {
         lock (gate)
         {
             if (running is { IsCompleted: false })
-                return;
-            playedSinceLast = 0;
+                return false;
             running = Task.Run(() => TakeNow(store));
+            return true;
         }
     }
 

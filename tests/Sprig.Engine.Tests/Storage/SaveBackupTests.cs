@@ -59,6 +59,23 @@ public sealed class SaveBackupTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_asked_for_beside_the_game_is_there_and_sound_once_waited_for()
+    {
+        var backups = Backups;
+        using (var store = Open())
+        {
+            store.SetInt("coins", 7);
+            Assert.True(backups.TakeSoon(store));
+            backups.WaitForRunning();
+        }
+
+        var kept = Assert.Single(backups.List());
+        Assert.Null(SqliteKeyValueStore.CheckCopy(kept.Path));
+        using var copy = SqliteKeyValueStore.Open(kept.Path, () => now);
+        Assert.Equal(7, copy.GetInt("coins"));
+    }
+
+    [Fact]
     public void A_damaged_save_starts_from_the_newest_sound_backup_and_keeps_the_damaged_file_aside()
     {
         using (var store = Open())
