@@ -651,7 +651,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         var scale = TextScale(MathF.Sqrt((cmd.World.M11 * cmd.World.M11) + (cmd.World.M12 * cmd.World.M12)));
         var pixelScale = Math.Max(0.05f, box.Scale * scale);
-        return layouter.Lay(text.Content, cmd.Local.width, cmd.Local.height, text.fontSize, text.alignment,
+        // Each label keeps a layout of its own: what changes every frame is laid out again in place.
+        if (text.HostLayout is not LaidOutText own)
+            text.HostLayout = own = layouter.NewOwn();
+        return layouter.LayOwn(own, text.Content, cmd.Local.width, cmd.Local.height, text.fontSize, text.alignment,
             text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize, pixelScale,
             text.outlineWidth > 0 ? text.outlineWidth * pixelScale : 0f);
     }

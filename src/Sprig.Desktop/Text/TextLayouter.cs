@@ -6,9 +6,10 @@ namespace Sprig.Desktop.Text;
 /// <summary>
 /// Wraps, aligns and sizes text into a box on the 1080×1920 reference canvas. Glyphs are rasterised
 /// at the size they will cover on screen (canvas size × pixelScale) so text stays crisp at any
-/// window size. Labels are laid out every frame, so a repeat of a recent layout is served from a
-/// cache and a fresh one reuses the buffers of a layout no longer shown: neither allocates once
-/// warmed up.
+/// window size. Labels are laid out every frame: a label keeping a layout of its own gets it back
+/// while nothing changed and has it laid out again in place when something did; otherwise a
+/// repeat of a recent layout is served from a cache and a fresh one reuses the buffers of a layout
+/// no longer shown. Neither allocates once warmed up.
 /// </summary>
 public sealed class TextLayouter
 {
@@ -70,6 +71,46 @@ public sealed class TextLayouter
     public LaidOutText Lay(ReadOnlyMemory<char> text, float boxWidth, float boxHeight, float fontSize, TextAnchor anchor,
         bool bestFit, float minSize, float maxSize, float pixelScale, float outlinePixels)
     {
+        var key = KeyOf(text, boxWidth, boxHeight, fontSize, anchor, bestFit, minSize, maxSize, pixelScale, outlinePixels);
+        if (cache.TryGetValue(key, out var hit))
+        {
+            hit.LastUsed = frame;
+            return hit;
+        }
+
+        var laid = Reuse();
+        LayInto(laid, key, text, outlinePixels);
+        laid.LastUsed = frame;
+        cache[laid.Key] = laid;
+        return laid;
+    }
+
+    /// <summary>A layout for one label to keep as its own (see <see cref="LayOwn"/>).</summary>
+    public LaidOutText NewOwn() => new() { Layouter = this };
+
+    /// <summary>
+    /// As <see cref="Lay(ReadOnlyMemory{char}, float, float, float, TextAnchor, bool, float, float, float, float)"/>
+    /// for a label that keeps its own layout: the same layout back while nothing changed, and laid
+    /// out again in place when something did. A label that changes every frame (a payout growing
+    /// under its tween, a count) then costs nothing however long it moves and however many move
+    /// at once, where layouts shared through the cache pile up for the second the cache keeps
+    /// them. A layout made by another layouter is not written into; the cache serves instead.
+    /// </summary>
+    public LaidOutText LayOwn(LaidOutText own, ReadOnlyMemory<char> text, float boxWidth, float boxHeight, float fontSize,
+        TextAnchor anchor, bool bestFit, float minSize, float maxSize, float pixelScale, float outlinePixels)
+    {
+        ArgumentNullException.ThrowIfNull(own);
+        if (own.Layouter != this)
+            return Lay(text, boxWidth, boxHeight, fontSize, anchor, bestFit, minSize, maxSize, pixelScale, outlinePixels);
+        var key = KeyOf(text, boxWidth, boxHeight, fontSize, anchor, bestFit, minSize, maxSize, pixelScale, outlinePixels);
+        if (!own.IsLaid || !own.Key.Equals(key))
+            LayInto(own, key, text, outlinePixels);
+        return own;
+    }
+
+    private LayoutKey KeyOf(ReadOnlyMemory<char> text, float boxWidth, float boxHeight, float fontSize, TextAnchor anchor,
+        bool bestFit, float minSize, float maxSize, float pixelScale, float outlinePixels)
+    {
         if (pixelScale <= 0f)
             pixelScale = 1f;
         if (minSize > maxSize)
@@ -77,35 +118,32 @@ public sealed class TextLayouter
         if (bestFit)
             minSize = Math.Min(Math.Max(minSize, ReadableMinSize), maxSize);
         var outlineSteps = outlinePixels > 0f ? Math.Max(1, (int)MathF.Round(outlinePixels * GlyphAtlas.OutlineStepsPerPixel)) : 0;
-
-        var key = new LayoutKey(new TextKey(text), boxWidth, boxHeight, fontSize, anchor, bestFit,
+        return new LayoutKey(new TextKey(text), boxWidth, boxHeight, fontSize, anchor, bestFit,
             minSize, maxSize, pixelScale, outlineSteps, atlas.Generation);
-        if (cache.TryGetValue(key, out var hit))
-        {
-            hit.LastUsed = frame;
-            return hit;
-        }
+    }
 
-        atlas.Noting?.Note(text.Span, boxWidth, boxHeight, fontSize, anchor, bestFit, minSize, maxSize, pixelScale, outlinePixels);
+    private void LayInto(LaidOutText laid, LayoutKey key, ReadOnlyMemory<char> text, float outlinePixels)
+    {
+        atlas.Noting?.Note(text.Span, key.BoxWidth, key.BoxHeight, key.FontSize, key.Anchor, key.BestFit, key.MinSize, key.MaxSize,
+            key.PixelScale, outlinePixels);
+        var outlineSteps = key.OutlineSteps;
         Decode(text.Span);
-        var wrapWidth = boxWidth > 0f ? boxWidth : float.PositiveInfinity;
-        var size = bestFit
-            ? FindBestSize(wrapWidth, boxHeight, minSize, maxSize, pixelScale)
-            : Math.Max(1, (int)MathF.Round(fontSize));
+        var wrapWidth = key.BoxWidth > 0f ? key.BoxWidth : float.PositiveInfinity;
+        var size = key.BestFit
+            ? FindBestSize(wrapWidth, key.BoxHeight, key.MinSize, key.MaxSize, key.PixelScale)
+            : Math.Max(1, (int)MathF.Round(key.FontSize));
 
-        var laid = Reuse();
         var generation = atlas.Generation;
-        Place(size, wrapWidth, boxWidth, boxHeight, anchor, pixelScale, outlineSteps, laid);
+        Place(size, wrapWidth, key.BoxWidth, key.BoxHeight, key.Anchor, key.PixelScale, outlineSteps, laid);
         if (atlas.Generation != generation)
         {
             // The page was wiped part-way, so the first glyphs point at pixels that are gone.
-            Place(size, wrapWidth, boxWidth, boxHeight, anchor, pixelScale, outlineSteps, laid);
+            Place(size, wrapWidth, key.BoxWidth, key.BoxHeight, key.Anchor, key.PixelScale, outlineSteps, laid);
         }
 
         laid.Size = size;
-        laid.LastUsed = frame;
-        cache[key with { Text = laid.Keep(text), Generation = atlas.Generation }] = laid;
-        return laid;
+        laid.Key = key with { Text = laid.Keep(text), Generation = atlas.Generation };
+        laid.IsLaid = true;
     }
 
     /// <summary>
@@ -272,7 +310,7 @@ public sealed class TextLayouter
         }
     }
 
-    private readonly record struct LayoutKey(TextKey Text, float BoxWidth, float BoxHeight, float FontSize,
+    internal readonly record struct LayoutKey(TextKey Text, float BoxWidth, float BoxHeight, float FontSize,
         TextAnchor Anchor, bool BestFit, float MinSize, float MaxSize, float PixelScale, int OutlineSteps, int Generation);
 }
 
@@ -295,6 +333,14 @@ public sealed class LaidOutText
     public ReadOnlySpan<PlacedGlyph> Outlines => HasOutline ? outlines.AsSpan(0, Count) : default;
 
     internal int LastUsed { get; set; }
+
+    /// <summary>What this layout was made for, and whether it has been laid out at all.</summary>
+    internal TextLayouter.LayoutKey Key { get; set; }
+
+    internal bool IsLaid { get; set; }
+
+    /// <summary>The layouter a label's own layout belongs to; null for the cache's.</summary>
+    internal TextLayouter? Layouter { get; init; }
 
     // Made with the layout, like the glyph buffers: a layout taken from the spares for a changing
     // number then has room for it without allocating.

@@ -132,6 +132,12 @@ public sealed class Text : Graphic
     public Color outlineColor { get; set; } = new(0, 0, 0, 0.6f);
 
     public float outlineWidth { get; set; }
+
+    /// <summary>
+    /// What the host last laid this text out as, kept with the text so that when it changes the
+    /// host can lay it out again in the same place instead of in a new one. The engine never reads it.
+    /// </summary>
+    public object? HostLayout { get; set; }
 }
 
 /// <summary>Fades a subtree and decides whether it catches pointer hits.</summary>

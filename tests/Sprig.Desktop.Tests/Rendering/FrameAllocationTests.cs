@@ -56,12 +56,21 @@ public sealed class FrameAllocationTests
             });
             using var renderer = new SceneRenderer(art, glyphs);
             var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
+            // Twenty seconds of play first, as a player has had before looking. The payouts popping
+            // up over the garden come in bursts that vary with it, and the counted frames hold
+            // larger ones than the warm-up: they too must cost nothing.
+            for (var i = 0; i < 1200; i++)
+            {
+                clock.Advance(HeadlessHost.FrameSeconds);
+                session.World.Step();
+            }
+
             if (state == State.Shop)
                 GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
             long stepBytes = 0, drawBytes = 0, textFrameBytes = 0;
             int textFrames = 0, coinChanges = 0;
             var coins = 0f;
-            const int warm = 600, counted = 600;
+            const int warm = 600, counted = 1200;
             for (var frame = 0; frame < warm + counted; frame++)
             {
                 if (state == State.Particles && frame % 45 == 0)
@@ -98,7 +107,7 @@ public sealed class FrameAllocationTests
             }
 
             Assert.True(renderer.LastQuads > 100, $"only {renderer.LastQuads} quads drawn");
-            Assert.True(coinChanges > counted / 20, $"the balance changed only {coinChanges} times");
+            Assert.True(coinChanges > counted / 30, $"the balance changed only {coinChanges} times");
             Assert.Equal(0, drawBytes);
             Assert.Equal(0, stepBytes);
             Assert.InRange(textFrames, 1, (counted / 60) + 2);

@@ -265,6 +265,72 @@ public sealed class TextLayouterTests : IDisposable
         Assert.InRange(layouter.CachedLayoutCount, 1, 200);
     }
 
+    /// <summary>
+    /// Payouts popping up under their tweens and a balance counting up: each label needs a new
+    /// layout every frame for as long as it moves, and several move at once. Laid out into their
+    /// own layouts they cost nothing however long that lasts, and each shows what a fresh
+    /// layouter makes of its current text, not a stale one.
+    /// </summary>
+    [Fact]
+    public void Labels_changing_every_frame_in_their_own_layouts_allocate_nothing_and_show_their_current_text()
+    {
+        float[] scales = [0.82f, 0.91f, 1f, 1.09f];
+        var buffers = new[] { new char[16], new char[16], new char[16] };
+        var owns = buffers.Select(_ => layouter.NewOwn()).ToArray();
+        var laid = new LaidOutText[buffers.Length];
+        var lengths = new int[buffers.Length];
+        void Frame(int frame)
+        {
+            layouter.NextFrame();
+            for (var i = 0; i < buffers.Length; i++)
+            {
+                Write(buffers[i], 10000 + (frame * (7 + (6 * i)) % 90000), out lengths[i]);
+                laid[i] = layouter.LayOwn(owns[i], buffers[i].AsMemory(0, lengths[i]), 138, 60, 40, TextAnchor.MiddleLeft,
+                    true, 20, 40, scales[(frame + i) % scales.Length], 3f);
+            }
+        }
+
+        // Every digit at every scale once, so the long run rasterises nothing new.
+        for (var frame = 0; frame < 12 * scales.Length; frame++)
+            Frame(frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 100; frame < 700; frame++)
+            Frame(frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        for (var i = 0; i < buffers.Length; i++)
+        {
+            Assert.Same(owns[i], laid[i]);
+            var fresh = new TextLayouter(atlas).Lay(new string(buffers[i], 0, lengths[i]), 138, 60, 40, TextAnchor.MiddleLeft,
+                true, 20, 40, scales[(699 + i) % scales.Length], 3f);
+            Assert.Equal(fresh.Size, laid[i].Size);
+            Assert.Equal(fresh.Glyphs.ToArray(), laid[i].Glyphs.ToArray());
+            Assert.Equal(fresh.Outlines.ToArray(), laid[i].Outlines.ToArray());
+        }
+    }
+
+    /// <summary>A second renderer drawing the same label must not overwrite the first one's layout, whose glyphs lie in another page.</summary>
+    [Fact]
+    public void A_label_layout_made_by_another_layouter_is_left_as_it_is()
+    {
+        using var otherAtlas = new GlyphAtlas(TextTestFonts.System, 1024);
+        var other = new TextLayouter(otherAtlas);
+        var own = other.NewOwn();
+        other.LayOwn(own, "Grow".AsMemory(), 400, 100, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, 0f);
+        var kept = own.Glyphs.ToArray();
+
+        var laid = layouter.LayOwn(own, "Shop".AsMemory(), 400, 100, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, 0f);
+
+        Assert.NotSame(own, laid);
+        Assert.Equal(kept, own.Glyphs.ToArray());
+        Assert.Equal(layouter.Lay("Shop", 400, 100, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, 0f).Glyphs.ToArray(), laid.Glyphs.ToArray());
+    }
+
+    private static void Write(char[] buffer, int value, out int written) =>
+        value.TryFormat(buffer, out written, default, System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void A_wiped_page_is_never_served_from_the_layout_cache()
     {
@@ -275,6 +341,19 @@ public sealed class TextLayouterTests : IDisposable
 
         Assert.Equal(4, atlas.CachedGlyphCount);
         Assert.All(glyphs, g => Assert.True(GlyphAtlasTests.AlphaSum(atlas, g.Glyph) > 0));
+    }
+
+    [Fact]
+    public void A_label_layout_laid_out_before_the_page_was_wiped_is_laid_out_again()
+    {
+        var own = layouter.NewOwn();
+        layouter.LayOwn(own, "Grow".AsMemory(), 400, 100, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, 0f);
+        atlas.Reset();
+
+        var laid = layouter.LayOwn(own, "Grow".AsMemory(), 400, 100, 40, TextAnchor.UpperLeft, false, 0, 0, 1f, 0f);
+
+        Assert.Equal(4, atlas.CachedGlyphCount);
+        Assert.All(laid.Glyphs.ToArray(), g => Assert.True(GlyphAtlasTests.AlphaSum(atlas, g.Glyph) > 0));
     }
 
     private static float Baseline(PlacedGlyph g) => MathF.Round(g.Y + g.Glyph.BearingY);
