@@ -47,8 +47,6 @@ public sealed class AudioSource : Behaviour
     private readonly int[] oneShots = new int[8];
     private int nextOneShot;
 
-    internal override bool WantsUpdate => false;
-
     public void Play()
     {
         if (clip is null)

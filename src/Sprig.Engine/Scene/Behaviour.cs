@@ -69,8 +69,6 @@ public abstract class Behaviour : Component
     {
     }
 
-    internal virtual bool WantsUpdate => true;
-
     /// <summary>Whether this kind has an Update of its own: most behaviours only answer events, and calling their empty one every frame is wasted.</summary>
     internal bool RunsUpdate => (Kinds & UpdateKinds.Update) != 0;
 
@@ -82,8 +80,9 @@ public abstract class Behaviour : Component
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, UpdateKinds> KindsByType = new();
 
+    // Asked of the kind itself, so one built on a graphic or a layout (which have none) still gets its own.
     private static UpdateKinds Updates(Behaviour b) =>
-        !b.WantsUpdate ? UpdateKinds.Known : KindsByType.GetOrAdd(b.GetType(), static t =>
+        KindsByType.GetOrAdd(b.GetType(), static t =>
             UpdateKinds.Known
             | (Overrides(t, nameof(Update)) ? UpdateKinds.Update : 0)
             | (Overrides(t, nameof(LateUpdate)) ? UpdateKinds.Late : 0));

@@ -98,8 +98,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         Refresh();
     }
 
-    internal override bool WantsUpdate => false;
-
     /// <summary>Takes the target's current picture and colour as the normal state (after a skin change).</summary>
     public void CaptureNormalState()
     {

@@ -10,8 +10,6 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool raycastTarget { get; set; } = true;
-
-    internal override bool WantsUpdate => false;
 }
 
 public enum ImageType

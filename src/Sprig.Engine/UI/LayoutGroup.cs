@@ -72,8 +72,6 @@ public abstract class LayoutGroup : Behaviour
 
     public bool IsDirty => dirty;
 
-    internal override bool WantsUpdate => false;
-
     public void SetDirty()
     {
         if (inPass)

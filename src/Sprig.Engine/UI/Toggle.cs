@@ -35,8 +35,6 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
 
     protected internal override void Awake() => Show();
 
-    internal override bool WantsUpdate => false;
-
     private void Set(bool value, bool notify)
     {
         if (on == value)

@@ -47,6 +47,62 @@ public class UpdateKindsTests
         Assert.Equal(2, late.Lates);
     }
 
+    /// <summary>A picture of the game's own that animates itself.</summary>
+    private sealed class Pulsing : Sprig.Engine.UI.Graphic
+    {
+        public int Updates { get; private set; }
+
+        public int Lates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+
+        protected internal override void LateUpdate() => Lates++;
+    }
+
+    /// <summary>A layout of the game's own that moves its children a little every frame.</summary>
+    private sealed class Swaying : Sprig.Engine.UI.LayoutGroup
+    {
+        public int Updates { get; private set; }
+
+        public int Lates { get; private set; }
+
+        public override void CalculateLayoutInputHorizontal()
+        {
+        }
+
+        public override void CalculateLayoutInputVertical()
+        {
+        }
+
+        public override void SetLayoutHorizontal()
+        {
+        }
+
+        public override void SetLayoutVertical()
+        {
+        }
+
+        protected internal override void Update() => Updates++;
+
+        protected internal override void LateUpdate() => Lates++;
+    }
+
+    /// <summary>The engine's own graphics and layouts have no update, but a kind built on them may.</summary>
+    [Fact]
+    public void A_kind_built_on_a_graphic_or_a_layout_gets_the_updates_it_declares()
+    {
+        using var h = new SceneHarness();
+        var obj = h.Object("thing", h.Canvas());
+        var pulsing = obj.AddComponent<Pulsing>();
+        var swaying = h.Object("row", obj).AddComponent<Swaying>();
+
+        h.World.Step();
+        h.World.Step();
+
+        Assert.Equal((2, 2), (pulsing.Updates, pulsing.Lates));
+        Assert.Equal((2, 2), (swaying.Updates, swaying.Lates));
+    }
+
     private sealed class Named(string name, List<string> calls) : Behaviour
     {
         public Action? OnUpdate { get; set; }
