@@ -11,6 +11,7 @@ internal sealed class LayoutRunner
     private readonly List<LayoutGroup> queue = [];
     private readonly List<LayoutGroup> batch = [];
     private readonly List<LayoutGroup> later = [];
+    private readonly List<int> depths = [];
     private int run;
 
     internal int QueuedCount => queue.Count;
@@ -51,21 +52,29 @@ internal sealed class LayoutRunner
         later.Clear();
     }
 
-    /// <summary>By depth, keeping the order of equals; a stable insertion sort, as a batch is a handful and sorting must not allocate.</summary>
-    private static void SortParentsFirst(List<LayoutGroup> groups)
+    /// <summary>
+    /// By depth, keeping the order of equals; a stable insertion sort, as a batch is a handful and
+    /// sorting must not allocate. Each group's depth is found once, not at every comparison.
+    /// </summary>
+    private void SortParentsFirst(List<LayoutGroup> groups)
     {
+        depths.Clear();
+        for (var i = 0; i < groups.Count; i++)
+            depths.Add(Depth(groups[i]));
         for (var i = 1; i < groups.Count; i++)
         {
             var group = groups[i];
-            var depth = Depth(group);
+            var depth = depths[i];
             var j = i - 1;
-            while (j >= 0 && Depth(groups[j]) > depth)
+            while (j >= 0 && depths[j] > depth)
             {
                 groups[j + 1] = groups[j];
+                depths[j + 1] = depths[j];
                 j--;
             }
 
             groups[j + 1] = group;
+            depths[j + 1] = depth;
         }
     }
 
