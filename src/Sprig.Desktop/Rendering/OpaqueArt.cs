@@ -11,7 +11,12 @@ namespace Sprig.Desktop.Rendering;
 public sealed class OpaqueArt
 {
     private readonly ArtAtlas art;
-    private readonly Dictionary<ArtRegion, Cover> known = [];
+
+    // Asked for every picture of every frame: found by where the picture starts on its page, one
+    // number quickly hashed, and only then compared whole. Two pictures starting at the same
+    // pixel (one inside the other) are rare, and the later ones are kept apart.
+    private readonly Dictionary<long, (ArtRegion Region, Cover Cover)> known = [];
+    private readonly Dictionary<ArtRegion, Cover> sharingAStart = [];
 
     public OpaqueArt(ArtAtlas art)
     {
@@ -30,14 +35,25 @@ public sealed class OpaqueArt
 
     public Cover Of(ArtRegion region)
     {
-        if (known.TryGetValue(region, out var cover))
-            return cover;
-        cover = Opaque(region, 0, 0, 0, 0) ? Cover.Whole
+        var start = Start(region);
+        if (known.TryGetValue(start, out var found))
+        {
+            if (found.Region == region)
+                return found.Cover;
+            if (sharingAStart.TryGetValue(region, out var other))
+                return other;
+        }
+
+        var cover = Opaque(region, 0, 0, 0, 0) ? Cover.Whole
             : !region.Border.IsEmpty && Opaque(region, region.Border.Left, region.Border.Top, region.Border.Right, region.Border.Bottom) ? Cover.Middle
             : Cover.None;
-        known[region] = cover;
+        if (!known.TryAdd(start, (region, cover)))
+            sharingAStart[region] = cover;
         return cover;
     }
+
+    private static long Start(ArtRegion region) =>
+        ((long)region.Page << 42) ^ ((long)(uint)region.Y << 21) ^ (uint)region.X;
 
     /// <summary>Whether every pixel of the region, less the given margins, has full alpha.</summary>
     private bool Opaque(ArtRegion region, int left, int top, int right, int bottom)

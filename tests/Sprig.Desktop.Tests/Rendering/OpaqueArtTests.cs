@@ -34,4 +34,20 @@ public sealed class OpaqueArtTests
         Assert.Equal(OpaqueArt.Cover.None, opaque.Of(atlas.Regions["dot"]));
         Assert.Equal(OpaqueArt.Cover.Middle, opaque.Of(atlas.Regions["frame"]));
     }
+
+    /// <summary>Pictures are found by where they start on their page; one starting where another does must not answer for it.</summary>
+    [Fact]
+    public void Two_pictures_starting_at_the_same_pixel_each_keep_their_own_cover()
+    {
+        var atlas = ArtAtlas.Build([new ArtEntry("block", 20, 20, c => c.Clear(SKColors.Orange))], 128);
+        var opaque = new OpaqueArt(atlas);
+        var block = atlas.Regions["block"];
+        var half = block with { Width = block.Width / 2 };
+        var overEdge = block with { Width = atlas.Pages[block.Page].Width - block.X + 1 };
+
+        Assert.Equal(OpaqueArt.Cover.None, opaque.Of(overEdge));
+        Assert.Equal(OpaqueArt.Cover.Whole, opaque.Of(half));
+        Assert.Equal(OpaqueArt.Cover.Whole, opaque.Of(block));
+        Assert.Equal(OpaqueArt.Cover.None, opaque.Of(overEdge));
+    }
 }
