@@ -28,6 +28,12 @@ public sealed class StatsManager : Behaviour, ISingleInstance
 
     public PlayHistory History { get; } = new();
 
+    /// <summary>
+    /// The seconds played as last counted into the save, for a screen to read every frame without
+    /// asking the save: they change once a second.
+    /// </summary>
+    public int SecondsPlayed { get; private set; }
+
     /// <summary>Grows with every sample, so a screen knows when to draw its chart again.</summary>
     public int HistoryVersion { get; private set; }
 
@@ -35,6 +41,7 @@ public sealed class StatsManager : Behaviour, ISingleInstance
     {
         var name = record?.name ?? DataProvider.instance?.gameData.name ?? "";
         Stats = new PlayStats(world.Store, name);
+        SecondsPlayed = Stats.timePlayed;
         LoadHistory();
         Stats.CountDay(world.Time.WallNow);
     }
@@ -48,7 +55,8 @@ public sealed class StatsManager : Behaviour, ISingleInstance
         // Whole seconds, so the count is stored at most once a second.
         var whole = (int)Math.Min(unsavedSeconds, int.MaxValue);
         unsavedSeconds -= whole;
-        Stats.timePlayed += whole;
+        SecondsPlayed = Math.Max(0, Stats.timePlayed + whole);
+        Stats.timePlayed = SecondsPlayed;
 
         var income = GridManager.instance?.CoinsPerSec ?? 0f;
         if (float.IsFinite(income) && income > Stats.bestIncome)

@@ -62,12 +62,11 @@ public sealed class StatsPanel : Behaviour
     {
         if (StatsManager.instance is not { } manager)
             return;
-        var stats = manager.Stats;
-        var minute = stats.timePlayed / 60;
+        var minute = manager.SecondsPlayed / 60;
         if (minute != shownMinute)
         {
             shownMinute = minute;
-            ShowFigures(stats);
+            ShowFigures(manager.Stats);
         }
 
         if (manager.HistoryVersion != shownHistory)
