@@ -627,9 +627,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Only the part of the page that changed goes up: a new glyph is a few hundred bytes, the page 8 MB.</summary>
+    /// <summary>
+    /// Only the part of the page that changed goes up: a new glyph is a few hundred bytes, the
+    /// page megabytes. A page that has grown gets a texture of its new size.
+    /// </summary>
     private void UploadDirtyGlyphs()
     {
+        if (glyphTexture.Width != glyphs.PageSize)
+        {
+            Raylib.UnloadTexture(glyphTexture);
+            glyphTexture = UploadGlyphPage(glyphs);
+            return;
+        }
+
         var dirty = glyphs.DirtyRect;
         if (dirty.IsEmpty)
             return;

@@ -5,12 +5,17 @@ namespace Sprig.Desktop.Text;
 /// <summary>
 /// One square page of glyph coverage, a byte a texel: the renderer shows it as white glyphs with
 /// the coverage as alpha, tinted by vertex colour. Glyphs are rasterised on first use.
-/// When the page fills up it is wiped and refilled: callers ask for their glyphs every frame, so
-/// at worst one frame shows stale rectangles.
+/// The page starts small and doubles when it fills, keeping every glyph where it was: the English
+/// texts of a session fit a page a sixteenth of the largest, the Chinese ones need more. Only a
+/// full page of the largest size is wiped and refilled: callers ask for their glyphs every
+/// frame, so at worst one frame shows stale rectangles.
 /// </summary>
 public sealed class GlyphAtlas : IDisposable
 {
     public const int DefaultPageSize = 2048;
+
+    /// <summary>The page a session starts with, before any text has asked for room.</summary>
+    public const int DefaultFirstPageSize = 512;
 
     private readonly GlyphRasterizer rasterizer;
     private readonly ShelfPacker packer;
@@ -21,24 +26,31 @@ public sealed class GlyphAtlas : IDisposable
     private byte[] outlineSource = new byte[64 * 64];
     private byte[] outlineCoverage = new byte[64 * 64];
 
-    public GlyphAtlas(FontSet fonts, int pageSize = DefaultPageSize)
+    /// <param name="pageSize">The largest the page may grow to.</param>
+    /// <param name="firstPageSize">The page's size until it first fills (at most <paramref name="pageSize"/>).</param>
+    public GlyphAtlas(FontSet fonts, int pageSize = DefaultPageSize, int firstPageSize = DefaultFirstPageSize)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
+        ArgumentOutOfRangeException.ThrowIfLessThan(firstPageSize, 16);
         Fonts = fonts;
-        PageSize = pageSize;
+        MaxPageSize = pageSize;
+        PageSize = Math.Min(firstPageSize, pageSize);
         // A quarter of what white RGBA texels would take: the colour is the same for all of them.
-        Coverage = new byte[pageSize * pageSize];
+        Coverage = new byte[PageSize * PageSize];
         rasterizer = new GlyphRasterizer(fonts);
         // One pixel of gap on top of the rasteriser's own transparent margin.
-        packer = new ShelfPacker(pageSize, pageSize, 1);
+        packer = new ShelfPacker(PageSize, PageSize, 1);
     }
 
     public FontSet Fonts { get; }
 
-    public int PageSize { get; }
+    /// <summary>The page's side now; it only grows, and a glyph's rectangle stays valid when it does.</summary>
+    public int PageSize { get; private set; }
+
+    public int MaxPageSize { get; }
 
     /// <summary>Row-major coverage, PageSize × PageSize, 0 where there is no ink.</summary>
-    public byte[] Coverage { get; }
+    public byte[] Coverage { get; private set; }
 
     /// <summary>Goes up whenever <see cref="Coverage"/> changes, so the renderer knows to upload again.</summary>
     public int Version { get; private set; }
@@ -173,8 +185,8 @@ public sealed class GlyphAtlas : IDisposable
 
         if (!TryPlace(raster.Width, raster.Height, out var x, out var y))
         {
-            if (packer.IsEmpty)
-                Log.Warn($"Glyph U+{codepoint:X4} at {pixelSize}px is larger than the {PageSize}px text page.");
+            if (TooLarge(raster.Width, raster.Height))
+                Log.Warn($"Glyph U+{codepoint:X4} at {pixelSize}px is larger than the {MaxPageSize}px text page.");
             info = default;
             return false;
         }
@@ -187,15 +199,46 @@ public sealed class GlyphAtlas : IDisposable
         return true;
     }
 
+    /// <summary>Whether even an empty page of the largest size could not hold it: then nothing is wiped or grown for it.</summary>
+    private bool TooLarge(int width, int height) => width + packer.Padding > MaxPageSize || height + packer.Padding > MaxPageSize;
+
     private bool TryPlace(int width, int height, out int x, out int y)
     {
         if (packer.TryPack(width, height, out x, out y))
             return true;
+        if (TooLarge(width, height))
+            return false;
+        while (PageSize < MaxPageSize)
+        {
+            Grow();
+            if (packer.TryPack(width, height, out x, out y))
+                return true;
+        }
+
         if (packer.IsEmpty)
             return false;
         Log.Info($"Text page full after {glyphs.Count} glyphs and {outlines.Count} outlines; starting it over.");
         Reset();
         return packer.TryPack(width, height, out x, out y);
+    }
+
+    /// <summary>
+    /// Doubles the page with what it holds in its top-left quarter, so every rectangle handed out
+    /// stays right; the renderer makes its texture anew for the new size.
+    /// </summary>
+    private void Grow()
+    {
+        var old = PageSize;
+        var size = Math.Min(MaxPageSize, old * 2);
+        var coverage = new byte[size * size];
+        for (var row = 0; row < old; row++)
+            Coverage.AsSpan(row * old, old).CopyTo(coverage.AsSpan(row * size, old));
+        Coverage = coverage;
+        PageSize = size;
+        packer.Resize(size, size);
+        Version++;
+        DirtyRect = new PixelRect(0, 0, size, size);
+        Log.Debug($"Text page grown to {size}px after {glyphs.Count} glyphs and {outlines.Count} outlines.");
     }
 
     private void CopyCoverage(GlyphInfo glyph)

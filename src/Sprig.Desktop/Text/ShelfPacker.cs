@@ -16,14 +16,26 @@ public sealed class ShelfPacker
         Padding = padding;
     }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
     /// <summary>Empty pixels kept between neighbours so filtering never bleeds one into another.</summary>
     public int Padding { get; }
 
     public bool IsEmpty => shelves.Count == 0;
+
+    /// <summary>
+    /// Makes the page larger, keeping what is packed where it is: the shelves may then run on to
+    /// the new right edge, and new shelves open below them.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, Width);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, Height);
+        Width = width;
+        Height = height;
+    }
 
     public void Reset()
     {

@@ -119,12 +119,63 @@ public sealed class GlyphAtlasTests
     }
 
     [Fact]
-    public void A_glyph_larger_than_the_page_is_refused_without_wiping_it()
+    public void A_full_page_doubles_and_every_glyph_keeps_its_rectangle_and_its_ink()
     {
-        using var atlas = new GlyphAtlas(TextTestFonts.System, 32);
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 256, firstPageSize: 64);
+        Assert.Equal(64, atlas.PageSize);
+        var placed = new List<(char C, GlyphInfo Glyph, long Ink)>();
+        var c = 'A';
+        while (atlas.PageSize == 64 && c <= 'Z')
+        {
+            Assert.True(atlas.TryGetGlyph(c, 20, out var g));
+            placed.Add((c++, g, AlphaSum(atlas, g)));
+        }
+
+        Assert.Equal(128, atlas.PageSize);
+        Assert.Equal(128 * 128, atlas.Coverage.Length);
+        Assert.Equal(0, atlas.Generation);
+        Assert.Equal(new PixelRect(0, 0, 128, 128), atlas.DirtyRect);
+        // Measured again on the grown page: the ink is where the rectangles say, and only there.
+        long total = 0;
+        foreach (var (ch, glyph, ink) in placed)
+        {
+            Assert.True(atlas.TryGetGlyph(ch, 20, out var again));
+            Assert.Equal(glyph, again);
+            var now = AlphaSum(atlas, again);
+            Assert.True(now > 0 && now == ink, $"'{ch}' had {ink} of ink before the page grew and {now} after");
+            total += now;
+        }
+
+        Assert.Equal(AlphaSum(atlas, new GlyphInfo(0, 0, 128, 128, 0, 0, 0)), total);
+    }
+
+    [Fact]
+    public void A_page_grows_to_its_largest_size_before_it_starts_over()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 128, firstPageSize: 32);
+        var sizes = new List<int> { atlas.PageSize };
+        for (var c = 'A'; atlas.Generation == 0 && c <= 'Z'; c++)
+        {
+            Assert.True(atlas.TryGetGlyph(c, 30, out _));
+            if (atlas.PageSize != sizes[^1])
+                sizes.Add(atlas.PageSize);
+        }
+
+        Assert.Equal(1, atlas.Generation);
+        Assert.Equal([32, 64, 128], sizes);
+    }
+
+    [Theory]
+    [InlineData(32, 32)]
+    [InlineData(128, 32)]
+    public void A_glyph_larger_than_the_page_is_refused_without_wiping_it(int pageSize, int firstPageSize)
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, pageSize, firstPageSize);
         Assert.False(atlas.TryGetGlyph('W', 200, out _));
         Assert.False(atlas.TryGetGlyph('W', 0, out _));
         Assert.Equal(0, atlas.Generation);
+        // Nor is the page grown for what could never fit it.
+        Assert.Equal(firstPageSize, atlas.PageSize);
     }
 
     [Fact]
