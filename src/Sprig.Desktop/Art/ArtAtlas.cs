@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Sprig.Desktop.Text;
 using Sprig.Engine.Rendering;
 
 namespace Sprig.Desktop.Art;
@@ -44,14 +43,14 @@ public sealed class ArtAtlas
         var pixels = new byte[entries.Count][];
         Parallel.For(0, entries.Count, i => pixels[i] = ArtRasterizer.Render(entries[i]));
 
-        // Tallest first keeps shelves evenly filled.
+        // Tallest first: the shorter ones then fill the room beside them.
         var order = Enumerable.Range(0, entries.Count)
             .OrderByDescending(i => entries[i].Height)
             .ThenByDescending(i => entries[i].Width)
             .ThenBy(i => entries[i].Name, StringComparer.Ordinal)
             .ToList();
 
-        var packers = new List<ShelfPacker>();
+        var packers = new List<SkylinePacker>();
         var regions = new Dictionary<string, ArtRegion>(StringComparer.Ordinal);
         var heights = new List<int>();
         foreach (var i in order)
@@ -120,7 +119,7 @@ public sealed class ArtAtlas
     /// <summary>Writes every picture, labelled, on one PNG for people to look over.</summary>
     public void SaveSheet(string pngPath) => ArtSheet.Save(this, entries.Keys, pngPath);
 
-    private static (int Page, int X, int Y) Place(ArtEntry entry, List<ShelfPacker> packers, int pageSize)
+    private static (int Page, int X, int Y) Place(ArtEntry entry, List<SkylinePacker> packers, int pageSize)
     {
         var w = entry.Width + 2 * Gutter;
         var h = entry.Height + 2 * Gutter;
@@ -129,7 +128,7 @@ public sealed class ArtAtlas
             if (packers[p].TryPack(w, h, out var x, out var y))
                 return (p, x, y);
         }
-        var packer = new ShelfPacker(pageSize, pageSize, 0);
+        var packer = new SkylinePacker(pageSize, pageSize);
         packers.Add(packer);
         packer.TryPack(w, h, out var nx, out var ny);
         return (packers.Count - 1, nx, ny);

@@ -108,6 +108,49 @@ public sealed class ArtAtlasTests
         Assert.Equal((byte)255, page.Rgba[below + 3]);
     }
 
+    [Fact]
+    public void The_games_pictures_fit_one_page_little_larger_than_they_are()
+    {
+        var atlas = ArtFixture.Atlas;
+        // What the pictures cover with the gutters around them; every other texel is held for nothing.
+        var covered = ArtBook.All.Sum(e => (long)(e.Width + 4) * (e.Height + 4));
+        var page = Assert.Single(atlas.Pages);
+        Assert.True(page.Width * page.Height < covered * 1.12, $"a {page.Width}x{page.Height} page for {covered} texels of pictures");
+    }
+
+    [Theory]
+    [InlineData(1, 256)]
+    [InlineData(2, 256)]
+    [InlineData(3, 128)]
+    public void Packed_pictures_never_overlap_and_stay_inside_their_page(int seed, int pageSize)
+    {
+        var random = new Random(seed);
+        var entries = Enumerable.Range(0, 60)
+            .Select(i => new ArtEntry($"p{i}", random.Next(1, 70), random.Next(1, 70), c => c.Clear(SKColors.Teal)))
+            .ToList();
+
+        var atlas = ArtAtlas.Build(entries, pageSize);
+
+        Assert.True(atlas.Pages.Count > 1, "the pictures should need more than one page");
+        // Each picture with its gutter of two pixels: no two of these may share a texel.
+        var cells = atlas.Regions.Values.Select(r => (r.Page, X: r.X - 2, Y: r.Y - 2, W: r.Width + 4, H: r.Height + 4)).ToList();
+        foreach (var c in cells)
+        {
+            var page = atlas.Pages[c.Page];
+            Assert.True(c.X >= 0 && c.Y >= 0 && c.X + c.W <= page.Width && c.Y + c.H <= page.Height, $"{c} leaves its {page.Width}x{page.Height} page");
+        }
+
+        for (var i = 0; i < cells.Count; i++)
+        {
+            for (var j = i + 1; j < cells.Count; j++)
+            {
+                var (a, b) = (cells[i], cells[j]);
+                var apart = a.Page != b.Page || a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y;
+                Assert.True(apart, $"{a} and {b} overlap");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(300, 10, "larger than")]
     [InlineData(0, 10, "no size")]
