@@ -125,6 +125,19 @@ public sealed class SaveBackupTests : IDisposable
     }
 
     [Fact]
+    public void Counting_play_time_between_copies_allocates_nothing()
+    {
+        using var store = Open();
+        var backups = Backups;
+        // Called once a frame by the window: its garbage would pile up for minutes before a collection.
+        backups.Played(store, 0.01);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 1000; frame++)
+            backups.Played(store, 0.01);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_write_ahead_log_is_folded_in_after_flushes_and_stays_small()
     {
         using var store = Open();
