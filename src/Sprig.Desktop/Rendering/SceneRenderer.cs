@@ -624,6 +624,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             UploadDirtyGlyphs();
             uploadedGlyphVersion = glyphs.Version;
             glyphs.ClearDirty();
+            GlyphAtlas.TrimRasterCaches();
         }
     }
 

@@ -69,6 +69,12 @@ public sealed class GlyphAtlas : IDisposable
     public void ClearDirty() => DirtyRect = default;
 
     /// <summary>
+    /// Once a batch of new glyphs is on the page: what the drawing library kept of making them is
+    /// let go. Only worth calling after new glyphs, as the next new one sets its size up again.
+    /// </summary>
+    public static void TrimRasterCaches() => GlyphRasterizer.ForgetDrawnGlyphs();
+
+    /// <summary>
     /// The glyph's place in the page, rasterising it the first time. False only when the size is
     /// not positive or the glyph could not fit even an empty page.
     /// </summary>

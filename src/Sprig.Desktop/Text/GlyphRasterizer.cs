@@ -82,6 +82,13 @@ internal sealed class GlyphRasterizer : IDisposable
         return new GlyphInfo(0, 0, width, height, left, -top, advance);
     }
 
+    /// <summary>
+    /// Lets the drawing library drop its own copies of the glyphs drawn so far, and the font
+    /// sizes it set up for them: the atlas keeps every glyph it needs, so these would only hold
+    /// memory for the whole run (a few megabytes with the Chinese font).
+    /// </summary>
+    public static void ForgetDrawnGlyphs() => SKGraphics.PurgeFontCache();
+
     /// <summary>Row <paramref name="row"/> of the last rasterised bitmap, one coverage byte per pixel.</summary>
     public ReadOnlySpan<byte> Coverage(int row, int width) => scratch.GetPixelSpan().Slice(row * scratch.RowBytes, width);
 

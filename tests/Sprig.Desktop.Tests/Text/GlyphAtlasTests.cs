@@ -193,6 +193,22 @@ public sealed class GlyphAtlasTests
     }
 
     [Fact]
+    public void Trimming_lets_the_drawing_library_forget_the_glyphs_the_page_already_holds()
+    {
+        using var atlas = new GlyphAtlas(TextTestFonts.System, 1024);
+        foreach (var c in "春夏秋冬花草树木金币商店等级")
+            Assert.True(atlas.TryGetGlyph(c, 64, out _));
+        var held = SkiaSharp.SKGraphics.GetFontCacheUsed();
+        Assert.True(held > 0, "drawing glyphs should have filled the drawing library's font cache");
+
+        GlyphAtlas.TrimRasterCaches();
+
+        // Other tests may draw text meanwhile; what these glyphs left behind must be gone all the same.
+        Assert.True(SkiaSharp.SKGraphics.GetFontCacheUsed() < held / 2, $"{SkiaSharp.SKGraphics.GetFontCacheUsed()} of {held} bytes still held");
+        Assert.True(atlas.TryGetGlyph('春', 64, out var again) && AlphaSum(atlas, again) > 0);
+    }
+
+    [Fact]
     public void Looking_up_a_cached_glyph_does_not_allocate()
     {
         using var atlas = new GlyphAtlas(TextTestFonts.System, 256);
