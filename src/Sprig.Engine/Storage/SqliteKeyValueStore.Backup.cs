@@ -124,17 +124,11 @@ public sealed partial class SqliteKeyValueStore
     }
 
     /// <summary>Folds the log into the file after a flush; a reader holding the file only delays it.</summary>
-    private void FoldLog(SqliteConnection db)
+    private void FoldLog()
     {
-        try
-        {
-            Execute(db, "PRAGMA wal_checkpoint(PASSIVE)");
-        }
-        catch (SqliteException ex)
-        {
-            // The changes are safe in the log already; the next flush tries again.
-            Log.Debug($"Folding the log of {path} into the file failed: {ex.Message}");
-        }
+        // The changes are safe in the log already; the next flush tries again.
+        if (statements!.Checkpoint() is { } problem)
+            Log.Debug($"Folding the log of {path} into the file failed: {problem}");
     }
 
     /// <summary>

@@ -42,9 +42,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly FlushSchedule flushSchedule;
     private readonly Thread? flushThread;
     private SqliteConnection? connection;
-    private SqliteCommand? upsertCommand;
-    private SqliteCommand? deleteCommand;
-    private SqliteCommand? clearCommand;
+    private FlushStatements? statements;
     private readonly Func<string?>? backupToRestore;
     private bool writeFailing;
     private bool disposed;
@@ -63,7 +61,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (connection is null)
             return;
 
-        PrepareCommands(connection);
+        statements = new FlushStatements(connection, TimeSpan.FromSeconds(BusyTimeoutSeconds));
         this.flushSchedule.Attach();
         flushThread = new Thread(FlushLoop)
         {
@@ -152,9 +150,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (ioGate)
         {
             WritePendingLocked();
-            upsertCommand?.Dispose();
-            deleteCommand?.Dispose();
-            clearCommand?.Dispose();
+            statements?.Dispose();
             try
             {
                 // Closing folds the log into the file: a disk failing now must not fail the exit.
@@ -209,7 +205,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         try
         {
-            WriteBatch(connection, batch);
+            WriteBatch(batch);
         }
         catch (Exception ex)
         {
@@ -224,7 +220,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
 
         pending.Complete(batch);
-        FoldLog(connection);
+        FoldLog();
         if (writeFailing)
         {
             writeFailing = false;
@@ -232,71 +228,31 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void WriteBatch(SqliteConnection db, PendingChanges.Batch batch)
+    private void WriteBatch(PendingChanges.Batch batch)
     {
-        using var transaction = db.BeginTransaction();
-        upsertCommand!.Transaction = transaction;
-        deleteCommand!.Transaction = transaction;
-        clearCommand!.Transaction = transaction;
-
-        if (batch.ClearFirst)
-            clearCommand.ExecuteNonQuery();
-
-        var upsertKey = upsertCommand.Parameters[0];
-        var upsertKind = upsertCommand.Parameters[1];
-        var upsertInt = upsertCommand.Parameters[2];
-        var upsertText = upsertCommand.Parameters[3];
-        var deleteKey = deleteCommand.Parameters[0];
-        foreach (var (key, value) in batch.Changes)
+        var write = statements!;
+        write.Begin();
+        try
         {
-            if (PendingChanges.IsDeleted(value))
+            if (batch.ClearFirst)
+                write.Clear();
+            foreach (var (key, value) in batch.Changes)
             {
-                deleteKey.Value = key;
-                deleteCommand.ExecuteNonQuery();
-                continue;
+                if (PendingChanges.IsDeleted(value))
+                    write.Delete(key);
+                else
+                    write.Upsert(key, value);
             }
 
-            upsertKey.Value = key;
-            upsertKind.Value = (int)value.Kind;
-            switch (value.Kind)
-            {
-                case StoreKind.Int:
-                    upsertInt.Value = value.IntValue;
-                    upsertText.Value = DBNull.Value;
-                    break;
-                case StoreKind.Float:
-                    // The bits, not a REAL: SQLite turns NaN into NULL and may store -0.0 as the integer 0.
-                    upsertInt.Value = BitConverter.SingleToInt32Bits(value.FloatValue);
-                    upsertText.Value = DBNull.Value;
-                    break;
-                default:
-                    upsertInt.Value = DBNull.Value;
-                    upsertText.Value = value.TextValue;
-                    break;
-            }
-
-            upsertCommand.ExecuteNonQuery();
+            write.Commit();
         }
-
-        transaction.Commit();
+        catch
+        {
+            write.Rollback();
+            throw;
+        }
     }
 
-    private void PrepareCommands(SqliteConnection db)
-    {
-        upsertCommand = db.CreateCommand();
-        upsertCommand.CommandText = "INSERT OR REPLACE INTO kv(key, kind, i, s) VALUES ($key, $kind, $i, $s)";
-        upsertCommand.Parameters.Add("$key", SqliteType.Text);
-        upsertCommand.Parameters.Add("$kind", SqliteType.Integer);
-        upsertCommand.Parameters.Add("$i", SqliteType.Integer);
-        upsertCommand.Parameters.Add("$s", SqliteType.Text);
-
-        deleteCommand = db.CreateCommand();
-        deleteCommand.CommandText = "DELETE FROM kv WHERE key = $key";
-        deleteCommand.Parameters.Add("$key", SqliteType.Text);
-
-        clearCommand = db.CreateCommand();
-        clearCommand.CommandText = "DELETE FROM kv";
-    }
 
     private SqliteConnection? OpenOrRecover(Func<DateTime> clock)
     {

@@ -323,6 +323,32 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(2 * 10_000 * (3 + 1 + 2 + 1.5f + 1 + 2 + 4 + 1 + 1 + 1), total);
     }
 
+    [Fact]
+    public void WritingChangedNumbersToTheDiskAllocatesNothing()
+    {
+        using var store = OpenStore(schedule: new ManualFlushSchedule(FlushSchedule.DefaultInterval));
+        string[] slots = ["slot0", "slot1", "slot2"];
+        void Rounds(int from, int count)
+        {
+            for (var n = from; n < from + count; n++)
+            {
+                store.SetInt("coins", n);
+                store.SetFloat("played", n * 0.25f);
+                store.SetInt(slots[n % 3], n);
+                store.Flush();
+            }
+        }
+
+        // The keys' first writes and the statements' preparation once first: they may allocate.
+        Rounds(0, 20);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Rounds(20, 200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Written every time through the idle game's flusher, four times a second: garbage there piles up.
+        Assert.Equal(0, allocated);
+        Assert.Equal(219L, ReadRawInt(savePath, "coins"));
+    }
+
     public enum Damage
     {
         RandomBytes,
