@@ -17,7 +17,9 @@ namespace Sprig.Desktop.Tests.Rendering;
 /// The whole frame in a real window (the game's step, the draw list, the renderer, the swap) in
 /// the full garden, with the shop open and with bursts going off: once warm it allocates nothing,
 /// the changing coin, income and countdown texts included, and so do the frames that hand the save
-/// a text (the last-seen date once a second, the income history once a minute).
+/// a text (the last-seen date once a second). The income history's text, handed over once a minute
+/// of play, is not among them: the counted frames end before the first minute, and that text
+/// grows with every sample until the history is full.
 /// </summary>
 [Collection(TextCollection.Name)]
 public sealed class FrameAllocationTests
