@@ -17,6 +17,7 @@ public static class Program
             return 0;
         }
 
+        StartWarmth.Begin();
         return CommandLine.Run(args);
     }
 }
