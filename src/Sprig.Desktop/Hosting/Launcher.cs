@@ -170,6 +170,8 @@ public static class Launcher
         var remembered = Task.Run(() => WindowPlacement.Load(dataDir));
         var artSaving = Task.CompletedTask;
         var drawing = Task.Run(() => Timed("art", () => ArtCache.LoadOrBuild(ArtBook.All, Path.Combine(dataDir, ArtCache.FolderName), out artSaving)));
+        // Found from the art's pixels, which are let go once they are on the graphics card.
+        var covering = drawing.ContinueWith(made => new OpaqueArt(made.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var firstTexts = FirstScreenTexts.PathIn(Path.Combine(dataDir, ArtCache.FolderName), options.Market);
         var lettering = Task.Run(() => Lettering(options, firstTexts));
         var textsSaving = Task.CompletedTask;
@@ -183,7 +185,7 @@ public static class Launcher
         GameSession? session = null;
         try
         {
-            window = WindowHost.Open(options, drawing, lettering, dataDir, remembered);
+            window = WindowHost.Open(options, drawing, lettering, dataDir, remembered, covering);
             if (window is null)
             {
                 Console.Error.WriteLine(WindowHost.NoDisplayMessage);

@@ -70,9 +70,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Opens the window (where it was last time, when <paramref name="dataDir"/> is given; its place
     /// may be in the reading in <paramref name="remembered"/>); null when the system refuses one. The
-    /// art and the glyph page may still be in the making: they are waited for only once the window is up.
+    /// art, which of its pictures are opaque (<paramref name="covering"/>, found here when not given)
+    /// and the glyph page may still be in the making: they are waited for only once the window is up.
     /// </summary>
-    public static WindowHost? Open(HostOptions options, Task<ArtAtlas> art, Task<GlyphAtlas> glyphs, string? dataDir = null, Task<WindowPlacement?>? remembered = null)
+    public static WindowHost? Open(HostOptions options, Task<ArtAtlas> art, Task<GlyphAtlas> glyphs, string? dataDir = null, Task<WindowPlacement?>? remembered = null, Task<OpaqueArt>? covering = null)
     {
         RaylibLogLevel.Shared.Normal();
         Raylib.SetConfigFlags(WindowFlags);
@@ -88,7 +89,8 @@ public sealed class WindowHost : IDisposable
             var place = dataDir is null ? null : remembered is null ? WindowPlacement.Load(dataDir) : remembered.GetAwaiter().GetResult();
             var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, place, options.WindowWidth, options.WindowHeight);
             var kept = WindowPicture.KeptBetweenFrames(Background);
-            return new WindowHost(options, new SceneRenderer(art.GetAwaiter().GetResult(), glyphs.GetAwaiter().GetResult(), kept), memory);
+            var pictures = art.GetAwaiter().GetResult();
+            return new WindowHost(options, new SceneRenderer(pictures, glyphs.GetAwaiter().GetResult(), kept, covering?.GetAwaiter().GetResult()), memory);
         }
         catch
         {

@@ -64,12 +64,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// The window's back buffer holds the last frame after a swap, so the picture is kept there
     /// (only one renderer may draw into a window that way).
     /// </param>
-    public SceneRenderer(ArtAtlas art, GlyphAtlas glyphs, bool windowKeepsPicture = false)
+    /// <param name="opaque">Which of the art's pictures are opaque, when already found (off the window's thread); found here otherwise.</param>
+    public SceneRenderer(ArtAtlas art, GlyphAtlas glyphs, bool windowKeepsPicture = false, OpaqueArt? opaque = null)
     {
         this.windowKeepsPicture = windowKeepsPicture;
         this.art = art;
         this.glyphs = glyphs;
-        opaque = new OpaqueArt(art);
+        this.opaque = opaque ?? new OpaqueArt(art);
         layouter = new TextLayouter(glyphs);
         artPages = new Texture2D[art.Pages.Count];
         for (var i = 0; i < art.Pages.Count; i++)
