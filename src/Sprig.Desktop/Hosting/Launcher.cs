@@ -176,6 +176,7 @@ public static class Launcher
         var lettering = Task.Run(() => Lettering(options, firstTexts));
         var textsSaving = Task.CompletedTask;
         StartupTimes.AfterFirstFrame(() => textsSaving = KeepFirstTexts(lettering, firstTexts));
+        StartupTimes.AfterFirstFrame(NativeHeap.StartTrimming);
         var opening = Task.Run(() => Timed("sound", RaylibAudioDevice.Open));
         WindowIcon.DrawAhead();
         var realClock = new StopwatchClock();
