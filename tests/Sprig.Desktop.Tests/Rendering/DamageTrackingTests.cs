@@ -8,10 +8,8 @@ using Sprig.Desktop.Tests.Text;
 using Sprig.Desktop.Text;
 using Sprig.Engine.Input;
 using Sprig.Engine.Storage;
-using Sprig.Engine.Timing;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
-using Sprig.Game.Scene;
 using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Rendering;
@@ -30,104 +28,83 @@ public sealed class DamageTrackingTests
     [InlineData(true)]
     public void Drawing_only_what_changed_leaves_no_stale_pixel(bool inWindow)
     {
-        Assert.True(WindowHost.DisplayAvailable(), "needs a display: run under xvfb-run");
         var art = ArtAtlas.Build(ArtBook.All);
         // Each renderer keeps its own glyph page: a shared one hands its new glyphs to the first only.
         using var glyphs = new GlyphAtlas(TextTestFonts.System);
         using var otherGlyphs = new GlyphAtlas(TextTestFonts.System);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowHost.WindowFlags | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "damage tracking");
-        try
+        using var game = new HiddenWindowSession("damage tracking", Garden(), art, seed: 5);
+        // The software renderer this runs on copies its one back buffer to the window.
+        Assert.True(!inWindow || WindowPicture.KeptBetweenFrames(WindowHost.Background), "this window does not keep its picture between frames");
+        using var retained = new SceneRenderer(art, glyphs, inWindow);
+        using var whole = new SceneRenderer(art, otherGlyphs) { DamageTracking = false };
+        var box = HiddenWindowSession.Box;
+        var world = game.World;
+        var frames = 0;
+        var partial = 0;
+        void Frames(int count, Action<int>? each = null)
         {
-            // The software renderer this runs on copies its one back buffer to the window.
-            Assert.True(!inWindow || WindowPicture.KeptBetweenFrames(WindowHost.Background), "this window does not keep its picture between frames");
-            var clock = new ManualClock();
-            using var session = GameSession.Start(new SessionParts
+            for (var i = 0; i < count; i++)
             {
-                Store = Garden(),
-                ContentDir = HostOptions.DefaultContentDir,
-                RealClock = clock,
-                WallClock = new FollowingWallClock(clock, new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)),
-                Random = new SeededRandom(5),
-                Sprites = new AtlasSpriteSource(art),
-            });
-            using var retained = new SceneRenderer(art, glyphs, inWindow);
-            using var whole = new SceneRenderer(art, otherGlyphs) { DamageTracking = false };
-            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
-            var world = session.World;
-            var frames = 0;
-            var partial = 0;
-            void Frames(int count, Action<int>? each = null)
-            {
-                for (var i = 0; i < count; i++)
+                each?.Invoke(i);
+                game.Step();
+                var changed = retained.Render(world, box);
+                if (retained.LastDrawnArea < 540 * 960)
+                    partial++;
+                if (inWindow)
                 {
-                    each?.Invoke(i);
-                    clock.Advance(HeadlessHost.FrameSeconds);
-                    world.Step();
-                    var changed = retained.Render(world, box);
-                    if (retained.LastDrawnArea < 540 * 960)
-                        partial++;
-                    if (inWindow)
-                    {
-                        // The window's back buffer blends in a format of its own: the picture drawn
-                        // whole to compare with is drawn there too, over the one just read.
-                        var drawnInPart = retained.ReadPicture();
-                        var damage = Damage(retained);
-                        retained.Invalidate();
-                        retained.Render(world, box);
-                        AssertSamePicture(drawnInPart, retained.ReadPicture(), damage, frames++);
-                    }
-                    else
-                    {
-                        whole.Render(world, box);
-                        AssertSamePicture(retained.ReadPicture(), whole.ReadPicture(), Damage(retained), frames++);
-                    }
-                    // Swapped as the window host swaps: only when something changed.
-                    if (changed)
-                    {
-                        Raylib.BeginDrawing();
-                        retained.Present();
-                        Raylib.EndDrawing();
-                    }
-                    else
-                    {
-                        Raylib.PollInputEvents();
-                    }
+                    // The window's back buffer blends in a format of its own: the picture drawn
+                    // whole to compare with is drawn there too, over the one just read.
+                    var drawnInPart = retained.ReadPicture();
+                    var damage = Damage(retained);
+                    retained.Invalidate();
+                    retained.Render(world, box);
+                    AssertSamePicture(drawnInPart, retained.ReadPicture(), damage, frames++);
+                }
+                else
+                {
+                    whole.Render(world, box);
+                    AssertSamePicture(retained.ReadPicture(), whole.ReadPicture(), Damage(retained), frames++);
+                }
+                // Swapped as the window host swaps: only when something changed.
+                if (changed)
+                {
+                    Raylib.BeginDrawing();
+                    retained.Present();
+                    Raylib.EndDrawing();
+                }
+                else
+                {
+                    Raylib.PollInputEvents();
                 }
             }
-
-            Frames(30);
-            ParticleManager.instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
-            Frames(90);
-
-            var slots = GridManager.instance!.slots;
-            var from = Centre(slots[0]) + new Vector2(0, 40);
-            var to = Centre(slots[15]);
-            world.Input.QueuePointer(PointerAction.Down, from);
-            Frames(40, i => world.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, i / 39f)));
-            world.Input.QueuePointer(PointerAction.Up, to);
-            Frames(40);
-
-            Notices.Toast("第一个");
-            Frames(20);
-            Notices.Toast("第二个 toast");
-            Frames(200);
-
-            GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
-            Frames(60);
-            world.Input.QueueScroll(new Vector2(540, 1000), -3);
-            Frames(30);
-            world.Input.QueueKey(Key.Back);
-            Frames(60);
-
-            // Most frames must really have been drawn in part, or nothing was tested.
-            Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were drawn in part");
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+
+        Frames(30);
+        ParticleManager.instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
+        Frames(90);
+
+        var slots = GridManager.instance!.slots;
+        var from = Centre(slots[0]) + new Vector2(0, 40);
+        var to = Centre(slots[15]);
+        world.Input.QueuePointer(PointerAction.Down, from);
+        Frames(40, i => world.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, i / 39f)));
+        world.Input.QueuePointer(PointerAction.Up, to);
+        Frames(40);
+
+        Notices.Toast("第一个");
+        Frames(20);
+        Notices.Toast("第二个 toast");
+        Frames(200);
+
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
+        Frames(60);
+        world.Input.QueueScroll(new Vector2(540, 1000), -3);
+        Frames(30);
+        world.Input.QueueKey(Key.Back);
+        Frames(60);
+
+        // Most frames must really have been drawn in part, or nothing was tested.
+        Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were drawn in part");
     }
 
     private static Vector2 Centre(Slot slot)

@@ -7,8 +7,6 @@ using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Tests.Text;
 using Sprig.Desktop.Text;
 using Sprig.Engine.Storage;
-using Sprig.Engine.Timing;
-using Sprig.Game.Scene;
 using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Rendering;
@@ -37,88 +35,67 @@ public sealed class FrameAllocationTests
     [InlineData(State.Particles)]
     public void A_warm_whole_frame_allocates_nothing_even_when_it_saves_a_text(State state)
     {
-        Assert.True(WindowHost.DisplayAvailable(), "needs a display: run under xvfb-run");
         var art = ArtAtlas.Build(ArtBook.All);
         using var glyphs = new GlyphAtlas(TextTestFonts.System);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowHost.WindowFlags | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "frame allocation");
-        try
+        var store = new TextWrites(FullGarden());
+        using var game = new HiddenWindowSession("frame allocation", store, art, seed: 3);
+        var session = game.Session;
+        using var renderer = new SceneRenderer(art, glyphs);
+        var box = HiddenWindowSession.Box;
+        // Twenty seconds of play first, as a player has had before looking. The payouts popping
+        // up over the garden come in bursts that vary with it, and the counted frames hold
+        // larger ones than the warm-up: they too must cost nothing.
+        for (var i = 0; i < 1200; i++)
         {
-            var clock = new ManualClock();
-            var store = new TextWrites(FullGarden());
-            using var session = GameSession.Start(new SessionParts
+            game.Step();
+        }
+
+        if (state == State.Shop)
+            GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
+        long stepBytes = 0, drawBytes = 0, textFrameBytes = 0;
+        int textFrames = 0, coinChanges = 0;
+        var coins = 0f;
+        const int warm = 600, counted = 1200;
+        for (var frame = 0; frame < warm + counted; frame++)
+        {
+            if (state == State.Particles && frame % 45 == 0)
+                ParticleManager.instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
+            var texts = store.Count;
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            game.Step();
+            var b1 = GC.GetAllocatedBytesForCurrentThread();
+            var wroteText = store.Count != texts;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(WindowHost.Background);
+            renderer.Draw(session.World, box);
+            Raylib.EndDrawing();
+            var b2 = GC.GetAllocatedBytesForCurrentThread();
+            if (frame < warm)
+                continue;
+            if (store.GetFloat("playerCoinsGarden") != coins)
             {
-                Store = store,
-                ContentDir = HostOptions.DefaultContentDir,
-                RealClock = clock,
-                WallClock = new FollowingWallClock(clock, new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)),
-                Random = new SeededRandom(3),
-                Sprites = new AtlasSpriteSource(art),
-            });
-            using var renderer = new SceneRenderer(art, glyphs);
-            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
-            // Twenty seconds of play first, as a player has had before looking. The payouts popping
-            // up over the garden come in bursts that vary with it, and the counted frames hold
-            // larger ones than the warm-up: they too must cost nothing.
-            for (var i = 0; i < 1200; i++)
-            {
-                clock.Advance(HeadlessHost.FrameSeconds);
-                session.World.Step();
+                coins = store.GetFloat("playerCoinsGarden");
+                coinChanges++;
             }
 
-            if (state == State.Shop)
-                GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
-            long stepBytes = 0, drawBytes = 0, textFrameBytes = 0;
-            int textFrames = 0, coinChanges = 0;
-            var coins = 0f;
-            const int warm = 600, counted = 1200;
-            for (var frame = 0; frame < warm + counted; frame++)
+            drawBytes += b2 - b1;
+            if (wroteText)
             {
-                if (state == State.Particles && frame % 45 == 0)
-                    ParticleManager.instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
-                var texts = store.Count;
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                clock.Advance(HeadlessHost.FrameSeconds);
-                session.World.Step();
-                var b1 = GC.GetAllocatedBytesForCurrentThread();
-                var wroteText = store.Count != texts;
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(WindowHost.Background);
-                renderer.Draw(session.World, box);
-                Raylib.EndDrawing();
-                var b2 = GC.GetAllocatedBytesForCurrentThread();
-                if (frame < warm)
-                    continue;
-                if (store.GetFloat("playerCoinsGarden") != coins)
-                {
-                    coins = store.GetFloat("playerCoinsGarden");
-                    coinChanges++;
-                }
-
-                drawBytes += b2 - b1;
-                if (wroteText)
-                {
-                    textFrames++;
-                    textFrameBytes += b1 - b0;
-                }
-                else
-                {
-                    stepBytes += b1 - b0;
-                }
+                textFrames++;
+                textFrameBytes += b1 - b0;
             }
+            else
+            {
+                stepBytes += b1 - b0;
+            }
+        }
 
-            Assert.True(renderer.LastQuads > 100, $"only {renderer.LastQuads} quads drawn");
-            Assert.True(coinChanges > counted / 30, $"the balance changed only {coinChanges} times");
-            Assert.Equal(0, drawBytes);
-            Assert.Equal(0, stepBytes);
-            Assert.InRange(textFrames, 1, (counted / 60) + 2);
-            Assert.Equal(0, textFrameBytes);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.True(renderer.LastQuads > 100, $"only {renderer.LastQuads} quads drawn");
+        Assert.True(coinChanges > counted / 30, $"the balance changed only {coinChanges} times");
+        Assert.Equal(0, drawBytes);
+        Assert.Equal(0, stepBytes);
+        Assert.InRange(textFrames, 1, (counted / 60) + 2);
+        Assert.Equal(0, textFrameBytes);
     }
 
     /// <summary>The game's store, counting the texts written to it.</summary>

@@ -1,14 +1,10 @@
 using Brellan.UI;
-using Raylib_cs;
 using Sprig.Desktop.Art;
-using Sprig.Desktop.Hosting;
 using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Tests.Text;
 using Sprig.Desktop.Text;
 using Sprig.Engine.Input;
 using Sprig.Engine.Storage;
-using Sprig.Engine.Timing;
-using Sprig.Game.Scene;
 
 namespace Sprig.Desktop.Tests.Rendering;
 
@@ -26,61 +22,39 @@ public sealed class GlyphPageGrowthTests
     [InlineData("en")]
     public void A_page_that_grows_draws_the_same_picture_as_one_made_large(string market)
     {
-        Assert.True(WindowHost.DisplayAvailable(), "needs a display: run under xvfb-run");
         var art = ArtAtlas.Build(ArtBook.All);
         using var large = new GlyphAtlas(TextTestFonts.System, GlyphAtlas.DefaultPageSize, GlyphAtlas.DefaultPageSize);
         using var growing = new GlyphAtlas(TextTestFonts.System, GlyphAtlas.DefaultPageSize, firstPageSize: 64);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowHost.WindowFlags | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "glyph page growth");
-        try
+        var store = new MemoryKeyValueStore();
+        store.SetInt("TUT_1_COMPLETE", 1);
+        store.SetInt("TUT_2_COMPLETE", 1);
+        using var game = new HiddenWindowSession("glyph page growth", store, art, seed: 5, market);
+        using var reference = new SceneRenderer(art, large);
+        using var grown = new SceneRenderer(art, growing);
+        var box = HiddenWindowSession.Box;
+        var world = game.World;
+        var frame = 0;
+        void Frames(int count)
         {
-            var clock = new ManualClock();
-            var store = new MemoryKeyValueStore();
-            store.SetInt("TUT_1_COMPLETE", 1);
-            store.SetInt("TUT_2_COMPLETE", 1);
-            using var session = GameSession.Start(new SessionParts
+            for (var i = 0; i < count; i++)
             {
-                Store = store,
-                ContentDir = HostOptions.DefaultContentDir,
-                Market = market,
-                RealClock = clock,
-                WallClock = new FollowingWallClock(clock, new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)),
-                Random = new SeededRandom(5),
-                Sprites = new AtlasSpriteSource(art),
-            });
-            using var reference = new SceneRenderer(art, large);
-            using var grown = new SceneRenderer(art, growing);
-            var box = Letterbox.Fit(540, 960, MainCanvas.Width, MainCanvas.Height);
-            var world = session.World;
-            var frame = 0;
-            void Frames(int count)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    clock.Advance(HeadlessHost.FrameSeconds);
-                    world.Step();
-                    reference.Render(world, box);
-                    grown.Render(world, box);
-                    AssertAlike(reference.ReadPicture(), grown.ReadPicture(), frame);
-                    frame++;
-                }
+                game.Step();
+                reference.Render(world, box);
+                grown.Render(world, box);
+                AssertAlike(reference.ReadPicture(), grown.ReadPicture(), frame);
+                frame++;
             }
-
-            Frames(20);
-            GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
-            Frames(40);
-            world.Input.QueueKey(Key.Back);
-            Frames(20);
-
-            // The page must really have grown while frames were drawn, or nothing was tested.
-            Assert.True(growing.PageSize >= 256, $"the page only reached {growing.PageSize}px");
-            Assert.Equal(0, growing.Generation);
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+
+        Frames(20);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
+        Frames(40);
+        world.Input.QueueKey(Key.Back);
+        Frames(20);
+
+        // The page must really have grown while frames were drawn, or nothing was tested.
+        Assert.True(growing.PageSize >= 256, $"the page only reached {growing.PageSize}px");
+        Assert.Equal(0, growing.Generation);
     }
 
     private static void AssertAlike(byte[] expected, byte[] actual, int frame)
