@@ -93,6 +93,9 @@ public static class Launcher
             return ExitNoDisplay;
         }
 
+        if (!options.Headless && folderUsable)
+            JitProfile.Start(Path.Combine(dataDir, ArtCache.FolderName));
+
         try
         {
             var code = options.Headless ? RunHeadless(options, dataDir, signals) : RunWindow(options, dataDir, signals);

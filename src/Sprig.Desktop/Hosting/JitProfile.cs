@@ -1,0 +1,31 @@
+using System.Runtime;
+using Sprig.Engine.Diagnostics;
+
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>
+/// The runtime's record of the methods compiled at run time during a start, kept beside the art
+/// cache. Ahead-of-time code cannot hold the framework's generic collections made over the game's
+/// own value types, so every start compiles some hundreds of them; with the record, the next start
+/// has them compiled on another core before the window's thread asks for them. The runtime checks
+/// the file itself: a missing or damaged one only costs that start its head start, and is written
+/// anew when the game ends.
+/// </summary>
+public static class JitProfile
+{
+    public const string FileName = "start.jitprofile";
+
+    public static void Start(string cacheFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(cacheFolder);
+            ProfileOptimization.SetProfileRoot(cacheFolder);
+            ProfileOptimization.StartProfile(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Debug($"No record of the start's compiled methods in {cacheFolder}: {e.Message}");
+        }
+    }
+}
