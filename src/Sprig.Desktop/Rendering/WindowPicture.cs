@@ -8,7 +8,7 @@ namespace Sprig.Desktop.Rendering;
 /// software renderer that copies its one back buffer to the window), a frame can draw again only
 /// what changed straight into it, and showing the picture costs nothing beyond the swap. Drivers
 /// that flip between buffers hand back an older frame or nothing; they need the picture kept in a
-/// texture of their own. The GL specification leaves it undefined, so it is asked of the window.
+/// texture of their own. OpenGL leaves it undefined, so it is asked of the window.
 /// </summary>
 public static class WindowPicture
 {
