@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprig.Engine.Buffers;
 using Sprig.Engine.UI;
 
 namespace Sprig.Desktop.Text;
@@ -344,7 +345,7 @@ public sealed class LaidOutText
 
     // Made with the layout, like the glyph buffers: a layout taken from the spares for a changing
     // number then has room for it without allocating.
-    private char[] chars = new char[16];
+    private CharBuffer chars = new(16);
 
     /// <summary>
     /// The text as the cache may keep it: a string as it is, characters from a buffer their
@@ -354,10 +355,8 @@ public sealed class LaidOutText
     {
         if (System.Runtime.InteropServices.MemoryMarshal.TryGetString(text, out _, out _, out _))
             return new TextKey(text);
-        if (chars.Length < text.Length)
-            chars = new char[Math.Max(text.Length, Math.Max(16, chars.Length * 2))];
-        text.Span.CopyTo(chars);
-        return new TextKey(chars.AsMemory(0, text.Length));
+        chars.Write(text.Span);
+        return new TextKey(chars.Memory);
     }
 
     internal void Clear(bool outlined)

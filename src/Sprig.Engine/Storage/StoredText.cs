@@ -1,3 +1,5 @@
+using Sprig.Engine.Buffers;
+
 namespace Sprig.Engine.Storage;
 
 /// <summary>
@@ -9,20 +11,15 @@ namespace Sprig.Engine.Storage;
 public sealed class StoredText
 {
     private readonly Lock gate = new();
-    private char[] chars;
-    private int length;
+    private CharBuffer chars;
     private string? text;
 
-    public StoredText(ReadOnlySpan<char> value)
-    {
-        chars = value.ToArray();
-        length = value.Length;
-    }
+    public StoredText(ReadOnlySpan<char> value) => chars.Write(value);
 
     public bool Matches(ReadOnlySpan<char> value)
     {
         lock (gate)
-            return value.SequenceEqual(chars.AsSpan(0, length));
+            return value.SequenceEqual(chars.Span);
     }
 
     /// <summary>Takes <paramref name="value"/> in; false, and nothing changed, when it is already held.</summary>
@@ -30,12 +27,9 @@ public sealed class StoredText
     {
         lock (gate)
         {
-            if (value.SequenceEqual(chars.AsSpan(0, length)))
+            if (value.SequenceEqual(chars.Span))
                 return false;
-            if (chars.Length < value.Length)
-                chars = new char[Math.Max(value.Length, chars.Length * 2)];
-            value.CopyTo(chars);
-            length = value.Length;
+            chars.Write(value);
             text = null;
             return true;
         }
@@ -50,7 +44,7 @@ public sealed class StoredText
             if (Volatile.Read(ref text) is { } made)
                 return made;
             lock (gate)
-                return text ??= new string(chars, 0, length);
+                return text ??= chars.ToString();
         }
     }
 

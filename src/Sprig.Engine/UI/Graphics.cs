@@ -1,3 +1,4 @@
+using Sprig.Engine.Buffers;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
 
@@ -69,8 +70,7 @@ public enum FontStyle
 public sealed class Text : Graphic
 {
     private string? shown = "";
-    private char[] buffer = [];
-    private int length;
+    private CharBuffer buffer;
 
     public Text() => raycastTarget = false;
 
@@ -80,18 +80,18 @@ public sealed class Text : Graphic
     /// </summary>
     public string text
     {
-        get => shown ??= new string(buffer, 0, length);
+        get => shown ??= buffer.ToString();
         set => shown = value ?? "";
     }
 
     /// <summary>The shown characters, without making a string of them.</summary>
-    public ReadOnlySpan<char> Chars => shown is not null ? shown.AsSpan() : buffer.AsSpan(0, length);
+    public ReadOnlySpan<char> Chars => Content.Span;
 
     /// <summary>
     /// The shown characters as memory: string-backed for a text set as a string, otherwise a view
     /// of the text's own buffer, which the next <see cref="SetText(ReadOnlySpan{char})"/> overwrites.
     /// </summary>
-    public ReadOnlyMemory<char> Content => shown is not null ? shown.AsMemory() : buffer.AsMemory(0, length);
+    public ReadOnlyMemory<char> Content => shown is not null ? shown.AsMemory() : buffer.Memory;
 
     /// <summary>
     /// Shows characters written elsewhere (a number formatted into a span). They are copied into a
@@ -103,10 +103,7 @@ public sealed class Text : Graphic
     {
         if (value.SequenceEqual(Chars))
             return false;
-        if (buffer.Length < value.Length)
-            buffer = new char[Math.Max(value.Length, Math.Max(16, buffer.Length * 2))];
-        value.CopyTo(buffer);
-        length = value.Length;
+        buffer.Write(value);
         shown = null;
         return true;
     }
