@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 using SkiaSharp;
+using Sprig.Desktop.Hosting;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Rendering;
 
@@ -130,7 +131,6 @@ public static class ArtCache
     /// <summary>Writes the atlas for the next start; a folder that cannot be written only costs the next start the drawing.</summary>
     internal static void Save(ArtAtlas atlas, byte[][] pixels, IReadOnlyList<ArtEntry> entries, string folder, string path, string key)
     {
-        var temporary = path + ".new";
         try
         {
             Directory.CreateDirectory(folder);
@@ -168,22 +168,19 @@ public static class ArtCache
                 }
             }
 
-            Span<byte> hash = stackalloc byte[HashSize];
+            var hash = new byte[HashSize];
             BinaryPrimitives.WriteUInt64LittleEndian(hash, Fnv1a(body.GetBuffer().AsSpan(0, (int)body.Length)));
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            // Whole or not at all: a start stopped half-way through leaves the old name untouched.
+            WholeFile.Write(path, stream =>
             {
                 body.WriteTo(stream);
                 stream.Write(hash);
-            }
-
-            // Whole or not at all: a start stopped half-way through leaves the old name untouched.
-            File.Move(temporary, path, overwrite: true);
+            });
             ForgetOthers(folder, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"The art cache {path} could not be written ({e.Message}); the next start draws the art again");
-            TryDelete(temporary);
         }
     }
 

@@ -176,9 +176,6 @@ public sealed class TestProbe
 
     private void WriteAtomically(string name, string content)
     {
-        var target = Path.Combine(folder, name);
-        var temporary = target + ".tmp";
-        File.WriteAllText(temporary, content);
-        File.Move(temporary, target, overwrite: true);
+        WholeFile.WriteText(Path.Combine(folder, name), content);
     }
 }

@@ -132,9 +132,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, Format());
-            File.Move(temp, path, overwrite: true);
+            WholeFile.WriteText(path, Format());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

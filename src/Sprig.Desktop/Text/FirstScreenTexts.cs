@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Sprig.Desktop.Hosting;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.UI;
 
@@ -107,9 +108,7 @@ public sealed class FirstScreenTexts
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, Format(), new UTF8Encoding(false));
-            File.Move(temporary, path, overwrite: true);
+            WholeFile.WriteText(path, Format());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,41 @@
+namespace Sprig.Desktop.Hosting;
+
+/// <summary>
+/// Writes a file whole or not at all: into a temporary file beside it, then moved over the old
+/// one, so a game stopped half-way through a write leaves the old file as it was. A failed write
+/// takes its temporary file away with it and is thrown for the caller to report.
+/// </summary>
+public static class WholeFile
+{
+    public static void Write(string path, Action<Stream> write)
+    {
+        var temporary = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+                write(stream);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // What failed is the write; it is what the caller hears of.
+            }
+
+            throw;
+        }
+    }
+
+    /// <summary>The text in UTF-8 without a byte order mark.</summary>
+    public static void WriteText(string path, string content) =>
+        Write(path, stream =>
+        {
+            using var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
+            writer.Write(content);
+        });
+}
