@@ -35,7 +35,7 @@ public static class SaveTransfer
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, ToJson(values, DateTime.Now));
             Console.WriteLine($"Exported {values.Count} values of the save {save.FilePath} to {full}");
-            Log.Info($"Progress exported to {full} ({values.Count} values)");
+            Log.Info($"Progress exported to {Log.Quote(full)} ({values.Count} values)");
             return Launcher.ExitOk;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -190,7 +190,7 @@ public static class SaveTransfer
         if (values is null)
         {
             Console.Error.WriteLine($"Sprig: --import: '{CommandLine.Quote(file)}' was not imported: {problem}. The save is unchanged.");
-            Log.Warn($"Import of {file} refused: {problem}");
+            Log.Warn($"Import of {Log.Quote(file)} refused: {problem}");
             return ExitBadFile;
         }
 
@@ -229,7 +229,7 @@ public static class SaveTransfer
 
         save.Flush();
         Console.WriteLine($"Imported {count} values from {Path.GetFullPath(file)} into {save.FilePath}; the save before the import is kept at {keep}");
-        Log.Info($"Progress imported from {file} ({count} values); the save before it is kept at {keep}");
+        Log.Info($"Progress imported from {Log.Quote(file)} ({count} values); the save before it is kept at {keep}");
         return Launcher.ExitOk;
     }
 }

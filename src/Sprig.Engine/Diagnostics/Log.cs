@@ -55,20 +55,75 @@ public static class Log
     /// <summary>The most of a stored or given value a line quotes.</summary>
     public const int MaxQuoteLength = 200;
 
-    /// <summary>A value as a log line quotes it: cut to <see cref="MaxQuoteLength"/> characters, saying how much was left out.</summary>
+    /// <summary>
+    /// A value as a log line quotes it: cut to <see cref="MaxQuoteLength"/> characters, saying how
+    /// much was left out, with every control character written as an escape. The value comes from
+    /// outside (a file, a key, a name): a line break in it must not start a line of its own that
+    /// reads as the game's, nor a terminal's escape sequence recolour or rewrite what is shown.
+    /// </summary>
     public static string Quote(string? value)
     {
         if (value is null)
             return "(nothing)";
-        if (value.Length <= MaxQuoteLength)
-            return value;
-        return string.Concat(value.AsSpan(0, MaxQuoteLength), $"… ({value.Length - MaxQuoteLength} more characters)");
+        var cut = value.Length <= MaxQuoteLength ? value : value[..MaxQuoteLength];
+        var shown = Escape(cut, keepLineBreaks: false);
+        return cut.Length == value.Length ? shown : $"{shown}… ({value.Length - MaxQuoteLength} more characters)";
     }
+
+    /// <summary>
+    /// Whether the character would change how a line reads rather than show as itself: the C0 and C1
+    /// controls and DEL, the Unicode line and paragraph separators, and the marks that reorder text
+    /// from right to left.
+    /// </summary>
+    public static bool IsControl(char c) =>
+        c < ' ' || c is >= '\u007f' and <= '\u009f' || c is '\u2028' or '\u2029' || c is >= '\u202a' and <= '\u202e' || c is >= '\u2066' and <= '\u2069';
+
+    /// <summary>
+    /// The text with its control characters as escapes (\n, \r, \t, \uXXXX). With
+    /// <paramref name="keepLineBreaks"/> a line feed stays, followed by an indent, so a message of
+    /// several lines (a fault's stack) reads as one entry whose later lines can never pass for entries.
+    /// </summary>
+    public static string Escape(string text, bool keepLineBreaks)
+    {
+        var first = 0;
+        while (first < text.Length && !IsControl(text[first]))
+            first++;
+        if (first == text.Length)
+            return text;
+        var s = new System.Text.StringBuilder(text.Length + 16);
+        s.Append(text, 0, first);
+        for (var i = first; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!IsControl(c))
+            {
+                s.Append(c);
+                continue;
+            }
+
+            _ = c switch
+            {
+                '\n' when keepLineBreaks => s.Append('\n').Append(ContinuationIndent),
+                '\r' when keepLineBreaks && i + 1 < text.Length && text[i + 1] == '\n' => s,
+                '\n' => s.Append("\\n"),
+                '\r' => s.Append("\\r"),
+                '\t' => s.Append("\\t"),
+                _ => s.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)),
+            };
+        }
+
+        return s.ToString();
+    }
+
+    /// <summary>What begins every further line of an entry of several lines.</summary>
+    public const string ContinuationIndent = "    | ";
 
     public static void Write(LogLevel level, string message)
     {
         if (message.Length > MaxLineLength)
             message = string.Concat(message.AsSpan(0, MaxLineLength), $"… (cut, {message.Length - MaxLineLength} more characters)");
+        // Whatever a message was built from, it is one entry: what was not quoted is escaped here.
+        message = Escape(message, keepLineBreaks: true);
         ILogSink[] current;
         lock (Gate)
             current = sinks;
