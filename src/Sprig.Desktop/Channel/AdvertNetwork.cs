@@ -12,6 +12,9 @@ public enum InterstitialAnswer
 
     /// <summary>The network had no advert to give this time.</summary>
     NotFilled,
+
+    /// <summary>A new player still in the first tutorial, or a session only minutes old: networks keep those free of interstitials.</summary>
+    TooEarly,
 }
 
 /// <summary>
@@ -19,7 +22,9 @@ public enum InterstitialAnswer
 /// shows at most one interstitial per <see cref="Cap"/> of real time, however often the game asks,
 /// and fills only a share of the requests it lets through. A request that is capped or not filled
 /// is simply not shown; the game is not told, as a real network's silence tells it nothing either.
-/// Only a shown advert starts the cap again.
+/// Only a shown advert starts the cap again. Like a real network's new-user rules, it shows none to
+/// a player who has not finished the first tutorial, and none in the first <see cref="Grace"/> of
+/// a session, so a new player's first taps land on the game and not on an advert.
 /// </summary>
 public sealed class AdvertNetwork
 {
@@ -29,11 +34,15 @@ public sealed class AdvertNetwork
     /// <summary>Four requests in five filled: a fair day's fill for a small game.</summary>
     public const double DefaultFill = 0.8;
 
+    /// <summary>Two minutes of a session free of interstitials: time for a returning player to see the garden and collect what it made.</summary>
+    public static readonly TimeSpan DefaultGrace = TimeSpan.FromMinutes(2);
+
     /// <summary>The longest cap the command line takes: more would be no interstitials at all, which --ad-type 0 says better.</summary>
     public static readonly TimeSpan MaxCap = TimeSpan.FromHours(24);
 
     private readonly IClock clock;
     private readonly IRandom random;
+    private readonly double sessionStart;
     private double lastShown = double.NaN;
 
     public AdvertNetwork(IClock clock, IRandom random, TimeSpan cap, double fill)
@@ -46,6 +55,7 @@ public sealed class AdvertNetwork
         this.random = random;
         Cap = cap;
         Fill = fill;
+        sessionStart = clock.CurrentTime;
     }
 
     public TimeSpan Cap { get; }
@@ -61,12 +71,33 @@ public sealed class AdvertNetwork
 
     public int NotFilled { get; private set; }
 
+    public int TooEarly { get; private set; }
+
+    /// <summary>Real time from the network's start in which it shows no interstitial (0: none held back).</summary>
+    public TimeSpan Grace
+    {
+        get;
+        init => field = value >= TimeSpan.Zero && value <= MaxCap ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the grace is 0 to 24 h");
+    }
+
+    /// <summary>Whether the player is still new to the game (has not finished the first tutorial); asked at each request.</summary>
+    public Func<bool> NewPlayer { get; init; } = static () => false;
+
+    /// <summary>Real seconds of the session's grace still to run; 0 once it is over.</summary>
+    public double GraceLeft => Math.Max(0, Grace.TotalSeconds - (clock.CurrentTime - sessionStart));
+
     /// <summary>Real seconds until the cap lets the next one through; 0 when it would now.</summary>
     public double CapLeft => double.IsNaN(lastShown) ? 0 : Math.Max(0, Cap.TotalSeconds - (clock.CurrentTime - lastShown));
 
     public InterstitialAnswer Request()
     {
         Requests++;
+        if (GraceLeft > 0 || NewPlayer())
+        {
+            TooEarly++;
+            return InterstitialAnswer.TooEarly;
+        }
+
         if (CapLeft > 0)
         {
             Capped++;

@@ -40,6 +40,9 @@ public sealed class DesktopChannel : IChannel
     /// <summary>The share of interstitial requests past the cap that the network fills, 0 to 1.</summary>
     public double InterstitialFill { get; init; } = AdvertNetwork.DefaultFill;
 
+    /// <summary>The first stretch of each session, in real time, in which the network shows no interstitial.</summary>
+    public TimeSpan InterstitialGrace { get; init; } = AdvertNetwork.DefaultGrace;
+
     /// <summary>The real time the cap is measured on; the world's real clock unless given.</summary>
     public IClock? Clock { get; init; }
 
@@ -56,7 +59,12 @@ public sealed class DesktopChannel : IChannel
     public void Attach(World target)
     {
         world = target;
-        Network = new AdvertNetwork(Clock ?? target.Services.RealClock, Random, InterstitialCap, InterstitialFill);
+        Network = new AdvertNetwork(Clock ?? target.Services.RealClock, Random, InterstitialCap, InterstitialFill)
+        {
+            Grace = InterstitialGrace,
+            // The network's picture of a new user: one who has not yet finished the first tutorial.
+            NewPlayer = () => !target.Store.HasKey(Sprig.Game.Progress.TutorialManager.Tut1Key),
+        };
         Overlay = ChannelOverlay.Build(target, this);
     }
 
@@ -147,6 +155,11 @@ public sealed class DesktopChannel : IChannel
                 break;
             case InterstitialAnswer.NotFilled:
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"channel has no interstitial to show this time (fill {network.Fill * 100:0.#}%; {network.NotFilled} of {network.Requests} requests unfilled)"));
+                break;
+            case InterstitialAnswer.TooEarly:
+                Log.Debug(network.GraceLeft > 0
+                    ? string.Create(CultureInfo.InvariantCulture, $"channel shows no interstitial in the session's first minutes: {network.GraceLeft:0} s to go")
+                    : "channel shows no interstitial before the first tutorial is finished");
                 break;
             default:
                 Log.Debug(string.Create(CultureInfo.InvariantCulture, $"channel holds an interstitial back: the cap lets the next one through in {network.CapLeft:0} s"));

@@ -24,6 +24,7 @@ public static class CommandLine
     private static readonly Option<string?> AdType = new("--ad-type") { Description = "The ad type the simulated store channel reports: 0 (no adverts), 1 (the default), 2 or 3" };
     private static readonly Option<string?> AdCap = new("--ad-cap") { Description = "The simulated store channel shows at most one interstitial in this much time, however often the game asks: 90s, 3m (the default), 1h, or 0 for no cap (at most 24h)" };
     private static readonly Option<string?> AdFill = new("--ad-fill") { Description = "Per cent of the interstitial requests past the cap that the simulated store channel fills: 0 to 100 (default 80)" };
+    private static readonly Option<string?> AdGrace = new("--ad-grace") { Description = "The simulated store channel shows no interstitial in this much time from the start of a session, and none before the first tutorial is finished: 2m (the default), 90s, or 0 (at most 24h)" };
     private static readonly Option<bool> NoVideoFill = new("--no-video-fill") { Description = "The simulated store channel has no rewarded video to show (\"no fill\")" };
     private static readonly Option<string?> TestProbe = new("--test-probe") { Description = "For automated tests of the window: write DIR/ready once the game is shown, and answer the questions left in DIR/ask (where controls are, which screen is open, a picture)" };
     private static readonly Option<bool> TestPanel = new("--channel-test-panel") { Description = "Open the developer's panel of store channel calls (adverts, pages, purchase, exit) over the game" };
@@ -38,7 +39,7 @@ public static class CommandLine
 
     public const int MaxSimulateHours = 72;
 
-    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, NoVideoFill, TestPanel, TestProbe, Export, Import, Simulate, Seed, Report, CompareContent];
+    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, AdGrace, NoVideoFill, TestPanel, TestProbe, Export, Import, Simulate, Seed, Report, CompareContent];
 
     /// <summary>Reads the command line and starts the game, or explains in one line what is wrong with it.</summary>
     public static int Run(string[] args)
@@ -114,6 +115,10 @@ public static class CommandLine
         var adFill = Channel.AdvertNetwork.DefaultFill;
         if (Text(AdFill) is { } fillText && !AdvertSupplyOptions.TryParseFill(fillText, out adFill))
             return Fail($"--ad-fill: '{Quote(fillText)}' is not a fill rate; allowed: a per cent from 0 to 100 such as 80 or 80%");
+
+        var adGrace = Channel.AdvertNetwork.DefaultGrace;
+        if (Text(AdGrace) is { } graceText && !AdvertSupplyOptions.TryParseCap(graceText, out adGrace))
+            return Fail($"--ad-grace: '{Quote(graceText)}' is not a time; allowed: 0 or a time with a unit (s, m or h) such as 90s or 2m, at most 24h");
 
         var offset = TimeSpan.Zero;
         if (Text(ClockOffset) is { } offsetText && !SystemWallClock.TryParseOffset(offsetText, out offset))
@@ -197,6 +202,7 @@ public static class CommandLine
                 AdType = adType,
                 AdCap = adCap,
                 AdFill = adFill,
+                AdGrace = adGrace,
                 NoVideoFill = parsed.GetValue(NoVideoFill),
                 ChannelTestPanel = parsed.GetValue(TestPanel),
                 TestProbe = probe is null ? null : Path.GetFullPath(probe),

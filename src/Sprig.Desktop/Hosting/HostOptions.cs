@@ -26,6 +26,9 @@ public sealed record HostOptions
     /// <summary>The simulated channel shows at most one interstitial in this much real time.</summary>
     public TimeSpan AdCap { get; init; } = Channel.AdvertNetwork.DefaultCap;
 
+    /// <summary>The simulated channel shows no interstitial in this much real time from the start.</summary>
+    public TimeSpan AdGrace { get; init; } = Channel.AdvertNetwork.DefaultGrace;
+
     /// <summary>The share, 0 to 1, of interstitial requests past the cap that the simulated channel fills.</summary>
     public double AdFill { get; init; } = Channel.AdvertNetwork.DefaultFill;
 

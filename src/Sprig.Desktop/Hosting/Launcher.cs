@@ -312,6 +312,7 @@ public static class Launcher
         AdType = options.AdType,
         InterstitialCap = options.AdCap,
         InterstitialFill = options.AdFill,
+        InterstitialGrace = options.AdGrace,
         Clock = realClock,
         Random = new SeededRandom(Environment.TickCount),
         NoVideoFill = options.NoVideoFill,

@@ -47,6 +47,41 @@ public class AdvertNetworkTests
     }
 
     [Theory]
+    // No grace, no new player: the first request shows.
+    [InlineData(0, 0, 0)]
+    // The session's grace alone.
+    [InlineData(120, 0, 120)]
+    // A tutorial longer than the grace: the first one comes when it is finished.
+    [InlineData(120, 200, 200)]
+    // A tutorial shorter than the grace: the grace still holds.
+    [InlineData(120, 30, 120)]
+    [InlineData(0, 45, 45)]
+    public void No_interstitial_before_the_first_tutorial_is_finished_nor_in_the_session_s_first_minutes(int graceSeconds, int tutorialDoneAt, int firstShownAt)
+    {
+        var clock = new ManualClock { CurrentTime = 1000 };
+        var random = new Script(0);
+        var network = new AdvertNetwork(clock, random, TimeSpan.FromSeconds(60), fill: 0.5)
+        {
+            Grace = TimeSpan.FromSeconds(graceSeconds),
+            NewPlayer = () => clock.CurrentTime - 1000 < tutorialDoneAt,
+        };
+
+        var shownAt = new List<double>();
+        for (var t = 0; t <= 300; t++)
+        {
+            clock.CurrentTime = 1000 + t;
+            if (network.Request() == InterstitialAnswer.Shown)
+                shownAt.Add(t);
+        }
+
+        Assert.Equal(firstShownAt, shownAt[0]);
+        // Held requests neither start the cap nor draw from the fill's random numbers.
+        Assert.Equal(Enumerable.Range(0, shownAt.Count).Select(i => firstShownAt + (60.0 * i)), shownAt);
+        Assert.Equal(firstShownAt, network.TooEarly);
+        Assert.Equal(shownAt.Count, random.Drawn);
+    }
+
+    [Theory]
     [InlineData(0.0, 0, 0)]
     [InlineData(1.0, 2000, 2000)]
     [InlineData(0.8, 1520, 1680)]

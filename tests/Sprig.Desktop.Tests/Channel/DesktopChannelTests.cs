@@ -63,7 +63,7 @@ public class DesktopChannelTests
     [Fact]
     public void A_dialog_of_the_channel_takes_every_click_meant_for_the_game_beneath()
     {
-        var game = new Game(new DesktopChannel { AdType = 3, InterstitialCap = TimeSpan.Zero, InterstitialFill = 1 }).Seconds(1);
+        var game = new Game(new DesktopChannel { AdType = 3, InterstitialCap = TimeSpan.Zero, InterstitialFill = 1, InterstitialGrace = TimeSpan.Zero }).Seconds(1);
         ADManager.instance!.showInsert();
         game.Seconds(0.1);
         Assert.True(game.Overlay.IsModalOpen);
@@ -148,7 +148,7 @@ public class DesktopChannelTests
     [InlineData(2, 20)]
     public void The_ad_type_comes_from_the_channel_setting(int adType, int interval)
     {
-        var game = new Game(new DesktopChannel { AdType = adType, InterstitialFill = 1 });
+        var game = new Game(new DesktopChannel { AdType = adType, InterstitialFill = 1, InterstitialGrace = TimeSpan.Zero });
         Assert.Equal(adType, ADManager.instance!.ggtype);
         Assert.Equal(adType == 0 ? 0 : 1, game.Overlay.Interstitials);
         Assert.Equal(interval, ADManager.instance.insertTimeLimit);
@@ -162,7 +162,7 @@ public class DesktopChannelTests
     [InlineData(90, 0.0)]
     public void The_overseas_bridge_asks_at_every_screen_change_and_the_network_s_cap_and_fill_decide_what_shows(int capSeconds, double fill)
     {
-        var game = new Game(new DesktopChannel { InterstitialCap = TimeSpan.FromSeconds(capSeconds), InterstitialFill = fill, Random = new SeededRandom(5) }, "en");
+        var game = new Game(new DesktopChannel { InterstitialCap = TimeSpan.FromSeconds(capSeconds), InterstitialFill = fill, InterstitialGrace = TimeSpan.Zero, Random = new SeededRandom(5) }, "en");
         // The bridge's own pacing is left as it is: the quickest it has.
         Assert.Equal(1, ADManager.instance!.insertTimeLimit);
 
@@ -185,6 +185,51 @@ public class DesktopChannelTests
         var expected = capSeconds > 0 ? Math.Min(4, fill * network.Requests) : fill * network.Requests;
         Assert.InRange(game.Overlay.Interstitials, expected * 0.85, expected * 1.15);
         Assert.Equal(network.Shown, game.Overlay.Interstitials);
+    }
+
+    [Theory]
+    [InlineData("cn")]
+    [InlineData("en")]
+    public void A_new_player_s_first_tutorial_is_never_covered_by_an_interstitial_however_often_the_game_asks(string market)
+    {
+        // The most eager pacing and a network that would fill everything: only the new-user rule holds it back.
+        var game = new Game(new DesktopChannel { AdType = 3, InterstitialCap = TimeSpan.Zero, InterstitialFill = 1, InterstitialGrace = TimeSpan.Zero }, market, firstRun: true);
+        for (var i = 0; i < 90; i++)
+        {
+            ADManager.instance!.showInsert();
+            game.Seconds(1);
+        }
+
+        var network = game.Channel.Network!;
+        Assert.True(Sprig.Game.Progress.TutorialManager.instance!.TUT_1_Inprogress, "the first tutorial is not running");
+        // The bridge's own pacing lets about one in two through; every one that reached the network was held back.
+        Assert.True(network.Requests >= 30, $"the bridge asked only {network.Requests} times");
+        Assert.Equal(network.Requests, network.TooEarly);
+        Assert.Equal(0, game.Overlay.Interstitials);
+        Assert.False(game.Overlay.IsModalOpen);
+
+        // Once it is finished the network answers as before.
+        game.Store.SetInt(Sprig.Game.Progress.TutorialManager.Tut1Key, 1);
+        game.Seconds(1.5);
+        ADManager.instance!.showInsert();
+        game.Seconds(0.1);
+        Assert.Equal(1, game.Overlay.Interstitials);
+    }
+
+    [Fact]
+    public void A_returning_player_s_session_starts_with_minutes_free_of_interstitials_by_default()
+    {
+        // The default channel but for its fill; the overseas bridge, which asks every minute of play on its own.
+        var game = new Game(new DesktopChannel { InterstitialFill = 1 }, "en");
+        var grace = AdvertNetwork.DefaultGrace.TotalSeconds;
+        Assert.InRange(grace, 60, 300);
+        game.Seconds(grace - 2);
+        Assert.Equal(0, game.Overlay.Interstitials);
+        Assert.True(game.Channel.Network!.TooEarly >= 1, "the start-up request never reached the network");
+
+        // The first request after the grace shows.
+        game.Seconds(62);
+        Assert.Equal(1, game.Overlay.Interstitials);
     }
 
     [Theory]

@@ -115,6 +115,8 @@ public sealed class ExplorerHost : IDisposable
         Channel = new DesktopChannel
         {
             AdType = 1,
+            // Interstitials from a session's start, so the short sessions between restarts meet them too.
+            InterstitialGrace = TimeSpan.Zero,
             LanguageType = market == "en" ? 2 : 1,
             CountryCode = market == "en" ? "US" : "CN",
         };

@@ -72,6 +72,8 @@ public class CommandLineTests
         { ["--ad-fill", "-5", "--headless", "--frames", "5"], "--ad-fill: '-5' is not a fill rate" },
         { ["--ad-fill", "NaN", "--headless", "--frames", "5"], "--ad-fill: 'NaN' is not a fill rate" },
         { ["--ad-fill", "half", "--headless", "--frames", "5"], "--ad-fill: 'half' is not a fill rate" },
+        { ["--ad-grace", "120", "--headless", "--frames", "5"], "--ad-grace: '120' is not a time; allowed: 0 or a time with a unit (s, m or h) such as 90s or 2m, at most 24h" },
+        { ["--ad-grace", "-2m", "--headless", "--frames", "5"], "--ad-grace: '-2m' is not a time" },
         { ["--ad-fill", "50", "--ad-fill", "60", "--headless", "--frames", "5"], "--ad-fill was given twice ('50' and '60')" },
         { ["--bogus", "--headless", "--frames", "5"], "'--bogus' is not an option or value this game knows" },
         { ["--frames"], "--frames" },

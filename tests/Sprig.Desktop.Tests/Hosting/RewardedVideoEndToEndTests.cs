@@ -24,8 +24,8 @@ public partial class RewardedVideoEndToEndTests
             seed.SetInt("highestUnitUnlockedGarden", 10);
         }
 
-        // Every request filled, so that the start-up interstitial is sure to come and be closed.
-        using var game = RunningGame.Start(folder.Path, "--ad-fill", "100");
+        // Every request filled and no session grace, so that the start-up interstitial is sure to come and be closed.
+        using var game = RunningGame.Start(folder.Path, "--ad-fill", "100", "--ad-grace", "0");
         game.UntilLogged("channel shows interstitial #1");
         game.Click("InterstitialClose");
         game.Gone("InterstitialClose");
