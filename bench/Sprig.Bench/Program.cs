@@ -48,6 +48,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "hours")
+        {
+            SimulatedHours.Run(Arg(args, 1, 72), Arg(args, 2, 1));
+            return;
+        }
+
         if (args.Length > 2 && args[0] == "diff")
         {
             PictureDiff.Run(args[1], args[2], args.Length > 3 ? args[3] : null);

@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
 
     internal bool Registered { get; set; }
 
+    /// <summary>Whether it is in the list of behaviours waiting for their Start, so it is listed once.</summary>
+    internal bool AwaitingStart { get; set; }
+
     /// <summary>Whether this behaviour takes part in updates; switching it calls OnEnable/OnDisable.</summary>
     public bool enabled
     {

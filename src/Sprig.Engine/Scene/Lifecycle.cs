@@ -98,8 +98,7 @@ internal sealed class Lifecycle
             Call(b, Hook.Enable);
         }
 
-        if (!b.Started)
-            pendingStart.Add(b);
+        AwaitStart(b);
     }
 
     public void Destroy(GameObject obj)
@@ -149,22 +148,43 @@ internal sealed class Lifecycle
             if (b.Started || b.IsDestroyed)
                 continue;
             if (!b.isActiveAndEnabled)
+            {
+                // Switched off or hidden before its Start: the OnEnable that brings it back lists it
+                // again, at the end, so a Start further on that shows it still starts it this step.
+                b.AwaitingStart = false;
                 continue;
+            }
+
             b.Started = true;
             Call(b, Hook.Start);
         }
 
+        // Kept for ever, a behaviour hidden before its Start would be walked every step of the game.
         var write = 0;
         for (var read = 0; read < pendingStart.Count; read++)
         {
             var b = pendingStart[read];
-            if (!b.Started && !b.IsDestroyed)
+            var keep = !b.Started && b.isActiveAndEnabled;
+            b.AwaitingStart = keep;
+            if (keep)
                 pendingStart[write++] = b;
         }
 
         if (write < pendingStart.Count)
             pendingStart.RemoveRange(write, pendingStart.Count - write);
     }
+
+    /// <summary>Lists a behaviour whose OnEnable just ran for its Start, unless it has started or is listed already.</summary>
+    private void AwaitStart(Behaviour b)
+    {
+        if (b.Started || b.AwaitingStart)
+            return;
+        b.AwaitingStart = true;
+        pendingStart.Add(b);
+    }
+
+    /// <summary>How many behaviours wait for their Start.</summary>
+    public int AwaitingStartCount => pendingStart.Count;
 
     public void RunUpdates(bool late)
     {
@@ -331,8 +351,7 @@ internal sealed class Lifecycle
                         continue;
                     b.EnabledCalled = true;
                     Call(b, Hook.Enable);
-                    if (!b.Started)
-                        pendingStart.Add(b);
+                    AwaitStart(b);
                 }
             }
             finally

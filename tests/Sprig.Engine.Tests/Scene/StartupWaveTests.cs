@@ -149,4 +149,76 @@ public class StartupWaveTests
         h.Frames(1);
         Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.Update"], journal);
     }
+
+    public enum Interruption
+    {
+        Hidden,
+        SwitchedOff,
+    }
+
+    /// <summary>
+    /// A game shows and hides objects before their first step all the time (a shop row made and
+    /// closed, a pooled pop-up): each one that comes back is listed once and starts once, and one
+    /// that never comes back is not kept waiting, to be walked by every step after.
+    /// </summary>
+    [Theory]
+    [InlineData(Interruption.Hidden)]
+    [InlineData(Interruption.SwitchedOff)]
+    public void BehavioursInterruptedBeforeTheirStartAreListedOnceAndForgottenWhenGone(Interruption how)
+    {
+        using var h = new SceneHarness();
+        var journal = new List<string>();
+        void Interrupt(Probe p, bool on)
+        {
+            if (how == Interruption.Hidden)
+                p.gameObject.SetActive(on);
+            else
+                p.enabled = on;
+        }
+
+        var comeBack = h.Object("back").AddComponent(new Probe { Journal = journal });
+        for (var i = 0; i < 5; i++)
+        {
+            Interrupt(comeBack, false);
+            Interrupt(comeBack, true);
+        }
+
+        var gone = new List<Probe>();
+        for (var i = 0; i < 50; i++)
+        {
+            var p = h.Object($"gone{i}").AddComponent(new Probe());
+            Interrupt(p, false);
+            gone.Add(p);
+        }
+
+        Assert.Equal(51, h.World.Lifecycle.AwaitingStartCount);
+        h.Frames(1);
+        Assert.Equal(1, journal.Count(e => e == "back.Start"));
+        Assert.Equal(0, h.World.Lifecycle.AwaitingStartCount);
+
+        // Brought back later, one of those left waiting starts after all, once.
+        Interrupt(gone[7], true);
+        Interrupt(gone[7], false);
+        Interrupt(gone[7], true);
+        Assert.Equal(1, h.World.Lifecycle.AwaitingStartCount);
+        gone[7].Journal = journal;
+        h.Frames(2);
+        Assert.Equal(1, journal.Count(e => e == "gone7.Start"));
+        Assert.Equal(0, h.World.Lifecycle.AwaitingStartCount);
+    }
+
+    [Fact]
+    public void AnObjectAStartHookShowsAfterHidingItBeforeItsOwnStartStillStartsInThatStep()
+    {
+        using var h = new SceneHarness();
+        var journal = new List<string>();
+        var later = h.Object("later").AddComponent(new Probe { Journal = journal });
+        later.gameObject.SetActive(false);
+        h.Object("first").AddComponent(new Probe { Journal = journal, OnStartDo = _ => later.gameObject.SetActive(true) });
+        // "later" is listed before "first": hidden, it is passed over, and shown by first's Start it must still start.
+        h.Frames(1);
+        Assert.Contains("later.Start", journal);
+        Assert.Contains("later.Update", journal);
+        Assert.Equal(1, journal.Count(e => e == "later.Start"));
+    }
 }
