@@ -196,6 +196,7 @@ public sealed class MainCanvas
             t.ease = Ease.EaseInOut;
         });
         hand.With<CanvasGroup>(g => g.blocksRaycasts = false);
+        hand.With<HandGivesWay>();
         hand.Inactive();
         return new BoxButtonParts(button, time.GetComponent<Text>()!, bar.GetComponent<Image>()!, hand, fullNotice);
     }

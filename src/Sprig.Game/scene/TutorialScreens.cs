@@ -51,6 +51,11 @@ public static class TutorialScreens
         TutorialSpotlight? spotlight = null;
         switch (step.Kind)
         {
+            case TutorialKind.point when main.Root.FindDeep(step.Target) is { } pointedAt:
+                // The button the hand points at is what the step asks for: the dim leaves it
+                // uncovered, and pressing it does what it always does and the step with it.
+                spotlight = Spotlight(panel, Palette.TutorialDim, pointedAt);
+                break;
             case TutorialKind.close or TutorialKind.point:
                 panel.Child("Dim").Stretch().Image(null, Palette.TutorialDim, hits: true);
                 break;
@@ -139,6 +144,12 @@ public static class TutorialScreens
                     spot.With<CanvasGroup>(g => g.blocksRaycasts = false);
                     spot.With<SetPosition>(s => s.target = target);
                     Hand(world, spot, new Vector2(70, -70));
+                    if (step.Kind == TutorialKind.point)
+                        target.OnClick(() =>
+                        {
+                            if (panel.activeInHierarchy)
+                                Complete();
+                        });
                 }
 
                 // Sent to the shop, a new player must find something to buy there: the shop only

@@ -83,6 +83,20 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
         TUT_1_Inprogress && TUT1_PID < Tut1_Panel.Count && !Tut1_Part[TUT1_PID]
         && Tut1_Panel[TUT1_PID].activeSelf && KindOf(Tut1_Panel[TUT1_PID]) == kind;
 
+    /// <summary>Whether a tutorial step on screen points with a hand of its own.</summary>
+    public bool ShowsAHand() => ShowsAHand(Tut1_Panel) || ShowsAHand(Tut2_Panel);
+
+    private static bool ShowsAHand(List<GameObject> panels)
+    {
+        foreach (var panel in panels)
+        {
+            if (panel.activeInHierarchy && panel.FindDeep("Hand") is { activeInHierarchy: true })
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>The slot of the first tutorial's next box-opening step: where the box button's box belongs.</summary>
     public Slot? TutorialBoxSlot()
     {
@@ -221,6 +235,10 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
         yield return Wait.Until(() => GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MainMenu);
         for (var i = 0; i < Tut2_Panel.Count; i++)
         {
+            // A step done by opening a screen (the shop the hand pointed at) leaves the next step
+            // for the player's return to the garden, not drawn over that screen.
+            if (!MainViewInFront())
+                yield return Wait.Until(MainViewInFront);
             if (Tut2_Panel[TUT2_PID].GetComponent<TutorialGate>() is { Ready: false } gate)
                 yield return Wait.Until(() => gate.Ready);
             Tut2_Panel[TUT2_PID].SetActive(true);
@@ -235,6 +253,8 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
         TUT_2_Inprogress = false;
         Engine.Diagnostics.Log.Info("Second tutorial finished");
     }
+
+    private static bool MainViewInFront() => GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MainMenu;
 
     private static TutorialKind? KindOf(GameObject panel) => panel.GetComponent<TutorialStep>()?.kind;
 

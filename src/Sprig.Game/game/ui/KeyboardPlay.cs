@@ -19,6 +19,9 @@ public sealed class KeyboardPlay : Behaviour
     /// <summary>How far the ring stands out round what it marks, in canvas units.</summary>
     public const float RingMargin = 10f;
 
+    /// <summary>The box button's name, on the main view and on the tutorial step that shows a copy of it.</summary>
+    public const string BoxButtonName = "BoxButton";
+
     private readonly List<RectTransform> targets = [];
     private readonly List<RectTransform> buttons = [];
     private Vector2 clickedAt = new(float.NaN, float.NaN);
@@ -60,7 +63,7 @@ public sealed class KeyboardPlay : Behaviour
             focused = null;
 
         if (input.GetKeyDown(Key.B) && MainViewInFront())
-            ClickAt(boxButton);
+            ClickAt(StepsOwn(BoxButtonName) ?? boxButton);
         else if (input.GetKeyDown(Key.S) && MainViewInFront())
             ClickAt(shopButton);
         else if (input.GetKeyDown(Key.Tab))
@@ -87,6 +90,13 @@ public sealed class KeyboardPlay : Behaviour
         input.GetKeyDown(Key.B) || input.GetKeyDown(Key.S) || input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.BackTab)
         || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
         || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+
+    /// <summary>
+    /// A tutorial step in front may show a copy of a main-view button of its own (the box button,
+    /// while the bottom bar is hidden): the key then presses what the player sees.
+    /// </summary>
+    private static GameObject? StepsOwn(string name) =>
+        GUIManager.Instance?.FrontOverlay()?.FindDeep(name) is { activeInHierarchy: true } own ? own : null;
 
     private static bool MainViewInFront() =>
         GUIManager.Instance is { } screens && screens.CURRENTSCREENNAME == ScreenName.MainMenu;
