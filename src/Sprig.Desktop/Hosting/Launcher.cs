@@ -22,19 +22,55 @@ public static class Launcher
     public const int ExitBadContent = 4;
     public const int ExitAlreadyRunning = 5;
 
+    /// <summary>The file log while one is open: what the last-resort report writes the details to.</summary>
+    private static volatile FileLogSink? openLog;
+
     /// <summary>Runs the game; whatever goes wrong ends in a line that says what, and an exit code, never a crash.</summary>
     public static int Run(HostOptions options)
     {
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
             return RunGuarded(options);
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Sprig stopped on an unexpected fault: {e.GetType().Name}: {e.Message}");
-            Log.Error($"Unexpected fault: {e}");
-            return ExitUnexpected;
+            return ReportUnexpected(e);
         }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+        }
+    }
+
+    /// <summary>
+    /// The last resort: one line on the console, the whole fault in the log if one is still open.
+    /// Nothing here may throw, or the report of a fault would become a crash of its own.
+    /// </summary>
+    internal static int ReportUnexpected(Exception e) => ReportUnexpected(e, openLog, Console.Error);
+
+    internal static int ReportUnexpected(Exception e, FileLogSink? log, TextWriter console)
+    {
+        try
+        {
+            console.WriteLine($"Sprig stopped on an unexpected fault: {e.GetType().Name}: {Log.Quote(e.Message)}"
+                + (log is null ? "" : $" (details in {log.Path})"));
+        }
+        catch (Exception unwritable) when (unwritable is IOException or ObjectDisposedException)
+        {
+            // No console to tell: the log below is all there is.
+        }
+
+        log?.Write(LogLevel.Error, Log.Escape($"Unexpected fault: {e}", keepLineBreaks: true));
+        return ExitUnexpected;
+    }
+
+    /// <summary>A fault on a thread of the game's own that nothing caught: reported as one, and the process ends with 1.</summary>
+    private static void OnUnhandled(object sender, UnhandledExceptionEventArgs args)
+    {
+        if (args.ExceptionObject is Exception e)
+            ReportUnexpected(e);
+        Environment.Exit(ExitUnexpected);
     }
 
     private static int RunGuarded(HostOptions options)
@@ -69,6 +105,26 @@ public static class Launcher
 
         using var fileLog = folderUsable ? OpenLogFile(Path.Combine(dataDir, DataFolders.LogFile)) : null;
         Log.SetSinks(fileLog is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), fileLog]);
+        openLog = fileLog;
+        try
+        {
+            return RunLogged(options, dataDir, folderUsable);
+        }
+        catch (Exception e)
+        {
+            // Reported while the log is still open: the details belong in it.
+            return ReportUnexpected(e);
+        }
+        finally
+        {
+            // Whatever logs from here on (a thread still ending) goes to the console, not a closed file.
+            openLog = null;
+            Log.SetSinks(new ConsoleLogSink());
+        }
+    }
+
+    private static int RunLogged(HostOptions options, string dataDir, bool folderUsable)
+    {
         Log.Info($"Sprig starting ({options.Market} edition), data in {dataDir}");
         Sprig.Game.I18n.FileManager.outputPath = Path.Combine(dataDir, Sprig.Game.I18n.FileManager.FileName);
 

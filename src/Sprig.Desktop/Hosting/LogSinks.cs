@@ -21,27 +21,51 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Log lines to a file beside the save, with the time of each.</summary>
+/// <summary>
+/// Log lines to a file beside the save, with the time of each. Each line goes to the file as it is
+/// written, unbuffered: a line the disk has no room for is lost on its own, and never waits in a
+/// buffer to fail again when the log is closed. A closed log takes no more lines.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
-    private readonly StreamWriter writer;
+    private readonly FileStream file;
+    private readonly System.Text.Encoding encoding = new System.Text.UTF8Encoding(false);
+    private bool closed;
 
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        Path = path;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
+
+    public string Path { get; }
 
     public void Write(LogLevel level, string line)
     {
+        var bytes = encoding.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {line}\n");
         lock (gate)
-            writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {line}");
+        {
+            if (closed)
+                return;
+            try
+            {
+                file.Write(bytes);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it; the console still hears the line.
+            }
+        }
     }
 
     public void Dispose()
     {
         lock (gate)
-            writer.Dispose();
+        {
+            closed = true;
+            file.Dispose();
+        }
     }
 }

@@ -49,7 +49,14 @@ public sealed class SaveLock : IDisposable
         {
             // A lock that could not be written is not kept: left open it would hold the save
             // locked, against this game's next try and every other game's, until collected.
-            stream?.Dispose();
+            // Closing it flushes, and the write that just failed fails again: that is no news.
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
