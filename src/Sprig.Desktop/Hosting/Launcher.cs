@@ -174,7 +174,7 @@ public static class Launcher
         {
             using var save = GameSession.OpenSave(dataDir, out var backups);
             return options.ExportPath is { } export
-                ? SaveTransfer.Export(save, export)
+                ? SaveTransfer.Export(save, export, options.ContentDir)
                 : SaveTransfer.Import(save, backups, options.ImportPath!, options.ContentDir);
         }
         catch (ContentException e)

@@ -4,7 +4,6 @@ using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Storage;
 using Sprig.Game.Content;
 using Sprig.Game.Data;
-using Sprig.Game.Progress;
 
 namespace Sprig.Desktop.Hosting;
 
@@ -24,11 +23,19 @@ public static class SaveTransfer
 
     public const int MaxKeyLength = 200;
 
-    private static readonly string[] DateKeys = [Coin2XManager.TargetKey, Coin2XManager.LastSeenKey, GiftBoxTimer.Key, StarterPackManager.TimeKey];
-
-    public static int Export(SqliteKeyValueStore save, string file)
+    /// <summary>
+    /// Writes the save's values as the game reads them after its start's checks: a value the start
+    /// would mend (a NaN, a count out of range) is written as mended, so that the file imports.
+    /// </summary>
+    public static int Export(SqliteKeyValueStore save, string file, string contentDir)
     {
-        var values = save.Entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+        var checkedCopy = new MemoryKeyValueStore();
+        foreach (var (key, value) in save.Entries)
+            checkedCopy.Put(key, value);
+        var repairs = StoredValueChecks.Run(checkedCopy, ContentLoader.Load(contentDir, new MemoryKeyValueStore()), log: false);
+        foreach (var repair in repairs.Where(r => !r.LeftInSave))
+            Log.Warn($"Exported as the game reads it: {repair.Line}");
+        var values = checkedCopy.Entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
         try
         {
             var full = Path.GetFullPath(file);
@@ -172,15 +179,7 @@ public static class SaveTransfer
     {
         var content = ContentLoader.Load(contentDir, new MemoryKeyValueStore());
         var repairs = StoredValueChecks.Run(values, content, log: false);
-        if (repairs.Count > 0)
-            return $"{repairs[0].Key} {repairs[0].Problem}";
-        foreach (var key in DateKeys)
-        {
-            if (values.HasKey(key) && !StoredDates.TryParse(values.GetString(key, ""), out _))
-                return $"\"{key}\" holds no readable date";
-        }
-
-        return null;
+        return repairs.Count > 0 ? $"{repairs[0].Key} {repairs[0].Problem}" : null;
     }
 
     /// <summary>Replaces the save with a checked file's values, keeping the old save as a backup first.</summary>

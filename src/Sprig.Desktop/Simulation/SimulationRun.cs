@@ -2,6 +2,7 @@ using Sprig.Desktop.Hosting;
 using Sprig.Engine.Audio;
 using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
+using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Shop;
 
@@ -61,8 +62,8 @@ public static class SimulationRun
     internal static GameSession StartSession(string contentDir, int seed, out ManualClock clock)
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt("TUT_1_COMPLETE", 1);
-        store.SetInt("TUT_2_COMPLETE", 1);
+        store.SetInt(SaveKeys.FirstTutorialDone.Name, 1);
+        store.SetInt(SaveKeys.SecondTutorialDone.Name, 1);
         clock = new ManualClock();
         var time = clock;
         return GameSession.Start(new SessionParts

@@ -19,6 +19,10 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void SetString(string key, ReadOnlySpan<char> value) => table.SetText(key, value, out _);
 
+    /// <summary>Stores a value of any kind as it is; a text as a string of its own, not the characters another store keeps writing into.</summary>
+    public void Put(string key, in StoreValue value) =>
+        table.Set(key, value.Kind == StoreKind.Text ? StoreValue.Of(value.TextValue ?? "") : value);
+
     public bool HasKey(string key) => table.Has(key);
 
     public bool TryGet(string key, out StoreValue value) => table.TryGet(key, out value);

@@ -10,7 +10,7 @@ namespace Sprig.Game.Bridge;
 /// </summary>
 public sealed class Demo : Behaviour
 {
-    public const string CounterKey = "gooditme";
+    public static readonly string CounterKey = Sprig.Game.Data.SaveKeys.DemoCounter.Name;
     public const string CountryClass = "com.tool.countrycode.AcquireCountryCode";
 
     /// <summary>Shows the counter of granted rewards.</summary>

@@ -12,7 +12,7 @@ namespace Sprig.Game.Bridge;
 /// </summary>
 public sealed class OrkanScript : Behaviour
 {
-    public const string DayKey = "orkan_gamecenter_day";
+    public static readonly string DayKey = Sprig.Game.Data.SaveKeys.GameCentreDay.Name;
     public const string GameCentreReward = "恭喜获得奖励";
 
     /// <summary>Seconds of the garden's income the day's visit pays.</summary>

@@ -13,13 +13,13 @@ public sealed partial class PayManager : Behaviour, ISingleInstance
     public const string ObjectName = "PayManager";
 
     /// <summary>Stored as 1 once the removal of adverts has been bought.</summary>
-    public const string PayNoAdKey = "pay_noad";
+    public static readonly string PayNoAdKey = Sprig.Game.Data.SaveKeys.PayNoAd.Name;
 
     /// <summary>Stored as 1 when the channel reported a purchase broken off midway.</summary>
-    public const string OrderCrashKey = "isorderCrash";
+    public static readonly string OrderCrashKey = Sprig.Game.Data.SaveKeys.OrderCrash.Name;
 
     /// <summary>The product of the last purchase started.</summary>
-    public const string CurrentOrderKey = "cur_orderid";
+    public static readonly string CurrentOrderKey = Sprig.Game.Data.SaveKeys.CurrentOrder.Name;
 
     public const int NoAdsProduct = 0;
     public const float NoAdsPrice = 2.99f;

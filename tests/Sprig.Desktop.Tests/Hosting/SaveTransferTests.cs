@@ -82,6 +82,33 @@ public sealed class SaveTransferTests
         Assert.Equal(42f, copy.GetFloat("playerCoinsGarden"));
     }
 
+    /// <summary>Values the start mends are exported as mended, so the export imports: before, a NaN in a key the start did not check exported fine and was refused on import.</summary>
+    [Fact]
+    public void A_save_holding_values_the_start_would_mend_exports_a_file_that_imports()
+    {
+        using var fromFolder = SeedProgress();
+        var from = fromFolder.Path;
+        using (var save = SqliteKeyValueStore.Open(SavePath(from), () => DateTime.Now))
+        {
+            save.SetFloat("bestIncomeGarden", float.NaN);
+            save.SetFloat("coinsEarnedGarden", float.PositiveInfinity);
+            save.SetInt("maxGridSlotsGarden", 0);
+        }
+
+        var file = Path.Combine(from, "progress.json");
+        var export = GameProcess.Run(["--save-dir", from, "--export", file]);
+        Assert.True(export.ExitCode == 0, export.Error);
+
+        using var toFolder = GameProcess.TempDir();
+        var import = GameProcess.Run(["--save-dir", toFolder.Path, "--import", file]);
+        Assert.True(import.ExitCode == 0, import.Error);
+        var imported = Entries(toFolder.Path);
+        Assert.Equal(BitConverter.SingleToInt32Bits(0f), imported["bestIncomeGarden"].Item3);
+        Assert.Equal(BitConverter.SingleToInt32Bits(float.MaxValue), imported["coinsEarnedGarden"].Item3);
+        Assert.Equal(1, imported["maxGridSlotsGarden"].Item2);
+        Assert.Equal(BitConverter.SingleToInt32Bits(123456.79f), imported["playerCoinsGarden"].Item3);
+    }
+
     public static TheoryData<string, string> UnsoundFiles => new()
     {
         { "not json at all", "is not readable JSON" },
@@ -96,7 +123,7 @@ public sealed class SaveTransferTests
         { """{"format": "sprig-save", "version": 1, "values": {"playerCoinsGarden": {"int": 5.5}}}""", "\"playerCoinsGarden\" is not a whole number" },
         { """{"format": "sprig-save", "version": 1, "values": {"x": {"int": 1, "text": "a"}}}""", "\"x\" must hold one of" },
         { """{"format": "sprig-save", "version": 1, "values": {"slotBoxSlot1": {"text": "Crate"}}}""", "slotBoxSlot1 holds the text \"Crate\", which is not a box type" },
-        { """{"format": "sprig-save", "version": 1, "values": {"giftboxTime": {"text": "yesterday-ish"}}}""", "\"giftboxTime\" holds no readable date" },
+        { """{"format": "sprig-save", "version": 1, "values": {"giftboxTime": {"text": "yesterday-ish"}}}""", "giftboxTime holds the text \"yesterday-ish\", which is no readable date" },
     };
 
     [Theory]

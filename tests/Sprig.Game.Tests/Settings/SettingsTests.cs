@@ -76,8 +76,8 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(SettingsManager.VibrationKey)]
-    [InlineData(SettingsManager.NotificationKey)]
+    [InlineData("VIBRATION")]
+    [InlineData("LOCALNOTIFICATION")]
     public void Reading_a_missing_value_switch_stores_it_as_on(string key)
     {
         var game = new GameWorld().Frames(2);

@@ -9,7 +9,7 @@ namespace Sprig.Game.Bridge.Networks;
 /// </summary>
 public sealed class BLGame
 {
-    public const string PrefsSetKey = "prefsSet";
+    public static readonly string PrefsSetKey = Sprig.Game.Data.SaveKeys.PrefsSet.Name;
 
     private readonly IKeyValueStore store;
     private bool initialized;
@@ -29,20 +29,20 @@ public sealed class BLGame
 
     public bool soundEnabled
     {
-        get => Read("soundEnabled", 1);
-        set => Write("soundEnabled", value);
+        get => Read(Sprig.Game.Data.SaveKeys.SoundEnabled.Name, 1);
+        set => Write(Sprig.Game.Data.SaveKeys.SoundEnabled.Name, value);
     }
 
     public bool showAds
     {
-        get => Read("showAds", 1);
-        set => Write("showAds", value);
+        get => Read(Sprig.Game.Data.SaveKeys.ShowAds.Name, 1);
+        set => Write(Sprig.Game.Data.SaveKeys.ShowAds.Name, value);
     }
 
     public bool rateClicked
     {
-        get => Read("rateClicked", 0);
-        set => Write("rateClicked", value);
+        get => Read(Sprig.Game.Data.SaveKeys.RateClicked.Name, 0);
+        set => Write(Sprig.Game.Data.SaveKeys.RateClicked.Name, value);
     }
 
     public void AllAdsRemoved() => showAds = false;

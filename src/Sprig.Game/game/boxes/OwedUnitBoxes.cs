@@ -11,7 +11,7 @@ namespace Sprig.Game.Boxes;
 /// </summary>
 public sealed class OwedUnitBoxes(IKeyValueStore store, Func<int> catalogueCount)
 {
-    public const string Key = "owedUnitBoxes";
+    public static readonly string Key = Sprig.Game.Data.SaveKeys.OwedUnitBoxes.Name;
 
     /// <summary>Whether any plant is waiting; one key look-up, so it is cheap to ask often.</summary>
     public bool Any => store.HasKey(Key);

@@ -30,17 +30,17 @@ public sealed class GameData
     {
         this.store = store;
         name = recordName;
-        playerCoinsKey = "playerCoins" + recordName;
-        playerCoinsMultiplierKey = "playerCoinsMultiplier" + recordName;
-        currentBoxLevelKey = "currentBoxLevel" + recordName;
-        highestUnitUnlockedKey = "highestUnitUnlocked" + recordName;
-        boxIAPMultiplierKey = "boxIAPMultiplier" + recordName;
-        giftProbMultiplierKey = "giftProbMultiplier" + recordName;
-        removeAdsKey = "removeAds" + recordName;
-        currentPlayerLevelIndexKey = "currentPlayerLevelIndex" + recordName;
-        playerLevelValueKey = "playerLevelValue" + recordName;
-        maxGridSlotsKey = "maxGridSlots" + recordName;
-        coinsEarnedKey = "coinsEarned" + recordName;
+        playerCoinsKey = SaveKeys.PlayerCoins.For(recordName);
+        playerCoinsMultiplierKey = SaveKeys.PlayerCoinsMultiplier.For(recordName);
+        currentBoxLevelKey = SaveKeys.CurrentBoxLevel.For(recordName);
+        highestUnitUnlockedKey = SaveKeys.HighestUnitUnlocked.For(recordName);
+        boxIAPMultiplierKey = SaveKeys.BoxIapMultiplier.For(recordName);
+        giftProbMultiplierKey = SaveKeys.GiftProbMultiplier.For(recordName);
+        removeAdsKey = SaveKeys.RemoveAds.For(recordName);
+        currentPlayerLevelIndexKey = SaveKeys.CurrentPlayerLevelIndex.For(recordName);
+        playerLevelValueKey = SaveKeys.PlayerLevelValue.For(recordName);
+        maxGridSlotsKey = SaveKeys.MaxGridSlots.For(recordName);
+        coinsEarnedKey = SaveKeys.CoinsEarned.For(recordName);
     }
 
     /// <summary>The record's fixed name; another name is another save.</summary>

@@ -25,10 +25,10 @@ public sealed class SlotData
         this.catalogue = catalogue;
         this.currentBoxLevel = currentBoxLevel;
         name = recordName;
-        typeKey = "slotType" + recordName;
-        unitKey = "slotUnitID" + recordName;
-        boxKey = "slotBox" + recordName;
-        boxLevelKey = "boxLevel" + recordName;
+        typeKey = SaveKeys.SlotTypeCode.For(recordName);
+        unitKey = SaveKeys.SlotUnitId.For(recordName);
+        boxKey = SaveKeys.SlotBox.For(recordName);
+        boxLevelKey = SaveKeys.SlotBoxLevel.For(recordName);
     }
 
     public string name { get; }

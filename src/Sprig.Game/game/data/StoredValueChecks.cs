@@ -15,15 +15,18 @@ namespace Sprig.Game.Data;
 public static class StoredValueChecks
 {
     /// <summary>Land-fill charges beyond this can only come from a damaged save.</summary>
-    public const int MaxLandFills = 10_000;
+    public const int MaxLandFills = SaveKeys.MaxLandFills;
 
     /// <summary>The booster reads 1 normally and 2 while it runs.</summary>
-    public const int MaxCoinMultiplier = 2;
+    public const int MaxCoinMultiplier = SaveKeys.MaxCoinMultiplier;
 
-    public const int MaxBoxIapMultiplier = 100;
+    public const int MaxBoxIapMultiplier = SaveKeys.MaxBoxIapMultiplier;
 
-    /// <summary>One value replaced: its key, what was wrong with it, and what it holds now.</summary>
-    public sealed record Repair(string Key, string Problem, string Used)
+    /// <summary>
+    /// One value found wrong: its key, what was wrong with it, and what it holds now. A value the
+    /// game only reads past (an unknown tier, an unreadable date) is <see cref="LeftInSave"/>.
+    /// </summary>
+    public sealed record Repair(string Key, string Problem, string Used, bool LeftInSave = false, bool SaidWhenRead = false)
     {
         public string Line => $"The save's {Key} {Problem}; {Used} is used instead";
     }
@@ -32,80 +35,99 @@ public static class StoredValueChecks
     public static List<Repair> Run(IKeyValueStore store, GameContent content, bool log = true)
     {
         var repairs = new List<Repair>();
-        var data = content.GameData;
-        var name = data.name;
-        var units = content.Catalogue.Count;
-        var levels = content.Levels;
-
-        CheckAmount(store, "playerCoins" + name, data._playerCoins, minExclusive: false, repairs);
-        // An authored record may start higher than the booster's 2; its own value stays sane then.
-        CheckInt(store, "playerCoinsMultiplier" + name, data._playerCoinsMultiplier, 1, Math.Max(MaxCoinMultiplier, data._playerCoinsMultiplier), repairs);
-        var boxLevel = CheckInt(store, "currentBoxLevel" + name, data._currentBoxLevel, 0, units - 2, repairs);
-        CheckInt(store, "highestUnitUnlocked" + name, data._highestUnitUnlocked, 0, units - 1, repairs);
-        CheckInt(store, "boxIAPMultiplier" + name, data._boxIAPMultiplier, 1, Math.Max(MaxBoxIapMultiplier, data._boxIAPMultiplier), repairs);
-        CheckInt(store, "giftProbMultiplier" + name, data._giftProbMultiplier, int.MinValue, int.MaxValue, repairs);
-        CheckInt(store, "removeAds" + name, data._removeAds, 0, 1, repairs);
-        var levelIndex = CheckInt(store, "currentPlayerLevelIndex" + name, data._currentPlayerLevelIndex, 0, levels.Count - 1, repairs);
-        CheckInt(store, "playerLevelValue" + name, data._playerLevelValue, 0, levels[Math.Clamp(levelIndex, 0, levels.Count - 1)].MaxRange, repairs);
-        CheckInt(store, "maxGridSlots" + name, data._maxGridSlots, 1, Grid.GridManager.MaxSlots, repairs);
-
-        foreach (var unit in content.Catalogue.Units)
+        foreach (var key in SaveKeys.All)
         {
-            CheckInt(store, unit.StatusKey, (int)unit._status, 0, 1, repairs);
-            CheckAmount(store, unit.PriceKey, unit._price, minExclusive: unit._price > 0, repairs);
+            foreach (var (name, part) in key.NamesIn(content))
+            {
+                if (store.TryGet(name, out var value))
+                    Check(store, name, value, key.Range, new StoredRangeContext(content, store, part), repairs);
+            }
         }
 
-        foreach (var slot in content.Slots)
-            CheckSlot(store, slot, units, boxLevel, repairs);
-
-        CheckInt(store, Progress.LandFillManager.Key, content.Rewards.DefaultLandFills, 0, MaxLandFills, repairs);
         if (log)
         {
             foreach (var repair in repairs)
-                Log.Warn(repair.Line);
+            {
+                if (!repair.SaidWhenRead)
+                    Log.Warn(repair.Line);
+            }
         }
 
         return repairs;
     }
 
-    private static void CheckSlot(IKeyValueStore store, SlotData slot, int units, int boxLevel, List<Repair> repairs)
+    private static void Check(IKeyValueStore store, string key, in StoreValue value, StoredRange range, StoredRangeContext context, List<Repair> repairs)
     {
-        // A unit id the catalogue lacks stays in the save (a later version may have the tier) and
-        // the slot holds none meanwhile; only the log says so.
-        var unitKey = "slotUnitID" + slot.name;
-        var hasUnit = false;
-        if (store.TryGet(unitKey, out var unit))
+        switch (range)
         {
-            hasUnit = unit.Kind == StoreKind.Int && unit.IntValue >= 0 && unit.IntValue < units;
-            if (!hasUnit)
-                Report(unitKey, Describe(unit), $"is not a unit of the catalogue (0 to {units - 1})", "no unit in the slot (the value is left in the save)", repairs);
-        }
+            case WholeNumberRange whole:
+                CheckInt(store, key, value, whole.Fallback(context), whole.Min(context), whole.Max(context), repairs);
+                break;
+            case SwitchRange flag:
+                CheckSwitch(store, key, value, flag.Fallback, repairs);
+                break;
+            case AmountRange amount:
+                CheckAmount(store, key, value, amount.Fallback(context), amount.AboveZero(context), repairs);
+                break;
+            case ChoiceRange choice:
+                if (!(value.Kind == StoreKind.Text && choice.Allowed.Contains(value.TextValue, StringComparer.Ordinal)))
+                {
+                    Report(key, Describe(value), $"is not {choice.Describe(context)}", choice.Fallback, repairs);
+                    store.SetString(key, choice.Fallback);
+                }
 
-        var typeKey = "slotType" + slot.name;
-        if (store.TryGet(typeKey, out var type) && !(type.Kind == StoreKind.Int && type.IntValue is >= 0 and <= 2))
-        {
-            // A number outside the codes has always read as a box; a unit still named in the record
-            // is kept instead, rather than lost. Anything but a number reads as an empty slot.
-            var code = type.Kind != StoreKind.Int ? 0 : hasUnit ? 1 : 2;
-            Report(typeKey, Describe(type), "is not a slot type (0 empty, 1 unit, 2 box)", code switch { 0 => "0 (empty)", 1 => "1 (a unit: the record names one)", _ => "2 (a box)" }, repairs);
-            store.SetInt(typeKey, code);
+                break;
+            case DateRange:
+                if (value.Kind != StoreKind.Text || !Progress.StoredDates.TryParse(value.TextValue, out _))
+                    repairs.Add(new Repair(key, $"holds {Describe(value)}, which is no readable date", "nothing (it reads as unset and is left in the save)", LeftInSave: true, SaidWhenRead: true));
+                break;
+            case TextRange:
+                if (value.Kind != StoreKind.Text)
+                    repairs.Add(new Repair(key, $"holds {Describe(value)}, which is not a text", "nothing (it reads as empty and is left in the save)", LeftInSave: true));
+                break;
+            case CatalogueUnitRange:
+                if (!IsCatalogueUnit(value, context))
+                    repairs.Add(new Repair(key, $"holds {Describe(value)}, which is not a unit of the catalogue ({range.Describe(context)})", "no unit in the slot (the value is left in the save)", LeftInSave: true));
+                break;
+            case SlotTypeRange:
+                CheckSlotType(store, key, value, context, repairs);
+                break;
+            case PresenceRange:
+                break;
+            default:
+                throw new InvalidOperationException($"No check for the range {range.GetType().Name} of {key}");
         }
+    }
 
-        var boxKey = "slotBox" + slot.name;
-        if (store.TryGet(boxKey, out var box) && !(box.Kind == StoreKind.Text && box.TextValue is "Normal" or "Mystry" or "Gift" or "UnitSpawner" or "FreeVideo"))
-        {
-            Report(boxKey, Describe(box), "is not a box type (Normal, Mystry, Gift, UnitSpawner or FreeVideo)", "Gift", repairs);
-            store.SetString(boxKey, "Gift");
-        }
+    private static bool IsCatalogueUnit(in StoreValue unit, StoredRangeContext context) =>
+        unit.Kind == StoreKind.Int && unit.IntValue >= 0 && unit.IntValue < context.Content.Catalogue.Count;
 
-        CheckInt(store, "boxLevel" + slot.name, boxLevel, 0, units - 2, repairs);
+    private static void CheckSlotType(IKeyValueStore store, string key, in StoreValue type, StoredRangeContext context, List<Repair> repairs)
+    {
+        if (type.Kind == StoreKind.Int && type.IntValue is >= 0 and <= 2)
+            return;
+        // A number outside the codes has always read as a box; a unit still named in the record
+        // is kept instead, rather than lost. Anything but a number reads as an empty slot.
+        var hasUnit = store.TryGet(SaveKeys.SlotUnitId.For(context.Part), out var unit) && IsCatalogueUnit(unit, context);
+        var code = type.Kind != StoreKind.Int ? 0 : hasUnit ? 1 : 2;
+        Report(key, Describe(type), "is not a slot type (0 empty, 1 unit, 2 box)", code switch { 0 => "0 (empty)", 1 => "1 (a unit: the record names one)", _ => "2 (a box)" }, repairs);
+        store.SetInt(key, code);
+    }
+
+    /// <summary>A switch reads on only at exactly 1: any other number is off, and is mended to the 0 it reads as.</summary>
+    private static void CheckSwitch(IKeyValueStore store, string key, in StoreValue value, int fallback, List<Repair> repairs)
+    {
+        if (value.Kind == StoreKind.Int && value.IntValue is 0 or 1)
+            return;
+        var repaired = value.Kind == StoreKind.Int ? 0 : fallback;
+        var why = value.Kind == StoreKind.Int ? "is not 0 (off) or 1 (on), and reads as off" : "is not a number (0 off or 1 on)";
+        Report(key, Describe(value), why, repaired.ToString(CultureInfo.InvariantCulture), repairs);
+        store.SetInt(key, repaired);
     }
 
     /// <summary>A whole number in [min, max]; returns the value the game will now read.</summary>
-    private static int CheckInt(IKeyValueStore store, string key, int fallback, int min, int max, List<Repair> repairs)
+    private static int CheckInt(IKeyValueStore store, string key, in StoreValue value, int fallback, int min, int max, List<Repair> repairs)
     {
-        if (!store.TryGet(key, out var value))
-            return fallback;
         if (value.Kind == StoreKind.Int && value.IntValue >= min && value.IntValue <= max)
             return value.IntValue;
 
@@ -134,10 +156,8 @@ public static class StoredValueChecks
     }
 
     /// <summary>A finite amount of coins, 0 or more (above 0 when <paramref name="minExclusive"/>), kept as a float.</summary>
-    private static void CheckAmount(IKeyValueStore store, string key, float fallback, bool minExclusive, List<Repair> repairs)
+    private static void CheckAmount(IKeyValueStore store, string key, in StoreValue value, float fallback, bool minExclusive, List<Repair> repairs)
     {
-        if (!store.TryGet(key, out var value))
-            return;
         if (value.Kind == StoreKind.Float && IsSaneAmount(value.FloatValue, minExclusive))
             return;
 

@@ -18,8 +18,8 @@ public sealed class Unit
     private readonly IKeyValueStore store;
     private readonly Func<int> coinMultiplier;
     private int idValue = 1;
-    private string statusKey = "unitStatus1";
-    private string priceKey = "unitPrice1";
+    private string statusKey = SaveKeys.UnitStatus.For(1);
+    private string priceKey = SaveKeys.UnitPrice.For(1);
     private bool reportedBadPrice;
 
     public Unit(IKeyValueStore store, Func<int> coinMultiplier)
@@ -38,8 +38,8 @@ public sealed class Unit
         {
             idValue = value;
             // Keys are built once: the status and price are read every frame by the shop.
-            statusKey = "unitStatus" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            priceKey = "unitPrice" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            statusKey = SaveKeys.UnitStatus.For(value);
+            priceKey = SaveKeys.UnitPrice.For(value);
         }
     }
 

@@ -1,4 +1,5 @@
 using Sprig.Engine.Storage;
+using Sprig.Game.Data;
 
 namespace Sprig.Game.Progress;
 
@@ -15,8 +16,8 @@ public sealed class Achievement
     {
         this.store = store;
         AssetName = assetName;
-        AchievedKey = "isAchievement" + assetName + "Achieved";
-        ReportedKey = "isAchievement" + assetName + "Reported";
+        AchievedKey = SaveKeys.AchievementAchieved.For(assetName);
+        ReportedKey = SaveKeys.AchievementReported.For(assetName);
     }
 
     /// <summary>The asset's name, from which the stored keys are made.</summary>

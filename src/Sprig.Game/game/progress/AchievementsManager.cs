@@ -2,6 +2,7 @@ using System.Globalization;
 using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
+using Sprig.Game.Data;
 
 namespace Sprig.Game.Progress;
 
@@ -17,13 +18,13 @@ public sealed partial class AchievementsManager : Behaviour, ISingleInstance
     /// <summary>The counter behind each type, by the type's value: its stored key and the value a fresh game starts from.</summary>
     private static readonly (string Key, int Default)[] Counters =
     [
-        ("ACH_DATA_ITEMSUNLOCKED", 1),
-        ("ACH_DATA_LEVELREACHED", 1),
-        ("ACH_DATA_ITEMSBOUGHT", 0),
-        ("ACH_DATA_MERGES", 0),
-        ("ACH_DATA_TAPS", 0),
-        ("ACH_DATA_CRATESOPENED", 0),
-        ("ACH_DATA_MYSTERIESOPENED", 0),
+        Counter(SaveKeys.ItemsUnlockedCount),
+        Counter(SaveKeys.LevelReachedCount),
+        Counter(SaveKeys.ItemsBoughtCount),
+        Counter(SaveKeys.MergesCount),
+        Counter(SaveKeys.TapsCount),
+        Counter(SaveKeys.CratesOpenedCount),
+        Counter(SaveKeys.MysteriesOpenedCount),
     ];
 
     public int ACH_DATA_ITEMSUNLOCKED
@@ -151,6 +152,9 @@ public sealed partial class AchievementsManager : Behaviour, ISingleInstance
         count = world.Store.GetInt(key);
         return true;
     }
+
+    private static (string Key, int Default) Counter(SaveKey key) =>
+        (key.Name, (key.Range as WholeNumberRange)?.Fresh ?? throw new InvalidOperationException($"The counter {key} has no fresh value of its own"));
 
     private void Write(AchievementType type, int value)
     {

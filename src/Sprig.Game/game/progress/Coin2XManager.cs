@@ -15,8 +15,8 @@ namespace Sprig.Game.Progress;
 /// </summary>
 public sealed class Coin2XManager : Behaviour, ISingleInstance
 {
-    public const string TargetKey = "targetTime2X";
-    public const string LastSeenKey = "currentTime2X";
+    public static readonly string TargetKey = Sprig.Game.Data.SaveKeys.BoosterEnd.Name;
+    public static readonly string LastSeenKey = Sprig.Game.Data.SaveKeys.BoosterLastSeen.Name;
     public const double HoursPerVideo = 2;
     public const double GateHours = 6;
     public const double OfferAfterSeconds = 100;

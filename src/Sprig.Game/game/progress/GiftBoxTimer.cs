@@ -11,7 +11,7 @@ namespace Sprig.Game.Progress;
 /// </summary>
 public sealed class GiftBoxTimer : Behaviour, ISingleInstance
 {
-    public const string Key = "giftboxTime";
+    public static readonly string Key = Sprig.Game.Data.SaveKeys.GiftBoxTime.Name;
     public const string FreeText = "免费";
     public const int GiftLevel = 5;
     public const double CooldownSeconds = 3600;

@@ -13,7 +13,7 @@ namespace Sprig.Game.Progress;
 /// <summary>Land-fill charges: one fills every free slot with boxes at once.</summary>
 public sealed class LandFillManager : Behaviour, ISingleInstance
 {
-    public const string Key = "TotalFills";
+    public static readonly string Key = Sprig.Game.Data.SaveKeys.LandFills.Name;
 
     public static LandFillManager? Instance => SingleInstance.Of<LandFillManager>();
 

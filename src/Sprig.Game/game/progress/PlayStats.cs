@@ -1,4 +1,5 @@
 using Sprig.Engine.Storage;
+using Sprig.Game.Data;
 
 namespace Sprig.Game.Progress;
 
@@ -18,11 +19,11 @@ public sealed class PlayStats
     public PlayStats(IKeyValueStore store, string recordName)
     {
         this.store = store;
-        timePlayedKey = "timePlayed" + recordName;
-        bestIncomeKey = "bestIncome" + recordName;
-        daysPlayedKey = "daysPlayed" + recordName;
-        lastDayPlayedKey = "lastDayPlayed" + recordName;
-        HistoryKey = "playHistory" + recordName;
+        timePlayedKey = SaveKeys.TimePlayed.For(recordName);
+        bestIncomeKey = SaveKeys.BestIncome.For(recordName);
+        daysPlayedKey = SaveKeys.DaysPlayed.For(recordName);
+        lastDayPlayedKey = SaveKeys.LastDayPlayed.For(recordName);
+        HistoryKey = SaveKeys.PlayHistory.For(recordName);
     }
 
     /// <summary>The key of the income and coins history's one text.</summary>

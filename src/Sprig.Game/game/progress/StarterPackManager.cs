@@ -7,8 +7,8 @@ namespace Sprig.Game.Progress;
 /// <summary>The time-limited starter-pack offer: a countdown from its stored window, and its button.</summary>
 public sealed class StarterPackManager : Behaviour, ISingleInstance
 {
-    public const string TimeKey = "starterPackTime";
-    public const string BoughtKey = "starterPackBought";
+    public static readonly string TimeKey = Sprig.Game.Data.SaveKeys.StarterPackTime.Name;
+    public static readonly string BoughtKey = Sprig.Game.Data.SaveKeys.StarterPackBought.Name;
 
     public static StarterPackManager? instance => SingleInstance.Of<StarterPackManager>();
 

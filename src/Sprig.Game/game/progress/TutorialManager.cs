@@ -16,8 +16,8 @@ namespace Sprig.Game.Progress;
 /// </summary>
 public sealed class TutorialManager : Behaviour, ISingleInstance
 {
-    public const string Tut1Key = "TUT_1_COMPLETE";
-    public const string Tut2Key = "TUT_2_COMPLETE";
+    public static readonly string Tut1Key = Sprig.Game.Data.SaveKeys.FirstTutorialDone.Name;
+    public static readonly string Tut2Key = Sprig.Game.Data.SaveKeys.SecondTutorialDone.Name;
     public const float Tut2Coins = 1000;
 
     public static TutorialManager? instance => SingleInstance.Of<TutorialManager>();

@@ -14,13 +14,13 @@ namespace Sprig.Game.Settings;
 /// </summary>
 public sealed class SettingsManager : Behaviour, ISingleInstance
 {
-    public const string SoundMuteKey = "SOUNDMUTE";
-    public const string MusicMuteKey = "MUSICMUTE";
-    public const string VibrationKey = "VIBRATION";
-    public const string NotificationKey = "LOCALNOTIFICATION";
-    public const string NotificationDefaultAppliedKey = "SetLocalNotificationOnStart";
-    public const string CalmMotionKey = "CALMMOTION";
-    public const string NumberFormatKey = "NUMBERFORMAT";
+    public static readonly string SoundMuteKey = Sprig.Game.Data.SaveKeys.SoundMute.Name;
+    public static readonly string MusicMuteKey = Sprig.Game.Data.SaveKeys.MusicMute.Name;
+    public static readonly string VibrationKey = Sprig.Game.Data.SaveKeys.Vibration.Name;
+    public static readonly string NotificationKey = Sprig.Game.Data.SaveKeys.Notifications.Name;
+    public static readonly string NotificationDefaultAppliedKey = Sprig.Game.Data.SaveKeys.NotificationDefaultApplied.Name;
+    public static readonly string CalmMotionKey = Sprig.Game.Data.SaveKeys.CalmMotion.Name;
+    public static readonly string NumberFormatKey = Sprig.Game.Data.SaveKeys.NumberFormat.Name;
 
     /// <summary>What switching notifications off withdraws, one call each.</summary>
     public static readonly int[] WithdrawnOnSwitchOff =

@@ -21,7 +21,7 @@ public sealed record PlayerLevel(int levelNo, int MaxRange);
 /// </summary>
 public sealed class LevelManager : Behaviour, ISingleInstance
 {
-    public const string AutoFillTutorialShownKey = "AutoFillTutorialShown";
+    public static readonly string AutoFillTutorialShownKey = Sprig.Game.Data.SaveKeys.AutoFillTutorialShown.Name;
     public const int FinalLevelNumber = 35;
     public const int RateUsLevel = 8;
     public const int LandFillTutorialLevel = 10;

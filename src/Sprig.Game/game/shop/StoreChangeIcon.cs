@@ -5,7 +5,7 @@ namespace Sprig.Game.Shop;
 /// <summary>The badge on the shop button that marks new items in the store; once set, it stays.</summary>
 public sealed class StoreChangeIcon : Behaviour, ISingleInstance
 {
-    public const string Key = "storeItemStatus";
+    public static readonly string Key = Sprig.Game.Data.SaveKeys.StoreItemStatus.Name;
 
     public static StoreChangeIcon? Instance => SingleInstance.Of<StoreChangeIcon>();
 
