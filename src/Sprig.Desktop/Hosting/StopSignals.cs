@@ -1,26 +1,36 @@
 using System.Runtime.InteropServices;
+using Sprig.Engine.Diagnostics;
 
 namespace Sprig.Desktop.Hosting;
 
 /// <summary>
-/// SIGTERM and Ctrl+C ask the game to stop rather than kill it: the main loop sees the request
-/// at its next frame and the game closes the way a closed window does, saving everything.
+/// The signals that would otherwise kill the game ask it to stop instead: the main loop sees the
+/// request at its next frame and the game closes the way a closed window does, saving everything.
+/// SIGTERM (a shutdown, a process manager), SIGINT (Ctrl+C), SIGHUP (the terminal closed, the
+/// player logged out) and SIGQUIT (Ctrl+\) all mean the player or the system wants the game gone,
+/// and none of them is worth the last second of play. SIGUSR1 means nothing to this game, and its
+/// default (ending the process on the spot) is never what a stray one from another tool wants: it
+/// is logged and the game plays on.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
-    private readonly PosixSignalRegistration[] registrations;
+    private readonly List<PosixSignalRegistration> registrations = [];
     private volatile string? received;
 
     public StopSignals()
     {
-        // Each held by the array the moment it exists, so Dispose frees whatever was registered.
-        registrations = new PosixSignalRegistration[2];
-        registrations[0] = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle);
-        registrations[1] = PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle);
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT])
+            registrations.Add(PosixSignalRegistration.Create(signal, Handle));
+        if (UserSignal is { } user)
+            registrations.Add(PosixSignalRegistration.Create(user, Ignore));
     }
 
-    /// <summary>The signal that asked for the stop ("SIGTERM", "SIGINT"), or null.</summary>
+    /// <summary>The signal that asked for the stop ("SIGTERM", "SIGINT", "SIGHUP", "SIGQUIT"), or null.</summary>
     public string? Received => received;
+
+    /// <summary>SIGUSR1 has no name of its own in .NET: its number differs between Linux and macOS, and Windows has none.</summary>
+    private static PosixSignal? UserSignal =>
+        OperatingSystem.IsLinux() ? (PosixSignal)10 : OperatingSystem.IsMacOS() ? (PosixSignal)30 : null;
 
     public void Dispose()
     {
@@ -35,5 +45,11 @@ public sealed class StopSignals : IDisposable
             return;
         context.Cancel = true;
         received = context.Signal.ToString();
+    }
+
+    private static void Ignore(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Log.Info("SIGUSR1 received: it asks nothing of this game, which plays on");
     }
 }
