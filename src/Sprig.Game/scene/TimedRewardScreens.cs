@@ -127,7 +127,8 @@ public sealed class TimedRewardScreens
         var sprites = world.Sprites;
         // Just tall enough for the note and two packs, so no empty band is left under them.
         var panel = Card(world, canvas, ScreenName.CoinsShop, "Coins shop", 880, out var card);
-        card.Child("Note").At(Anchor.Top, 0, -130).Size(760, 80).Label("Not enough coins", 46, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
+        // Two lines at most: the reason, and for a goal not reached yet, how far it is.
+        var note = card.Child("Note").At(Anchor.Top, 0, -150).Size(760, 120).Label("Not enough coins", 46, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
         Script_CoinsShop? shop = null;
         (Text Amount, Text Price) Pack(string name, float y, string look, Action buy)
         {
@@ -142,6 +143,7 @@ public sealed class TimedRewardScreens
         var megaPack = Pack("Mega", -210, "box_normal_4", () => shop!.Button_BuyMegaCoinsClicked());
         panel.With<Script_CoinsShop>(out var coinsShop, s =>
         {
+            s.note = note.GetComponent<Text>();
             s.text_label_instantCoinsAmount = instant.Amount;
             s.text_label_megaCoinsAmount = megaPack.Amount;
             s.instantPrice = instant.Price;

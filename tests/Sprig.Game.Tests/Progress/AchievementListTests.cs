@@ -263,10 +263,15 @@ public class AchievementListTests
         Assert.Equal(ScreenName.Achievements, Gui.CURRENTSCREENNAME);
     }
 
+    /// <summary>
+    /// The shop then says why it opened and how far the goal is, not "not enough coins" with the
+    /// coins in hand; a shop opened by a purchase the coins do not cover is headed as before.
+    /// </summary>
     [Fact]
-    public void Pressing_the_reward_of_an_incomplete_achievement_opens_the_coins_shop_and_pays_nothing()
+    public void Pressing_the_reward_of_an_incomplete_achievement_opens_the_coins_shop_saying_how_far_the_goal_is_and_pays_nothing()
     {
         var game = Game(3, ("ACH_DATA_MERGES", 49));
+        DataProvider.instance!.gameData.playerCoins = 30000;
         OpenList(game);
         var coins = Coins;
 
@@ -276,6 +281,23 @@ public class AchievementListTests
         Assert.Equal(ScreenName.CoinsShop, Gui.CURRENTSCREENNAME);
         Assert.Equal(coins, Coins);
         Assert.False(Step(Merge, 0).isACHIEVED);
+        var note = Gui.CURRENTPANEL!.FindDeep("Note")!.GetComponent<Text>()!.text;
+        var notEnough = Sprig.Game.I18n.LanguageManager.FromChinese(Script_CoinsShop.NotEnoughCoins);
+        Assert.DoesNotContain(notEnough, note, StringComparison.Ordinal);
+        Assert.Contains(Shown(Step(Merge, 0).NAME), note, StringComparison.Ordinal);
+        Assert.Contains("49 / " + PlainNumber.Format(Step(Merge, 0).TARGET), note, StringComparison.Ordinal);
+
+        // Back to the garden and into the shop with too few coins for a plant: the old heading again.
+        Gui.Back();
+        Gui.Back();
+        game.Frames(2);
+        DataProvider.instance.gameData.playerCoins = 0;
+        Gui.OpenScreenExplicitly(ScreenName.Store);
+        game.Frames(2);
+        UnitStore.instance!.lockedItems[0].BuyItem_Unit();
+        game.Frames(2);
+        Assert.Equal(ScreenName.CoinsShop, Gui.CURRENTSCREENNAME);
+        Assert.Equal(notEnough, Gui.CURRENTPANEL!.FindDeep("Note")!.GetComponent<Text>()!.text);
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
@@ -26,6 +25,9 @@ public sealed partial class AchievementsManager
     /// <summary>The dialog of a claimed reward: its title, and the words before the amount.</summary>
     public const string ClaimedTitle = "奖励已领取";
     public const string ClaimedMessage = "你获得了 : ";
+
+    /// <summary>Heads the coins shop opened from the reward of a goal not reached yet, before its progress.</summary>
+    public const string GoalNotReached = "目标还没完成：";
 
     /// <summary>The button shows from this level on.</summary>
     public const int ButtonLevel = 2;
@@ -224,7 +226,10 @@ public sealed partial class AchievementsManager
             return;
         if (!IsAchievementProgressCompleted(achievement))
         {
-            GUIManager.Instance?.OpenScreenExplicitly(ScreenName.CoinsShop);
+            // The coins shop opens as ever, but says why: the goal is not reached yet, and how far it is.
+            Script_CoinsShop.Open(
+                I18n.LanguageManager.getLanguageText(achievement.NAME) + "\n"
+                + I18n.LanguageManager.FromChinese(GoalNotReached) + ProgressText(achievement));
             return;
         }
 

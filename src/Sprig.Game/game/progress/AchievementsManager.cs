@@ -100,15 +100,23 @@ public sealed partial class AchievementsManager : Behaviour, ISingleInstance
     public bool IsAchievementProgressCompleted(Achievement p_ach) =>
         TryRead(p_ach.TYPE, out var count) && p_ach.TARGET <= count;
 
+    /// <summary>"count / target" of an achievement, the count held at the target once past it; empty when its counter cannot be read.</summary>
+    public string ProgressText(Achievement p_ach)
+    {
+        if (!TryRead(p_ach.TYPE, out var count))
+            return "";
+        var target = PlainNumber.Format(p_ach.TARGET);
+        var shown = count <= p_ach.TARGET ? count.ToString(CultureInfo.InvariantCulture) : target;
+        return shown + " / " + target;
+    }
+
     /// <summary>Writes "count / target" and the bar of one list item.</summary>
     public void SetProgress(Achievement p_ach, GameObject achievementObject)
     {
         if (!TryRead(p_ach.TYPE, out var count))
             return;
-        var target = PlainNumber.Format(p_ach.TARGET);
-        var shown = count <= p_ach.TARGET ? count.ToString(CultureInfo.InvariantCulture) : target;
         if (achievementObject.FindDeep("Text_Label_Progress")?.GetComponent<Text>() is { } text)
-            text.text = shown + " / " + target;
+            text.text = ProgressText(p_ach);
         // A sliver of bar even at nothing, so that the track reads as a bar to be filled.
         if (achievementObject.FindDeep("Image_ProgressFg")?.GetComponent<Image>() is { } bar)
             bar.fillAmount = (count >= 1 ? count : 0.1f) / p_ach.TARGET;

@@ -1,3 +1,4 @@
+using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Content;
@@ -8,6 +9,31 @@ namespace Sprig.Game.Progress;
 /// <summary>The coins shop: two coin packs whose amounts follow the store's prices, each bought through the channel.</summary>
 public sealed class Script_CoinsShop : Behaviour
 {
+    /// <summary>The shop's usual heading: a purchase the coins did not cover sent the player here.</summary>
+    public const string NotEnoughCoins = "金币不够了";
+
+    private string? why;
+
+    /// <summary>The line under the title that says why the shop opened.</summary>
+    public Text? note { get; set; }
+
+    /// <summary>
+    /// Opens the coins shop headed with why it opened: the press that sent the player here did
+    /// something else than they asked for, and the shop alone does not say what.
+    /// </summary>
+    public static void Open(string reason)
+    {
+        if (GUIManager.Instance is not { } screens)
+            return;
+        if (screens.FindScreen(ScreenName.CoinsShop)?.GetComponent<Script_CoinsShop>() is { } shop)
+        {
+            shop.why = reason;
+            if (shop.note is not null)
+                shop.note.text = reason;
+        }
+
+        screens.OpenScreenExplicitly(ScreenName.CoinsShop);
+    }
     public Text? text_label_instantCoinsAmount { get; set; }
 
     public Text? text_label_megaCoinsAmount { get; set; }
@@ -38,5 +64,12 @@ public sealed class Script_CoinsShop : Behaviour
 
     public void Button_BuyMegaCoinsClicked() => Packs.Buy(megaCoins, "Mega coins", UpdateCoinsShopUI);
 
-    protected override void OnEnable() => UpdateCoinsShopUI();
+    protected override void OnEnable()
+    {
+        // Opened any other way (the back stack, a test), the shop is headed as it always was.
+        if (why is null && note is not null)
+            note.text = I18n.LanguageManager.FromChinese(NotEnoughCoins);
+        why = null;
+        UpdateCoinsShopUI();
+    }
 }

@@ -106,7 +106,7 @@ public sealed class Item_UnitStore : Behaviour
         if (price > data.playerCoins)
         {
             SFXManager.instance?.PlaySound(NotEnoughCoinsClip);
-            GUIManager.Instance?.OpenScreenExplicitly(ScreenName.CoinsShop);
+            Script_CoinsShop.Open(I18n.LanguageManager.FromChinese(Script_CoinsShop.NotEnoughCoins));
             return;
         }
 
