@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Sprig.Desktop.Art;
 using Sprig.Desktop.Audio;
@@ -47,7 +46,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowMemory? memory;
     private readonly WindowActivity activity = new();
     private readonly FramePacing pacing = new();
-    private Vector2 lastMouse = new(float.NaN, float.NaN);
+    private readonly InputFeed feed = new();
+    private readonly List<WindowEvent> events = new(64);
 
     private WindowHost(HostOptions options, SceneRenderer renderer, WindowMemory? memory)
     {
@@ -84,6 +84,7 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowEvents.Install();
             WindowIcon.Apply();
             // Read while the window opened: a cold JSON reader costs tens of milliseconds, a resize two.
             var place = dataDir is null ? null : remembered is null ? WindowPlacement.Load(dataDir) : remembered.GetAwaiter().GetResult();
@@ -124,6 +125,7 @@ public sealed class WindowHost : IDisposable
                 // In the background nothing is drawn and nothing steps: only the window's events
                 // are read, ten times a second, to see it come back.
                 Raylib.PollInputEvents();
+                TakeEvents();
                 Raylib.WaitTime(WindowActivity.AwayPollSeconds);
                 continue;
             }
@@ -177,71 +179,71 @@ public sealed class WindowHost : IDisposable
     /// <summary>Hands the frame's mouse and keys to the game; true when the player did anything.</summary>
     private bool FeedInput(PointerInput input, Letterbox letterbox, ChannelOverlay? channel)
     {
-        var touched = false;
+        TakeEvents();
         var mouse = Raylib.GetMousePosition();
-        var canvas = letterbox.ToCanvas(mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var fed = feed.Frame(events, mouse);
+        // A button held still is a press and hold going on: the game stays at its full rate.
+        var touched = fed.Count > 0 || feed.KeysWaiting || Raylib.IsMouseButtonDown(MouseButton.Left);
+        foreach (var f in fed)
         {
-            input.QueuePointer(PointerAction.Down, canvas);
-            touched = true;
-        }
-        else if (mouse != lastMouse)
-        {
-            input.QueuePointer(PointerAction.Move, canvas);
-            touched = true;
-        }
-
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-                input.QueuePointer(PointerAction.Up, canvas);
-            touched = true;
+            if (f.Kind == FedInput.Kinds.Pointer)
+                input.QueuePointer(f.Action, letterbox.ToCanvas(f.Position));
+            else
+                FeedKey(input, channel, (KeyboardKey)f.Key, f.Shift);
         }
 
-        lastMouse = mouse;
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
         {
-            input.QueueScroll(canvas, wheel);
+            input.QueueScroll(letterbox.ToCanvas(mouse), wheel);
             touched = true;
         }
 
-        // Presses come from the window's queue, so a tap shorter than a frame still counts (the key's
-        // state alone misses a press and release that both arrive between two frames).
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        return touched;
+    }
+
+    /// <summary>The window's mouse and key events since the last frame, from the system's own when they can be had.</summary>
+    private void TakeEvents()
+    {
+        if (WindowEvents.Hooked)
+            WindowEvents.Drain(events);
+        else
+            WindowEvents.ReadState(events);
+    }
+
+    private void FeedKey(PointerInput input, ChannelOverlay? channel, KeyboardKey key, bool shift)
+    {
+        if (key == KeyboardKey.F11)
         {
-            var key = (KeyboardKey)pressed;
-            if (key == KeyboardKey.Escape)
-            {
-                // The store channel's own dialogs take the back key first, as they would on the phone.
-                if (channel?.Back() != true)
-                    input.QueueKey(Key.Back);
-                touched = true;
-                continue;
-            }
-
-            // The channel's own dialogs lie over the game: keys meant for the game wait until they are gone.
-            if (channel is { IsModalOpen: true } || channel is { VideoPlaying: true })
-                continue;
-            if (key == KeyboardKey.Tab)
-            {
-                input.QueueKey(shift ? Key.BackTab : Key.Tab);
-                touched = true;
-                continue;
-            }
-
-            foreach (var (raylibKey, gameKey) in PlayKeys)
-            {
-                if (raylibKey == key)
-                {
-                    input.QueueKey(gameKey);
-                    touched = true;
-                }
-            }
+            if (memory is null)
+                Raylib.ToggleBorderlessWindowed();
+            else
+                memory.ToggleFullscreen();
+            return;
         }
 
-        return touched;
+        if (key == KeyboardKey.Escape)
+        {
+            // The store channel's own dialogs take the back key first, as they would on the phone.
+            if (channel?.Back() != true)
+                input.QueueKey(Key.Back);
+            return;
+        }
+
+        // The channel's own dialogs lie over the game: keys meant for the game wait until they are gone.
+        if (channel is { IsModalOpen: true } || channel is { VideoPlaying: true })
+            return;
+        if (key == KeyboardKey.Tab)
+        {
+            input.QueueKey(shift ? Key.BackTab : Key.Tab);
+            return;
+        }
+
+        foreach (var (raylibKey, gameKey) in PlayKeys)
+        {
+            if (raylibKey == key)
+                input.QueueKey(gameKey);
+        }
     }
 
     private static bool SaveScreenshot(string path)

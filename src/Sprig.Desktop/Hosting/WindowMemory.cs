@@ -42,11 +42,12 @@ internal sealed class WindowMemory
 
     private static bool FullscreenNow => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
-    /// <summary>Once a frame: takes F11, and notes the windowed place (full screen and minimised say nothing about it).</summary>
+    /// <summary>F11: full screen on or off.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Once a frame: notes the windowed place (full screen and minimised say nothing about it).</summary>
     public void Track()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleBorderlessWindowed();
         if (FullscreenNow || Raylib.IsWindowMinimized())
             return;
         var position = Raylib.GetWindowPosition();

@@ -201,7 +201,7 @@ public sealed class RunningGame : IDisposable
         MoveTo(screen);
         NextFrames();
         XDoTool.Run("mousedown", "1");
-        // Down and up within one frame would be no click at all.
+        // Held over frames, as a person holds it (a click inside one frame is its own test's case).
         NextFrames(2);
         XDoTool.Run("mouseup", "1");
         NextFrames();
@@ -226,7 +226,7 @@ public sealed class RunningGame : IDisposable
         NextFrames();
     }
 
-    /// <summary>A key held over a few frames, as a person presses it: a press and release in one frame is not seen.</summary>
+    /// <summary>A key held over a few frames, as a person presses it.</summary>
     public void Press(string key)
     {
         XDoTool.Run("keydown", key);
