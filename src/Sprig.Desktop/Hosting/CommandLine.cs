@@ -55,7 +55,7 @@ public static class CommandLine
         if (outcome.Error is { } error)
         {
             Console.Error.WriteLine($"Sprig: {error}");
-            Console.Error.WriteLine("See ./play --help for every option.");
+            Console.Error.WriteLine($"See {ProgramName.AsStarted} --help for every option.");
             return ExitBadArguments;
         }
 

@@ -66,5 +66,16 @@ public sealed record HostOptions
     /// <summary>Where the authored data files are; beside the program unless told otherwise.</summary>
     public string ContentDir { get; init; } = DefaultContentDir;
 
-    public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// Beside the program, or, in a macOS app bundle, in its Resources folder (the program lives in
+    /// Contents/MacOS, and a bundle keeps its data apart from its code).
+    /// </summary>
+    public static string DefaultContentDir => ContentBeside(AppContext.BaseDirectory);
+
+    internal static string ContentBeside(string programFolder)
+    {
+        var beside = Path.Combine(programFolder, "content");
+        var inBundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "content"));
+        return !Directory.Exists(beside) && Directory.Exists(inBundle) ? inBundle : beside;
+    }
 }

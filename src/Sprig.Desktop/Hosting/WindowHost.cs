@@ -62,10 +62,10 @@ public sealed class WindowHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public const string NoDisplayMessage =
+    public static string NoDisplayMessage =>
         "Sprig needs a display to open its window, and none was found (DISPLAY is not set).\n" +
-        "On a machine without a screen, run it under a virtual display:  xvfb-run -a ./play\n" +
-        "or run it without a window:  ./play --headless --frames 600";
+        $"On a machine without a screen, run it under a virtual display:  xvfb-run -a {ProgramName.AsStarted}\n" +
+        $"or run it without a window:  {ProgramName.AsStarted} --headless --frames 600";
 
     /// <summary>
     /// Opens the window (where it was last time, when <paramref name="dataDir"/> is given; its place

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Sprig.Engine.Scene;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Sprig.Engine.Scene;
 /// scene; OnEnable and OnDisable each time that changes; Start once, before the first Update;
 /// OnDestroy when the object is destroyed.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool isEnabled = true;
@@ -84,14 +87,26 @@ public abstract class Behaviour : Component
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, UpdateKinds> KindsByType = new();
 
     // Asked of the kind itself, so one built on a graphic or a layout (which have none) still gets its own.
-    private static UpdateKinds Updates(Behaviour b) =>
-        KindsByType.GetOrAdd(b.GetType(), static t =>
-            UpdateKinds.Known
-            | (Overrides(t, nameof(Update)) ? UpdateKinds.Update : 0)
-            | (Overrides(t, nameof(LateUpdate)) ? UpdateKinds.Late : 0));
+    // The type is read here rather than in a factory lambda: the class's annotation flows only from
+    // GetType() itself, and it is what keeps a trimmed build's overrides findable.
+    private static UpdateKinds Updates(Behaviour b)
+    {
+        var type = b.GetType();
+        if (KindsByType.TryGetValue(type, out var known))
+            return known;
+        var kinds = UpdateKinds.Known
+            | (OverrideProbe.Overrides(type, nameof(Update)) ? UpdateKinds.Update : 0)
+            | (OverrideProbe.Overrides(type, nameof(LateUpdate)) ? UpdateKinds.Late : 0);
+        return KindsByType.GetOrAdd(type, kinds);
+    }
 
-    private static bool Overrides(Type t, string name) =>
-        t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    // Apart from the class, whose annotation keeps every method of every behaviour: a method with
+    // requirements of its own among those would itself be open to reflection.
+    private static class OverrideProbe
+    {
+        internal static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t, string name) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    }
 
     [Flags]
     private enum UpdateKinds : byte

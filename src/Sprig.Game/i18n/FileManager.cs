@@ -48,7 +48,16 @@ public static partial class FileManager
 
     /// <summary>The text as a row of the table, escaped so that quotes and line breaks survive.</summary>
     public static string Row(string text) =>
-        "[" + JsonSerializer.Serialize(LanguageConfig.Version) + ", \"\", " + JsonSerializer.Serialize(text, RowJson) + "],";
+        "[" + JsonString(LanguageConfig.Version) + ", \"\", " + JsonString(text) + "],";
+
+    // Written by hand rather than through the serializer, whose reflection a trimmed build cannot keep.
+    private static string JsonString(string value)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            writer.WriteStringValue(value);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>Whole text of digits with at most one point and a sign; the empty text counts too.</summary>
     public static bool IsNumeric(string value) => NumericPattern().IsMatch(value);
@@ -60,8 +69,6 @@ public static partial class FileManager
             return;
         File.AppendAllText(Path, Strings + "\n", new UTF8Encoding(false));
     }
-
-    private static readonly JsonSerializerOptions RowJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>A world's texts already written by the tool.</summary>
     public sealed class WrittenTexts

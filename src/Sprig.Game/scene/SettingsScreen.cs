@@ -51,7 +51,7 @@ public static class SettingsScreen
         Social(world, card, "TwitterButton", links.Social[1].Mark, "button_blue", 0).OnClick(settings.Button_TwitterClicked);
         Social(world, card, "InstagramButton", links.Social[2].Mark, "button_red", 220).OnClick(settings.Button_InstagramClicked);
 
-        var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig 1.0", 30, Palette.MutedInk, TextAnchor.MiddleLeft);
+        var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig " + GameVersion.Text, 30, Palette.MutedInk, TextAnchor.MiddleLeft);
         version.With<SecretScreenOpener>(out var opener);
         version.OnClick(opener.Tap);
         version.GetComponent<Button>()!.pressedScale = 1f;

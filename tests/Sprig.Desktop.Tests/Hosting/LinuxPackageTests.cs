@@ -24,7 +24,7 @@ public class LinuxPackageTests
         Run("tar", ["-xzf", archive, "-C", clean], work, null);
         var app = Path.Combine(clean, "Sprig");
 
-        foreach (var file in new[] { "Sprig", "libraylib.so", "libSkiaSharp.so", "libe_sqlite3.so", "libcoreclr.so", "content/language.json", "sprig.png", "sprig.desktop", "install.sh" })
+        foreach (var file in new[] { "Sprig", "libraylib.so", "libSkiaSharp.so", "libe_sqlite3.so", "libcoreclr.so", "content/language.json", "sprig.png", "sprig.desktop", "install.sh", "LICENSE", "THIRD-PARTY-NOTICES.txt" })
             Assert.True(File.Exists(Path.Combine(app, file)), $"{file} is missing from the package");
         Assert.True(File.GetUnixFileMode(Path.Combine(app, "Sprig")).HasFlag(UnixFileMode.UserExecute), "the program must be executable as unpacked");
 
@@ -34,6 +34,29 @@ public class LinuxPackageTests
         Assert.Contains("\"includedFrameworks\"", runtimeConfig, StringComparison.Ordinal);
         Assert.DoesNotContain("\"framework\"", runtimeConfig, StringComparison.Ordinal);
         Assert.DoesNotContain("\"frameworks\"", runtimeConfig, StringComparison.Ordinal);
+
+        // Every package the build carries has its notice, and so does every licence in the content (a font's).
+        var notices = File.ReadAllText(Path.Combine(app, "THIRD-PARTY-NOTICES.txt"));
+        using (var deps = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app, "Sprig.deps.json"))))
+        {
+            var shipped = deps.RootElement.GetProperty("libraries").EnumerateObject()
+                .Where(l => l.Value.GetProperty("type").GetString() is "package" or "runtimepack")
+                .Select(l => l.Name.Replace("runtimepack.", "", StringComparison.Ordinal).Replace('/', ' '))
+                .ToList();
+            Assert.Contains(shipped, s => s.StartsWith("SkiaSharp ", StringComparison.Ordinal));
+            foreach (var package in shipped)
+                Assert.True(notices.Contains("\n" + package + "\n", StringComparison.Ordinal), $"THIRD-PARTY-NOTICES.txt has no section for {package}");
+        }
+
+        foreach (var licence in Directory.EnumerateFiles(Path.Combine(app, "content"), "*", SearchOption.AllDirectories)
+                     .Where(f => Path.GetFileName(f).Contains("OFL", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(f).Contains("LICENSE", StringComparison.OrdinalIgnoreCase)))
+        {
+            var text = File.ReadAllText(licence).Trim();
+            Assert.True(notices.Contains(text[..Math.Min(200, text.Length)], StringComparison.Ordinal), $"THIRD-PARTY-NOTICES.txt lacks {Path.GetRelativePath(app, licence)}");
+        }
+
+        // The command line speaks one language: no library's translations of its own words travel along.
+        Assert.Empty(Directory.EnumerateFiles(app, "*.resources.dll", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(app, f)));
 
         // A machine without .NET: nothing of the SDK on the path (the game starts no other program) or in the environment.
         var emptyPath = Path.Combine(work, "no-programs");
@@ -51,6 +74,8 @@ public class LinuxPackageTests
         var save = Path.Combine(work, "save");
         var run = Run(Path.Combine(app, "Sprig"), ["--save-dir", save, "--screenshot", shot, "--frames", "30"], clean, bare);
         Assert.True(run.ExitCode == 0, $"the packaged game exited {run.ExitCode}: {run.Error}");
+        var version = Run(Path.Combine(app, "Sprig"), ["--version"], clean, bare);
+        Assert.Equal(InstallScriptTests.BuildVersion(), version.Output.Trim());
         Assert.True(File.Exists(Path.Combine(save, DataFolders.SaveFile)), "the packaged game keeps a save");
         using (var picture = SKBitmap.Decode(shot))
         {
@@ -64,6 +89,17 @@ public class LinuxPackageTests
 
             Assert.True(colours.Count > 200, $"the packaged game drew a blank window: {colours.Count} colours");
         }
+
+        // The trimmed build plays the same game: ten minutes of the simulator give the very same
+        // figures as the checkout's untrimmed build.
+        var trimmedReport = Path.Combine(work, "report-trimmed");
+        var simulated = Run(Path.Combine(app, "Sprig"), ["--simulate", "10m", "--report", trimmedReport], clean, bare);
+        Assert.True(simulated.ExitCode == 0, $"the packaged simulator exited {simulated.ExitCode}: {simulated.Error}");
+        var checkoutReport = Path.Combine(work, "report-checkout");
+        var reference = GameProcess.Run(["--simulate", "10m", "--report", checkoutReport]);
+        Assert.True(reference.ExitCode == 0, reference.Error);
+        foreach (var csv in new[] { "samples.csv", "levels.csv", "purchases.csv" })
+            Assert.Equal(File.ReadAllText(Path.Combine(checkoutReport, csv)), File.ReadAllText(Path.Combine(trimmedReport, csv)));
 
         var installed = Run("sh", [Path.Combine(app, "install.sh")], clean, new Dictionary<string, string?> { ["HOME"] = bare["HOME"], ["XDG_DATA_HOME"] = bare["XDG_DATA_HOME"] });
         Assert.True(installed.ExitCode == 0, installed.Error);
@@ -82,7 +118,11 @@ public class LinuxPackageTests
         var dist = Path.Combine(work, "dist");
         var made = Run("bash", [Path.Combine(root, "package"), "--out", dist, "linux-x64"], root, null, timeoutSeconds: 600);
         Assert.True(made.ExitCode == 0, $"./package failed: {made.Error}");
-        return Path.Combine(dist, "Sprig-linux-x64.tar.gz");
+        var archive = $"Sprig-{InstallScriptTests.BuildVersion()}-linux-x64.tar.gz";
+        Assert.True(File.Exists(Path.Combine(dist, archive)), $"./package made no {archive}");
+        var sums = Run("sha256sum", ["-c", "SHA256SUMS"], dist, null);
+        Assert.True(sums.ExitCode == 0 && sums.Output.Contains(archive + ": OK", StringComparison.Ordinal), $"SHA256SUMS does not vouch for {archive}: {sums.Output}{sums.Error}");
+        return Path.Combine(dist, archive);
     }
 
     private static GameProcess.Result Run(string program, string[] args, string dir, IDictionary<string, string?>? environment, int timeoutSeconds = 120)
