@@ -23,6 +23,8 @@ public sealed class SystemWallClock : IWallClock
 
     public DateTime Now => DateTime.Now + Offset;
 
+    public DateTime UtcNow => DateTime.UtcNow + Offset;
+
     /// <summary>The calendar can be moved a century either way; further and dates stop being representable.</summary>
     public const int MaxOffsetDays = 36500;
 

@@ -40,7 +40,7 @@ public sealed class World
         Layouts = new LayoutRunner();
         Input = new PointerInput(this);
         DrawOrder = new UI.CanvasOrder(this);
-        Time.PrimeWallClock(Services.WallClock.Now);
+        Time.PrimeWallClock(Services.WallClock);
         Time.PrimeRealClock(Services.RealClock.CurrentTime);
     }
 
@@ -236,7 +236,7 @@ public sealed class World
         // A return is heard between frames; it must see the calendar of the return, not of the
         // last frame before the app went away.
         if (!paused)
-            Time.PrimeWallClock(Services.WallClock.Now);
+            Time.PrimeWallClock(Services.WallClock);
         Lifecycle.Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
         if (paused)
             Store.Flush();
@@ -259,7 +259,7 @@ public sealed class World
         inFrame = true;
         try
         {
-            Time.BeginFrame(Services.RealClock.CurrentTime, Services.WallClock.Now);
+            Time.BeginFrame(Services.RealClock.CurrentTime, Services.WallClock);
             DeliverMessages();
             Lifecycle.RunPendingStarts();
             Input.Dispatch();

@@ -24,8 +24,11 @@ public sealed class FrameTime
 
     public long FrameCount { get; private set; }
 
-    /// <summary>The wall clock as read at the start of this frame.</summary>
+    /// <summary>The wall clock as read at the start of this frame, in the player's time zone.</summary>
     public DateTime WallNow { get; private set; }
+
+    /// <summary>The same reading in universal time, which is what spans of calendar time are measured in.</summary>
+    public DateTime WallUtcNow { get; private set; }
 
     /// <summary>Game seconds since the running scene was loaded.</summary>
     public double TimeSinceSceneLoad => Time - sceneLoadTime;
@@ -39,7 +42,7 @@ public sealed class FrameTime
 
     private float timeScale = 1f;
 
-    internal void BeginFrame(double realNow, DateTime wallNow)
+    internal void BeginFrame(double realNow, IWallClock wall)
     {
         var delta = double.IsNaN(lastReal) ? 0 : realNow - lastReal;
         if (delta < 0)
@@ -52,13 +55,20 @@ public sealed class FrameTime
         var scaled = delta * timeScale;
         Time += scaled;
         DeltaTime = (float)scaled;
-        WallNow = wallNow;
+        ReadWallClock(wall);
         FrameCount++;
     }
 
     internal void MarkSceneLoaded() => sceneLoadTime = Time;
 
-    internal void PrimeWallClock(DateTime wallNow) => WallNow = wallNow;
+    internal void PrimeWallClock(IWallClock wall) => ReadWallClock(wall);
+
+    /// <summary>One reading of the clock gives both calendars, so that they always name the same moment.</summary>
+    private void ReadWallClock(IWallClock wall)
+    {
+        WallUtcNow = wall.UtcNow;
+        WallNow = TimeZoneInfo.ConvertTimeFromUtc(WallUtcNow, wall.Zone);
+    }
 
     /// <summary>The world's time starts when it is made: the first frame's step counts from here.</summary>
     internal void PrimeRealClock(double realNow) => lastReal = realNow;

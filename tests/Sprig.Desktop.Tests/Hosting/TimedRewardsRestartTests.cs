@@ -41,7 +41,7 @@ public class TimedRewardsRestartTests
         if (offset == "-1d")
         {
             var end = StoredDates.Read(save, Coin2XManager.TargetKey)!.Value;
-            Assert.Equal(seen.AddDays(-1).AddHours(1), end, TimeSpan.FromSeconds(30));
+            Assert.Equal(seen.ToUniversalTime().AddDays(-1).AddHours(1), end, TimeSpan.FromSeconds(30));
         }
     }
 }

@@ -98,9 +98,9 @@ public sealed class HostileSaveTests : IDisposable
         if (key == "unitPrice3")
             Assert.True(store.GetFloat(key) > 0 && float.IsFinite(store.GetFloat(key)), $"price {store.GetFloat(key)}");
         if (key == "targetTime2X")
-            Assert.True(game.World.Store.GetInt("playerCoinsMultiplierGarden") == 2 && StoredDates.Read(store, key) <= game.Wall.Now.AddHours(8.01), "the booster runs for at most its bar");
+            Assert.True(game.World.Store.GetInt("playerCoinsMultiplierGarden") == 2 && StoredDates.Read(store, key) <= game.Wall.UtcNow.AddHours(8.01), "the booster runs for at most its bar");
         if (key == "starterPackTime")
-            Assert.True(StoredDates.Read(store, key) is not { } end || end <= game.Wall.Now.AddHours(24.01), "the starter pack ends within its window");
+            Assert.True(StoredDates.Read(store, key) is not { } end || end <= game.Wall.UtcNow.AddHours(24.01), "the starter pack ends within its window");
 
         AssertSoundProgressKept(game, key);
     }

@@ -22,7 +22,8 @@ public sealed class GameWorld
     /// its own say on the second.
     /// </param>
     /// <param name="wallStart">The calendar when the game starts; its first hooks already see it.</param>
-    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null)
+    /// <param name="zone">The player's time zone, that <paramref name="wallStart"/> is read in: the machine's unless given.</param>
+    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null, TimeZoneInfo? zone = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (!firstRun)
@@ -33,7 +34,7 @@ public sealed class GameWorld
         }
 
         Clock = new ManualClock();
-        Wall = new ManualWallClock(wallStart ?? TimedSteps.Start);
+        Wall = new ManualWallClock(wallStart ?? TimedSteps.Start, zone);
         Content = ContentLoader.Load(contentDir ?? ContentDir, Store);
         World = new World(new WorldServices
         {

@@ -59,6 +59,6 @@ public static class TimedSteps
         return store;
     }
 
-    /// <summary>The stored date under a key, as the game reads it back.</summary>
-    public static DateTime? StoredDate(this GameWorld game, string key) => StoredDates.Read(game.Store, key);
+    /// <summary>The stored date under a key, as the game reads it back, on the test's local calendar.</summary>
+    public static DateTime? StoredDate(this GameWorld game, string key) => StoredDates.Read(game.Store, key)?.ToLocalTime();
 }

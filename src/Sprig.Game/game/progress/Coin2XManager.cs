@@ -48,7 +48,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
     public Image? timeBar { get; set; }
 
-    private DateTime Now => world.Time.WallNow;
+    private DateTime Now => world.Time.WallUtcNow;
 
     private GameData Data => DataProvider.instance!.gameData;
 

@@ -33,7 +33,7 @@ public sealed class GiftBoxTimer : Behaviour, ISingleInstance
 
     public TimeSpan maxTime { get; private set; }
 
-    private DateTime Now => world.Time.WallNow;
+    private DateTime Now => world.Time.WallUtcNow;
 
     private static int LevelNo => LevelManager.instance?.currentLevel.levelNo ?? 1;
 

@@ -40,11 +40,11 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
     }
 
     public void SaveStarterPackEndTime() =>
-        StoredDates.Write(world.Store, TimeKey, world.Time.WallNow.AddHours(hoursToShowFor));
+        StoredDates.Write(world.Store, TimeKey, world.Time.WallUtcNow.AddHours(hoursToShowFor));
 
     public void UpdateStarterPack()
     {
-        var now = world.Time.WallNow;
+        var now = world.Time.WallUtcNow;
         // The window opens once and only runs out; an end more than a week ahead is no window the game opened.
         var window = TimeSpan.FromHours(hoursToShowFor);
         targetDateTime = StoredDates.Read(world.Store, TimeKey) is { } stored
