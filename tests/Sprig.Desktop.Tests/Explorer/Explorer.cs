@@ -213,6 +213,7 @@ public sealed class Explorer : IDisposable
         problems.AddRange(ledger.Reconcile());
         var after = GardenCensus.Take();
         var wiped = host.TakeWipe();
+        int? earnedPoints = null;
         if (restarted && beforeRestart is { } was && !wiped)
         {
             // Taken after the settle, so compare what the save gave back on the first frame instead.
@@ -220,9 +221,13 @@ public sealed class Explorer : IDisposable
         }
         else if (!restarted && !wiped && data is not null && UnitManager.instance is { } units)
         {
-            foreach (var p in GardenCensus.Explain(before, after, data.currentBoxLevel, units.units.Count))
+            var changes = GardenCensus.Explain(before, after, data.currentBoxLevel, units.units.Count, out var points);
+            foreach (var p in changes)
                 problems.Add("garden: " + p);
+            earnedPoints = points;
         }
+
+        problems.AddRange(LevelPointProblems(restarted, wiped, earnedPoints));
 
         // A plant reported given arrives as a box with that plant, or waits in the save for free land.
         var rewardShown = PlantRewardShown();
@@ -265,6 +270,49 @@ public sealed class Explorer : IDisposable
         if (problems.Count > 0)
             throw new ExplorerFailure(Report(problems));
     }
+
+    /// <summary>
+    /// Level points are the player's once earned: the save holds, after every action, what the
+    /// merges and opened boxes of the run earned, restarts or not, whatever was still flying to the bar.
+    /// </summary>
+    private List<string> LevelPointProblems(bool restarted, bool wiped, int? earned)
+    {
+        var problems = new List<string>();
+        var now = StoredLevelPoints();
+        if (now is { } total && levelPoints is { } was && !wiped)
+        {
+            // A restart in the first tutorial starts it over, and its end wipes the save.
+            if (restarted && TutorialManager.instance?.TUT_1_COMPLETE == true && total != was)
+            {
+                problems.Add($"after a restart the level points are {total} in all, were {was}");
+            }
+            else if (!restarted && earned is { } points)
+            {
+                var expected = Math.Min(was + points, MaxLevelPoints());
+                if (total != expected)
+                    problems.Add($"the save holds {total} level points in all: {was} before and {points} earned by merges and boxes since make {expected}");
+            }
+        }
+
+        levelPoints = now;
+        return problems;
+    }
+
+    /// <summary>Every level point the save holds: the levels completed and the points in the bar.</summary>
+    private static long? StoredLevelPoints()
+    {
+        if (LevelManager.instance is not { } levels || DataProvider.instance?.gameData is not { } data || levels.playerLevels.Count == 0)
+            return null;
+        var index = Math.Clamp(data.currentPlayerLevelIndex, 0, levels.playerLevels.Count - 1);
+        long total = data.playerLevelValue;
+        for (var i = 0; i < index; i++)
+            total += levels.playerLevels[i].MaxRange;
+        return total;
+    }
+
+    private static long MaxLevelPoints() => LevelManager.instance!.playerLevels.Sum(l => (long)l.MaxRange);
+
+    private long? levelPoints;
 
     /// <summary>The message that a plant was given for a video is on the screen stack.</summary>
     private static bool PlantRewardShown()

@@ -58,9 +58,11 @@ public static class GardenCensus
     }
 
     /// <summary>What changed that no rule explains; empty when all is well.</summary>
-    public static List<string> Explain(SlotContent[] before, SlotContent[] after, int boxLevel, int tiers)
+    /// <param name="levelPoints">The level points the changes earned: the new tier of each merge, the level of each ordinary box opened.</param>
+    public static List<string> Explain(SlotContent[] before, SlotContent[] after, int boxLevel, int tiers, out int levelPoints)
     {
         var problems = new List<string>();
+        levelPoints = 0;
         var removedPlants = Count(before.Where(c => c.IsPlant).Select(c => c.Plant));
         var addedPlants = Count(after.Where(c => c.IsPlant).Select(c => c.Plant));
         Cancel(removedPlants, addedPlants);
@@ -94,7 +96,11 @@ public static class GardenCensus
             {
                 case BoxType.Normal:
                     if (Take(addedPlants, Math.Clamp(box.Level, 0, tiers - 1)) || Take(addedPlants, boxLevel))
+                    {
+                        levelPoints += Math.Max(0, box.Level);
                         break;
+                    }
+
                     var raised = addedBoxes.FindIndex(b => b.Box == BoxType.Normal && b.Level > box.Level);
                     if (raised >= 0)
                         addedBoxes.RemoveAt(raised);
@@ -121,6 +127,7 @@ public static class GardenCensus
             while (removedPlants.GetValueOrDefault(t) >= 2 && Take(addedPlants, t + 1))
             {
                 removedPlants[t] -= 2;
+                levelPoints += t + 1;
             }
         }
 

@@ -22,7 +22,7 @@ public class BoxOpeningTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void An_ordinary_box_yields_the_unit_of_its_level_and_level_points_land_when_the_flight_ends(int boxLevel)
+    public void An_ordinary_box_yields_the_unit_of_its_level_and_its_level_points_are_saved_at_once_and_shown_when_the_flight_ends(int boxLevel)
     {
         var game = new GameWorld(StoreWith(("currentBoxLevelGarden", boxLevel))).Frames(2);
         var levels = LevelManager.instance!;
@@ -47,10 +47,12 @@ public class BoxOpeningTests
         }
 
         Assert.Equal(boxLevel, Assert.Single(flying).pointsToAdd);
-        game.Seconds(0.7);
-        Assert.Equal(points, levels.currentLevelValue);
-        game.Seconds(0.15);
         Assert.Equal(points + boxLevel, levels.currentLevelValue);
+        var top = levels.currentLevel.MaxRange;
+        game.Seconds(0.7);
+        Assert.Equal($"{points}/{top}", levels.levelVal_Text!.text);
+        game.Seconds(0.15);
+        Assert.Equal($"{points + boxLevel}/{top}", levels.levelVal_Text!.text);
         Assert.Empty(Flying(game));
     }
 

@@ -189,4 +189,48 @@ public class LevelTests
         game.Restart().Seconds(1);
         Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
     }
+
+    /// <summary>
+    /// Two tier-3 plants merged (4 points) at level 2 with <paramref name="points"/> in the bar,
+    /// and the game closed a tenth of a second later, while the points fly to the badge.
+    /// </summary>
+    [Theory]
+    [InlineData(21, 2, 25, 0)]
+    [InlineData(-1, 3, 3, 1)]
+    public void Points_still_flying_when_the_game_closes_are_kept_with_the_level_up_they_bring(int points, int levelAfter, int pointsAfter, int newSlots)
+    {
+        var start = points < 0 ? Top(2) + points : points;
+        var game = AtLevel(2, start, ("TUT_2_COMPLETE", 1), ("slotTypeSlot0", 1), ("slotUnitIDSlot0", 3), ("slotTypeSlot1", 1), ("slotUnitIDSlot1", 3));
+        var grid = GridManager.instance!;
+        var slots = grid.maxGridSlots;
+        game.Drag(grid.slots[0], grid.slots[1]).Seconds(0.1);
+        Assert.Equal(4, UnitIn(grid.slots[1]));
+        // The bar shows the points only when they land.
+        Assert.Equal($"{start}/{Top(2)}", Levels.levelVal_Text!.text);
+
+        game = game.Restart().Frames(2);
+        Assert.Equal((levelAfter, pointsAfter), (Levels.currentLevel.levelNo, Levels.currentLevelValue));
+        Assert.Equal($"{pointsAfter}/{Top(levelAfter)}", Levels.levelVal_Text!.text);
+        Assert.Equal(slots + newSlots, GridManager.instance!.maxGridSlots);
+        Assert.Equal(1, game.Store.GetInt("ACH_DATA_MERGES"));
+    }
+
+    [Fact]
+    public void A_level_up_in_flight_is_shown_when_its_points_land()
+    {
+        var game = AtLevel(1, Top(1), ("TUT_2_COMPLETE", 1));
+        var from = GridManager.instance!.gridSlots[0].rectTransform.position;
+        Game.UI.ParticleManager.instance!.LevelIncShowParticle(from, 3);
+        game.Frames();
+        Assert.Equal(1, game.Store.GetInt("currentPlayerLevelIndexGarden"));
+        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal($"{Top(1)}/{Top(1)}", Levels.levelVal_Text!.text);
+        Assert.Equal("1", Levels.levelNo_Text!.text);
+
+        game.Seconds(1);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.Equal("达到等级 2!\n更多土地已经解锁 (7/40)\n成就已解锁", Dialog.message_Text!.text);
+        Assert.Equal($"3/{Top(2)}", Levels.levelVal_Text!.text);
+        Assert.Equal("2", Levels.levelNo_Text!.text);
+    }
 }

@@ -62,7 +62,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void Level_points_launched_together_each_pay_their_own_on_landing()
+    public void Level_points_launched_together_are_saved_at_once_and_shown_on_landing()
     {
         var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 5), ("playerLevelValueGarden", 1))).Frames(2);
         var from = GridManager.instance!.gridSlots[0].rectTransform.position;
@@ -70,8 +70,10 @@ public class ParticleTests
         ParticleManager.instance.LevelIncShowParticle(from, 3);
         Assert.Equal(2, Layer(game).Children.Count);
 
+        // The save has them at once; the bar shows them when they land.
+        Assert.Equal(6, LevelManager.instance!.currentLevelValue);
         game.Seconds(0.7);
-        Assert.Equal(1, LevelManager.instance!.currentLevelValue);
+        Assert.Equal($"1/{LevelManager.instance.currentLevel.MaxRange}", LevelManager.instance.levelVal_Text!.text);
         game.Seconds(0.15);
         Assert.Equal(6, LevelManager.instance.currentLevelValue);
         Assert.Equal($"6/{LevelManager.instance.currentLevel.MaxRange}", LevelManager.instance.levelVal_Text!.text);

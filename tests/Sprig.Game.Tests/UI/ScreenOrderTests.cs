@@ -68,7 +68,8 @@ public class ScreenOrderTests
 
         game.Drag(grid.slots[2], grid.slots[3]);
         Assert.Equal(ScreenName.NewUnit, Screens.CURRENTSCREENNAME);
-        game.Until(() => LevelManager.instance!.currentLevel.levelNo == level + 1, 5, "the level-up").Frames(2);
+        Assert.Equal(level + 1, LevelManager.instance!.currentLevel.levelNo);
+        game.Until(() => game.World.Find("Particles")!.Children.Count == 0, 5, "the level points to land").Frames(2);
 
         var shown = new List<ScreenName>();
         while (Screens.navPanel.Count > 1 && shown.Count < 6)

@@ -15,6 +15,12 @@ namespace Sprig.Game.Shop;
 /// <summary>One row of the level table: the number shown and the points that complete it.</summary>
 public sealed record PlayerLevel(int levelNo, int MaxRange);
 
+/// <summary>Level points earned and not yet shown on the bar, with the level-up they brought.</summary>
+/// <param name="IndexBefore">The level index before the points, which the bar shows until they land.</param>
+/// <param name="ValueBefore">The points in the bar before them.</param>
+/// <param name="SlotsUnlocked">The slot count after the land the level-up unlocked, 0 when it unlocked none.</param>
+public readonly record struct LevelGain(int Number, int IndexBefore, int ValueBefore, bool LevelledUp, int LevelNo, int SlotsUnlocked);
+
 /// <summary>
 /// The player's level: points from merges and opened boxes fill the level bar; passing the
 /// threshold raises the level, unlocks a slot and shows the level-up dialog.
@@ -59,10 +65,25 @@ public sealed class LevelManager : Behaviour, ISingleInstance
 
     private static GameData Data => DataProvider.instance!.gameData;
 
-    public void IncLevelValue(int inc)
+    /// <summary>Points earned and not yet shown, oldest first.</summary>
+    private readonly List<LevelGain> inFlight = [];
+    private int gainsEarned;
+
+    /// <summary>Adds points and shows them at once: a level-up's dialog opens now.</summary>
+    public void IncLevelValue(int inc) => ShowLevelGain(EarnLevelPoints(inc));
+
+    /// <summary>
+    /// Adds points to the save now, levelling up if the threshold is passed: the level, its land
+    /// and its achievement count are the player's from this moment, so closing the game while the
+    /// points still fly to the bar loses nothing. The bar keeps showing what it showed until
+    /// <see cref="ShowLevelGain"/> is called with the returned gain.
+    /// </summary>
+    public LevelGain EarnLevelPoints(int inc)
     {
+        var index = currentLevelIndex;
         var v = currentLevelValue;
         var max = currentLevel.MaxRange;
+        var gain = new LevelGain(++gainsEarned, index, v, false, 0, 0);
         if (v + inc > max)
         {
             if (LastLevel)
@@ -72,9 +93,8 @@ public sealed class LevelManager : Behaviour, ISingleInstance
             else
             {
                 currentLevelValue = v + inc - max;
-                AnimateLevelNo();
-                UpgradeLevel();
-                DoLevelCompleteAction();
+                var unlocked = RaiseLevel();
+                gain = gain with { LevelledUp = true, LevelNo = currentLevel.levelNo, SlotsUnlocked = unlocked ? Data.maxGridSlots : 0 };
             }
         }
         else
@@ -82,13 +102,42 @@ public sealed class LevelManager : Behaviour, ISingleInstance
             currentLevelValue = v + inc;
         }
 
+        inFlight.Add(gain);
+        return gain;
+    }
+
+    /// <summary>Shows points earned by <see cref="EarnLevelPoints"/>: the bar moves on, and a level-up pulses the badge and opens its dialog.</summary>
+    public void ShowLevelGain(LevelGain gain)
+    {
+        var index = inFlight.FindIndex(g => g.Number == gain.Number);
+        if (index < 0)
+            return;
+        inFlight.RemoveAt(index);
+        if (gain.LevelledUp)
+        {
+            AnimateLevelNo();
+            AnnounceLevelUp(gain.LevelNo, gain.SlotsUnlocked);
+            DoLevelCompleteAction(gain.LevelNo);
+        }
+
         UpdateLevelValUI();
     }
 
+    /// <summary>Points whose flight ended without landing: the bar stops holding them back, with nothing announced.</summary>
+    public void ForgetLevelGain(LevelGain gain)
+    {
+        if (inFlight.RemoveAll(g => g.Number == gain.Number) > 0)
+            UpdateLevelValUI();
+    }
+
+    /// <summary>The level and points the bar shows: the save's, held back by the points still in flight.</summary>
+    private (int Index, int Value) Shown() =>
+        inFlight.Count > 0 ? (inFlight[0].IndexBefore, inFlight[0].ValueBefore) : (currentLevelIndex, currentLevelValue);
+
     public void UpdateLevelValUI()
     {
-        var level = currentLevel;
-        var v = currentLevelValue;
+        var (index, v) = Shown();
+        var level = playerLevels[Math.Clamp(index, 0, playerLevels.Count - 1)];
         if (levelVal_Text is not null)
         {
             if (level.levelNo == FinalLevelNumber && v >= level.MaxRange)
@@ -114,18 +163,34 @@ public sealed class LevelManager : Behaviour, ISingleInstance
 
     public void UpgradeLevel()
     {
+        var unlocked = RaiseLevel();
+        AnnounceLevelUp(currentLevel.levelNo, unlocked ? Data.maxGridSlots : 0);
+    }
+
+    /// <summary>The level-up itself, without its sound or dialog; true when it unlocked a slot.</summary>
+    private bool RaiseLevel()
+    {
         currentLevelIndex++;
-        SFXManager.instance?.PlaySound(Sound.LevelUp);
         AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.REACH);
         if (Data.maxGridSlots >= GridManager.MaxSlots)
-            return;
+            return false;
         GridManager.instance?.UnlockNewGridSlot();
+        return true;
+    }
+
+    /// <summary>The level-up's sound and, when it brought land, its dialog.</summary>
+    /// <param name="slots">The slot count after the unlock, or 0 when the level brought none.</param>
+    private void AnnounceLevelUp(int levelNo, int slots)
+    {
+        SFXManager.instance?.PlaySound(Sound.LevelUp);
+        if (slots == 0)
+            return;
         var screens = GUIManager.Instance;
         if (screens is null)
             return;
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
         // The fortieth slot is the last: the dialog is shown for it too, as the garden's completion.
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(I18n.LanguageManager.FromChinese(LevelUpTitle), LevelUpText(currentLevel.levelNo, Data.maxGridSlots), "", ConfirmLevelUp, null, true);
+        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(I18n.LanguageManager.FromChinese(LevelUpTitle), LevelUpText(levelNo, slots), "", ConfirmLevelUp, null, true);
     }
 
     /// <summary>
@@ -146,9 +211,11 @@ public sealed class LevelManager : Behaviour, ISingleInstance
         return unlocked is null ? text : text + "\n" + I18n.LanguageManager.FromChinese(unlocked);
     }
 
-    public void DoLevelCompleteAction()
+    public void DoLevelCompleteAction() => DoLevelCompleteAction(currentLevel.levelNo);
+
+    private static void DoLevelCompleteAction(int levelNo)
     {
-        if (currentLevel.levelNo == RateUsLevel)
+        if (levelNo == RateUsLevel)
             GUIManager.Instance?.OpenScreenExplicitly(ScreenName.RateUs);
     }
 

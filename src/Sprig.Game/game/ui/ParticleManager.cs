@@ -8,7 +8,7 @@ namespace Sprig.Game.UI;
 
 /// <summary>
 /// The one-shot effects: a burst where a box opened, and level points that fly from a merge or an
-/// opened box to the level badge and pay into the level bar when they land.
+/// opened box to the level badge; the save has them at once, the bar shows them when they land.
 /// </summary>
 public sealed class ParticleManager : Behaviour, ISingleInstance
 {
@@ -61,12 +61,30 @@ public sealed class ParticleManager : Behaviour, ISingleInstance
         }
     }
 
+    /// <summary>
+    /// Level points earned at <paramref name="pos"/>: they go into the save now, and fly to the
+    /// level badge to be shown on the bar when they land.
+    /// </summary>
     public void LevelIncShowParticle(Vector3 pos, int _inc)
     {
-        if (levelPointsAddParticle is null || particleParentTransform is null)
+        if (LevelManager.instance is not { } levels)
             return;
+        var gain = levels.EarnLevelPoints(_inc);
+        if (levelPointsAddParticle is null || particleParentTransform is null)
+        {
+            levels.ShowLevelGain(gain);
+            return;
+        }
+
         var particle = world.Instantiate(levelPointsAddParticle, particleParentTransform);
         particle.rectTransform.localScale = Vector3.One;
+        var points = particle.GetComponent<ScorePointsToAdd>();
+        if (points is not null)
+        {
+            points.pointsToAdd = _inc;
+            points.gain = gain;
+        }
+
         var flight = particle.GetComponent<TweenPosition>();
         if (flight is not null)
         {
@@ -75,14 +93,15 @@ public sealed class ParticleManager : Behaviour, ISingleInstance
             flight.enabled = true;
             flight.onFinished.AddListener(() => OnParticleEnd(particle));
         }
+        else
+        {
+            levels.ShowLevelGain(gain);
+        }
 
-        var points = particle.GetComponent<ScorePointsToAdd>();
-        if (points is not null)
-            points.pointsToAdd = _inc;
         particle.SetActive(true);
     }
 
-    /// <summary>The flight has landed: the badge pulses and the points go into the level bar.</summary>
+    /// <summary>The flight has landed: the badge pulses and the bar shows the points it carried.</summary>
     public void OnParticleEnd(GameObject obj)
     {
         if (obj.IsDestroyed)
@@ -90,7 +109,13 @@ public sealed class ParticleManager : Behaviour, ISingleInstance
         obj.SetActive(false);
         var levels = LevelManager.instance;
         levels?.AnimateLevelNo();
-        levels?.IncLevelValue(obj.GetComponent<ScorePointsToAdd>()?.pointsToAdd ?? 0);
+        if (obj.GetComponent<ScorePointsToAdd>() is { } points)
+        {
+            if (points.gain is { } gain)
+                levels?.ShowLevelGain(gain);
+            points.gain = null;
+        }
+
         world.Destroy(obj);
     }
 
