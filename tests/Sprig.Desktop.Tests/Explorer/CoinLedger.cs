@@ -30,6 +30,12 @@ public sealed class CoinLedger
     /// <summary>Offers paid, over the whole run.</summary>
     public int OffersPaid { get; private set; }
 
+    /// <summary>Coins the plants paid, by tier, over the whole run.</summary>
+    public Dictionary<int, double> PayoutsByTier { get; } = [];
+
+    /// <summary>How much the balance's rounding may have added to or taken from those payouts, by tier.</summary>
+    public Dictionary<int, double> PayoutRounding { get; } = [];
+
     /// <summary>Hears one write of the balance, while the game is still inside the code that wrote it.</summary>
     public void Written(float before, float after)
     {
@@ -49,7 +55,12 @@ public sealed class CoinLedger
             return;
         }
 
-        if (!IsPayout(delta, Math.Max(before, after)))
+        if (IsPayout(delta, Math.Max(before, after)) is { } tier)
+        {
+            PayoutsByTier[tier] = PayoutsByTier.GetValueOrDefault(tier) + delta;
+            PayoutRounding[tier] = PayoutRounding.GetValueOrDefault(tier) + (MathF.BitIncrement(after) - after);
+        }
+        else
         {
             // What the screens offer at the moment of payment counts too: an offer can grow and be
             // paid within one action (a return while its video plays, the video ending on it).
@@ -177,18 +188,19 @@ public sealed class CoinLedger
         }
     }
 
-    private static bool IsPayout(double delta, float balance)
+    /// <summary>The tier of the plant whose payout this is, or null when it is none.</summary>
+    private static int? IsPayout(double delta, float balance)
     {
         var grid = GridManager.instance;
         if (grid is null)
-            return false;
+            return null;
         foreach (var slot in grid.slots)
         {
             if (slot.item?.GetComponent<DragableUnit>()?.unit is { } unit && Near(delta, unit.rewardCoins, balance))
-                return true;
+                return unit.id;
         }
 
-        return DragableUnit.itemBeingDraged?.GetComponent<DragableUnit>()?.unit is { } dragged && Near(delta, dragged.rewardCoins, balance);
+        return DragableUnit.itemBeingDraged?.GetComponent<DragableUnit>()?.unit is { } dragged && Near(delta, dragged.rewardCoins, balance) ? dragged.id : null;
     }
 
     private static bool IsShopPrice(double delta, float balance)

@@ -105,6 +105,7 @@ public sealed class Explorer : IDisposable
         var restarted = false;
         (SlotContent[] Grid, int Level, float Coins)? beforeRestart = null;
         var parts = action.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var idle = parts[0] == "wait" ? IdleSpan.Start(host.World, ledger) : null;
         switch (parts[0])
         {
             case "tap":
@@ -166,7 +167,7 @@ public sealed class Explorer : IDisposable
             restarted = true;
         }
 
-        Check(before, restarted, beforeRestart);
+        Check(before, restarted, beforeRestart, restarted ? null : idle);
     }
 
     private void Attach()
@@ -187,7 +188,7 @@ public sealed class Explorer : IDisposable
         TutorialManager.instance?.TUT_1_COMPLETE != true ? null
             : (GardenCensus.Take(), DataProvider.instance!.gameData.currentPlayerLevelIndex, DataProvider.instance.gameData.playerCoins);
 
-    private void Check(SlotContent[] before, bool restarted, (SlotContent[] Grid, int Level, float Coins)? beforeRestart)
+    private void Check(SlotContent[] before, bool restarted, (SlotContent[] Grid, int Level, float Coins)? beforeRestart, IdleSpan? idle)
     {
         var problems = new List<string>();
         foreach (var line in errors.Take())
@@ -211,6 +212,8 @@ public sealed class Explorer : IDisposable
         }
 
         problems.AddRange(ledger.Reconcile());
+        if (idle is not null)
+            problems.AddRange(idle.Problems(host.World, ledger));
         var after = GardenCensus.Take();
         var wiped = host.TakeWipe();
         int? earnedPoints = null;
@@ -313,6 +316,74 @@ public sealed class Explorer : IDisposable
     private static long MaxLevelPoints() => LevelManager.instance!.playerLevels.Sum(l => (long)l.MaxRange);
 
     private long? levelPoints;
+
+    /// <summary>
+    /// A wait with nobody touching anything: each tier's plants earn what the income bar shows for
+    /// them, their count times the tier's rate times the game time that passed, give or take one
+    /// payout a plant (where in its cycle the span began and ended).
+    /// </summary>
+    private sealed class IdleSpan
+    {
+        private double gameTime;
+        private int multiplier;
+        private Dictionary<int, int> plants = [];
+        private Dictionary<int, double> paid = [];
+        private Dictionary<int, double> rounding = [];
+
+        public static IdleSpan? Start(World world, CoinLedger ledger)
+        {
+            if (DataProvider.instance?.gameData is not { } data || GridManager.instance is null || DragableUnit.itemBeingDraged is not null)
+                return null;
+            return new IdleSpan
+            {
+                gameTime = world.Time.Time,
+                multiplier = data.playerCoinsMultiplier,
+                plants = Plants(),
+                paid = new Dictionary<int, double>(ledger.PayoutsByTier),
+                rounding = new Dictionary<int, double>(ledger.PayoutRounding),
+            };
+        }
+
+        public List<string> Problems(World world, CoinLedger ledger)
+        {
+            var problems = new List<string>();
+            // The span counts only if the garden and the booster stayed as they were.
+            if (DataProvider.instance?.gameData is not { } data || data.playerCoinsMultiplier != multiplier || UnitManager.instance is not { } units)
+                return problems;
+            var now = Plants();
+            if (now.Count != plants.Count || now.Any(p => plants.GetValueOrDefault(p.Key) != p.Value))
+                return problems;
+            // A payout is told from another tier's only while the balance's rounding is far below both.
+            var balance = data.playerCoins;
+            var ulp = MathF.BitIncrement(balance) - balance;
+            if (plants.Keys.Any(t => ulp > 1e-3 * units.units[t].rewardCoins))
+                return problems;
+            var seconds = world.Time.Time - gameTime;
+            foreach (var (tier, count) in plants)
+            {
+                var unit = units.units[tier];
+                var shown = count * (double)unit.rewardCoins / unit.rewardTime * seconds;
+                var earned = ledger.PayoutsByTier.GetValueOrDefault(tier) - paid.GetValueOrDefault(tier);
+                var rounded = ledger.PayoutRounding.GetValueOrDefault(tier) - rounding.GetValueOrDefault(tier);
+                if (Math.Abs(earned - shown) > count * (double)unit.rewardCoins * (1 + 1e-4) + shown * 1e-4 + rounded)
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{count} plant(s) of tier {tier} earned {earned / unit.rewardCoins:0.##} payouts in {seconds:0.##} s of game time, the income bar showed {shown / unit.rewardCoins:0.##}"));
+            }
+
+            return problems;
+        }
+
+        private static Dictionary<int, int> Plants()
+        {
+            var counts = new Dictionary<int, int>();
+            foreach (var slot in GridManager.instance?.slots ?? [])
+            {
+                if (slot.item?.GetComponent<DragableUnit>()?.unit is { } unit)
+                    counts[unit.id] = counts.GetValueOrDefault(unit.id) + 1;
+            }
+
+            return counts;
+        }
+    }
 
     /// <summary>The message that a plant was given for a video is on the screen stack.</summary>
     private static bool PlantRewardShown()

@@ -185,6 +185,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
             tutorial.CompleteTask_TUT1(Content.TutorialKind.merge);
         var units = UnitManager.instance!.units;
         unit = units[n + 1];
+        RestartReward();
         ParticleManager.instance?.LevelIncShowParticle(rectTransform.position, n + 1);
 
         if (unit.status == UnitStatus.locked)

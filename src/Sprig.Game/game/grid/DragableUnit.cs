@@ -87,9 +87,24 @@ public sealed partial class DragableUnit : Behaviour
     {
         if (unit is null)
             return;
-        rewardCycle?.Cancel();
         var first = world.Time.TimeSinceSceneLoad > 5 ? unit.rewardTime : world.Random.Range(0.5f, 2.3f);
-        rewardCycle = InvokeRepeating(RewardPlayer, first, unit.rewardTime);
+        StartReward(first);
+    }
+
+    /// <summary>
+    /// A unit that has just become a new tier pays on that tier's cycle from now, its first payout
+    /// a whole cycle away: the income shown for a tier is what a unit of it earns, however it was made.
+    /// </summary>
+    private void RestartReward()
+    {
+        if (unit is not null)
+            StartReward(unit.rewardTime);
+    }
+
+    private void StartReward(double first)
+    {
+        rewardCycle?.Cancel();
+        rewardCycle = InvokeRepeating(RewardPlayer, first, unit!.rewardTime);
     }
 
     public void RewardPlayer()
