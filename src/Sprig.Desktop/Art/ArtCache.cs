@@ -20,6 +20,9 @@ public static class ArtCache
 {
     public const string FolderName = "cache";
 
+    /// <summary>Many times the art's few megabytes: a longer file is not one the game wrote.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private const string Prefix = "art-";
     private const string Extension = ".bin";
     private const int FormatVersion = 1;
@@ -35,7 +38,7 @@ public static class ArtCache
         saving = Task.CompletedTask;
         var key = Key(entries, pageSize);
         var path = Path.Combine(folder, Prefix + key + Extension);
-        if (File.Exists(path))
+        if (SideFile.KindAt(path) != EntryKind.Missing)
         {
             try
             {
@@ -74,7 +77,7 @@ public static class ArtCache
     internal static ArtAtlas Load(string path, string key, IReadOnlyList<ArtEntry> entries, int pageSize)
     {
         var clock = Stopwatch.StartNew();
-        var file = File.ReadAllBytes(path);
+        var file = SideFile.Read(path, MaxFileBytes, "art cache") ?? throw new InvalidDataException("it is not a plain file of the art cache's size");
         // The file ends in a hash of all before it: a cut-off or scribbled file is known at once.
         if (file.Length < Magic.Length + HashSize || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new InvalidDataException("not an art cache file");

@@ -15,11 +15,17 @@ public static class JitProfile
 {
     public const string FileName = "start.jitprofile";
 
+    /// <summary>Far more than the record of one start (some tens of kilobytes).</summary>
+    public const long MaxBytes = 16 * 1024 * 1024;
+
     public static void Start(string cacheFolder)
     {
         try
         {
             Directory.CreateDirectory(cacheFolder);
+            // The runtime opens the record by its name, reads it at once and writes it at the end:
+            // only a plain file of a sensible size is left there for it.
+            SideFile.Clear(Path.Combine(cacheFolder, FileName), MaxBytes, "record of compiled methods");
             ProfileOptimization.SetProfileRoot(cacheFolder);
             ProfileOptimization.StartProfile(FileName);
         }

@@ -103,6 +103,8 @@ public static class Launcher
             folderUsable = false;
         }
 
+        // The console hears from the start, of the log file itself too (one set aside, say).
+        Log.SetSinks(new ConsoleLogSink());
         using var fileLog = folderUsable ? OpenLogFile(Path.Combine(dataDir, DataFolders.LogFile)) : null;
         Log.SetSinks(fileLog is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), fileLog]);
         openLog = fileLog;
@@ -128,13 +130,24 @@ public static class Launcher
         Log.Info($"Sprig starting ({options.Market} edition), data in {dataDir}");
         Sprig.Game.I18n.FileManager.outputPath = Path.Combine(dataDir, Sprig.Game.I18n.FileManager.FileName);
 
+        // A folder that could not be made holds no save for two games to share: that game plays from memory.
         SaveLock? saveLock = null;
-        var locking = folderUsable ? SaveLock.TryTake(dataDir, out saveLock) : SaveLock.Outcome.Unavailable;
+        string? lockProblem = null;
+        var locking = folderUsable ? SaveLock.TryTake(dataDir, out saveLock, out lockProblem) : SaveLock.Outcome.Taken;
         using var lockLifetime = saveLock;
         if (locking == SaveLock.Outcome.HeldByAnotherGame)
         {
             Console.Error.WriteLine($"Sprig is already running with the save in {dataDir}: one save is played by one game at a time. Close the other game first, or give this one another --save-dir.");
             Log.Warn($"A second start on the save in {dataDir} was refused: the game is already running with it");
+            return ExitAlreadyRunning;
+        }
+
+        if (locking == SaveLock.Outcome.Unavailable)
+        {
+            // Played without the lock, a second game could play the same save beside this one, each
+            // writing over the other's progress: better not to start than to risk that unseen.
+            Console.Error.WriteLine($"Sprig cannot make sure no other game plays the save in {dataDir}: {lockProblem}. The game does not start; give it another --save-dir, or mend the folder.");
+            Log.Warn($"The start was refused: {lockProblem}");
             return ExitAlreadyRunning;
         }
 

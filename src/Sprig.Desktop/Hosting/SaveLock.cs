@@ -1,49 +1,122 @@
+using Microsoft.Win32.SafeHandles;
+using Sprig.Engine.Diagnostics;
+
 namespace Sprig.Desktop.Hosting;
 
 /// <summary>
-/// One game per save: a lock file beside it, held open and exclusively locked for the whole run.
-/// The system releases the lock with the process, so a game that was killed leaves nothing behind.
+/// One game per save, for the whole run. On Linux and macOS the save's folder itself is locked: a
+/// file can be deleted or replaced while a game holds it (and a second game would then lock the
+/// new one and play beside the first), the folder a game plays from cannot. The lock file beside
+/// the save is still taken and names the game's process; on Windows, where an open file cannot be
+/// deleted, it is the lock. The system releases every lock with the process, so a game that was
+/// killed leaves nothing behind.
 /// </summary>
 public sealed class SaveLock : IDisposable
 {
     public const string FileName = "sprig.lock";
 
-    private readonly FileStream stream;
+    private readonly SafeFileHandle? folder;
+    private readonly FileStream? stream;
 
-    private SaveLock(FileStream stream) => this.stream = stream;
+    private SaveLock(SafeFileHandle? folder, FileStream? stream)
+    {
+        this.folder = folder;
+        this.stream = stream;
+    }
 
     public enum Outcome
     {
         Taken,
         HeldByAnotherGame,
 
-        /// <summary>The folder does not let a lock be made; the save will not be kept either.</summary>
+        /// <summary>No lock could be had; a game that ran anyway could play beside another.</summary>
         Unavailable,
     }
 
-    public static Outcome TryTake(string dataDir, out SaveLock? taken)
+    public static Outcome TryTake(string dataDir, out SaveLock? taken) => TryTake(dataDir, out taken, out _);
+
+    /// <summary>Takes the save's lock; <paramref name="problem"/> says why when it is unavailable.</summary>
+    public static Outcome TryTake(string dataDir, out SaveLock? taken, out string? problem)
     {
         taken = null;
+        problem = null;
+        if (!PosixFiles.Supported)
+        {
+            var (outcome, file) = TakeFile(dataDir, out problem);
+            taken = file is null ? null : new SaveLock(null, file);
+            return outcome;
+        }
+
+        SafeFileHandle? folder = null;
+        try
+        {
+            folder = PosixFiles.LockFolder(dataDir);
+            if (folder is null)
+                return Outcome.HeldByAnotherGame;
+
+            // An earlier version of the game locked only the file: one still running holds it.
+            var (fileOutcome, lockFile) = TakeFile(dataDir, out var fileProblem);
+            if (fileOutcome == Outcome.HeldByAnotherGame)
+                return Outcome.HeldByAnotherGame;
+            if (lockFile is null)
+                Log.Debug($"The lock file beside the save was not written ({fileProblem}); the folder's lock keeps a second game out");
+            taken = new SaveLock(folder, lockFile);
+            folder = null;
+            return Outcome.Taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"the save's folder cannot be locked ({e.Message})";
+            return Outcome.Unavailable;
+        }
+        finally
+        {
+            folder?.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        stream?.Dispose();
+        folder?.Dispose();
+    }
+
+    /// <summary>The lock file, locked and holding this process's id; null with the reason when it cannot be made or written.</summary>
+    private static (Outcome Outcome, FileStream? File) TakeFile(string dataDir, out string? problem)
+    {
+        problem = null;
+        var path = Path.Combine(dataDir, FileName);
         FileStream? stream = null;
         try
         {
-            // Locked for the run: .NET turns FileShare.None into an exclusive lock of the open file.
-            stream = new FileStream(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Never through a link, where it can be seen: the pid would be written wherever it
+            // leads. Elsewhere .NET turns FileShare.None into an exclusive lock of the open file.
+            stream = PosixFiles.Supported
+                ? SideFile.OpenReadWrite(path, "lock file")
+                : new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            if (PosixFiles.Supported && !PosixFiles.TryLock(stream.SafeFileHandle))
+            {
+                stream.Dispose();
+                stream = null;
+                return (Outcome.HeldByAnotherGame, null);
+            }
+
             stream.SetLength(0);
             var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
             stream.Write(pid);
             stream.Flush();
-            taken = new SaveLock(stream);
+            var file = stream;
             stream = null;
-            return Outcome.Taken;
+            return (Outcome.Taken, file);
         }
         catch (IOException e) when (IsLockTaken(e))
         {
-            return Outcome.HeldByAnotherGame;
+            return (Outcome.HeldByAnotherGame, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Outcome.Unavailable;
+            problem = $"the lock file {path} cannot be written ({e.Message})";
+            return (Outcome.Unavailable, null);
         }
         finally
         {
@@ -59,8 +132,6 @@ public sealed class SaveLock : IDisposable
             }
         }
     }
-
-    public void Dispose() => stream.Dispose();
 
     /// <summary>
     /// The lock is held elsewhere: on Unix the system's "would block" (errno 11 on Linux, 35 on

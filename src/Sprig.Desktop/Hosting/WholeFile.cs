@@ -12,8 +12,15 @@ public static class WholeFile
         var temporary = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            // Made new, never opened as found: whatever is at the temporary name (a link, a FIFO,
+            // a file left by a write that was cut short) is taken away first, and a new file cannot
+            // be made through a link. The rename then replaces what is at the name itself, never
+            // what a link there points at.
+            ClearFor(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
                 write(stream);
+            if (SideFile.KindAt(path) == EntryKind.Folder)
+                SideFile.SetAside(path, "file", "it is a folder, not a file");
             File.Move(temporary, path, overwrite: true);
         }
         catch
@@ -28,6 +35,21 @@ public static class WholeFile
             }
 
             throw;
+        }
+    }
+
+    private static void ClearFor(string temporary)
+    {
+        switch (SideFile.KindAt(temporary))
+        {
+            case EntryKind.Missing:
+                return;
+            case EntryKind.Folder:
+                SideFile.SetAside(temporary, "temporary file", "it is a folder, not a file");
+                return;
+            default:
+                File.Delete(temporary);
+                return;
         }
     }
 

@@ -17,6 +17,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 {
     public const string FileName = "window.json";
 
+    /// <summary>The file holds five numbers: anything this long is not one the game wrote.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>The smallest window the game allows; below it the garden's labels stop being readable.</summary>
     public const int MinWidth = 270;
 
@@ -69,12 +72,12 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public static WindowPlacement? Load(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
-            return null;
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (SideFile.Read(path, MaxFileBytes, "window's place") is not { } bytes)
+                return null;
+            text = System.Text.Encoding.UTF8.GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -54,15 +54,10 @@ public sealed class FirstScreenTexts
         string content;
         try
         {
-            if (!File.Exists(path))
+            // Far larger than the texts of one screen is not a file of this game's: set aside.
+            if (SideFile.Read(path, MaxTexts * (MaxChars + 200L), "first screen's texts") is not { } bytes)
                 return null;
-            if (new FileInfo(path).Length > MaxTexts * (MaxChars + 200L))
-            {
-                Forget(path, "it is far larger than the texts of one screen");
-                return null;
-            }
-
-            content = File.ReadAllText(path, Encoding.UTF8);
+            content = Encoding.UTF8.GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,19 +7,26 @@ namespace Sprig.Desktop.Tests.Hosting;
 public class SaveLockTests
 {
     [Fact]
-    public void A_lock_file_that_refuses_writing_is_let_go_and_never_taken_for_another_game()
+    public void A_lock_file_that_cannot_be_written_is_let_go_and_the_folder_lock_alone_keeps_a_second_game_out()
     {
-        // /dev/full opens and locks like a file and refuses every write, as a full disk does.
-        using var dir = GameProcess.TempDir();
-        File.CreateSymbolicLink(Path.Combine(dir.Path, SaveLock.FileName), "/dev/full");
+        // A full disk takes no pid: the lock file stays empty, and the save is locked all the same.
+        using var disk = new FullDisk();
+        var dir = Path.Combine(disk.Path, "save");
+        Directory.CreateDirectory(dir);
+        disk.Fill();
 
         for (var attempt = 1; attempt <= 2; attempt++)
         {
-            var outcome = SaveLock.TryTake(dir.Path, out var taken);
+            var outcome = SaveLock.TryTake(dir, out var taken, out var problem);
             using (taken)
             {
-                Assert.True(outcome == SaveLock.Outcome.Unavailable, $"attempt {attempt}: {outcome}");
-                Assert.Null(taken);
+                Assert.True(outcome == SaveLock.Outcome.Taken, $"attempt {attempt}: {outcome} ({problem})");
+                var again = SaveLock.TryTake(dir, out var second);
+                using (second)
+                {
+                    Assert.Equal(SaveLock.Outcome.HeldByAnotherGame, again);
+                    Assert.Null(second);
+                }
             }
         }
     }
@@ -34,5 +41,36 @@ public class SaveLockTests
         var outcome = SaveLock.TryTake(dir.Path, out var again);
         using (again)
             Assert.Equal(SaveLock.Outcome.Taken, outcome);
+    }
+
+    public static TheoryData<string> Tamperings => new() { "deleted", "a folder in its place", "a fresh file in its place", "a link in its place" };
+
+    [Theory]
+    [MemberData(nameof(Tamperings))]
+    public void A_lock_file_tampered_with_while_a_game_plays_lets_no_second_game_in(string tampering)
+    {
+        using var folder = GameProcess.ReturningPlayerDir();
+        using var outside = GameProcess.TempDir();
+        using var first = new LongRun(folder.Path).WaitUntilPlaying();
+        var lockFile = Path.Combine(folder.Path, SaveLock.FileName);
+        File.Delete(lockFile);
+        switch (tampering)
+        {
+            case "a folder in its place":
+                Directory.CreateDirectory(lockFile);
+                break;
+            case "a fresh file in its place":
+                File.WriteAllText(lockFile, "");
+                break;
+            case "a link in its place":
+                File.CreateSymbolicLink(lockFile, Path.Combine(outside.Path, "elsewhere"));
+                break;
+        }
+
+        var second = GameProcess.Run(["--save-dir", folder.Path, "--headless", "--frames", "5"]);
+
+        Assert.True(second.ExitCode == 5, $"exit {second.ExitCode}: {second.Error}");
+        Assert.Contains("already running with the save in " + folder.Path, second.Error, StringComparison.Ordinal);
+        Assert.False(first.HasExited, "the first game stopped");
     }
 }
