@@ -55,6 +55,8 @@ public static class RateUsScreen
             s.questionText = question.GetComponent<Text>();
         });
         MessageScreens.Button(world, card, "RateButton", "button_yellow", "Rate", Anchor.Bottom, 120, 50, 460).OnClick(screen.Button_LetsRateClicked);
+        // Stars on a rating screen invite a click: a click on them rates, as the button does.
+        row.OnClick(screen.Button_LetsRateClicked);
         var later = card.Child("LaterButton").At(Anchor.BottomLeft, 50, 50).Size(220, 140).Image(sprites.Get("button_grey"), null, ImageType.Sliced, hits: true);
         later.Child("Icon").Stretch(70, 30, 70, 30).Image(sprites.Get("icon_close"));
         Dialogs.ClosesItsScreen(later);

@@ -27,13 +27,29 @@ public class SharingAndRatingTests
         }
     }
 
-    [Fact]
-    public void Reaching_level_eight_opens_the_rating_screen_whose_stars_light_one_by_one()
+    /// <summary>
+    /// The level-up dialog comes first, whichever way it is left (its button or the back key); the
+    /// rating screen follows it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reaching_level_eight_opens_the_rating_screen_after_the_level_up_dialog_and_its_stars_light_one_by_one(bool backKey)
     {
         var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 6), ("playerLevelValueGarden", 0))).Frames(2);
+        var screens = GUIManager.Instance!;
         LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange + 1);
+        game.Seconds(1);
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.False(RateUs.activeInHierarchy);
+
+        if (backKey)
+            game.PressBack();
+        else
+            game.Tap(Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.defaultButton!);
         game.Frames();
-        Assert.True(RateUs.activeInHierarchy);
+        Assert.Equal(ScreenName.RateUs, screens.CURRENTSCREENNAME);
+        Assert.DoesNotContain(Panel(ScreenName.MessagePanel), screens.navPanel);
 
         var lit = RateUs.FindDeep("Stars")!.Children.Select(s => s.Find("Lit")!).ToList();
         var counts = new List<int>();
@@ -46,16 +62,19 @@ public class SharingAndRatingTests
         Assert.Equal([0, 1, 2, 3], counts);
     }
 
+    /// <summary>The stars look like the way to rate, so a click on them rates as the button does.</summary>
     [Theory]
-    [InlineData(false, "https://sj.qq.com/appdetail/com.sprig.garden")]
-    [InlineData(true, "https://play.google.com/store/apps/details?id=com.sprig.garden")]
-    public void The_rate_button_opens_this_app_in_the_edition_s_own_store_and_closes_the_screen(bool overseas, string page)
+    [InlineData(false, "RateButton", "https://sj.qq.com/appdetail/com.sprig.garden")]
+    [InlineData(true, "RateButton", "https://play.google.com/store/apps/details?id=com.sprig.garden")]
+    [InlineData(false, "Stars", "https://sj.qq.com/appdetail/com.sprig.garden")]
+    [InlineData(true, "Stars", "https://play.google.com/store/apps/details?id=com.sprig.garden")]
+    public void The_rate_button_or_the_stars_open_this_app_in_the_edition_s_own_store_and_close_the_screen(bool overseas, string control, string page)
     {
         var game = new GameWorld(contentDir: overseas ? OverseasContent() : null).Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.RateUs);
         game.Frames(20);
 
-        game.Tap(RateUs.FindDeep("RateButton")!);
+        game.Tap(RateUs.FindDeep(control)!);
 
         Assert.Equal([page], game.Browser.Opened);
         Assert.Equal(new Uri(game.Content.Links.For(overseas ? gnhw.EN : gnhw.CN).StorePage).AbsoluteUri, page);
@@ -63,26 +82,25 @@ public class SharingAndRatingTests
     }
 
     [Fact]
-    public void Without_a_browser_the_rating_screen_stays_and_shows_the_store_address_over_the_level_up_message()
+    public void Without_a_browser_the_rating_screen_stays_and_shows_the_store_address()
     {
         var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 6), ("playerLevelValueGarden", 0))).Frames(2);
         game.Browser.Available = false;
         var screens = GUIManager.Instance!;
         LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange + 1);
         game.Seconds(1);
-        var levelUp = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.message_Text!.text;
-        Assert.StartsWith("达到等级 8!", levelUp, StringComparison.Ordinal);
+        var levelUp = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
+        Assert.StartsWith("达到等级 8!", levelUp.message_Text!.text, StringComparison.Ordinal);
+        game.Tap(levelUp.defaultButton!).Frames();
 
         game.Tap(RateUs.FindDeep("RateButton")!);
 
         Assert.Equal(ScreenName.RateUs, screens.CURRENTSCREENNAME);
         var question = RateUs.Find("Card/Text")!.GetComponent<Sprig.Engine.UI.Text>()!;
         Assert.Equal("请在浏览器中打开这个网址：\n" + game.Content.Links.Domestic.StorePage, question.text);
-        Assert.Equal(levelUp, Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.message_Text!.text);
 
         // Closed and opened again, it asks its question once more.
         screens.Back();
-        Assert.Equal(levelUp, Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.message_Text!.text);
         screens.OpenScreenExplicitly(ScreenName.RateUs);
         Assert.Equal("喜欢你的花园吗？", question.text);
     }

@@ -39,13 +39,12 @@ public class LevelTests
 
     /// <summary>Points that stay within the level; <paramref name="belowTop"/> is how far the bar starts from full.</summary>
     [Theory]
-    [InlineData(1, 5, 5, 0)]
     [InlineData(1, 9, 4, 5)]
-    [InlineData(34, 12, 12, 0)]
+    [InlineData(34, 12, 11, 1)]
     [InlineData(35, 20, 10, 10)]
     [InlineData(35, 1, 5, 0)]
     [InlineData(35, 0, 400, 0)]
-    public void Points_up_to_the_top_fill_the_bar_and_the_last_level_stops_there(int levelNo, int belowTop, int inc, int belowTopAfter)
+    public void Points_short_of_the_top_fill_the_bar_and_the_last_level_stops_there(int levelNo, int belowTop, int inc, int belowTopAfter)
     {
         var top = Top(levelNo);
         var game = AtLevel(levelNo, top - belowTop);
@@ -66,10 +65,12 @@ public class LevelTests
 
     [Theory]
     [InlineData(1, 0, 1, 1)]
+    [InlineData(1, 5, 5, 0)]
+    [InlineData(34, 12, 12, 0)]
     [InlineData(1, 1, 100, 99)]
     [InlineData(5, 3, 10, 7)]
     [InlineData(34, 0, 2, 2)]
-    public void Passing_the_top_levels_up_once_and_carries_the_rest(int levelNo, int belowTop, int inc, int carried)
+    public void Reaching_the_top_levels_up_once_and_carries_the_rest(int levelNo, int belowTop, int inc, int carried)
     {
         var game = AtLevel(levelNo, Top(levelNo) - belowTop);
         var slots = GridManager.instance!.maxGridSlots;
@@ -126,15 +127,26 @@ public class LevelTests
         Assert.Equal((title, message), (Dialog.title_Text!.text, Dialog.message_Text!.text));
     }
 
-    [Fact]
-    public void Reaching_level_eight_asks_for_a_rating_over_the_level_up_dialog()
+    /// <summary>The rating asks about the level-up: it waits for the dialog, and comes at once when a full garden has none.</summary>
+    [Theory]
+    [InlineData(13, true)]
+    [InlineData(40, false)]
+    public void Reaching_level_eight_asks_for_a_rating_once_the_level_up_dialog_has_gone(int slots, bool dialog)
     {
-        var game = AtLevel(7, Top(7));
+        var game = AtLevel(7, Top(7) - 1, ("maxGridSlotsGarden", slots));
         Levels.IncLevelValue(1);
         game.Frames();
         Assert.Equal(8, Levels.currentLevel.levelNo);
-        Assert.Equal([ScreenName.RateUs, ScreenName.MessagePanel, ScreenName.MainMenu], Gui.navPanel.Select(p => p.GetComponent<Brellan.UI.Screen>()!.screenName));
-        Assert.True(Panel(ScreenName.MessagePanel).activeSelf);
+        ScreenName[] Stack() => Gui.navPanel.Select(p => p.GetComponent<Brellan.UI.Screen>()!.screenName).ToArray();
+        if (dialog)
+        {
+            Assert.Equal([ScreenName.MessagePanel, ScreenName.MainMenu], Stack());
+            game.Frames(30);
+            Assert.Equal([ScreenName.MessagePanel, ScreenName.MainMenu], Stack());
+            game.Tap(Dialog.defaultButton!).Frames();
+        }
+
+        Assert.Equal([ScreenName.RateUs, ScreenName.MainMenu], Stack());
     }
 
     [Theory]

@@ -51,11 +51,12 @@ public class ScreenOrderTests
 
     /// <summary>
     /// A merge into a new tier fills the level bar: the level-up message lands over the new-plant
-    /// dialog, and what its confirm opens lands over that. Each is seen and tapped in turn.
+    /// dialog, and what comes with the level (the rating, the fill lesson) follows once the message
+    /// is confirmed, never before it. Each is seen and tapped in turn.
     /// </summary>
     [Theory]
     [InlineData(2, new[] { ScreenName.MessagePanel, ScreenName.NewUnit })]
-    [InlineData(7, new[] { ScreenName.RateUs, ScreenName.MessagePanel, ScreenName.NewUnit })]
+    [InlineData(7, new[] { ScreenName.MessagePanel, ScreenName.RateUs, ScreenName.NewUnit })]
     [InlineData(9, new[] { ScreenName.MessagePanel, ScreenName.LandFillTUT, ScreenName.NewUnit })]
     public void A_level_up_over_the_new_plant_dialog_is_seen_and_tapped_before_it(int level, ScreenName[] seen)
     {

@@ -36,6 +36,11 @@ public sealed class LevelManager : Behaviour, ISingleInstance
 
     public static LevelManager? instance => SingleInstance.Of<LevelManager>();
 
+    /// <summary>The dialog the last level-up opened, while the rating screen waits for it to go.</summary>
+    private GameObject? levelUpPanel;
+
+    private bool rateAfterLevelUp;
+
     public Text? levelNo_Text { get; set; }
 
     public GameObject? LevelNoObject { get; set; }
@@ -84,7 +89,8 @@ public sealed class LevelManager : Behaviour, ISingleInstance
         var v = currentLevelValue;
         var max = currentLevel.MaxRange;
         var gain = new LevelGain(++gainsEarned, index, v, false, 0, 0);
-        if (v + inc > max)
+        // Reaching the top is the level-up: a bar left full would wait on a point for nothing.
+        if (v + inc >= max)
         {
             if (LastLevel)
             {
@@ -189,6 +195,7 @@ public sealed class LevelManager : Behaviour, ISingleInstance
         if (screens is null)
             return;
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
+        levelUpPanel = screens.CURRENTPANEL;
         // The fortieth slot is the last: the dialog is shown for it too, as the garden's completion.
         screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(I18n.LanguageManager.FromChinese(LevelUpTitle), LevelUpText(levelNo, slots), "", ConfirmLevelUp, null, true);
     }
@@ -213,10 +220,16 @@ public sealed class LevelManager : Behaviour, ISingleInstance
 
     public void DoLevelCompleteAction() => DoLevelCompleteAction(currentLevel.levelNo);
 
-    private static void DoLevelCompleteAction(int levelNo)
+    private void DoLevelCompleteAction(int levelNo)
     {
-        if (levelNo == RateUsLevel)
-            GUIManager.Instance?.OpenScreenExplicitly(ScreenName.RateUs);
+        if (levelNo != RateUsLevel || GUIManager.Instance is not { } screens)
+            return;
+        // The rating asks about the level the level-up dialog celebrates: the player sees that
+        // dialog first, and the question comes once it has gone.
+        if (levelUpPanel is not null && screens.navPanel.Contains(levelUpPanel))
+            rateAfterLevelUp = true;
+        else
+            screens.OpenScreenExplicitly(ScreenName.RateUs);
     }
 
     public void TestLevelInc() => IncLevelValue(currentLevel.MaxRange);
@@ -230,6 +243,15 @@ public sealed class LevelManager : Behaviour, ISingleInstance
     {
         OfferLandFillTutorial();
         UpdateLevelValUI();
+    }
+
+    protected override void Update()
+    {
+        // However the level-up dialog went (its button, the back key), the rating waits no longer.
+        if (!rateAfterLevelUp || GUIManager.Instance is not { } screens || (levelUpPanel is not null && screens.navPanel.Contains(levelUpPanel)))
+            return;
+        rateAfterLevelUp = false;
+        screens.OpenScreenExplicitly(ScreenName.RateUs);
     }
 
     private void ConfirmLevelUp()
