@@ -128,8 +128,13 @@ public static class MessageScreens
             g.maxButton = max;
         });
 
-        // Back takes the gift on offer, never throws it away.
         ChoiceButtons.Wire(panel, upgrade, take, plain: max);
+
+        // A plain Back makes no choice: the panel closes and the box stays on the grid, where its
+        // next tap draws a new offer. Nothing is lost, as the box still holds its gift.
+        var back = panel.GetComponent<BackRule>()!;
+        back.action = BackAction.Close;
+        back.buttons.Clear();
 
         // The take button sits beside the upgrade, so it follows it on and off.
         upgrade.With<FollowActive>(f => f.follower = take);

@@ -171,22 +171,35 @@ public class BackKeyTests
         Assert.True(Panel(ScreenName.MessagePanel).activeSelf);
     }
 
-    [Fact]
-    public void The_back_key_on_the_gift_panel_takes_the_gift_and_does_nothing_while_it_is_unwrapped()
+    /// <summary>A plain Back makes no choice: the box stays on the grid, unopened, and its next tap offers afresh.</summary>
+    [Theory]
+    [InlineData(Game.Data.BoxType.Gift, 0.1)]
+    [InlineData(Game.Data.BoxType.Gift, 1.1)]
+    [InlineData(Game.Data.BoxType.Mystry, 0.1)]
+    [InlineData(Game.Data.BoxType.Mystry, 1.1)]
+    public void The_back_key_on_the_gift_panel_leaves_the_box_on_the_grid_whether_unwrapped_or_not(Game.Data.BoxType kind, double after)
     {
         var game = new GameWorld().Frames(2);
         var slot = GridManager.instance!.gridSlots[2];
-        Game.Boxes.BoxManager.instance!.SpawnBox(slot, Game.Data.BoxType.Gift);
+        Game.Boxes.BoxManager.instance!.SpawnBox(slot, kind);
         game.Frames();
-        game.Tap(BoxIn(slot)!.gameObject);
-        var offered = Panel(ScreenName.MystryGiftBox).GetComponent<Game.Boxes.GiftboxPanel>()!.unitID;
-
-        game.PressBack();
+        var box = BoxIn(slot)!;
+        var coins = game.Content.GameData.playerCoins;
+        game.Tap(box.gameObject).Seconds(after);
         Assert.Equal(ScreenName.MystryGiftBox, Screens.CURRENTSCREENNAME);
-        Assert.NotNull(BoxIn(slot));
 
-        game.Seconds(1.1).PressBack();
-        Assert.Equal(offered, UnitIn(slot));
+        game.PressBack().Seconds(1.1);
         Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Same(box, BoxIn(slot));
+        Assert.Null(UnitIn(slot));
+        Assert.Equal((Game.Data.SlotType.Box, kind), (slot.slotData!.type, slot.slotData.boxType));
+        Assert.True(game.Content.GameData.playerCoins >= coins);
+
+        game.Tap(box.gameObject).Seconds(1.1);
+        Assert.Equal(ScreenName.MystryGiftBox, Screens.CURRENTSCREENNAME);
+        Assert.Equal(1, kind == Game.Data.BoxType.Gift ? box.giftBoxDLGCount : box.mystryBoxDLGCount);
+        var offered = Panel(ScreenName.MystryGiftBox).GetComponent<Game.Boxes.GiftboxPanel>()!.unitID;
+        game.Tap(Panel(ScreenName.MystryGiftBox).GetComponent<Game.Boxes.GiftboxPanel>()!.maxButton!);
+        Assert.Equal(offered, UnitIn(slot));
     }
 }
