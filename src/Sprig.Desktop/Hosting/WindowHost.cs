@@ -44,16 +44,18 @@ public sealed class WindowHost : IDisposable
     private readonly HostOptions options;
     private readonly SceneRenderer renderer;
     private readonly WindowMemory? memory;
+    private readonly MissingGlyphNotice glyphNotice;
     private readonly WindowActivity activity = new();
     private readonly FramePacing pacing = new();
     private readonly InputFeed feed = new();
     private readonly List<WindowEvent> events = new(64);
 
-    private WindowHost(HostOptions options, SceneRenderer renderer, WindowMemory? memory)
+    private WindowHost(HostOptions options, SceneRenderer renderer, GlyphAtlas glyphs, WindowMemory? memory)
     {
         this.options = options;
         this.renderer = renderer;
         this.memory = memory;
+        glyphNotice = new MissingGlyphNotice(glyphs);
     }
 
     /// <summary>Whether a display can be opened at all; on Linux without one, the caller explains xvfb-run.</summary>
@@ -91,7 +93,8 @@ public sealed class WindowHost : IDisposable
             var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, place, options.WindowWidth, options.WindowHeight);
             var kept = WindowPicture.KeptBetweenFrames(Background);
             var pictures = art.GetAwaiter().GetResult();
-            return new WindowHost(options, new SceneRenderer(pictures, glyphs.GetAwaiter().GetResult(), kept, covering?.GetAwaiter().GetResult()), memory);
+            var letters = glyphs.GetAwaiter().GetResult();
+            return new WindowHost(options, new SceneRenderer(pictures, letters, kept, covering?.GetAwaiter().GetResult()), letters, memory);
         }
         catch
         {
@@ -139,6 +142,7 @@ public sealed class WindowHost : IDisposable
             audio?.Update();
             var last = options.Frames is { } n && activity.Frames >= n;
             var changed = renderer.Render(world, letterbox);
+            glyphNotice.Check();
             // A test's probe may ask for a picture of any frame: with one, every frame is shown.
             if (activity.ShouldPresent(now, changed || last || probe is not null))
             {

@@ -7,10 +7,10 @@ namespace Sprig.Desktop.Text;
 public sealed class FontLocator
 {
     /// <summary>
-    /// Families tried in order when no font is configured: the CJK families first because they
-    /// also carry Latin, so one face draws a whole mixed line with matching weight.
+    /// Installed families tried in order when no font is configured: they carry Chinese and Latin,
+    /// so one face draws a whole mixed line with matching weight.
     /// </summary>
-    public static readonly IReadOnlyList<string> PreferredFamilies =
+    public static readonly IReadOnlyList<string> ChineseFamilies =
     [
         "Noto Sans CJK SC",
         "Noto Sans SC",
@@ -18,19 +18,26 @@ public sealed class FontLocator
         "WenQuanYi Micro Hei",
         "Microsoft YaHei",
         "PingFang SC",
-        "DejaVu Sans",
     ];
 
-    private readonly IFontCatalog catalog;
+    /// <summary>Tried after the game's own copy, which is only missing from a damaged install.</summary>
+    public static readonly IReadOnlyList<string> LatinFamilies = ["DejaVu Sans"];
 
+    private readonly IFontCatalog catalog;
+    private readonly string? bundledPath;
+
+    /// <summary>The installed fonts, and the game's own copy beside the program.</summary>
     public FontLocator()
-        : this(new SystemFontCatalog())
+        : this(new SystemFontCatalog(), BundledFont.BesideProgram)
     {
     }
 
-    public FontLocator(IFontCatalog catalog)
+    /// <param name="catalog">The fonts the machine has.</param>
+    /// <param name="bundledPath">The game's own font file, used when the machine has no Chinese face and for characters its faces lack; null for none.</param>
+    public FontLocator(IFontCatalog catalog, string? bundledPath = null)
     {
         this.catalog = catalog;
+        this.bundledPath = bundledPath;
     }
 
     /// <summary>
@@ -39,9 +46,10 @@ public sealed class FontLocator
     /// </summary>
     public FontSet Locate(string? configured = null)
     {
-        var primary = FromSetting(configured) ?? FirstPreferred() ?? catalog.Default;
-        var fonts = new FontSet(primary, catalog);
-        Log.Info($"Text font: {primary.FamilyName}");
+        var bundled = Bundled();
+        var primary = FromSetting(configured) ?? FirstOf(ChineseFamilies) ?? bundled ?? FirstOf(LatinFamilies) ?? catalog.Default;
+        var fonts = new FontSet(primary, catalog, bundled);
+        Log.Info(ReferenceEquals(primary, bundled) ? $"Text font: {primary.FamilyName}, the game's own copy ({bundledPath})" : $"Text font: {primary.FamilyName}");
         if (!fonts.HasChineseGlyphs)
             Log.Warn(ChineseFontHint.ForThisMachine());
         return fonts;
@@ -70,9 +78,20 @@ public sealed class FontLocator
         return catalog.FromFile(path, face);
     }
 
-    private SKTypeface? FirstPreferred()
+    private SKTypeface? Bundled()
     {
-        foreach (var family in PreferredFamilies)
+        if (bundledPath is null)
+            return null;
+        // Straight from the file, not through the machine's catalog: it is the game's, not the machine's.
+        var face = File.Exists(bundledPath) ? SKTypeface.FromFile(bundledPath) : null;
+        if (face is null || face.GlyphCount == 0)
+            Log.Warn($"The game's own font {Log.Quote(bundledPath)} is missing or unreadable; the text is drawn with the installed fonts only.");
+        return face is { GlyphCount: > 0 } ? face : null;
+    }
+
+    private SKTypeface? FirstOf(IReadOnlyList<string> families)
+    {
+        foreach (var family in families)
         {
             var typeface = catalog.MatchFamily(family);
             if (typeface is not null)

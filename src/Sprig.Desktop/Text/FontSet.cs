@@ -4,7 +4,7 @@ namespace Sprig.Desktop.Text;
 
 /// <summary>
 /// A primary typeface plus per-character fallback, so a line mixing Latin and Chinese draws
-/// every character from some installed font.
+/// every character from some installed font, or from the game's own copy when none has it.
 /// </summary>
 public sealed class FontSet
 {
@@ -12,12 +12,14 @@ public sealed class FontSet
     public const int ChineseProbe = 0x7B49;
 
     private readonly IFontCatalog catalog;
+    private readonly SKTypeface? bundled;
     private readonly Dictionary<int, SKTypeface?> fallbacks = [];
 
-    public FontSet(SKTypeface primary, IFontCatalog catalog)
+    public FontSet(SKTypeface primary, IFontCatalog catalog, SKTypeface? bundled = null)
     {
         Primary = primary;
         this.catalog = catalog;
+        this.bundled = bundled;
         HasChineseGlyphs = TypefaceFor(ChineseProbe) is not null;
     }
 
@@ -32,7 +34,7 @@ public sealed class FontSet
             return Primary;
         if (fallbacks.TryGetValue(codepoint, out var known))
             return known;
-        var found = catalog.MatchCharacter(codepoint);
+        var found = catalog.MatchCharacter(codepoint) ?? (bundled is not null && bundled.ContainsGlyph(codepoint) ? bundled : null);
         fallbacks[codepoint] = found;
         return found;
     }

@@ -63,6 +63,9 @@ public sealed class GlyphAtlas : IDisposable
 
     public int CachedGlyphCount => glyphs.Count;
 
+    /// <summary>The first character a text asked for that no font draws (it shows as a box); 0 while every one was drawn.</summary>
+    public int FirstMissingCodepoint => rasterizer.FirstMissing;
+
     /// <summary>While set, every text a layouter lays out anew with this page's glyphs is noted there (the start's first frame).</summary>
     public FirstScreenTexts? Noting { get; set; }
 

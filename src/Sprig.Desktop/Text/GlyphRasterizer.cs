@@ -24,6 +24,9 @@ internal sealed class GlyphRasterizer : IDisposable
         this.fonts = fonts;
     }
 
+    /// <summary>The first character asked for that no font could draw, 0 while there has been none.</summary>
+    public int FirstMissing { get; private set; }
+
     public FontMetrics Metrics(int pixelSize)
     {
         var font = FontFor(fonts.Primary, pixelSize);
@@ -107,7 +110,12 @@ internal sealed class GlyphRasterizer : IDisposable
         if (face is not null)
             return (face, face.GetGlyph(codepoint));
         if (reportedMissing.Add(codepoint))
+        {
             Log.Debug($"No installed font draws U+{codepoint:X4}; drawing a box instead.");
+            if (FirstMissing == 0)
+                FirstMissing = codepoint;
+        }
+
         return (fonts.Primary, 0);
     }
 

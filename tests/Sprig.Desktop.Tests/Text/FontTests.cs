@@ -53,16 +53,15 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void The_installed_fonts_either_draw_chinese_or_the_player_is_told_what_to_install()
+    public void The_game_draws_chinese_on_this_machine_whatever_fonts_it_has_installed()
     {
         var log = TextTestFonts.Capture();
         try
         {
             var fonts = new FontLocator().Locate();
-            if (fonts.HasChineseGlyphs)
-                Assert.True(fonts.TypefaceFor(FontSet.ChineseProbe)!.ContainsGlyph(FontSet.ChineseProbe));
-            else
-                Assert.Equal(1, log.CountContaining(ChineseFontHint.ForThisMachine()));
+            Assert.True(fonts.HasChineseGlyphs, "no font draws Chinese: the game's own copy is missing from the build");
+            Assert.True(fonts.TypefaceFor(FontSet.ChineseProbe)!.ContainsGlyph(FontSet.ChineseProbe));
+            Assert.Equal(0, log.CountContaining(ChineseFontHint.ForThisMachine()));
         }
         finally
         {

@@ -37,6 +37,29 @@ public sealed class LabelFitTests : IDisposable
     [InlineData("cn")]
     public void Every_best_fit_label_is_readable_and_inside_its_box(string market)
     {
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        OnEveryScreen(market, root => Check(root, root.name, faults));
+        Assert.True(faults.Count == 0, $"Labels that do not fit ({market}):\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// With the fonts the game finds on this machine (the installed ones, then its own copy), no
+    /// character of any text on any screen is left to a box: on a machine without a Chinese font,
+    /// without the game's own, the Chinese edition fails here.
+    /// </summary>
+    [Theory]
+    [InlineData("en")]
+    [InlineData("cn")]
+    public void No_text_on_any_screen_is_drawn_as_boxes(string market)
+    {
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        OnEveryScreen(market, root => Boxes(root, root.name, faults));
+        Assert.True(faults.Count == 0, $"Texts with characters no font draws ({market}):\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Opens every screen of the edition in turn on a returning player's game and hands each shown root over.</summary>
+    private static void OnEveryScreen(string market, Action<GameObject> visit)
+    {
         var clock = new ManualClock();
         var store = new MemoryKeyValueStore();
         store.SetInt("TUT_1_COMPLETE", 1);
@@ -54,7 +77,6 @@ public sealed class LabelFitTests : IDisposable
         var world = session.World;
         Step(world, clock, 90);
 
-        var faults = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var screen in Enum.GetValues<ScreenName>())
         {
             while (channel.Overlay!.Back())
@@ -67,11 +89,9 @@ public sealed class LabelFitTests : IDisposable
             foreach (var root in world.Roots)
             {
                 if (root.activeInHierarchy)
-                    Check(root, root.name, faults);
+                    visit(root);
             }
         }
-
-        Assert.True(faults.Count == 0, $"Labels that do not fit ({market}):\n" + string.Join("\n", faults));
     }
 
     [Fact]
@@ -110,6 +130,22 @@ public sealed class LabelFitTests : IDisposable
         {
             if (child.activeSelf)
                 Check(child, path + "/" + child.name, faults);
+        }
+    }
+
+    private void Boxes(GameObject node, string path, SortedSet<string> faults)
+    {
+        if (node.GetComponent<Engine.UI.Text>() is { text.Length: > 0 } text)
+        {
+            var missing = text.text.EnumerateRunes().Select(r => r.Value).Where(c => !GlyphKinds.IsBlank(c) && !char.IsControl((char)Math.Min(c, 0xFFFF)) && atlas.Fonts.TypefaceFor(c) is null).ToList();
+            if (missing.Count > 0)
+                faults.Add($"{path}: \"{text.text}\" lacks {string.Join(", ", missing.Distinct().Select(c => $"U+{c:X4}"))}");
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (child.activeSelf)
+                Boxes(child, path + "/" + child.name, faults);
         }
     }
 

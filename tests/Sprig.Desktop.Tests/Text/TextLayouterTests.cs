@@ -134,7 +134,7 @@ public sealed class TextLayouterTests : IDisposable
     }
 
     [Fact]
-    public void Mixed_chinese_and_latin_shows_every_glyph_or_the_player_learns_what_to_install()
+    public void Mixed_chinese_and_latin_shows_every_glyph_and_none_as_a_box()
     {
         var log = TextTestFonts.Capture();
         try
@@ -144,10 +144,9 @@ public sealed class TextLayouterTests : IDisposable
 
             Assert.Equal(10, glyphs.Count);
             Assert.All(glyphs, g => Assert.True(g.Width > 0 && g.Height > 0));
-            if (!local.Fonts.HasChineseGlyphs)
-                Assert.Equal(1, log.CountContaining(ChineseFontHint.ForThisMachine()));
-            else
-                Assert.All(glyphs, g => Assert.True(GlyphAtlasTests.AlphaSum(local, g.Glyph) > 0));
+            Assert.All(glyphs, g => Assert.True(GlyphAtlasTests.AlphaSum(local, g.Glyph) > 0));
+            Assert.True(local.FirstMissingCodepoint == 0, $"U+{local.FirstMissingCodepoint:X4} is drawn as a box");
+            Assert.Equal(0, log.CountContaining(ChineseFontHint.ForThisMachine()));
         }
         finally
         {

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Brellan.UI;
-using Sprig.Engine.Scene;
 using Sprig.Game.I18n;
 
 namespace Sprig.Game.Data;
@@ -42,31 +40,6 @@ public static class SaveNotice
     public static string NotKeptText(string reason) =>
         string.Format(CultureInfo.InvariantCulture, LanguageManager.FromChinese(NotKeptMessage), Engine.Diagnostics.Log.Quote(reason));
 
-    /// <summary>Opens the dialog once the screens are up; the texts are already in the display language.</summary>
-    public static void Show(string title, string message)
-    {
-        var host = DataProvider.instance;
-        if (host is null)
-        {
-            Engine.Diagnostics.Log.Warn($"No scene to show the save notice in: {message}");
-            return;
-        }
-
-        host.StartRoutine(ShowWhenReady(title, message));
-    }
-
-    private static IEnumerator<Wait> ShowWhenReady(string title, string message)
-    {
-        // Real seconds: a tutorial may have stopped game time.
-        yield return Wait.ForRealSeconds(0.5);
-        if (Progress.TutorialManager.instance is { TUT_1_COMPLETE: false })
-        {
-            // The first tutorial owns the screen until it is done: a toast says it now, the dialog after.
-            UI.Notices.Toast(message);
-            yield return Wait.Until(() => Progress.TutorialManager.instance is not { TUT_1_COMPLETE: false });
-        }
-
-        yield return Wait.Until(() => GUIManager.Instance is not null);
-        UI.Notices.Message(LanguageManager.FromChinese(title), message);
-    }
+    /// <summary>Opens the dialog once the screens are up; the message is already in the display language, the title is translated here.</summary>
+    public static void Show(string title, string message) => UI.Notices.MessageWhenReady(() => LanguageManager.FromChinese(title), message);
 }

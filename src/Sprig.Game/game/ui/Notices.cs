@@ -31,6 +31,37 @@ public static class Notices
         return true;
     }
 
+    /// <summary>
+    /// Opens the message dialog once the screens are up; the first tutorial owns the screen until it
+    /// is done, so meanwhile a toast says it and the dialog follows after. The title is asked for
+    /// when the dialog opens.
+    /// </summary>
+    public static void MessageWhenReady(Func<string> title, string message)
+    {
+        var host = Data.DataProvider.instance;
+        if (host is null)
+        {
+            Engine.Diagnostics.Log.Warn($"No scene to show the notice in: {message}");
+            return;
+        }
+
+        host.StartRoutine(WhenReady(title, message));
+    }
+
+    private static IEnumerator<Engine.Scene.Wait> WhenReady(Func<string> title, string message)
+    {
+        // Real seconds: a tutorial may have stopped game time.
+        yield return Engine.Scene.Wait.ForRealSeconds(0.5);
+        if (Progress.TutorialManager.instance is { TUT_1_COMPLETE: false })
+        {
+            Toast(message);
+            yield return Engine.Scene.Wait.Until(() => Progress.TutorialManager.instance is not { TUT_1_COMPLETE: false });
+        }
+
+        yield return Engine.Scene.Wait.Until(() => GUIManager.Instance is not null);
+        Message(title(), message);
+    }
+
     /// <summary>A short toast through the channel, as the purchase answers are shown.</summary>
     public static void Toast(string text) => ADManager._instance?.androidToast(text);
 }
