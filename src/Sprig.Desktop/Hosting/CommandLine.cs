@@ -181,8 +181,8 @@ public static class CommandLine
         {
             if (report is null || report.Trim().Length == 0)
                 return Fail("--simulate needs --report DIR: the folder the report is written to");
-            if (File.Exists(report))
-                return Fail($"--report: '{Quote(report)}' is a file; allowed: a folder (made if missing)");
+            if (CheckReportFolder(report) is { } problem)
+                return Fail($"--report: {problem}");
             if (compare is not null && (compare.Trim().Length == 0 || !Directory.Exists(compare)))
                 return Fail($"--compare-content: '{Quote(compare)}' is not a folder; allowed: a folder of the game's data files");
             if (frames is not null || headless || screenshot is not null || export is not null || import is not null || probe is not null)
@@ -282,6 +282,31 @@ public static class CommandLine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"cannot write '{Quote(path)}' ({e.Message}); allowed: a .png file in a folder that can be written";
+        }
+    }
+
+    /// <summary>Whether the report can be written there: checked before the hours of play, not after.</summary>
+    private static string? CheckReportFolder(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full))
+                return $"'{Quote(folder)}' is a file; allowed: a folder (made if missing)";
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, "index.md");
+            var existed = File.Exists(probe);
+            using (new FileStream(probe, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+
+            if (!existed)
+                File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write a report into '{Quote(folder)}' ({e.Message}); allowed: a folder that can be made and written";
         }
     }
 

@@ -183,6 +183,13 @@ public static class Launcher
     /// <summary>Export or import, on the save as it is, without starting the game.</summary>
     private static int Transfer(HostOptions options, string dataDir)
     {
+        if (options.ExportPath is { } target && ExportTarget.Problem(target, dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"Sprig: --export: '{CommandLine.Quote(target)}' was not written: {problem}. The save is unchanged.");
+            Log.Warn($"Export to {Log.Quote(target)} refused: {problem}");
+            return SaveTransfer.ExitBadFile;
+        }
+
         try
         {
             using var save = GameSession.OpenSave(dataDir, out var backups);

@@ -40,7 +40,9 @@ public static class SaveTransfer
         {
             var full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllBytes(full, ToJson(values, DateTime.Now));
+            // Whole or not at all: a full disk leaves an earlier export as it was.
+            var json = ToJson(values, DateTime.Now);
+            WholeFile.Write(full, stream => stream.Write(json));
             Console.WriteLine($"Exported {values.Count} values of the save {save.FilePath} to {full}");
             Log.Info($"Progress exported to {Log.Quote(full)} ({values.Count} values)");
             return Launcher.ExitOk;

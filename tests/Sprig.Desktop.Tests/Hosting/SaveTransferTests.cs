@@ -36,7 +36,9 @@ public sealed class SaveTransferTests
     {
         using var fromFolder = SeedProgress();
         var from = fromFolder.Path;
-        var file = Path.Combine(from, "progress.json");
+        // Exported outside the save's folder: inside it an export is refused.
+        using var exports = GameProcess.TempDir();
+        var file = Path.Combine(exports.Path, "progress.json");
 
         var export = GameProcess.Run(["--save-dir", from, "--export", file]);
         Assert.True(export.ExitCode == 0, export.Error);
@@ -57,7 +59,7 @@ public sealed class SaveTransferTests
         Assert.True(import.ExitCode == 0, import.Error);
         Assert.Equal(Entries(from), Entries(to));
 
-        var again = Path.Combine(to, "again.json");
+        var again = Path.Combine(exports.Path, "again.json");
         Assert.Equal(0, GameProcess.Run(["--save-dir", to, "--export", again]).ExitCode);
         Assert.Equal(Values(file), Values(again));
     }
@@ -67,7 +69,9 @@ public sealed class SaveTransferTests
     {
         using var fromFolder = SeedProgress();
         var from = fromFolder.Path;
-        var file = Path.Combine(from, "progress.json");
+        // Exported outside the save's folder: inside it an export is refused.
+        using var exports = GameProcess.TempDir();
+        var file = Path.Combine(exports.Path, "progress.json");
         Assert.Equal(0, GameProcess.Run(["--save-dir", from, "--export", file]).ExitCode);
         using var toFolder = GameProcess.ReturningPlayerDir();
         var to = toFolder.Path;
@@ -95,7 +99,9 @@ public sealed class SaveTransferTests
             save.SetInt("maxGridSlotsGarden", 0);
         }
 
-        var file = Path.Combine(from, "progress.json");
+        // Exported outside the save's folder: inside it an export is refused.
+        using var exports = GameProcess.TempDir();
+        var file = Path.Combine(exports.Path, "progress.json");
         var export = GameProcess.Run(["--save-dir", from, "--export", file]);
         Assert.True(export.ExitCode == 0, export.Error);
 
