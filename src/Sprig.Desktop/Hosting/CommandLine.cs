@@ -35,11 +35,15 @@ public static class CommandLine
     private static readonly Option<string?> Simulate = new("--simulate") { Description = $"Play the game headless with a scripted player for this much game time at full speed (30m, 8h, 3600s; at most {MaxSimulateHours} h) and write a balance report to --report" };
     private static readonly Option<string?> Seed = new("--seed") { Description = "The random seed of a --simulate run (a whole number, default 1): one seed, one outcome" };
     private static readonly Option<string?> Report = new("--report") { Description = "Folder the --simulate report (charts, CSV tables, index.md) is written to" };
+    private static readonly Option<string?> Seeds = new("--seeds") { Description = $"How many seeds a --simulate run plays, side by side, from --seed on (1 to {MaxSeeds}; default 1, or 8 with --compare-content): the report shows the median and the 10-90 % band" };
     private static readonly Option<string?> CompareContent = new("--compare-content") { Description = "A second folder of data files played by the same --simulate run, both shown in one report" };
 
     public const int MaxSimulateHours = 72;
 
-    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, AdGrace, NoVideoFill, TestPanel, TestProbe, Export, Import, Simulate, Seed, Report, CompareContent];
+    /// <summary>More seeds than this add little to a 10-90 % band and only take longer.</summary>
+    public const int MaxSeeds = 64;
+
+    private static Option[] All => [SaveDir, Market, Screenshot, Frames, Headless, Font, Content, ClockOffset, AdType, AdCap, AdFill, AdGrace, NoVideoFill, TestPanel, TestProbe, Export, Import, Simulate, Seed, Seeds, Report, CompareContent];
 
     /// <summary>Reads the command line and starts the game, or explains in one line what is wrong with it.</summary>
     public static int Run(string[] args)
@@ -173,10 +177,18 @@ public static class CommandLine
         if (Text(Seed) is { } seedText && !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
             return Fail($"--seed: '{Quote(seedText)}' is not a whole number; allowed: a whole number from {int.MinValue} to {int.MaxValue}");
 
+        int? seeds = null;
+        if (Text(Seeds) is { } seedsText)
+        {
+            if (!int.TryParse(seedsText, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count is < 1 or > MaxSeeds)
+                return Fail($"--seeds: '{Quote(seedsText)}' is not a count of seeds; allowed: a whole number from 1 to {MaxSeeds}");
+            seeds = count;
+        }
+
         var report = Text(Report);
         var compare = Text(CompareContent);
-        if (simulate is null && (report is not null || compare is not null || Text(Seed) is not null))
-            return Fail($"{(report is not null ? "--report" : compare is not null ? "--compare-content" : "--seed")} belongs to a --simulate run; add --simulate with a span such as 8h");
+        if (simulate is null && (report is not null || compare is not null || Text(Seed) is not null || seeds is not null))
+            return Fail($"{(report is not null ? "--report" : compare is not null ? "--compare-content" : seeds is not null ? "--seeds" : "--seed")} belongs to a --simulate run; add --simulate with a span such as 8h");
         if (simulate is not null)
         {
             if (report is null || report.Trim().Length == 0)
@@ -211,6 +223,7 @@ public static class CommandLine
                 ImportPath = import,
                 Simulate = simulate,
                 Seed = seed,
+                Seeds = seeds,
                 ReportDir = report,
                 CompareContentDir = compare is null ? null : Path.GetFullPath(compare),
             },

@@ -50,6 +50,9 @@ public sealed record HostOptions
     /// <summary>The seed of the simulated run's random source.</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>How many seeds a --simulate run plays, from <see cref="Seed"/> on; null: one, or eight for a comparison.</summary>
+    public int? Seeds { get; init; }
+
     /// <summary>Where the simulated run's report goes.</summary>
     public string? ReportDir { get; init; }
 

@@ -9,16 +9,18 @@ using Sprig.Game.Shop;
 namespace Sprig.Desktop.Simulation;
 
 /// <summary>One figure row: where the game stood at a moment of simulated play.</summary>
-public sealed record Sample(double Seconds, double Coins, double IncomePerSecond, int Level, int HighestPlant);
+public sealed record Sample(double Seconds, double Coins, double IncomePerSecond, int Level, int HighestPlant, double CoinsEarned);
 
 /// <summary>What one content folder gave over a simulated span of play.</summary>
 public sealed class SimulationResult
 {
     public required string ContentDir { get; init; }
 
+    public int Seed { get; init; }
+
     public List<Sample> Samples { get; } = [];
 
-    /// <summary>Seconds of play when each level was first shown, in order.</summary>
+    /// <summary>Seconds of play when each level was reached (to the frame), in order.</summary>
     public List<(int Level, double Seconds)> LevelTimes { get; } = [];
 
     /// <summary>Plants bought in the shop, by name, in the order first bought.</summary>
@@ -40,7 +42,7 @@ public static class SimulationRun
     public static SimulationResult Play(string contentDir, TimeSpan span, int seed, double sampleSeconds = SampleSeconds, bool scripted = true)
     {
         using var session = StartSession(contentDir, seed, out var clock);
-        var result = new SimulationResult { ContentDir = contentDir };
+        var result = new SimulationResult { ContentDir = contentDir, Seed = seed };
         var player = new ScriptedPlayer(session.World, result);
         Record(result, 0);
         var frames = (long)Math.Round(span.TotalSeconds / HeadlessHost.FrameSeconds);
@@ -51,6 +53,7 @@ public static class SimulationRun
             session.World.Step();
             if (scripted)
                 player.Act(frame);
+            NoteLevel(result, frame * HeadlessHost.FrameSeconds);
             if (frame % framesPerSample == 0 || frame == frames)
                 Record(result, frame * HeadlessHost.FrameSeconds);
         }
@@ -80,8 +83,14 @@ public static class SimulationRun
     private static void Record(SimulationResult result, double seconds)
     {
         var data = Sprig.Game.Data.DataProvider.instance!.gameData;
+        NoteLevel(result, seconds);
+        result.Samples.Add(new Sample(seconds, data.playerCoins, GridManager.instance!.CoinsPerSec, result.LevelTimes[^1].Level, data.highestUnitUnlocked, data.coinsEarned));
+    }
+
+    // Read every frame, so a level's time is the frame it was reached on, not the next minute's sample.
+    private static void NoteLevel(SimulationResult result, double seconds)
+    {
         var level = LevelManager.instance!.currentLevel.levelNo;
-        result.Samples.Add(new Sample(seconds, data.playerCoins, GridManager.instance!.CoinsPerSec, level, data.highestUnitUnlocked));
         if (result.LevelTimes.Count == 0 || result.LevelTimes[^1].Level < level)
             result.LevelTimes.Add((level, seconds));
     }

@@ -47,8 +47,8 @@ public static class StatsScreen
     }
 
     /// <summary>
-    /// A chart with its title and the peak it is scaled to above, faint quarter lines behind the
-    /// line, and the time axis's two ends below. Answers the line and the peak's label.
+    /// A chart with its title and its peak above, faint quarter lines behind the line, each with the
+    /// value it marks, and the time axis's two ends below. Answers the line and the peak's label.
     /// </summary>
     private static (LineChart Line, Text Peak) Chart(World world, GameObject card, StatsPanel stats, string name, string title, Color line, float top)
     {
@@ -56,11 +56,20 @@ public static class StatsScreen
         var peak = card.Child(name + "Peak").At(Anchor.Top, 300, top).Size(240, 60).Label("", 36, line, TextAnchor.MiddleRight, FontStyle.Bold).BestFit(18, 36);
         var box = card.Child(name).At(Anchor.Top, 0, top - 65).Size(840, 290).Image(world.Sprites.Get("slot_tile"), Palette.ChartPaper, ImageType.Sliced);
         var plot = box.Child("Plot").Stretch(24, 20, 24, 20);
+        var scale = new List<Text>();
         for (var i = 0; i <= 4; i++)
         {
             var gridLine = plot.Child($"Grid{i}").Band(top: false, height: i == 0 ? 3 : 2, offset: i * 62.5f).Image(world.Sprites.Get("white"), i == 0 ? Palette.ChartBaseline : Palette.ChartGrid);
             gridLine.GetComponent<Image>()!.raycastTarget = false;
+
+            // Each quarter line says what it stands for just below it; the baseline is plainly nought.
+            if (i == 0)
+                continue;
+            var label = plot.Child($"Scale{i}").At(Anchor.BottomLeft, 8, i * 62.5f - 3 - 26).Size(240, 26).Label("", 24, Palette.FaintInk, TextAnchor.MiddleLeft);
+            scale.Add(label.GetComponent<Text>()!);
         }
+
+        stats.chartScales.Add(scale);
 
         plot.Child("Line").Stretch().With<LineChart>(out var chart, c =>
         {

@@ -88,6 +88,9 @@ public class CommandLineTests
         { ["--simulate", "1h", "--report", "r", "--headless", "--frames", "5"], "--simulate runs on its own and exits" },
         { ["--report", "r", "--headless", "--frames", "5"], "--report belongs to a --simulate run" },
         { ["--seed", "3", "--headless", "--frames", "5"], "--seed belongs to a --simulate run" },
+        { ["--simulate", "1h", "--report", "r", "--seeds", "0"], "--seeds: '0' is not a count of seeds; allowed: a whole number from 1 to 64" },
+        { ["--simulate", "1h", "--report", "r", "--seeds", "65"], "--seeds: '65' is not a count of seeds" },
+        { ["--seeds", "8", "--headless", "--frames", "5"], "--seeds belongs to a --simulate run" },
         { ["--test-probe", " ", "--frames", "5"], "--test-probe: an empty folder name was given" },
         { ["--test-probe", "p", "--headless", "--frames", "5"], "--test-probe cannot be used with --headless" },
     };

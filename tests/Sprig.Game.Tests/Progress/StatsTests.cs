@@ -160,10 +160,32 @@ public class StatsTests
         Assert.Equal(1f, chart[chart.Count - 1].X);
         Assert.False(panel.FindDeep("IncomeChart")!.Find("Empty")!.activeSelf);
 
+        // The value axis: quarter lines marked 0 to a round top at or above the peak, the line's
+        // highest point that peak's share of the top.
+        string Scale(int i) => panel.FindDeep("IncomeChart")!.FindDeep($"Scale{i}")!.GetComponent<Text>()!.text;
+        var peak = Enumerable.Range(0, Stats.History.Count).Max(i => (double)Stats.History[i].Income);
+        var top = ChartScale.RoundTop(peak);
+        Assert.InRange(peak / top, 0.5, 1);
+        Assert.Null(panel.FindDeep("IncomeChart")!.FindDeep("Scale0"));
+        Assert.Equal(CurrencyShortHand.ToShortHandString((float)(top / 2)) + "/s", Scale(2));
+        Assert.Equal(CurrencyShortHand.ToShortHandString((float)top) + "/s", Scale(4));
+        Assert.Equal(peak / top, Enumerable.Range(0, chart.Count).Max(i => chart[i].Y), 3);
+
         // A minute later the screen, still open, shows the new minute and the new sample.
         game.Play(60);
         Assert.Equal("4分钟", Value("TimePlayed"));
         Assert.Equal(Stats.History.Count, chart.Count);
         Assert.Equal(4, chart.Count);
     }
+
+    [Theory]
+    [InlineData(437, 500)]
+    [InlineData(500, 500)]
+    [InlineData(501, 600)]
+    [InlineData(0.64, 0.8)]
+    [InlineData(1_150_000, 1_200_000)]
+    [InlineData(9_100, 10_000)]
+    [InlineData(0, 0)]
+    public void A_chart_tops_out_at_a_round_value_at_or_above_its_peak(double peak, double top) =>
+        Assert.Equal(top, ChartScale.RoundTop(peak), 6);
 }

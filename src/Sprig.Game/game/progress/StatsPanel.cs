@@ -38,6 +38,9 @@ public sealed class StatsPanel : Behaviour
 
     public Text? coinsPeak { get; set; }
 
+    /// <summary>The value labels of each chart's quarter lines above the baseline, bottom to top: the income chart's, then the coins chart's.</summary>
+    public List<List<Text>> chartScales { get; } = [];
+
     /// <summary>The left end of the time axis under each chart: how long ago it starts.</summary>
     public List<Text> spanLabels { get; } = [];
 
@@ -104,8 +107,8 @@ public sealed class StatsPanel : Behaviour
         var enough = history.Count >= 2;
         foreach (var note in emptyNotes)
             note.SetActive(!enough);
-        var peakIncome = Plot(history, incomeChart, s => s.Income, enough);
-        var peakCoins = Plot(history, coinsChart, s => s.Coins, enough);
+        var peakIncome = Plot(history, incomeChart, s => s.Income, enough, 0, "/s");
+        var peakCoins = Plot(history, coinsChart, s => s.Coins, enough, 1, "");
         Set(incomePeak, enough ? CurrencyShortHand.ToShortHandString(peakIncome) + "/s" : "");
         Set(coinsPeak, enough ? CurrencyShortHand.ToShortHandString(peakCoins) : "");
         var span = enough ? string.Format(CultureInfo.InvariantCulture, LanguageManager.FromChinese("{0}前"), PlayTimeText.Format((history.TotalMinutes - history[0].Minutes) * 60)) : "";
@@ -115,22 +118,29 @@ public sealed class StatsPanel : Behaviour
 
     /// <summary>
     /// Puts the chart through the samples, each at the play time its stretch ends, from 0 at the
-    /// history's start to 1 now; heights are shares of the highest value. Answers that value.
+    /// history's start to 1 now; heights are shares of a round top at or above the highest value,
+    /// whose quarters the scale's labels name. Answers the highest value.
     /// </summary>
-    private float Plot(PlayHistory history, LineChart? chart, Func<PlaySample, float> value, bool enough)
+    private float Plot(PlayHistory history, LineChart? chart, Func<PlaySample, float> value, bool enough, int scaleIndex, string unit)
     {
+        var labels = scaleIndex < chartScales.Count ? chartScales[scaleIndex] : null;
         if (chart is null)
             return 0;
         if (!enough)
         {
             chart.Clear();
+            foreach (var label in labels ?? [])
+                Set(label, "");
             return 0;
         }
 
         var peak = 0f;
         for (var i = 0; i < history.Count; i++)
             peak = Math.Max(peak, value(history[i]));
-        var scale = peak > 0 ? 1f / peak : 0f;
+        var top = ChartScale.RoundTop(peak);
+        var scale = top > 0 ? (float)(1 / top) : 0f;
+        for (var i = 0; labels is not null && i < labels.Count; i++)
+            Set(labels[i], CurrencyShortHand.ToShortHandString((float)(top * (i + 1) / labels.Count)) + unit);
         var total = (float)Math.Max(1, history.TotalMinutes - history[0].Minutes);
         var elapsed = 0L;
         for (var i = 0; i < history.Count; i++)
