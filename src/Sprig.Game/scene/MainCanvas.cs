@@ -55,6 +55,9 @@ public sealed class MainCanvas
 
     public Text StarterPackTime { get; private set; } = null!;
 
+    /// <summary>A running booster's time left, on its button.</summary>
+    public Text BoosterTime { get; private set; } = null!;
+
     public static MainCanvas Build(World world)
     {
         var sprites = world.Sprites;
@@ -131,6 +134,10 @@ public sealed class MainCanvas
         var booster = RoundButton(world, bottom, "BoosterButton", "icon_booster", Anchor.Left, 240, "Double");
         booster.Scale(0.82f);
         canvas.ScreenButtons[ScreenName.DoubleCoin] = booster;
+        // Over the button's top edge, clear of its label, as the starter pack's countdown sits under its own.
+        canvas.BoosterTime = booster.Child("Time").At(Anchor.Top, 0, 30).Size(230, 52)
+            .Label("", 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(16, 36).GetComponent<Text>()!;
+        canvas.BoosterTime.gameObject.Inactive();
         canvas.LandFillButton = RoundButton(world, bottom, "LandFillButton", "icon_fill", Anchor.Right, -240, "Fill");
         canvas.LandFillButton.Scale(0.82f);
         var fills = canvas.LandFillButton.Child("Count").At(Anchor.TopRight, 10, 10).Size(64, 64).Image(sprites.Get("badge_red"));

@@ -106,6 +106,7 @@ public static class Managers
             c.maxHours = rewards.BoosterMaxHours;
             c.startRewardMaxHours = rewards.OfflineMaxHours;
             c.timeText = dialogs.Timed.BoosterTime;
+            c.mainTimeText = canvas.BoosterTime;
             c.timeBar = dialogs.Timed.BoosterBar;
         });
         root.Child("GiftBoxTimer").With<GiftBoxTimer>(g =>

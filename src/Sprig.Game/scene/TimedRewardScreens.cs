@@ -104,8 +104,8 @@ public sealed class TimedRewardScreens
         var mega = Offer("MegaPack", "box_normal_5", () => script!.Button_BuyMegaPackClicked());
         // The countdown under the title, clear of the buy button and the two tabs.
         var time = card.Child("Time").At(Anchor.Top, 0, -205).Size(500, 70).Label("", 46, Palette.UrgentInk, TextAnchor.MiddleCenter, FontStyle.Bold);
-        MessageScreens.Button(world, card, "Starter", "button_yellow", "Starter", Anchor.BottomLeft, 60, 50, 360).OnClick(() => script!.Button_TryStarterPackClicked());
-        MessageScreens.Button(world, card, "Mega", "button_red", "Mega", Anchor.BottomRight, -60, 50, 360).OnClick(() => script!.Button_TryMegaPackClicked());
+        var starterTab = MessageScreens.Button(world, card, "Starter", "button_yellow", "Starter", Anchor.BottomLeft, 60, 50, 360).OnClick(() => script!.Button_TryStarterPackClicked());
+        var megaTab = MessageScreens.Button(world, card, "Mega", "button_red", "Mega", Anchor.BottomRight, -60, 50, 360).OnClick(() => script!.Button_TryMegaPackClicked());
         panel.With<Script_StarterPack>(out var pack, s =>
         {
             s.starterPack = starter.Panel;
@@ -116,6 +116,9 @@ public sealed class TimedRewardScreens
             s.megaPrice = mega.Price;
             s.starterPackSettings = rewards.StarterPack;
             s.megaPackSettings = rewards.MegaPack;
+            s.title = card.Find("Banner/Title")!.GetComponent<Text>();
+            s.starterTab = starterTab;
+            s.megaTab = megaTab;
         });
         script = pack;
         StarterPackTime = time.GetComponent<Text>()!;

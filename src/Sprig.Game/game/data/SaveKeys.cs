@@ -88,6 +88,7 @@ public static class SaveKeys
     public static readonly SaveKey GiftBoxTime = Fixed("giftboxTime", new DateRange(), "when the free gift box is ready");
     public static readonly SaveKey StarterPackTime = Fixed("starterPackTime", new DateRange(), "when the starter pack's offer ends");
     public static readonly SaveKey StarterPackBought = Fixed("starterPackBought", new PresenceRange(), "there once the starter pack was bought");
+    public static readonly SaveKey MegaPackBought = Fixed("megaPackBought", new PresenceRange(), "there once the mega pack was bought");
     public static readonly SaveKey StoreItemStatus = Fixed("storeItemStatus", new PresenceRange(), "there while the shop's button shows something new");
     public static readonly SaveKey OwedUnitBoxes = Fixed("owedUnitBoxes", new TextRange(), "tiers of boxes owed to the garden, comma-separated");
 
@@ -115,7 +116,7 @@ public static class SaveKeys
         AchievementAchieved, AchievementReported,
         FirstTutorialDone, SecondTutorialDone, AutoFillTutorialShown,
         SoundMute, MusicMute, Vibration, Notifications, NotificationDefaultApplied, CalmMotion, NumberFormat,
-        BoosterEnd, BoosterLastSeen, GiftBoxTime, StarterPackTime, StarterPackBought, StoreItemStatus, OwedUnitBoxes,
+        BoosterEnd, BoosterLastSeen, GiftBoxTime, StarterPackTime, StarterPackBought, MegaPackBought, StoreItemStatus, OwedUnitBoxes,
         PayNoAd, OrderCrash, CurrentOrder, GameCentreDay, DemoCounter, PrefsSet, SoundEnabled, ShowAds, RateClicked,
     ];
 

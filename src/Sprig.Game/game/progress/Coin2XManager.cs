@@ -22,6 +22,8 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public const double OfferAfterSeconds = 100;
     public const string DoubledTitle = "获得双倍";
     public const string DoubledMessage = "已获得 : ";
+    public const string BoosterFullTitle = "双倍时间已满";
+    public const string BoosterFullMessage = "双倍还剩 {0}。\n剩余不到6小时才能再加2小时，还要等 {1}。";
 
     public static Coin2XManager? instance => SingleInstance.Of<Coin2XManager>();
 
@@ -46,6 +48,9 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
     public Text? timeText { get; set; }
 
+    /// <summary>The time left under the main view's booster button, shown only while it runs.</summary>
+    public Text? mainTimeText { get; set; }
+
     public Image? timeBar { get; set; }
 
     private DateTime Now => world.Time.WallUtcNow;
@@ -54,8 +59,17 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
     public void DoubleCoins()
     {
-        if ((targetDateTime - Now).TotalHours > GateHours)
+        var left = (targetDateTime - Now).TotalSeconds;
+        if (left > GateHours * 3600)
+        {
+            // A press that does nothing must say why: the bar holds only so much, and when it
+            // takes two more hours again.
+            UI.Notices.Message(
+                I18n.LanguageManager.FromChinese(BoosterFullTitle),
+                UI.Notices.Format(BoosterFullMessage, CurrencyShortHand.ToTimeString(left), CurrencyShortHand.ToTimeString(left - (GateHours * 3600))));
             return;
+        }
+
         ADManager.instance?.showVideo(() => orderSuccess(2), null);
     }
 
@@ -73,7 +87,18 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
     public void UpdateUI()
     {
-        if (remainingSeconds <= 0)
+        // The main view shows a running booster's time under its button: without it the doubled
+        // income is the only sign, and the end comes as a surprise.
+        var running = remainingSeconds > 0;
+        if (mainTimeText is not null)
+        {
+            if (mainTimeText.gameObject.activeSelf != running)
+                mainTimeText.gameObject.SetActive(running);
+            if (running)
+                mainTimeText.ShowTime(remainingSeconds);
+        }
+
+        if (!running)
         {
             if (timeBar is not null)
                 timeBar.fillAmount = 0;

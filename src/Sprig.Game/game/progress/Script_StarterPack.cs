@@ -11,6 +11,9 @@ public sealed class Script_StarterPack : Behaviour
     public const string StarterName = "新园丁礼包";
     public const string MegaName = "超级礼包";
 
+    /// <summary>The screen's title over the starter pack.</summary>
+    public const string StarterTitle = "新手礼包";
+
     public GameObject? starterPack { get; set; }
 
     public GameObject? megaPack { get; set; }
@@ -28,24 +31,46 @@ public sealed class Script_StarterPack : Behaviour
 
     public Text? megaPrice { get; set; }
 
+    /// <summary>The screen's title, which names the pack shown.</summary>
+    public Text? title { get; set; }
+
+    /// <summary>The tab buttons between the two packs, hidden once the starter pack is bought and only the mega pack is left.</summary>
+    public GameObject? starterTab { get; set; }
+
+    public GameObject? megaTab { get; set; }
+
     public void Button_TryStarterPackClicked()
     {
+        // A bought starter pack is not offered again: its tab leads to the mega pack.
+        if (StarterPackManager.instance?.StarterPackBought == true)
+        {
+            Button_TryMegaPackClicked();
+            return;
+        }
+
         starterPack?.SetActive(true);
         megaPack?.SetActive(false);
+        if (title is not null)
+            title.text = I18n.LanguageManager.FromChinese(StarterTitle);
     }
 
     public void Button_TryMegaPackClicked()
     {
         starterPack?.SetActive(false);
         megaPack?.SetActive(true);
+        if (title is not null)
+            title.text = I18n.LanguageManager.FromChinese(MegaName);
     }
 
-    public void Button_BuyStarterPackClicked() => Packs.Buy(starterPackSettings, "Starter pack", Bought);
+    public void Button_BuyStarterPackClicked() => Packs.Buy(starterPackSettings, "Starter pack", () => Bought(mega: false));
 
-    public void Button_BuyMegaPackClicked() => Packs.Buy(megaPackSettings, "Mega pack", Bought);
+    public void Button_BuyMegaPackClicked() => Packs.Buy(megaPackSettings, "Mega pack", () => Bought(mega: true));
 
     protected override void OnEnable()
     {
+        var both = StarterPackManager.instance?.StarterPackBought != true;
+        starterTab?.SetActive(both);
+        megaTab?.SetActive(both);
         Button_TryStarterPackClicked();
         Describe(starterText, starterPrice, StarterName, starterPackSettings);
         Describe(megaText, megaPrice, MegaName, megaPackSettings);
@@ -59,13 +84,20 @@ public sealed class Script_StarterPack : Behaviour
             price.text = Packs.PriceLabel(pack);
     }
 
-    /// <summary>Either pack ends the offer: the countdown stops, its button goes, and the screen closes.</summary>
-    private void Bought()
+    /// <summary>
+    /// A bought pack is off the offer and the screen closes; the offer ends (its countdown and its
+    /// button) only once both packs are bought.
+    /// </summary>
+    private void Bought(bool mega)
     {
         if (StarterPackManager.instance is { } manager)
         {
-            manager.StarterPackBought = true;
-            manager.starterPackButton?.SetActive(false);
+            if (mega)
+                manager.MegaPackBought = true;
+            else
+                manager.StarterPackBought = true;
+            if (manager.OfferOver)
+                manager.starterPackButton?.SetActive(false);
         }
 
         GUIManager.Instance?.CloseScreenOf(gameObject);

@@ -9,6 +9,7 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
 {
     public static readonly string TimeKey = Sprig.Game.Data.SaveKeys.StarterPackTime.Name;
     public static readonly string BoughtKey = Sprig.Game.Data.SaveKeys.StarterPackBought.Name;
+    public static readonly string MegaBoughtKey = Sprig.Game.Data.SaveKeys.MegaPackBought.Name;
 
     public static StarterPackManager? instance => SingleInstance.Of<StarterPackManager>();
 
@@ -39,6 +40,24 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
         }
     }
 
+    public bool MegaPackBought
+    {
+        get => world.Store.HasKey(MegaBoughtKey);
+        set
+        {
+            if (value)
+                world.Store.SetInt(MegaBoughtKey, 1);
+            else
+                world.Store.DeleteKey(MegaBoughtKey);
+        }
+    }
+
+    /// <summary>
+    /// The offer holds two packs: buying the starter pack leaves the mega pack on offer for the
+    /// rest of the window, and the offer is over once both are bought.
+    /// </summary>
+    public bool OfferOver => StarterPackBought && MegaPackBought;
+
     public void SaveStarterPackEndTime() =>
         StoredDates.Write(world.Store, TimeKey, world.Time.WallUtcNow.AddHours(hoursToShowFor));
 
@@ -64,9 +83,9 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
     /// <summary>The offer's window opens on the player's first start and then runs out in wall-clock time.</summary>
     protected override void Start()
     {
-        if (StarterPackBought)
+        if (OfferOver)
         {
-            // A bought pack is no longer on offer.
+            // Both packs bought: nothing is left on offer.
             starterPackButton?.SetActive(false);
             return;
         }
@@ -82,14 +101,14 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
     /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused || StarterPackBought)
+        if (paused || OfferOver)
             return;
         UpdateStarterPack();
     }
 
     protected override void Update()
     {
-        if (StarterPackBought || !starterPackAvailable)
+        if (OfferOver || !starterPackAvailable)
             return;
         remainingSeconds -= world.Time.DeltaTime;
         // Written once for both labels; a label whose characters are the same is left as it is.

@@ -41,6 +41,16 @@ public class BoosterTests
         var expectedEnd = Start.AddMinutes(minutesLeft + (offered ? 120 : 0));
         Assert.Equal(expectedEnd, game.StoredDate(Coin2XManager.TargetKey));
         Assert.Equal(2, Multiplier);
+
+        // A press that gives no video says why, with the time left and how long until it would.
+        var screens = GUIManager.Instance!;
+        Assert.Equal(offered ? ScreenName.DoubleCoin : ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        if (!offered)
+        {
+            var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+            Assert.Equal("双倍时间已满", dialog.title_Text!.text);
+            Assert.Equal($"双倍还剩 {CurrencyShortHand.ToTimeString(minutesLeft * 60)}。\n剩余不到6小时才能再加2小时，还要等 {CurrencyShortHand.ToTimeString((minutesLeft - 360) * 60)}。", dialog.message_Text!.text);
+        }
     }
 
     [Fact]
@@ -77,12 +87,17 @@ public class BoosterTests
         game.Seconds(1.5);
         Assert.Equal(2, Multiplier);
         Assert.Matches("^00:00:0[12]$", Booster.timeText!.text);
+        // The main view shows the same time under the booster's button while it runs, and nothing after.
+        var onButton = Booster.mainTimeText!;
+        Assert.True(onButton.gameObject.activeInHierarchy);
+        Assert.Equal(Booster.timeText.text, onButton.text);
 
         game.Seconds(3);
         Assert.Equal(1, Multiplier);
         Assert.False(game.Store.HasKey(Coin2XManager.TargetKey));
         Assert.Equal("00:00:00", Booster.timeText.text);
         Assert.Equal(0, Booster.timeBar!.fillAmount);
+        Assert.False(onButton.gameObject.activeInHierarchy);
     }
 
     [Theory]

@@ -68,17 +68,23 @@ public class StarterPackTests
     }
 
     [Fact]
-    public void The_countdown_hides_the_button_when_it_runs_out_and_a_bought_pack_freezes_it()
+    public void The_countdown_hides_the_button_when_it_runs_out_and_both_packs_bought_freeze_it()
     {
         var game = WithWindowEnding(TimeSpan.FromSeconds(3));
         game.Seconds(3.1);
         Assert.False(Pack.starterPackAvailable);
         Assert.False(Pack.starterPackButton!.activeSelf);
 
+        // The starter pack alone leaves the mega pack on offer: the countdown runs on.
         game = WithWindowEnding(TimeSpan.FromHours(1));
         Pack.StarterPackBought = true;
         Assert.Equal(1, game.Store.GetInt(StarterPackManager.BoughtKey));
-        var frozen = Pack.timeText!.text;
+        var running = Pack.timeText!.text;
+        game.Seconds(2);
+        Assert.NotEqual(running, Pack.timeText.text);
+
+        Pack.MegaPackBought = true;
+        var frozen = Pack.timeText.text;
         game.Seconds(2);
         Assert.Equal(frozen, Pack.timeText.text);
         Pack.StarterPackBought = false;
@@ -157,7 +163,7 @@ public class StarterPackTests
     [Theory]
     [InlineData(false, "购买  0.99", "新园丁礼包", "{0} 金币", "礼包已到账", "你获得了 : ", "填充土地 +3")]
     [InlineData(true, "Buy  0.99", "New gardener pack", "{0} coins", "Pack received", "You earned: ", "Land fills +3")]
-    public void The_starter_pack_shows_its_price_and_contents_and_buying_it_through_the_channel_gives_them_and_ends_the_offer(
+    public void The_starter_pack_shows_its_price_and_contents_and_buying_it_gives_them_and_leaves_the_mega_pack_on_offer_until_it_is_bought_too(
         bool overseas, string price, string name, string offered, string title, string earned, string fills)
     {
         var game = new GameWorld(contentDir: overseas ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2);
@@ -181,12 +187,29 @@ public class StarterPackTests
         Assert.Equal(coins + worth, Coins, 2);
         Assert.Equal(charges + pack.Fills, LandFillManager.Instance.TotalFills);
         Assert.True(Pack.StarterPackBought);
-        Assert.False(Pack.starterPackButton!.activeSelf);
         Assert.False(panel.activeSelf);
         Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
         Assert.Equal((title, earned + CurrencyShortHand.ToShortHandString(worth) + "\n" + fills), (TopDialog.title_Text!.text, TopDialog.message_Text!.text));
+        TopDialog.Button_Confirm();
+        game.Frames();
 
-        // Bought means no longer on offer, after a restart too.
+        // The offer's button still leads to the mega pack, after a restart too, titled as what it is.
+        game = game.Restart().Frames(2);
+        panel = Panel(ScreenName.StarterPack);
+        Assert.True(Pack.starterPackButton!.activeSelf);
+        game.Tap(Pack.starterPackButton).Seconds(0.5);
+        Assert.Equal(ScreenName.StarterPack, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.False(panel.FindDeep("StarterPack")!.activeSelf);
+        Assert.False(panel.FindDeep("Starter")!.activeSelf);
+        Assert.False(panel.FindDeep("Mega")!.activeSelf);
+        Assert.True(panel.FindDeep("MegaPack")!.activeSelf);
+        Assert.Equal(Sprig.Game.I18n.LanguageManager.FromChinese(Script_StarterPack.MegaName), panel.Find("Card/Banner/Title")!.GetComponent<Sprig.Engine.UI.Text>()!.text);
+
+        game.Tap(panel.FindDeep("MegaPack")!.Find("Buy")!);
+        game.World.PostMessage("PayManager", "paySuccess", "2");
+        game.Frames();
+        Assert.True(Pack.MegaPackBought);
+        Assert.False(Pack.starterPackButton!.activeSelf);
         game.Restart().Frames(2);
         Assert.False(Pack.starterPackButton!.activeSelf);
     }
