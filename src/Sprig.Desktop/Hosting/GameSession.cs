@@ -83,17 +83,20 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Opens the player's save file. A damaged one is moved aside by the store and the newest sound
     /// backup taken in its place, or a fresh save begun; a copy is taken at once, before this returns
-    /// or (<paramref name="copyBeside"/>, for a start that has a window to open) beside what follows.
+    /// or (<paramref name="copyBeside"/>, for a start that has a window to open) beside what follows,
+    /// unless <paramref name="copyAtStart"/> is false (an export or an import, which play nothing).
+    /// The copies keep the one with the most play time of the record in <paramref name="contentDir"/>.
     /// </summary>
-    public static SqliteKeyValueStore OpenSave(string saveDir, out SaveBackups backups, bool copyBeside = false)
+    public static SqliteKeyValueStore OpenSave(string saveDir, out SaveBackups backups, bool copyBeside = false, bool copyAtStart = true, string? contentDir = null)
     {
         var path = Path.Combine(saveDir, DataFolders.SaveFile);
-        var found = new SaveBackups(path, () => DateTime.Now);
+        var record = ContentLoader.RecordName(contentDir ?? HostOptions.DefaultContentDir);
+        var found = new SaveBackups(path, () => DateTime.UtcNow, record is null ? null : SaveKeys.TimePlayed.For(record));
         var store = SqliteKeyValueStore.Open(path, () => DateTime.Now, found.NewestGood);
         Log.Info($"Save: {path}");
-        if (copyBeside)
+        if (copyAtStart && copyBeside)
             found.TakeSoon(store);
-        else
+        else if (copyAtStart)
             found.TakeNow(store);
         backups = found;
         return store;
@@ -124,7 +127,7 @@ public sealed class GameSession : IDisposable
     {
         if (save.RestoredFrom is { } backup)
         {
-            var age = SaveBackups.TakenAt(backup) is { } taken ? DateTime.Now - taken : TimeSpan.Zero;
+            var age = SaveBackups.TakenAt(backup) is { } taken ? DateTime.UtcNow - taken : TimeSpan.Zero;
             var text = SaveNotice.RestoredText(age < TimeSpan.Zero ? TimeSpan.Zero : age);
             Log.Warn($"Told the player: {text}");
             SaveNotice.Show(SaveNotice.RestoredTitle, text);
@@ -132,6 +135,12 @@ public sealed class GameSession : IDisposable
         else if (save.DamagedMovedTo is not null && save.IsPersistent)
         {
             SaveNotice.Show(SaveNotice.DamagedTitle, Sprig.Game.I18n.LanguageManager.FromChinese(SaveNotice.DamagedMessage));
+        }
+        else if (save.LoadedReadOnly)
+        {
+            var text = SaveNotice.ReadOnlyText(save.NotPersistentReason ?? "unknown");
+            Log.Warn($"Told the player: {text}");
+            SaveNotice.Show(SaveNotice.NotKeptTitle, text);
         }
         else if (!save.IsPersistent)
         {

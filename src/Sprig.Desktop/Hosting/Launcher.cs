@@ -192,7 +192,7 @@ public static class Launcher
 
         try
         {
-            using var save = GameSession.OpenSave(dataDir, out var backups);
+            using var save = GameSession.OpenSave(dataDir, out var backups, copyAtStart: false, contentDir: options.ContentDir);
             return options.ExportPath is { } export
                 ? SaveTransfer.Export(save, export, options.ContentDir)
                 : SaveTransfer.Import(save, backups, options.ImportPath!, options.ContentDir);
@@ -220,7 +220,7 @@ public static class Launcher
     private static int RunHeadless(HostOptions options, string dataDir, StopSignals signals)
     {
         var clock = new ManualClock();
-        var store = GameSession.OpenSave(dataDir, out var backups);
+        var store = GameSession.OpenSave(dataDir, out var backups, contentDir: options.ContentDir);
         var parts = new SessionParts
         {
             Store = store,
@@ -308,7 +308,7 @@ public static class Launcher
 
     private static GameSession StartSession(HostOptions options, string dataDir, Task<ArtAtlas> drawing, Task<RaylibAudioDevice?> opening, StopwatchClock realClock)
     {
-        var store = GameSession.OpenSave(dataDir, out var backups, copyBeside: true);
+        var store = GameSession.OpenSave(dataDir, out var backups, copyBeside: true, contentDir: options.ContentDir);
         var device = opening.GetAwaiter().GetResult();
         var parts = new SessionParts
         {

@@ -201,8 +201,7 @@ public static class SaveTransfer
             return ExitBadFile;
         }
 
-        var keep = Path.Combine(backups.Folder, "before-import-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".db");
-        if (!save.BackUpTo(keep, out var backupProblem))
+        if (backups.TakeBeforeImport(save, out var backupProblem) is not { } keep)
         {
             Console.Error.WriteLine($"Sprig: --import: the save could not be backed up first ({backupProblem}); nothing was imported.");
             return ExitBadFile;

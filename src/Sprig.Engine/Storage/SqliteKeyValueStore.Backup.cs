@@ -89,20 +89,70 @@ public sealed partial class SqliteKeyValueStore
         }
     }
 
+    /// <summary>Whether two copies of the save hold the same keys with the same values; false when either cannot be read.</summary>
+    public static bool SameValues(string a, string b)
+    {
+        try
+        {
+            return ReadRows(a).SequenceEqual(ReadRows(b));
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A whole number from a copy of the save, read without changing the copy; null when it is not there or the copy cannot be read.</summary>
+    public static long? ReadIntFromCopy(string file, string key)
+    {
+        try
+        {
+            using var db = OpenCopy(file);
+            using var command = db.CreateCommand();
+            command.CommandText = "SELECT i FROM kv WHERE key = $key AND kind = $kind";
+            command.Parameters.AddWithValue("$key", key);
+            command.Parameters.AddWithValue("$kind", (int)StoreKind.Int);
+            return command.ExecuteScalar() is long value ? value : null;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static List<(string, long, object, object)> ReadRows(string file)
+    {
+        using var db = OpenCopy(file);
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT key, kind, i, s FROM kv ORDER BY key";
+        using var reader = command.ExecuteReader();
+        var rows = new List<(string, long, object, object)>();
+        while (reader.Read())
+            rows.Add((reader.GetString(0), reader.GetInt64(1), reader.GetValue(2), reader.GetValue(3)));
+        return rows;
+    }
+
+    private static SqliteConnection OpenCopy(string file)
+    {
+        if (!File.Exists(file))
+            throw new IOException($"{file} does not exist");
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        try
+        {
+            db.Open();
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Starts from the newest sound backup in place of a damaged save; null when there is none or it fails.</summary>
     private SqliteConnection? RestoreNewestBackup()
     {
-        string? backup;
-        try
-        {
-            backup = backupToRestore?.Invoke();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Looking for a backup of {path} failed: {ex.Message}");
-            return null;
-        }
-
+        var backup = NewestBackup();
         if (backup is null)
             return null;
         try
@@ -121,6 +171,24 @@ public sealed partial class SqliteKeyValueStore
                 TryDelete(path + suffix);
             return null;
         }
+    }
+
+    /// <summary>The newest sound copy of the save, looked for once a start.</summary>
+    private string? NewestBackup()
+    {
+        if (lookedForBackup)
+            return newestBackup;
+        lookedForBackup = true;
+        try
+        {
+            newestBackup = backupToRestore?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Looking for a backup of {path} failed: {ex.Message}");
+        }
+
+        return newestBackup;
     }
 
     /// <summary>Folds the log into the file after a flush; a reader holding the file only delays it.</summary>

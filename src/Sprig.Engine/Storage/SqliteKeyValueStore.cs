@@ -44,6 +44,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteConnection? connection;
     private FlushStatements? statements;
     private readonly Func<string?>? backupToRestore;
+    private string? newestBackup;
+    private bool lookedForBackup;
     private bool writeFailing;
     private bool disposed;
 
@@ -91,6 +93,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>The backup the save was restored from this start, if it was.</summary>
     public string? RestoredFrom { get; private set; }
+
+    /// <summary>
+    /// True when the save could be read but not written (a folder or disk that takes no writes):
+    /// its progress was loaded and is safe on disk, and what is played now lives only in memory.
+    /// </summary>
+    public bool LoadedReadOnly { get; private set; }
 
     /// <summary>Every key with its value as memory holds it, in no particular order.</summary>
     public IEnumerable<KeyValuePair<string, StoreValue>> Entries => table.Entries;
@@ -271,7 +279,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         var walFrames = WriteAheadLog.CountFrames(path + "-wal");
         var looksSound = false;
-        var damage = Directory.Exists(path) ? "a folder stands where the save file should be" : Inspect(out looksSound);
+        var empty = false;
+        var damage = Directory.Exists(path) ? "a folder stands where the save file should be" : Inspect(out looksSound, out empty);
+        // An empty file is where a new save begins, unless there was progress before it: a copy of
+        // it means the file was emptied (a full disk, a copy cut short), and starting afresh over it
+        // would lose that progress without a word.
+        if (damage is null && empty && NewestBackup() is not null)
+            damage = "it is empty (0 bytes)";
         if (damage is null)
         {
             try
@@ -292,8 +306,21 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             {
                 table.Clear();
                 NotPersistentReason = ex.Message;
-                Log.Error($"Cannot open the save file {path}: {Clause(ex.Message)}. Progress will not be saved this session.");
-                return null;
+                var unreadable = Unreadable();
+                if (unreadable is null && LoadReadOnly())
+                {
+                    LoadedReadOnly = true;
+                    Log.Error($"Cannot write the save file {path}: {Clause(ex.Message)}. Its progress was read and is safe on disk, but the game goes on from memory and new progress will not be kept this session.");
+                    return null;
+                }
+
+                if (unreadable is null || NewestBackup() is null)
+                {
+                    Log.Error($"Cannot open the save file {path}: {Clause(ex.Message)}. Progress will not be saved this session.");
+                    return null;
+                }
+
+                damage = $"it cannot be read: {Clause(unreadable)}";
             }
         }
 
@@ -331,14 +358,20 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// log: the file is to be moved aside as it was found, so the first look is read-only, and a
     /// file that does not even start like a database is not handed to SQLite at all.
     /// </summary>
-    private string? Inspect(out bool looksSound)
+    private string? Inspect(out bool looksSound, out bool empty)
     {
         looksSound = false;
+        empty = false;
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length == 0)
+            if (!info.Exists)
                 return null;
+            if (info.Length == 0)
+            {
+                empty = true;
+                return null;
+            }
 
             Span<byte> header = stackalloc byte[SqliteHeader.Length];
             using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
@@ -372,6 +405,85 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>Why the save file's bytes cannot be read, or null when they can (or there is no file).</summary>
+    private string? Unreadable()
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return null;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            Span<byte> header = stackalloc byte[SqliteHeader.Length];
+            file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
+    }
+
+    /// <summary>
+    /// Reads a save that cannot be written into memory without writing anything beside it: through
+    /// SQLite's read-only mode, which needs the log's index; as an unchanging file when there is no
+    /// log to replay; or from a copy of the file and its log in the temporary folder.
+    /// </summary>
+    private bool LoadReadOnly()
+    {
+        var hasLog = File.Exists(path + "-wal");
+        var sources = new List<Func<SqliteConnection>> { () => Connect(SqliteOpenMode.ReadOnly) };
+        if (!hasLog)
+            sources.Add(() => ConnectTo("file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1", SqliteOpenMode.ReadOnly));
+        string? copyFolder = null;
+        sources.Add(() =>
+        {
+            copyFolder = Path.Combine(Path.GetTempPath(), "sprig-readonly-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(copyFolder);
+            var copy = Path.Combine(copyFolder, "save.db");
+            File.Copy(path, copy);
+            if (hasLog)
+                File.Copy(path + "-wal", copy + "-wal");
+            return ConnectTo(copy, SqliteOpenMode.ReadWrite);
+        });
+
+        try
+        {
+            foreach (var source in sources)
+            {
+                try
+                {
+                    using var db = source();
+                    CheckIntegrity(db);
+                    if (CheckShape(db))
+                        return false;
+                    Load(db);
+                    return true;
+                }
+                catch (Exception ex)
+                {
+                    table.Clear();
+                    Log.Debug($"Reading the save file {path} without writing failed one way: {Clause(ex.Message)}");
+                }
+            }
+
+            return false;
+        }
+        finally
+        {
+            if (copyFolder is not null)
+            {
+                try
+                {
+                    Directory.Delete(copyFolder, recursive: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Debug($"The temporary copy of the save in {copyFolder} could not be removed: {ex.Message}");
+                }
+            }
+        }
+    }
+
     private static bool IsDamage(SqliteException ex)
     {
         const int Corrupt = 11, Format = 24, NotADatabase = 26;
@@ -379,11 +491,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return primary is Corrupt or Format or NotADatabase;
     }
 
-    private SqliteConnection Connect(SqliteOpenMode mode)
+    private SqliteConnection Connect(SqliteOpenMode mode) => ConnectTo(path, mode);
+
+    private static SqliteConnection ConnectTo(string source, SqliteOpenMode mode)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
+            DataSource = source,
             Mode = mode,
             // The file must really be closed on Dispose, to be reopened or moved aside.
             Pooling = false,

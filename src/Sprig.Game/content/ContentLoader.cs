@@ -41,6 +41,22 @@ public static class ContentLoader
         return content;
     }
 
+    /// <summary>The game record's name, which every per-record key ends with; null when the file cannot say (its loading reports why).</summary>
+    public static string? RecordName(string directory)
+    {
+        const string file = "gamedata.json";
+        try
+        {
+            using var doc = JsonFields.Parse(Path.Combine(directory, file), file);
+            var name = new JsonFields(file, "the game record", doc.RootElement).String("name");
+            return name.Length == 0 ? null : name;
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static GameData LoadGameData(string directory, IKeyValueStore store)
     {
         const string file = "gamedata.json";

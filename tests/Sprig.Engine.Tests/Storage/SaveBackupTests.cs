@@ -112,6 +112,57 @@ public sealed class SaveBackupTests : IDisposable
         Assert.Null(again.RestoredFrom);
     }
 
+    /// <summary>
+    /// An emptied save with copies beside it is restored from the newest sound copy, as a damaged
+    /// one is; before, a length of 0 was taken for a new save and the progress was gone without a
+    /// word. With no copy at all an empty file is where a new save begins, silently.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_empty_save_file_is_restored_from_the_newest_sound_backup_when_there_is_one(bool withBackups)
+    {
+        if (withBackups)
+        {
+            using var store = Open();
+            for (var coins = 100; coins <= 300; coins += 100)
+            {
+                store.SetInt("coins", coins);
+                Backups.TakeNow(store);
+                now = now.AddMinutes(10);
+            }
+        }
+
+        Directory.CreateDirectory(dir);
+        foreach (var companion in new[] { "-wal", "-shm" })
+            File.Delete(savePath + companion);
+        File.WriteAllBytes(savePath, []);
+        now = now.AddHours(1);
+
+        using (var restored = Open())
+        {
+            Assert.True(restored.IsPersistent);
+            if (withBackups)
+            {
+                Assert.Equal(300, restored.GetInt("coins"));
+                Assert.Equal(new DateTime(2026, 12, 23, 20, 20, 0), SaveBackups.TakenAt(restored.RestoredFrom!));
+                Assert.Equal(0, new FileInfo(restored.DamagedMovedTo!).Length);
+                Assert.Contains(log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("empty", StringComparison.Ordinal) && l.Contains("restored from the backup", StringComparison.Ordinal));
+            }
+            else
+            {
+                Assert.Equal((null, null, false), (restored.RestoredFrom, restored.DamagedMovedTo, restored.HasKey("coins")));
+                Assert.DoesNotContain(log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal));
+            }
+
+            restored.SetInt("coins", 310);
+        }
+
+        using var again = Open();
+        Assert.Equal(310, again.GetInt("coins"));
+        Assert.Null(again.RestoredFrom);
+    }
+
     [Fact]
     public void Without_a_sound_backup_a_damaged_save_starts_afresh()
     {
@@ -123,6 +174,107 @@ public sealed class SaveBackupTests : IDisposable
         Assert.NotNull(store.DamagedMovedTo);
         Assert.False(store.HasKey("coins"));
     }
+
+    /// <summary>
+    /// Copies taken within one millisecond, at one clock reading, each keep their own file: before,
+    /// a second copy in the same second replaced the first, and two imports in a second lost the
+    /// save the first replaced. A copy of a save its newest copy already holds is not kept.
+    /// </summary>
+    [Fact]
+    public void Copies_taken_at_one_moment_never_replace_each_other_and_an_unchanged_save_adds_none()
+    {
+        var backups = Backups;
+        var taken = new List<string>();
+        using (var store = Open())
+        {
+            for (var coins = 1; coins <= 3; coins++)
+            {
+                store.SetInt("coins", coins);
+                taken.Add(backups.TakeNow(store)!);
+                taken.Add(backups.TakeBeforeImport(store, out _)!);
+            }
+
+            Assert.Null(backups.TakeNow(store));
+        }
+
+        Assert.Equal(6, taken.Distinct().Count());
+        Assert.Equal([3, 2, 1], backups.List().Select(c => ReadCoins(c.Path)));
+        Assert.Equal([3, 2, 1], backups.ListBeforeImport().Select(c => ReadCoins(c.Path)));
+        Assert.All(taken, t => Assert.Matches(@"-20261223-200000-000Z(-\d+)?\.db$", t));
+    }
+
+    /// <summary>Names and order go by universal time; a copy an older game named by local time reads as that local time.</summary>
+    [Fact]
+    public void Copies_are_named_and_ordered_by_universal_time_and_older_local_names_still_read()
+    {
+        now = new DateTime(2026, 12, 23, 20, 0, 0, DateTimeKind.Utc);
+        string first;
+        using (var store = Open())
+        {
+            store.SetInt("coins", 1);
+            first = Backups.TakeNow(store)!;
+        }
+
+        Assert.Equal("save-20261223-200000-000Z.db", Path.GetFileName(first));
+        var older = Path.Combine(Backups.Folder, "save-20261223-190000.db");
+        File.Copy(first, older);
+        var expected = new DateTime(2026, 12, 23, 19, 0, 0, DateTimeKind.Local).ToUniversalTime();
+
+        Assert.Equal(expected, SaveBackups.TakenAt(older));
+        Assert.Equal(DateTimeKind.Utc, SaveBackups.TakenAt(first)!.Value.Kind);
+        Assert.Equal([first, older], Backups.List().Select(c => c.Path));
+    }
+
+    /// <summary>
+    /// A save begun afresh (emptied, wiped) is copied at every start and every ten minutes: its copies
+    /// must not rotate the last one holding the play time away, which is kept beside the newest five.
+    /// </summary>
+    [Fact]
+    public void Copies_of_a_new_game_never_push_out_the_copy_that_held_the_most_play()
+    {
+        var backups = new SaveBackups(savePath, () => now, progressKey: "played");
+        string progress;
+        using (var store = Open())
+        {
+            store.SetInt("played", 50_000);
+            store.SetInt("coins", 999);
+            progress = backups.TakeNow(store)!;
+            store.DeleteAll();
+            for (var played = 1; played <= 8; played++)
+            {
+                now = now.AddMinutes(10);
+                store.SetInt("played", played);
+                Assert.NotNull(backups.TakeNow(store));
+            }
+        }
+
+        var kept = backups.List().Select(c => c.Path).ToList();
+        Assert.Equal(SaveBackups.Keep + 1, kept.Count);
+        Assert.Equal(progress, kept[^1]);
+        Assert.Equal(999, ReadCoins(progress));
+        Assert.Contains(log.Lines, l => l.Contains("holds the most play", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Copies_kept_from_before_imports_are_bounded_too()
+    {
+        var backups = Backups;
+        using (var store = Open())
+        {
+            for (var coins = 1; coins <= SaveBackups.KeepBeforeImport + 3; coins++)
+            {
+                store.SetInt("coins", coins);
+                Assert.NotNull(backups.TakeBeforeImport(store, out _));
+                now = now.AddSeconds(1);
+            }
+        }
+
+        var kept = backups.ListBeforeImport();
+        Assert.Equal(SaveBackups.KeepBeforeImport, kept.Count);
+        Assert.Equal(SaveBackups.KeepBeforeImport + 3, ReadCoins(kept[0].Path));
+    }
+
+    private static int ReadCoins(string copy) => (int)(SqliteKeyValueStore.ReadIntFromCopy(copy, "coins") ?? -1);
 
     [Fact]
     public void Counting_play_time_between_copies_allocates_nothing()

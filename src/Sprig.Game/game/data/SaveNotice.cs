@@ -18,6 +18,7 @@ public static class SaveNotice
     public const string DamagedMessage = "存档已损坏，且没有可用的备份，游戏已重新开始。损坏的文件已保留。";
     public const string NotKeptTitle = "无法保存进度";
     public const string NotKeptMessage = "存档无法写入（{0}），本次游戏的进度不会保存。";
+    public const string ReadOnlyMessage = "存档无法写入（{0}）。已有的进度完好地保存在磁盘上并已载入，但本次游戏的新进度不会保存。";
 
     /// <summary>The restored progress's age, in the largest unit that still reads as a whole number.</summary>
     public static (string Template, int Amount) Age(TimeSpan age)
@@ -39,6 +40,10 @@ public static class SaveNotice
 
     public static string NotKeptText(string reason) =>
         string.Format(CultureInfo.InvariantCulture, LanguageManager.FromChinese(NotKeptMessage), Engine.Diagnostics.Log.Quote(reason));
+
+    /// <summary>The save was read but cannot be written: what is on disk is safe, what is played now is not kept.</summary>
+    public static string ReadOnlyText(string reason) =>
+        string.Format(CultureInfo.InvariantCulture, LanguageManager.FromChinese(ReadOnlyMessage), Engine.Diagnostics.Log.Quote(reason));
 
     /// <summary>Opens the dialog once the screens are up; the message is already in the display language, the title is translated here.</summary>
     public static void Show(string title, string message) => UI.Notices.MessageWhenReady(() => LanguageManager.FromChinese(title), message);
