@@ -18,7 +18,7 @@ public static class SaveNotice
     public const string DamagedMessage = "存档已损坏，且没有可用的备份，游戏已重新开始。损坏的文件已保留。";
     public const string NotKeptTitle = "无法保存进度";
     public const string NotKeptMessage = "存档无法写入（{0}），本次游戏的进度不会保存。";
-    public const string ReadOnlyMessage = "存档无法写入（{0}）。已有的进度完好地保存在磁盘上并已载入，但本次游戏的新进度不会保存。";
+    public const string ReadOnlyMessage = "存档无法写入（{0}）。已有的进度完好无损并已载入，本次游戏的新进度不会保存。";
 
     /// <summary>The restored progress's age, in the largest unit that still reads as a whole number.</summary>
     public static (string Template, int Amount) Age(TimeSpan age)
