@@ -35,7 +35,9 @@ public sealed class SaveBackupsEndToEndTests
         File.WriteAllText(bad, """{"format": "sprig-save", "version": 1, "values": {"maxGridSlotsGarden": {"int": 0}}}""");
         for (var i = 0; i < SaveBackups.Keep; i++)
             Assert.Equal(6, GameProcess.Run(["--save-dir", dir, "--import", bad]).ExitCode);
-        Assert.Equal(0, GameProcess.Run(["--save-dir", dir, "--export", Path.Combine(dir, "out.json")]).ExitCode);
+        using var outside = GameProcess.TempDir();
+        var export = GameProcess.Run(["--save-dir", dir, "--export", Path.Combine(outside.Path, "out.json")]);
+        Assert.True(export.ExitCode == 0, export.Error);
 
         Assert.Equal(before, Directory.GetFiles(BackupFolder(dir)).Order(StringComparer.Ordinal).ToList());
     }
