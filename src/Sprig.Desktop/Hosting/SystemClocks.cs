@@ -19,11 +19,14 @@ public sealed class SystemWallClock : IWallClock
 {
     public SystemWallClock(TimeSpan offset = default) => Offset = offset;
 
-    public TimeSpan Offset { get; }
+    public TimeSpan Offset { get; private set; }
 
     public DateTime Now => DateTime.Now + Offset;
 
     public DateTime UtcNow => DateTime.UtcNow + Offset;
+
+    /// <summary>Moves the calendar on, as if that much more time had passed (a window test's time away).</summary>
+    public void MoveOn(TimeSpan by) => Offset += by;
 
     /// <summary>The calendar can be moved a century either way; further and dates stop being representable.</summary>
     public const int MaxOffsetDays = 36500;

@@ -22,7 +22,7 @@ namespace Sprig.Desktop.Hosting;
 /// descendants; <c>#n</c> is the n-th child) or <c>shot FILE.png</c>. The answer starts with
 /// <c>frame N</c>, <c>window X Y W H</c> (the drawing area on the screen) and <c>screen NAME</c>,
 /// then answers each question in order: <c>at PATH LEFT TOP WIDTH HEIGHT</c> in window pixels or
-/// <c>at PATH none</c>, and <c>shot FILE ok</c> or <c>shot FILE failed</c>. Both files are written
+/// <c>at PATH none</c>, <c>shot FILE ok</c> or <c>shot FILE failed</c>, and <c>away SPAN ok</c>. Both files are written
 /// under another name and renamed, so a reader never sees half of one.
 /// </remarks>
 public sealed class TestProbe
@@ -46,6 +46,17 @@ public sealed class TestProbe
         this.shoot = shoot;
         Directory.CreateDirectory(this.folder);
         Log.Info($"Test probe in {this.folder}");
+    }
+
+    /// <summary>How much longer than it really lasts the next time in the background is on the game's calendar.</summary>
+    public TimeSpan LongerAway { get; private set; }
+
+    /// <summary>The window is back: the time away asked for has been added, once.</summary>
+    public TimeSpan TakeLongerAway()
+    {
+        var longer = LongerAway;
+        LongerAway = TimeSpan.Zero;
+        return longer;
     }
 
     /// <summary>
@@ -109,11 +120,15 @@ public sealed class TestProbe
                 case "shot":
                     Line(text, $"shot {subject} {(subject.Length > 0 && shoot(subject) ? "ok" : "failed")}");
                     break;
+                case "away" when SystemWallClock.TryParseOffset(subject, out var span) && span > TimeSpan.Zero:
+                    LongerAway += span;
+                    Line(text, $"away {subject} ok");
+                    break;
                 case "":
                     break;
                 default:
                     Line(text, $"unknown {question}");
-                    Log.Warn($"Test probe: '{question}' is no question it knows (where PATH, shot FILE)");
+                    Log.Warn($"Test probe: '{question}' is no question it knows (where PATH, shot FILE, away SPAN)");
                     break;
             }
         }

@@ -20,8 +20,11 @@ public sealed class WindowHost : IDisposable
     /// The flags the game's window is opened with; the benchmark opens its windows the same way.
     /// No multisampling: every edge drawn is a textured, already smoothed quad, and on a machine
     /// without a graphics card it would double the cost of every frame for nothing seen.
+    /// Always running: left to itself the window library waits inside the frame's swap for as long
+    /// as the window is minimised, and the loop would never see the game go to the background (no
+    /// save, no pause, no welcome back); the loop does its own waiting while away.
     /// </summary>
-    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
     /// <summary>The colour behind the canvas, seen in the letterbox bars.</summary>
     public static readonly Color Background = new(38, 52, 38, 255);
@@ -116,6 +119,8 @@ public sealed class WindowHost : IDisposable
             var turn = activity.Poll(now, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
             if (turn is WindowTurn.WentAway or WindowTurn.CameBack)
             {
+                if (turn is WindowTurn.CameBack && probe?.TakeLongerAway() is { } longer && longer > TimeSpan.Zero && world.Services.WallClock is SystemWallClock calendar)
+                    calendar.MoveOn(longer);
                 world.SetPaused(activity.Paused);
                 audio?.SetPaused(activity.Paused);
                 // What a minimised window's buffers hold on its return is the system's business.
@@ -129,7 +134,9 @@ public sealed class WindowHost : IDisposable
                 // are read, ten times a second, to see it come back.
                 Raylib.PollInputEvents();
                 TakeEvents();
-                Raylib.WaitTime(WindowActivity.AwayPollSeconds);
+                // A plain sleep: the window library's own wait ends in a busy loop, a few per cent
+                // of a core all the time the window is minimised.
+                Thread.Sleep(TimeSpan.FromSeconds(WindowActivity.AwayPollSeconds));
                 continue;
             }
 

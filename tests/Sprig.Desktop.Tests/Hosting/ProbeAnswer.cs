@@ -12,6 +12,9 @@ public readonly record struct ProbePlace(float Left, float Top, float Width, flo
 /// <summary>The game's answer to a test's questions, as its test probe writes it.</summary>
 public sealed record ProbeAnswer(int Frame, Vector2 Window, Vector2 WindowSize, string Screen, IReadOnlyDictionary<string, ProbePlace?> Places, IReadOnlyDictionary<string, bool> Shots)
 {
+    /// <summary>Whether the game took an <c>away SPAN</c> question.</summary>
+    public bool AwayTaken { get; private init; }
+
     public static ProbeAnswer Parse(string text)
     {
         int frame = -1;
@@ -19,6 +22,7 @@ public sealed record ProbeAnswer(int Frame, Vector2 Window, Vector2 WindowSize, 
         var screen = "";
         var places = new Dictionary<string, ProbePlace?>(StringComparer.Ordinal);
         var shots = new Dictionary<string, bool>(StringComparer.Ordinal);
+        var away = false;
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var words = line.Split(' ');
@@ -40,6 +44,9 @@ public sealed record ProbeAnswer(int Frame, Vector2 Window, Vector2 WindowSize, 
                 case "at":
                     places[words[1]] = new ProbePlace(Number(words[2]), Number(words[3]), Number(words[4]), Number(words[5]));
                     break;
+                case "away":
+                    away = words[^1] == "ok";
+                    break;
                 case "shot":
                     shots[words[1]] = words[^1] == "ok";
                     break;
@@ -50,7 +57,7 @@ public sealed record ProbeAnswer(int Frame, Vector2 Window, Vector2 WindowSize, 
 
         if (frame < 0)
             throw new FormatException($"the game's answer names no frame:\n{text}");
-        return new ProbeAnswer(frame, window, size, screen, places, shots);
+        return new ProbeAnswer(frame, window, size, screen, places, shots) { AwayTaken = away };
     }
 
     private static float Number(string word) => float.Parse(word, NumberStyles.Float, CultureInfo.InvariantCulture);

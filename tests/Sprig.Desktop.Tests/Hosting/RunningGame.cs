@@ -21,13 +21,15 @@ public sealed class RunningGame : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
     private readonly string probe;
+    private readonly string? display;
     private string lastAnswer = "";
     private bool disposed;
     private Vector2 window;
 
-    private RunningGame(Process process, string saveDir, string probe)
+    private RunningGame(Process process, string saveDir, string probe, string? display)
     {
         this.process = process;
+        this.display = display;
         SaveDir = saveDir;
         this.probe = probe;
     }
@@ -53,7 +55,10 @@ public sealed class RunningGame : IDisposable
     }
 
     /// <summary>Starts the game on a save folder with no adverts unless <paramref name="args"/> say otherwise, and waits until it has shown its scene.</summary>
-    public static RunningGame Start(string saveDir, params string[] args)
+    public static RunningGame Start(string saveDir, params string[] args) => StartOn(null, saveDir, args);
+
+    /// <summary>As <see cref="Start"/>, on a display of the test's own (null: the tests' shared one).</summary>
+    public static RunningGame StartOn(string? display, string saveDir, params string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
         Assert.True(File.Exists("/usr/bin/xdotool"), "the window tests need xdotool (./test installs it)");
@@ -74,7 +79,9 @@ public sealed class RunningGame : IDisposable
         foreach (var a in args)
             info.ArgumentList.Add(a);
 
-        var game = new RunningGame(Process.Start(info)!, saveDir, probe);
+        if (display is not null)
+            info.Environment["DISPLAY"] = display;
+        var game = new RunningGame(Process.Start(info)!, saveDir, probe, display);
         // Both streams are read all along: a full pipe would stop the game in its next log line.
         game.process.OutputDataReceived += (_, e) => game.Note(e.Data);
         game.process.ErrorDataReceived += (_, e) => game.Note(e.Data);
@@ -200,10 +207,10 @@ public sealed class RunningGame : IDisposable
     {
         MoveTo(screen);
         NextFrames();
-        XDoTool.Run("mousedown", "1");
+        XDoTool.RunOn(display, "mousedown", "1");
         // Held over frames, as a person holds it (a click inside one frame is its own test's case).
         NextFrames(2);
-        XDoTool.Run("mouseup", "1");
+        XDoTool.RunOn(display, "mouseup", "1");
         NextFrames();
     }
 
@@ -214,7 +221,7 @@ public sealed class RunningGame : IDisposable
         var to = Shown(toPath);
         MoveTo(from);
         NextFrames();
-        XDoTool.Run("mousedown", "1");
+        XDoTool.RunOn(display, "mousedown", "1");
         NextFrames(2);
         for (var i = 1; i <= 8; i++)
         {
@@ -222,23 +229,23 @@ public sealed class RunningGame : IDisposable
             NextFrames();
         }
 
-        XDoTool.Run("mouseup", "1");
+        XDoTool.RunOn(display, "mouseup", "1");
         NextFrames();
     }
 
     /// <summary>A key held over a few frames, as a person presses it.</summary>
     public void Press(string key)
     {
-        XDoTool.Run("keydown", key);
+        XDoTool.RunOn(display, "keydown", key);
         NextFrames(2);
-        XDoTool.Run("keyup", key);
+        XDoTool.RunOn(display, "keyup", key);
         NextFrames();
     }
 
     /// <summary>A key pressed and let go at once, as a quick finger or a script does, often between two frames.</summary>
     public void Tap(string key)
     {
-        XDoTool.Run("key", key);
+        XDoTool.RunOn(display, "key", key);
         NextFrames();
     }
 
@@ -274,8 +281,8 @@ public sealed class RunningGame : IDisposable
         process.Dispose();
     }
 
-    private static void MoveTo(Vector2 screen) =>
-        XDoTool.Run("mousemove", ((int)MathF.Round(screen.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(screen.Y)).ToString(CultureInfo.InvariantCulture));
+    private void MoveTo(Vector2 screen) =>
+        XDoTool.RunOn(display, "mousemove", ((int)MathF.Round(screen.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(screen.Y)).ToString(CultureInfo.InvariantCulture));
 
     private void Note(string? line)
     {
