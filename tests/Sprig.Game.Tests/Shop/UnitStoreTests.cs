@@ -30,10 +30,15 @@ public class UnitStoreTests
 
     private static bool Shown(Sprig.Engine.Scene.GameObject? o) => o is { activeSelf: true };
 
+    /// <summary>
+    /// Tiers eight to ten are grown but not yet sold: they show as the player knows them, dimmed,
+    /// with the tier that puts each on sale; only tiers never grown stay a mystery.
+    /// </summary>
     [Fact]
     public void With_box_level_zero_and_tier_ten_reached_tiers_one_to_seven_sell_and_five_also_for_a_video()
     {
-        OpenStore(Garden(highest: 10));
+        var game = OpenStore(Garden(highest: 10));
+        var units = game.Content.Catalogue;
 
         Assert.False(Row(0).gameObject.activeSelf);
         for (var id = 1; id <= 7; id++)
@@ -46,11 +51,38 @@ public class UnitStoreTests
 
         for (var id = 8; id < Store.lockedItems.Count; id++)
         {
-            Assert.Equal(Item_UnitStore.LockedName, Row(id).itemName_Text!.text);
+            var grown = id <= 10;
+            Assert.Equal(grown ? Sprig.Game.I18n.LanguageManager.getLanguageText(units[id].name) : Item_UnitStore.LockedName, Row(id).itemName_Text!.text);
+            Assert.Equal(grown, Shown(Row(id).item_ImageBG));
+            if (grown)
+            {
+                Assert.NotEqual(Sprig.Engine.UI.Color.white, Row(id).item_Image!.color);
+                Assert.Equal(Sprig.Game.UI.Notices.Format(Item_UnitStore.SoldOnceGrown, Sprig.Game.I18n.LanguageManager.getLanguageText(units[id + 3].name)), Row(id).income_Text!.text);
+            }
+
             Assert.True(Shown(Row(id).locked_Button));
             Assert.False(Shown(Row(id).buy_Button));
             Assert.False(Shown(Row(id).free_Button));
         }
+    }
+
+    /// <summary>A level-up that lands while the shop is open unlocks the free gift there and then.</summary>
+    [Fact]
+    public void The_free_gift_row_unlocks_while_the_shop_is_open_when_the_level_reaches_it()
+    {
+        var store = StoreWith(("highestUnitUnlockedGarden", 4), ("currentPlayerLevelIndexGarden", UnitStore.FreeGiftLevel - 2), ("maxGridSlotsGarden", 40));
+        var game = new GameWorld(store).Frames(3);
+        OpenStore(game);
+        Assert.True(Shown(Store.GiftBoxLocked));
+        Assert.False(Shown(Store.GiftBoxUnLocked));
+
+        LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange);
+        game.Frames(2);
+
+        Assert.Equal(UnitStore.FreeGiftLevel, LevelManager.instance.currentLevel.levelNo);
+        Assert.Equal(ScreenName.Store, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.False(Shown(Store.GiftBoxLocked));
+        Assert.True(Shown(Store.GiftBoxUnLocked));
     }
 
     [Theory]

@@ -10,6 +10,7 @@ using Sprig.Game.Grid;
 using Sprig.Game.I18n;
 using Sprig.Game.Progress;
 using Sprig.Game.Settings;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Shop;
 
@@ -23,6 +24,7 @@ public sealed class Item_UnitStore : Behaviour
     public const string RewardTitle = "恭喜";
     public const string RewardMessage = "你获得了奖励!";
     public const string RewardWaitsForLand = "有空余土地时它就会出现";
+    public const string SoldOnceGrown = "长出{0}后出售";
 
     private bool affordableShown;
     private bool affordabilityKnown;
@@ -64,6 +66,8 @@ public sealed class Item_UnitStore : Behaviour
             return;
         if (income_Text is not null)
             income_Text.text = CurrencyShortHand.ToIncomeString(unit);
+        if (item_Image is not null)
+            item_Image.color = Color.white;
         if (unlocked)
         {
             new_Item?.SetActive(newItem);
@@ -151,6 +155,29 @@ public sealed class Item_UnitStore : Behaviour
             return;
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
         screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(LanguageManager.FromChinese(RewardTitle), RewardText(unit, placed));
+    }
+
+    /// <summary>
+    /// A locked row of a tier the player has already grown: its picture dimmed and its name, and
+    /// in place of the income the tier whose growing puts it on sale.
+    /// </summary>
+    public void ShowGrownNotForSale(Unit sellsWith)
+    {
+        if (unit is null)
+            return;
+        var pictures = UnitStore.instance?.storeItemSprites;
+        if (item_Image is not null && pictures is not null && unit.id < pictures.Count)
+        {
+            item_Image.sprite = pictures[unit.id];
+            item_Image.color = Palette.NotForSalePicture;
+        }
+
+        item_ImageBG?.SetActive(true);
+        default_Image?.SetActive(false);
+        if (itemName_Text is not null)
+            itemName_Text.text = LanguageManager.getLanguageText(unit.name);
+        if (income_Text is not null)
+            income_Text.text = Notices.Format(SoldOnceGrown, LanguageManager.getLanguageText(sellsWith.name));
     }
 
     /// <summary>What the video gave: the plant by name, and when it comes if the garden is full.</summary>

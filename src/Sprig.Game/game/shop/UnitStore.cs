@@ -77,17 +77,41 @@ public sealed class UnitStore : Behaviour, ISingleInstance
             lockedItems[i].gameObject.SetActive(false);
     }
 
+    /// <summary>The level, best tier and box level the rows were last set for.</summary>
+    private (int Level, int Highest, int BoxLevel) shownFor = (-1, -1, -1);
+
     protected override void OnEnable()
     {
         if (GridManager.instance is { } grid)
             StartRoutine(grid.CheckForUniqueItems(0.1f));
+        Refresh();
+    }
+
+    /// <summary>
+    /// A level-up can arrive while the shop is open (the points of a merge still flying to the
+    /// bar): the free gift it unlocks, and any row it changes, show at once, not on the next opening.
+    /// </summary>
+    protected override void Update()
+    {
+        var data = DataProvider.instance?.gameData;
+        if (data is null)
+            return;
+        if (shownFor != (LevelNo, data.highestUnitUnlocked, data.currentBoxLevel))
+            Refresh();
+    }
+
+    private static int LevelNo => LevelManager.instance?.currentLevel.levelNo ?? 1;
+
+    private void Refresh()
+    {
         var data = DataProvider.instance?.gameData;
         if (data is null)
             return;
         var b = data.currentBoxLevel;
         var h = data.highestUnitUnlocked;
 
-        var level = LevelManager.instance?.currentLevel.levelNo ?? 1;
+        var level = LevelNo;
+        shownFor = (level, h, b);
         if (level < FreeGiftLevel)
         {
             GiftBoxLocked?.SetActive(true);
@@ -109,6 +133,9 @@ public sealed class UnitStore : Behaviour, ISingleInstance
             if (row.unit is not null && row.unit.id <= h - 3 && !availableitems.Contains(row))
                 availableitems.Add(row);
             row.SetItem(false, false, false);
+            // A tier the player has grown is no secret: it shows dimmed, with the tier that puts it on sale.
+            if (row.unit is { } owned && owned.id <= h && UnitManager.instance?.units is { } units && owned.id + 3 < units.Count)
+                row.ShowGrownNotForSale(units[owned.id + 3]);
         }
 
         foreach (var row in availableitems)

@@ -75,6 +75,9 @@ public static class Palette
     /// <summary>The locked free gift's box, greyed.</summary>
     public static readonly Color LockedIcon = new(0.6f, 0.6f, 0.6f);
 
+    /// <summary>A grown plant the shop does not sell yet: greyed and faded, a plant known but out of reach.</summary>
+    public static readonly Color NotForSalePicture = new(0.5f, 0.5f, 0.5f, 0.6f);
+
     /// <summary>The locked free gift's lock and its text.</summary>
     public static readonly Color LockedInk = new(0.4f, 0.4f, 0.4f);
 
