@@ -54,46 +54,125 @@ public static class SideBySide
         return Path.Combine(output, "Sprig.dll");
     }
 
+    /// <summary>The frame rate of the game left alone: half its full rate (see WindowActivity).</summary>
+    public const int IdleRate = 30;
+
     /// <summary>
-    /// CPU over windows of the given length after 10 s of settling, and the memory of both at each
-    /// window's end; the game on a full garden it has been started on once before.
+    /// The idle garden with no advert against both floors at once: the bare window clearing and
+    /// swapping at 60 frames a second, and the bare window redrawing one small number box at the
+    /// game's idle rate. Over windows of the given length after 10 s of settling: CPU (all
+    /// threads, from /proc), what each presented as the X server saw it (frames and pixels, from its
+    /// damage reports), memory at each window's end; then the game's whole-process allocation rate
+    /// from the runtime's own counters. The game runs on a full garden it has been started on once.
     /// </summary>
     public static void Idle(int seconds, int windows)
     {
         var gameDll = PublishGame();
         var save = SeedSave();
         // Started once before, as a player's game has been: the art comes from its cache.
-        ToFirstFrame(gameDll, $"--save-dir {save} --frames 2", StartupTimes.FirstFrameLine, out _);
-        using var game = Start(gameDll, $"--save-dir {save}");
+        ToFirstFrame(gameDll, $"--save-dir {save} --ad-type 0 --frames 2", StartupTimes.FirstFrameLine, out _);
+        using var game = Start(gameDll, $"--save-dir {save} --ad-type 0");
         using var bare = Start(BareDll, "");
+        using var box = Start(BareDll, $"box {IdleRate}");
         try
         {
             Thread.Sleep(TimeSpan.FromSeconds(10));
-            var cpu = new List<double>();
+            var sides = new[] { ("game", game), ("bare window 60 fps", bare), ($"number box {IdleRate} fps", box) };
+            var ids = sides.Select(s => WindowOf(s.Item2)).ToArray();
+            // Side by side, none covering another: the X server draws nothing of a covered window,
+            // which would make its swaps cheap and its frames vanish from the count.
+            for (var i = 0; i < ids.Length; i++)
+                XDoTool("windowmove", ids[i].ToString(CultureInfo.InvariantCulture), (i * 560).ToString(CultureInfo.InvariantCulture), "0");
+            Thread.Sleep(TimeSpan.FromSeconds(2));
+            using var presented = PresentedFrames.Watch(ids);
+            var vsBare = new List<double>();
+            var vsBox = new List<double>();
             var memory = new List<double>();
             var slice = Math.Max(1, seconds / windows);
-            long gr = 0, br = 0;
+            var rss = new long[3];
+            const double screen = 540.0 * 960;
             for (var w = 0; w < windows; w++)
             {
-                var (g0, b0) = (Cpu(game), Cpu(bare));
+                var cpu0 = sides.Select(s => Cpu(s.Item2)).ToArray();
+                var shown0 = ids.Select(id => presented?.Read(id) ?? (0, 0)).ToArray();
                 Thread.Sleep(TimeSpan.FromSeconds(slice));
-                var (g1, b1) = (Cpu(game), Cpu(bare));
-                (gr, br) = (Rss(game), Rss(bare));
-                cpu.Add((g1 - g0) / Math.Max(1e-6, b1 - b0));
-                memory.Add(gr / (double)br);
-                Console.WriteLine($"  {10 + ((w + 1) * slice)} s: game {(g1 - g0) / slice:P0} of a core, bare window {(b1 - b0) / slice:P0};  memory game {gr / 1024} MB, bare window {br / 1024} MB");
+                var cpu = sides.Select((s, i) => (Cpu(s.Item2) - cpu0[i]) / slice).ToArray();
+                var shown = ids.Select((id, i) => presented?.Read(id) ?? (0, 0)).ToArray();
+                for (var i = 0; i < 3; i++)
+                    rss[i] = Rss(sides[i].Item2);
+                vsBare.Add(cpu[0] / Math.Max(1e-6, cpu[1]));
+                vsBox.Add(cpu[0] / Math.Max(1e-6, cpu[2]));
+                memory.Add(rss[0] / (double)rss[1]);
+                var line = string.Join(";  ", sides.Select((s, i) =>
+                {
+                    var frames = shown[i].Frames - shown0[i].Frames;
+                    var pixels = shown[i].Pixels - shown0[i].Pixels;
+                    var each = frames == 0 ? 0 : pixels / (double)frames / screen;
+                    return $"{s.Item1} {cpu[i]:P0} of a core, {frames / (double)slice:0.0} frames/s of {each:P1} of the window, {rss[i] / 1024} MB";
+                }));
+                Console.WriteLine($"  {10 + ((w + 1) * slice)} s: {line}");
             }
 
-            Console.WriteLine($"idle main view (40 plants) vs bare window, CPU: {Stats.Spread(cpu)}");
-            Console.WriteLine($"memory (RSS) vs bare window: {Stats.Spread(memory)}; at the end ({10 + (slice * windows)} s) game {gr / 1024} MB, bare window {br / 1024} MB, ratio {gr / (double)br:0.00}");
+            Console.WriteLine($"idle garden vs number box at {IdleRate} fps, CPU: {Stats.Spread(vsBox)}");
+            Console.WriteLine($"idle garden vs bare window at 60 fps, CPU: {Stats.Spread(vsBare)}");
+            Console.WriteLine($"memory (RSS) vs bare window: {Stats.Spread(memory)}; at the end ({10 + (slice * windows)} s) game {rss[0] / 1024} MB, bare window {rss[1] / 1024} MB, ratio {rss[0] / (double)rss[1]:0.00}");
+            if (presented is null)
+                Console.WriteLine("(no damage extension on this display: frames presented not counted)");
+            Console.WriteLine($"the game's whole process allocated {AllocationRate(game)} (the frame's own step and drawing: 0 B, see the frame allocation tests)");
         }
         finally
         {
-            game.Kill();
-            bare.Kill();
-            game.WaitForExit();
-            bare.WaitForExit();
+            foreach (var p in new[] { game, bare, box })
+            {
+                p.Kill();
+                p.WaitForExit();
+            }
         }
+    }
+
+    /// <summary>The window a process opened, as the window system names it (its process id on the window).</summary>
+    private static ulong WindowOf(Process p)
+    {
+        var first = XDoTool("search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        return first is null ? throw new InvalidOperationException($"No window of process {p.Id} found") : ulong.Parse(first, CultureInfo.InvariantCulture);
+    }
+
+    private static string XDoTool(params string[] args)
+    {
+        using var run = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true })!;
+        var output = run.StandardOutput.ReadToEnd();
+        run.WaitForExit();
+        return output;
+    }
+
+    /// <summary>
+    /// Bytes a second the whole process allocates, every thread's, over 20 s, as the runtime's own
+    /// counters give it to `dotnet-counters` (the tool of this repository's manifest).
+    /// </summary>
+    private static string AllocationRate(Process p)
+    {
+        var csv = Path.Combine(Path.GetTempPath(), $"sprig-bench-counters-{p.Id}.csv");
+        var info = new ProcessStartInfo("dotnet", ["dotnet-counters", "collect", "-p", p.Id.ToString(CultureInfo.InvariantCulture), "--counters", "System.Runtime[dotnet.gc.heap.total_allocated]", "--refresh-interval", "1", "--duration", "00:00:20", "--format", "csv", "-o", csv])
+        {
+            WorkingDirectory = Repository,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var collect = Process.Start(info)!;
+        collect.StandardOutput.ReadToEnd();
+        collect.WaitForExit();
+        if (collect.ExitCode != 0 || !File.Exists(csv))
+            return $"(dotnet-counters failed: {collect.StandardError.ReadToEnd().Trim()}; `dotnet tool restore` installs it)";
+        var rates = new List<double>();
+        foreach (var row in File.ReadLines(csv).Skip(1))
+        {
+            var cells = row.Split(',');
+            if (cells.Length >= 4 && cells[2].Contains("total_allocated", StringComparison.Ordinal) && double.TryParse(cells[^1], CultureInfo.InvariantCulture, out var v))
+                rates.Add(v);
+        }
+
+        File.Delete(csv);
+        return rates.Count == 0 ? "(no allocation counter read)" : $"{Stats.Median(rates):0} B a second (median of {rates.Count} one-second readings)";
     }
 
     /// <summary>
