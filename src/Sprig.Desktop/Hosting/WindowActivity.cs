@@ -45,6 +45,7 @@ public sealed class WindowActivity
     private double frameStart = double.NaN;
     private double lastPresent = double.NaN;
     private bool mustPresent = true;
+    private int fullRate = 60;
 
     /// <summary>Whether the game is in the background: no frames are stepped or drawn.</summary>
     public bool Paused { get; private set; }
@@ -107,7 +108,7 @@ public sealed class WindowActivity
     {
         if (touched || double.IsNaN(lastTouch))
             lastTouch = now;
-        fullRate = Math.Max(1, fullRate);
+        this.fullRate = fullRate = Math.Max(1, fullRate);
         Rate = now - lastTouch > IdleAfterSeconds ? Math.Max(1, fullRate / 2) : fullRate;
         var elapsed = double.IsNaN(frameStart) ? 0 : now - frameStart;
         frameStart = now;
@@ -130,11 +131,13 @@ public sealed class WindowActivity
         return true;
     }
 
-    /// <summary>How long to wait after a frame so the next begins on time; a late frame does not wait.</summary>
-    public double WaitAfterFrame(double now)
-    {
-        if (double.IsNaN(frameStart) || Rate <= 0)
-            return 0;
-        return Math.Max(0, frameStart + (1.0 / Rate) - now);
-    }
+    /// <summary>When the next frame is due, on the clock the frames began on: a late frame's successor is due at once.</summary>
+    public double NextFrameDue => double.IsNaN(frameStart) || Rate <= 0 ? double.NegativeInfinity : frameStart + (1.0 / Rate);
+
+    /// <summary>
+    /// From when a touch may start the next frame before it is due: one frame of the full rate after
+    /// this one began. A game idling at half its rate answers the first touch as fast as a busy one,
+    /// and a stream of mouse moves never runs frames faster than the full rate.
+    /// </summary>
+    public double TouchMayStartFrom => double.IsNaN(frameStart) ? double.NegativeInfinity : frameStart + (1.0 / fullRate);
 }

@@ -52,6 +52,7 @@ public sealed class WindowHost : IDisposable
     private readonly FramePacing pacing = new();
     private readonly InputFeed feed = new();
     private readonly List<WindowEvent> events = new(64);
+    private readonly FrameWait frameWait = FrameWait.ForCurrentWindow();
 
     private WindowHost(HostOptions options, SceneRenderer renderer, GlyphAtlas glyphs, WindowMemory? memory)
     {
@@ -134,9 +135,9 @@ public sealed class WindowHost : IDisposable
                 // are read, ten times a second, to see it come back.
                 Raylib.PollInputEvents();
                 TakeEvents();
-                // A plain sleep: the window library's own wait ends in a busy loop, a few per cent
-                // of a core all the time the window is minimised.
-                Thread.Sleep(TimeSpan.FromSeconds(WindowActivity.AwayPollSeconds));
+                // A sleep, not the window library's wait, which ends in a busy loop: a few per cent of
+                // a core all the time the window is minimised. The window's return wakes it at once.
+                frameWait.Until(now + WindowActivity.AwayPollSeconds, now);
                 continue;
             }
 
@@ -172,9 +173,7 @@ public sealed class WindowHost : IDisposable
                 break;
             // The loop keeps its own time: a frame that shows nothing new is not swapped, so the
             // window's own frame limiter would never see it.
-            var wait = activity.WaitAfterFrame(Raylib.GetTime());
-            if (wait > 0)
-                Raylib.WaitTime(wait);
+            frameWait.Until(activity.NextFrameDue, activity.TouchMayStartFrom);
         }
     }
 

@@ -139,15 +139,18 @@ public sealed class WindowActivityTests
     }
 
     [Theory]
-    [InlineData(60, 0.004, 1 / 60.0 - 0.004)]
-    [InlineData(30, 0.010, 1 / 30.0 - 0.010)]
-    [InlineData(60, 0.050, 0)] // a late frame starts the next at once
-    public void The_wait_after_a_frame_keeps_the_next_on_time(int rate, double frameTook, double wait)
+    [InlineData(60, 0, 1 / 60.0, 1 / 60.0)]
+    [InlineData(30, 0, 1 / 30.0, 1 / 30.0)]
+    [InlineData(60, 6, 1 / 30.0, 1 / 60.0)] // idle at half the rate: a touch may start the next frame a full-rate frame on
+    public void The_next_frame_is_due_on_time_and_a_touch_may_bring_it_forward_only_to_the_full_rate(int rate, double untouched, double due, double touchFrom)
     {
         var a = new WindowActivity();
         a.Poll(100, false, true);
         a.BeginFrame(100, true, rate);
-        Assert.Equal(rate, a.Rate);
-        Assert.Equal(wait, a.WaitAfterFrame(100 + frameTook), 6);
+        if (untouched > 0)
+            a.BeginFrame(100 + untouched, false, rate);
+        var began = 100 + untouched;
+        Assert.Equal(began + due, a.NextFrameDue, 6);
+        Assert.Equal(began + touchFrom, a.TouchMayStartFrom, 6);
     }
 }
