@@ -10,6 +10,9 @@ public sealed class Routine
     private double resumeAt;
     private long yieldFrame;
 
+    /// <summary>The game time of the last beat of an <see cref="Wait.Every"/> schedule; none before the first.</summary>
+    private double beat = double.NaN;
+
     internal Routine(Behaviour owner, IEnumerator<Wait> body)
     {
         Owner = owner;
@@ -39,7 +42,7 @@ public sealed class Routine
             return false;
         return wait.Kind switch
         {
-            WaitKind.GameSeconds => time.Time >= resumeAt,
+            WaitKind.GameSeconds or WaitKind.GameBeat => time.Time >= resumeAt,
             WaitKind.RealSeconds => time.UnscaledTime >= resumeAt,
             WaitKind.Until => Holds(),
             WaitKind.While => !Holds() && IsRunning,
@@ -110,6 +113,13 @@ public sealed class Routine
                     break;
                 case WaitKind.RealSeconds:
                     resumeAt = world.Time.UnscaledTime + wait.Seconds;
+                    break;
+                case WaitKind.GameBeat:
+                    var now = world.Time.Time;
+                    resumeAt = (double.IsNaN(beat) ? now : beat) + wait.Seconds;
+                    if (resumeAt <= now)
+                        resumeAt = now + wait.Seconds;
+                    beat = resumeAt;
                     break;
                 case WaitKind.Routine when wait.Inner is not null:
                     stack.Push(wait.Inner);

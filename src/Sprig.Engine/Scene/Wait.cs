@@ -4,6 +4,7 @@ public enum WaitKind : byte
 {
     NextFrame,
     GameSeconds,
+    GameBeat,
     RealSeconds,
     EndOfFrame,
     Until,
@@ -36,6 +37,14 @@ public readonly struct Wait
 
     /// <summary>Seconds of game time: frozen while the time scale is 0.</summary>
     public static Wait ForSeconds(double seconds) => new(WaitKind.GameSeconds, seconds, null, null);
+
+    /// <summary>
+    /// The next beat of a routine's repeating schedule in game time: <paramref name="seconds"/> after
+    /// the beat it last woke for, not after the frame it woke on, so that a once-a-second loop
+    /// keeps to whole seconds at any frame rate instead of losing the rest of a frame every time.
+    /// The first beat, and one after the routine fell a whole period behind, counts from now.
+    /// </summary>
+    public static Wait Every(double seconds) => new(WaitKind.GameBeat, seconds, null, null);
 
     /// <summary>Seconds of real time, whatever the time scale.</summary>
     public static Wait ForRealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null, null);

@@ -100,6 +100,9 @@ public sealed class World
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>How many times the app has come back from the background: a mark for what must reconcile on each return.</summary>
+    public int Returns { get; private set; }
+
     public bool QuitRequested { get; private set; }
 
     public int BehaviourCount => Lifecycle.BehaviourCount;
@@ -233,10 +236,12 @@ public sealed class World
         MakeCurrent();
         IsPaused = paused;
 
-        // A return is heard between frames; it must see the calendar of the return, not of the
-        // last frame before the app went away.
+        // Leaving and returning are heard between frames; they must see the clocks of that moment,
+        // not of the last frame before it.
+        Time.PrimeWallClock(Services.WallClock);
+        Time.PrimeRealNow(Services.RealClock.CurrentTime);
         if (!paused)
-            Time.PrimeWallClock(Services.WallClock);
+            Returns++;
         Lifecycle.Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
         if (paused)
             Store.Flush();

@@ -15,6 +15,12 @@ public sealed class FrameTime
     /// <summary>Game seconds since the world started, scaled by <see cref="TimeScale"/>.</summary>
     public double Time { get; private set; }
 
+    /// <summary>
+    /// The real clock's own reading for this frame, neither clamped nor scaled: the monotonic source
+    /// that calendar spans are measured on while the game runs, whatever is done to the calendar.
+    /// </summary>
+    public double RealNow { get; private set; }
+
     /// <summary>Real seconds since the world started, unaffected by the time scale.</summary>
     public double UnscaledTime { get; private set; }
 
@@ -50,6 +56,7 @@ public sealed class FrameTime
         if (delta > MaxDelta)
             delta = MaxDelta;
         lastReal = realNow;
+        RealNow = realNow;
         UnscaledTime += delta;
         UnscaledDeltaTime = (float)delta;
         var scaled = delta * timeScale;
@@ -71,5 +78,8 @@ public sealed class FrameTime
     }
 
     /// <summary>The world's time starts when it is made: the first frame's step counts from here.</summary>
-    internal void PrimeRealClock(double realNow) => lastReal = realNow;
+    internal void PrimeRealClock(double realNow) => lastReal = RealNow = realNow;
+
+    /// <summary>A reading between frames (the app leaving or coming back) for those that hear of it; the next frame's step is unchanged.</summary>
+    internal void PrimeRealNow(double realNow) => RealNow = realNow;
 }

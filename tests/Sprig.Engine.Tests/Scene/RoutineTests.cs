@@ -39,6 +39,54 @@ public class RoutineTests
         log.Add($"after@{frame()}");
     }
 
+    private static IEnumerator<Wait> Beats(List<double> woke, Func<double> time, bool onSchedule)
+    {
+        while (true)
+        {
+            woke.Add(time());
+            yield return onSchedule ? Wait.Every(1) : Wait.ForSeconds(1);
+        }
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void AOnceASecondScheduleWakesInTheFirstFrameOfEverySecondAtAnyFrameRate(int rate)
+    {
+        using var h = new SceneHarness();
+        var host = h.Add<Probe>("host");
+        h.Frames(1, 1.0 / rate);
+        var woke = new List<double>();
+        var start = h.World.Time.Time;
+
+        host.StartRoutine(Beats(woke, () => h.World.Time.Time - start, onSchedule: true));
+        h.Seconds(600.5, 1.0 / rate);
+
+        // Beat k comes in the first frame at or after k seconds: never a frame late, whatever was
+        // lost to the frame it woke on before. 1e-9 is the sum of 86 400 frame steps' rounding.
+        Assert.Equal(601, woke.Count);
+        for (var k = 0; k < woke.Count; k++)
+            Assert.InRange(woke[k], k - 1e-9, k + (1.0 / rate) + 1e-9);
+    }
+
+    [Fact]
+    public void AOneSecondWaitInALoopCountsFromTheFrameItWokeOnAndFallsBehindTheSchedule()
+    {
+        using var h = new SceneHarness();
+        var host = h.Add<Probe>("host");
+        h.Frames(1);
+        var (plain, beats) = (new List<double>(), new List<double>());
+
+        host.StartRoutine(Beats(plain, () => h.World.Time.Time, onSchedule: false));
+        host.StartRoutine(Beats(beats, () => h.World.Time.Time, onSchedule: true));
+        h.Seconds(120);
+
+        // A frame of 1/60 s is not exact in binary: a plain wait of a second lasts 60 or 61 frames.
+        Assert.True(plain.Count < beats.Count, $"{plain.Count} plain waits against {beats.Count} beats");
+    }
+
     [Theory]
     [InlineData("NextFrame", 1)]
     [InlineData("ForSeconds(0)", 1)]

@@ -72,11 +72,18 @@ public sealed class GameWorld
 
     public World World { get; }
 
-    public GameWorld Frames(int count = 1)
+    /// <summary>Frames of 1/60 s; the calendar moves along with them, as a running game sees it.</summary>
+    public GameWorld Frames(int count = 1) => Frames(count, Frame);
+
+    /// <summary>Frames of <paramref name="frameSeconds"/> each, the calendar moving with them.</summary>
+    public GameWorld Frames(int count, double frameSeconds)
     {
         for (var i = 0; i < count; i++)
         {
-            Clock.Advance(Frame);
+            // In whole ticks of the real clock's own count, so that the calendar never drifts from it.
+            var before = Clock.CurrentTime;
+            Clock.Advance(frameSeconds);
+            Wall.Now += TimeSpan.FromTicks((long)Math.Round(Clock.CurrentTime * TimeSpan.TicksPerSecond) - (long)Math.Round(before * TimeSpan.TicksPerSecond));
             World.Step();
         }
 

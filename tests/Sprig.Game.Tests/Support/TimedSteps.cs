@@ -28,18 +28,8 @@ public static class TimedSteps
         return game;
     }
 
-    /// <summary>Moves the calendar along with the frames, as a running game sees it.</summary>
-    public static GameWorld Play(this GameWorld game, double seconds)
-    {
-        var frames = (int)Math.Ceiling(seconds / GameWorld.Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            game.Wall.Now += TimeSpan.FromSeconds(GameWorld.Frame);
-            game.Frames();
-        }
-
-        return game;
-    }
+    /// <summary>Plays on for a while, the calendar moving along with the frames.</summary>
+    public static GameWorld Play(this GameWorld game, double seconds) => game.Seconds(seconds);
 
     /// <summary>Both first-run tutorials done, as the welcome-back offer needs.</summary>
     public static IKeyValueStore TutorialsDone(this IKeyValueStore store)

@@ -11,7 +11,8 @@ namespace Sprig.Game.Progress;
 /// <summary>
 /// The double-coins booster, bought with videos two hours at a time, and the last-seen stamp that
 /// the rewards for time away are measured from. Its reconciliation runs at start-up and on every
-/// return from the background.
+/// return from the background; in between the booster counts down on the reward clock every frame,
+/// so that it ends at its stored end to the frame whatever the frame rate or the calendar does.
 /// </summary>
 public sealed class Coin2XManager : Behaviour, ISingleInstance
 {
@@ -29,6 +30,9 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
     /// <summary>The amount of the welcome-back offer on screen, until one of its buttons takes it.</summary>
     private float pendingReward;
+
+    /// <summary>Whether the stored end has been read back: until then a booster from the last session must not be ended.</summary>
+    private bool restored;
 
     public double maxHours { get; set; } = 8;
 
@@ -53,7 +57,9 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
     public Image? timeBar { get; set; }
 
-    private DateTime Now => world.Time.WallUtcNow;
+    private RewardClock Clock => RewardClock.Of(world);
+
+    private DateTime Now => Clock.Now;
 
     private GameData Data => DataProvider.instance!.gameData;
 
@@ -66,7 +72,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
             // takes two more hours again.
             UI.Notices.Message(
                 I18n.LanguageManager.FromChinese(BoosterFullTitle),
-                UI.Notices.Format(BoosterFullMessage, CurrencyShortHand.ToTimeString(left), CurrencyShortHand.ToTimeString(left - (GateHours * 3600))));
+                UI.Notices.Format(BoosterFullMessage, CurrencyShortHand.ToTimeString(Math.Ceiling(left)), CurrencyShortHand.ToTimeString(Math.Ceiling(left - (GateHours * 3600)))));
             return;
         }
 
@@ -77,10 +83,12 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     {
         if (id != 2)
             return;
-        var baseTime = StoredDates.Read(world.Store, TargetKey) ?? Now;
+        var now = Now;
+        // A booster still running is extended from its end; one already over starts again from now.
+        var baseTime = Clock.Read(TargetKey) is { } end && end > now ? end : now;
         targetDateTime = baseTime.AddHours(HoursPerVideo);
-        StoredDates.Write(world.Store, TargetKey, targetDateTime);
-        remainingSeconds = (targetDateTime - Now).TotalSeconds;
+        Clock.Write(TargetKey, targetDateTime);
+        remainingSeconds = (targetDateTime - now).TotalSeconds;
         Data.playerCoinsMultiplier = remainingSeconds > 0 ? 2 : 1;
         UpdateUI();
     }
@@ -95,7 +103,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
             if (mainTimeText.gameObject.activeSelf != running)
                 mainTimeText.gameObject.SetActive(running);
             if (running)
-                mainTimeText.ShowTime(remainingSeconds);
+                mainTimeText.ShowTime(Math.Ceiling(remainingSeconds));
         }
 
         if (!running)
@@ -107,32 +115,42 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
             return;
         }
 
-        if (timeBar is not null)
+        // The label shows the seconds still to run, so that it reads 00:00:00 in the frame the
+        // booster ends; the bar, which moves a pixel in minutes, follows the label's changes.
+        if ((timeText?.ShowTime(Math.Ceiling(remainingSeconds)) ?? true) && timeBar is not null)
             timeBar.fillAmount = (float)(remainingSeconds / maxTime.TotalSeconds);
-        if (timeText is not null)
-            timeText.ShowTime(remainingSeconds);
     }
 
+    /// <summary>The last-seen stamp, once a second on whole seconds of game time.</summary>
     public IEnumerator<Wait> Coin2XUpdateWorker()
     {
         while (true)
         {
-            currentDateTime = Now;
-            StoredDates.Write(world.Store, LastSeenKey, currentDateTime);
-            UpdateUI();
-            if (remainingSeconds > 0)
-            {
-                remainingSeconds -= 1;
-            }
-            else if (Data.playerCoinsMultiplier == 2)
-            {
-                Data.playerCoinsMultiplier = 1;
-                if (world.Store.HasKey(TargetKey))
-                    world.Store.DeleteKey(TargetKey);
-            }
-
-            yield return Wait.ForSeconds(1);
+            Stamp();
+            yield return Wait.Every(1);
         }
+    }
+
+    /// <summary>The booster counts down in every frame, and ends in the first frame at or past its end.</summary>
+    protected override void Update()
+    {
+        if (!restored || (remainingSeconds <= 0 && Data.playerCoinsMultiplier != 2))
+            return;
+        remainingSeconds = Math.Max(0, (targetDateTime - Now).TotalSeconds);
+        if (remainingSeconds <= 0 && Data.playerCoinsMultiplier == 2)
+        {
+            Data.playerCoinsMultiplier = 1;
+            if (world.Store.HasKey(TargetKey))
+                world.Store.DeleteKey(TargetKey);
+        }
+
+        UpdateUI();
+    }
+
+    private void Stamp()
+    {
+        currentDateTime = Now;
+        Clock.Write(LastSeenKey, currentDateTime);
     }
 
     /// <summary>Start-up and every return from the background.</summary>
@@ -146,27 +164,26 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public void OnStart()
     {
         var now = Now;
+        restored = true;
         currentDateTime = now;
         targetDateTime = now;
-        if (StoredDates.Read(world.Store, LastSeenKey) is { } lastSeen)
+        if (Clock.Read(LastSeenKey) is { } lastSeen)
             currentDateTime = lastSeen;
         var tutorial = TutorialManager.instance;
         if (tutorial?.TUT_1_COMPLETE == true)
             StartRoutine(CheckLandFill((now - currentDateTime).TotalSeconds));
 
-        if (StoredDates.Read(world.Store, TargetKey) is { } target)
+        // A calendar turned back has already moved the stored end with it (the reward clock), so
+        // the booster keeps the time it had rather than stretching by however far the clock was turned.
+        if (Clock.Read(TargetKey) is { } target)
         {
-            if (now < currentDateTime)
-            {
-                // The calendar went back since the game was last seen: the booster keeps the time it
-                // had then, rather than stretching by however far the clock was turned.
-                target = now + (target - currentDateTime);
-                if (target > now)
-                    StoredDates.Write(world.Store, TargetKey, target);
-            }
-
             // The bar holds at most maxTime: an end beyond it is no booster the player bought.
-            target = StoredDates.ClampAhead(world.Store, TargetKey, target, now, maxTime, maxTime, "booster end");
+            if (target - now > maxTime)
+            {
+                Sprig.Engine.Diagnostics.Log.Warn($"The stored booster end under '{TargetKey}' is more than {maxTime.TotalHours:0.##} hours ahead; the booster runs for {maxTime.TotalHours:0.##} hours from now instead");
+                target = now + maxTime;
+                Clock.Write(TargetKey, target);
+            }
 
             targetDateTime = target;
             remainingSeconds = Math.Max(0, (target - now).TotalSeconds);
@@ -180,7 +197,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
         // This absence is now counted: a second return before the worker's next tick must not
         // measure it again.
-        StoredDates.Write(world.Store, LastSeenKey, now);
+        Clock.Write(LastSeenKey, now);
         if (rewardSeconds < 0)
         {
             // The clock was moved back: nothing is owed.
@@ -266,11 +283,16 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
         StartRoutine(Coin2XUpdateWorker());
     }
 
+    /// <summary>Going away stamps the moment it went, so that the time away is measured from it to the second.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused)
+        if (paused)
+            Stamp();
+        else
             AppUnpausedTask();
     }
+
+    protected override void OnApplicationQuit() => Stamp();
 
     private void DoubleEarnings(float reward) =>
         ADManager.instance?.showVideo(

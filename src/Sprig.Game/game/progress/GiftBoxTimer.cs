@@ -6,8 +6,9 @@ using Sprig.Game.Shop;
 namespace Sprig.Game.Progress;
 
 /// <summary>
-/// The hour-long cooldown of the store's free gift box, kept in wall-clock time through its stored
-/// end, and the gift button's countdown or "免费".
+/// The hour-long cooldown of the store's free gift box, kept in calendar time through its stored
+/// end, and the gift button's countdown or "免费", counted every frame on the reward clock so that
+/// the gift is free in the frame its hour is up.
 /// </summary>
 public sealed class GiftBoxTimer : Behaviour, ISingleInstance
 {
@@ -33,20 +34,24 @@ public sealed class GiftBoxTimer : Behaviour, ISingleInstance
 
     public TimeSpan maxTime { get; private set; }
 
-    private DateTime Now => world.Time.WallUtcNow;
+    private RewardClock Clock => RewardClock.Of(world);
+
+    private DateTime Now => Clock.Now;
 
     private static int LevelNo => LevelManager.instance?.currentLevel.levelNo ?? 1;
 
     public void CheckTimer()
     {
-        targetDateTime = StoredDates.Read(world.Store, Key) ?? Now;
-        remaingSeconds = (targetDateTime - Now).TotalSeconds;
+        var now = Now;
+        targetDateTime = Clock.Read(Key) ?? now;
+        remaingSeconds = Math.Max(0, (targetDateTime - now).TotalSeconds);
         if (remaingSeconds > CooldownSeconds)
         {
-            // Only a calendar turned back gives more than an hour: the cooldown restarts from now
-            // instead of locking the gift for a day.
-            targetDateTime = Now.AddSeconds(CooldownSeconds);
-            StoredDates.Write(world.Store, Key, targetDateTime);
+            // The reward clock keeps the hour through a calendar turned back; more than an hour
+            // left can only be a damaged save: the cooldown restarts from now instead of locking
+            // the gift for a day.
+            targetDateTime = now.AddSeconds(CooldownSeconds);
+            Clock.Write(Key, targetDateTime);
             remaingSeconds = CooldownSeconds;
         }
 
@@ -63,50 +68,39 @@ public sealed class GiftBoxTimer : Behaviour, ISingleInstance
     public void ResetTimer()
     {
         targetDateTime = Now.AddSeconds(CooldownSeconds);
-        StoredDates.Write(world.Store, Key, targetDateTime);
+        Clock.Write(Key, targetDateTime);
         Bridge.BLNotificationsManager.Instance?.SetLocalNotification(GiftNotification);
         giftAvailable = false;
         CheckTimer();
     }
 
-    public IEnumerator<Wait> GiftBoxTimerWorker()
-    {
-        while (true)
-        {
-            Tick();
-            yield return Wait.ForSeconds(1);
-        }
-    }
+    protected override void OnEnable() => CheckTimer();
 
-    protected override void OnEnable()
-    {
-        CheckTimer();
-        StartRoutine(GiftBoxTimerWorker());
-    }
-
-    private void Tick()
+    protected override void Update()
     {
         if (LevelNo < GiftLevel)
             return;
-        if (giftAvailable)
+        if (!giftAvailable)
         {
-            if (giftBoxText is not null)
-                giftBoxText.text = Sprig.Game.I18n.LanguageManager.FromChinese(FreeText);
-            if (giftBoxButton is not null)
-                giftBoxButton.interactable = true;
-            return;
-        }
+            remaingSeconds = (targetDateTime - Now).TotalSeconds;
+            if (remaingSeconds > 0)
+            {
+                // The seconds still to run: the label never reads 00:00:00 while the gift is still locked.
+                giftBoxText?.ShowTime(Math.Ceiling(remaingSeconds));
+                if (giftBoxButton is not null)
+                    giftBoxButton.interactable = false;
+                return;
+            }
 
-        remaingSeconds -= 1;
-        if (giftBoxText is not null)
-            giftBoxText.ShowTime(Math.Max(0, remaingSeconds));
-        if (giftBoxButton is not null)
-            giftBoxButton.interactable = false;
-        if (remaingSeconds <= 0)
-        {
+            remaingSeconds = 0;
             giftAvailable = true;
             RaiseMarker();
         }
+
+        if (giftBoxText is not null)
+            giftBoxText.text = Sprig.Game.I18n.LanguageManager.FromChinese(FreeText);
+        if (giftBoxButton is not null)
+            giftBoxButton.interactable = true;
     }
 
     private void RaiseMarker()

@@ -58,17 +58,24 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
     /// </summary>
     public bool OfferOver => StarterPackBought && MegaPackBought;
 
-    public void SaveStarterPackEndTime() =>
-        StoredDates.Write(world.Store, TimeKey, world.Time.WallUtcNow.AddHours(hoursToShowFor));
+    private RewardClock Clock => RewardClock.Of(world);
+
+    public void SaveStarterPackEndTime() => Clock.Write(TimeKey, Clock.Now.AddHours(hoursToShowFor));
 
     public void UpdateStarterPack()
     {
-        var now = world.Time.WallUtcNow;
-        // The window opens once and only runs out; an end more than a week ahead is no window the game opened.
+        var now = Clock.Now;
+        // The window opens once and only runs out; an end further ahead than the window is no
+        // window the game opened (a calendar turned back moves the stored end with it).
         var window = TimeSpan.FromHours(hoursToShowFor);
-        targetDateTime = StoredDates.Read(world.Store, TimeKey) is { } stored
-            ? StoredDates.ClampAhead(world.Store, TimeKey, stored, now, window + TimeSpan.FromDays(7), window, "starter-pack end")
-            : now + window;
+        targetDateTime = Clock.Read(TimeKey) ?? now + window;
+        if (targetDateTime - now > window + TimeSpan.FromDays(7))
+        {
+            Sprig.Engine.Diagnostics.Log.Warn($"The stored starter-pack end under '{TimeKey}' is more than {window.TotalHours + (7 * 24):0.##} hours ahead; the offer runs for {window.TotalHours:0.##} hours from now instead");
+            targetDateTime = now + window;
+            Clock.Write(TimeKey, targetDateTime);
+        }
+
         remainingSeconds = (targetDateTime - now).TotalSeconds;
         if (remainingSeconds > 1)
         {
@@ -95,10 +102,7 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
         UpdateStarterPack();
     }
 
-    /// <summary>
-    /// The countdown runs in game time, which stands still in the background: back in front, the
-    /// window is measured from its stored end again, as the other timed rewards are.
-    /// </summary>
+    /// <summary>Back in front, the window is measured from its stored end again, as the other timed rewards are.</summary>
     protected override void OnApplicationPause(bool paused)
     {
         if (paused || OfferOver)
@@ -110,7 +114,8 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
     {
         if (OfferOver || !starterPackAvailable)
             return;
-        remainingSeconds -= world.Time.DeltaTime;
+        // Counted from the stored end in every frame, so that a slow or stalled frame loses nothing.
+        remainingSeconds = (targetDateTime - Clock.Now).TotalSeconds;
         // Written once for both labels; a label whose characters are the same is left as it is.
         Span<char> time = stackalloc char[CurrencyShortHand.TimeLength];
         var length = CurrencyShortHand.WriteTime(Math.Max(0, remainingSeconds), time);

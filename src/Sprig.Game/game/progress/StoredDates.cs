@@ -57,20 +57,6 @@ public static class StoredDates
         return null;
     }
 
-    /// <summary>
-    /// A stored end further ahead than <paramref name="limit"/> can only come from a damaged save
-    /// or a calendar turned far back: it is brought to now plus <paramref name="replacement"/>, stored, and logged.
-    /// </summary>
-    public static DateTime ClampAhead(IKeyValueStore store, string key, DateTime value, DateTime now, TimeSpan limit, TimeSpan replacement, string what)
-    {
-        if (value - now <= limit)
-            return value;
-        var clamped = now + replacement;
-        Log.Warn($"The stored {what} under '{key}' ({Format(value)}) is more than {limit.TotalHours:0.##} hours ahead; {Format(clamped)} is used instead");
-        Write(store, key, clamped);
-        return clamped;
-    }
-
     /// <summary>Reads a stored text, of this version's form or an earlier one, as universal time.</summary>
     public static bool TryParse(string? text, out DateTime value)
     {

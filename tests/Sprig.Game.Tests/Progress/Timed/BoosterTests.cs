@@ -69,7 +69,7 @@ public class BoosterTests
 
         WatchVideo(game);
 
-        Assert.Equal(Start.AddHours(2), game.StoredDate(Coin2XManager.TargetKey));
+        Assert.Equal(Start.AddHours(2), game.StoredDate(Coin2XManager.TargetKey)!.Value, TimeSpan.FromSeconds(0.2));
         Assert.Equal(2, Multiplier);
         Assert.Equal(2 * income, GridManager.instance.CoinsPerSec, 3);
 
@@ -123,7 +123,7 @@ public class BoosterTests
 
         game.Background(TimeSpan.FromHours(2.5));
 
-        Assert.Equal(1800, Booster.remainingSeconds);
+        Assert.InRange(Booster.remainingSeconds, 1799.9, 1800);
         Assert.Equal(2, Multiplier);
         game.Background(TimeSpan.FromHours(1));
         Assert.Equal(0, Booster.remainingSeconds);
@@ -139,7 +139,7 @@ public class BoosterTests
         var game = first.Reopen(TimeSpan.FromDays(-1)).Frames(3);
 
         Assert.Equal("02:00:00", Booster.timeText!.text);
-        Assert.Equal(game.World.Time.WallNow.AddHours(2), game.StoredDate(Coin2XManager.TargetKey));
+        Assert.Equal(game.World.Time.WallNow.AddHours(2), game.StoredDate(Coin2XManager.TargetKey)!.Value, TimeSpan.FromSeconds(0.1));
         Assert.Equal(2, Multiplier);
 
         // Six hours or less left, so it can still be extended.

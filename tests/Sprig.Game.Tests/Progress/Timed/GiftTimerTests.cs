@@ -62,7 +62,7 @@ public class GiftTimerTests
 
         Assert.Equal(boxes + 1, Grid.Boxes().Count);
         Assert.Equal(ScreenName.GiftBoxSuccess, GUIManager.Instance!.CURRENTSCREENNAME);
-        Assert.Equal(Noon.AddHours(1), game.StoredDate(GiftBoxTimer.Key));
+        Assert.Equal(Noon.AddHours(1), game.StoredDate(GiftBoxTimer.Key)!.Value, TimeSpan.FromSeconds(0.2));
         Assert.False(Timer.giftAvailable);
         game.Seconds(1.1);
         Assert.Equal("00:59:59", Timer.giftBoxText!.text);
@@ -72,25 +72,26 @@ public class GiftTimerTests
         GUIManager.Instance.Back();
         TakeGift(game);
         Assert.Equal(boxes + 1, Grid.Boxes().Count);
-        Assert.Equal(Noon.AddHours(1), game.StoredDate(GiftBoxTimer.Key));
+        Assert.Equal(Noon.AddHours(1), game.StoredDate(GiftBoxTimer.Key)!.Value, TimeSpan.FromSeconds(0.2));
 
-        OpenAt(game.Store, Noon.AddSeconds(secondsLater)).Frames(3);
+        // Counted from the frame the gift was taken in.
+        var taken = game.StoredDate(GiftBoxTimer.Key)!.Value.AddHours(-1);
+        OpenAt(game.Store, taken.AddSeconds(secondsLater)).Frames(3);
         Assert.Equal(available, Timer.giftAvailable);
     }
 
     [Fact]
-    public void The_countdown_reads_free_one_tick_after_it_runs_out()
+    public void The_countdown_never_reads_zero_while_locked_and_reads_free_in_the_frame_it_runs_out()
     {
         var game = new GameWorld(AtLevel(5).WithDate(GiftBoxTimer.Key, Start.AddSeconds(3))).Frames(3);
         Assert.False(Timer.giftAvailable);
+        Assert.Equal("00:00:03", Timer.giftBoxText!.text);
 
-        game.Until(() => Timer.giftBoxText!.text == "00:00:00", 5, "the countdown's end");
-        Assert.True(Timer.giftAvailable);
-        Assert.False(Timer.giftBoxButton!.interactable);
+        game.Until(() => Timer.giftAvailable, 5, "the countdown's end");
 
-        game.Seconds(1.05);
         Assert.Equal(GiftBoxTimer.FreeText, Timer.giftBoxText!.text);
-        Assert.True(Timer.giftBoxButton.interactable);
+        Assert.True(Timer.giftBoxButton!.interactable);
+        Assert.InRange(game.World.Time.WallNow, Start.AddSeconds(3), Start.AddSeconds(3 + GameWorld.Frame));
     }
 
     [Fact]
@@ -116,7 +117,7 @@ public class GiftTimerTests
 
         Assert.False(Timer.giftAvailable);
         Assert.InRange(Timer.remaingSeconds, 3598, 3600);
-        Assert.Equal(game.World.Time.WallNow.AddHours(1), game.StoredDate(GiftBoxTimer.Key));
+        Assert.Equal(game.World.Time.WallNow.AddHours(1), game.StoredDate(GiftBoxTimer.Key)!.Value, TimeSpan.FromSeconds(0.1));
     }
 
     [Fact]

@@ -42,6 +42,23 @@ public class OfflineEarningsTests
         Assert.Equal(CurrencyShortHand.ToShortHandString((float)(paid * GridManager.instance!.CoinsPerSec) * 2), Offer.doubleCoinText!.text);
     }
 
+    [Theory]
+    [InlineData(false, 99.5, false)]
+    [InlineData(false, 100.5, true)]
+    [InlineData(true, 99.5, false)]
+    [InlineData(true, 100.5, true)]
+    public void The_100_second_rule_holds_to_the_second_however_old_the_last_stamp_was(bool restart, double away, bool offered)
+    {
+        // Left just before the next once-a-second stamp, when the last one is nearly a second old.
+        var game = Playing().Play(1.95);
+
+        game = restart ? game.Reopen(TimeSpan.FromSeconds(away)).Frames(3) : game.Background(TimeSpan.FromSeconds(away));
+        game.Seconds(0.1);
+
+        Assert.Equal(offered, Screens.CURRENTSCREENNAME == ScreenName.WelcomeBack);
+        Assert.InRange(Coin2XManager.instance!.rewardSeconds, away, away + 0.05);
+    }
+
     [Fact]
     public void The_offer_comes_after_a_real_restart_too_and_collecting_pays_the_single_amount()
     {
@@ -197,7 +214,8 @@ public class OfflineEarningsTests
         game = restart ? game.Reopen(TimeSpan.FromDays(-1)).Frames(3) : game.Background(TimeSpan.FromDays(-1));
         game.Seconds(0.4);
 
-        Assert.Equal(0, Coin2XManager.instance!.rewardSeconds);
+        // At most the frame between the start and the first measure.
+        Assert.InRange(Coin2XManager.instance!.rewardSeconds, 0, 0.02);
         Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
         Assert.Equal(coins, Coins);
         Assert.Equal(boxes, GridManager.instance!.Boxes().Count);
@@ -216,6 +234,6 @@ public class OfflineEarningsTests
         Assert.Equal(0, Coin2XManager.instance!.rewardSeconds);
         Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
         Assert.Equal(boxes, GridManager.instance!.Boxes().Count);
-        Assert.Equal(Start.AddYears(1), game.StoredDate(Coin2XManager.LastSeenKey));
+        Assert.Equal(Start.AddYears(1), game.StoredDate(Coin2XManager.LastSeenKey)!.Value, TimeSpan.FromSeconds(1));
     }
 }

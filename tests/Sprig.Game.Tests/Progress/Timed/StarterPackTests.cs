@@ -22,13 +22,14 @@ public class StarterPackTests
     {
         var game = new GameWorld().Frames(2);
 
-        Assert.Equal(Start.AddHours(24), game.StoredDate(StarterPackManager.TimeKey));
+        // Opened in the first frame that asked for it.
+        Assert.Equal(Start.AddHours(24), game.StoredDate(StarterPackManager.TimeKey)!.Value, TimeSpan.FromSeconds(0.05));
         Assert.Equal("23:59:59", Pack.timeText!.text);
         Assert.Equal("23:59:59", Pack.timeText2!.text);
         Assert.True(Pack.starterPackButton!.activeSelf);
 
         game.Reopen(TimeSpan.FromHours(20)).Frames(2);
-        Assert.Equal(Start.AddHours(24), StoredDates.Read(Pack.world.Store, StarterPackManager.TimeKey));
+        Assert.Equal(game.StoredDate(StarterPackManager.TimeKey), StoredDates.Read(Pack.world.Store, StarterPackManager.TimeKey)!.Value.ToLocalTime());
         Assert.Equal("03:59:59", Pack.timeText!.text);
     }
 

@@ -150,7 +150,7 @@ public class StoredDateTests
 
         Assert.Equal(1, DataProvider.instance!.gameData.playerCoinsMultiplier);
         Assert.False(store.HasKey(Coin2XManager.TargetKey));
-        Assert.Equal(Start, game.StoredDate(Coin2XManager.LastSeenKey));
+        Assert.Equal(Start, game.StoredDate(Coin2XManager.LastSeenKey)!.Value, TimeSpan.FromSeconds(1));
         Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CURRENTSCREENNAME);
         Assert.True(GiftBoxTimer.instance!.giftAvailable);
         Assert.True(StarterPackManager.instance!.starterPackAvailable);
