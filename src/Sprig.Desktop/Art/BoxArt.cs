@@ -28,7 +28,6 @@ internal static class BoxArt
         yield return new ArtEntry("box_normal_5", Size, Size, RoyalChest);
         yield return new ArtEntry("box_mystery", Size, Size, Mystery);
         yield return new ArtEntry("box_gift", Size, Size, GiftBox);
-        yield return new ArtEntry("box_unit", Size, Size, SeedlingCrate);
         yield return new ArtEntry("box_video", Size, Size, VideoCrate);
     }
 
@@ -304,23 +303,6 @@ internal static class BoxArt
         }
         using var knot = Circle(100, 58, 10);
         Toon(c, knot, Shade(ribbon, -0.05f), 3f);
-    }
-
-    private static void SeedlingCrate(SKCanvas c)
-    {
-        using var front = Body(c, Pine);
-        Planks(c, front, Pine);
-        Posts(c, Pine);
-        // A little sign board with a sprout painted on it.
-        using var sign = RoundRect(58, 110, 84, 56, 10);
-        SoftShadow(c, sign, Hex(0x3A2210, 90), 3, 0, 3);
-        Fill(c, sign, Vertical(110, 166, Hex(0xFFF7E2), Hex(0xF1DDB0)));
-        Stroke(c, sign, Hex(0x8A5A30), 3f);
-        using var dirt = Ellipse(100, 156, 22, 5);
-        Fill(c, dirt, Hex(0x8A5A36));
-        DrawStem(c, new SKPoint(100, 156), new SKPoint(100, 132), 2, 3, Hex(0x5EAE3E));
-        DrawLeaf(c, new SKPoint(100, 134), -160, 22, 14, Hex(0x7ACC4A), -0.1f, 2f);
-        DrawLeaf(c, new SKPoint(100, 134), -20, 22, 14, Hex(0x7ACC4A), 0.1f, 2f);
     }
 
     private static void VideoCrate(SKCanvas c)

@@ -17,7 +17,6 @@ internal static class IconArt
         yield return Icon("icon_shop", Shop);
         yield return Icon("icon_settings", Settings);
         yield return Icon("icon_achievement", Trophy);
-        yield return Icon("icon_box", Box);
         yield return Icon("icon_video", Video);
         yield return Icon("icon_close", Close);
         yield return Icon("icon_gift", Gift);
@@ -29,9 +28,7 @@ internal static class IconArt
         yield return Icon("icon_bell", Bell);
         yield return Icon("icon_calm", Calm);
         yield return Icon("icon_number", Number);
-        yield return Icon("icon_star", StarIcon);
         yield return Icon("icon_lock", c => Padlock(c, 64, 66, 1f, Ink));
-        yield return Icon("icon_info", Info);
         yield return Icon("icon_hand", Hand);
         yield return Icon("icon_check", Check);
         yield return Icon("icon_chart", Chart);
@@ -130,36 +127,6 @@ internal static class IconArt
         Fill(c, foot, Ink);
         using var star = Star(64, 44, 15, 6.5f);
         Cut(c, star);
-    }
-
-    private static void Box(SKCanvas c)
-    {
-        using var top = new SKPath();
-        top.MoveTo(64, 16);
-        top.LineTo(110, 38);
-        top.LineTo(64, 60);
-        top.LineTo(18, 38);
-        top.Close();
-        Fill(c, top, Ink.WithAlpha(215));
-        using var left = new SKPath();
-        left.MoveTo(18, 44);
-        left.LineTo(60, 65);
-        left.LineTo(60, 112);
-        left.LineTo(18, 91);
-        left.Close();
-        Fill(c, left, Ink);
-        using var right = new SKPath();
-        right.MoveTo(110, 44);
-        right.LineTo(68, 65);
-        right.LineTo(68, 112);
-        right.LineTo(110, 91);
-        right.Close();
-        Fill(c, right, Ink);
-        using var tape = new SKPath();
-        tape.MoveTo(41, 27);
-        tape.LineTo(87, 49);
-        tape.LineTo(87, 66);
-        Cut(c, tape, 5);
     }
 
     private static void Video(SKCanvas c)
@@ -348,26 +315,6 @@ internal static class IconArt
         using var band = new SKPath();
         band.AddRect(new SKRect(14, 94, 114, 98));
         Cut(c, band);
-    }
-
-    private static void StarIcon(SKCanvas c)
-    {
-        using var star = Star(64, 68, 54, 24, 5, -90, 6);
-        Fill(c, star, Radial(50, 46, 70, Hex(0xFFF3A0), Hex(0xFFC928), Hex(0xF29A16)));
-        Stroke(c, star, Hex(0xB8660E), 4);
-        using var shine = Ellipse(50, 50, 9, 5);
-        shine.Transform(SKMatrix.CreateRotationDegrees(-30, 50, 50));
-        Fill(c, shine, SKColors.White.WithAlpha(190));
-    }
-
-    private static void Info(SKCanvas c)
-    {
-        using var disc = Circle(64, 64, 50);
-        Fill(c, disc, Ink);
-        using var dot = Circle(64, 38, 8);
-        Cut(c, dot);
-        using var bar = RoundRect(56, 54, 16, 42, 6);
-        Cut(c, bar);
     }
 
     private static void Hand(SKCanvas c)

@@ -63,7 +63,7 @@ public sealed class GameSession : IDisposable
             WallClock = parts.WallClock,
             Random = parts.Random,
             Store = store,
-            Sprites = parts.Sprites,
+            Sprites = parts.StrictNames && parts.Sprites is NamedSpriteSource ? NamedSpriteSource.Strict(PictureNames.For(content)) : parts.Sprites,
             Audio = parts.Audio,
             Clips = parts.Clips,
             Channel = parts.Channel,
@@ -172,6 +172,9 @@ public sealed class SessionParts
     public IRandom Random { get; init; } = new SeededRandom(Environment.TickCount);
 
     public ISpriteSource Sprites { get; init; } = new NamedSpriteSource();
+
+    /// <summary>For tests: a picture the game does not declare fails at once instead of showing a placeholder.</summary>
+    public bool StrictNames { get; init; }
 
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
 

@@ -29,7 +29,9 @@ public sealed class AtlasSpriteSource : ISpriteSource
     {
         if (sprites.TryGetValue(name, out var sprite))
             return sprite;
-        Log.Warn($"Picture '{name}' is not in the art book; a plain tile is shown instead");
+        // A fault of the build, not of the player's machine: said as an error, so that every test
+        // that reads the log for errors catches it.
+        Log.Error($"Picture '{Log.Quote(name)}' is not in the art book; a plain tile is shown instead");
         sprite = new Sprite(name, 64, 64);
         if (atlas.TryGetRegion("white", out var white))
             sprite.HostData = white;

@@ -11,6 +11,19 @@ public sealed class NamedSpriteSource : ISpriteSource
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly IReadOnlySet<string>? declared;
+
+    public NamedSpriteSource()
+    {
+    }
+
+    private NamedSpriteSource(IReadOnlySet<string> declared) => this.declared = declared;
+
+    /// <summary>
+    /// A source for tests that knows which names exist and refuses any other at once: a misspelt
+    /// picture name then fails the test that builds the screen, where a placeholder would pass unseen.
+    /// </summary>
+    public static NamedSpriteSource Strict(IReadOnlySet<string> declared) => new(declared);
 
     public void Add(Sprite sprite) => sprites[sprite.Name] = sprite;
 
@@ -20,6 +33,8 @@ public sealed class NamedSpriteSource : ISpriteSource
     {
         if (sprites.TryGetValue(name, out var sprite))
             return sprite;
+        if (declared is not null && !declared.Contains(name))
+            throw new KeyNotFoundException($"Picture '{name}' is not one the game declares");
         if (reported.Add(name) && sprites.Count > 0)
             Log.Warn($"Picture '{name}' is missing; a placeholder is shown");
         sprite = new Sprite(name, 64, 64);

@@ -20,7 +20,7 @@ public sealed class Templates
         Unit = new Template("Unit", BuildUnit);
         for (var level = 0; level < Math.Max(NormalBoxLooks, content.Catalogue.Count - 1); level++)
         {
-            var look = $"box_normal_{Math.Min(level, NormalBoxLooks - 1)}";
+            var look = PictureNames.NormalBox(level);
             var boxLevel = level;
             NormalBoxes.Add(new Template($"Box{level}", w => BuildBox(w, look, BoxType.Normal, boxLevel)));
         }

@@ -6,27 +6,15 @@ namespace Sprig.Desktop.Tests.Art;
 
 public sealed class ArtBookTests(ITestOutputHelper output)
 {
-    private static readonly string[] NamesTheGameUses =
-    [
-        "white", "bg_garden", "slot_tile", "slot_destination", "slot_highlight",
-        "box_normal_0", "box_normal_1", "box_normal_2", "box_normal_3", "box_normal_4", "box_normal_5",
-        "box_mystery", "box_gift", "box_unit", "box_video",
-        "coin", "merge_shine", "particle_star", "particle_leaf", "particle_level",
-        "panel", "panel_header", "button_green", "button_blue", "button_yellow", "button_red", "button_grey",
-        "button_round", "badge_red",
-        "icon_shop", "icon_settings", "icon_achievement", "icon_box", "icon_video", "icon_close", "icon_gift",
-        "icon_booster", "icon_fill", "icon_sound", "icon_music", "icon_vibrate", "icon_bell", "icon_star",
-        "icon_lock", "icon_info", "icon_hand", "icon_check",
-        "level_bar_back", "level_bar_fill", "toggle_on", "toggle_off", "ribbon", "star_empty", "star_full", "lock_overlay",
-    ];
-
     [Fact]
-    public void The_book_has_every_picture_the_game_asks_for_once()
+    public void The_book_draws_exactly_the_pictures_the_game_declares_each_once()
     {
         var names = ArtBook.All.Select(e => e.Name).ToList();
-        var expected = NamesTheGameUses.Concat(Enumerable.Range(0, 30).Select(i => $"unit_{i}"));
+        var content = Sprig.Game.Content.ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), new Sprig.Engine.Storage.MemoryKeyValueStore());
+        var declared = Sprig.Game.Scene.PictureNames.For(content);
 
-        Assert.Empty(expected.Except(names));
+        Assert.Empty(declared.Except(names).Order());
+        Assert.Empty(names.Except(declared).Order());
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
     }
 

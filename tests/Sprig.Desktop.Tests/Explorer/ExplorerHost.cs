@@ -122,6 +122,7 @@ public sealed class ExplorerHost : IDisposable
         };
         Session = GameSession.Start(new SessionParts
         {
+            StrictNames = true,
             Store = Store,
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             Market = market,

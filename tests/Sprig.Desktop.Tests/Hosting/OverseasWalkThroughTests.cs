@@ -104,6 +104,7 @@ public sealed partial class OverseasWalkThroughTests
 
             session = GameSession.Start(new SessionParts
             {
+                StrictNames = true,
                 Store = store,
                 ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
                 Market = "en",

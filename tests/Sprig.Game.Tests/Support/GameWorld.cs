@@ -42,7 +42,7 @@ public sealed class GameWorld
             WallClock = Wall,
             Random = new SeededRandom(seed),
             Store = Store,
-            Sprites = new NamedSpriteSource(),
+            Sprites = NamedSpriteSource.Strict(PictureNames.For(Content)),
             Channel = Channel,
             Audio = Audio = new SilentAudioDevice(() => Clock.CurrentTime) { Record = true },
         });
