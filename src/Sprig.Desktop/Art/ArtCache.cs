@@ -11,13 +11,14 @@ using Sprig.Engine.Rendering;
 namespace Sprig.Desktop.Art;
 
 /// <summary>
-/// The drawn art kept in a file beside the save, so that only the first start after an update
+/// The drawn art kept in a file of the game's cache, so that only the first start after an update
 /// draws it. The file's name carries a hash of everything the pictures come from (the drawing
 /// code's build, the drawing library, every picture's name and size), so a changed picture never
 /// shows an old one. A file that cannot be read back whole is logged, removed and drawn anew.
 /// </summary>
 public static class ArtCache
 {
+    /// <summary>The cache's folder inside a save folder given on the command line.</summary>
     public const string FolderName = "cache";
 
     /// <summary>Many times the art's few megabytes: a longer file is not one the game wrote.</summary>

@@ -80,10 +80,10 @@ public static class Launcher
         if (options.Simulate is { } span)
             return Simulation.Simulator.Run(options, span);
 
-        string dataDir;
+        string dataDir, cacheDir, logDir;
         try
         {
-            dataDir = options.SaveDir is { } dir ? Path.GetFullPath(dir) : DataFolders.Default();
+            (dataDir, cacheDir, logDir) = DataFolders.For(options.SaveDir is { } dir ? Path.GetFullPath(dir) : null);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -105,12 +105,12 @@ public static class Launcher
 
         // The console hears from the start, of the log file itself too (one set aside, say).
         Log.SetSinks(new ConsoleLogSink());
-        using var fileLog = folderUsable ? OpenLogFile(Path.Combine(dataDir, DataFolders.LogFile)) : null;
+        using var fileLog = folderUsable || logDir != dataDir ? OpenLogFile(Path.Combine(logDir, DataFolders.LogFile)) : null;
         Log.SetSinks(fileLog is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), fileLog]);
         openLog = fileLog;
         try
         {
-            return RunLogged(options, dataDir, folderUsable);
+            return RunLogged(options, dataDir, cacheDir, logDir, folderUsable);
         }
         catch (Exception e)
         {
@@ -125,9 +125,11 @@ public static class Launcher
         }
     }
 
-    private static int RunLogged(HostOptions options, string dataDir, bool folderUsable)
+    private static int RunLogged(HostOptions options, string dataDir, string cacheDir, string logDir, bool folderUsable)
     {
         Log.Info($"Sprig starting ({options.Market} edition), data in {dataDir}");
+        if (options.SaveDir is null)
+            Log.Info($"Caches in {cacheDir}, the log in {Path.Combine(logDir, DataFolders.LogFile)}");
         Sprig.Game.I18n.FileManager.outputPath = Path.Combine(dataDir, Sprig.Game.I18n.FileManager.FileName);
 
         // A folder that could not be made holds no save for two games to share: that game plays from memory.
@@ -162,12 +164,15 @@ public static class Launcher
             return ExitNoDisplay;
         }
 
-        if (!options.Headless && folderUsable)
-            JitProfile.Start(Path.Combine(dataDir, ArtCache.FolderName));
+        if (!options.Headless)
+            JitProfile.Start(cacheDir);
+        var forgetting = folderUsable && cacheDir != Path.Combine(dataDir, DataFolders.CacheBeside)
+            ? Task.Run(() => DataFolders.ForgetCachesBeside(dataDir))
+            : Task.CompletedTask;
 
         try
         {
-            var code = options.Headless ? RunHeadless(options, dataDir, signals) : RunWindow(options, dataDir, signals);
+            var code = options.Headless ? RunHeadless(options, dataDir, signals) : RunWindow(options, dataDir, cacheDir, signals);
             if (signals.Received is { } signal)
                 Log.Info($"Stopped by {signal}: progress saved and the save closed; exit code 0");
             return code;
@@ -177,6 +182,10 @@ public static class Launcher
             Console.Error.WriteLine($"The game's content is broken and the game cannot start:\n  {e.Message}");
             Log.Error($"Content error: {e.Message}");
             return ExitBadContent;
+        }
+        finally
+        {
+            forgetting.Wait();
         }
     }
 
@@ -240,7 +249,7 @@ public static class Launcher
         return ExitOk;
     }
 
-    private static int RunWindow(HostOptions options, string dataDir, StopSignals signals)
+    private static int RunWindow(HostOptions options, string dataDir, string cacheDir, StopSignals signals)
     {
         // The window is the longest single step of the start and needs nothing of the rest: its
         // remembered place, the art, the glyph page, the sound device and the whole session (save,
@@ -248,10 +257,10 @@ public static class Launcher
         // for what it draws.
         var remembered = Task.Run(() => WindowPlacement.Load(dataDir));
         var artSaving = Task.CompletedTask;
-        var drawing = Task.Run(() => Timed("art", () => ArtCache.LoadOrBuild(ArtBook.All, Path.Combine(dataDir, ArtCache.FolderName), out artSaving)));
+        var drawing = Task.Run(() => Timed("art", () => ArtCache.LoadOrBuild(ArtBook.All, cacheDir, out artSaving)));
         // Found from the art's pixels, which are let go once they are on the graphics card.
         var covering = drawing.ContinueWith(made => new OpaqueArt(made.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        var firstTexts = FirstScreenTexts.PathIn(Path.Combine(dataDir, ArtCache.FolderName), options.Market);
+        var firstTexts = FirstScreenTexts.PathIn(cacheDir, options.Market);
         var lettering = Task.Run(() => Lettering(options, firstTexts));
         var textsSaving = Task.CompletedTask;
         StartupTimes.AfterFirstFrame(() => textsSaving = KeepFirstTexts(lettering, firstTexts));
