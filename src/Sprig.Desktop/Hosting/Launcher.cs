@@ -153,6 +153,13 @@ public static class Launcher
             return ExitAlreadyRunning;
         }
 
+        if (folderUsable && SaveFileProblem(dataDir) is { } saveProblem)
+        {
+            Console.Error.WriteLine($"Sprig does not open the save in {dataDir}: {saveProblem}. Nothing was changed; put the save's own files in their place, or give --save-dir the folder the save is in.");
+            Log.Warn($"The start was refused: {saveProblem}");
+            return ExitAlreadyRunning;
+        }
+
         if (options.ExportPath is not null || options.ImportPath is not null)
             return Transfer(options, dataDir);
         using var signals = new StopSignals();
@@ -187,6 +194,26 @@ public static class Launcher
         {
             forgetting.Wait();
         }
+    }
+
+    /// <summary>
+    /// Why the save's files cannot be opened where they are, or null. The database would follow a
+    /// link: to another folder's save (played then by two games, each under its own folder's lock),
+    /// or to any database of the system's. A link, FIFO, device or folder at one of these names was
+    /// not put there by the game, and none can be set aside unseen: a write-ahead log may hold
+    /// progress. The start says so and changes nothing.
+    /// </summary>
+    private static string? SaveFileProblem(string dataDir)
+    {
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+        {
+            var path = Path.Combine(dataDir, DataFolders.SaveFile + suffix);
+            var kind = SideFile.KindAt(path);
+            if (kind is not (EntryKind.Missing or EntryKind.Regular))
+                return $"{Log.Quote(path)} is {(kind == EntryKind.Link ? "a link" : kind == EntryKind.Folder ? "a folder" : "not a plain file")}, and the game plays only the save's own files in its folder";
+        }
+
+        return null;
     }
 
     /// <summary>Export or import, on the save as it is, without starting the game.</summary>
