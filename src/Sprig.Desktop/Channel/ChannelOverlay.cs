@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
+using Sprig.Game.Bridge;
 using Image = Sprig.Engine.UI.Image;
 
 namespace Sprig.Desktop.Channel;
@@ -136,7 +137,7 @@ public sealed class ChannelOverlay : Behaviour
         videoSecondsShown = -1;
         parts.VideoBar.fillAmount = 0;
         Open(parts.Video, CloseVideo);
-        channel.Post(DesktopChannel.AdvertReceiver, "onVideoShow");
+        channel.Post(DesktopChannel.AdvertReceiver, ChannelAnswers.VideoShown);
     }
 
     public void ShowPurchase(int id, float price, string item)
@@ -184,33 +185,33 @@ public sealed class ChannelOverlay : Behaviour
             return;
         videoStart = -1;
         Close(parts.Video);
-        channel.Post(DesktopChannel.AdvertReceiver, "onVideoClose");
+        channel.Post(DesktopChannel.AdvertReceiver, ChannelAnswers.VideoClosed);
     }
 
     internal void ConfirmPurchase()
     {
         Close(parts.Purchase);
         var id = purchaseId.ToString(CultureInfo.InvariantCulture);
-        channel.Post(DesktopChannel.PayReceiver, "paySuccess", id);
-        channel.Post(DesktopChannel.PayReceiver, "orderSuccess", id);
+        channel.Post(DesktopChannel.PayReceiver, ChannelAnswers.PaySuccess, id);
+        channel.Post(DesktopChannel.PayReceiver, ChannelAnswers.OrderSuccess, id);
     }
 
     internal void CancelPurchase()
     {
         Close(parts.Purchase);
-        channel.Post(DesktopChannel.PayReceiver, "payCancel", purchaseId.ToString(CultureInfo.InvariantCulture));
+        channel.Post(DesktopChannel.PayReceiver, ChannelAnswers.PayCancelled, purchaseId.ToString(CultureInfo.InvariantCulture));
     }
 
     internal void ConfirmExit()
     {
         Close(parts.Exit);
-        channel.Post(DesktopChannel.AdvertReceiver, "velmoExitGame");
+        channel.Post(DesktopChannel.AdvertReceiver, ChannelAnswers.ExitConfirmed);
     }
 
     internal void EnterGameCentre()
     {
         Close(parts.GameCentre);
-        channel.Post(DesktopChannel.AdvertReceiver, "enterOrkanGameCenterSucccess");
+        channel.Post(DesktopChannel.AdvertReceiver, ChannelAnswers.GameCentreEntered);
     }
 
     internal void CancelDialog()
@@ -256,7 +257,7 @@ public sealed class ChannelOverlay : Behaviour
             return;
         videoStart = -1;
         Close(parts.Video);
-        channel.Post(DesktopChannel.AdvertReceiver, "onVideoComplete");
+        channel.Post(DesktopChannel.AdvertReceiver, ChannelAnswers.VideoComplete);
     }
 
     private void PlaceToast()

@@ -3,6 +3,7 @@ using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Timing;
+using Sprig.Game.Bridge;
 
 namespace Sprig.Desktop.Channel;
 
@@ -14,8 +15,8 @@ namespace Sprig.Desktop.Channel;
 public sealed class DesktopChannel : IChannel
 {
     /// <summary>The objects the channel's answers are addressed to, as the phone's side knows them.</summary>
-    public const string AdvertReceiver = "ADManager";
-    public const string PayReceiver = "PayManager";
+    public const string AdvertReceiver = ChannelAnswers.AdvertReceiver;
+    public const string PayReceiver = ChannelAnswers.PayReceiver;
 
     private World? world;
 
@@ -79,43 +80,43 @@ public sealed class DesktopChannel : IChannel
 
         switch (method)
         {
-            case "showBanner":
+            case ChannelCalls.ShowBanner:
                 overlay.ShowBanner();
                 break;
-            case "showInsert":
+            case ChannelCalls.ShowInterstitial:
                 RequestInterstitial(overlay);
                 break;
-            case "showVideo":
+            case ChannelCalls.ShowVideo:
                 if (NoVideoFill)
-                    Post(AdvertReceiver, "onVideoFailed");
+                    Post(AdvertReceiver, ChannelAnswers.VideoFailed);
                 else
                     overlay.ShowVideo();
                 break;
-            case "showNative":
+            case ChannelCalls.ShowNative:
                 overlay.ShowNative(Int(args, 0), Int(args, 1), Int(args, 2));
                 break;
-            case "hideNative":
+            case ChannelCalls.HideNative:
                 overlay.HideNative();
                 break;
-            case "enterOrkanGameCenter":
+            case ChannelCalls.EnterGameCentre:
                 overlay.ShowGameCentre();
                 break;
-            case "yszc":
+            case ChannelCalls.ShowPrivacy:
                 overlay.ShowPage(OverlayPage.Privacy, "");
                 break;
-            case "more":
+            case ChannelCalls.ShowMoreGames:
                 overlay.ShowPage(OverlayPage.More, "");
                 break;
-            case "slts":
+            case ChannelCalls.ShowAgeNotice:
                 overlay.ShowPage(OverlayPage.AgeNotice, AgeText(Int(args, 0), Text(args, 1)));
                 break;
-            case "exitGame":
+            case ChannelCalls.ExitGame:
                 overlay.ShowExit();
                 break;
-            case "androidToast":
+            case ChannelCalls.Toast:
                 overlay.Toast(Text(args, 0));
                 break;
-            case "pay":
+            case ChannelCalls.Pay:
                 overlay.ShowPurchase(Int(args, 0), Float(args, 1), Text(args, 2));
                 break;
             default:
@@ -126,7 +127,7 @@ public sealed class DesktopChannel : IChannel
 
     public string CallStaticText(string className, string method, params ChannelArg[] args)
     {
-        if (method == "getCountryCode")
+        if (method == ChannelCalls.CountryCode)
             return CountryCode;
         Log.Warn($"channel {className}.{method} answers nothing; ignored");
         return "";
@@ -137,9 +138,9 @@ public sealed class DesktopChannel : IChannel
 
     public int CallActivityInt(string method, params ChannelArg[] args)
     {
-        if (method == "getGGtype")
+        if (method == ChannelCalls.AdType)
             return AdType;
-        if (method == "getLanguageType")
+        if (method == ChannelCalls.LanguageType)
             return LanguageType;
         Log.Warn($"channel activity.{method} answers nothing; 0");
         return 0;

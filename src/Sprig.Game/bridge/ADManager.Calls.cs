@@ -30,58 +30,58 @@ public sealed partial class ADManager
         if (NoAds || ggtype == 0 || insertTimeCount > 0)
             return;
         insertTimeCount = insertTimeLimit;
-        Call("showInsert");
+        Call(ChannelCalls.ShowInterstitial);
     }
 
     public void showBanner()
     {
         if (ggtype == 0 || NoAds)
             return;
-        Call("showBanner");
+        Call(ChannelCalls.ShowBanner);
     }
 
     public void showNative(int x, int y, int size)
     {
         if (NoAds || ggtype == 0)
             return;
-        Call("showNative", x, y, size);
+        Call(ChannelCalls.ShowNative, x, y, size);
     }
 
     /// <summary>Always passed on: a native advert shown before adverts were bought off must still go.</summary>
-    public void hideNative() => Call("hideNative");
+    public void hideNative() => Call(ChannelCalls.HideNative);
 
     /// <summary>Opens the channel's game centre; <paramref name="succcb"/> runs when the channel reports the entry.</summary>
     public void enterOrkanGameCenter(Action succcb)
     {
         evgcsuccb = succcb;
-        Call("enterOrkanGameCenter");
+        Call(ChannelCalls.EnterGameCentre);
     }
 
     /// <summary>The channel's "yszc" page.</summary>
-    public void yizc() => Call("yszc");
+    public void yizc() => Call(ChannelCalls.ShowPrivacy);
 
     /// <summary>The channel's "more" page.</summary>
-    public void more() => Call("more");
+    public void more() => Call(ChannelCalls.ShowMoreGames);
 
     /// <summary>The channel's "slts" notice for an age; no content is passed as an empty text.</summary>
-    public void showslts(int age, string? content = null) => Call("slts", age, content ?? "");
+    public void showslts(int age, string? content = null) => Call(ChannelCalls.ShowAgeNotice, age, content ?? "");
 
     /// <summary>An interstitial (with its usual gates), then the channel's exit dialog.</summary>
     public void exitGame()
     {
         showInsert();
-        Call("exitGame");
+        Call(ChannelCalls.ExitGame);
     }
 
     /// <summary>The action run when the player confirms the exit in the channel's dialog.</summary>
     public void reigstExitCb(Action ecb) => exitcb = ecb;
 
-    public void androidToast(string str) => Call("androidToast", str);
+    public void androidToast(string str) => Call(ChannelCalls.Toast, str);
 
     /// <summary>Asks the channel's activity for the ad type; overseas it is always 3.</summary>
     public int getGGType()
     {
-        ggtype = world.Channel.CallActivityInt("getGGtype");
+        ggtype = world.Channel.CallActivityInt(ChannelCalls.AdType);
         if (!isGuoNei)
             ggtype = 3;
         return ggtype;
@@ -98,6 +98,6 @@ public sealed partial class ADManager
             return;
         }
 
-        Call("showVideo");
+        Call(ChannelCalls.ShowVideo);
     }
 }

@@ -12,22 +12,22 @@ public sealed partial class ADManager : IMessageReceiver
     {
         switch (method)
         {
-            case "onVideoShow":
+            case ChannelAnswers.VideoShown:
                 onVideoShow();
                 return true;
-            case "onVideoComplete":
+            case ChannelAnswers.VideoComplete:
                 onVideoComplete();
                 return true;
-            case "onVideoFailed":
+            case ChannelAnswers.VideoFailed:
                 onVideoFailed();
                 return true;
-            case "onVideoClose":
+            case ChannelAnswers.VideoClosed:
                 onVideoClose();
                 return true;
-            case "enterOrkanGameCenterSucccess":
+            case ChannelAnswers.GameCentreEntered:
                 enterOrkanGameCenterSucccess();
                 return true;
-            case "velmoExitGame":
+            case ChannelAnswers.ExitConfirmed:
                 velmoExitGame();
                 return true;
             default:

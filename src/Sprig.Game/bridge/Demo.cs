@@ -60,7 +60,7 @@ public sealed class Demo : Behaviour
             Invoke(() => m.SetActive(true), 4, realTime: true);
         }
 
-        var country = world.Channel.CallStaticText(CountryClass, "getCountryCode");
+        var country = world.Channel.CallStaticText(CountryClass, ChannelCalls.CountryCode);
         Log.Info($"country code: {country}");
     }
 

@@ -11,19 +11,19 @@ public sealed partial class PayManager : IMessageReceiver
     {
         switch (method)
         {
-            case "paySuccess":
+            case ChannelAnswers.PaySuccess:
                 paySuccess(argument);
                 return true;
-            case "payFalse":
+            case ChannelAnswers.PayFailed:
                 payFalse(argument);
                 return true;
-            case "payCancel":
+            case ChannelAnswers.PayCancelled:
                 payCancel(argument);
                 return true;
-            case "orderSuccess":
+            case ChannelAnswers.OrderSuccess:
                 orderSuccess(argument);
                 return true;
-            case "orderCrash":
+            case ChannelAnswers.OrderCrashed:
                 orderCrash();
                 return true;
             default:

@@ -71,7 +71,7 @@ public sealed partial class PayManager : Behaviour, ISingleInstance
         paycallback = action1;
         isPay = true;
         var channelClass = ADManager._instance?.calssl ?? ADManager.DefaultClass;
-        world.Channel.CallStatic(channelClass, "pay", id, price, gooditem);
+        world.Channel.CallStatic(channelClass, ChannelCalls.Pay, id, price, gooditem);
     }
 
     /// <summary>The buy button of the remove-ads offer.</summary>

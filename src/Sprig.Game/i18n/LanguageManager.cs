@@ -150,7 +150,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
         // Set from this manager each run, so an earlier run's authored language cannot linger.
         changeType = isChinese ? Chinese : English;
         ht = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        languagType = world.Channel.CallActivityInt("getLanguageType");
+        languagType = world.Channel.CallActivityInt(ChannelCalls.LanguageType);
         foreach (var folder in PictureFolders)
         {
             var sprites = world.Sprites.LoadAll(folder);

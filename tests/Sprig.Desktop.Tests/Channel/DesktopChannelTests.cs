@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprig.Desktop.Channel;
+using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Input;
 using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
@@ -325,6 +326,49 @@ public class DesktopChannelTests
         while (obj.parent is not null)
             obj = obj.parent;
         return obj;
+    }
+
+    [Fact]
+    public void Every_declared_call_is_one_the_channel_answers_and_every_declared_answer_is_taken_by_its_receiver()
+    {
+        var game = new Game();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            foreach (var call in ChannelCalls.Commands)
+            {
+                ChannelArg[] args = call switch
+                {
+                    ChannelCalls.ShowNative => [10, 20, 162],
+                    ChannelCalls.ShowAgeNotice => [12, "age notice"],
+                    ChannelCalls.Toast => ["hello"],
+                    ChannelCalls.Pay => [1, 2.99f, "coins"],
+                    _ => [],
+                };
+                game.Channel.CallStatic("channel", call, args);
+                game.Seconds(0.1);
+                while (game.Overlay.Back())
+                    game.Seconds(0.05);
+            }
+
+            Assert.NotEmpty(game.Channel.CallStaticText("channel", ChannelCalls.CountryCode));
+            game.Channel.CallActivityInt(ChannelCalls.AdType);
+            game.Channel.CallActivityInt(ChannelCalls.LanguageType);
+            Assert.DoesNotContain(log.Lines, l => l.Contains("is not part of the channel", StringComparison.Ordinal) || l.Contains("answers nothing", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+
+        foreach (var (receiver, answers) in ChannelAnswers.ByReceiver)
+        {
+            var target = game.World.Find(receiver)!.Components.OfType<IMessageReceiver>().Single();
+            foreach (var answer in answers)
+                Assert.True(target.ReceiveMessage(answer, "1"), $"{receiver} does not take {answer}");
+            Assert.False(target.ReceiveMessage("notAnAnswer", ""));
+        }
     }
 
     private sealed class Game
