@@ -25,7 +25,13 @@ public sealed class NamedSpriteSource : ISpriteSource
     /// </summary>
     public static NamedSpriteSource Strict(IReadOnlySet<string> declared) => new(declared);
 
-    public void Add(Sprite sprite) => sprites[sprite.Name] = sprite;
+    private bool hasPictures;
+
+    public void Add(Sprite sprite)
+    {
+        sprites[sprite.Name] = sprite;
+        hasPictures = true;
+    }
 
     public bool Contains(string name) => sprites.ContainsKey(name);
 
@@ -35,7 +41,8 @@ public sealed class NamedSpriteSource : ISpriteSource
             return sprite;
         if (declared is not null && !declared.Contains(name))
             throw new KeyNotFoundException($"Picture '{name}' is not one the game declares");
-        if (reported.Add(name) && sprites.Count > 0)
+        // A source that was given pictures is missing one; a bare one (headless) has none to miss.
+        if (reported.Add(name) && hasPictures)
             Log.Warn($"Picture '{name}' is missing; a placeholder is shown");
         sprite = new Sprite(name, 64, 64);
         sprites[name] = sprite;
