@@ -14,7 +14,7 @@ public static class CommandLine
     public const int MaxFrames = 10_000_000;
 
     private static readonly Option<string?> SaveDir = new("--save-dir") { Description = "Folder of the save file and the log (default: the player's data folder)" };
-    private static readonly Option<string?> Market = new("--market") { Description = "The edition's market: cn (domestic store, Chinese, the default) or en" };
+    private static readonly Option<string?> Market = new("--market") { Description = "The edition's market, which picks the store channel and the links: cn (the domestic store, the default) or en; the language is the system's at the first start, then the one chosen in the settings" };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the window's picture to this PNG file after --frames frames, then exit" };
     private static readonly Option<string?> Frames = new("--frames") { Description = $"Run this many frames (1 to {MaxFrames}), then exit" };
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (needs --frames)" };

@@ -70,6 +70,7 @@ public sealed class GameSession : IDisposable
             Browser = parts.Browser,
             ScreenCapture = parts.ScreenCapture,
             Toasts = parts.Toasts,
+            Locale = parts.Locale,
         };
         var world = new World(services);
         (parts.Channel as DesktopChannel)?.Attach(world);
@@ -188,4 +189,10 @@ public sealed class SessionParts
     public IScreenCapture ScreenCapture { get; init; } = new NoScreenCapture();
 
     public IToastSink Toasts { get; init; } = new LoggingToasts();
+
+    /// <summary>
+    /// The system's language, which the first start's display language is picked from; without one
+    /// (tests, tools) the game speaks its market's language until the player chooses.
+    /// </summary>
+    public ISystemLocale? Locale { get; init; }
 }

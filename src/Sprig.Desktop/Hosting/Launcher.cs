@@ -268,6 +268,7 @@ public static class Launcher
             Audio = new SilentAudioDevice(() => clock.CurrentTime),
             Channel = StoreChannel(options, clock),
             Clips = new SynthClipSource(),
+            Locale = new SystemLocale(),
         };
         using var session = GameSession.Start(parts);
         if (options.ChannelTestPanel)
@@ -360,6 +361,7 @@ public static class Launcher
             Clips = new SynthClipSource(make: device is not null),
             Channel = StoreChannel(options, realClock),
             Browser = new SystemBrowser(),
+            Locale = new SystemLocale(),
         };
         return GameSession.Start(parts);
     }

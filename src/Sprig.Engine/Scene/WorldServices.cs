@@ -33,4 +33,7 @@ public sealed class WorldServices
     public IScreenCapture ScreenCapture { get; init; } = new NoScreenCapture();
 
     public IToastSink Toasts { get; init; } = new LoggingToasts();
+
+    /// <summary>The system's language, which a first start takes its display language from; none by default.</summary>
+    public ISystemLocale? Locale { get; init; }
 }

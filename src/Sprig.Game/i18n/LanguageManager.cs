@@ -7,10 +7,13 @@ using Sprig.Game.Bridge;
 namespace Sprig.Game.I18n;
 
 /// <summary>
-/// Shows the screens in the market's language. The screens are authored in one language; when the
-/// market's differs, a screen's tree is walked once and each text goes through the translation
-/// table, takes the manager's font, and each picture with a Chinese twin shows the twin. Survives
-/// scene reloads; a second copy destroys itself.
+/// Shows the screens in the player's language. The screens are authored in one language; when the
+/// display language differs, a screen's tree is walked once and each text goes through the
+/// translation table, takes the manager's font, and each picture with a Chinese twin shows the twin.
+/// The display language is the player's own choice, kept in the save: a first start takes it from
+/// the system's language (Chinese for zh, English otherwise), and the settings screen changes it,
+/// turning every screen's texts at once. It is independent of the market, which picks the channel
+/// and the links. Survives scene reloads; a second copy destroys itself.
 /// </summary>
 public sealed class LanguageManager : Behaviour, ISingleInstance
 {
@@ -52,13 +55,74 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     /// <summary>Every Chinese picture by name, for the buttons' state pictures.</summary>
     public Dictionary<string, Sprite> ht { get; private set; } = new(StringComparer.Ordinal);
 
-    /// <summary>The display language: 1 in the domestic market, 2 overseas.</summary>
+    /// <summary>
+    /// The display language: the player's choice, 1 Chinese or 2 English. Until one is made (a
+    /// world without the system's language: tests, tools) the market's: Chinese in the domestic
+    /// market, English overseas.
+    /// </summary>
     public static int getLanguageType()
     {
-        var domestic = ADManager.instance?.isGuoNei == true;
+        var shown = SingleInstance.Of<LanguageTable>()?.Display ?? 0;
+        if (shown is not (Chinese or English))
+            shown = MarketLanguage;
         if (_instance is { } manager)
-            manager.languagType = domestic ? 1 : 0;
-        return domestic ? Chinese : English;
+            manager.languagType = shown == Chinese ? 1 : 0;
+        return shown;
+    }
+
+    /// <summary>The market's own language: Chinese in the domestic market, English overseas.</summary>
+    public static int MarketLanguage => ADManager.instance?.isGuoNei == true ? Chinese : English;
+
+    /// <summary>The language a system locale asks for: Chinese for any zh locale (zh_CN.UTF-8, zh-Hans, zh_TW), English for every other.</summary>
+    public static int FromLocale(string? locale) =>
+        locale is not null && locale.TrimStart().StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? Chinese : English;
+
+    public static string NameOf(int language) => language == Chinese ? "Chinese" : "English";
+
+    /// <summary>
+    /// Shows the game in another language from now on, and keeps the choice: every text of every
+    /// screen that has a row in the table turns at once (the screens open or not), and the parts
+    /// that make their own texts are told.
+    /// </summary>
+    public void SetLanguage(int language)
+    {
+        if (language is not (Chinese or English))
+            throw new ArgumentOutOfRangeException(nameof(language), language, "1 (Chinese) or 2 (English)");
+        var shown = getLanguageType();
+        world.Store.SetInt(Data.SaveKeys.Language.Name, language);
+        SingleInstance.State<LanguageTable>()!.Display = language;
+        languagType = language == Chinese ? 1 : 0;
+        if (shown == language)
+            return;
+
+        Log.Info($"Language: {NameOf(language)}, chosen on the settings screen");
+        var listeners = new List<ILanguageListener>();
+        foreach (var root in world.Roots.ToArray())
+        {
+            if (root.GetComponent<TranslateObject>() is not null)
+                Retranslate(SingleInstance.State<LanguageTable>()!, root, shown, language);
+            Collect(root, listeners);
+        }
+
+        foreach (var listener in listeners)
+            listener.LanguageChanged();
+    }
+
+    /// <summary>The text in the other language, through the first row that holds it in the language it is in; itself when none does.</summary>
+    public static string Translate(string text, int from, int to)
+    {
+        if (from == to || SingleInstance.Of<LanguageTable>() is not { } table)
+            return text;
+        if (from == Chinese)
+            return table.TryEnglish(text, out var english) ? english : text;
+        return table.TryChinese(text, out var chinese) ? chinese : text;
+    }
+
+    /// <summary>After the store was wiped (a first run's tutorial does so), the language chosen stays chosen.</summary>
+    public static void KeepChoice()
+    {
+        if (SingleInstance.Of<LanguageTable>() is { Display: Chinese or English } table && World.Current is { } current)
+            current.Store.SetInt(Data.SaveKeys.Language.Name, table.Display);
     }
 
     /// <summary>The text in the display language, from the first row whose key column holds it; the text itself when none does.</summary>
@@ -160,14 +224,66 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
         }
 
         Log.Debug($"Language: {ht.Count} Chinese picture(s), {spriteArr.Length} for plain images");
+        ChooseAtStart();
+    }
+
+    /// <summary>The language kept in the save, or on a first start the system's, kept from then on.</summary>
+    private void ChooseAtStart()
+    {
+        var table = SingleInstance.State<LanguageTable>()!;
+        var stored = world.Store.GetInt(Data.SaveKeys.Language.Name, 0);
+        if (stored is Chinese or English)
+        {
+            table.Display = stored;
+            Log.Info($"Language: {NameOf(stored)}, as chosen before");
+            return;
+        }
+
+        if (world.Services.Locale?.Name is not { } locale)
+            return;
+        table.Display = FromLocale(locale);
+        world.Store.SetInt(Data.SaveKeys.Language.Name, table.Display);
+        Log.Info($"Language: {NameOf(table.Display)}, from the system's language {Log.Quote(locale)}");
+    }
+
+    /// <summary>
+    /// A text the walk turned before shows its authored words in the new language; one that code
+    /// wrote goes through the table from the language it is in.
+    /// </summary>
+    private void Retranslate(LanguageTable table, GameObject node, int from, int to)
+    {
+        if (node.GetComponent<Text>() is { } text && node.GetComponent<UntranslatedText>() is null)
+        {
+            var authored = table.TryAuthored(text, out var known) ? known : Translate(text.text, from, AuthoredLanguage);
+            text.font = font;
+            text.text = Translate(authored, AuthoredLanguage, to);
+            table.Remember(text, authored);
+        }
+
+        for (var i = 0; i < node.childCount; i++)
+            Retranslate(table, node.GetChild(i), from, to);
+    }
+
+    private static void Collect(GameObject node, List<ILanguageListener> listeners)
+    {
+        foreach (var component in node.Components)
+        {
+            if (component is ILanguageListener listener)
+                listeners.Add(listener);
+        }
+
+        for (var i = 0; i < node.childCount; i++)
+            Collect(node.GetChild(i), listeners);
     }
 
     private void TranslateTree(GameObject node)
     {
-        if (node.GetComponent<Text>() is { } text)
+        if (node.GetComponent<Text>() is { } text && node.GetComponent<UntranslatedText>() is null)
         {
+            var authored = text.text;
             text.font = font;
-            text.text = getLanguageText(text.text);
+            text.text = getLanguageText(authored);
+            SingleInstance.State<LanguageTable>()?.Remember(text, authored);
         }
         else if (node.GetComponent<Image>() is { } image)
         {

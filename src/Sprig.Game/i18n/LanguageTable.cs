@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Sprig.Engine.UI;
+
 namespace Sprig.Game.I18n;
 
 /// <summary>A world's translation table and what its look-ups remember: set from the content when the game scene is registered.</summary>
@@ -14,11 +17,37 @@ public sealed class LanguageTable
     /// <summary>The key column of the look-ups: the language the screens are authored in.</summary>
     public int AuthoredColumn { get; set; } = LanguageManager.English;
 
+    /// <summary>The display language once chosen (1 Chinese, 2 English); 0 while the market's language stands in.</summary>
+    public int Display { get; set; }
+
     /// <summary>Chinese texts already reported as missing a row, so each is reported once.</summary>
     public HashSet<string> ReportedMissing { get; } = new(StringComparer.Ordinal);
 
     // The English of each Chinese text, first row first, for the texts the code sets itself.
     private Dictionary<string, string> englishByChinese = new(StringComparer.Ordinal);
+
+    // And the other way, for a screen in English that turns to Chinese: the Chinese of each English text, first row first.
+    private Dictionary<string, string> chineseByEnglish = new(StringComparer.Ordinal);
+
+    // What each translated text read as authored, and what it was turned into: a screen turned back
+    // to its authored language shows exactly the authored words, not the first row's of its translation.
+    private readonly ConditionalWeakTable<Text, Turned> turned = new();
+
+    /// <summary>Notes that the text now shows its authored words <paramref name="authored"/> in another language.</summary>
+    public void Remember(Text text, string authored) => turned.AddOrUpdate(text, new Turned(authored, text.text));
+
+    /// <summary>The authored words of a text the tree walk turned, while it still shows what the walk set (code may have set another since).</summary>
+    public bool TryAuthored(Text text, out string authored)
+    {
+        if (turned.TryGetValue(text, out var entry) && string.Equals(entry.Shown, text.text, StringComparison.Ordinal))
+        {
+            authored = entry.Authored;
+            return true;
+        }
+
+        authored = "";
+        return false;
+    }
 
     public void Use(string[,] table)
     {
@@ -27,10 +56,20 @@ public sealed class LanguageTable
             throw new ArgumentException("the table has three columns: version, Chinese, English", nameof(table));
         Rows = table;
         var english = new Dictionary<string, string>(StringComparer.Ordinal);
+        var chinese = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < table.GetLength(0); i++)
+        {
             english.TryAdd(table[i, LanguageConfig.ChineseColumn], table[i, LanguageConfig.EnglishColumn]);
+            chinese.TryAdd(table[i, LanguageConfig.EnglishColumn], table[i, LanguageConfig.ChineseColumn]);
+        }
+
         englishByChinese = english;
+        chineseByEnglish = chinese;
     }
 
     public bool TryEnglish(string chinese, out string english) => englishByChinese.TryGetValue(chinese, out english!);
+
+    public bool TryChinese(string english, out string chinese) => chineseByEnglish.TryGetValue(english, out chinese!);
+
+    private sealed record Turned(string Authored, string Shown);
 }

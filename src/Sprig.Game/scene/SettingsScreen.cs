@@ -28,6 +28,7 @@ public static class SettingsScreen
         var sprites = world.Sprites;
         var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1640, out var card);
         Dialogs.Header(world, card, "Settings");
+        SettingsLanguage.Build(world, card);
 
         var manager = world.Node("SettingsManager");
         manager.With<SettingsManager>(out var settings, s => s.socialPages = links.Social.Select(l => l.Page).ToList());

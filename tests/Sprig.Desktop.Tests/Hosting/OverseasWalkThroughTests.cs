@@ -344,7 +344,8 @@ public sealed partial class OverseasWalkThroughTests
 
         private void ScanTree(GameObject node, string at, string path)
         {
-            if (node.GetComponent<Engine.UI.Text>() is { } text && HasChinese(text.text))
+            // A language named in itself ("中文" on the language switch) is no Chinese left untranslated.
+            if (node.GetComponent<Engine.UI.Text>() is { } text && HasChinese(text.text) && node.GetComponent<Sprig.Game.I18n.UntranslatedText>() is null)
                 Found.TryAdd(text.text, $"{at}: {path}");
             foreach (var child in node.Children)
             {
@@ -467,6 +468,9 @@ public sealed partial class OverseasWalkThroughTests
                 foreach (var button in buttons)
                 {
                     var obj = button.gameObject;
+                    // The player who presses "中文" asks for Chinese: the walk leaves the language switch alone.
+                    if (obj.parent?.GetComponent<Sprig.Game.I18n.LanguageButtons>() is not null)
+                        continue;
                     if (obj.activeInHierarchy && button.interactable && World.Input.Raycast(Centre(obj)) is { } hit && IsSelfOrBelow(hit, obj))
                         found.Add(PathOf(obj));
                 }

@@ -55,10 +55,15 @@ public sealed class RunningGame : IDisposable
     }
 
     /// <summary>Starts the game on a save folder with no adverts unless <paramref name="args"/> say otherwise, and waits until it has shown its scene.</summary>
-    public static RunningGame Start(string saveDir, params string[] args) => StartOn(null, saveDir, args);
+    public static RunningGame Start(string saveDir, params string[] args) => Launch(null, saveDir, null, args);
 
-    /// <summary>As <see cref="Start"/>, on a display of the test's own (null: the tests' shared one).</summary>
-    public static RunningGame StartOn(string? display, string saveDir, params string[] args)
+    /// <summary>As <see cref="Start(string, string[])"/>, with these environment variables set for the game (an empty value unsets one).</summary>
+    public static RunningGame Start(string saveDir, IReadOnlyDictionary<string, string> environment, params string[] args) => Launch(null, saveDir, environment, args);
+
+    /// <summary>As <see cref="Start(string, string[])"/>, on a display of the test's own (null: the tests' shared one).</summary>
+    public static RunningGame StartOn(string? display, string saveDir, params string[] args) => Launch(display, saveDir, null, args);
+
+    private static RunningGame Launch(string? display, string saveDir, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
         Assert.True(File.Exists("/usr/bin/xdotool"), "the window tests need xdotool (./test installs it)");
@@ -78,6 +83,13 @@ public sealed class RunningGame : IDisposable
 
         foreach (var a in args)
             info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            if (value.Length == 0)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
 
         if (display is not null)
             info.Environment["DISPLAY"] = display;

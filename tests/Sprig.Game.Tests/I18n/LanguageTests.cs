@@ -113,6 +113,90 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(kept, Sprig.Game.Shop.Item_UnitStore.RewardText(daisy, placed: false));
     }
 
+    /// <summary>A first start speaks the system's language, whichever market the edition is for, and keeps it.</summary>
+    [Theory]
+    [InlineData("CN", "en_US.UTF-8", LanguageManager.English, "Shop")]
+    [InlineData("CN", "C", LanguageManager.English, "Shop")]
+    [InlineData("CN", "zh_CN.UTF-8", LanguageManager.Chinese, "商店")]
+    [InlineData("EN", "zh_TW", LanguageManager.Chinese, "商店")]
+    [InlineData("EN", "zh-Hans", LanguageManager.Chinese, "商店")]
+    [InlineData("EN", "de_DE.UTF-8", LanguageManager.English, "Shop")]
+    public void A_first_start_takes_the_system_s_language_and_the_market_keeps_its_channel(string market, string locale, int language, string shopButton)
+    {
+        var game = new GameWorld(contentDir: Market(market), locale: locale).Frames(2);
+        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(shopButton, Label(game.World.Find("ShopButton")!, "Label"));
+        Assert.Equal(language, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
+        Assert.Equal(market == "CN", ADManager.instance!.isGuoNei);
+
+        // Kept: a later start on another system language stays with it.
+        var again = new GameWorld(game.Store, contentDir: Market(market), locale: language == LanguageManager.Chinese ? "en_GB" : "zh_CN").Frames(2);
+        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(shopButton, Label(again.World.Find("ShopButton")!, "Label"));
+    }
+
+    [Fact]
+    public void A_new_player_s_tutorial_wipes_the_progress_but_not_the_language()
+    {
+        var game = new GameWorld(firstRun: true, locale: "en_US").Frames(2);
+        Assert.True(Sprig.Game.Progress.TutorialManager.instance!.TUT_1_Inprogress);
+        Assert.Equal(LanguageManager.English, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
+        Assert.Equal(LanguageManager.English, LanguageManager.getLanguageType());
+    }
+
+    /// <summary>
+    /// The settings screen's switch turns every screen at once, those open and those not yet opened,
+    /// each way; what it shows then is what a start in that language shows.
+    /// </summary>
+    [Theory]
+    [InlineData("CN", "zh_CN", "EnglishButton", LanguageManager.English)]
+    [InlineData("CN", "en_US", "ChineseButton", LanguageManager.Chinese)]
+    [InlineData("EN", "en_US", "ChineseButton", LanguageManager.Chinese)]
+    [InlineData("EN", "zh_CN", "EnglishButton", LanguageManager.English)]
+    public void The_settings_switch_turns_every_screen_at_once_and_each_way(string market, string locale, string button, int language)
+    {
+        // A start in the language switched to, as long in play as the game that switches.
+        var target = language == LanguageManager.Chinese ? "zh_CN" : "en_US";
+        var expected = Texts(new GameWorld(contentDir: Market(market), locale: target).Frames(2 + 30 + 2 + 30).World);
+
+        var game = new GameWorld(contentDir: Market(market), locale: locale).Frames(2);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
+        game.Frames(30);
+        var settings = game.World.Find("Settings")!;
+        var choice = settings.FindDeep(button)!;
+        game.Tap(choice).Frames(2);
+
+        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(language, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
+        Assert.Equal(language == LanguageManager.Chinese ? "设置" : "Settings", Label(settings.FindDeep("Banner")!, "Title"));
+        Assert.Equal(language == LanguageManager.Chinese ? "抱歉" : "Sorry", LanguageManager.FromChinese("抱歉"));
+        // The chosen language's button is the green one; the names of the languages stay as they are.
+        Assert.Equal("button_green", choice.GetComponent<Image>()!.sprite!.Name);
+        Assert.Equal(["中文", "English"], new[] { "ChineseButton", "EnglishButton" }.Select(b => Label(settings.FindDeep(b)!, "Label")));
+
+        GUIManager.Instance.Back();
+        game.Frames(30);
+        var shown = Texts(game.World);
+        var differing = expected.Where(e => shown.TryGetValue(e.Key, out var text) && text != e.Value).Select(e => $"{e.Key}: \"{shown[e.Key]}\", a fresh start shows \"{e.Value}\"").ToList();
+        Assert.True(differing.Count == 0, "after the switch:\n" + string.Join("\n", differing));
+
+        // Closed and started again: the choice stands.
+        new GameWorld(game.Store, contentDir: Market(market), locale: locale).Frames(2);
+        Assert.Equal(language, LanguageManager.getLanguageType());
+    }
+
+    [Theory]
+    [InlineData(LanguageManager.Chinese, LanguageManager.English, "升级", "LEVEL UP")]
+    [InlineData(LanguageManager.English, LanguageManager.Chinese, "LEVEL UP", "升级")]
+    [InlineData(LanguageManager.English, LanguageManager.Chinese, "Pistol", "手枪")]
+    [InlineData(LanguageManager.Chinese, LanguageManager.English, "没有这一行", "没有这一行")]
+    [InlineData(LanguageManager.English, LanguageManager.English, "LEVEL UP", "LEVEL UP")]
+    public void The_table_translates_both_ways_by_the_first_row(int from, int to, string text, string shown)
+    {
+        new GameWorld().Frames(2);
+        Assert.Equal(shown, LanguageManager.Translate(text, from, to));
+    }
+
     [Fact]
     public void The_tree_walk_translates_texts_gives_them_the_font_and_does_nothing_overseas()
     {
@@ -238,6 +322,27 @@ public sealed class LanguageTests : IDisposable
     }
 
     private static string Label(GameObject parent, string child) => parent.Find(child)!.GetComponent<Text>()!.text;
+
+    /// <summary>Every text on the game's canvases, by its place in the tree.</summary>
+    private static Dictionary<string, string> Texts(World world)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Walk(GameObject node, string path)
+        {
+            if (node.GetComponent<Text>() is { } text)
+                texts.TryAdd(path, text.text);
+            for (var i = 0; i < node.childCount; i++)
+                Walk(node.GetChild(i), path + "/" + node.GetChild(i).name + "#" + i);
+        }
+
+        foreach (var root in world.Roots)
+        {
+            if (root.GetComponent<TranslateObject>() is not null)
+                Walk(root, root.name);
+        }
+
+        return texts;
+    }
 
     /// <summary>A copy of the real content for an edition of the given market.</summary>
     private string Market(string market)

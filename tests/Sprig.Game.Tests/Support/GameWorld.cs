@@ -23,7 +23,8 @@ public sealed class GameWorld
     /// </param>
     /// <param name="wallStart">The calendar when the game starts; its first hooks already see it.</param>
     /// <param name="zone">The player's time zone, that <paramref name="wallStart"/> is read in: the machine's unless given.</param>
-    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null, TimeZoneInfo? zone = null)
+    /// <param name="locale">The system's language the game may take its own from; none unless given.</param>
+    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null, TimeZoneInfo? zone = null, string? locale = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (!firstRun)
@@ -45,6 +46,7 @@ public sealed class GameWorld
             Sprites = NamedSpriteSource.Strict(PictureNames.For(Content)),
             Channel = Channel,
             Audio = Audio = new SilentAudioDevice(() => Clock.CurrentTime) { Record = true },
+            Locale = locale is null ? null : new FixedLocale(locale),
         });
         Channel.Post = World.PostMessage;
         GameScene.Register(World, Content);

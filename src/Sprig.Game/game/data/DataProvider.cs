@@ -32,6 +32,8 @@ public sealed class DataProvider : Behaviour, ISingleInstance
         }
 
         world.Store.DeleteAll();
+        // The language is the player's, not progress.
+        I18n.LanguageManager.KeepChoice();
         Engine.Diagnostics.Log.Info("All progress wiped");
     }
 

@@ -82,6 +82,7 @@ public static class SaveKeys
     public static readonly SaveKey NotificationDefaultApplied = Fixed("SetLocalNotificationOnStart", new PresenceRange(), "there once notifications were switched on for a first run");
     public static readonly SaveKey CalmMotion = Fixed("CALMMOTION", new SwitchRange(0), "calm motion on");
     public static readonly SaveKey NumberFormat = Fixed("NUMBERFORMAT", new SwitchRange(0), "1 for scientific numbers, otherwise short-hand");
+    public static readonly SaveKey Language = Fixed("LANGUAGE", new WholeNumberRange(0, 2, 0), "the display language: 1 Chinese, 2 English, 0 not chosen yet (the system's language decides)");
 
     public static readonly SaveKey BoosterEnd = Fixed("targetTime2X", new DateRange(), "when the income booster ends");
     public static readonly SaveKey BoosterLastSeen = Fixed("currentTime2X", new DateRange(), "when the booster was last seen running");
@@ -115,7 +116,7 @@ public static class SaveKeys
         ItemsUnlockedCount, LevelReachedCount, ItemsBoughtCount, MergesCount, TapsCount, CratesOpenedCount, MysteriesOpenedCount,
         AchievementAchieved, AchievementReported,
         FirstTutorialDone, SecondTutorialDone, AutoFillTutorialShown,
-        SoundMute, MusicMute, Vibration, Notifications, NotificationDefaultApplied, CalmMotion, NumberFormat,
+        SoundMute, MusicMute, Vibration, Notifications, NotificationDefaultApplied, CalmMotion, NumberFormat, Language,
         BoosterEnd, BoosterLastSeen, GiftBoxTime, StarterPackTime, StarterPackBought, MegaPackBought, StoreItemStatus, OwedUnitBoxes,
         PayNoAd, OrderCrash, CurrentOrder, GameCentreDay, DemoCounter, PrefsSet, SoundEnabled, ShowAds, RateClicked,
     ];
