@@ -31,6 +31,7 @@ public sealed class Explorer : IDisposable
     private readonly ExplorerHost host;
     private readonly Random random;
     private readonly CoinLedger ledger = new();
+    private readonly BoosterLedger booster = new();
     private readonly ErrorSink errors = new();
     private readonly List<string> actions = [];
     private SlotContent[] census = [];
@@ -46,8 +47,9 @@ public sealed class Explorer : IDisposable
         Market = market;
         random = new Random(seed);
         Log.AddSink(errors);
-        host = new ExplorerHost(seed, firstRun, market);
+        host = new ExplorerHost(seed, firstRun, market) { AfterFrame = booster.Frame };
         Attach();
+        booster.Reconcile(wiped: true);
     }
 
     public int Seed { get; }
@@ -64,6 +66,8 @@ public sealed class Explorer : IDisposable
     public double SimulatedSeconds => (host.Wall.Now - new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Local)).TotalSeconds;
 
     public CoinLedger Ledger => ledger;
+
+    public BoosterLedger Booster => booster;
 
     /// <summary>How often each pending known fault showed.</summary>
     public Dictionary<string, int> Pending { get; } = [];
@@ -131,6 +135,7 @@ public sealed class Explorer : IDisposable
                 host.Idle(F(parts[1]));
                 break;
             case "away":
+                booster.WentAway(F(parts[1]));
                 host.World.SetPaused(true);
                 host.Wall.Now += TimeSpan.FromSeconds(F(parts[1]));
                 host.World.SetPaused(false);
@@ -216,6 +221,7 @@ public sealed class Explorer : IDisposable
             problems.AddRange(idle.Problems(host.World, ledger));
         var after = GardenCensus.Take();
         var wiped = host.TakeWipe();
+        problems.AddRange(booster.Reconcile(wiped));
         int? earnedPoints = null;
         if (restarted && beforeRestart is { } was && !wiped)
         {

@@ -68,6 +68,9 @@ public sealed class ExplorerHost : IDisposable
         return wiped;
     }
 
+    /// <summary>Told of every frame stepped, with its length.</summary>
+    public Action<double>? AfterFrame { get; init; }
+
     public void Frames(int count, double frame)
     {
         for (var i = 0; i < count && !World.QuitRequested; i++)
@@ -75,6 +78,7 @@ public sealed class ExplorerHost : IDisposable
             Clock.Advance(frame);
             Wall.Now += TimeSpan.FromSeconds(frame);
             World.Step();
+            AfterFrame?.Invoke(frame);
         }
     }
 

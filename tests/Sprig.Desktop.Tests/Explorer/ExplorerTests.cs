@@ -24,7 +24,7 @@ public sealed class ExplorerTests(ITestOutputHelper output)
             using var explorer = new Explorer(seed, firstRun: seed % 3 == 0, market: seed % 4 == 1 ? "en" : "cn");
             explorer.Run(perSeed);
             total += explorer.Actions.Count;
-            output.WriteLine($"seed {seed} ({explorer.Market}{(explorer.FirstRun ? ", first run" : "")}): {explorer.Actions.Count} actions, {explorer.SimulatedSeconds / 86400:0.0} simulated days, {explorer.Restarts} restarts, {explorer.Ledger.OffersPaid} rewards paid");
+            output.WriteLine($"seed {seed} ({explorer.Market}{(explorer.FirstRun ? ", first run" : "")}): {explorer.Actions.Count} actions, {explorer.SimulatedSeconds / 86400:0.0} simulated days, {explorer.Restarts} restarts, {explorer.Ledger.OffersPaid} rewards paid, {explorer.Booster.Summary()}");
             foreach (var sample in explorer.PendingSamples.Take(4))
                 output.WriteLine("  pending: " + sample);
             foreach (var (fault, count) in explorer.Pending)
