@@ -23,6 +23,9 @@ public sealed class SideFileTests
     /// <summary>Every file a start reads back (the lock and the log are opened to write, which would wait on a FIFO too).</summary>
     private static readonly string[] Read = ["sprig.lock", "sprig.log", "window.json", "cache/start.jitprofile", "cache/first-texts-cn.txt", ArtFile];
 
+    /// <summary>The temporary files a whole-or-nothing write makes and moves into place (a FIFO there held the game at exit).</summary>
+    private static readonly string[] Temporaries = ["window.json.tmp", "cache/first-texts-cn.txt.tmp", ArtFile + ".tmp"];
+
     private static string ArtFile => "cache/art-" + ArtCache.Key(ArtBook.All, 2048) + ".bin";
 
     [Fact]
@@ -59,7 +62,8 @@ public sealed class SideFileTests
         Directory.CreateDirectory(Path.Combine(folder.Path, "cache"));
         // The lock and the log have no bound of their own length: a long one is theirs.
         var planted = oddity == "far too long" ? Read.Except(["sprig.lock", "sprig.log"]).ToArray() : Read;
-        foreach (var name in planted)
+        var temporaries = oddity == "far too long" ? [] : Temporaries;
+        foreach (var name in planted.Concat(temporaries))
             Plant(Path.Combine(folder.Path, name), oddity);
 
         var run = Play(folder.Path);
@@ -73,6 +77,7 @@ public sealed class SideFileTests
             Assert.True(new FileInfo(path).Length is > 0 and < 64 * 1024 * 1024, $"{name} is {new FileInfo(path).Length} bytes");
             Assert.Contains($"{Path.GetFileName(path)} was set aside as {Path.GetFileName(path)}.set-aside-", run.Error, StringComparison.Ordinal);
         });
+        Assert.All(temporaries, name => Assert.Equal(EntryKind.Missing, SideFile.KindAt(Path.Combine(folder.Path, name))));
     }
 
     private static void Plant(string path, string oddity)
