@@ -9,27 +9,28 @@ namespace Sprig.StoreKillChild;
 /// game writes one line of them after each save it has confirmed on disk; after a kill, the save
 /// must hold at least the last line. Shared by source with the test project.
 /// </summary>
-public readonly record struct GameRecord(float Coins, int LevelIndex, int LevelValue, int Slots, int Actions)
+public readonly record struct GameRecord(double Coins, int LevelIndex, int LevelValue, int Slots, int Actions)
 {
     public const string Name = "Garden";
     public const string ActionsKey = "killTestActions";
 
     public static GameRecord Read(IKeyValueStore store) => new(
-        store.GetFloat("playerCoins" + Name, float.NaN),
+        store.GetDouble("playerCoins" + Name, double.NaN),
         store.GetInt("currentPlayerLevelIndex" + Name, -1),
         store.GetInt("playerLevelValue" + Name, -1),
         store.GetInt("maxGridSlots" + Name, -1),
         store.GetInt(ActionsKey, 0));
 
-    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{BitConverter.SingleToInt32Bits(Coins)} {LevelIndex} {LevelValue} {Slots} {Actions}");
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{BitConverter.DoubleToInt64Bits(Coins)} {LevelIndex} {LevelValue} {Slots} {Actions}");
 
     public static GameRecord? Parse(string line)
     {
         var parts = line.Split(' ');
-        if (parts.Length != 5 || !parts.All(p => int.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)))
+        if (parts.Length != 5 || !long.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var coins)
+            || !parts.Skip(1).All(p => int.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)))
             return null;
-        var n = parts.Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        return new GameRecord(BitConverter.Int32BitsToSingle(n[0]), n[1], n[2], n[3], n[4]);
+        var n = parts.Skip(1).Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        return new GameRecord(BitConverter.Int64BitsToDouble(coins), n[0], n[1], n[2], n[3]);
     }
 
     /// <summary>What in <paramref name="found"/> went back from this record; null when nothing did.</summary>

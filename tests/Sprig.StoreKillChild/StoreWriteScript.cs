@@ -44,6 +44,7 @@ public static class StoreWriteScript
         }
 
         store.SetFloat("edge", n % 2 == 0 ? -0f : BitConverter.Int32BitsToSingle(0x7FC0_0000 | (n & 0xFFFF)));
+        store.SetDouble("amount", n % 2 == 0 ? (1L << 53) + n : BitConverter.Int64BitsToDouble(0x7FF8_0000_0000_0000 | (uint)n));
         store.SetInt("seq_copy", n);
     }
 }

@@ -11,11 +11,13 @@ namespace Sprig.Desktop.Hosting;
 /// The player's progress as a readable, versioned JSON file: every stored key with its kind and
 /// value. An import is checked whole, with the same rules the game holds a save to at start, and
 /// replaces the save only when all of it is sound; the save it replaces is kept as a backup.
+/// Version 2 adds the "double" kind that amounts are kept in; a version 1 file, with its amounts
+/// as "float", still imports, and its amounts are kept in double precision from then on.
 /// </summary>
 public static class SaveTransfer
 {
     public const string Format = "sprig-save";
-    public const int Version = 1;
+    public const int Version = 2;
     public const int ExitBadFile = 6;
 
     /// <summary>A progress file is a few kilobytes; anything near this is no progress file.</summary>
@@ -79,6 +81,12 @@ public static class SaveTransfer
                         // JSON has no number for these; written as text, an import refuses them.
                         json.WriteString("float", value.FloatValue.ToString(CultureInfo.InvariantCulture));
                         break;
+                    case StoreKind.Double when double.IsFinite(value.DoubleValue):
+                        json.WriteNumber("double", value.DoubleValue);
+                        break;
+                    case StoreKind.Double:
+                        json.WriteString("double", value.DoubleValue.ToString(CultureInfo.InvariantCulture));
+                        break;
                     default:
                         json.WriteString("text", value.TextValue);
                         break;
@@ -124,13 +132,13 @@ public static class SaveTransfer
             if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v < 1)
                 return (null, "its \"version\" is missing or not a whole number from 1");
             if (v > Version)
-                return (null, $"it was written by a newer game (version {v}; this game reads version {Version})");
+                return (null, $"it was written by a newer game (version {v}; this game reads versions 1 to {Version})");
             if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
                 return (null, "it has no \"values\" object");
 
             foreach (var entry in entries.EnumerateObject())
             {
-                if (ReadValue(entry) is { } problem)
+                if (ReadValue(entry, v) is { } problem)
                     return (null, problem);
                 var value = entry.Value.EnumerateObject().First();
                 switch (value.Name)
@@ -140,6 +148,9 @@ public static class SaveTransfer
                         break;
                     case "float":
                         values.SetFloat(entry.Name, value.Value.GetSingle());
+                        break;
+                    case "double":
+                        values.SetDouble(entry.Name, value.Value.GetDouble());
                         break;
                     default:
                         values.SetString(entry.Name, value.Value.GetString()!);
@@ -155,24 +166,30 @@ public static class SaveTransfer
         return Check(values, contentDir) is { } fault ? (null, fault) : (values, null);
     }
 
-    private static string? ReadValue(JsonProperty entry)
+    /// <param name="version">The file's version: "double" values came with version 2.</param>
+    private static string? ReadValue(JsonProperty entry, int version)
     {
         var key = entry.Name;
         var quoted = Log.Quote(key);
         if (key.Length == 0 || key.Length > MaxKeyLength)
             return $"the key \"{quoted}\" is empty or longer than {MaxKeyLength} characters";
+        var kinds = version >= 2 ? "int, float, double or text" : "int, float or text";
         if (entry.Value.ValueKind != JsonValueKind.Object || entry.Value.EnumerateObject().Count() != 1)
-            return $"\"{quoted}\" must hold one of {{\"int\": …}}, {{\"float\": …}} or {{\"text\": …}}";
+            return version >= 2
+                ? $"\"{quoted}\" must hold one of {{\"int\": …}}, {{\"float\": …}}, {{\"double\": …}} or {{\"text\": …}}"
+                : $"\"{quoted}\" must hold one of {{\"int\": …}}, {{\"float\": …}} or {{\"text\": …}}";
         var value = entry.Value.EnumerateObject().First();
         return value.Name switch
         {
+            "double" when version >= 2 && value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetDouble(out var d) && double.IsFinite(d) => null,
+            "double" when version >= 2 => $"\"{quoted}\" is not a finite number",
             "int" when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out _) => null,
             "int" => $"\"{quoted}\" is not a whole number from {int.MinValue} to {int.MaxValue}",
             "float" when value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetSingle(out var f) && float.IsFinite(f) => null,
             "float" => $"\"{quoted}\" is not a finite number",
             "text" when value.Value.ValueKind == JsonValueKind.String => null,
             "text" => $"\"{quoted}\" is not a text",
-            _ => $"\"{quoted}\" holds \"{Log.Quote(value.Name)}\", not int, float or text",
+            _ => $"\"{quoted}\" holds \"{Log.Quote(value.Name)}\", not {kinds}",
         };
     }
 
@@ -218,6 +235,9 @@ public static class SaveTransfer
                     break;
                 case StoreKind.Float:
                     save.SetFloat(key, value.FloatValue);
+                    break;
+                case StoreKind.Double:
+                    save.SetDouble(key, value.DoubleValue);
                     break;
                 default:
                     save.SetString(key, value.TextValue!);

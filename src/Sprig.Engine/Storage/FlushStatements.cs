@@ -70,6 +70,10 @@ internal sealed class FlushStatements : IDisposable
                 Bind(raw.sqlite3_bind_int(upsert, 3, BitConverter.SingleToInt32Bits(value.FloatValue)));
                 Bind(raw.sqlite3_bind_null(upsert, 4));
                 break;
+            case StoreKind.Double:
+                Bind(raw.sqlite3_bind_int64(upsert, 3, BitConverter.DoubleToInt64Bits(value.DoubleValue)));
+                Bind(raw.sqlite3_bind_null(upsert, 4));
+                break;
             default:
                 Bind(raw.sqlite3_bind_null(upsert, 3));
                 BindText(upsert, 4, value.TextValue);

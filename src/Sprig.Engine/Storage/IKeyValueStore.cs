@@ -9,9 +9,13 @@ public interface IKeyValueStore
 {
     int GetInt(string key, int defaultValue = 0);
     float GetFloat(string key, float defaultValue = 0f);
+
+    /// <summary>A double-precision value; a key that holds a float (the form older saves keep amounts in) reads as that float, widened.</summary>
+    double GetDouble(string key, double defaultValue = 0);
     string GetString(string key, string defaultValue = "");
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
+    void SetDouble(string key, double value);
     void SetString(string key, string value);
 
     /// <summary>A text written from characters; a store that keeps them spares the game a string per write.</summary>
@@ -37,6 +41,13 @@ public interface IKeyValueStore
         if (BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(GetFloat(key, 1f)))
         {
             value = StoreValue.Of(f);
+            return true;
+        }
+
+        var d = GetDouble(key, 0);
+        if (BitConverter.DoubleToInt64Bits(d) == BitConverter.DoubleToInt64Bits(GetDouble(key, 1)))
+        {
+            value = StoreValue.Of(d);
             return true;
         }
 

@@ -9,11 +9,15 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public float GetFloat(string key, float defaultValue = 0f) => table.GetFloat(key, defaultValue);
 
+    public double GetDouble(string key, double defaultValue = 0) => table.GetDouble(key, defaultValue);
+
     public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
 
     public void SetInt(string key, int value) => table.Set(key, StoreValue.Of(value));
 
     public void SetFloat(string key, float value) => table.Set(key, StoreValue.Of(value));
+
+    public void SetDouble(string key, double value) => table.Set(key, StoreValue.Of(value));
 
     public void SetString(string key, string value) => table.Set(key, StoreValue.Of(value));
 

@@ -107,6 +107,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public float GetFloat(string key, float defaultValue = 0f) => table.GetFloat(key, defaultValue);
 
+    public double GetDouble(string key, double defaultValue = 0) => table.GetDouble(key, defaultValue);
+
     public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
 
     public bool HasKey(string key) => table.Has(key);
@@ -116,6 +118,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void SetInt(string key, int value) => Set(key, StoreValue.Of(value));
 
     public void SetFloat(string key, float value) => Set(key, StoreValue.Of(value));
+
+    public void SetDouble(string key, double value) => Set(key, StoreValue.Of(value));
 
     public void SetString(string key, string value) => Set(key, StoreValue.Of(value));
 
@@ -191,6 +195,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             StoreKind.Int => a.IntValue == b.IntValue,
             // By bits: -0 and 0 differ, and a NaN must still be written once.
             StoreKind.Float => BitConverter.SingleToInt32Bits(a.FloatValue) == BitConverter.SingleToInt32Bits(b.FloatValue),
+            StoreKind.Double => BitConverter.DoubleToInt64Bits(a.DoubleValue) == BitConverter.DoubleToInt64Bits(b.DoubleValue),
             _ => a.HeldText is { } held ? held.Matches(b.TextValue) : string.Equals(a.TextValue, b.TextValue, StringComparison.Ordinal),
         };
 
@@ -642,6 +647,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 return true;
             case StoreKind.Float when intField is >= int.MinValue and <= int.MaxValue:
                 value = StoreValue.Of(BitConverter.Int32BitsToSingle((int)intField.Value));
+                return true;
+            case StoreKind.Double when intField is { } bits:
+                value = StoreValue.Of(BitConverter.Int64BitsToDouble(bits));
                 return true;
             case StoreKind.Text when StorageClass(reader, 3) == typeof(string):
                 value = StoreValue.Of(reader.GetString(3));

@@ -5,6 +5,9 @@ public enum StoreKind : byte
     Int = 1,
     Float = 2,
     Text = 3,
+
+    /// <summary>A double-precision number: amounts that must keep every unit however large they grow.</summary>
+    Double = 4,
 }
 
 /// <summary>One stored value; a struct so that reads copy nothing to the heap.</summary>
@@ -13,13 +16,15 @@ public readonly struct StoreValue
     public readonly StoreKind Kind;
     public readonly int IntValue;
     public readonly float FloatValue;
+    public readonly double DoubleValue;
     private readonly object? text;
 
-    private StoreValue(StoreKind kind, int i, float f, object? s)
+    private StoreValue(StoreKind kind, int i, float f, object? s, double d = 0)
     {
         Kind = kind;
         IntValue = i;
         FloatValue = f;
+        DoubleValue = d;
         text = s;
     }
 
@@ -32,6 +37,8 @@ public readonly struct StoreValue
     public static StoreValue Of(int value) => new(StoreKind.Int, value, 0f, null);
 
     public static StoreValue Of(float value) => new(StoreKind.Float, 0, value, null);
+
+    public static StoreValue Of(double value) => new(StoreKind.Double, 0, 0f, null, value);
 
     public static StoreValue Of(string value) => new(StoreKind.Text, 0, 0f, value ?? "");
 
@@ -56,6 +63,15 @@ public sealed class StoreTable
 
     public float GetFloat(string key, float defaultValue) =>
         values.TryGetValue(key, out var v) && v.Kind == StoreKind.Float ? v.FloatValue : defaultValue;
+
+    /// <summary>A double, or a float widened: the single-precision form older saves hold the same amounts in.</summary>
+    public double GetDouble(string key, double defaultValue) =>
+        values.TryGetValue(key, out var v) ? v.Kind switch
+        {
+            StoreKind.Double => v.DoubleValue,
+            StoreKind.Float => v.FloatValue,
+            _ => defaultValue,
+        } : defaultValue;
 
     public string GetString(string key, string defaultValue) =>
         values.TryGetValue(key, out var v) && v.Kind == StoreKind.Text ? v.TextValue! : defaultValue;

@@ -45,7 +45,7 @@ public sealed class OrkanScript : Behaviour
         btn1?.SetActive(false);
         btn2?.SetActive(false);
         gamecenterLayer?.SetActive(false);
-        var reward = (float)((GridManager.instance?.CoinsPerSec ?? 0) * rewardSeconds);
+        var reward = (GridManager.instance?.CoinsPerSec ?? 0) * rewardSeconds;
         if (DataProvider.instance is { } data)
             data.gameData.playerCoins += reward;
         world.Store.SetInt(DayKey, world.Time.WallNow.Day);

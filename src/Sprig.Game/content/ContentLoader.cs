@@ -67,7 +67,7 @@ public static class ContentLoader
             throw f.Fail("name", "must not be empty: it is part of every stored key");
         return new GameData(store, name)
         {
-            _playerCoins = f.Float("playerCoins", 0f, 0f),
+            _playerCoins = f.Double("playerCoins", 0, 0),
             _playerCoinsMultiplier = f.Int("playerCoinsMultiplier", 1, 1, 100),
             _currentBoxLevel = f.Int("currentBoxLevel", 0, 0, null),
             _highestUnitUnlocked = f.Int("highestUnitUnlocked", 0, 0, null),
@@ -96,9 +96,9 @@ public static class ContentLoader
             {
                 id = index,
                 name = name,
-                rewardMoney = f.Float("rewardMoney", 0f),
+                rewardMoney = f.Double("rewardMoney", 0),
                 rewardTime = f.Float("rewardTime", 0f, minExclusive: true),
-                _price = f.Float("price", 0f),
+                _price = f.Double("price", 0),
                 _status = f.Enum("status", UnitStatus.locked),
             };
             if (index == 0 && unit._status != UnitStatus.unlocked)

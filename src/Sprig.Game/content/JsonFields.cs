@@ -79,6 +79,19 @@ public readonly struct JsonFields
 
     public float Float(string field, float fallback, float? min) => Has(field) ? Float(field, min) : fallback;
 
+    /// <summary>A number kept in double precision: a coin amount, which must not lose the digits it was written with.</summary>
+    public double Double(string field, double? min = null)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
+            throw Fail(field, $"must be a number, not {Show(v)}");
+        if (min is { } m && d < m)
+            throw Fail(field, $"must be at least {m.ToString(CultureInfo.InvariantCulture)}, not {d.ToString(CultureInfo.InvariantCulture)}");
+        return d;
+    }
+
+    public double Double(string field, double fallback, double? min) => Has(field) ? Double(field, min) : fallback;
+
     public Vector2 Vector(string field)
     {
         var v = Get(field);

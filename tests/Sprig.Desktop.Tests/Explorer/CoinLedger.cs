@@ -21,7 +21,7 @@ public sealed class CoinLedger
     private const string Optional = "optional ";
 
     private readonly Dictionary<string, Offer> open = [];
-    private readonly List<(float Amount, float Rounding)> payments = [];
+    private readonly List<(double Amount, double Rounding)> payments = [];
     private readonly List<string> problems = [];
 
     /// <summary>Coins paid as offered rewards, over the whole run.</summary>
@@ -37,15 +37,15 @@ public sealed class CoinLedger
     public Dictionary<int, double> PayoutRounding { get; } = [];
 
     /// <summary>Hears one write of the balance, while the game is still inside the code that wrote it.</summary>
-    public void Written(float before, float after)
+    public void Written(double before, double after)
     {
-        if (!float.IsFinite(after) || after < 0)
+        if (!double.IsFinite(after) || after < 0)
         {
             problems.Add($"the balance became {after.ToString(CultureInfo.InvariantCulture)} (was {before.ToString(CultureInfo.InvariantCulture)})");
             return;
         }
 
-        var delta = (double)after - before;
+        var delta = after - before;
         if (delta == 0)
             return;
         if (delta < 0)
@@ -58,7 +58,7 @@ public sealed class CoinLedger
         if (IsPayout(delta, Math.Max(before, after)) is { } tier)
         {
             PayoutsByTier[tier] = PayoutsByTier.GetValueOrDefault(tier) + delta;
-            PayoutRounding[tier] = PayoutRounding.GetValueOrDefault(tier) + (MathF.BitIncrement(after) - after);
+            PayoutRounding[tier] = PayoutRounding.GetValueOrDefault(tier) + (Math.BitIncrement(after) - after);
         }
         else
         {
@@ -66,7 +66,7 @@ public sealed class CoinLedger
             // paid within one action (a return while its video plays, the video ending on it).
             foreach (var (key, offer) in ShownOffers())
                 open[key] = offer;
-            payments.Add(((float)delta, 2 * (MathF.BitIncrement(after) - after)));
+            payments.Add((delta, 2 * (Math.BitIncrement(after) - after)));
             if (Environment.GetEnvironmentVariable("SPRIG_EXPLORE_TRACE") == "1")
                 Console.Error.WriteLine($"payment {delta}: grid {string.Join(",", GridManager.instance?.slots.Select(x => x.item?.GetComponent<DragableUnit>()?.unit is { } u ? $"{u.id}:{u.rewardCoins}" : "-") ?? [])} {Environment.StackTrace}");
         }
@@ -165,7 +165,7 @@ public sealed class CoinLedger
 
         // The game centre's dialog lies outside the stack; its daily visit pays minutes of income.
         if (screens.world.Find("GameCentreButton")?.GetComponent<Sprig.Game.Bridge.OrkanScript>() is { gamecenterLayer.activeInHierarchy: true } centre)
-            offers[Optional + "game centre"] = Offer.Exact("game centre", (float)((GridManager.instance?.CoinsPerSec ?? 0) * centre.rewardSeconds));
+            offers[Optional + "game centre"] = Offer.Exact("game centre", (GridManager.instance?.CoinsPerSec ?? 0) * centre.rewardSeconds);
 
         return offers;
     }
@@ -189,7 +189,7 @@ public sealed class CoinLedger
     }
 
     /// <summary>The tier of the plant whose payout this is, or null when it is none.</summary>
-    private static int? IsPayout(double delta, float balance)
+    private static int? IsPayout(double delta, double balance)
     {
         var grid = GridManager.instance;
         if (grid is null)
@@ -203,7 +203,7 @@ public sealed class CoinLedger
         return DragableUnit.itemBeingDraged?.GetComponent<DragableUnit>()?.unit is { } dragged && Near(delta, dragged.rewardCoins, balance) ? dragged.id : null;
     }
 
-    private static bool IsShopPrice(double delta, float balance)
+    private static bool IsShopPrice(double delta, double balance)
     {
         var units = UnitManager.instance;
         if (units is null)
@@ -217,25 +217,25 @@ public sealed class CoinLedger
         return false;
     }
 
-    /// <summary>Equal but for the rounding of a single-precision balance of that size.</summary>
-    private static bool Near(double delta, float amount, float balance)
+    /// <summary>Equal but for the rounding of a balance of that size.</summary>
+    private static bool Near(double delta, double amount, double balance)
     {
-        var ulp = MathF.BitIncrement(Math.Abs(balance)) - Math.Abs(balance);
+        var ulp = Math.BitIncrement(Math.Abs(balance)) - Math.Abs(balance);
         return Math.Abs(delta - amount) <= Math.Max(2 * ulp, amount * 1e-6);
     }
 
-    private static string Amount(double value) => CurrencyShortHand.ToShortHandString((float)value);
+    private static string Amount(double value) => CurrencyShortHand.ToShortHandString(value);
 
     private sealed record Offer(string What, double Worth, double Tolerance, double Doubled, double DoubledTolerance)
     {
-        /// <param name="rounding">What the single-precision balance may have added to or taken from the payment.</param>
-        public bool Pays(float payment, float rounding) =>
+        /// <param name="rounding">What the balance's rounding may have added to or taken from the payment.</param>
+        public bool Pays(double payment, double rounding) =>
             Math.Abs(payment - Worth) <= Tolerance + rounding || (Doubled > 0 && Math.Abs(payment - Doubled) <= DoubledTolerance + rounding);
 
         public override string ToString() => Doubled > 0 ? $"{What} {Amount(Worth)} (or {Amount(Doubled)})" : $"{What} {Amount(Worth)}";
 
         /// <summary>An amount known exactly, not read back from a rounded text.</summary>
-        public static Offer Exact(string what, float worth) => new(what, worth, worth * 1e-5 + 0.01, 0, 0);
+        public static Offer Exact(string what, double worth) => new(what, worth, worth * 1e-5 + 0.01, 0, 0);
 
         public static Offer? Parse(string what, string shown, string? doubled)
         {

@@ -107,7 +107,7 @@ public sealed class Explorer : IDisposable
         actions.Add(action);
         var before = census;
         var restarted = false;
-        (SlotContent[] Grid, int Level, float Coins)? beforeRestart = null;
+        (SlotContent[] Grid, int Level, double Coins)? beforeRestart = null;
         var parts = action.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var idle = parts[0] == "wait" ? IdleSpan.Start(host.World, ledger) : null;
         switch (parts[0])
@@ -189,11 +189,11 @@ public sealed class Explorer : IDisposable
     }
 
     /// <summary>What a restart must give back; null while the first tutorial runs, which starts over on a restart.</summary>
-    private (SlotContent[] Grid, int Level, float Coins)? Snapshot() =>
+    private (SlotContent[] Grid, int Level, double Coins)? Snapshot() =>
         TutorialManager.instance?.TUT_1_COMPLETE != true ? null
             : (GardenCensus.Take(), DataProvider.instance!.gameData.currentPlayerLevelIndex, DataProvider.instance.gameData.playerCoins);
 
-    private void Check(SlotContent[] before, bool restarted, (SlotContent[] Grid, int Level, float Coins)? beforeRestart, IdleSpan? idle)
+    private void Check(SlotContent[] before, bool restarted, (SlotContent[] Grid, int Level, double Coins)? beforeRestart, IdleSpan? idle)
     {
         var problems = new List<string>();
         foreach (var line in errors.Take())
@@ -207,11 +207,11 @@ public sealed class Explorer : IDisposable
         else
         {
             var coins = data.playerCoins;
-            if (!float.IsFinite(coins) || coins < 0)
+            if (!double.IsFinite(coins) || coins < 0)
                 problems.Add($"coins are {coins.ToString(CultureInfo.InvariantCulture)}");
             foreach (var unit in UnitManager.instance?.units ?? [])
             {
-                if (!float.IsFinite(unit.price) || unit.price < 0)
+                if (!double.IsFinite(unit.price) || unit.price < 0)
                     problems.Add($"the price of tier {unit.id} is {unit.price.ToString(CultureInfo.InvariantCulture)}");
             }
         }
@@ -361,7 +361,7 @@ public sealed class Explorer : IDisposable
                 return problems;
             // A payout is told from another tier's only while the balance's rounding is far below both.
             var balance = data.playerCoins;
-            var ulp = MathF.BitIncrement(balance) - balance;
+            var ulp = Math.BitIncrement(balance) - balance;
             if (plants.Keys.Any(t => ulp > 1e-3 * units.units[t].rewardCoins))
                 return problems;
             var seconds = world.Time.Time - gameTime;
@@ -408,7 +408,7 @@ public sealed class Explorer : IDisposable
     private int OwedPlants() =>
         new OwedUnitBoxes(host.Store, () => UnitManager.instance?.units.Count ?? 0).Read().Count;
 
-    private List<string> RestartProblems((SlotContent[] Grid, int Level, float Coins) was)
+    private List<string> RestartProblems((SlotContent[] Grid, int Level, double Coins) was)
     {
         var problems = new List<string>();
         var now = restartedAt;
@@ -427,7 +427,7 @@ public sealed class Explorer : IDisposable
         return problems;
     }
 
-    private (SlotContent[] Grid, int Level, float Coins) restartedAt;
+    private (SlotContent[] Grid, int Level, double Coins) restartedAt;
 
     private string Report(List<string> problems)
     {

@@ -20,10 +20,10 @@ public sealed class LedgerStore : IKeyValueStore, IDisposable
     public SqliteKeyValueStore Inner => inner;
 
     /// <summary>Called with the balance before and after each write of it.</summary>
-    public Action<float, float>? CoinsWritten { get; set; }
+    public Action<double, double>? CoinsWritten { get; set; }
 
     /// <summary>The balance of a save that never stored one.</summary>
-    public Func<float> StartingCoins { get; set; } = () => 0;
+    public Func<double> StartingCoins { get; set; } = () => 0;
 
     /// <summary>Times everything was deleted.</summary>
     public int Wipes { get; set; }
@@ -38,19 +38,11 @@ public sealed class LedgerStore : IKeyValueStore, IDisposable
 
     public void SetInt(string key, int value) => inner.SetInt(key, value);
 
-    public void SetFloat(string key, float value)
-    {
-        if (CoinsWritten is { } hear && IsCoins(key))
-        {
-            // Before its first write, a new save's balance is the content's starting amount.
-            var before = inner.HasKey(key) ? inner.GetFloat(key) : StartingCoins();
-            inner.SetFloat(key, value);
-            hear(before, value);
-            return;
-        }
+    public double GetDouble(string key, double defaultValue = 0) => inner.GetDouble(key, defaultValue);
 
-        inner.SetFloat(key, value);
-    }
+    public void SetFloat(string key, float value) => Set(key, value, inner.SetFloat);
+
+    public void SetDouble(string key, double value) => Set(key, value, inner.SetDouble);
 
     public void SetString(string key, string value) => inner.SetString(key, value);
 
@@ -65,6 +57,21 @@ public sealed class LedgerStore : IKeyValueStore, IDisposable
     public void Flush() => inner.Flush();
 
     public void Dispose() => inner.Dispose();
+
+    private void Set<T>(string key, T value, Action<string, T> write)
+        where T : struct, IConvertible
+    {
+        if (CoinsWritten is { } hear && IsCoins(key))
+        {
+            // Before its first write, a new save's balance is the content's starting amount.
+            var before = inner.HasKey(key) ? inner.GetDouble(key) : StartingCoins();
+            write(key, value);
+            hear(before, value.ToDouble(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
+        write(key, value);
+    }
 
     private static bool IsCoins(string key) =>
         key.StartsWith(CoinsPrefix, StringComparison.Ordinal) && !key.StartsWith(MultiplierPrefix, StringComparison.Ordinal);

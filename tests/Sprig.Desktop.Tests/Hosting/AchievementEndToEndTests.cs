@@ -41,6 +41,6 @@ public class AchievementEndToEndTests
         Assert.Equal(100, store.GetInt("ACH_DATA_TAPS", -1));
         Assert.Equal(1, store.GetInt("isAchievementAchTap1Reported", -1));
         Assert.Equal(1, store.GetInt("isAchievementAchTap1Achieved", -1));
-        Assert.True(store.GetFloat("playerCoinsGarden", -1) > 1000, $"coins {store.GetFloat("playerCoinsGarden", -1)}: the reward was not paid");
+        Assert.True(store.GetDouble("playerCoinsGarden", -1) > 1000, $"coins {store.GetDouble("playerCoinsGarden", -1)}: the reward was not paid");
     }
 }

@@ -48,7 +48,7 @@ public sealed class GameKillTests : IDisposable
         }
 
         var random = new Random(20261224);
-        var expected = new GameRecord(1000f, 2, 1, 8, 0);
+        var expected = new GameRecord(1000, 2, 1, 8, 0);
         var progressed = 0;
         var actionsBefore = 0;
         for (var kill = 0; kill < Kills; kill++)

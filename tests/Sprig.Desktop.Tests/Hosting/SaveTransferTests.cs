@@ -25,10 +25,25 @@ public sealed class SaveTransferTests
         return folder;
     }
 
-    private static Dictionary<string, (StoreKind, int, int, string?)> Entries(string dir)
+    /// <summary>
+    /// Every value as the game reads it: an amount by its bits in double precision, whichever
+    /// precision it is stored in, so that an older save's floats compare with the doubles they become.
+    /// </summary>
+    private static Dictionary<string, (bool Amount, StoreKind Kind, int Int, long Bits, string? Text)> Entries(string dir)
     {
         using var save = SqliteKeyValueStore.Open(SavePath(dir), () => DateTime.Now);
-        return save.Entries.ToDictionary(e => e.Key, e => (e.Value.Kind, e.Value.IntValue, BitConverter.SingleToInt32Bits(e.Value.FloatValue), e.Value.TextValue), StringComparer.Ordinal);
+        return save.Entries.ToDictionary(e => e.Key, e => Read(e.Value), StringComparer.Ordinal);
+
+        static (bool, StoreKind, int, long, string?) Read(StoreValue v) => v.Kind is StoreKind.Float or StoreKind.Double
+            ? (true, 0, 0, BitConverter.DoubleToInt64Bits(v.Kind == StoreKind.Float ? v.FloatValue : v.DoubleValue), null)
+            : (false, v.Kind, v.IntValue, 0, v.TextValue);
+    }
+
+    private static StoreKind KindIn(string dir, string key)
+    {
+        using var save = SqliteKeyValueStore.Open(SavePath(dir), () => DateTime.Now);
+        Assert.True(save.TryGet(key, out var value), key);
+        return value.Kind;
     }
 
     [Fact]
@@ -45,8 +60,10 @@ public sealed class SaveTransferTests
         using (var doc = JsonDocument.Parse(File.ReadAllText(file)))
         {
             Assert.Equal("sprig-save", doc.RootElement.GetProperty("format").GetString());
-            Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
+            Assert.Equal(2, doc.RootElement.GetProperty("version").GetInt32());
             Assert.Equal(12, doc.RootElement.GetProperty("values").GetProperty("maxGridSlotsGarden").GetProperty("int").GetInt32());
+            // The balance the save held in single precision is carried in the new form.
+            Assert.Equal(123456.7890625, doc.RootElement.GetProperty("values").GetProperty("playerCoinsGarden").GetProperty("double").GetDouble());
         }
 
         // Readable as it stands: one key to a line, the text as written.
@@ -58,6 +75,7 @@ public sealed class SaveTransferTests
         var import = GameProcess.Run(["--save-dir", to, "--import", file]);
         Assert.True(import.ExitCode == 0, import.Error);
         Assert.Equal(Entries(from), Entries(to));
+        Assert.Equal(StoreKind.Double, KindIn(to, "playerCoinsGarden"));
 
         var again = Path.Combine(exports.Path, "again.json");
         Assert.Equal(0, GameProcess.Run(["--save-dir", to, "--export", again]).ExitCode);
@@ -83,7 +101,7 @@ public sealed class SaveTransferTests
         var kept = Assert.Single(Directory.GetFiles(Path.Combine(to, "backups"), "before-import-*.db"));
         Assert.Null(SqliteKeyValueStore.CheckCopy(kept));
         using var copy = SqliteKeyValueStore.Open(kept, () => DateTime.Now);
-        Assert.Equal(42f, copy.GetFloat("playerCoinsGarden"));
+        Assert.Equal(42, copy.GetDouble("playerCoinsGarden"));
     }
 
     /// <summary>Values the start mends are exported as mended, so the export imports: before, a NaN in a key the start did not check exported fine and was refused on import.</summary>
@@ -109,10 +127,10 @@ public sealed class SaveTransferTests
         var import = GameProcess.Run(["--save-dir", toFolder.Path, "--import", file]);
         Assert.True(import.ExitCode == 0, import.Error);
         var imported = Entries(toFolder.Path);
-        Assert.Equal(BitConverter.SingleToInt32Bits(0f), imported["bestIncomeGarden"].Item3);
-        Assert.Equal(BitConverter.SingleToInt32Bits(float.MaxValue), imported["coinsEarnedGarden"].Item3);
-        Assert.Equal(1, imported["maxGridSlotsGarden"].Item2);
-        Assert.Equal(BitConverter.SingleToInt32Bits(123456.79f), imported["playerCoinsGarden"].Item3);
+        Assert.Equal(BitConverter.DoubleToInt64Bits(0), imported["bestIncomeGarden"].Bits);
+        Assert.Equal(BitConverter.DoubleToInt64Bits(double.MaxValue), imported["coinsEarnedGarden"].Bits);
+        Assert.Equal(1, imported["maxGridSlotsGarden"].Int);
+        Assert.Equal(BitConverter.DoubleToInt64Bits(123456.79f), imported["playerCoinsGarden"].Bits);
     }
 
     public static TheoryData<string, string> UnsoundFiles => new()
@@ -120,7 +138,10 @@ public sealed class SaveTransferTests
         { "not json at all", "is not readable JSON" },
         { "[1, 2]", "is not a JSON object" },
         { """{"format": "other", "version": 1, "values": {}}""", "is not a Sprig progress file" },
-        { """{"format": "sprig-save", "version": 2, "values": {}}""", "written by a newer game (version 2" },
+        { """{"format": "sprig-save", "version": 3, "values": {}}""", "written by a newer game (version 3; this game reads versions 1 to 2)" },
+        { """{"format": "sprig-save", "version": 1, "values": {"playerCoinsGarden": {"double": 5}}}""", "\"playerCoinsGarden\" holds \"double\", not int, float or text" },
+        { """{"format": "sprig-save", "version": 2, "values": {"playerCoinsGarden": {"double": "Infinity"}}}""", "\"playerCoinsGarden\" is not a finite number" },
+        { """{"format": "sprig-save", "version": 2, "values": {"playerCoinsGarden": {"double": -0.5}}}""", "playerCoinsGarden holds -0.5 (an amount), which is below the range" },
         { """{"format": "sprig-save", "version": 1}""", "has no \"values\" object" },
         { """{"format": "sprig-save", "version": 1, "values": {"maxGridSlotsGarden": {"int": 0}}}""", "maxGridSlotsGarden holds 0, which is out of range (1 to 40)" },
         { """{"format": "sprig-save", "version": 1, "values": {"playerCoinsGarden": {"float": "NaN"}}}""", "\"playerCoinsGarden\" is not a finite number" },
@@ -131,6 +152,30 @@ public sealed class SaveTransferTests
         { """{"format": "sprig-save", "version": 1, "values": {"slotBoxSlot1": {"text": "Crate"}}}""", "slotBoxSlot1 holds the text \"Crate\", which is not a box type" },
         { """{"format": "sprig-save", "version": 1, "values": {"giftboxTime": {"text": "yesterday-ish"}}}""", "giftboxTime holds the text \"yesterday-ish\", which is no readable date" },
     };
+
+    /// <summary>
+    /// A file of the first version keeps its amounts as floats: it imports with them, and the save
+    /// keeps them in double precision from then on. A file of the second keeps every unit of its doubles.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "float", "123456.79", 123456.7890625)]
+    [InlineData(2, "double", "1000000000000.25", 1000000000000.25)]
+    [InlineData(2, "float", "2.5", 2.5)]
+    public void A_file_of_either_version_imports_its_balance_in_double_precision(int version, string kind, string written, double balance)
+    {
+        using var folder = GameProcess.TempDir();
+        var file = Path.Combine(folder.Path, "progress.json");
+        var values = "\"playerCoinsGarden\": {\"" + kind + "\": " + written + "}, \"maxGridSlotsGarden\": {\"int\": 9}";
+        File.WriteAllText(file, "{\"format\": \"sprig-save\", \"version\": " + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", \"values\": {" + values + "}}");
+
+        var import = GameProcess.Run(["--save-dir", folder.Path, "--import", file]);
+
+        Assert.True(import.ExitCode == 0, import.Error);
+        using var save = SqliteKeyValueStore.Open(SavePath(folder.Path), () => DateTime.Now);
+        Assert.True(save.TryGet("playerCoinsGarden", out var coins));
+        Assert.Equal((StoreKind.Double, balance), (coins.Kind, coins.DoubleValue));
+        Assert.Equal(9, save.GetInt("maxGridSlotsGarden"));
+    }
 
     [Theory]
     [MemberData(nameof(UnsoundFiles))]

@@ -28,10 +28,10 @@ public class WindowSmokeTests
         Assert.True(ReadCoins(dir) >= coinsAfterFirst, "the second run must start from the saved coins");
     }
 
-    private static float ReadCoins(string dir)
+    private static double ReadCoins(string dir)
     {
         using var store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), () => DateTime.Now);
-        return store.GetFloat("playerCoinsGarden", -1);
+        return store.GetDouble("playerCoinsGarden", -1);
     }
 
     private static void AssertNotBlank(string png)

@@ -54,7 +54,7 @@ public sealed class FrameAllocationTests
             GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
         long stepBytes = 0, drawBytes = 0, textFrameBytes = 0;
         int textFrames = 0, coinChanges = 0;
-        var coins = 0f;
+        var coins = 0.0;
         const int warm = 600, counted = 1200;
         for (var frame = 0; frame < warm + counted; frame++)
         {
@@ -72,9 +72,9 @@ public sealed class FrameAllocationTests
             var b2 = GC.GetAllocatedBytesForCurrentThread();
             if (frame < warm)
                 continue;
-            if (store.GetFloat("playerCoinsGarden") != coins)
+            if (store.GetDouble("playerCoinsGarden") != coins)
             {
-                coins = store.GetFloat("playerCoinsGarden");
+                coins = store.GetDouble("playerCoinsGarden");
                 coinChanges++;
             }
 
@@ -107,11 +107,15 @@ public sealed class FrameAllocationTests
 
         public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
 
+        public double GetDouble(string key, double defaultValue = 0) => inner.GetDouble(key, defaultValue);
+
         public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
 
         public void SetInt(string key, int value) => inner.SetInt(key, value);
 
         public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+
+        public void SetDouble(string key, double value) => inner.SetDouble(key, value);
 
         public void SetString(string key, string value)
         {

@@ -37,7 +37,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     private IEnumerable<string> LinesAbout(string path) => log.Lines.Where(l => l.Contains(path, StringComparison.Ordinal));
 
-    public static TheoryData<string, StoreKind, int, string> RoundTripCases => new()
+    public static TheoryData<string, StoreKind, long, string> RoundTripCases => new()
     {
         { "zero", StoreKind.Int, 0, "" },
         { "minus one", StoreKind.Int, -1, "" },
@@ -52,6 +52,14 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         { "smallest subnormal", StoreKind.Float, 1, "" },
         { "a tenth", StoreKind.Float, BitConverter.SingleToInt32Bits(0.1f), "" },
         { "float max", StoreKind.Float, BitConverter.SingleToInt32Bits(float.MaxValue), "" },
+        { "double zero", StoreKind.Double, 0, "" },
+        { "double negative zero", StoreKind.Double, BitConverter.DoubleToInt64Bits(-0.0), "" },
+        { "double nan with payload", StoreKind.Double, 0x7FF8_0000_0001_2345, "" },
+        { "double infinity", StoreKind.Double, BitConverter.DoubleToInt64Bits(double.PositiveInfinity), "" },
+        { "double smallest subnormal", StoreKind.Double, 1, "" },
+        { "a trillion and a quarter", StoreKind.Double, BitConverter.DoubleToInt64Bits(1e12 + 0.25), "" },
+        { "two to the fifty-third", StoreKind.Double, BitConverter.DoubleToInt64Bits(9007199254740992.0), "" },
+        { "double max", StoreKind.Double, BitConverter.DoubleToInt64Bits(double.MaxValue), "" },
         { "empty text", StoreKind.Text, 0, "" },
         { "plain text", StoreKind.Text, 0, "hello" },
         { "unicode text", StoreKind.Text, 0, "ünïcödé 🌱 種" },
@@ -64,17 +72,20 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RoundTripCases))]
-    public void EveryKindReadsBackExactlyAfterReopen(string key, StoreKind kind, int number, string text)
+    public void EveryKindReadsBackExactlyAfterReopen(string key, StoreKind kind, long number, string text)
     {
         using (var store = OpenStore())
         {
             switch (kind)
             {
                 case StoreKind.Int:
-                    store.SetInt(key, number);
+                    store.SetInt(key, (int)number);
                     break;
                 case StoreKind.Float:
-                    store.SetFloat(key, BitConverter.Int32BitsToSingle(number));
+                    store.SetFloat(key, BitConverter.Int32BitsToSingle((int)number));
+                    break;
+                case StoreKind.Double:
+                    store.SetDouble(key, BitConverter.Int64BitsToDouble(number));
                     break;
                 default:
                     store.SetString(key, text);
@@ -90,6 +101,15 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             kind == StoreKind.Float ? number : BitConverter.SingleToInt32Bits(-99f),
             BitConverter.SingleToInt32Bits(reopened.GetFloat(key, -99f)));
         Assert.Equal(kind == StoreKind.Text ? text : "none", reopened.GetString(key, "none"));
+
+        // A float reads as a double too, widened: the form older saves keep amounts in.
+        var asDouble = kind switch
+        {
+            StoreKind.Double => number,
+            StoreKind.Float => BitConverter.DoubleToInt64Bits(BitConverter.Int32BitsToSingle((int)number)),
+            _ => BitConverter.DoubleToInt64Bits(-99.0),
+        };
+        Assert.Equal(asDouble, BitConverter.DoubleToInt64Bits(reopened.GetDouble(key, -99)));
     }
 
     [Theory]
@@ -99,6 +119,10 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [InlineData(StoreKind.Text, StoreKind.Float, true)]
     [InlineData(StoreKind.Float, StoreKind.Int, false)]
     [InlineData(StoreKind.Float, StoreKind.Int, true)]
+    [InlineData(StoreKind.Float, StoreKind.Double, false)]
+    [InlineData(StoreKind.Float, StoreKind.Double, true)]
+    [InlineData(StoreKind.Double, StoreKind.Text, true)]
+    [InlineData(StoreKind.Double, StoreKind.Float, true)]
     public void WritingAnotherKindReplacesTheKey(StoreKind first, StoreKind second, bool flushBetween)
     {
         using (var store = OpenStore())
@@ -142,6 +166,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             case StoreKind.Float:
                 store.SetFloat(key, 4.5f);
                 break;
+            case StoreKind.Double:
+                store.SetDouble(key, 1e12 + 0.25);
+                break;
             default:
                 store.SetString(key, "forty");
                 break;
@@ -152,6 +179,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     {
         Assert.Equal(kind == StoreKind.Int ? 41 : -1, store.GetInt(key, -1));
         Assert.Equal(kind == StoreKind.Float ? 4.5f : -1f, store.GetFloat(key, -1f));
+        Assert.Equal(kind switch { StoreKind.Double => 1e12 + 0.25, StoreKind.Float => 4.5, _ => -1 }, store.GetDouble(key, -1));
         Assert.Equal(kind == StoreKind.Text ? "forty" : "-", store.GetString(key, "-"));
     }
 

@@ -239,6 +239,8 @@ public sealed class StoreKillTests : IDisposable
 
         public float GetFloat(string key, float defaultValue = 0f) => model.GetFloat(key, defaultValue);
 
+        public double GetDouble(string key, double defaultValue = 0) => model.GetDouble(key, defaultValue);
+
         public string GetString(string key, string defaultValue = "") => model.GetString(key, defaultValue);
 
         public bool HasKey(string key) => model.Has(key);
@@ -248,6 +250,8 @@ public sealed class StoreKillTests : IDisposable
         public void SetInt(string key, int value) => Apply(() => model.Set(key, StoreValue.Of(value)));
 
         public void SetFloat(string key, float value) => Apply(() => model.Set(key, StoreValue.Of(value)));
+
+        public void SetDouble(string key, double value) => Apply(() => model.Set(key, StoreValue.Of(value)));
 
         public void SetString(string key, string value) => Apply(() => model.Set(key, StoreValue.Of(value)));
 
@@ -300,6 +304,7 @@ public sealed class StoreKillTests : IDisposable
         private static bool Same(in StoreValue a, in StoreValue b) =>
             a.Kind == b.Kind && a.IntValue == b.IntValue
             && BitConverter.SingleToInt32Bits(a.FloatValue) == BitConverter.SingleToInt32Bits(b.FloatValue)
+            && BitConverter.DoubleToInt64Bits(a.DoubleValue) == BitConverter.DoubleToInt64Bits(b.DoubleValue)
             && string.Equals(a.TextValue, b.TextValue, StringComparison.Ordinal);
     }
 }

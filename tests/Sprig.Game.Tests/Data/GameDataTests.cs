@@ -24,9 +24,9 @@ public class GameDataTests
         var data = new GameData(store, "Meadow");
         var property = typeof(GameData).GetProperty(keyWord)!;
         var field = typeof(GameData).GetProperty("_" + keyWord)!;
-        var isFloat = property.PropertyType == typeof(float);
-        object Value(int n) => isFloat ? n + 0.5f : (object)n;
-        object Stored(string key) => isFloat ? store.GetFloat(key, -1) : (object)store.GetInt(key, -1);
+        var isAmount = property.PropertyType == typeof(double);
+        object Value(int n) => isAmount ? n + 0.5 : (object)n;
+        object Stored(string key) => isAmount ? store.GetDouble(key, -1) : (object)store.GetInt(key, -1);
 
         field.SetValue(data, Value(37));
         Assert.Equal(Value(37), property.GetValue(data));
@@ -88,18 +88,18 @@ public class GameDataTests
     }
 
     [Theory]
-    [InlineData(0f, 200f)]
-    [InlineData(50f, 250f)]
+    [InlineData(0, 200)]
+    [InlineData(50, 250)]
     // A balance below zero is refused: it is stored as 0, never kept.
-    [InlineData(-500f, 0f)]
-    [InlineData(float.NaN, 200f)]
-    [InlineData(float.PositiveInfinity, 200f)]
-    public void TestCurrency_adds_the_amount_and_stores_the_balance(float amount, float balance)
+    [InlineData(-500, 0)]
+    [InlineData(double.NaN, 200)]
+    [InlineData(double.PositiveInfinity, 200)]
+    public void TestCurrency_adds_the_amount_and_stores_the_balance(double amount, double balance)
     {
         var game = new GameWorld();
         Assert.False(game.Store.HasKey("playerCoinsGarden"));
         DataProvider.instance!.TestCurrency(amount);
-        Assert.Equal(balance, game.Store.GetFloat("playerCoinsGarden", 200f));
+        Assert.Equal(balance, game.Store.GetDouble("playerCoinsGarden", 200));
     }
 
     [Fact]
@@ -140,5 +140,34 @@ public class GameDataTests
         Assert.NotNull(ADManager.instance);
         game.Seconds(3);
         Assert.Equal(1, game.Channel.Count("showInsert"));
+    }
+
+    /// <summary>
+    /// Amounts an older save holds in single precision start as they were and are kept in double
+    /// precision from then on; a balance past what single precision can count keeps every coin.
+    /// </summary>
+    [Fact]
+    public void An_older_saves_amounts_load_as_they_were_and_are_kept_in_double_precision()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("TUT_2_COMPLETE", 1);
+        store.SetFloat("playerCoinsGarden", 123456.75f);
+        store.SetFloat("coinsEarnedGarden", 3.5e7f);
+        store.SetFloat("bestIncomeGarden", 12.25f);
+        store.SetFloat("unitPrice3", 650.2f);
+        var game = new GameWorld(store);
+
+        foreach (var (key, was) in new[] { ("playerCoinsGarden", 123456.75f), ("coinsEarnedGarden", 3.5e7f), ("bestIncomeGarden", 12.25f), ("unitPrice3", 650.2f) })
+        {
+            Assert.True(store.TryGet(key, out var value), key);
+            Assert.Equal((key, StoreKind.Double, (double)was), (key, value.Kind, value.DoubleValue));
+        }
+
+        var data = game.Content.GameData;
+        data.playerCoins = 1e12;
+        for (var i = 0; i < 1000; i++)
+            data.playerCoins += 1.6;
+        Assert.Equal(1e12 + 1600, data.playerCoins, 0.05);
+        Assert.Equal(data.playerCoins, game.Restart().Content.GameData.playerCoins);
     }
 }

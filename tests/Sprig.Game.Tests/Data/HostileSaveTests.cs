@@ -24,7 +24,7 @@ public sealed class HostileSaveTests : IDisposable
 
     /// <summary>
     /// Key, hostile value (int, float, or string), and the value stored in its place before the
-    /// first frame ("i:", "f:" or "s:"), or null where the case checks itself. The catalogue has
+    /// first frame ("i:", "f:", "d:" or "s:"), or null where the case checks itself. The catalogue has
     /// units 0 to 29; boxes hold at most 28, the tier below the last.
     /// </summary>
     public static TheoryData<string, object, string?> HostileValues => new()
@@ -38,13 +38,13 @@ public sealed class HostileSaveTests : IDisposable
         { "currentBoxLevelGarden", -1, "i:0" },
         { "currentBoxLevelGarden", "high", "i:0" },
         { "highestUnitUnlockedGarden", 9999, "i:29" },
-        { "playerCoinsGarden", float.NaN, "f:200" },
-        { "playerCoinsGarden", float.PositiveInfinity, "f:3.4028235E+38" },
-        { "playerCoinsGarden", float.NegativeInfinity, "f:0" },
-        { "playerCoinsGarden", -5f, "f:0" },
-        { "playerCoinsGarden", 1234, "f:1234" },
-        { "playerCoinsGarden", "1234.5", "f:1234.5" },
-        { "playerCoinsGarden", "lots", "f:200" },
+        { "playerCoinsGarden", float.NaN, "d:200" },
+        { "playerCoinsGarden", float.PositiveInfinity, "d:1.7976931348623157E+308" },
+        { "playerCoinsGarden", float.NegativeInfinity, "d:0" },
+        { "playerCoinsGarden", -5f, "d:0" },
+        { "playerCoinsGarden", 1234, "d:1234" },
+        { "playerCoinsGarden", "1234.5", "d:1234.5" },
+        { "playerCoinsGarden", "lots", "d:200" },
         { "playerCoinsMultiplierGarden", 0, "i:1" },
         { "playerCoinsMultiplierGarden", 7, "i:2" },
         { "boxIAPMultiplierGarden", 0, "i:1" },
@@ -61,10 +61,10 @@ public sealed class HostileSaveTests : IDisposable
         { "boxLevelSlot5", 9999, "i:28" },
         { "slotUnitIDSlot4", 9999, "i:9999" },
         { "slotUnitIDSlot4", -2, "i:-2" },
-        { "bestIncomeGarden", float.NaN, "f:0" },
-        { "bestIncomeGarden", float.NegativeInfinity, "f:0" },
-        { "coinsEarnedGarden", float.PositiveInfinity, "f:3.4028235E+38" },
-        { "coinsEarnedGarden", "many", "f:0" },
+        { "bestIncomeGarden", float.NaN, "d:0" },
+        { "bestIncomeGarden", float.NegativeInfinity, "d:0" },
+        { "coinsEarnedGarden", float.PositiveInfinity, "d:1.7976931348623157E+308" },
+        { "coinsEarnedGarden", "many", "d:0" },
         { "timePlayedGarden", -60, "i:0" },
         { "unitStatus3", 4, "i:1" },
         { "isAchievementAchUnlock1Achieved", 2, "i:0" },
@@ -96,7 +96,7 @@ public sealed class HostileSaveTests : IDisposable
 
         Assert.Equal(expected, repaired);
         if (key == "unitPrice3")
-            Assert.True(store.GetFloat(key) > 0 && float.IsFinite(store.GetFloat(key)), $"price {store.GetFloat(key)}");
+            Assert.True(store.GetDouble(key) > 0 && double.IsFinite(store.GetDouble(key)), $"price {store.GetDouble(key)}");
         if (key == "targetTime2X")
             Assert.True(game.World.Store.GetInt("playerCoinsMultiplierGarden") == 2 && StoredDates.Read(store, key) <= game.Wall.UtcNow.AddHours(8.01), "the booster runs for at most its bar");
         if (key == "starterPackTime")
@@ -136,7 +136,7 @@ public sealed class HostileSaveTests : IDisposable
         var store = game.Store;
         var grid = GridManager.instance!;
         if (!hostileKey.StartsWith("playerCoins", StringComparison.Ordinal))
-            Assert.True(store.GetFloat("playerCoinsGarden") >= 5000f, $"coins fell to {store.GetFloat("playerCoinsGarden")}");
+            Assert.True(store.GetDouble("playerCoinsGarden") >= 5000, $"coins fell to {store.GetDouble("playerCoinsGarden")}");
         if (!hostileKey.StartsWith("maxGridSlots", StringComparison.Ordinal))
             Assert.Equal(9, grid.slots.Count);
         if (!hostileKey.StartsWith("currentBoxLevel", StringComparison.Ordinal))
@@ -146,7 +146,7 @@ public sealed class HostileSaveTests : IDisposable
         if (hostileKey != "TotalFills")
             Assert.Equal(2, store.GetInt("TotalFills"));
         if (hostileKey != "unitPrice3")
-            Assert.Equal(50f, store.GetFloat("unitPrice3"));
+            Assert.Equal(50, store.GetDouble("unitPrice3"));
 
         // The plants are all still there, each at least as high as before (a raised box level lifts them).
         var level = store.GetInt("currentBoxLevelGarden");
@@ -192,6 +192,7 @@ public sealed class HostileSaveTests : IDisposable
         {
             StoreKind.Int => "i:" + value.IntValue.ToString(CultureInfo.InvariantCulture),
             StoreKind.Float => "f:" + value.FloatValue.ToString("R", CultureInfo.InvariantCulture),
+            StoreKind.Double => "d:" + value.DoubleValue.ToString("R", CultureInfo.InvariantCulture),
             _ => "s:" + value.TextValue,
         };
     }

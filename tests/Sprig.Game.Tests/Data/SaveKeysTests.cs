@@ -64,11 +64,11 @@ public sealed class SaveKeysTests
 
     /// <summary>The stored spellings are the save's format: each is pinned here as saves hold it, typos included.</summary>
     [Theory]
-    [InlineData("playerCoinsGarden", StoreKind.Float)]
-    [InlineData("bestIncomeGarden", StoreKind.Float)]
-    [InlineData("coinsEarnedGarden", StoreKind.Float)]
+    [InlineData("playerCoinsGarden", StoreKind.Double)]
+    [InlineData("bestIncomeGarden", StoreKind.Double)]
+    [InlineData("coinsEarnedGarden", StoreKind.Double)]
     [InlineData("boxIAPMultiplierGarden", StoreKind.Int)]
-    [InlineData("unitPrice3", StoreKind.Float)]
+    [InlineData("unitPrice3", StoreKind.Double)]
     [InlineData("slotUnitIDSlot4", StoreKind.Int)]
     [InlineData("boxLevelSlot5", StoreKind.Int)]
     [InlineData("slotBoxSlot1", StoreKind.Text)]

@@ -20,9 +20,9 @@ public class UnitCatalogueTests
     {
         var unit = NewUnit(id);
         unit.status = UnitStatus.locked;
-        unit.price = 321.5f;
+        unit.price = 321.5;
         Assert.Equal((int)UnitStatus.locked, store.GetInt(statusKey, -1));
-        Assert.Equal(321.5f, store.GetFloat(priceKey, -1));
+        Assert.Equal(321.5, store.GetDouble(priceKey, -1));
     }
 
     [Fact]
@@ -74,16 +74,17 @@ public class UnitCatalogueTests
     }
 
     [Theory]
-    [InlineData(4500f, 5180f)]
-    [InlineData(9f, 10.36f)] // dividing 5180 by 4500 first gives 10.360001
-    [InlineData(300.1f, 345.44846f)] // dividing the price by 4500 first gives 345.44843
-    public void Buying_raises_the_price_by_5180_over_4500_multiplying_first(float price, float raised)
+    [InlineData(4500, 5180)]
+    [InlineData(9, 10.36)] // multiplying by 5180 / 4500 gives 10.360000000000001
+    [InlineData(255, 293.53333333333336)] // dividing the price by 4500 first gives 293.5333333333333
+    [InlineData(1e15 + 3, 1151111111111114.5)] // an amount past single precision keeps its last units
+    public void Buying_raises_the_price_by_5180_over_4500_multiplying_first(double price, double raised)
     {
         var unit = NewUnit(5);
         unit._price = price;
         unit.BuyUnit();
         Assert.Equal(raised, unit.price);
-        Assert.Equal(raised, store.GetFloat("unitPrice5"));
+        Assert.Equal(raised, store.GetDouble("unitPrice5"));
         Assert.Equal(price, unit._price);
     }
 

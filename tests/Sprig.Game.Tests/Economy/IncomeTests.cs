@@ -60,4 +60,29 @@ public class IncomeTests
             Assert.True(Math.Abs(earned - shown) <= unit.rewardCoins, $"{run}: {payouts:0.##} payouts in 300 s, the bar promised {shown / unit.rewardCoins:0.##}");
         }
     }
+
+    /// <summary>
+    /// Tiers 0 to 9, one plant each, on a balance that is already large: every payout must reach
+    /// it, however small against it. The balance is stored as older saves hold it, in single precision.
+    /// </summary>
+    [Theory]
+    [InlineData(1e6)]
+    [InlineData(1e12)]
+    public void A_rich_garden_earns_its_shown_rate_over_an_idle_hour(double balance)
+    {
+        var store = StoreWith(("TUT_2_COMPLETE", 1), ("highestUnitUnlockedGarden", 9), ("maxGridSlotsGarden", 10));
+        for (var i = 0; i < 10; i++)
+        {
+            var slot = "Slot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            store.SetInt("slotType" + slot, 1);
+            store.SetInt("slotUnitID" + slot, i);
+        }
+
+        store.SetFloat("playerCoinsGarden", (float)balance);
+        var game = new GameWorld(store).Seconds(60);
+        Assert.Equal(Enumerable.Range(0, 10), GridManager.instance!.slots.Select(UnitIn).Select(t => t ?? -1));
+
+        var (earned, shown) = Earn(game, 3600);
+        Assert.True(Math.Abs(earned - shown) <= shown * 1e-3, $"earned {earned:0.###} in an hour at {balance:0e0} coins, the bar promised {shown:0.###} ({(earned - shown) / shown:P3})");
+    }
 }

@@ -57,7 +57,7 @@ public class AchievementListTests
 
     private static int GoldStars(int set) => Enumerable.Range(1, 3).Count(i => SpriteOf(set, "Star" + i) == "star_full");
 
-    private static float Coins => DataProvider.instance!.gameData.playerCoins;
+    private static double Coins => DataProvider.instance!.gameData.playerCoins;
 
     /// <summary>Opens the list the way the player does, from the main view's button.</summary>
     private static GameWorld OpenList(GameWorld game)

@@ -291,7 +291,7 @@ public class TutorialPathTests
         Assert.Equal(0, game.Channel.Count("exitGame"));
     }
 
-    private static float DataProviderCoins() => Sprig.Game.Data.DataProvider.instance!.gameData.playerCoins;
+    private static double DataProviderCoins() => Sprig.Game.Data.DataProvider.instance!.gameData.playerCoins;
 
     /// <summary>The first tutorial stored as done, nothing hidden or frozen, and the box countdown dropping boxes.</summary>
     private static void AssertPlayableAfterTheTutorial(GameWorld game)

@@ -15,7 +15,7 @@ public class BackKeyTests
 {
     private static GUIManager Screens => GUIManager.Instance!;
 
-    private static float Coins => DataProvider.instance!.gameData.playerCoins;
+    private static double Coins => DataProvider.instance!.gameData.playerCoins;
 
     [Theory]
     [InlineData("Collect")]

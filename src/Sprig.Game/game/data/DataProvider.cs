@@ -44,7 +44,7 @@ public sealed class DataProvider : Behaviour, ISingleInstance
     }
 
     /// <summary>Adds coins; the hidden test screen's shortcut. Negative amounts lower the balance.</summary>
-    public void TestCurrency(float freecoins) => gameData.playerCoins = gameData.playerCoins + freecoins;
+    public void TestCurrency(double freecoins) => gameData.playerCoins = gameData.playerCoins + freecoins;
 
     /// <summary>An authoring aid: hands each picture to the tier of the same index.</summary>
     public void SetSprites()

@@ -46,7 +46,7 @@ public sealed class GameData
     /// <summary>The record's fixed name; another name is another save.</summary>
     public string name { get; }
 
-    public float _playerCoins { get; set; }
+    public double _playerCoins { get; set; }
 
     public int _playerCoinsMultiplier { get; set; } = 1;
 
@@ -70,12 +70,12 @@ public sealed class GameData
     /// The balance. A non-finite amount is refused and a negative one stored as 0: either would
     /// stay in the save for good, since every later sum keeps it.
     /// </summary>
-    public float playerCoins
+    public double playerCoins
     {
-        get => store.GetFloat(playerCoinsKey, _playerCoins);
+        get => store.GetDouble(playerCoinsKey, _playerCoins);
         set
         {
-            if (!float.IsFinite(value))
+            if (!double.IsFinite(value))
             {
                 ReportRefused(ref reportedNonFiniteCoins, $"A coin balance of {value.ToString(CultureInfo.InvariantCulture)} was refused; the balance stays {playerCoins.ToString(CultureInfo.InvariantCulture)}");
                 return;
@@ -91,7 +91,7 @@ public sealed class GameData
             var before = playerCoins;
             if (value > before)
                 coinsEarned += value - before;
-            store.SetFloat(playerCoinsKey, value);
+            store.SetDouble(playerCoinsKey, value);
         }
     }
 
@@ -150,10 +150,10 @@ public sealed class GameData
     }
 
     /// <summary>Every coin the balance has gained since the game began; spending takes nothing off.</summary>
-    public float coinsEarned
+    public double coinsEarned
     {
-        get => store.GetFloat(coinsEarnedKey, 0f);
-        private set => store.SetFloat(coinsEarnedKey, float.IsFinite(value) ? value : float.MaxValue);
+        get => store.GetDouble(coinsEarnedKey, 0);
+        private set => store.SetDouble(coinsEarnedKey, double.IsFinite(value) ? value : double.MaxValue);
     }
 
     /// <summary>Once per kind of fault and run: a faulty sum repeats every frame.</summary>

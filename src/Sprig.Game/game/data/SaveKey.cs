@@ -146,14 +146,17 @@ public sealed class PresenceRange : StoredRange
     public override string Describe(StoredRangeContext context) => "anything (only whether it is there counts)";
 }
 
-/// <summary>A finite amount of coins, 0 or more (above 0 when <see cref="AboveZero"/> says so), kept as a float.</summary>
-public sealed class AmountRange(Func<StoredRangeContext, bool> aboveZero, Func<StoredRangeContext, float> fallback) : StoredRange
+/// <summary>
+/// A finite amount of coins, 0 or more (above 0 when <see cref="AboveZero"/> says so), kept in
+/// double precision. Older saves hold amounts as floats: those read as the same amount, widened.
+/// </summary>
+public sealed class AmountRange(Func<StoredRangeContext, bool> aboveZero, Func<StoredRangeContext, double> fallback) : StoredRange
 {
-    public override StoreKind Kind => StoreKind.Float;
+    public override StoreKind Kind => StoreKind.Double;
 
     public bool AboveZero(StoredRangeContext context) => aboveZero(context);
 
-    public float Fallback(StoredRangeContext context) => fallback(context);
+    public double Fallback(StoredRangeContext context) => fallback(context);
 
     public override string Describe(StoredRangeContext context) =>
         AboveZero(context) ? "a finite amount above 0" : "a finite amount, 0 or more";

@@ -36,11 +36,11 @@ public static class SaveKeys
     public static readonly SaveKey CurrentPlayerLevelIndex = PerRecord("currentPlayerLevelIndex", new WholeNumberRange(_ => 0, c => c.Content.Levels.Count - 1, c => c.Content.GameData._currentPlayerLevelIndex), "the player's level, as an index into the level table");
     public static readonly SaveKey PlayerLevelValue = PerRecord("playerLevelValue", new WholeNumberRange(_ => 0, LevelMaxRange, c => c.Content.GameData._playerLevelValue), "the progress within the level");
     public static readonly SaveKey MaxGridSlots = PerRecord("maxGridSlots", new WholeNumberRange(_ => 1, _ => Grid.GridManager.MaxSlots, c => c.Content.GameData._maxGridSlots), "the garden's slot count");
-    public static readonly SaveKey CoinsEarned = PerRecord("coinsEarned", Amount(_ => 0f), "every coin earned since the game began");
+    public static readonly SaveKey CoinsEarned = PerRecord("coinsEarned", Amount(_ => 0), "every coin earned since the game began");
 
     // The play statistics, kept beside the record under the same kind of name.
     public static readonly SaveKey TimePlayed = PerRecord("timePlayed", Count(0), "seconds played");
-    public static readonly SaveKey BestIncome = PerRecord("bestIncome", Amount(_ => 0f), "the best income per second");
+    public static readonly SaveKey BestIncome = PerRecord("bestIncome", Amount(_ => 0), "the best income per second");
     public static readonly SaveKey DaysPlayed = PerRecord("daysPlayed", Count(0), "days on which the game was played");
     public static readonly SaveKey LastDayPlayed = PerRecord("lastDayPlayed", new WholeNumberRange(int.MinValue, int.MaxValue, 0), "the last day played, as a day number");
     public static readonly SaveKey PlayHistory = PerRecord("playHistory", new TextRange(), "the income and coins history, encoded");
@@ -146,7 +146,7 @@ public static class SaveKeys
 
     private static SaveKey PerUnit(string word, StoredRange range, string meaning) => new(word, SaveKeyPart.Unit, "", range, meaning);
 
-    private static AmountRange Amount(Func<StoredRangeContext, float> fallback) => new(_ => false, fallback);
+    private static AmountRange Amount(Func<StoredRangeContext, double> fallback) => new(_ => false, fallback);
 
     private static WholeNumberRange Count(int fresh) => new(0, int.MaxValue, fresh);
 

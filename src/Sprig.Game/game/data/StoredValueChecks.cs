@@ -10,7 +10,8 @@ namespace Sprig.Game.Data;
 /// manager reads it: a slot count of 0, a box level of 9999 or coins of NaN would otherwise be
 /// acted on at start-up and rewrite every slot. A value out of range, or of the wrong kind, is
 /// replaced by the nearest sane value and logged with its key, what it held and what is used now.
-/// Values in range are never touched.
+/// Values in range keep what they hold; only an amount an older save keeps in single precision
+/// is written again, as the same amount in double precision.
 /// </summary>
 public static class StoredValueChecks
 {
@@ -155,54 +156,59 @@ public static class StoredValueChecks
         return repaired;
     }
 
-    /// <summary>A finite amount of coins, 0 or more (above 0 when <paramref name="minExclusive"/>), kept as a float.</summary>
-    private static void CheckAmount(IKeyValueStore store, string key, in StoreValue value, float fallback, bool minExclusive, List<Repair> repairs)
+    /// <summary>
+    /// A finite amount of coins, 0 or more (above 0 when <paramref name="minExclusive"/>), kept in
+    /// double precision. A sane amount in the single precision older saves hold is the same amount:
+    /// it is rewritten in the new form, with nothing to report.
+    /// </summary>
+    private static void CheckAmount(IKeyValueStore store, string key, in StoreValue value, double fallback, bool minExclusive, List<Repair> repairs)
     {
-        if (value.Kind == StoreKind.Float && IsSaneAmount(value.FloatValue, minExclusive))
+        if (value.Kind == StoreKind.Double && IsSaneAmount(value.DoubleValue, minExclusive))
             return;
+        if (value.Kind == StoreKind.Float && IsSaneAmount(value.FloatValue, minExclusive))
+        {
+            store.SetDouble(key, value.FloatValue);
+            return;
+        }
 
         var range = minExclusive ? "a finite amount above 0" : "a finite amount, 0 or more";
         var number = ReadNumber(value);
-        float repaired;
+        double repaired;
         string why;
-        if (number is not { } n)
+        if (number is not { } n || double.IsNaN(n))
         {
             repaired = fallback;
             why = $"is not a number ({range})";
         }
-        else if (double.IsNaN(n))
+        else if (IsSaneAmount(n, minExclusive))
         {
-            repaired = fallback;
-            why = $"is not a number ({range})";
-        }
-        else if (Math.Abs(n) <= float.MaxValue && IsSaneAmount((float)n, minExclusive))
-        {
-            repaired = (float)n;
+            repaired = n;
             why = value.Kind == StoreKind.Int ? "is stored as a whole number, not an amount" : "is stored as text, not an amount";
         }
         else if (n > 0)
         {
-            repaired = float.MaxValue;
+            repaired = double.MaxValue;
             why = $"is too large ({range})";
         }
         else
         {
-            repaired = minExclusive ? fallback : 0f;
+            repaired = minExclusive ? fallback : 0;
             why = $"is below the range ({range})";
         }
 
         Report(key, Describe(value), why, repaired.ToString("R", CultureInfo.InvariantCulture), repairs);
-        store.SetFloat(key, repaired);
+        store.SetDouble(key, repaired);
     }
 
     /// <summary>Whether an amount may stand: finite, and not below zero.</summary>
-    public static bool IsSaneAmount(float value, bool minExclusive = false) =>
-        float.IsFinite(value) && (minExclusive ? value > 0 : value >= 0);
+    public static bool IsSaneAmount(double value, bool minExclusive = false) =>
+        double.IsFinite(value) && (minExclusive ? value > 0 : value >= 0);
 
     private static double? ReadNumber(in StoreValue value) => value.Kind switch
     {
         StoreKind.Int => value.IntValue,
         StoreKind.Float => value.FloatValue,
+        StoreKind.Double => value.DoubleValue,
         StoreKind.Text when double.TryParse(value.TextValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) => n,
         StoreKind.Text when double.TryParse(value.TextValue, NumberStyles.Float, CultureInfo.CurrentCulture, out var n) => n,
         _ => null,
@@ -212,6 +218,7 @@ public static class StoredValueChecks
     {
         StoreKind.Int => value.IntValue.ToString(CultureInfo.InvariantCulture),
         StoreKind.Float => value.FloatValue.ToString("R", CultureInfo.InvariantCulture) + " (an amount)",
+        StoreKind.Double => value.DoubleValue.ToString("R", CultureInfo.InvariantCulture) + " (an amount)",
         _ => $"the text \"{Log.Quote(value.TextValue)}\"",
     };
 

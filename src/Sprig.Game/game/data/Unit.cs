@@ -46,11 +46,11 @@ public sealed class Unit
     /// <summary>The authored status, and the value the status property last read or wrote.</summary>
     public UnitStatus _status { get; set; } = UnitStatus.unlocked;
 
-    public float rewardMoney { get; set; } = 1;
+    public double rewardMoney { get; set; } = 1;
 
     public float rewardTime { get; set; } = 2.5f;
 
-    public float _price { get; set; } = 1;
+    public double _price { get; set; } = 1;
 
     public Sprite? sprite { get; set; }
 
@@ -74,12 +74,12 @@ public sealed class Unit
     }
 
     /// <summary>The current price; a non-finite or negative one is refused (a negative price would pay the buyer).</summary>
-    public float price
+    public double price
     {
-        get => store.GetFloat(priceKey, _price);
+        get => store.GetDouble(priceKey, _price);
         set
         {
-            if (!float.IsFinite(value) || value < 0)
+            if (!double.IsFinite(value) || value < 0)
             {
                 if (!reportedBadPrice)
                     Engine.Diagnostics.Log.Error($"A price of {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} for {this} was refused; it stays {price.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
@@ -87,19 +87,19 @@ public sealed class Unit
                 return;
             }
 
-            store.SetFloat(priceKey, value);
+            store.SetDouble(priceKey, value);
         }
     }
 
-    public float rewardCoins => rewardMoney * coinMultiplier();
+    public double rewardCoins => rewardMoney * coinMultiplier();
 
-    public float perSecondReward => rewardCoins / rewardTime;
+    public double perSecondReward => rewardCoins / rewardTime;
 
-    /// <summary>Raises the price after a purchase: ×5180/4500, in single precision, multiplication first.</summary>
+    /// <summary>Raises the price after a purchase: ×5180/4500, multiplication first.</summary>
     public void BuyUnit()
     {
-        var raised = price * 5180f;
-        price = raised / 4500f;
+        var raised = price * 5180;
+        price = raised / 4500;
     }
 
     /// <summary>Relocks the tier, except the first, which is never locked.</summary>

@@ -66,11 +66,11 @@ public sealed class CoinPopUp : Behaviour
 
     protected override void OnEnable() => SetPoition();
 
-    private float shownAmount = float.NaN;
+    private double shownAmount = double.NaN;
     private int shownNotation = -1;
 
     /// <summary>A unit pays the same amount again and again: keep the text rather than format it anew, until the notation changes.</summary>
-    private void ShowAmount(float amount)
+    private void ShowAmount(double amount)
     {
         if (coinText is null || (amount == shownAmount && shownNotation == CurrencyShortHand.NotationVersion && coinText.Chars.Length > 0))
             return;

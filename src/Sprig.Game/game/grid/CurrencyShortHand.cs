@@ -38,33 +38,32 @@ public static class CurrencyShortHand
     /// <summary>Goes up each time the notation changes, so a shown text knows to write itself again.</summary>
     public static int NotationVersion => SingleInstance.Of<NotationChoice>()?.Version ?? 0;
 
-    private const float thousand = 1e3f;
-    private const float million = 1e6f;
-    private const float billion = 1e9f;
-    private const float trillion = 1e12f;
-    private const float quadrillion = 1e15f;
-    private const float gazillion = 1e18f;
-    private const float xillion = 1e21f;
+    private const double thousand = 1e3;
+    private const double million = 1e6;
+    private const double billion = 1e9;
+    private const double trillion = 1e12;
+    private const double quadrillion = 1e15;
+    private const double gazillion = 1e18;
+    private const double xillion = 1e21;
 
-    private static readonly float[] Thresholds = [thousand, million, billion, trillion, quadrillion, gazillion, xillion];
+    /// <summary>Above this a number in full would outgrow <see cref="MaxLength"/>: it is written with a power of ten, in either notation.</summary>
+    private const double longest = 1e36;
+
+    private static readonly double[] Thresholds = [thousand, million, billion, trillion, quadrillion, gazillion, xillion];
     private static readonly string[] Suffixes = ["K", "M", "B", "T", "Q", "G", "X"];
 
-    public static bool IsInt(float val)
-    {
-        var whole = (int)MathF.Floor(val);
-        return whole == val;
-    }
+    public static bool IsInt(double val) => Math.Floor(val) == val;
 
-    /// <summary>Room enough for any amount in either notation: the longest is a float near its limit in full, under a thousand by sign.</summary>
+    /// <summary>Room enough for any amount in either notation: the longest is one just below <see cref="longest"/> in full.</summary>
     public const int MaxLength = 64;
 
     /// <summary>Room for a countdown: "hh:mm:ss".</summary>
     public const int TimeLength = 8;
 
-    public static string ToShortHandString(float currency) => Write(currency, Notation);
+    public static string ToShortHandString(double currency) => Write(currency, Notation);
 
     /// <summary>An amount in a given notation, whatever the player chose.</summary>
-    public static string Write(float currency, NumberNotation notation)
+    public static string Write(double currency, NumberNotation notation)
     {
         Span<char> chars = stackalloc char[MaxLength];
         return new string(chars[..Write(currency, notation, chars)]);
@@ -75,19 +74,25 @@ public static class CurrencyShortHand
     /// <see cref="MaxLength"/> long) and returns how many characters it took: texts that change
     /// every few frames are written this way, so they make no garbage.
     /// </summary>
-    public static int Write(float currency, Span<char> destination) => Write(currency, Notation, destination);
+    public static int Write(double currency, Span<char> destination) => Write(currency, Notation, destination);
 
     /// <summary>An amount in a given notation into <paramref name="destination"/>; the characters it took.</summary>
-    public static int Write(float currency, NumberNotation notation, Span<char> destination)
+    public static int Write(double currency, NumberNotation notation, Span<char> destination)
     {
         // A balance broken by a damaged save must still read as something a player understands.
-        if (float.IsNaN(currency))
+        if (double.IsNaN(currency))
             return Put("0", destination);
-        if (float.IsInfinity(currency))
+        if (double.IsInfinity(currency))
             return Put(currency > 0 ? "∞" : "-∞", destination);
+        if (currency <= -longest)
+        {
+            destination[0] = '-';
+            return 1 + ToScientific(-currency, destination[1..]);
+        }
+
         if (currency < thousand)
             return Plain(currency, destination);
-        if (notation == NumberNotation.Scientific)
+        if (notation == NumberNotation.Scientific || currency >= longest)
             return ToScientific(currency, destination);
 
         var range = Thresholds.Length - 1;
@@ -133,19 +138,17 @@ public static class CurrencyShortHand
         return TimeLength;
     }
 
-    private static int ToScientific(float currency, Span<char> destination)
+    private static int ToScientific(double currency, Span<char> destination)
     {
-        // The power of ten from double precision; the mantissa in single precision like the short-hand,
-        // so a round amount reads as a round number ("1e15", as "1Q") and any other keeps two decimals.
         var exponent = (int)Math.Floor(Math.Log10(currency));
-        var mantissa = currency / (float)Math.Pow(10, exponent);
+        var mantissa = currency / Math.Pow(10, exponent);
         if (mantissa >= 10)
         {
             mantissa /= 10;
             exponent++;
         }
 
-        if (!IsInt(mantissa) && Math.Round((double)mantissa, 2, MidpointRounding.AwayFromZero) >= 10)
+        if (!IsInt(mantissa) && Math.Round(mantissa, 2, MidpointRounding.AwayFromZero) >= 10)
         {
             // 9.996e5 is written 1.00e6, never 10.00e5.
             mantissa /= 10;
@@ -158,14 +161,17 @@ public static class CurrencyShortHand
     }
 
     /// <summary>A whole number as it is, anything else with exactly two decimals.</summary>
-    private static int Plain(float value, Span<char> destination) =>
-        IsInt(value) ? Format((int)value, destination) : TwoDecimals(value, destination);
+    private static int Plain(double value, Span<char> destination) =>
+        IsInt(value) ? Format(value, destination) : TwoDecimals(value, destination);
 
     private static int Format(int value, Span<char> destination) =>
         value.TryFormat(destination, out var written, default, CultureInfo.InvariantCulture) ? written : 0;
 
-    private static int TwoDecimals(float value, Span<char> destination) =>
-        Math.Round((double)value, 2, MidpointRounding.AwayFromZero).TryFormat(destination, out var written, "0.00", CultureInfo.InvariantCulture) ? written : 0;
+    private static int Format(double whole, Span<char> destination) =>
+        whole.TryFormat(destination, out var written, "0", CultureInfo.InvariantCulture) ? written : 0;
+
+    private static int TwoDecimals(double value, Span<char> destination) =>
+        Math.Round(value, 2, MidpointRounding.AwayFromZero).TryFormat(destination, out var written, "0.00", CultureInfo.InvariantCulture) ? written : 0;
 
     private static int Put(string text, Span<char> destination)
     {

@@ -9,5 +9,5 @@ public sealed class DragState
 
     public GameObject? Dragged { get; set; }
 
-    public float DraggedIncome { get; set; }
+    public double DraggedIncome { get; set; }
 }

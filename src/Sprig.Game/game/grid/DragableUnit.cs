@@ -34,7 +34,7 @@ public sealed partial class DragableUnit : Behaviour
     }
 
     /// <summary>The dragged unit's income, so the grid's total stays steady while it is out of its slot.</summary>
-    public static float itemDragedPerSecondReward
+    public static double itemDragedPerSecondReward
     {
         get => SingleInstance.Of<DragState>()?.DraggedIncome ?? 0;
         set

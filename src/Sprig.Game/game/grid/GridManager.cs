@@ -51,11 +51,11 @@ public sealed class GridManager : Behaviour, ISingleInstance
     }
 
     /// <summary>The grid's income per second, the dragged unit's share included.</summary>
-    public float CoinsPerSec
+    public double CoinsPerSec
     {
         get
         {
-            var sum = 0f;
+            var sum = 0.0;
             foreach (var slot in slots)
             {
                 if (slot.type == SlotType.Unit && slot.slotData?.unit is { } unit)

@@ -10,7 +10,7 @@ namespace Sprig.Game.Grid;
 public static class NumberTexts
 {
     /// <summary>An amount in the player's notation (<see cref="CurrencyShortHand.ToShortHandString"/>); whether the text changed.</summary>
-    public static bool ShowAmount(this Text text, float amount)
+    public static bool ShowAmount(this Text text, double amount)
     {
         Span<char> chars = stackalloc char[CurrencyShortHand.MaxLength];
         return text.SetText(chars[..CurrencyShortHand.Write(amount, chars)]);

@@ -15,7 +15,7 @@ public enum Display
 /// <summary>Shows the coin balance or the income per second, every frame; the income is green while doubled.</summary>
 public sealed class PlayerCoinsDisplay : Behaviour
 {
-    private float shownValue = float.NaN;
+    private double shownValue = double.NaN;
     private int shownNotation = -1;
 
     public Display display { get; set; }
@@ -39,7 +39,7 @@ public sealed class PlayerCoinsDisplay : Behaviour
         coinsText.color = data.playerCoinsMultiplier >= 2 ? Palette.BoostedCoins : Color.white;
     }
 
-    private void Show(float value)
+    private void Show(double value)
     {
         // The text only changes with the amount or the notation; when it does, it is written into the text's own buffer, never a new string.
         if (value == shownValue && shownNotation == CurrencyShortHand.NotationVersion)

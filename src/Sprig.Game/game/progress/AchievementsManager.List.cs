@@ -218,7 +218,7 @@ public sealed partial class AchievementsManager
         SetProgress(achievement, item);
     }
 
-    private void Claim(AchievementSet set, int index, float reward)
+    private void Claim(AchievementSet set, int index, double reward)
     {
         var achievement = set.ACHIEVEMENTS[index];
         // A second press before the list is rebuilt finds the reward already taken.

@@ -29,7 +29,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public static Coin2XManager? instance => SingleInstance.Of<Coin2XManager>();
 
     /// <summary>The amount of the welcome-back offer on screen, until one of its buttons takes it.</summary>
-    private float pendingReward;
+    private double pendingReward;
 
     /// <summary>Whether the stored end has been read back: until then a booster from the last session must not be ended.</summary>
     private bool restored;
@@ -228,7 +228,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public IEnumerator<Wait> ShowEarnings()
     {
         yield return Wait.ForSeconds(0.05);
-        var reward = (float)(rewardSeconds * (GridManager.instance?.CoinsPerSec ?? 0));
+        var reward = rewardSeconds * (GridManager.instance?.CoinsPerSec ?? 0);
         var screens = GUIManager.Instance;
         if (screens is null)
             yield break;
@@ -294,7 +294,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
     protected override void OnApplicationQuit() => Stamp();
 
-    private void DoubleEarnings(float reward) =>
+    private void DoubleEarnings(double reward) =>
         ADManager.instance?.showVideo(
             () =>
             {
@@ -312,7 +312,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
             },
             null);
 
-    private void CollectEarnings(float reward)
+    private void CollectEarnings(double reward)
     {
         pendingReward = 0;
         Data.playerCoins = Data.playerCoins + reward;

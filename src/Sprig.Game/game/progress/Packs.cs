@@ -21,7 +21,7 @@ public static class Packs
     public const string BuyLabel = "购买";
 
     /// <summary>The coins a pack gives now: a multiple of the top shop plant's current price.</summary>
-    public static float Coins(PackSettings pack) => (UnitManager.instance?.MaxUnit.price ?? 0) * pack.CoinsTimesTopPrice;
+    public static double Coins(PackSettings pack) => (UnitManager.instance?.MaxUnit.price ?? 0) * pack.CoinsTimesTopPrice;
 
     /// <summary>The buy button's label with the price, as the remove-ads offer shows its own.</summary>
     public static string PriceLabel(PackSettings pack) =>
@@ -50,14 +50,14 @@ public static class Packs
     }
 
     /// <summary>What a pack gives, one line each: the coins, and the land fills if any; once bought, as what the player got.</summary>
-    public static string Contents(float coins, int fills, bool received)
+    public static string Contents(double coins, int fills, bool received)
     {
         var amount = CurrencyShortHand.ToShortHandString(coins);
         var text = received ? I18n.LanguageManager.FromChinese(CoinsLine) + amount : Notices.Format(OfferedCoins, amount);
         return fills > 0 ? text + "\n" + Notices.Format(FillsLine, fills) : text;
     }
 
-    private static void Grant(PackSettings pack, float coins)
+    private static void Grant(PackSettings pack, double coins)
     {
         if (DataProvider.instance is { } data)
             data.gameData.playerCoins += coins;

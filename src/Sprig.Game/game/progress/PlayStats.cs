@@ -37,10 +37,10 @@ public sealed class PlayStats
     }
 
     /// <summary>The highest income per second the garden has made.</summary>
-    public float bestIncome
+    public double bestIncome
     {
-        get => store.GetFloat(bestIncomeKey) is var v && float.IsFinite(v) && v > 0 ? v : 0f;
-        set => store.SetFloat(bestIncomeKey, value);
+        get => store.GetDouble(bestIncomeKey) is var v && double.IsFinite(v) && v > 0 ? v : 0;
+        set => store.SetDouble(bestIncomeKey, value);
     }
 
     /// <summary>Calendar days on which the game was played.</summary>

@@ -58,11 +58,11 @@ public sealed class StatsManager : Behaviour, ISingleInstance
         SecondsPlayed = Math.Max(0, Stats.timePlayed + whole);
         Stats.timePlayed = SecondsPlayed;
 
-        var income = GridManager.instance?.CoinsPerSec ?? 0f;
-        if (float.IsFinite(income) && income > Stats.bestIncome)
+        var income = GridManager.instance?.CoinsPerSec ?? 0;
+        if (double.IsFinite(income) && income > Stats.bestIncome)
             Stats.bestIncome = income;
         secondsInSample += whole;
-        incomeInSample += (double)income * whole;
+        incomeInSample += income * whole;
         if (secondsInSample >= SampleSeconds)
             TakeSample();
     }
@@ -70,14 +70,18 @@ public sealed class StatsManager : Behaviour, ISingleInstance
     private void TakeSample()
     {
         var minutes = secondsInSample / SampleSeconds;
-        var coins = (record ?? DataProvider.instance?.gameData)?.playerCoins ?? 0f;
-        History.Add(new PlaySample(minutes, (float)(incomeInSample / secondsInSample), coins));
+        var coins = (record ?? DataProvider.instance?.gameData)?.playerCoins ?? 0;
+        // The charts' history keeps single precision: a point on a chart needs no more.
+        History.Add(new PlaySample(minutes, ChartAmount(incomeInSample / secondsInSample), ChartAmount(coins)));
         secondsInSample = 0;
         incomeInSample = 0;
         world.Store.SetString(Stats.HistoryKey, History.EncodeSpan());
         HistoryVersion++;
         Stats.CountDay(world.Time.WallNow);
     }
+
+    /// <summary>An amount as the history keeps it: beyond single precision's range it stays at the top of it.</summary>
+    private static float ChartAmount(double amount) => (float)Math.Min(amount, float.MaxValue);
 
     private void LoadHistory()
     {

@@ -13,7 +13,7 @@ public sealed class WelcomeBackScreen : ChoicePanel
 
     public Text? doubleCoinText { get; set; }
 
-    public void ShowMessage(float earned, ConfirmationActions? _confirmedAction = null, ConfirmationActions? _cancelAction = null)
+    public void ShowMessage(double earned, ConfirmationActions? _confirmedAction = null, ConfirmationActions? _cancelAction = null)
     {
         if (coinText is not null)
             coinText.text = Sprig.Game.I18n.LanguageManager.FromChinese(EarnedPrefix) + CurrencyShortHand.ToShortHandString(earned);

@@ -16,7 +16,7 @@ public class OfflineEarningsTests
 
     private static WelcomeBackScreen Offer => Panel(ScreenName.WelcomeBack).GetComponent<WelcomeBackScreen>()!;
 
-    private static float Coins => DataProvider.instance!.gameData.playerCoins;
+    private static double Coins => DataProvider.instance!.gameData.playerCoins;
 
     /// <summary>A player past both tutorials with one seed pod on the grid, last seen at the start.</summary>
     private static GameWorld Playing(IKeyValueStore? store = null) => new GameWorld(store ?? new MemoryKeyValueStore().TutorialsDone()).Frames(3);

@@ -157,7 +157,7 @@ public class StarterPackTests
         Assert.NotEqual(before, after);
     }
 
-    private static float Coins => DataProvider.instance!.gameData.playerCoins;
+    private static double Coins => DataProvider.instance!.gameData.playerCoins;
 
     private static MessagePanel TopDialog => GUIManager.Instance!.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
 
