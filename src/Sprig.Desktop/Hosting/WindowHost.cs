@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.B, Key.B),
         (KeyboardKey.S, Key.S),
+        (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F2, Key.F2),
     ];
 

@@ -10,7 +10,19 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? clip { get; set; }
 
-    public float volume { get; set; } = 1f;
+    /// <summary>The source's volume; a change reaches what it is playing at once, unless it is muted.</summary>
+    public float volume
+    {
+        get => level;
+        set
+        {
+            level = value;
+            if (voice != 0 && !isMuted)
+                world.Audio.SetVolume(voice, value);
+        }
+    }
+
+    private float level = 1f;
 
     public bool loop { get; set; }
 

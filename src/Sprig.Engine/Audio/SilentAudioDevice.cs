@@ -4,7 +4,7 @@ namespace Sprig.Engine.Audio;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly Func<double>? now;
-    private readonly Dictionary<int, (double End, bool Loop)> voices = [];
+    private readonly Dictionary<int, (double End, bool Loop, float Volume)> voices = [];
     private int next;
 
     public SilentAudioDevice(Func<double>? now = null) => this.now = now;
@@ -16,17 +16,27 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public List<string> Played { get; } = [];
 
+    /// <summary>The volume each clip of <see cref="Played"/> started at.</summary>
+    public List<float> PlayedVolumes { get; } = [];
+
+    /// <summary>The volumes of the looping voices held now (the music), as last set.</summary>
+    public IEnumerable<float> LoopingVolumes => voices.Values.Where(v => v.Loop).Select(v => v.Volume);
+
     /// <summary>Voices still held: those sounding, and ended ones not yet let go.</summary>
     public int VoiceCount => voices.Count;
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
         if (Record)
+        {
             Played.Add(clip.Name);
+            PlayedVolumes.Add(volume);
+        }
+
         if (voices.Count >= 64)
             ForgetEnded();
         var id = ++next;
-        voices[id] = ((now?.Invoke() ?? 0) + clip.Length, loop);
+        voices[id] = ((now?.Invoke() ?? 0) + clip.Length, loop, volume);
         return id;
     }
 
@@ -41,6 +51,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void SetVolume(int voice, float volume)
     {
+        if (voices.TryGetValue(voice, out var v))
+            voices[voice] = v with { Volume = volume };
     }
 
     /// <summary>Every effect ever played would otherwise stay listed: drop the ones that have ended.</summary>

@@ -40,6 +40,7 @@ public sealed class Dialogs
         MessageScreens.Build(world, root);
         RateUsScreen.Build(world, root, content.Links.For(content.Bridge.Locale_area));
         StatsScreen.Build(world, root);
+        KeysScreen.Build(world, root);
         NewUnit(world, root);
         var info = ItemInfo(world, root);
         return new Dialogs(root, info) { GiftLabel = giftLabel, GiftButton = giftButton, Timed = timed, Achievements = achievements };

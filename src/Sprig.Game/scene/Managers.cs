@@ -76,6 +76,11 @@ public static class Managers
         root.Child("BackKey").With<BackKeyHandler>();
         KeyboardScene.Build(world, canvas);
         root.Child("StatsKey").With<StatsKey>();
+        root.Child("KeysKey").With<StatsKey>(k =>
+        {
+            k.key = Sprig.Engine.Input.Key.F1;
+            k.screen = ScreenName.Keys;
+        });
         foreach (var (screen, button) in canvas.ScreenButtons)
             button.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(screen));
 

@@ -9,8 +9,8 @@ using Sprig.Game.UI;
 namespace Sprig.Game.Scene;
 
 /// <summary>
-/// The settings screen: a row per switch (sound, music, vibration, notifications, calm motion, number
-/// notation), the three social buttons, and a quiet version line that, tapped seven times, opens the hidden test screen.
+/// The settings screen: a row per switch (sound and music with their volume sliders, calm motion,
+/// number notation), the "?" to the key list, the three social buttons, and a quiet version line that, tapped seven times, opens the hidden test screen.
 /// The settings object itself lives outside the screen, so the stored mutes apply from the start.
 /// </summary>
 public static class SettingsScreen
@@ -19,32 +19,51 @@ public static class SettingsScreen
     private const float FirstRow = -210;
     private const float RowStep = 165;
     private const float RowHeight = 140;
-    private const float AfterRows = FirstRow - (6 * RowStep) + 25;
+    private const float AfterRows = FirstRow - (ShownRows * RowStep) + 25;
+
+    /// <summary>Sound, music, calm motion and the number notation.</summary>
+    private const int ShownRows = 4;
+
+    /// <summary>The name's room in a row that also holds a volume slider.</summary>
+    private const float SliderLabelWidth = 170;
 
     private static float RowAt(int index) => FirstRow - (index * RowStep);
 
     public static void Build(World world, GameObject canvas, MarketLinks links)
     {
         var sprites = world.Sprites;
-        var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1640, out var card);
+        var panel = Dialogs.Panel(world, canvas, "Settings", ScreenName.Settings, 900, 1320, out var card);
         Dialogs.Header(world, card, "Settings");
         SettingsLanguage.Build(world, card);
 
         var manager = world.Node("SettingsManager");
         manager.With<SettingsManager>(out var settings, s => s.socialPages = links.Social.Select(l => l.Page).ToList());
 
-        var sound = Row(world, card, "Sound", "icon_sound", "Sound", RowAt(0));
+        // The switches stay as the mutes; the sliders beside them set how loud.
+        var sound = Row(world, card, "Sound", "icon_sound", "Sound", RowAt(0), labelWidth: SliderLabelWidth);
         (settings.soundON_Button, settings.soundOFF_Button) = Pair(world, sound, () => settings.Button_MuteSound(true), () => settings.Button_MuteSound(false));
-        var music = Row(world, card, "Music", "icon_music", "Music", RowAt(1));
+        settings.soundVolumeSlider = VolumeSlider(world, sound, "SoundVolume", settings.Slider_SetSoundVolume);
+        var music = Row(world, card, "Music", "icon_music", "Music", RowAt(1), labelWidth: SliderLabelWidth);
         (settings.musicON_Button, settings.musicOFF_Button) = Pair(world, music, () => settings.Button_MuteMusic(true), () => settings.Button_MuteMusic(false));
-        var vibration = Row(world, card, "Vibration", "icon_vibrate", "Vibration", RowAt(2));
+        settings.musicVolumeSlider = VolumeSlider(world, music, "MusicVolume", settings.Slider_SetMusicVolume);
+
+        // A desktop has nothing to vibrate and the game sends no reminders there: those switches
+        // are kept (their stored values with them) but not shown, so that nothing on the screen does nothing.
+        var vibration = Row(world, card, "Vibration", "icon_vibrate", "Vibration", RowAt(0));
         (settings.vibrationON_Button, settings.vibrationOFF_Button) = Pair(world, vibration, () => settings.Button_SetVibration(false), () => settings.Button_SetVibration(true));
-        var notifications = Row(world, card, "Notifications", "icon_bell", "Notifications", RowAt(3));
+        vibration.Inactive();
+        var notifications = Row(world, card, "Notifications", "icon_bell", "Notifications", RowAt(0));
         settings.localNotificationToggle = NotificationToggle(world, notifications, settings);
-        var calm = Row(world, card, "CalmMotion", "icon_calm", "Calm motion", RowAt(4));
+        notifications.Inactive();
+
+        var calm = Row(world, card, "CalmMotion", "icon_calm", "Calm motion", RowAt(2));
         (settings.calmMotionON_Button, settings.calmMotionOFF_Button) = Pair(world, calm, () => settings.Button_SetCalmMotion(false), () => settings.Button_SetCalmMotion(true));
-        var numbers = Row(world, card, "NumberFormat", "icon_number", "Number format", RowAt(5), labelWidth: 280);
+        var numbers = Row(world, card, "NumberFormat", "icon_number", "Number format", RowAt(3), labelWidth: 280);
         NotationChoice(world, numbers, settings);
+
+        var keys = card.Child("KeysButton").At(Anchor.TopRight, 30, 40).Size(110, 110).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
+        keys.Child("Label").Stretch(10, 10, 10, 16).Label("?", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2);
+        keys.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(ScreenName.Keys));
 
         card.Child("FollowUs").At(Anchor.Top, 0, AfterRows).Size(760, 60).Label("Follow us", 46, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
         // Each edition's own networks: the marks come with the addresses.
@@ -93,6 +112,22 @@ public static class SettingsScreen
         settings.shortHand_Button = Choice("ShortHandButton", -184, NumberNotation.ShortHand);
         settings.scientific_Button = Choice("ScientificButton", -24, NumberNotation.Scientific);
         settings.notationSprites = (world.Sprites.Get("button_green"), world.Sprites.Get("button_grey"));
+    }
+
+    /// <summary>A volume slider between a row's name and its switch: a track, its fill and a round handle.</summary>
+    private static Slider VolumeSlider(World world, GameObject row, string name, Action<float> changed)
+    {
+        var track = row.Child(name).At(Anchor.Left, 330, 0).Size(200, 100).Image(null, Color.clear, hits: true);
+        track.Child("Back").At(Anchor.Center).Size(200, 26).Image(world.Sprites.Get("level_bar_back"), null, ImageType.Sliced);
+        var fill = track.Child("Fill").At(Anchor.Center).Size(192, 18).Image(world.Sprites.Get("level_bar_fill"), null, ImageType.Filled);
+        var handle = track.Child("Handle").Size(56, 56).Image(world.Sprites.Get("button_round"));
+        track.With<Slider>(out var slider, s =>
+        {
+            s.fill = fill.GetComponent<Image>();
+            s.handle = handle.rectTransform;
+        });
+        slider.onValueChanged.AddListener(v => changed(v));
+        return slider;
     }
 
     /// <summary>The on and off buttons of a switch in one spot; the handlers show whichever fits.</summary>

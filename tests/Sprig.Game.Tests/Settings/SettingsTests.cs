@@ -17,6 +17,17 @@ public class SettingsTests
 
     private static GameObject Switch(string row, string button) => Screen.FindDeep(row)!.Find(button)!;
 
+    /// <summary>
+    /// The notifications switch as its handler hears it: the row is not shown on the desktop, but
+    /// the stored choice and what it withdraws still hold for a save that moves to a phone.
+    /// </summary>
+    private static GameWorld FlipNotifications(GameWorld game)
+    {
+        var toggle = Settings.localNotificationToggle!;
+        toggle.isOn = !toggle.isOn;
+        return game.Frames();
+    }
+
     private static GameWorld OpenSettings(IKeyValueStore? store = null) => OpenSettings(false, store);
 
     private static GameWorld OpenSettings(bool overseas, IKeyValueStore? store = null)
@@ -97,7 +108,7 @@ public class SettingsTests
         Assert.True(Shown().Notifications);
         Assert.Equal(1, store.GetInt(SettingsManager.NotificationKey));
 
-        game.Tap(Screen.FindDeep("Notifications")!.Find("Toggle")!);
+        FlipNotifications(game);
         Assert.Equal(0, store.GetInt(SettingsManager.NotificationKey));
         OpenSettings(store);
         Assert.False(Shown().Notifications);
@@ -111,7 +122,7 @@ public class SettingsTests
         var game = new GameWorld(store, firstRun: true).Frames(2).FollowFirstTutorial();
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
         game.Frames(20);
-        game.Tap(Screen.FindDeep("Notifications")!.Find("Toggle")!);
+        FlipNotifications(game);
         Assert.False(Settings.LOCALNOTIFICATION);
 
         new GameWorld(store, firstRun: true).Frames(2);
@@ -130,7 +141,7 @@ public class SettingsTests
         Assert.Equal((true, false, true, true), Shown());
         Assert.Equal(1, store.GetInt(SettingsManager.SoundMuteKey));
         game.Tap(Switch("Music", "OnButton"));
-        game.Tap(Switch("Vibration", "OnButton"));
+        Settings.Button_SetVibration(false);
         Assert.Equal((true, true, false, true), Shown());
         Assert.Equal(0, store.GetInt(SettingsManager.VibrationKey, -1));
 
@@ -142,7 +153,7 @@ public class SettingsTests
 
         game.Tap(Switch("Sound", "OffButton"));
         game.Tap(Switch("Music", "OffButton"));
-        game.Tap(Switch("Vibration", "OffButton"));
+        Settings.Button_SetVibration(true);
         Assert.Equal((false, false, true, true), Shown());
         SFXManager.instance.PlaySound(Sound.Merge);
         Assert.Equal("merge", game.Audio.Played[^1]);
@@ -156,14 +167,13 @@ public class SettingsTests
     {
         var game = OpenSettings();
         var notifications = BLNotificationsManager.Instance!;
-        var toggle = Screen.FindDeep("Notifications")!.Find("Toggle")!;
 
-        game.Tap(toggle);
+        FlipNotifications(game);
         Assert.Equal(3, notifications.Withdrawals);
         Assert.Equal(0, game.Store.GetInt(SettingsManager.NotificationKey, -1));
         Assert.False(Settings.LOCALNOTIFICATION);
 
-        game.Tap(toggle);
+        FlipNotifications(game);
         Assert.Equal(3, notifications.Withdrawals);
         Assert.Equal(1, game.Store.GetInt(SettingsManager.NotificationKey));
     }

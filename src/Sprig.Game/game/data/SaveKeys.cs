@@ -77,6 +77,8 @@ public static class SaveKeys
 
     public static readonly SaveKey SoundMute = Fixed("SOUNDMUTE", new PresenceRange(), "there while the sound effects are muted");
     public static readonly SaveKey MusicMute = Fixed("MUSICMUTE", new PresenceRange(), "there while the music is muted");
+    public static readonly SaveKey SoundVolume = Fixed("SOUNDVOLUME", new WholeNumberRange(0, 100, 100), "the sound effects' volume in per cent");
+    public static readonly SaveKey MusicVolume = Fixed("MUSICVOLUME", new WholeNumberRange(0, 100, 100), "the music's volume in per cent");
     public static readonly SaveKey Vibration = Fixed("VIBRATION", new SwitchRange(1), "vibration on");
     public static readonly SaveKey Notifications = Fixed("LOCALNOTIFICATION", new SwitchRange(1), "notifications on");
     public static readonly SaveKey NotificationDefaultApplied = Fixed("SetLocalNotificationOnStart", new PresenceRange(), "there once notifications were switched on for a first run");
@@ -116,7 +118,7 @@ public static class SaveKeys
         ItemsUnlockedCount, LevelReachedCount, ItemsBoughtCount, MergesCount, TapsCount, CratesOpenedCount, MysteriesOpenedCount,
         AchievementAchieved, AchievementReported,
         FirstTutorialDone, SecondTutorialDone, AutoFillTutorialShown,
-        SoundMute, MusicMute, Vibration, Notifications, NotificationDefaultApplied, CalmMotion, NumberFormat, Language,
+        SoundMute, MusicMute, SoundVolume, MusicVolume, Vibration, Notifications, NotificationDefaultApplied, CalmMotion, NumberFormat, Language,
         BoosterEnd, BoosterLastSeen, GiftBoxTime, StarterPackTime, StarterPackBought, MegaPackBought, StoreItemStatus, OwedUnitBoxes,
         PayNoAd, OrderCrash, CurrentOrder, GameCentreDay, DemoCounter, PrefsSet, SoundEnabled, ShowAds, RateClicked,
     ];

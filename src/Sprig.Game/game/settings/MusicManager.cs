@@ -26,5 +26,17 @@ public sealed class MusicManager : Behaviour, ISingleInstance
             audioSource.mute = mute;
     }
 
+    /// <summary>The authored volume, read once, that the player's volume scales.</summary>
+    private float? authored;
+
+    /// <summary>The player's music volume, 0 to 1, over the authored volume.</summary>
+    public void SetVolume(float scale)
+    {
+        if (audioSource is null)
+            return;
+        authored ??= audioSource.volume;
+        audioSource.volume = authored.Value * scale;
+    }
+
     protected override void OnEnable() => audioSource = GetComponent<AudioSource>();
 }

@@ -40,5 +40,16 @@ public sealed class SFXManager : Behaviour, ISingleInstance
             source.mute = mute;
     }
 
+    /// <summary>The authored volumes, read once, that the player's volume scales.</summary>
+    private float[]? authored;
+
+    /// <summary>The player's effects volume, 0 to 1, over the authored volume of each source.</summary>
+    public void SetVolume(float scale)
+    {
+        authored ??= audios.Select(a => a.volume).ToArray();
+        for (var i = 0; i < audios.Count && i < authored.Length; i++)
+            audios[i].volume = authored[i] * scale;
+    }
+
     protected override void OnEnable() => audioSource = GetComponent<AudioSource>();
 }

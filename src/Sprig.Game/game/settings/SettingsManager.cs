@@ -16,6 +16,8 @@ public sealed class SettingsManager : Behaviour, ISingleInstance
 {
     public static readonly string SoundMuteKey = Sprig.Game.Data.SaveKeys.SoundMute.Name;
     public static readonly string MusicMuteKey = Sprig.Game.Data.SaveKeys.MusicMute.Name;
+    public static readonly string SoundVolumeKey = Sprig.Game.Data.SaveKeys.SoundVolume.Name;
+    public static readonly string MusicVolumeKey = Sprig.Game.Data.SaveKeys.MusicVolume.Name;
     public static readonly string VibrationKey = Sprig.Game.Data.SaveKeys.Vibration.Name;
     public static readonly string NotificationKey = Sprig.Game.Data.SaveKeys.Notifications.Name;
     public static readonly string NotificationDefaultAppliedKey = Sprig.Game.Data.SaveKeys.NotificationDefaultApplied.Name;
@@ -41,6 +43,38 @@ public sealed class SettingsManager : Behaviour, ISingleInstance
     public GameObject? musicON_Button { get; set; }
 
     public GameObject? musicOFF_Button { get; set; }
+
+    /// <summary>The volume sliders beside the sound and music switches, which stay as their mutes.</summary>
+    public Slider? soundVolumeSlider { get; set; }
+
+    public Slider? musicVolumeSlider { get; set; }
+
+    /// <summary>The sound effects' volume in per cent, 100 when nothing is stored.</summary>
+    public int SOUNDVOLUME
+    {
+        get => Math.Clamp(world.Store.GetInt(SoundVolumeKey, 100), 0, 100);
+        set => world.Store.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>The music's volume in per cent, 100 when nothing is stored.</summary>
+    public int MUSICVOLUME
+    {
+        get => Math.Clamp(world.Store.GetInt(MusicVolumeKey, 100), 0, 100);
+        set => world.Store.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>A slider moved: the volume is kept in whole per cent and heard at once.</summary>
+    public void Slider_SetSoundVolume(float value)
+    {
+        SOUNDVOLUME = (int)MathF.Round(value * 100);
+        UpdateMuteUI();
+    }
+
+    public void Slider_SetMusicVolume(float value)
+    {
+        MUSICVOLUME = (int)MathF.Round(value * 100);
+        UpdateMuteUI();
+    }
 
     public GameObject? vibrationON_Button { get; set; }
 
@@ -173,6 +207,12 @@ public sealed class SettingsManager : Behaviour, ISingleInstance
         musicON_Button?.SetActive(!music);
         SFXManager.instance?.Mute(sound);
         MusicManager.instance?.Mute(music);
+        var soundVolume = SOUNDVOLUME / 100f;
+        var musicVolume = MUSICVOLUME / 100f;
+        SFXManager.instance?.SetVolume(soundVolume);
+        MusicManager.instance?.SetVolume(musicVolume);
+        soundVolumeSlider?.SetValueWithoutNotify(soundVolume);
+        musicVolumeSlider?.SetValueWithoutNotify(musicVolume);
         var vibration = VIBRATION;
         vibrationOFF_Button?.SetActive(!vibration);
         vibrationON_Button?.SetActive(vibration);

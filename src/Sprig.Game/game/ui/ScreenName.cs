@@ -24,4 +24,5 @@ public enum ScreenName
     AchievementUnlocked = 18,
     RateUs = 19,
     Statistics = 20,
+    Keys = 21,
 }

@@ -6,25 +6,25 @@ using Sprig.Game.Progress;
 namespace Sprig.Game.UI;
 
 /// <summary>
-/// F2 opens the statistics from the garden or the settings, and closes them again. It waits while
-/// a tutorial runs and while any other screen is up, so that it never lays the statistics over
-/// something the player has still to answer.
+/// F2 opens the statistics from the garden or the settings, and closes them again (F1 the key
+/// list, the same way). It waits while a tutorial runs and while any other screen is up, so that
+/// it never lays its screen over something the player has still to answer.
 /// </summary>
 public sealed class StatsKey : Behaviour
 {
+    public Key key { get; set; } = Key.F2;
+
+    public ScreenName screen { get; set; } = ScreenName.Statistics;
+
     protected override void Update()
     {
-        if (!world.Input.GetKeyDown(Key.F2) || GUIManager.Instance is not { } screens)
+        if (!world.Input.GetKeyDown(key) || GUIManager.Instance is not { } screens)
             return;
-        switch (screens.CURRENTSCREENNAME)
-        {
-            case ScreenName.Statistics:
-                screens.CloseScreen(ScreenName.Statistics);
-                break;
-            case ScreenName.MainMenu or ScreenName.Settings when !TutorialRunning():
-                screens.OpenScreenExplicitly(ScreenName.Statistics);
-                break;
-        }
+        var current = screens.CURRENTSCREENNAME;
+        if (current == screen)
+            screens.CloseScreen(screen);
+        else if (current is ScreenName.MainMenu or ScreenName.Settings && !TutorialRunning())
+            screens.OpenScreenExplicitly(screen);
     }
 
     private static bool TutorialRunning() =>
