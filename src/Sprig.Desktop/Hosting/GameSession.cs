@@ -166,7 +166,7 @@ public sealed class SessionParts
     /// <summary>The edition's market from the command line: "cn" or "en".</summary>
     public string Market { get; init; } = "cn";
 
-    public IClock RealClock { get; init; } = new StopwatchClock();
+    public IClock RealClock { get; init; } = new SystemRealClock();
 
     public IWallClock WallClock { get; init; } = new SystemWallClock();
 

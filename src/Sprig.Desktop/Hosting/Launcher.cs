@@ -295,7 +295,7 @@ public static class Launcher
         StartupTimes.AfterFirstFrame(NativeHeap.StartTrimming);
         var opening = Task.Run(() => Timed("sound", RaylibAudioDevice.Open));
         WindowIcon.DrawAhead();
-        var realClock = new StopwatchClock();
+        var realClock = new SystemRealClock();
         var starting = Task.Run(() => Timed("scene", () => StartSession(options, dataDir, drawing, opening, realClock)));
         WindowHost? window = null;
         RaylibAudioDevice? device = null;
@@ -343,7 +343,7 @@ public static class Launcher
         }
     }
 
-    private static GameSession StartSession(HostOptions options, string dataDir, Task<ArtAtlas> drawing, Task<RaylibAudioDevice?> opening, StopwatchClock realClock)
+    private static GameSession StartSession(HostOptions options, string dataDir, Task<ArtAtlas> drawing, Task<RaylibAudioDevice?> opening, SystemRealClock realClock)
     {
         var store = GameSession.OpenSave(dataDir, out var backups, copyBeside: true, contentDir: options.ContentDir);
         var device = opening.GetAwaiter().GetResult();

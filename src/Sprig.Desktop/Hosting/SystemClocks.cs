@@ -1,14 +1,60 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Sprig.Engine.Timing;
 
 namespace Sprig.Desktop.Hosting;
 
-/// <summary>Monotonic real time from the system's high-resolution counter.</summary>
-public sealed class StopwatchClock : IClock
+/// <summary>
+/// Monotonic real time that goes on counting while the machine sleeps: the boot-time clock on
+/// Linux and the monotonic clock on macOS (the high-resolution counter stops in a suspend on both).
+/// The timed rewards run on it while the game is in front, so a laptop closed with the game open
+/// lets the booster run down as the calendar does, and only a calendar moved by hand is told apart
+/// from the time that passed. Elsewhere, or where that clock cannot be read, the counter serves.
+/// </summary>
+public sealed partial class SystemRealClock : IClock
 {
-    private readonly Stopwatch watch = Stopwatch.StartNew();
+    private const int LinuxBootTime = 7;
+    private const int MacMonotonic = 6;
 
-    public double CurrentTime => watch.Elapsed.TotalSeconds;
+    private readonly Stopwatch watch = Stopwatch.StartNew();
+    private readonly int clock = -1;
+    private readonly long start;
+
+    public SystemRealClock()
+    {
+        var id = OperatingSystem.IsLinux() ? LinuxBootTime : OperatingSystem.IsMacOS() ? MacMonotonic : -1;
+        try
+        {
+            if (id >= 0 && Read(id) is { } now)
+            {
+                clock = id;
+                start = now;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The counter serves instead.
+        }
+    }
+
+    /// <summary>Whether a sleep of the machine is counted (false: the high-resolution counter, which stops).</summary>
+    public bool CountsSleep => clock >= 0;
+
+    public double CurrentTime => clock >= 0 && Read(clock) is { } now ? (now - start) / 1e9 : watch.Elapsed.TotalSeconds;
+
+    /// <summary>Nanoseconds on the clock, or null when it cannot be read.</summary>
+    private static long? Read(int id) => ClockGetTime(id, out var time) == 0 ? (time.Seconds * 1_000_000_000) + time.Nanoseconds : null;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }
 
 /// <summary>
