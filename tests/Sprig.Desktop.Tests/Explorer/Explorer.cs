@@ -110,6 +110,8 @@ public sealed class Explorer : IDisposable
         (SlotContent[] Grid, int Level, double Coins)? beforeRestart = null;
         var parts = action.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var idle = parts[0] == "wait" ? IdleSpan.Start(host.World, ledger) : null;
+        giftsBeforeBack = parts[0] == "back" && GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MystryGiftBox ? GiftBoxes(census) : null;
+        pointsBeforeQuit = 0;
         switch (parts[0])
         {
             case "tap":
@@ -155,6 +157,22 @@ public sealed class Explorer : IDisposable
                 Attach();
                 restarted = true;
                 break;
+            case "quit":
+                // A drag, and the game closed while what it earned may still be on its way to the screen.
+                Drag(I(parts[1]), I(parts[2]));
+                host.Idle(F(parts[3]));
+                if (host.Store.Wipes == 0 && DataProvider.instance?.gameData is { } closing && UnitManager.instance is { } catalogue)
+                {
+                    var changes = GardenCensus.Explain(before, GardenCensus.Take(), closing.currentBoxLevel, catalogue.units.Count, out var earned);
+                    quitProblems.AddRange(changes.Select(p => "garden before closing: " + p));
+                    pointsBeforeQuit = earned;
+                }
+
+                beforeRestart = Snapshot();
+                host.Restart();
+                Attach();
+                restarted = true;
+                break;
             default:
                 throw new ArgumentException($"Unknown explorer action '{action}'");
         }
@@ -195,7 +213,8 @@ public sealed class Explorer : IDisposable
 
     private void Check(SlotContent[] before, bool restarted, (SlotContent[] Grid, int Level, double Coins)? beforeRestart, IdleSpan? idle)
     {
-        var problems = new List<string>();
+        var problems = new List<string>(quitProblems);
+        quitProblems.Clear();
         foreach (var line in errors.Take())
             problems.Add("the log says: " + line);
 
@@ -237,6 +256,10 @@ public sealed class Explorer : IDisposable
         }
 
         problems.AddRange(LevelPointProblems(restarted, wiped, earnedPoints));
+
+        // A plain Back on the gift panel makes no choice: its box stays, unopened.
+        if (giftsBeforeBack is { } gifts && !restarted && !wiped && GiftBoxes(after) < gifts)
+            problems.Add($"Back on the gift panel opened its box: {GiftBoxes(after)} gift and mystery boxes left of {gifts}");
 
         // A plant reported given arrives as a box with that plant, or waits in the save for free land.
         var rewardShown = PlantRewardShown();
@@ -291,9 +314,9 @@ public sealed class Explorer : IDisposable
         if (now is { } total && levelPoints is { } was && !wiped)
         {
             // A restart in the first tutorial starts it over, and its end wipes the save.
-            if (restarted && TutorialManager.instance?.TUT_1_COMPLETE == true && total != was)
+            if (restarted && TutorialManager.instance?.TUT_1_COMPLETE == true && total != Math.Min(was + pointsBeforeQuit, MaxLevelPoints()))
             {
-                problems.Add($"after a restart the level points are {total} in all, were {was}");
+                problems.Add($"after a restart the level points are {total} in all: {was} before and {pointsBeforeQuit} earned just before closing make {Math.Min(was + pointsBeforeQuit, MaxLevelPoints())}");
             }
             else if (!restarted && earned is { } points)
             {
@@ -322,6 +345,17 @@ public sealed class Explorer : IDisposable
     private static long MaxLevelPoints() => LevelManager.instance!.playerLevels.Sum(l => (long)l.MaxRange);
 
     private long? levelPoints;
+
+    /// <summary>Level points the merges of a "quit" earned just before the game closed.</summary>
+    private int pointsBeforeQuit;
+
+    /// <summary>What the garden check found in a "quit" before the game closed.</summary>
+    private readonly List<string> quitProblems = [];
+
+    /// <summary>Gift and mystery boxes in the garden when Back was pressed on the gift panel; null for any other action.</summary>
+    private int? giftsBeforeBack;
+
+    private static int GiftBoxes(SlotContent[] garden) => garden.Count(c => c.Box is BoxType.Gift or BoxType.Mystry);
 
     /// <summary>
     /// A wait with nobody touching anything: each tier's plants earn what the income bar shows for
@@ -511,7 +545,7 @@ public sealed class Explorer : IDisposable
         if (roll < 95)
             return "nofill";
         if (roll < 96.5)
-            return "restart";
+            return random.NextDouble() < 0.5 || ChooseDrag() is not ['d', 'r', 'a', 'g', ' ', .. var move] ? "restart" : "quit " + move + " " + Seconds(random.NextDouble() * 1.2);
         return random.Next(5) switch
         {
             0 => "order orderCrash",
