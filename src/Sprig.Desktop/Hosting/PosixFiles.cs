@@ -174,19 +174,35 @@ internal static partial class PosixFiles
     private static IOException Failure(int errno, string path) =>
         new($"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'", errno);
 
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static partial int OpenCall(string path, int flags, int mode);
+    private static int OpenCall(string path, int flags, int mode) => Mac ? MacOpen(path, flags, mode) : LinuxOpen(path, flags, mode);
 
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static int FlockCall(SafeFileHandle file, int operation) => Mac ? MacFlock(file, operation) : LinuxFlock(file, operation);
+
+    // Named as each system ships its C library: Linux's libc.so is often a linker script, and
+    // only libc.so.6 loads; macOS keeps it in libSystem.
+    private const string LinuxC = "libc.so.6", MacC = "/usr/lib/libSystem.B.dylib";
+
+    [LibraryImport(LinuxC, EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int LinuxOpen(string path, int flags, int mode);
+
+    [LibraryImport(MacC, EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int MacOpen(string path, int flags, int mode);
+
+    [LibraryImport(LinuxC, EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static unsafe partial int StatxCall(SafeFileHandle dir, string path, int flags, int mask, byte* status);
 
-    [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    [LibraryImport(MacC, EntryPoint = "fstat", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static unsafe partial int FstatCall(SafeFileHandle file, byte* status);
 
-    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    [LibraryImport(LinuxC, EntryPoint = "flock", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static partial int FlockCall(SafeFileHandle file, int operation);
+    private static partial int LinuxFlock(SafeFileHandle file, int operation);
+
+    [LibraryImport(MacC, EntryPoint = "flock", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int MacFlock(SafeFileHandle file, int operation);
 }

@@ -17,10 +17,10 @@ public class SaveLockTests
 
         for (var attempt = 1; attempt <= 2; attempt++)
         {
-            var outcome = SaveLock.TryTake(dir, out var taken, out var problem);
+            var outcome = TakeOnceLetGo(dir, out var taken);
             using (taken)
             {
-                Assert.True(outcome == SaveLock.Outcome.Taken, $"attempt {attempt}: {outcome} ({problem})");
+                Assert.True(outcome == SaveLock.Outcome.Taken, $"attempt {attempt}: {outcome}");
                 var again = SaveLock.TryTake(dir, out var second);
                 using (second)
                 {
@@ -38,9 +38,23 @@ public class SaveLockTests
         Assert.Equal(SaveLock.Outcome.Taken, SaveLock.TryTake(dir.Path, out var first));
         using (first)
             Assert.Equal(SaveLock.Outcome.HeldByAnotherGame, SaveLock.TryTake(dir.Path, out _));
-        var outcome = SaveLock.TryTake(dir.Path, out var again);
+        var outcome = TakeOnceLetGo(dir.Path, out var again);
         using (again)
             Assert.Equal(SaveLock.Outcome.Taken, outcome);
+    }
+
+    /// <summary>
+    /// A lock let go is free again once no process holds its descriptor: a process this test run
+    /// starts meanwhile holds a copy from its fork until it starts its program (which closes it),
+    /// so the take is tried again for a moment.
+    /// </summary>
+    private static SaveLock.Outcome TakeOnceLetGo(string dir, out SaveLock? taken)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        SaveLock.Outcome outcome;
+        while ((outcome = SaveLock.TryTake(dir, out taken)) == SaveLock.Outcome.HeldByAnotherGame && waited.Elapsed < TimeSpan.FromSeconds(2))
+            Thread.Sleep(20);
+        return outcome;
     }
 
     public static TheoryData<string> Tamperings => new() { "deleted", "a folder in its place", "a fresh file in its place", "a link in its place" };
