@@ -135,6 +135,19 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(shopButton, Label(again.World.Find("ShopButton")!, "Label"));
     }
 
+    /// <summary>A damaged choice is mended by the start's checks like any stored number (to the nearest end of 0 to 2); 0, not chosen, asks the system again.</summary>
+    [Theory]
+    [InlineData(7, LanguageManager.English)]
+    [InlineData(-1, LanguageManager.Chinese)]
+    [InlineData(0, LanguageManager.Chinese)]
+    public void A_stored_language_out_of_range_still_gives_a_language_and_is_kept_mended(int stored, int shown)
+    {
+        var save = GameWorldSteps.StoreWith((Sprig.Game.Data.SaveKeys.Language.Name, stored));
+        var game = new GameWorld(save, locale: "zh_CN.UTF-8").Frames(2);
+        Assert.Equal(shown, LanguageManager.getLanguageType());
+        Assert.Equal(shown, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
+    }
+
     [Fact]
     public void A_new_player_s_tutorial_wipes_the_progress_but_not_the_language()
     {
