@@ -102,23 +102,19 @@ public static class SaveTransfer
         return buffer.ToArray();
     }
 
-    /// <summary>Reads and checks a progress file; the values, or the first thing wrong with it.</summary>
+    /// <summary>Reads and checks a progress file; the values, or the first thing wrong with it, in one line.</summary>
     public static (MemoryKeyValueStore? Values, string? Problem) Read(string file, string contentDir)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-                return (null, "the file does not exist");
-            if (info.Length > MaxFileBytes)
-                return (null, $"the file is {info.Length} bytes, more than a progress file can be ({MaxFileBytes})");
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return (null, e.Message);
-        }
+        var (values, problem) = ReadUnchecked(file);
+        if (values is null)
+            return (null, OneLine(problem ?? "it cannot be read"));
+        return Check(values, contentDir) is { } fault ? (null, OneLine(fault)) : (values, null);
+    }
+
+    private static (MemoryKeyValueStore? Values, string? Problem) ReadUnchecked(string file)
+    {
+        if (ProgressFile.Read(file, MaxFileBytes, out var unreadable) is not { } bytes)
+            return (null, unreadable);
 
         var values = new MemoryKeyValueStore();
         try
@@ -129,7 +125,7 @@ public static class SaveTransfer
                 return (null, "it is not a JSON object");
             if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
                 return (null, $"it is not a Sprig progress file (its \"format\" is not \"{Format}\")");
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v < 1)
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v) || v < 1)
                 return (null, "its \"version\" is missing or not a whole number from 1");
             if (v > Version)
                 return (null, $"it was written by a newer game (version {v}; this game reads versions 1 to {Version})");
@@ -140,6 +136,8 @@ public static class SaveTransfer
             {
                 if (ReadValue(entry, v) is { } problem)
                     return (null, problem);
+                if (values.HasKey(entry.Name))
+                    return (null, $"\"{Log.Quote(entry.Name)}\" is in it twice");
                 var value = entry.Value.EnumerateObject().First();
                 switch (value.Name)
                 {
@@ -162,9 +160,17 @@ public static class SaveTransfer
         {
             return (null, $"it is not readable JSON ({e.Message})");
         }
+        catch (InvalidOperationException)
+        {
+            // The reader checks the bytes are UTF-8, but an escape may still name half a character.
+            return (null, "it holds a text that is not valid Unicode (a lone surrogate escape)");
+        }
 
-        return Check(values, contentDir) is { } fault ? (null, fault) : (values, null);
+        return (values, null);
     }
+
+    /// <summary>A problem as one line: the parser's words or a key may hold line breaks.</summary>
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <param name="version">The file's version: "double" values came with version 2.</param>
     private static string? ReadValue(JsonProperty entry, int version)
@@ -224,30 +230,16 @@ public static class SaveTransfer
             return ExitBadFile;
         }
 
-        save.DeleteAll();
-        var count = 0;
-        foreach (var (key, value) in values.Entries)
+        // One transaction, written before anything is said: a kill or a stop at any moment leaves the
+        // save as it was or as the file has it, and a disk that refuses the write is no success.
+        var entries = values.Entries.ToList();
+        if (!save.ReplaceAll(entries, out var writeProblem))
         {
-            switch (value.Kind)
-            {
-                case StoreKind.Int:
-                    save.SetInt(key, value.IntValue);
-                    break;
-                case StoreKind.Float:
-                    save.SetFloat(key, value.FloatValue);
-                    break;
-                case StoreKind.Double:
-                    save.SetDouble(key, value.DoubleValue);
-                    break;
-                default:
-                    save.SetString(key, value.TextValue!);
-                    break;
-            }
-
-            count++;
+            Console.Error.WriteLine($"Sprig: --import: the save {save.FilePath} could not be written ({writeProblem}); nothing was imported. The save is unchanged, and kept as it was at {keep}.");
+            return ExitBadFile;
         }
 
-        save.Flush();
+        var count = entries.Count;
         Console.WriteLine($"Imported {count} values from {Path.GetFullPath(file)} into {save.FilePath}; the save before the import is kept at {keep}");
         Log.Info($"Progress imported from {Log.Quote(file)} ({count} values); the save before it is kept at {keep}");
         return Launcher.ExitOk;

@@ -146,6 +146,61 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             pending.RecordClear();
     }
 
+    /// <summary>
+    /// Replaces everything the save holds with <paramref name="values"/>, on disk in one transaction
+    /// before this returns: a kill at any moment leaves the old save or the new one, never a mix.
+    /// Memory changes only once the disk has it; false, with the system's words, when the write
+    /// failed (a full disk), and then both are as they were.
+    /// </summary>
+    public bool ReplaceAll(IReadOnlyCollection<KeyValuePair<string, StoreValue>> values, out string? problem)
+    {
+        lock (ioGate)
+        {
+            if (connection is null)
+            {
+                problem = NotPersistentReason ?? "the save is not open";
+                return false;
+            }
+
+            // Whatever was waiting to be written belongs to the save being replaced.
+            var hadPending = pending.TryTake(out var stale);
+            var write = statements!;
+            try
+            {
+                write.Begin();
+                try
+                {
+                    write.Clear();
+                    foreach (var (key, value) in values)
+                        write.Upsert(key, value);
+                    write.Commit();
+                }
+                catch
+                {
+                    write.Rollback();
+                    throw;
+                }
+            }
+            catch (Exception ex)
+            {
+                if (hadPending)
+                    pending.Return(stale);
+                problem = Clause(ex.Message);
+                Log.Error($"Replacing the save file {path} failed: {problem}. The save is as it was.");
+                return false;
+            }
+
+            if (hadPending)
+                pending.Complete(stale);
+            table.Clear();
+            foreach (var (key, value) in values)
+                table.Set(key, value.Kind == StoreKind.Text ? StoreValue.Of(value.TextValue ?? "") : value);
+            FoldLog();
+            problem = null;
+            return true;
+        }
+    }
+
     public void Flush()
     {
         if (IsPersistent)
