@@ -99,7 +99,8 @@ public sealed class SaveBackupsEndToEndTests
         using (var doc = JsonDocument.Parse(File.ReadAllText(export)))
         {
             var values = doc.RootElement.GetProperty("values");
-            Assert.Equal(20_600f, values.GetProperty("playerCoinsGarden").GetProperty("float").GetSingle());
+            // An amount, written in whichever precision the export keeps amounts in.
+            Assert.Equal(20_600d, values.GetProperty("playerCoinsGarden").EnumerateObject().Single().Value.GetDouble());
             Assert.Equal(3, values.GetProperty("currentPlayerLevelIndexGarden").GetProperty("int").GetInt32());
         }
 
