@@ -139,6 +139,14 @@ public static class Launcher
         using var lockLifetime = saveLock;
         if (locking == SaveLock.Outcome.HeldByAnotherGame)
         {
+            // Started again from a menu, where nobody reads the console: the game already playing shows itself.
+            if (RaiseChannel.Send(dataDir))
+            {
+                Console.Error.WriteLine($"Sprig is already running with the save in {dataDir}: its window was brought to the front.");
+                Log.Info($"A second start on the save in {dataDir} brought the running game's window to the front");
+                return ExitAlreadyRunning;
+            }
+
             Console.Error.WriteLine($"Sprig is already running with the save in {dataDir}: one save is played by one game at a time. Close the other game first, or give this one another --save-dir.");
             Log.Warn($"A second start on the save in {dataDir} was refused: the game is already running with it");
             return ExitAlreadyRunning;
@@ -179,7 +187,7 @@ public static class Launcher
 
         try
         {
-            var code = options.Headless ? RunHeadless(options, dataDir, signals) : RunWindow(options, dataDir, cacheDir, signals);
+            var code = options.Headless ? RunHeadless(options, dataDir, signals) : RunWindow(options, dataDir, cacheDir, signals, holdsSave: saveLock is not null);
             if (signals.Received is { } signal)
                 Log.Info($"Stopped by {signal}: progress saved and the save closed; exit code 0");
             return code;
@@ -277,7 +285,7 @@ public static class Launcher
         return ExitOk;
     }
 
-    private static int RunWindow(HostOptions options, string dataDir, string cacheDir, StopSignals signals)
+    private static int RunWindow(HostOptions options, string dataDir, string cacheDir, StopSignals signals, bool holdsSave)
     {
         // The window is the longest single step of the start and needs nothing of the rest: its
         // remembered place, the art, the glyph page, the sound device and the whole session (save,
@@ -300,6 +308,7 @@ public static class Launcher
         WindowHost? window = null;
         RaylibAudioDevice? device = null;
         GameSession? session = null;
+        RaiseChannel? raise = null;
         try
         {
             window = WindowHost.Open(options, drawing, lettering, dataDir, remembered, covering);
@@ -322,13 +331,16 @@ public static class Launcher
             session.World.MakeCurrent();
             if (options.ChannelTestPanel)
                 OpenTestPanel(session.World);
-            window.Run(session, signals);
+            // Taken here, with the window: only a game that has one can be brought to the front.
+            raise = holdsSave ? RaiseChannel.Listen(dataDir) : null;
+            window.Run(session, signals, raise);
             return ExitOk;
         }
         finally
         {
             // In the order the pieces depend on each other, and whatever stopped the start: nothing
             // made beside the window is left open.
+            raise?.Dispose();
             if (session is null)
                 DisposeWhenMade(starting);
             session?.Dispose();

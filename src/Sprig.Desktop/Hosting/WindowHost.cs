@@ -54,6 +54,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputFeed feed = new();
     private readonly List<WindowEvent> events = new(64);
     private readonly FrameWait frameWait = FrameWait.ForCurrentWindow();
+    private bool focusWanted;
 
     private WindowHost(HostOptions options, SceneRenderer renderer, GlyphAtlas glyphs, WindowMemory? memory)
     {
@@ -109,7 +110,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs until the window closes, or for a set number of frames when asked for a screenshot.</summary>
-    public void Run(GameSession session, StopSignals? signals = null)
+    public void Run(GameSession session, StopSignals? signals = null, RaiseChannel? raise = null)
     {
         var world = session.World;
         var audio = world.Audio as RaylibAudioDevice;
@@ -117,6 +118,9 @@ public sealed class WindowHost : IDisposable
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals?.Received is null)
         {
             memory?.Track();
+            if (raise?.TakeRequests() > 0)
+                BringToFront();
+            FocusWhenShown();
             var now = Raylib.GetTime();
             var turn = activity.Poll(now, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
             if (turn is WindowTurn.WentAway or WindowTurn.CameBack)
@@ -176,6 +180,24 @@ public sealed class WindowHost : IDisposable
             // window's own frame limiter would never see it.
             frameWait.Until(activity.NextFrameDue, activity.TouchMayStartFrom);
         }
+    }
+
+    /// <summary>A second start on this save asked for the window: restored when minimised, then given the focus.</summary>
+    private void BringToFront()
+    {
+        Log.Info("A second start on this save asked for this window: it is brought to the front");
+        if (Raylib.IsWindowMinimized())
+            Raylib.RestoreWindow();
+        focusWanted = true;
+    }
+
+    /// <summary>A minimised window takes the focus only once the window manager shows it again.</summary>
+    private void FocusWhenShown()
+    {
+        if (!focusWanted || Raylib.IsWindowMinimized())
+            return;
+        focusWanted = false;
+        Raylib.SetWindowFocused();
     }
 
     public void Dispose()

@@ -61,6 +61,9 @@ public sealed class ManagedDisplay : IDisposable
     /// <summary>xdotool on this display.</summary>
     public string XDoTool(params string[] args) => Run("xdotool", args);
 
+    /// <summary>xprop on this display: a window's properties as the window manager set them.</summary>
+    public string XProp(params string[] args) => Run("xprop", args);
+
     public void Dispose()
     {
         foreach (var p in new[] { manager, server })
