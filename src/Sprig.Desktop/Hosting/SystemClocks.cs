@@ -43,7 +43,9 @@ public sealed partial class SystemRealClock : IClock
     public double CurrentTime => clock >= 0 && Read(clock) is { } now ? (now - start) / 1e9 : watch.Elapsed.TotalSeconds;
 
     /// <summary>Nanoseconds on the clock, or null when it cannot be read.</summary>
-    private static long? Read(int id) => ClockGetTime(id, out var time) == 0 ? (time.Seconds * 1_000_000_000) + time.Nanoseconds : null;
+    private static long? Read(int id) => (OperatingSystem.IsMacOS() ? MacClockGetTime(id, out var time) : LinuxClockGetTime(id, out time)) == 0
+        ? (time.Seconds * 1_000_000_000) + time.Nanoseconds
+        : null;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
@@ -52,9 +54,14 @@ public sealed partial class SystemRealClock : IClock
         public long Nanoseconds;
     }
 
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    // Named as each system ships its C library: on Linux only libc.so.6 is sure to load.
+    [LibraryImport("libc.so.6", EntryPoint = "clock_gettime")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
+    private static partial int LinuxClockGetTime(int clock, out TimeSpec time);
+
+    [LibraryImport("/usr/lib/libSystem.B.dylib", EntryPoint = "clock_gettime")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int MacClockGetTime(int clock, out TimeSpec time);
 }
 
 /// <summary>
