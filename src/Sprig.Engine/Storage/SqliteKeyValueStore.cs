@@ -345,7 +345,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         // it means the file was emptied (a full disk, a copy cut short), and starting afresh over it
         // would lose that progress without a word.
         if (damage is null && empty && NewestBackup() is not null)
-            damage = "it is empty (0 bytes)";
+            damage = "it is empty, 0 bytes long";
         if (damage is null)
         {
             try
@@ -365,7 +365,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             catch (Exception ex)
             {
                 table.Clear();
-                NotPersistentReason = ex.Message;
+                // Shown to the player inside a sentence of the game's: without the system's full stop.
+                NotPersistentReason = Clause(ex.Message);
                 var unreadable = Unreadable();
                 if (unreadable is null && LoadReadOnly())
                 {
