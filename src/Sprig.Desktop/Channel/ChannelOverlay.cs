@@ -143,7 +143,7 @@ public sealed class ChannelOverlay : Behaviour
     public void ShowPurchase(int id, float price, string item)
     {
         purchaseId = id;
-        parts.PurchaseText.text = $"{item}\n¥ {DesktopChannel.Price(price)}\n\n这是商店渠道的模拟购买，不会收取任何费用。\nA simulated store purchase: nothing is charged.";
+        parts.PurchaseText.text = $"{item}\n{channel.Currency}{DesktopChannel.Price(price)}\n\n这是商店渠道的模拟购买，不会收取任何费用。\nA simulated store purchase: nothing is charged.";
         Open(parts.Purchase, CancelPurchase);
     }
 

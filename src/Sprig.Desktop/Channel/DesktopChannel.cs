@@ -35,6 +35,9 @@ public sealed class DesktopChannel : IChannel
     /// <summary>What the country-code helper answers.</summary>
     public string CountryCode { get; init; } = "CN";
 
+    /// <summary>The money the simulated store charges in: yuan at home, dollars abroad, as the game's own price labels say.</summary>
+    public string Currency => CountryCode == "CN" ? "¥" : "$";
+
     /// <summary>At most one interstitial in this much real time, however often the game asks.</summary>
     public TimeSpan InterstitialCap { get; init; } = AdvertNetwork.DefaultCap;
 

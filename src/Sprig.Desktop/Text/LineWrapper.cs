@@ -3,7 +3,7 @@ namespace Sprig.Desktop.Text;
 /// <summary>
 /// Greedy line breaking: at spaces, between CJK characters (Chinese has no spaces) except inside a
 /// known Chinese word, at explicit '\n', and inside a word only when the word alone is wider than
-/// the line. A paragraph never ends on a line holding one lone Chinese character (with its closing
+/// the line (a web address then at its slashes and dots). A paragraph never ends on a line holding one lone Chinese character (with its closing
 /// punctuation) when the character before it can join it there: that is a word cut in two.
 /// </summary>
 internal sealed class LineWrapper
@@ -44,7 +44,7 @@ internal sealed class LineWrapper
 
             if (width + advances[i] > maxWidth && HasInk(text, start, i))
             {
-                var next = breakAt > start ? breakAt : i;
+                var next = breakAt > start ? breakAt : InsideWordBreak(text, start, i);
                 EndLine(text, advances, start, next);
                 start = next;
                 breakAt = -1;
@@ -61,6 +61,24 @@ internal sealed class LineWrapper
         foreach (var line in lines)
             widest = Math.Max(widest, line.Width);
         return new Block(widest, lines.Count * lineHeight);
+    }
+
+    /// <summary>
+    /// Where a word too wide for the line is cut, at the latest before <paramref name="end"/>: a web
+    /// address after a slash or before a dot, question mark, ampersand, equals sign or hyphen, so
+    /// that it reads as an address on both lines; any other word where the line is full.
+    /// </summary>
+    private static int InsideWordBreak(ReadOnlySpan<int> text, int start, int end)
+    {
+        for (var j = end; j > start + 1; j--)
+        {
+            var before = text[j - 1];
+            var after = text[j];
+            if ((before == '/' && after != '/') || (after is '.' or '?' or '&' or '=' or '-' or '#' && before != '/'))
+                return j;
+        }
+
+        return end;
     }
 
     private static bool CanBreak(ReadOnlySpan<int> text, int i) =>

@@ -154,7 +154,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     /// The domestic market gets the Chinese exactly as written; overseas gets the English of the
     /// table's first row with that Chinese, so each such text needs a row in language.json.
     /// A missing row leaves the Chinese on screen (and says so once in the log) rather than a blank.
-    /// Numbers and names added around the text stay outside it: FromChinese("已获得 : ") + amount.
+    /// Numbers and names added around the text stay outside it: FromChinese("已获得：") + amount.
     /// A dictionary look-up, so it is fine on timers and in per-frame code.
     /// </summary>
     public static string FromChinese(string chinese)

@@ -85,7 +85,8 @@ public static class BridgeScene
             .Label("No more banners or interstitials; video rewards are yours at once.", 44, Palette.Ink, TextAnchor.MiddleCenter)
             .BestFit(22, 44);
         var buy = card.Child("Buy").At(Anchor.Bottom, 0, 70).Size(520, 150).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
-        buy.Child("Text").Stretch(20, 20, 20, 20).Label("Buy  2.99", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52);
+        buy.Child("Text").Stretch(20, 20, 20, 20).Label("", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52)
+            .With<Progress.PriceText>(p => p.price = PayManager.NoAdsPrice);
         buy.OnClick(() => PayManager._instance?.clickbtn_noad());
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
@@ -109,7 +110,8 @@ public static class BridgeScene
         more.gameObject.OnClick(more.OnClick);
         SmallButton(world, row, "YszcButton", "Privacy").With<YszcScripte>(out var yszc);
         yszc.gameObject.OnClick(yszc.OnClick);
-        // "Game centre" does not fit inside the round face at a readable size; the button says less.
+        // "Game centre" (游戏中心) does not fit inside the round face at a readable size, nor does it
+        // wrap well: the button says less, in both languages.
         var centre = SmallButton(world, row, "GameCentreButton", "Games");
         return new ChannelButtons(noAds, centre);
     }
@@ -117,9 +119,10 @@ public static class BridgeScene
     private static GameObject SmallButton(World world, GameObject row, string name, string text)
     {
         var button = row.Child(name).Size(110, 110).Image(world.Sprites.Get("button_round"), null, ImageType.Simple, hits: true);
-        // Inside the round face (its circle is a little narrower than the button), wide enough for
-        // a four-character word on one line and tall enough for two short English words.
-        button.Child("Text").Stretch(10, 22, 10, 24).Label(text, 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(22, 30);
+        // Inside the round face with a margin all round (its circle is a little narrower than the
+        // button, and an outlined word that reaches the rim reads as touching it); tall enough for
+        // two short English words.
+        button.Child("Text").Stretch(17, 24, 17, 26).Label(text, 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(16, 28);
         return button;
     }
 
@@ -167,7 +170,7 @@ public static class BridgeScene
         if (card is null)
             return;
         var button = card.Child("RemoveAds").At(Anchor.TopLeft, 10, -16).Size(100, 88).Image(world.Sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
-        button.Child("Text").Stretch(8, 14, 8, 14).Label("No ads", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 34);
+        button.Child("Text").Stretch(15, 16, 15, 18).Label("No ads", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
         button.With<noads_pay>(out var noAds).With<ADGGType>();
         button.OnClick(noAds.Pay);
     }

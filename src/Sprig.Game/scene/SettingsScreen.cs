@@ -61,9 +61,6 @@ public static class SettingsScreen
         var numbers = Row(world, card, "NumberFormat", "icon_number", "Number format", RowAt(3), labelWidth: 280);
         NotationChoice(world, numbers, settings);
 
-        var keys = card.Child("KeysButton").At(Anchor.TopRight, 30, 40).Size(110, 110).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
-        keys.Child("Label").Stretch(10, 10, 10, 16).Label("?", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2);
-        keys.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(ScreenName.Keys));
 
         card.Child("FollowUs").At(Anchor.Top, 0, AfterRows).Size(760, 60).Label("Follow us", 46, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(22, 46);
         // Each edition's own networks: the marks come with the addresses.
@@ -80,6 +77,10 @@ public static class SettingsScreen
         var statistics = card.Child("StatisticsButton").At(Anchor.BottomRight, -50, 50).Size(190, 140).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
         statistics.Child("Icon").Stretch(45, 22, 45, 22).Image(sprites.Get("icon_chart")).GetComponent<Image>()!.preserveAspect = true;
         statistics.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(ScreenName.Statistics));
+        // The way to the key list, in the corner other cards keep for their close button.
+        var keys = card.Child("KeysButton").At(Anchor.TopRight, 30, 40).Size(110, 110).Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
+        keys.Child("Label").Stretch(10, 10, 10, 16).Label("?", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2);
+        keys.OnClick(() => GUIManager.Instance?.OpenScreenExplicitly(ScreenName.Keys));
         // Inside the settings screen, so that leaving the settings (the back key too) leaves it as well.
         opener.secretScreen = SecretScreen(world, panel);
         panel.Inactive();

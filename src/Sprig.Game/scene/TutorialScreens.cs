@@ -19,6 +19,9 @@ namespace Sprig.Game.Scene;
 /// </summary>
 public static class TutorialScreens
 {
+    /// <summary>How far under the canvas's top edge a step's bubble begins.</summary>
+    public const float BubbleTop = 430;
+
     public static (List<GameObject> First, List<GameObject> Second) Build(World world, MainCanvas main, IReadOnlyList<Slot> slots, TutorialContent content)
     {
         var canvas = world.Node("TutorialCanvas").With<Canvas>(c => c.sortingOrder = Layers.Tutorial).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
@@ -49,6 +52,11 @@ public static class TutorialScreens
         // Each step lets the player reach only what it asks for: the rest of the screen catches
         // the taps, so that no other way round the step can leave it waiting for the impossible.
         TutorialSpotlight? spotlight = null;
+        // A dimmed step is a layer over the garden like a dialog: what the channel lays over the
+        // garden (its native advert) gives way to it as it does to any dialog.
+        if (step.Kind is TutorialKind.close or TutorialKind.point or TutorialKind.hold)
+            panel.With<CoversGarden>();
+
         switch (step.Kind)
         {
             case TutorialKind.point when main.Root.FindDeep(step.Target) is { } pointedAt:
@@ -70,7 +78,8 @@ public static class TutorialScreens
                 break;
         }
 
-        var bubble = panel.Child("Bubble").At(Anchor.Top, 0, -360).Size(900, 260).Image(sprites.Get("panel"), null, ImageType.Sliced);
+        // Under the channel's row of round buttons below the coin bars (its lower edge 412 from the top).
+        var bubble = panel.Child("Bubble").At(Anchor.Top, 0, -BubbleTop).Size(900, 260).Image(sprites.Get("panel"), null, ImageType.Sliced);
         bubble.Child("Text").Stretch(50, 30, 50, 30).Label(step.Text, 52, Palette.Ink, TextAnchor.MiddleCenter).BestFit(24, 52);
         bubble.With<TweenScale>(t =>
         {

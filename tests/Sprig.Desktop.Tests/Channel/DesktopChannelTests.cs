@@ -103,10 +103,13 @@ public class DesktopChannelTests
         Assert.False(game.Overlay.Parts.Native.activeSelf);
     }
 
-    [Fact]
-    public void A_coin_pack_opens_the_store_s_purchase_dialog_and_confirming_it_pays_the_coins_once()
+    /// <summary>The price says its money, the same on the pack's button and in the store's dialog: yuan at home, dollars abroad.</summary>
+    [Theory]
+    [InlineData("cn", "CN", "¥0.99")]
+    [InlineData("en", "US", "$0.99")]
+    public void A_coin_pack_opens_the_store_s_purchase_dialog_and_confirming_it_pays_the_coins_once(string market, string country, string price)
     {
-        var game = new Game();
+        var game = new Game(new DesktopChannel { CountryCode = country }, market);
         var data = Sprig.Game.Data.DataProvider.instance!.gameData;
         Brellan.UI.GUIManager.Instance!.OpenScreenExplicitly(Brellan.UI.ScreenName.CoinsShop);
         game.Seconds(0.5);
@@ -114,9 +117,11 @@ public class DesktopChannelTests
         var worth = Sprig.Game.Data.UnitManager.instance!.MaxUnit.price * 15;
 
         var shop = game.World.Find("DialogCanvas")!.Find("CoinsShop")!;
+        Assert.EndsWith(" " + price, shop.FindDeep("Instant")!.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text, StringComparison.Ordinal);
         game.Click(shop.FindDeep("Instant")!.Find("Buy")!).Seconds(0.1);
         Assert.True(game.Overlay.IsModalOpen);
         Assert.Contains("Instant coins", game.Overlay.Parts.PurchaseText.text, StringComparison.Ordinal);
+        Assert.Contains("\n" + price + "\n", game.Overlay.Parts.PurchaseText.text, StringComparison.Ordinal);
         Assert.Equal(coins, data.playerCoins);
 
         // The garden keeps paying meanwhile: a few seconds of its income on top, but one pack only.

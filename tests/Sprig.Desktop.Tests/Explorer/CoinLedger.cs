@@ -143,7 +143,7 @@ public sealed class CoinLedger
             if (name == ScreenName.WelcomeBack && panel.GetComponentInChildren<WelcomeBackScreen>() is { } welcome)
             {
                 // The amount is the last word, whatever the edition's words before it.
-                var single = (welcome.coinText?.text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+                var single = (welcome.coinText?.text ?? "").Split([' ', '：'], StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
                 if (Offer.Parse("welcome back", single, welcome.doubleCoinText?.text) is { } offer && offer.Worth > 0)
                     offers["welcome"] = offer;
             }

@@ -62,7 +62,9 @@ public sealed partial class OverseasWalkThroughTests
         using var walk = new Walk(firstRun: true);
         walk.PlayAlong(rounds: 300);
 
-        Assert.Equal((1, 1), (walk.Store.GetInt("TUT_1_COMPLETE"), walk.Store.GetInt("TUT_2_COMPLETE")));
+        var tutorial = Sprig.Game.Progress.TutorialManager.instance!;
+        Assert.True((1, 1) == (walk.Store.GetInt("TUT_1_COMPLETE"), walk.Store.GetInt("TUT_2_COMPLETE")),
+            $"the tutorials did not end: first {walk.Store.GetInt("TUT_1_COMPLETE")}, second at step {tutorial.TUT2_PID}, screens {string.Join(" > ", Brellan.UI.GUIManager.Instance!.navPanel.Reverse().Select(p => p.name))}");
         Assert.True(walk.Found.Count == 0, "Chinese in the overseas tutorials:\n" +
             string.Join("\n", walk.Found.Select(f => $"\"{f.Key}\" in {f.Value}")));
     }
@@ -70,7 +72,7 @@ public sealed partial class OverseasWalkThroughTests
     [Theory]
     [InlineData("Level up 等级", true)]
     [InlineData("礼物盒", true)]
-    [InlineData("你获得了 : 1.2K", true)]
+    [InlineData("你获得了：1.2K", true)]
     [InlineData("ｘ２", true)]
     [InlineData("，", true)]
     [InlineData("Level up! 1,204 coins · 3.61/s", false)]

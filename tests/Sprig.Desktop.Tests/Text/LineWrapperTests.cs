@@ -44,6 +44,16 @@ public sealed class LineWrapperTests
         Assert.Equal(expected, Wrap(text, width, out _));
     }
 
+    /// <summary>A web address wider than the line is cut after a slash or before a dot, never inside a word of it.</summary>
+    [Theory]
+    [InlineData("https://weibo.com/sprig", 150, "https://weibo|.com/sprig")]
+    [InlineData("https://sj.qq.com/appdetail/com.sprig.garden", 200, "https://sj.qq.com/|appdetail/com.sprig|.garden")]
+    [InlineData("see https://x.com/a", 100, "see|https://x|.com/a")]
+    public void A_long_web_address_breaks_at_its_slashes_and_dots(string text, float width, string expected)
+    {
+        Assert.Equal(expected, Wrap(text, width, out _));
+    }
+
     [Theory]
     [InlineData("ab  ", 1000, 20f)]
     [InlineData("ab cd", 1000, 50f)]

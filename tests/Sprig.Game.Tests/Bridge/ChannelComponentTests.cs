@@ -72,7 +72,7 @@ public class ChannelComponentTests
         var screens = GUIManager.Instance!;
         Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
         var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
-        Assert.Equal(("恭喜获得奖励", "你获得了 : " + Game.Grid.CurrencyShortHand.ToShortHandString(reward)), (dialog.title_Text!.text, dialog.message_Text!.text));
+        Assert.Equal(("恭喜获得奖励", "你获得了：" + Game.Grid.CurrencyShortHand.ToShortHandString(reward)), (dialog.title_Text!.text, dialog.message_Text!.text));
 
         // The next day it is back; a month later on the same date it is not.
         Assert.True(Entry(RestartOn(game, new DateTime(2026, 12, 24, 9, 0, 0))).activeSelf);

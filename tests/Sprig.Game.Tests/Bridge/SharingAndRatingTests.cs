@@ -90,7 +90,7 @@ public class SharingAndRatingTests
         LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange + 1);
         game.Seconds(1);
         var levelUp = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
-        Assert.StartsWith("达到等级 8!", levelUp.message_Text!.text, StringComparison.Ordinal);
+        Assert.StartsWith("达到等级 8！", levelUp.message_Text!.text, StringComparison.Ordinal);
         game.Tap(levelUp.defaultButton!).Frames();
 
         game.Tap(RateUs.FindDeep("RateButton")!);

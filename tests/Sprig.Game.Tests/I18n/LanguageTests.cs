@@ -71,7 +71,7 @@ public sealed class LanguageTests : IDisposable
     [InlineData("EN", "抱歉", "Sorry")]
     [InlineData("EN", "等级提升", "Level up")]
     [InlineData("EN", "升级", "LEVEL UP")]
-    [InlineData("EN", "你获得了 : ", "You earned: ")]
+    [InlineData("EN", "你获得了：", "You earned: ")]
     [InlineData("CN", "没有这一行", "没有这一行")]
     [InlineData("EN", "没有这一行", "没有这一行")]
     public void A_text_set_in_code_is_written_in_chinese_and_shows_in_the_market_language(string market, string chinese, string shown)
@@ -94,7 +94,7 @@ public sealed class LanguageTests : IDisposable
 
     /// <summary>The shop's plant for a video names the plant, in the market's language, under the reward's own words.</summary>
     [Theory]
-    [InlineData("CN", "恭喜", "你获得了奖励!\n雏菊", "你获得了奖励!\n雏菊\n有空余土地时它就会出现")]
+    [InlineData("CN", "恭喜", "你获得了奖励！\n雏菊", "你获得了奖励！\n雏菊\n有空余土地时它就会出现")]
     [InlineData("EN", "Congratulations!", "You got a reward!\nDaisy", "You got a reward!\nDaisy\nIt comes when land is free")]
     public void The_shop_video_reward_names_its_plant_in_the_market_language(string market, string title, string placed, string kept)
     {

@@ -243,7 +243,7 @@ public class AchievementListTests
     }
 
     [Theory]
-    [InlineData("CN", "奖励已领取", "你获得了 : ")]
+    [InlineData("CN", "奖励已领取", "你获得了：")]
     [InlineData("EN", "Reward claimed", "You earned: ")]
     public void A_claim_says_which_achievement_paid_and_how_much_and_closing_that_returns_to_the_list(string market, string title, string earned)
     {

@@ -103,6 +103,32 @@ public class TutorialPointStepTests
         Assert.True(Drawn(game, boxHand), "the box button's hand should come back once the tutorial is over");
     }
 
+    /// <summary>
+    /// A dialog that opens over the garden while a step shows (a level-up landing) is answered
+    /// first: the step, with its dim and hand, is not drawn over it, and comes back after it.
+    /// </summary>
+    [Fact]
+    public void A_step_steps_aside_for_a_dialog_opened_over_the_garden_and_comes_back_after_it()
+    {
+        var game = AtSecondTutorial();
+        var panel = Tutorial.Tut2_Panel[0];
+        var levels = Sprig.Game.Shop.LevelManager.instance!;
+
+        levels.IncLevelValue(levels.currentLevel.MaxRange);
+        game.Frames(2);
+
+        var screens = GUIManager.Instance!;
+        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.False(Drawn(game, panel.FindDeep("Hand")!) || Drawn(game, panel.FindDeep("Bubble")!), "the tutorial step is drawn over the level-up dialog");
+        Assert.Equal(1f, game.World.Time.TimeScale);
+
+        game.Tap(screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!.defaultButton!).Frames(2);
+        Assert.Equal(ScreenName.MainMenu, screens.CURRENTSCREENNAME);
+        Assert.True(panel.activeSelf);
+        Assert.True(Drawn(game, panel.FindDeep("Hand")!));
+        Assert.Equal(0f, game.World.Time.TimeScale);
+    }
+
     /// <summary>B on the first step of the first tutorial presses the step's own box button: the bar's is hidden.</summary>
     [Fact]
     public void B_on_the_box_button_step_presses_the_button_the_step_shows()

@@ -100,7 +100,7 @@ public class LevelTests
         Assert.Contains(grid.gridSlots[6], grid.slots);
         Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
         Assert.Equal("等级提升", Dialog.title_Text!.text);
-        Assert.Equal("达到等级 2!\n更多土地已经解锁 (7/40)\n成就已解锁", Dialog.message_Text!.text);
+        Assert.Equal("达到等级 2！\n更多土地已经解锁 (7/40)\n成就已解锁", Dialog.message_Text!.text);
         Assert.True(Dialog.defaultButton!.activeSelf);
 
         game.Tap(Dialog.defaultButton);
@@ -110,9 +110,9 @@ public class LevelTests
 
     /// <summary>The dialog names the level reached, the land it brought and any feature that level opens, in the edition's language.</summary>
     [Theory]
-    [InlineData("CN", 3, 8, "等级提升", "达到等级 4!\n更多土地已经解锁 (9/40)\n神秘礼物盒会出现了")]
-    [InlineData("CN", 4, 9, "等级提升", "达到等级 5!\n更多土地已经解锁 (10/40)\n免费礼物盒已解锁")]
-    [InlineData("CN", 6, 39, "等级提升", "达到等级 7!\n更多土地已经解锁 (40/40)")]
+    [InlineData("CN", 3, 8, "等级提升", "达到等级 4！\n更多土地已经解锁 (9/40)\n神秘礼物盒会出现了")]
+    [InlineData("CN", 4, 9, "等级提升", "达到等级 5！\n更多土地已经解锁 (10/40)\n免费礼物盒已解锁")]
+    [InlineData("CN", 6, 39, "等级提升", "达到等级 7！\n更多土地已经解锁 (40/40)")]
     [InlineData("EN", 1, 6, "Level up", "Level 2 reached!\nMore land unlocked (7/40)\nGoals unlocked")]
     [InlineData("EN", 4, 9, "Level up", "Level 5 reached!\nMore land unlocked (10/40)\nFree gift unlocked")]
     [InlineData("EN", 11, 16, "Level up", "Level 12 reached!\nMore land unlocked (17/40)")]
@@ -241,7 +241,7 @@ public class LevelTests
 
         game.Seconds(1);
         Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
-        Assert.Equal("达到等级 2!\n更多土地已经解锁 (7/40)\n成就已解锁", Dialog.message_Text!.text);
+        Assert.Equal("达到等级 2！\n更多土地已经解锁 (7/40)\n成就已解锁", Dialog.message_Text!.text);
         Assert.Equal($"3/{Top(2)}", Levels.levelVal_Text!.text);
         Assert.Equal("2", Levels.levelNo_Text!.text);
     }

@@ -14,7 +14,8 @@ public sealed partial class Box
     public const string GiftTitle = "礼物盒";
     public const string MysteryTitle = "神秘礼物盒";
     public const string GiftOffer = "观看视频升级奖励";
-    public const string MysteryOffer = "观看视频解锁";
+    /// <summary>What the mystery box's video does, in the words of its button ("Upgrade"): a better plant, not an unlock.</summary>
+    public const string MysteryOffer = "观看视频换一个更好的植物";
     public const string WobbleState = "Animation_BoxRotation";
     public const float WobbleInterval = 2.5f;
 

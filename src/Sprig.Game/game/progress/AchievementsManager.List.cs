@@ -24,7 +24,7 @@ public sealed partial class AchievementsManager
 
     /// <summary>The dialog of a claimed reward: its title, and the words before the amount.</summary>
     public const string ClaimedTitle = "奖励已领取";
-    public const string ClaimedMessage = "你获得了 : ";
+    public const string ClaimedMessage = "你获得了：";
 
     /// <summary>Heads the coins shop opened from the reward of a goal not reached yet, before its progress.</summary>
     public const string GoalNotReached = "目标还没完成：";

@@ -22,7 +22,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public const double GateHours = 6;
     public const double OfferAfterSeconds = 100;
     public const string DoubledTitle = "获得双倍";
-    public const string DoubledMessage = "已获得 : ";
+    public const string DoubledMessage = "已获得：";
     public const string BoosterFullTitle = "双倍时间已满";
     public const string BoosterFullMessage = "双倍还剩 {0}。\n剩余不到6小时才能再加2小时，还要等 {1}。";
 

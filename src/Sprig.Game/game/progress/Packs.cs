@@ -15,7 +15,7 @@ namespace Sprig.Game.Progress;
 public static class Packs
 {
     public const string ReceivedTitle = "礼包已到账";
-    public const string CoinsLine = "你获得了 : ";
+    public const string CoinsLine = "你获得了：";
     public const string OfferedCoins = "{0} 金币";
     public const string FillsLine = "填充土地 +{0}";
     public const string BuyLabel = "购买";
@@ -24,8 +24,14 @@ public static class Packs
     public static double Coins(PackSettings pack) => (UnitManager.instance?.MaxUnit.price ?? 0) * pack.CoinsTimesTopPrice;
 
     /// <summary>The buy button's label with the price, as the remove-ads offer shows its own.</summary>
-    public static string PriceLabel(PackSettings pack) =>
-        I18n.LanguageManager.FromChinese(BuyLabel) + "  " + pack.Price.ToString("0.00", CultureInfo.InvariantCulture);
+    public static string PriceLabel(PackSettings pack) => PriceLabel(pack.Price);
+
+    /// <summary>"Buy $0.99" or "购买 ¥0.99": a price says which money it is in, the market's store's.</summary>
+    public static string PriceLabel(double price) =>
+        I18n.LanguageManager.FromChinese(BuyLabel) + " " + Currency + price.ToString("0.00", CultureInfo.InvariantCulture);
+
+    /// <summary>The domestic store charges in yuan, the overseas one in dollars.</summary>
+    public static string Currency => ADManager.instance?.isGuoNei == false ? "$" : "¥";
 
     /// <summary>
     /// Starts the purchase. The coins are fixed at the press, as the screen showed them, so a price

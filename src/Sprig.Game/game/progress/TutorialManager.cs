@@ -244,7 +244,21 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
             Tut2_Panel[TUT2_PID].SetActive(true);
             world.Time.TimeScale = 0;
             var step = TUT2_PID;
-            yield return Wait.Until(() => Tut2_Part[step]);
+            var panel = Tut2_Panel[step];
+            // A screen that opens over the garden meanwhile (a level-up landing, the welcome back
+            // after a minimise) is answered first: the step, its dim and its hand, step aside
+            // until the garden is in front again, and game time runs for that screen.
+            yield return Wait.Until(() =>
+            {
+                var front = MainViewInFront();
+                if (!Tut2_Part[step] && panel.activeSelf != front)
+                {
+                    panel.SetActive(front);
+                    world.Time.TimeScale = front ? 0 : 1;
+                }
+
+                return Tut2_Part[step];
+            });
             Tut2_Panel[TUT2_PID].SetActive(false);
             TUT2_PID++;
         }

@@ -7,7 +7,7 @@ namespace Sprig.Game.Progress;
 /// <summary>The welcome-back offer: the coins earned while away, or twice as many for a video.</summary>
 public sealed class WelcomeBackScreen : ChoicePanel
 {
-    public const string EarnedPrefix = "你获得了 : ";
+    public const string EarnedPrefix = "你获得了：";
 
     public Text? coinText { get; set; }
 

@@ -20,9 +20,9 @@ public sealed class Item_UnitStore : Behaviour
     public const string LockedName = "????";
     public const int NotEnoughCoinsClip = 11;
     public const string NoLandTitle = "抱歉";
-    public const string NoLandMessage = "没有空余土地!";
+    public const string NoLandMessage = "没有空余土地！";
     public const string RewardTitle = "恭喜";
-    public const string RewardMessage = "你获得了奖励!";
+    public const string RewardMessage = "你获得了奖励！";
     public const string RewardWaitsForLand = "有空余土地时它就会出现";
     public const string SoldOnceGrown = "长出{0}后出售";
 

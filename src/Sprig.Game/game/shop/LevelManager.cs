@@ -206,7 +206,7 @@ public sealed class LevelManager : Behaviour, ISingleInstance
     /// </summary>
     public static string LevelUpText(int levelNo, int slots)
     {
-        var text = Notices.Format("达到等级 {0}!", levelNo) + "\n"
+        var text = Notices.Format("达到等级 {0}！", levelNo) + "\n"
             + I18n.LanguageManager.FromChinese(LevelUpMessage) + string.Create(CultureInfo.InvariantCulture, $" ({slots}/{GridManager.MaxSlots})");
         var unlocked = levelNo switch
         {

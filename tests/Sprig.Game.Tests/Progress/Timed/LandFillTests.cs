@@ -69,7 +69,7 @@ public class LandFillTests
     }
 
     [Theory]
-    [InlineData(false, "抱歉", "没有空余土地!")]
+    [InlineData(false, "抱歉", "没有空余土地！")]
     [InlineData(true, "Sorry", "No free land!")]
     public void A_full_grid_keeps_the_charge_says_why_and_takes_no_boxes_on_return(bool overseas, string title, string message)
     {

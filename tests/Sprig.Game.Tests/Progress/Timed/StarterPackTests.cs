@@ -162,8 +162,8 @@ public class StarterPackTests
     private static MessagePanel TopDialog => GUIManager.Instance!.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
 
     [Theory]
-    [InlineData(false, "购买  0.99", "新园丁礼包", "{0} 金币", "礼包已到账", "你获得了 : ", "填充土地 +3")]
-    [InlineData(true, "Buy  0.99", "New gardener pack", "{0} coins", "Pack received", "You earned: ", "Land fills +3")]
+    [InlineData(false, "购买 ¥0.99", "新园丁礼包", "{0} 金币", "礼包已到账", "你获得了：", "填充土地 +3")]
+    [InlineData(true, "Buy $0.99", "New gardener pack", "{0} coins", "Pack received", "You earned: ", "Land fills +3")]
     public void The_starter_pack_shows_its_price_and_contents_and_buying_it_gives_them_and_leaves_the_mega_pack_on_offer_until_it_is_bought_too(
         bool overseas, string price, string name, string offered, string title, string earned, string fills)
     {
@@ -248,7 +248,7 @@ public class StarterPackTests
         var shown = card.Find("Amount")!.GetComponent<Sprig.Engine.UI.Text>()!.text;
         var worth = UnitManager.instance!.MaxUnit.price * times;
         Assert.Equal(CurrencyShortHand.ToShortHandString(worth), shown);
-        Assert.StartsWith("购买  ", card.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text, StringComparison.Ordinal);
+        Assert.StartsWith("购买 ¥", card.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text, StringComparison.Ordinal);
         var coins = Coins;
 
         game.Tap(card.Find("Buy")!);
@@ -258,7 +258,7 @@ public class StarterPackTests
 
         Assert.Equal(coins + worth, Coins, 2);
         Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
-        Assert.Equal("你获得了 : " + shown, TopDialog.message_Text!.text);
+        Assert.Equal("你获得了：" + shown, TopDialog.message_Text!.text);
 
         // A repeated answer from the channel pays nothing more.
         game.World.PostMessage("PayManager", "paySuccess", product.ToString(System.Globalization.CultureInfo.InvariantCulture));
