@@ -67,6 +67,8 @@ public class IncomeTests
     /// </summary>
     [Theory]
     [InlineData(1e6)]
+    [InlineData(3.4e7)]
+    [InlineData(1e9)]
     [InlineData(1e12)]
     public void A_rich_garden_earns_its_shown_rate_over_an_idle_hour(double balance)
     {
