@@ -8,8 +8,9 @@ namespace Sprig.Desktop.Hosting;
 /// file can be deleted or replaced while a game holds it (and a second game would then lock the
 /// new one and play beside the first), the folder a game plays from cannot. The lock file beside
 /// the save is still taken and names the game's process; on Windows, where an open file cannot be
-/// deleted, it is the lock. The system releases every lock with the process, so a game that was
-/// killed leaves nothing behind.
+/// deleted, it is the lock, as it is on a file system that locks no folders. Only when neither
+/// can be locked is the lock unavailable. The system releases every lock with the process, so a
+/// game that was killed leaves nothing behind.
 /// </summary>
 public sealed class SaveLock : IDisposable
 {
@@ -48,26 +49,39 @@ public sealed class SaveLock : IDisposable
         }
 
         SafeFileHandle? folder = null;
+        string? folderProblem = null;
         try
         {
-            folder = PosixFiles.LockFolder(dataDir);
-            if (folder is null)
-                return Outcome.HeldByAnotherGame;
+            try
+            {
+                folder = PosixFiles.LockFolder(dataDir);
+                if (folder is null)
+                    return Outcome.HeldByAnotherGame;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Some file systems lock no folders (a network one may lock only files opened to
+                // write): the lock file's own lock is then what there is, as in earlier versions.
+                folderProblem = e.Message;
+            }
 
             // An earlier version of the game locked only the file: one still running holds it.
             var (fileOutcome, lockFile) = TakeFile(dataDir, out var fileProblem);
             if (fileOutcome == Outcome.HeldByAnotherGame)
                 return Outcome.HeldByAnotherGame;
+            if (folder is null && lockFile is null)
+            {
+                problem = $"neither the save's folder ({folderProblem}) nor {fileProblem} can be locked";
+                return Outcome.Unavailable;
+            }
+
             if (lockFile is null)
                 Log.Debug($"The lock file beside the save was not written ({fileProblem}); the folder's lock keeps a second game out");
+            if (folder is null)
+                Log.Info($"The save's folder cannot be locked ({folderProblem}); the lock file alone keeps a second game out");
             taken = new SaveLock(folder, lockFile);
             folder = null;
             return Outcome.Taken;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"the save's folder cannot be locked ({e.Message})";
-            return Outcome.Unavailable;
         }
         finally
         {
@@ -115,7 +129,7 @@ public sealed class SaveLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"the lock file {path} cannot be written ({e.Message})";
+            problem = $"the lock file {path} ({e.Message})";
             return (Outcome.Unavailable, null);
         }
         finally
