@@ -4,7 +4,7 @@ using Sprig.Engine.Storage;
 
 namespace Sprig.Desktop.Tests.Hosting;
 
-/// <summary>Where the game reads the system's language, and the real game's first start taking it, in both markets.</summary>
+/// <summary>Where the game reads the system's language.</summary>
 public class SystemLanguageTests
 {
     [Theory]
@@ -20,6 +20,13 @@ public class SystemLanguageTests
         var locale = new SystemLocale(v => variables.GetValueOrDefault(v), () => culture.Length == 0 ? CultureInfo.InvariantCulture : new CultureInfo(culture));
         Assert.Equal(expected, locale.Name);
     }
+}
+
+/// <summary>In the real window: the first start speaks the system's language in either market, and the settings' switch changes it for good.</summary>
+[Collection(RealWindow.Name)]
+public class LanguageEndToEndTests
+{
+    private static Dictionary<string, string> Lang(string lang) => new() { ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = lang };
 
     [Theory]
     [InlineData("en", "zh_CN.UTF-8", 1, "Chinese")]
@@ -27,8 +34,7 @@ public class SystemLanguageTests
     public void The_game_s_first_start_speaks_the_system_s_language_in_either_market(string market, string lang, int stored, string name)
     {
         using var folder = GameProcess.TempDir();
-        var environment = new Dictionary<string, string> { ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = lang };
-        using (var game = RunningGame.Start(folder.Path, environment, "--market", market))
+        using (var game = RunningGame.Start(folder.Path, Lang(lang), "--market", market))
         {
             game.UntilLogged($"Language: {name}, from the system's language {lang}");
             Assert.Equal(0, game.Stop());
@@ -36,5 +42,22 @@ public class SystemLanguageTests
 
         using var save = SqliteKeyValueStore.Open(Path.Combine(folder.Path, "save.db"), () => DateTime.Now);
         Assert.Equal(stored, save.GetInt("LANGUAGE", 0));
+    }
+
+    [Fact]
+    public void The_language_switched_with_the_mouse_stays_after_a_restart_on_a_system_of_the_other_language()
+    {
+        using var folder = GameProcess.ReturningPlayerDir();
+        using (var game = RunningGame.Start(folder.Path, Lang("en_US.UTF-8"), "--market", "cn"))
+        {
+            game.UntilSaved("LANGUAGE", 2);
+            game.Click("SettingsButton");
+            game.Click("Settings/Language/ChineseButton");
+            game.UntilSaved("LANGUAGE", 1);
+            game.UntilLogged("Language: Chinese, chosen on the settings screen");
+        }
+
+        using var again = RunningGame.Start(folder.Path, Lang("en_US.UTF-8"), "--market", "cn");
+        again.UntilLogged("Language: Chinese, as chosen before");
     }
 }
