@@ -101,6 +101,17 @@ internal sealed class OverlayParts
         p.BuildGameCentre(root, overlay);
         p.BuildPage(root, overlay);
         p.BuildToast(root);
+
+        // The simulation speaks both languages at once on purpose, and says what the game hands it
+        // in the words the game chose: the game's translation has nothing to do here.
+        var texts = new List<EngineText>();
+        root.GetComponentsInChildren(texts, includeInactive: true);
+        foreach (var text in texts)
+        {
+            if (text.gameObject.GetComponent<Sprig.Game.I18n.UntranslatedText>() is null)
+                text.gameObject.AddComponent<Sprig.Game.I18n.UntranslatedText>();
+        }
+
         return p;
     }
 

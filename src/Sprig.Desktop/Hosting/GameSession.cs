@@ -75,6 +75,8 @@ public sealed class GameSession : IDisposable
         var world = new World(services);
         (parts.Channel as DesktopChannel)?.Attach(world);
         GameScene.Register(world, content);
+        if (parts.StrictNames)
+            world.Singles.GetOrAdd<Sprig.Game.I18n.LanguageTable>().Strict = true;
         world.LoadScene(GameScene.Name);
         if (store is SqliteKeyValueStore save)
             TellWhatBecameOf(save);
@@ -174,7 +176,7 @@ public sealed class SessionParts
 
     public ISpriteSource Sprites { get; init; } = new NamedSpriteSource();
 
-    /// <summary>For tests: a picture the game does not declare fails at once instead of showing a placeholder.</summary>
+    /// <summary>For tests: a picture the game does not declare, or a text with no row in the table, fails at once instead of showing a placeholder or the untranslated words.</summary>
     public bool StrictNames { get; init; }
 
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();

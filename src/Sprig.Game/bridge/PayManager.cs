@@ -23,7 +23,7 @@ public sealed partial class PayManager : Behaviour, ISingleInstance
 
     public const int NoAdsProduct = 0;
     public const float NoAdsPrice = 2.99f;
-    public const string NoAdsItem = "Remove advertising";
+    public const string NoAdsItem = "去除广告";
 
     public static PayManager? _instance => SingleInstance.Of<PayManager>();
 
@@ -75,7 +75,7 @@ public sealed partial class PayManager : Behaviour, ISingleInstance
     }
 
     /// <summary>The buy button of the remove-ads offer.</summary>
-    public void clickbtn_noad() => pay(NoAdsProduct, NoAdsPrice, NoAdsItem, GrantNoAds);
+    public void clickbtn_noad() => pay(NoAdsProduct, NoAdsPrice, I18n.LanguageManager.FromChinese(NoAdsItem), GrantNoAds);
 
     public void click_showpay() => noadtip?.SetActive(true);
 

@@ -7,7 +7,7 @@ namespace Sprig.Game.Bridge;
 /// <summary>A remove-ads button of its own: it starts the purchase and hides with every other one after it.</summary>
 public sealed class noads_pay : Behaviour
 {
-    public void Pay() => PayManager._instance?.pay(PayManager.NoAdsProduct, PayManager.NoAdsPrice, PayManager.NoAdsItem, Grant);
+    public void Pay() => PayManager._instance?.pay(PayManager.NoAdsProduct, PayManager.NoAdsPrice, I18n.LanguageManager.FromChinese(PayManager.NoAdsItem), Grant);
 
     protected override void Start() => RemoveAdsButtons.Bind(gameObject);
 

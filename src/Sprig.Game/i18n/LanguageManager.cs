@@ -163,6 +163,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
             return chinese;
         if (LanguageConfig.TryEnglish(chinese, out var english))
             return english;
+        SingleInstance.Of<LanguageTable>()?.NoRow(chinese, "a text the code shows");
         if (SingleInstance.Of<LanguageTable>()?.ReportedMissing.Add(chinese) != false)
             Log.Warn($"language.json has no row for \"{chinese}\"; it shows untranslated");
         return chinese;
@@ -283,7 +284,10 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
             var authored = text.text;
             text.font = font;
             text.text = getLanguageText(authored);
-            SingleInstance.State<LanguageTable>()?.Remember(text, authored);
+            var table = SingleInstance.State<LanguageTable>();
+            if (table is { Strict: true } && LanguageTable.IsWords(authored) && !table.HasRow(authored, changeType))
+                table.NoRow(authored, "the scene's " + node.name);
+            table?.Remember(text, authored);
         }
         else if (node.GetComponent<Image>() is { } image)
         {

@@ -20,6 +20,53 @@ public sealed class LanguageTable
     /// <summary>The display language once chosen (1 Chinese, 2 English); 0 while the market's language stands in.</summary>
     public int Display { get; set; }
 
+    /// <summary>
+    /// For tests: every text with no row is kept in <see cref="Missed"/> and logged as an error, so
+    /// a changed or new text without its translation fails the test that shows it.
+    /// </summary>
+    public bool Strict { get; set; }
+
+    /// <summary>In a strict table, each text that had no row, with where it was first met.</summary>
+    public Dictionary<string, string> Missed { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>A text that has no row: in a strict table a fault, otherwise only worth the log's once.</summary>
+    public void NoRow(string text, string where)
+    {
+        if (Strict && Missed.TryAdd(text, where))
+            Sprig.Engine.Diagnostics.Log.Error($"language.json has no row for \"{Sprig.Engine.Diagnostics.Log.Quote(text)}\" ({where})");
+    }
+
+    /// <summary>
+    /// Whether the text holds words a row must translate: a Chinese character, or two Latin letters
+    /// running together. Amounts, times, counts and units ("1.50M/s", "00:12:05", "3 / 5") do not.
+    /// </summary>
+    public static bool IsWords(string text)
+    {
+        var letters = 0;
+        foreach (var c in text)
+        {
+            if (c is >= '\u3400' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF')
+                return true;
+            letters = char.IsAsciiLetter(c) ? letters + 1 : 0;
+            if (letters >= 2)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a row holds the text in the column (1 Chinese, 2 English).</summary>
+    public bool HasRow(string text, int column)
+    {
+        for (var i = 0; i < Rows.GetLength(0); i++)
+        {
+            if (string.Equals(Rows[i, column], text, StringComparison.Ordinal))
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Chinese texts already reported as missing a row, so each is reported once.</summary>
     public HashSet<string> ReportedMissing { get; } = new(StringComparer.Ordinal);
 

@@ -5,6 +5,7 @@ using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.Bridge.Networks;
 using Sprig.Game.Content;
+using Sprig.Game.I18n;
 using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
@@ -60,7 +61,7 @@ public static class BridgeScene
         var ad = bridge.Child("Canvas_AD").Stretch();
         var logo = ad.Child("Image").At(Anchor.Top, 0, -420).Size(620, 150)
             .Image(sprites.Get("panel"), Palette.LogoCard, ImageType.Sliced);
-        logo.Child("Text").Stretch(30, 20, 30, 20).Label("Sprig", 40, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40);
+        logo.Child("Text").Stretch(30, 20, 30, 20).Label("Sprig", 40, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40).With<UntranslatedText>();
         logo.Inactive();
 
         var test = ad.Child("ADTest").Stretch();
@@ -210,7 +211,8 @@ public static class BridgeScene
         {
             var b = menu.Child("Button" + i).At(Anchor.TopLeft, (i % 2) * 420, -(i / 2) * 200).Size(400, 170)
                 .Image(sprites.Get("button_blue"), null, ImageType.Sliced, hits: true);
-            b.Child("Text").Stretch(10, 10, 10, 10).Label(buttons[i].Text, 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(16, 40);
+            b.Child("Text").Stretch(10, 10, 10, 10).Label(buttons[i].Text, 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(16, 40)
+                .With<UntranslatedText>();
             b.OnClick(buttons[i].Click);
         }
 
@@ -220,7 +222,8 @@ public static class BridgeScene
 
         // The channel takes a moment to answer after the panel first opens.
         var cover = panel.Child("Loading").Stretch().Image(sprites.Get("panel"), Palette.LockedPanel, ImageType.Sliced, hits: true);
-        cover.Child("Text").Stretch(40, 40, 40, 40).Label("Connecting to the channel…", 48, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 48);
+        cover.Child("Text").Stretch(40, 40, 40, 40).Label("Connecting to the channel…", 48, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 48)
+            .With<UntranslatedText>();
         cover.With<loadingEnable>();
 
         test.Inactive();

@@ -1,6 +1,7 @@
 using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
+using Sprig.Game.I18n;
 using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
@@ -33,7 +34,8 @@ public static class KeysScreen
         {
             var row = card.Child("Key" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).At(Anchor.Top, 0, -140 - (i * RowStep)).Size(840, 100)
                 .Image(world.Sprites.Get("slot_tile"), Palette.Cream, ImageType.Sliced);
-            row.Child("Keys").At(Anchor.Left, 20, 0).Size(250, 80).Label(Rows[i].Keys, 38, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(18, 38);
+            row.Child("Keys").At(Anchor.Left, 20, 0).Size(250, 80).Label(Rows[i].Keys, 38, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold).BestFit(18, 38)
+                .With<UntranslatedText>();
             row.Child("Does").At(Anchor.Left, 290, 0).Size(530, 90).Label(Rows[i].Does, 34, Palette.Ink, TextAnchor.MiddleLeft).BestFit(16, 34);
         }
 

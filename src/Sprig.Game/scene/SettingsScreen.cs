@@ -3,6 +3,7 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Content;
 using Sprig.Game.Grid;
+using Sprig.Game.I18n;
 using Sprig.Game.Settings;
 using Sprig.Game.UI;
 
@@ -68,7 +69,7 @@ public static class SettingsScreen
         Social(world, card, "TwitterButton", links.Social[1].Mark, "button_blue", 0).OnClick(settings.Button_TwitterClicked);
         Social(world, card, "InstagramButton", links.Social[2].Mark, "button_red", 220).OnClick(settings.Button_InstagramClicked);
 
-        var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig " + GameVersion.Text, 30, Palette.MutedInk, TextAnchor.MiddleLeft);
+        var version = card.Child("Version").At(Anchor.BottomLeft, 50, 60).Size(220, 70).Label("Sprig " + GameVersion.Text, 30, Palette.MutedInk, TextAnchor.MiddleLeft).With<UntranslatedText>();
         version.With<SecretScreenOpener>(out var opener);
         version.OnClick(opener.Tap);
         version.GetComponent<Button>()!.pressedScale = 1f;
@@ -158,7 +159,7 @@ public static class SettingsScreen
     private static GameObject Social(World world, GameObject card, string name, string letter, string sprite, float x)
     {
         var button = card.Child(name).At(Anchor.Top, x, AfterRows - 70).Size(140, 140).Image(world.Sprites.Get(sprite), null, ImageType.Sliced, hits: true);
-        button.Child("Letter").Stretch(10, 14, 10, 6).Label(letter, 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2);
+        button.Child("Letter").Stretch(10, 14, 10, 6).Label(letter, 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).With<UntranslatedText>();
         return button;
     }
 
@@ -171,7 +172,7 @@ public static class SettingsScreen
         var panel = settings.Child("SecretSettings").Stretch();
         panel.Child("Dim").Stretch().Image(null, Palette.SecretDim, hits: true);
         panel.With<Script_Secret_SettingsScreen>(out var secret);
-        panel.Child("Title").At(Anchor.Center, 0, 120).Size(800, 120).Label("Test", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        panel.Child("Title").At(Anchor.Center, 0, 120).Size(800, 120).Label("Test", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).With<UntranslatedText>();
         Corner(world, panel, "TopLeft", Anchor.TopLeft).OnClick(secret.Button_TopLeftClicked);
         Corner(world, panel, "TopRight", Anchor.TopRight).OnClick(secret.Button_TopRightClicked);
         Corner(world, panel, "BottomLeft", Anchor.BottomLeft).OnClick(secret.Button_BottomLeftClicked);

@@ -120,7 +120,7 @@ public class DesktopChannelTests
         Assert.EndsWith(" " + price, shop.FindDeep("Instant")!.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text, StringComparison.Ordinal);
         game.Click(shop.FindDeep("Instant")!.Find("Buy")!).Seconds(0.1);
         Assert.True(game.Overlay.IsModalOpen);
-        Assert.Contains("Instant coins", game.Overlay.Parts.PurchaseText.text, StringComparison.Ordinal);
+        Assert.Contains(market == "en" ? "Instant coins" : "即时金币", game.Overlay.Parts.PurchaseText.text, StringComparison.Ordinal);
         Assert.Contains("\n" + price + "\n", game.Overlay.Parts.PurchaseText.text, StringComparison.Ordinal);
         Assert.Equal(coins, data.playerCoins);
 

@@ -23,7 +23,7 @@ public class PayManagerTests
         game.Tap(adbtn);
         Assert.True(Pay.noadtip!.activeSelf);
         game.Tap(Pay.noadtip.Find("Card/Buy")!);
-        Assert.Equal(1, game.Channel.Count("pay(0, 2.99, \"Remove advertising\")"));
+        Assert.Equal(1, game.Channel.Count("pay(0, 2.99, \"去除广告\")"));
         Assert.Equal(0, game.Store.GetInt(PayManager.PayNoAdKey));
 
         game.Post("PayManager", "paySuccess", "0");
@@ -58,7 +58,7 @@ public class PayManagerTests
         Assert.Equal(0, game.Store.GetInt(PayManager.PayNoAdKey));
 
         StoreButton(game).GetComponent<noads_pay>()!.Pay();
-        Assert.Equal(2, game.Channel.Count("pay(0, 2.99, \"Remove advertising\")"));
+        Assert.Equal(2, game.Channel.Count("pay(0, 2.99, \"去除广告\")"));
         game.Post("PayManager", "paySuccess", "0");
         Assert.Equal(1, game.Store.GetInt(PayManager.PayNoAdKey));
         Assert.False(ShownInStore(game));

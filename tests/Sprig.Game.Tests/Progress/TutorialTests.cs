@@ -231,7 +231,7 @@ public class TutorialTests
             File.WriteAllText(Path.Combine(dir, "tutorial.json"), """
                 { "first": [ { "text": "Welcome", "kind": "close", "button": "OK" } ], "second": [] }
                 """);
-            var game = new GameWorld(contentDir: dir, firstRun: true).Frames(2);
+            var game = new GameWorld(contentDir: dir, firstRun: true, strictTexts: false).Frames(2);
 
             Assert.Single(Tutorial.Tut1_Panel);
             Assert.True(Tutorial.BottomUI!.activeSelf);

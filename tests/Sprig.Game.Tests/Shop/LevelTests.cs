@@ -57,7 +57,7 @@ public class LevelTests
         Assert.Equal(levelNo, Levels.currentLevel.levelNo);
         Assert.Equal(value, game.Store.GetInt("playerLevelValueGarden"));
         var full = levelNo == LevelManager.FinalLevelNumber && belowTopAfter == 0;
-        Assert.Equal(full ? "MAX" : $"{value}/{top}", Levels.levelVal_Text!.text);
+        Assert.Equal(full ? "满级" : $"{value}/{top}", Levels.levelVal_Text!.text);
         Assert.Equal(value / (float)top, Levels.levelVal_Image!.fillAmount, 4);
         Assert.Equal(slots, GridManager.instance.maxGridSlots);
         Assert.Equal(screen, Gui.CURRENTSCREENNAME);

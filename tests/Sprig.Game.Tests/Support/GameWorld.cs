@@ -4,6 +4,7 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
 using Sprig.Game.Content;
+using Sprig.Game.I18n;
 using Sprig.Game.Scene;
 
 namespace Sprig.Game.Tests.Support;
@@ -24,7 +25,8 @@ public sealed class GameWorld
     /// <param name="wallStart">The calendar when the game starts; its first hooks already see it.</param>
     /// <param name="zone">The player's time zone, that <paramref name="wallStart"/> is read in: the machine's unless given.</param>
     /// <param name="locale">The system's language the game may take its own from; none unless given.</param>
-    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null, TimeZoneInfo? zone = null, string? locale = null)
+    /// <param name="strictTexts">A text with no row in the table fails the next frame; off only for a test of such a text.</param>
+    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null, TimeZoneInfo? zone = null, string? locale = null, bool strictTexts = true)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (!firstRun)
@@ -50,6 +52,7 @@ public sealed class GameWorld
         });
         Channel.Post = World.PostMessage;
         GameScene.Register(World, Content);
+        World.Singles.GetOrAdd<LanguageTable>().Strict = strictTexts;
         World.LoadScene(GameScene.Name);
     }
 
@@ -88,6 +91,10 @@ public sealed class GameWorld
             Wall.Now += TimeSpan.FromTicks((long)Math.Round(Clock.CurrentTime * TimeSpan.TicksPerSecond) - (long)Math.Round(before * TimeSpan.TicksPerSecond));
             World.Step();
         }
+
+        // A text the game showed without a row in the table fails the test that showed it.
+        if (World.Singles.Get<LanguageTable>() is { Missed.Count: > 0 } table)
+            throw new InvalidOperationException("language.json has no row for: " + string.Join("; ", table.Missed.Select(m => $"\"{m.Key}\" ({m.Value})")));
 
         return this;
     }

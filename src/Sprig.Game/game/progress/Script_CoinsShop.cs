@@ -60,9 +60,9 @@ public sealed class Script_CoinsShop : Behaviour
             megaPrice.text = Packs.PriceLabel(megaCoins);
     }
 
-    public void Button_BuyInstantCoinsClicked() => Packs.Buy(instantCoins, "Instant coins", UpdateCoinsShopUI);
+    public void Button_BuyInstantCoinsClicked() => Packs.Buy(instantCoins, I18n.LanguageManager.FromChinese("即时金币"), UpdateCoinsShopUI);
 
-    public void Button_BuyMegaCoinsClicked() => Packs.Buy(megaCoins, "Mega coins", UpdateCoinsShopUI);
+    public void Button_BuyMegaCoinsClicked() => Packs.Buy(megaCoins, I18n.LanguageManager.FromChinese("超级金币包"), UpdateCoinsShopUI);
 
     protected override void OnEnable()
     {

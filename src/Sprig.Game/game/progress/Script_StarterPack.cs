@@ -62,9 +62,9 @@ public sealed class Script_StarterPack : Behaviour
             title.text = I18n.LanguageManager.FromChinese(MegaName);
     }
 
-    public void Button_BuyStarterPackClicked() => Packs.Buy(starterPackSettings, "Starter pack", () => Bought(mega: false));
+    public void Button_BuyStarterPackClicked() => Packs.Buy(starterPackSettings, I18n.LanguageManager.FromChinese("新手礼包"), () => Bought(mega: false));
 
-    public void Button_BuyMegaPackClicked() => Packs.Buy(megaPackSettings, "Mega pack", () => Bought(mega: true));
+    public void Button_BuyMegaPackClicked() => Packs.Buy(megaPackSettings, I18n.LanguageManager.FromChinese("超级礼包"), () => Bought(mega: true));
 
     protected override void OnEnable()
     {

@@ -147,7 +147,7 @@ public sealed class LevelManager : Behaviour, ISingleInstance
         if (levelVal_Text is not null)
         {
             if (level.levelNo == FinalLevelNumber && v >= level.MaxRange)
-                levelVal_Text.text = "MAX";
+                levelVal_Text.text = I18n.LanguageManager.FromChinese("满级");
             else
                 levelVal_Text.ShowFraction(v, level.MaxRange);
         }

@@ -180,7 +180,7 @@ public class StarterPackTests
         var (coins, charges) = (Coins, LandFillManager.Instance!.TotalFills);
 
         game.Tap(offer.Find("Buy")!);
-        Assert.Equal(1, game.Channel.Count("pay(1, 0.99, \"Starter pack\")"));
+        Assert.Equal(1, game.Channel.Count($"pay(1, 0.99, \"{(overseas ? "Starter pack" : "新手礼包")}\")"));
         Assert.Equal(coins, Coins);
         game.World.PostMessage("PayManager", "paySuccess", "1");
         game.Frames();
@@ -236,8 +236,8 @@ public class StarterPackTests
     }
 
     [Theory]
-    [InlineData("Instant", 3, "Instant coins", 15)]
-    [InlineData("Mega", 4, "Mega coins", 150)]
+    [InlineData("Instant", 3, "即时金币", 15)]
+    [InlineData("Mega", 4, "超级金币包", 150)]
     public void A_coins_shop_pack_is_bought_through_the_channel_and_pays_the_amount_it_showed(string row, int product, string item, int times)
     {
         var game = new GameWorld(StoreWith(("highestUnitUnlockedGarden", 9))).Frames(2);

@@ -17,20 +17,24 @@ using Sprig.Game.Shop;
 namespace Sprig.Desktop.Tests.Hosting;
 
 /// <summary>
-/// The overseas edition walked on the real scene with the simulated channel, headless: every
+/// Each edition walked on the real scene with the simulated channel, headless: every
 /// screen of the list, every button the player can reach on it and every button that tap brings
 /// into reach, the back key, and the states only events bring (level-ups, the gift and mystery
 /// boxes, a full garden, the welcome-back offer, a new plant, the item information), with the
-/// channel's videos and purchases both accepted and refused. No text the game shows may hold a
-/// Chinese character. The channel simulation's own panels are bilingual on purpose and are left
-/// out; the toasts and item names the game hands the channel are the game's texts and count.
+/// channel's videos and purchases both accepted and refused. No text the overseas edition shows may
+/// hold a Chinese character, and none the domestic edition shows an English word; every text must
+/// have its row in the translation table, either way. The channel simulation's own panels are
+/// bilingual on purpose and are left out; the toasts and item names the game hands the channel are
+/// the game's texts and count.
 /// </summary>
-public sealed partial class OverseasWalkThroughTests
+public sealed partial class EditionWalkThroughTests
 {
-    [Fact]
-    public void The_overseas_edition_shows_no_chinese_on_any_screen_dialog_or_toast()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("cn")]
+    public void Every_screen_dialog_and_toast_speaks_the_edition_s_language(string market)
     {
-        using var walk = new Walk();
+        using var walk = new Walk(market);
         walk.Scan("the main view at start");
         foreach (var yes in new[] { false, true })
         {
@@ -52,21 +56,25 @@ public sealed partial class OverseasWalkThroughTests
         Assert.True(screens.IsSubsetOf(walk.ScreensSeen), "screens never shown: " + string.Join(", ", screens.Except(walk.ScreensSeen)));
         Assert.Equal(["achievement banner", "item information"], walk.LayersSeen.Order());
         Assert.True(walk.Taps > 200, $"only {walk.Taps} buttons were tapped; the walk did not reach the screens' buttons");
-        Assert.True(walk.Found.Count == 0, "Chinese in the overseas edition:\n" +
+        Assert.True(walk.Found.Count == 0, $"{walk.Foreign} in the {market} edition:\n" +
             string.Join("\n", walk.Found.Select(f => $"\"{f.Key}\" in {f.Value}")));
+        walk.AssertEveryTextHadItsRow();
     }
 
-    [Fact]
-    public void A_new_player_meets_no_chinese_in_the_overseas_tutorials()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("cn")]
+    public void A_new_player_meets_only_the_edition_s_language_in_the_tutorials(string market)
     {
-        using var walk = new Walk(firstRun: true);
+        using var walk = new Walk(market, firstRun: true);
         walk.PlayAlong(rounds: 300);
 
         var tutorial = Sprig.Game.Progress.TutorialManager.instance!;
         Assert.True((1, 1) == (walk.Store.GetInt("TUT_1_COMPLETE"), walk.Store.GetInt("TUT_2_COMPLETE")),
             $"the tutorials did not end: first {walk.Store.GetInt("TUT_1_COMPLETE")}, second at step {tutorial.TUT2_PID}, screens {string.Join(" > ", Brellan.UI.GUIManager.Instance!.navPanel.Reverse().Select(p => p.name))}");
-        Assert.True(walk.Found.Count == 0, "Chinese in the overseas tutorials:\n" +
+        Assert.True(walk.Found.Count == 0, $"{walk.Foreign} in the {market} tutorials:\n" +
             string.Join("\n", walk.Found.Select(f => $"\"{f.Key}\" in {f.Value}")));
+        walk.AssertEveryTextHadItsRow();
     }
 
     [Theory]
@@ -80,7 +88,17 @@ public sealed partial class OverseasWalkThroughTests
     public void Chinese_is_any_ideograph_or_chinese_punctuation(string text, bool chinese) =>
         Assert.Equal(chinese, Walk.HasChinese(text));
 
-    /// <summary>A headless overseas game and the player's hands on it.</summary>
+    [Theory]
+    [InlineData("Free gift box", true)]
+    [InlineData("礼物盒 OK", true)]
+    [InlineData("你获得了：1.2K", false)]
+    [InlineData("1.50M/s · 00:12:05", false)]
+    [InlineData("Sprig 1.0.0", false)]
+    [InlineData("", false)]
+    public void An_english_word_is_two_latin_letters_running_together_but_a_unit_or_the_name(string text, bool english) =>
+        Assert.Equal(english, Walk.HasEnglish(text));
+
+    /// <summary>A headless game of one edition and the player's hands on it.</summary>
     private sealed partial class Walk : IDisposable
     {
         private const double Frame = 1.0 / 60;
@@ -94,9 +112,11 @@ public sealed partial class OverseasWalkThroughTests
         private readonly HashSet<GameObject> baseline;
         private string where = "";
 
+        /// <param name="market">The edition: "en" speaks English, "cn" Chinese.</param>
         /// <param name="firstRun">A new player's game, with the tutorials; otherwise both are done.</param>
-        public Walk(bool firstRun = false)
+        public Walk(string market, bool firstRun = false)
         {
+            overseas = market == "en";
             var store = new MemoryKeyValueStore();
             if (!firstRun)
             {
@@ -109,7 +129,7 @@ public sealed partial class OverseasWalkThroughTests
                 StrictNames = true,
                 Store = store,
                 ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-                Market = "en",
+                Market = market,
                 RealClock = clock,
                 WallClock = wall,
                 Random = new SeededRandom(11),
@@ -131,7 +151,12 @@ public sealed partial class OverseasWalkThroughTests
             baseline = [.. TopPanels()];
         }
 
-        /// <summary>Each Chinese text seen, with where it was first seen.</summary>
+        private readonly bool overseas;
+
+        /// <summary>What counts as the other language in this edition, for the messages.</summary>
+        public string Foreign => overseas ? "Chinese" : "English";
+
+        /// <summary>Each text in the other language seen, with where it was first seen.</summary>
         public Dictionary<string, string> Found { get; } = [];
 
         public HashSet<ScreenName> ScreensSeen { get; } = [];
@@ -150,6 +175,19 @@ public sealed partial class OverseasWalkThroughTests
         private ChannelOverlay Overlay => channel.Overlay!;
 
         public static bool HasChinese(string text) => ChinesePattern().IsMatch(text);
+
+        /// <summary>English words, the game's own name aside: two Latin letters running together ("K/s" and "x2" are units).</summary>
+        public static bool HasEnglish(string text) => EnglishPattern().Matches(text).Any(m => m.Value != "Sprig");
+
+        private bool IsForeign(string text) => overseas ? HasChinese(text) : HasEnglish(text);
+
+        /// <summary>Every text the walk made the game show had a row in the translation table.</summary>
+        public void AssertEveryTextHadItsRow()
+        {
+            var table = World.Singles.Get<Sprig.Game.I18n.LanguageTable>()!;
+            Assert.True(table.Strict, "the walk's game reports texts with no row");
+            Assert.True(table.Missed.Count == 0, "texts with no row in language.json:\n" + string.Join("\n", table.Missed.Select(m => $"\"{m.Key}\" ({m.Value})")));
+        }
 
         public void Dispose() => session.Dispose();
 
@@ -267,7 +305,10 @@ public sealed partial class OverseasWalkThroughTests
             for (var round = 0; round < rounds && Store.GetInt("TUT_2_COMPLETE") != 1; round++)
             {
                 where = $"the first run, round {round}";
-                foreach (var path in Reachable())
+
+                // The key list is help, not play: tapped in every round ahead of the settings'
+                // close, it would keep the new player in the settings for ever.
+                foreach (var path in Reachable().Where(p => !p.EndsWith("/KeysButton", StringComparison.Ordinal)))
                 {
                     if (Find(path) is { } button && TapIfReachable(button))
                         Run(0.4);
@@ -338,16 +379,16 @@ public sealed partial class OverseasWalkThroughTests
                     ScanTree(root, at, root.name);
             }
 
-            if (Overlay.ToastText is { } toast && HasChinese(toast))
+            if (Overlay.ToastText is { } toast && IsForeign(toast))
                 Found.TryAdd(toast, $"{at}: a toast");
-            if (Overlay.Parts.Purchase.activeInHierarchy && Overlay.Parts.PurchaseText.text.Split('\n')[0] is var item && HasChinese(item))
+            if (Overlay.Parts.Purchase.activeInHierarchy && Overlay.Parts.PurchaseText.text.Split('\n')[0] is var item && IsForeign(item))
                 Found.TryAdd(item, $"{at}: the item named to the purchase dialog");
         }
 
         private void ScanTree(GameObject node, string at, string path)
         {
             // A language named in itself ("中文" on the language switch) is no Chinese left untranslated.
-            if (node.GetComponent<Engine.UI.Text>() is { } text && HasChinese(text.text) && node.GetComponent<Sprig.Game.I18n.UntranslatedText>() is null)
+            if (node.GetComponent<Engine.UI.Text>() is { } text && IsForeign(text.text) && node.GetComponent<Sprig.Game.I18n.UntranslatedText>() is null)
                 Found.TryAdd(text.text, $"{at}: {path}");
             foreach (var child in node.Children)
             {
@@ -539,5 +580,8 @@ public sealed partial class OverseasWalkThroughTests
 
         [GeneratedRegex(@"[\u3000-\u303F\u3400-\u4DBF\u4E00-\u9FFF\uF900-\uFAFF\uFF00-\uFFEF]")]
         private static partial Regex ChinesePattern();
+
+        [GeneratedRegex(@"[A-Za-z]{2,}")]
+        private static partial Regex EnglishPattern();
     }
 }
