@@ -34,4 +34,20 @@ public static class JitProfile
             Log.Debug($"No record of the start's compiled methods in {cacheFolder}: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// Looked at once more as the game ends, just before the runtime writes the record: whatever
+    /// was put at its name meanwhile (a link, which the runtime would follow) is set aside.
+    /// </summary>
+    public static void BeforeExit(string cacheFolder)
+    {
+        try
+        {
+            SideFile.Clear(Path.Combine(cacheFolder, FileName), MaxBytes, "record of compiled methods");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"The record of compiled methods in {cacheFolder} could not be looked at: {e.Message}");
+        }
+    }
 }

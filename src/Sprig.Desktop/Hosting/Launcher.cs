@@ -201,6 +201,8 @@ public static class Launcher
         finally
         {
             forgetting.Wait();
+            if (!options.Headless)
+                JitProfile.BeforeExit(cacheDir);
         }
     }
 

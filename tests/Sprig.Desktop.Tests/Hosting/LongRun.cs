@@ -9,10 +9,17 @@ public sealed class LongRun : IDisposable
     private readonly Process process;
 
     public LongRun(string dir, params string[] extra)
+        : this(dir, ["--headless", "--frames", "10000000", .. extra], window: false)
+    {
+    }
+
+    private LongRun(string dir, string[] args, bool window)
     {
         Dir = dir;
+        if (window)
+            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.GameDll, "--save-dir", dir, "--headless", "--frames", "10000000" }.Concat(extra))
+        foreach (var a in new[] { GameProcess.GameDll, "--save-dir", dir }.Concat(args))
             info.ArgumentList.Add(a);
         process = Process.Start(info)!;
         process.OutputDataReceived += (_, _) => { };
@@ -20,6 +27,10 @@ public sealed class LongRun : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
+
+    /// <summary>The game in its window for <paramref name="frames"/> frames (one of the real-window tests).</summary>
+    public static LongRun Window(string dir, int frames) =>
+        new(dir, ["--frames", frames.ToString(CultureInfo.InvariantCulture)], window: true);
 
     public string Dir { get; }
 

@@ -52,6 +52,26 @@ public sealed class SideFileTests
         Assert.All(Read, name => Assert.Equal(EntryKind.Regular, SideFile.KindAt(Path.Combine(folder.Path, name))));
     }
 
+    [Fact]
+    public void A_link_put_at_the_record_of_compiled_methods_while_the_game_plays_is_not_written_through()
+    {
+        using var folder = GameProcess.ReturningPlayerDir();
+        using var outside = GameProcess.TempDir();
+        var victim = Path.Combine(outside.Path, "victim");
+        File.WriteAllText(victim, "not the game's");
+        var record = Path.Combine(folder.Path, "cache", JitProfile.FileName);
+
+        // The runtime writes the record as the process ends, opening it by its name.
+        using var game = LongRun.Window(folder.Path, 300).WaitForLog("Scene 'Game' loaded");
+        File.Delete(record);
+        File.CreateSymbolicLink(record, victim);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.NotEqual(EntryKind.Link, SideFile.KindAt(record));
+    }
+
     public static TheoryData<string> Oddities => new() { "FIFO", "link to /dev/zero", "folder", "far too long" };
 
     [Theory]
