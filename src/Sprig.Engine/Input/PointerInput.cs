@@ -39,6 +39,12 @@ public sealed class PointerInput
 
     public bool IsPointerDown => pressed;
 
+    /// <summary>When the player last did anything (a pointer event, a held press, a key, the wheel), on the unscaled clock; NaN before the first step.</summary>
+    public double LastActivity { get; private set; } = double.NaN;
+
+    /// <summary>Counts as the player's doing: the app coming back to the front is someone looking at it.</summary>
+    internal void MarkActivity() => LastActivity = world.Time.UnscaledTime;
+
     public void QueuePointer(PointerAction action, Vector2 canvasPosition) => queue.Enqueue((action, canvasPosition));
 
     public void QueueKey(Key key) => keysQueued[(int)key] = true;
@@ -89,11 +95,16 @@ public sealed class PointerInput
 
     internal void Dispatch()
     {
+        var acted = pressed || pendingScroll != 0 || queue.Count > 0 || double.IsNaN(LastActivity);
         for (var k = 0; k < keysQueued.Length; k++)
         {
+            acted |= keysQueued[k];
             keysDown[k] = keysQueued[k];
             keysQueued[k] = false;
         }
+
+        if (acted)
+            MarkActivity();
 
         if (pendingScroll != 0)
         {

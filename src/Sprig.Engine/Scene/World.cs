@@ -241,7 +241,11 @@ public sealed class World
         Time.PrimeWallClock(Services.WallClock);
         Time.PrimeRealNow(Services.RealClock.CurrentTime);
         if (!paused)
+        {
             Returns++;
+            Input.MarkActivity();
+        }
+
         Lifecycle.Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
         if (paused)
             Store.Flush();
@@ -268,6 +272,7 @@ public sealed class World
             DeliverMessages();
             Lifecycle.RunPendingStarts();
             Input.Dispatch();
+            Motion.Resting = Time.UnscaledTime - Input.LastActivity > Tweens.MotionPreference.RestAfterSeconds;
             Lifecycle.RunUpdates(late: false);
             Routines.Tick(endOfFrame: false);
             Scheduler.Tick();

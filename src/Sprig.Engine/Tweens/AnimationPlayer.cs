@@ -95,7 +95,7 @@ public sealed class AnimationPlayer : Behaviour
     {
         var state = current!;
         var calm = world.Motion.Calm && state.Motion == MotionKind.Decorative;
-        if (calm && state.Loop)
+        if (state.Loop && state.Motion == MotionKind.Decorative && world.Motion.HoldsEndless)
         {
             state.SampleAt(0);
             return;

@@ -25,7 +25,21 @@ public sealed class MotionPreference
     /// <summary>How much of its length a burst keeps in calm motion.</summary>
     public const float CalmBurstShare = 0.4f;
 
+    /// <summary>Seconds without a touch, a key or the wheel before the world is at rest.</summary>
+    public const double RestAfterSeconds = 5;
+
     public bool Calm { get; set; }
+
+    /// <summary>
+    /// The player has left the game alone for a while (<see cref="RestAfterSeconds"/>): what would
+    /// move for ever holds still at rest, as in calm motion, and a plant's payout goes to the coins
+    /// without its pop-up, until the next touch. A garden left on screen then costs no more than
+    /// its coin figure, and nothing keeps moving in front of someone who is not looking.
+    /// </summary>
+    public bool Resting { get; set; }
+
+    /// <summary>Whether endless motion (a loop, a ping-pong, a spin, a pulse) stands still now: in calm motion and at rest.</summary>
+    public bool HoldsEndless => Calm || Resting;
 
     /// <summary>The length a piece of motion of this kind plays for now.</summary>
     public float Length(MotionKind kind, float length) =>

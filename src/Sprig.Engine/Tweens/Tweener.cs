@@ -118,7 +118,7 @@ public abstract class Tweener : Behaviour
         if (elapsed < 0)
             return;
         var calm = world.Motion.Calm;
-        if (calm && style != TweenStyle.Once && motion != MotionKind.Guides)
+        if (world.Motion.HoldsEndless && style != TweenStyle.Once && motion != MotionKind.Guides)
         {
             // Endless movement is never needed to read the screen: it simply stands at rest.
             Sample(forward ? calmRest : 1 - calmRest);

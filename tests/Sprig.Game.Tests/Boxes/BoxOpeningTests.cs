@@ -68,28 +68,28 @@ public class BoxOpeningTests
                 wobbles++;
         });
 
-        game.Seconds(2.4);
+        game.SecondsWatched(2.4);
         Assert.Null(box.animator.CurrentState);
-        game.Seconds(0.2);
+        game.SecondsWatched(0.2);
         Assert.Equal(Box.WobbleState, box.animator.CurrentState);
         Assert.True(box.animator.IsPlaying);
-        game.Seconds(10.7 - 2.6);
+        game.SecondsWatched(10.7 - 2.6);
         Assert.Equal(4, wobbles);
 
         // Paused game time holds the wobble back.
         game.World.Time.TimeScale = 0;
-        game.Seconds(6);
+        game.SecondsWatched(6);
         Assert.Equal(4, wobbles);
         game.World.Time.TimeScale = 1;
 
         // Hidden and shown again, the box keeps a single rhythm counted from when it came back.
         box.gameObject.SetActive(false);
-        game.Seconds(1);
+        game.SecondsWatched(1);
         box.gameObject.SetActive(true);
         wobbles = 0;
-        game.Seconds(2.4);
+        game.SecondsWatched(2.4);
         Assert.Equal(0, wobbles);
-        game.Seconds(2.5 + 0.8);
+        game.SecondsWatched(2.5 + 0.8);
         Assert.Equal(2, wobbles);
     }
 }

@@ -101,6 +101,23 @@ public sealed class GameWorld
 
     public GameWorld Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / Frame));
 
+    /// <summary>
+    /// As <see cref="Seconds"/>, with the player there: the pointer moves a little off the canvas
+    /// every second, so the world never comes to rest.
+    /// </summary>
+    public GameWorld SecondsWatched(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (i % 60 == 0)
+                World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Move, new System.Numerics.Vector2(i % 2, -100));
+            Frames();
+        }
+
+        return this;
+    }
+
     /// <summary>Steps frames until the condition holds, failing after a limit.</summary>
     public GameWorld Until(Func<bool> condition, double maxSeconds = 10, string? what = null)
     {

@@ -32,6 +32,9 @@ public class CalmMotionInPlayTests
 
         for (var i = 0; i < 60 * 6; i++)
         {
+            // Someone is playing: a garden left alone comes to rest, which is another matter.
+            if (i % 60 == 0)
+                game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Move, new System.Numerics.Vector2(i % 2, -100));
             game.Frames();
             swing = Math.Max(swing, Math.Abs(box.rectTransform.localRotation));
             pulse = Math.Max(pulse, Math.Abs(plant.rectTransform.localScale.X - 1));
@@ -68,5 +71,48 @@ public class CalmMotionInPlayTests
         Assert.Equal(stillThereAfterHalfASecond, burst.activeSelf);
         game.Seconds(0.6);
         Assert.False(burst.activeSelf);
+    }
+
+    [Fact]
+    public void Left_alone_the_garden_comes_to_rest_its_plants_pay_without_a_pop_up_and_a_touch_wakes_it()
+    {
+        var game = Game(calm: false).Seconds(0.5);
+        var box = BoxIn(Grid.gridSlots[1])!;
+        var plant = Grid.gridSlots[0].item!;
+        var popup = plant.GetComponentInChildren<CoinPopUp>(includeInactive: true)!;
+        var wobbles = 0;
+        box.animator!.onStateEnd.AddListener(_ => wobbles++);
+        game.Seconds(Sprig.Engine.Tweens.MotionPreference.RestAfterSeconds);
+        Assert.True(game.World.Motion.Resting);
+
+        (int Heights, float Pulse, double Coins) Watch(double seconds)
+        {
+            var heights = new HashSet<float>();
+            var pulse = 0f;
+            var coins = Sprig.Game.Data.DataProvider.instance!.gameData.playerCoins;
+            wobbles = 0;
+            for (var i = 0; i < seconds * 60; i++)
+            {
+                game.Frames();
+                pulse = Math.Max(pulse, Math.Abs(plant.rectTransform.localScale.X - 1));
+                if (popup.gameObject.activeInHierarchy)
+                    heights.Add(popup.rectTransform.anchoredPosition.Y);
+            }
+
+            return (heights.Count, pulse, Sprig.Game.Data.DataProvider.instance!.gameData.playerCoins - coins);
+        }
+
+        var resting = Watch(8);
+        Assert.True(resting.Coins > 0, "the plants go on paying at rest");
+        Assert.True(resting.Heights <= 1, $"no amount rises at rest: {resting.Heights} heights");
+        Assert.Equal(0f, resting.Pulse);
+        Assert.Equal(0, wobbles);
+
+        game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Move, new System.Numerics.Vector2(3, -100));
+        var awake = Watch(3);
+        Assert.False(game.World.Motion.Resting);
+        Assert.True(awake.Heights > 5, "a touch brings the rising amounts back");
+        Assert.True(awake.Pulse > 0.01f, "and the plants' pulse as they pay");
+        Assert.True(wobbles >= 1, "and the box's wobble");
     }
 }

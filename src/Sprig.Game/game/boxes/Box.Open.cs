@@ -103,13 +103,14 @@ public sealed partial class Box
     private static GiftboxPanel? OfferPanel() =>
         GUIManager.Instance?.FindScreen(ScreenName.MystryGiftBox)?.GetComponentInChildren<GiftboxPanel>(includeInactive: true);
 
-    /// <summary>Waits, wobbles and waits again, for as long as the box is shown.</summary>
+    /// <summary>Waits, wobbles and waits again, for as long as the box is shown; a garden left alone lets it lie still.</summary>
     public IEnumerator<Wait> AnimateBox()
     {
         while (true)
         {
             yield return Wait.ForSeconds(WobbleInterval);
-            animator?.Play(WobbleState);
+            if (!world.Motion.Resting)
+                animator?.Play(WobbleState);
         }
     }
 

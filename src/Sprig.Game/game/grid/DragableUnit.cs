@@ -115,7 +115,8 @@ public sealed partial class DragableUnit : Behaviour
         data.playerCoins = data.playerCoins + unit.rewardCoins;
         if (coinPopUp is not null && (coinPopUp.coinText is null || coinPopUp.coinText.Chars.IsEmpty))
             coinPopUp.SetCoins(unit);
-        if (!draging)
+        // At rest the payout goes to the coin figure alone: no punch, no rising amount.
+        if (!draging && !world.Motion.Resting)
         {
             if (payoutTween is not null)
             {

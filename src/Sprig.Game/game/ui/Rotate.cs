@@ -9,7 +9,7 @@ public sealed class Rotate : Behaviour
 
     protected override void Update()
     {
-        if (!world.Motion.Calm)
+        if (!world.Motion.HoldsEndless)
             rectTransform.localRotation += speed * world.Time.DeltaTime;
     }
 }

@@ -20,7 +20,7 @@ public sealed class ScaleUpDown : Behaviour
 
     protected override void Update()
     {
-        if (world.Motion.Calm)
+        if (world.Motion.HoldsEndless)
         {
             rectTransform.localScale = normalScale;
             return;
