@@ -34,6 +34,39 @@ public class TutorialEndToEndTests
     }
 
     /// <summary>
+    /// What a tutorial step shows answers in the real window: B on the first step presses the box
+    /// button the step shows (the bar's own is hidden), and the shop button the second tutorial's
+    /// hand points at opens the shop and does the step.
+    /// </summary>
+    [Fact]
+    public void The_key_and_the_button_a_tutorial_step_shows_answer_in_the_window()
+    {
+        using (var folder = GameProcess.TempDir())
+        {
+            using var game = RunningGame.Start(folder.Path);
+            game.Shown("Tut1_0/BoxButton");
+            game.Tap("b");
+            game.UntilSaved("slotTypeSlot1", 2);
+            game.Shown("Tut1_1/TapHere");
+        }
+
+        using var saved = GameProcess.TempDir();
+        using (var seed = Sprig.Engine.Storage.SqliteKeyValueStore.Open(Path.Combine(saved.Path, "save.db"), () => DateTime.Now))
+        {
+            seed.SetInt("TUT_1_COMPLETE", 1);
+            // Grown as far as a Clover: the shop sells a Sprout, and the coins pay for it.
+            seed.SetInt("highestUnitUnlockedGarden", 4);
+            seed.SetDouble("playerCoinsGarden", 1500);
+        }
+
+        using var second = RunningGame.Start(saved.Path);
+        second.Shown("Tut2_0/Hand");
+        second.Click("Canvas/ShopButton");
+        second.Until(() => second.Ask().Screen == "Store", "the shop to open from the button under the hand");
+        second.Gone("Tut2_0/Hand");
+    }
+
+    /// <summary>
     /// A new player who taps an empty slot instead of the box, and leaves the new-plant dialog with
     /// Esc: the tutorial still ends, and the next start keeps the garden instead of wiping it.
     /// </summary>
