@@ -49,7 +49,7 @@ public sealed class FontLocator
         var bundled = Bundled();
         var primary = FromSetting(configured) ?? FirstOf(ChineseFamilies) ?? bundled ?? FirstOf(LatinFamilies) ?? catalog.Default;
         var fonts = new FontSet(primary, catalog, bundled);
-        Log.Info(ReferenceEquals(primary, bundled) ? $"Text font: {primary.FamilyName}, the game's own copy ({bundledPath})" : $"Text font: {primary.FamilyName}");
+        Log.Info(ReferenceEquals(primary, bundled) ? $"Text font: {primary.FamilyName}, the game's own copy ({Log.Quote(bundledPath)})" : $"Text font: {primary.FamilyName}");
         if (!fonts.HasChineseGlyphs)
             Log.Warn(ChineseFontHint.ForThisMachine());
         return fonts;
