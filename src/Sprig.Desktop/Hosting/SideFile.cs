@@ -52,9 +52,21 @@ public static class SideFile
             return EntryKind.Missing;
         if (!PosixFiles.Supported)
             return EntryKind.Regular;
-        using var file = PosixFiles.Open(path, PosixFiles.Access.Read, out var refused);
-        return file is null ? refused : PosixFiles.Describe(file).Kind;
+        try
+        {
+            using var file = PosixFiles.Open(path, PosixFiles.Access.Read, out var refused);
+            return file is null ? refused : PosixFiles.Describe(file).Kind;
+        }
+        catch (IOException e) when (e.HResult is PermissionDenied or NotPermitted)
+        {
+            // A file the game may not read: whoever opens it next hears so from the system at once
+            // (a FIFO included, which then never waits), and a save that cannot be read is restored
+            // from its newest copy. Not a reason to stop the start here.
+            return EntryKind.Regular;
+        }
     }
+
+    private const int NotPermitted = 1, PermissionDenied = 13;
 
     /// <summary>
     /// Leaves the name free for a plain file: anything else there (a link, a FIFO, a device, a

@@ -108,6 +108,65 @@ public sealed class SaveBackupsEndToEndTests
     }
 
     /// <summary>
+    /// Before, a save the game may not read started a fresh game over its copies (and then, with the
+    /// start's own checks on the save's files, stopped on an unexpected fault). Now it is moved aside
+    /// and the newest sound copy is played, as a damaged save's is.
+    /// </summary>
+    [Fact]
+    public void A_save_that_cannot_be_read_is_restored_from_its_newest_copy()
+    {
+        using var folder = GameProcess.ReturningPlayerDir();
+        var dir = folder.Path;
+        using (var save = SqliteKeyValueStore.Open(SavePath(dir), () => DateTime.Now))
+            save.SetFloat("playerCoinsGarden", 20_600f);
+        Assert.Equal(0, GameProcess.Run(["--save-dir", dir, "--headless", "--frames", "2"]).ExitCode);
+        File.SetUnixFileMode(SavePath(dir), UnixFileMode.None);
+
+        GameProcess.Result run;
+        try
+        {
+            // Root reads any file: the game runs without that power, as a player's own account does.
+            run = Environment.UserName == "root"
+                ? RunWith("setpriv", ["--bounding-set=-dac_override,-dac_read_search", "dotnet", GameProcess.GameDll, "--save-dir", dir, "--headless", "--frames", "30"])
+                : GameProcess.Run(["--save-dir", dir, "--headless", "--frames", "30"]);
+        }
+        finally
+        {
+            foreach (var file in Directory.GetFiles(dir, "save.db*"))
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("cannot be read", run.Error + run.Output, StringComparison.Ordinal);
+        Assert.Contains("restored from the backup", run.Error + run.Output, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(dir, "save.db.damaged-*"));
+        using var restored = SqliteKeyValueStore.Open(SavePath(dir), () => DateTime.Now);
+        Assert.Equal(20_600d, restored.TryGet("playerCoinsGarden", out var coins) && coins.Kind == StoreKind.Float ? coins.FloatValue : restored.GetDouble("playerCoinsGarden"));
+    }
+
+    private static GameProcess.Result RunWith(string program, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within 120 s");
+        }
+
+        return new GameProcess.Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>
     /// Runs the game with <paramref name="dir"/> taking no writes: for root, whom file modes do not
     /// stop, a read-only mount of the folder in a mount namespace of the game's own; for anyone else
     /// the folder's and the save's write bits taken away.
