@@ -96,7 +96,8 @@ public sealed class WindowHost : IDisposable
             WindowIcon.Apply();
             // Read while the window opened: a cold JSON reader costs tens of milliseconds, a resize two.
             var place = dataDir is null ? null : remembered is null ? WindowPlacement.Load(dataDir) : remembered.GetAwaiter().GetResult();
-            var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, place, options.WindowWidth, options.WindowHeight);
+            var (width, height) = ScaledSize(options.WindowWidth, options.WindowHeight);
+            var memory = dataDir is null ? null : WindowMemory.Restore(dataDir, place, width, height);
             var kept = WindowPicture.KeptBetweenFrames(Background);
             var pictures = art.GetAwaiter().GetResult();
             var letters = glyphs.GetAwaiter().GetResult();
@@ -107,6 +108,24 @@ public sealed class WindowHost : IDisposable
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The window's usual size on this screen. Where a window's size counts in the screen's pixels
+    /// (Windows, X11), a screen set to a larger scale (a 192 dpi laptop at 200 %) gets it that much
+    /// larger, or it would open at a quarter of the size meant; the drawing follows the window's
+    /// pixels, so it stays sharp. macOS counts a window's size in points, already scaled.
+    /// </summary>
+    private static (int Width, int Height) ScaledSize(int width, int height)
+    {
+        if (OperatingSystem.IsMacOS())
+            return (width, height);
+        var dpi = Raylib.GetWindowScaleDPI();
+        var reported = Math.Max(dpi.X, dpi.Y);
+        var scaled = WindowPlacement.Scaled(width, height, reported);
+        if (scaled != (width, height))
+            Log.Info($"The screen is set to {WindowPlacement.UsableScale(reported):0.##} times the usual scale: the window's usual size is {scaled.Width}x{scaled.Height}");
+        return scaled;
     }
 
     /// <summary>Runs until the window closes, or for a set number of frames when asked for a screenshot.</summary>
@@ -279,10 +298,13 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static bool SaveScreenshot(string path)
+    private static unsafe bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // The frame's own pixels: the window library's screen picture multiplies the window's size
+        // by the screen's scale, which on a scaled X11 or Windows screen reads past the frame.
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var image = new Image { Data = Rlgl.ReadScreenPixels(width, height), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var full = Path.GetFullPath(path);
         var ok = false;
         try

@@ -68,6 +68,19 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return new WindowPlacement(x, y, width, height, remembered.Fullscreen);
     }
 
+    /// <summary>
+    /// The scale the system reports for the screen, as the window's usual size is multiplied by:
+    /// one for nothing usable (zero, negative, not a number), at most four.
+    /// </summary>
+    public static float UsableScale(float reported) => float.IsFinite(reported) && reported > 0 ? Math.Clamp(reported, 1f, 4f) : 1f;
+
+    /// <summary>The window's usual size multiplied by the scale the system reports for the screen (see <see cref="UsableScale"/>).</summary>
+    public static (int Width, int Height) Scaled(int width, int height, float reported)
+    {
+        var scale = UsableScale(reported);
+        return ((int)Math.Round(width * scale), (int)Math.Round(height * scale));
+    }
+
     /// <summary>The stored placement, or null (logged) when the file is missing, unreadable or damaged.</summary>
     public static WindowPlacement? Load(string dataDir)
     {

@@ -35,8 +35,9 @@ public sealed class ManagedDisplay : IDisposable
         if (windowManager)
             Assert.True(File.Exists("/usr/bin/twm"), "this test needs the twm window manager (./test installs it)");
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        // The server picks a free display itself and says which on its output.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-dpi", dpi.ToString(CultureInfo.InvariantCulture), "-nolisten", "tcp" })
+        // The server picks a free display itself and says which on its output; it keeps the root
+        // window's properties when its last program ends (the scale is set by one that ends at once).
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-dpi", dpi.ToString(CultureInfo.InvariantCulture), "-noreset", "-nolisten", "tcp" })
             info.ArgumentList.Add(a);
         var server = Process.Start(info)!;
         server.ErrorDataReceived += (_, _) => { };
@@ -48,7 +49,7 @@ public sealed class ManagedDisplay : IDisposable
         try
         {
             if (dpi != 96)
-                display.Run("xprop", "-root", "-format", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{dpi}\n");
+                display.Run("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{dpi}\n");
             return windowManager ? display.WithManager() : display;
         }
         catch

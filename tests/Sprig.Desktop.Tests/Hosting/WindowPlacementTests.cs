@@ -45,6 +45,23 @@ public class WindowPlacementTests
         Assert.True(fitted.Width >= WindowPlacement.MinWidth && fitted.Height >= WindowPlacement.MinHeight);
     }
 
+    [Theory]
+    [InlineData("a screen at the usual scale", 1f, 1920, 1080, 540, 960)]
+    [InlineData("a 192 dpi laptop at 200 %: twice the size, shrunk to its height", 2f, 2560, 1600, 810, 1440)]
+    [InlineData("a 4K monitor at 200 %: twice the size, as it fits", 2f, 3840, 2160, 1080, 1920)]
+    [InlineData("150 % on a full-HD laptop", 1.5f, 1920, 1080, 547, 972)]
+    [InlineData("125 % on a 1440p monitor", 1.25f, 2560, 1440, 675, 1200)]
+    [InlineData("a scale below one keeps the usual size", 0.75f, 1920, 1080, 540, 960)]
+    [InlineData("a scale of nothing usable keeps the usual size", float.NaN, 1920, 1080, 540, 960)]
+    [InlineData("an absurd scale is held to four times", 40f, 8000, 8000, 2160, 3840)]
+    public void A_new_window_is_as_large_as_the_screen_scale_asks_and_fits_the_screen(string name, float scale, int screenW, int screenH, int w, int h)
+    {
+        var (width, height) = WindowPlacement.Scaled(540, 960, scale);
+        var fitted = WindowPlacement.Fit(null, [new ScreenArea(0, 0, screenW, screenH)], width, height);
+
+        Assert.True((w, h) == (fitted.Width, fitted.Height), $"{name}: expected {w}x{h}, got {fitted.Width}x{fitted.Height}");
+    }
+
     [Fact]
     public void The_stored_form_reads_back_what_was_written()
     {
