@@ -12,7 +12,7 @@ public static class KeysScreen
     /// <summary>Each key as written on the keyboard, and what it does (translated as any authored text).</summary>
     public static readonly (string Keys, string Does)[] Rows =
     [
-        ("← ↑ → ↓", "Move the ring over the garden and the buttons"),
+        ("← ↑ → ↓", "Move the ring over the garden and the buttons; ← → move a volume slider"),
         ("Enter, Space", "Click where the ring is"),
         ("Tab, Shift+Tab", "The next or the previous button"),
         ("B", "Press the box button"),

@@ -105,7 +105,8 @@ public class KeyboardPlayTests
         game.Frames(3);
         var settings = GUIManager.Instance.CURRENTPANEL!;
         var seen = new List<Engine.UI.RectTransform>();
-        for (var i = 0; i < 30; i++)
+        // Enough presses to go round the screen's controls twice.
+        for (var i = 0; i < 60; i++)
         {
             Press(game, Key.Tab);
             var f = Keys.focused!;

@@ -102,6 +102,33 @@ public class VolumeAndKeyListTests
         Assert.Equal(0f, Assert.Single(game.Audio.LoopingVolumes), 3);
     }
 
+    /// <summary>Tab reaches a volume slider; Left and Right move it a tenth at a time, and Enter leaves it where it is.</summary>
+    [Fact]
+    public void The_keys_reach_a_volume_slider_and_move_it()
+    {
+        var game = OpenSettings();
+        var slider = Screen.FindDeep("SoundVolume")!.GetComponent<Slider>()!;
+        var keys = game.World.Roots.First(r => r.name == "KeyboardCanvas").FindDeep("KeyboardPlay")!.GetComponent<Sprig.Game.UI.KeyboardPlay>()!;
+        void Press(Key key)
+        {
+            game.World.Input.QueueKey(key);
+            game.Frames(2);
+        }
+
+        for (var i = 0; i < 30 && keys.focused != slider.rectTransform; i++)
+            Press(Key.Tab);
+        Assert.Same(slider.rectTransform, keys.focused);
+
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal(80, game.Store.GetInt(SettingsManager.SoundVolumeKey));
+        Press(Key.Enter);
+        Assert.Equal(80, game.Store.GetInt(SettingsManager.SoundVolumeKey));
+        Press(Key.Right);
+        Assert.Equal(90, game.Store.GetInt(SettingsManager.SoundVolumeKey));
+        Assert.Same(slider.rectTransform, keys.focused);
+    }
+
     /// <summary>Out-of-range volumes from a damaged save are read within 0 to 100 per cent.</summary>
     [Theory]
     [InlineData(250, 1f)]

@@ -9,10 +9,10 @@ namespace Sprig.Game.UI;
 
 /// <summary>
 /// Playing with the keyboard. The arrows move a cursor over the garden's slots and the buttons of
-/// the panel in front, Tab and Shift+Tab step through those buttons; Enter or Space clicks where the
-/// cursor is, B the box button and S the shop. Every press is a click at that point through the
-/// pointer's own path, so whatever covers the point (a dialog, a tutorial step's blocker) gets it
-/// exactly as it would get the mouse's.
+/// the panel in front (Left and Right move a slider the cursor is on), Tab and Shift+Tab step
+/// through those buttons; Enter or Space clicks where the cursor is, B the box button and S the
+/// shop. Every press is a click at that point through the pointer's own path, so whatever covers
+/// the point (a dialog, a tutorial step's blocker) gets it exactly as it would get the mouse's.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
@@ -75,9 +75,9 @@ public sealed class KeyboardPlay : Behaviour
         else if (input.GetKeyDown(Key.Down))
             Move(new Vector2(0, -1));
         else if (input.GetKeyDown(Key.Left))
-            Move(new Vector2(-1, 0));
+            MoveOrSlide(-1);
         else if (input.GetKeyDown(Key.Right))
-            Move(new Vector2(1, 0));
+            MoveOrSlide(1);
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
             Press();
 
@@ -149,6 +149,15 @@ public sealed class KeyboardPlay : Behaviour
             focused = best;
     }
 
+    /// <summary>Left and Right move a slider the ring is on (a volume), and otherwise the ring.</summary>
+    private void MoveOrSlide(int direction)
+    {
+        if (focused?.gameObject.GetComponent<Slider>() is { isActiveAndEnabled: true } slider)
+            slider.Step(direction);
+        else
+            Move(new Vector2(direction, 0));
+    }
+
     private void Press()
     {
         if (focused is null)
@@ -156,6 +165,10 @@ public sealed class KeyboardPlay : Behaviour
             Move(Vector2.Zero);
             return;
         }
+
+        // A click on a slider would put it at its middle: Enter leaves it where the arrows set it.
+        if (focused.gameObject.GetComponent<Slider>() is not null)
+            return;
 
         ClickAt(focused.gameObject);
     }
@@ -204,7 +217,7 @@ public sealed class KeyboardPlay : Behaviour
     {
         if (!panel.activeInHierarchy)
             return;
-        if (panel.GetComponent<Button>() is { } button && button.IsInteractableInScene())
+        if ((panel.GetComponent<Button>() is { } button && button.IsInteractableInScene()) || panel.GetComponent<Slider>() is { isActiveAndEnabled: true })
             buttons.Add(panel.rectTransform);
         foreach (var child in panel.Children)
             AddButtons(child);
