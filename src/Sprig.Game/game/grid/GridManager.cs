@@ -58,7 +58,10 @@ public sealed class GridManager : Behaviour, ISingleInstance
             var sum = 0.0;
             foreach (var slot in slots)
             {
-                if (slot.type == SlotType.Unit && slot.slotData?.unit is { } unit)
+                // Reading the type records the slot (the save follows the grid); the unit then comes
+                // from the plant itself, not read back from the save's keys, once a frame for every slot.
+                if (slot.type == SlotType.Unit && slot.slotData is { } record
+                    && (slot.item?.GetComponent<DragableUnit>()?.unit ?? record.unit) is { } unit)
                     sum += unit.rewardCoins / unit.rewardTime;
             }
 
