@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sprig.Desktop.Hosting;
 using Sprig.Engine.Storage;
 
 namespace Sprig.Desktop.Tests.Hosting;
@@ -132,6 +133,72 @@ public sealed class SaveTransferTests
         Assert.Equal(1, imported["maxGridSlotsGarden"].Int);
         Assert.Equal(BitConverter.DoubleToInt64Bits(123456.79f), imported["playerCoinsGarden"].Bits);
     }
+
+    /// <summary>
+    /// Every declared key, holding each kind of stray value in turn, on a save the game has played:
+    /// the export writes it as the start reads it and the import takes the file. Only a value the
+    /// start leaves in the save for a later version to read (a tier the catalogue lacks, a date it
+    /// cannot read) may be refused, and then by its own key.
+    /// </summary>
+    [Fact]
+    public void Whatever_a_declared_key_holds_its_export_imports()
+    {
+        var content = Sprig.Game.Content.ContentLoader.Load(HostOptions.DefaultContentDir, new MemoryKeyValueStore());
+        StoreValue[] strays =
+        [
+            StoreValue.Of(float.NaN), StoreValue.Of(float.PositiveInfinity), StoreValue.Of(-1f), StoreValue.Of(double.NegativeInfinity),
+            StoreValue.Of(-1), StoreValue.Of(int.MaxValue), StoreValue.Of(int.MinValue), StoreValue.Of("x"), StoreValue.Of(""),
+        ];
+        using var folder = GameProcess.TempDir();
+        var file = Path.Combine(folder.Path, "export.json");
+        var refusals = new List<string>();
+        using var store = SqliteKeyValueStore.Open(Path.Combine(folder.Path, "save.db"), () => DateTime.Now);
+        foreach (var key in Sprig.Game.Data.SaveKeys.All)
+        {
+            var name = key.NamesIn(content).First().Name;
+            foreach (var stray in strays)
+            {
+                store.DeleteAll();
+                store.SetInt("TUT_1_COMPLETE", 1);
+                store.SetInt("TUT_2_COMPLETE", 1);
+                Put(store, name, stray);
+                Assert.Equal(0, SaveTransfer.Export(store, file, HostOptions.DefaultContentDir));
+
+                var (values, problem) = SaveTransfer.Read(file, HostOptions.DefaultContentDir);
+                if (values is null && !(problem!.StartsWith(name + " ", StringComparison.Ordinal) && (problem.Contains("not a unit of the catalogue", StringComparison.Ordinal) || problem.Contains("no readable date", StringComparison.Ordinal))))
+                    refusals.Add($"{name} = {stray.Kind} {Describe(stray)}: {problem}");
+            }
+        }
+
+        Assert.True(refusals.Count == 0, "exports the import refused:\n" + string.Join("\n", refusals));
+    }
+
+    private static void Put(SqliteKeyValueStore store, string key, in StoreValue value)
+    {
+        switch (value.Kind)
+        {
+            case StoreKind.Int:
+                store.SetInt(key, value.IntValue);
+                break;
+            case StoreKind.Float:
+                store.SetFloat(key, value.FloatValue);
+                break;
+            case StoreKind.Double:
+                store.SetDouble(key, value.DoubleValue);
+                break;
+            default:
+                store.SetString(key, value.TextValue!);
+                break;
+        }
+    }
+
+    private static string Describe(in StoreValue value) => value.Kind switch
+    {
+        StoreKind.Int => value.IntValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        StoreKind.Float => value.FloatValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        StoreKind.Double => value.DoubleValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => $"\"{value.TextValue}\"",
+    };
 
     public static TheoryData<string, string> UnsoundFiles => new()
     {

@@ -24,7 +24,7 @@ public sealed class HostileSaveTests : IDisposable
 
     /// <summary>
     /// Key, hostile value (int, float, or string), and the value stored in its place before the
-    /// first frame ("i:", "f:", "d:" or "s:"), or null where the case checks itself. The catalogue has
+    /// first frame ("i:", "f:", "d:" or "s:"; "gone" when it is taken out), or null where the case checks itself. The catalogue has
     /// units 0 to 29; boxes hold at most 28, the tier below the last.
     /// </summary>
     public static TheoryData<string, object, string?> HostileValues => new()
@@ -70,6 +70,11 @@ public sealed class HostileSaveTests : IDisposable
         { "isAchievementAchUnlock1Achieved", 2, "i:0" },
         { "pay_noad", "yes", "i:0" },
         { "VIBRATION", 1.5f, "i:1" },
+        { "playerCoinsMultiplierGarden", float.NaN, "i:1" },
+        { "SOUNDMUTE", float.NaN, "i:1" },
+        { "playHistoryGarden", float.PositiveInfinity, "gone" },
+        { "giftboxTime", float.NaN, "gone" },
+        { "slotUnitIDSlot4", "seven", "gone" },
         { "TotalFills", -3, "i:0" },
         { "TotalFills", int.MaxValue, "i:10000" },
         { "targetTime2X", Year9999, null },
@@ -187,7 +192,8 @@ public sealed class HostileSaveTests : IDisposable
 
     private static string Read(IKeyValueStore store, string key)
     {
-        Assert.True(store.TryGet(key, out var value), $"{key} is gone");
+        if (!store.TryGet(key, out var value))
+            return "gone";
         return value.Kind switch
         {
             StoreKind.Int => "i:" + value.IntValue.ToString(CultureInfo.InvariantCulture),

@@ -78,13 +78,22 @@ public static class StoredValueChecks
                 }
 
                 break;
+            // A value of another kind than a text or a whole number cannot be one a later version
+            // wrote there: it reads as missing, and is taken out, so that no NaN stays to be exported.
+            case DateRange or TextRange when value.Kind != StoreKind.Text:
+                Report(key, Describe(value), range is DateRange ? "is no date (a date is kept as text)" : "is not a text", "nothing (the key is taken out: it reads as missing)", repairs);
+                store.DeleteKey(key);
+                break;
             case DateRange:
-                if (value.Kind != StoreKind.Text || !Progress.StoredDates.TryParse(value.TextValue, out _))
+                // A text may be a date written under other region settings: left for a reader that knows them.
+                if (!Progress.StoredDates.TryParse(value.TextValue, out _))
                     repairs.Add(new Repair(key, $"holds {Describe(value)}, which is no readable date", "nothing (it reads as unset and is left in the save)", LeftInSave: true, SaidWhenRead: true));
                 break;
             case TextRange:
-                if (value.Kind != StoreKind.Text)
-                    repairs.Add(new Repair(key, $"holds {Describe(value)}, which is not a text", "nothing (it reads as empty and is left in the save)", LeftInSave: true));
+                break;
+            case CatalogueUnitRange when value.Kind != StoreKind.Int:
+                Report(key, Describe(value), $"is not a whole number ({range.Describe(context)})", "nothing (the key is taken out: the slot holds no unit)", repairs);
+                store.DeleteKey(key);
                 break;
             case CatalogueUnitRange:
                 if (!IsCatalogueUnit(value, context))
@@ -94,6 +103,13 @@ public static class StoredValueChecks
                 CheckSlotType(store, key, value, context, repairs);
                 break;
             case PresenceRange:
+                // Only whether it is there counts; what it holds is stored as the game writes it.
+                if (value.Kind != StoreKind.Int)
+                {
+                    Report(key, Describe(value), "is not the 1 the game writes there (only whether the key is there counts)", "1", repairs);
+                    store.SetInt(key, 1);
+                }
+
                 break;
             default:
                 throw new InvalidOperationException($"No check for the range {range.GetType().Name} of {key}");
@@ -140,7 +156,7 @@ public static class StoredValueChecks
             repaired = Math.Clamp(value.IntValue, min, max);
             why = $"is out of range ({range})";
         }
-        else if (ReadNumber(value) is { } number)
+        else if (ReadNumber(value) is { } number && !double.IsNaN(number))
         {
             repaired = (int)Math.Clamp(Math.Round(number), min, max);
             why = $"is not stored as a whole number ({range})";
