@@ -48,6 +48,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 1 && args[0] == "drag")
+        {
+            SideBySide.Drag(args[1], Arg(args, 2, 5));
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "hours")
         {
             SimulatedHours.Run(Arg(args, 1, 72), Arg(args, 2, 1));

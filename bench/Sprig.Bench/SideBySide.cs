@@ -130,6 +130,67 @@ public static class SideBySide
         }
     }
 
+    /// <summary>
+    /// The game under a finger: a plant dragged around the garden (`garden`), or the shop's list
+    /// dragged up and down (`shop`), by the X server's own pointer for about three seconds,
+    /// repeated: the game's CPU over each drag and the frames it presented, counted from the X server.
+    /// </summary>
+    public static void Drag(string what, int repeats)
+    {
+        var gameDll = PublishGame();
+        var save = SeedSave();
+        ToFirstFrame(gameDll, $"--save-dir {save} --ad-type 0 --frames 2", StartupTimes.FirstFrameLine, out _);
+        using var game = Start(gameDll, $"--save-dir {save} --ad-type 0");
+        try
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            var id = WindowOf(game);
+            var wid = id.ToString(CultureInfo.InvariantCulture);
+            XDoTool("windowmove", wid, "0", "0");
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            using var presented = PresentedFrames.Watch(id) ?? throw new InvalidOperationException("no damage extension on this display");
+            if (what == "shop")
+            {
+                XDoTool("mousemove", "270", "480", "key", "s");
+                Thread.Sleep(TimeSpan.FromSeconds(1.5));
+            }
+
+            // From a plant (the first slot) or the middle of the shop's list, round and back to where it began.
+            var (x0, y0) = what == "shop" ? (270, 620) : (57, 230);
+            var script = new List<string> { "mousemove", $"{x0}", $"{y0}", "mousedown", "1" };
+            for (var i = 0; i < 180; i++)
+            {
+                var a = i * Math.PI * 2 / 60;
+                var (x, y) = what == "shop" ? (x0, y0 + (int)(160 * Math.Sin(a))) : (x0 + 120 + (int)(100 * Math.Cos(a + Math.PI)), y0 + (int)(100 * Math.Sin(a)));
+                script.AddRange(["mousemove", $"{x}", $"{y}", "sleep", "0.016"]);
+            }
+
+            script.AddRange(["mousemove", $"{x0}", $"{y0}", "sleep", "0.1", "mouseup", "1"]);
+            var cpu = new List<double>();
+            var fps = new List<double>();
+            for (var r = 0; r < repeats; r++)
+            {
+                var (f0, _) = presented.Read(id);
+                var c0 = Cpu(game);
+                var start = Stopwatch.GetTimestamp();
+                XDoTool([.. script]);
+                var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                var (f1, _) = presented.Read(id);
+                cpu.Add((Cpu(game) - c0) / seconds);
+                fps.Add((f1 - f0) / seconds);
+                Console.WriteLine($"  drag {r + 1}: {seconds:0.00} s, game {cpu[^1]:P0} of a core, {fps[^1]:0.0} frames/s presented");
+                Thread.Sleep(TimeSpan.FromSeconds(1));
+            }
+
+            Console.WriteLine($"{what} drag: CPU {Stats.Spread(cpu)} of a core; frames presented a second {Stats.Spread(fps)}");
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+    }
+
     /// <summary>The window a process opened, as the window system names it (its process id on the window).</summary>
     private static ulong WindowOf(Process p)
     {
