@@ -2,8 +2,6 @@ using Sprig.Engine.Scene;
 
 namespace Sprig.Game.Bridge;
 
-#pragma warning disable CS8981 // The component's name as the scene knows it.
-
 /// <summary>A loading cover that takes itself away two seconds after it first shows.</summary>
 public sealed class loadingEnable : Behaviour
 {

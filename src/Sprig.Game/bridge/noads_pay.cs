@@ -2,8 +2,6 @@ using Sprig.Engine.Scene;
 
 namespace Sprig.Game.Bridge;
 
-#pragma warning disable CS8981 // The component's name as the scene knows it.
-
 /// <summary>A remove-ads button of its own: it starts the purchase and hides with every other one after it.</summary>
 public sealed class noads_pay : Behaviour
 {
