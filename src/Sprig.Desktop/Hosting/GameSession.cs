@@ -43,11 +43,29 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(SessionParts parts)
     {
         var store = parts.Store;
-        GameContent content;
+        BootedGame game;
         try
         {
-            content = ContentLoader.Load(parts.ContentDir, store);
-            MarketChoice.Apply(content.Bridge, parts.Market);
+            game = GameBoot.Start(new GameParts
+            {
+                Store = store,
+                ContentDir = parts.ContentDir,
+                Market = parts.Market,
+                RealClock = parts.RealClock,
+                WallClock = parts.WallClock,
+                Random = parts.Random,
+                Sprites = parts.Sprites,
+                StrictPictures = parts.StrictNames,
+                StrictTexts = parts.StrictNames,
+                Audio = parts.Audio,
+                Clips = parts.Clips,
+                Channel = parts.Channel,
+                Browser = parts.Browser,
+                ScreenCapture = parts.ScreenCapture,
+                Toasts = parts.Toasts,
+                Locale = parts.Locale,
+                Attach = (parts.Channel as DesktopChannel) is { } desktop ? desktop.Attach : null,
+            });
         }
         catch
         {
@@ -57,30 +75,9 @@ public sealed class GameSession : IDisposable
             throw;
         }
 
-        var services = new WorldServices
-        {
-            RealClock = parts.RealClock,
-            WallClock = parts.WallClock,
-            Random = parts.Random,
-            Store = store,
-            Sprites = parts.StrictNames && parts.Sprites is NamedSpriteSource ? NamedSpriteSource.Strict(PictureNames.For(content)) : parts.Sprites,
-            Audio = parts.Audio,
-            Clips = parts.Clips,
-            Channel = parts.Channel,
-            Browser = parts.Browser,
-            ScreenCapture = parts.ScreenCapture,
-            Toasts = parts.Toasts,
-            Locale = parts.Locale,
-        };
-        var world = new World(services);
-        (parts.Channel as DesktopChannel)?.Attach(world);
-        GameScene.Register(world, content);
-        if (parts.StrictNames)
-            world.Singles.GetOrAdd<Sprig.Game.I18n.LanguageTable>().Strict = true;
-        world.LoadScene(GameScene.Name);
         if (store is SqliteKeyValueStore save)
             TellWhatBecameOf(save);
-        return new GameSession(world, store, content, parts.SavePath, parts.Backups);
+        return new GameSession(game.World, store, game.Content, parts.SavePath, parts.Backups);
     }
 
     /// <summary>

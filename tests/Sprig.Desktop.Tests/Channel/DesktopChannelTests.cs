@@ -8,7 +8,6 @@ using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
-using Sprig.Game.Content;
 using Sprig.Game.Grid;
 using Sprig.Game.Scene;
 
@@ -390,13 +389,18 @@ public class DesktopChannelTests
             }
 
             seed?.Invoke(Store);
-            var content = ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), Store);
-            Sprig.Desktop.Hosting.MarketChoice.Apply(content.Bridge, market);
             Channel = channel ?? new DesktopChannel();
-            World = new World(new WorldServices { Store = Store, Channel = Channel, RealClock = clock, Sprites = new NamedSpriteSource() });
-            Channel.Attach(World);
-            GameScene.Register(World, content);
-            World.LoadScene(GameScene.Name);
+            World = GameBoot.Start(new GameParts
+            {
+                Store = Store,
+                ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+                Market = market,
+                RealClock = clock,
+                WallClock = new ManualWallClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)),
+                Random = new SeededRandom(1),
+                Channel = Channel,
+                Attach = Channel.Attach,
+            }).World;
 
             // Past the start-up interstitial, which the game asks for a moment after it starts.
             Seconds(1.5);

@@ -93,7 +93,7 @@ public class ADManagerTests
     [Fact]
     public void Overseas_the_ad_type_is_3_whatever_the_channel_says_and_an_interstitial_comes_every_minute()
     {
-        var game = Started(adType: 1, game: new GameWorld(contentDir: OverseasContent()));
+        var game = Started(adType: 1, game: new GameWorld(market: "en"));
         Assert.Equal(3, Ads.ggtype);
         Assert.Equal(1, Ads.insertTimeLimit);
 

@@ -20,31 +20,6 @@ internal static class BridgeFixtures
 
     public static PayManager Pay => PayManager._instance ?? throw new InvalidOperationException("no payment bridge");
 
-    /// <summary>A copy of the content with the edition made for the overseas market, read only by the tests.</summary>
-    public static string OverseasContent() => Overseas.Value;
-
-    // One copy for the whole run, in a folder of this run's own, removed when the run ends.
-    private static readonly Lazy<string> Overseas = new(() =>
-    {
-        var dir = Path.Combine(Path.GetTempPath(), $"sprig-overseas-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dir);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        };
-        foreach (var file in Directory.GetFiles(GameWorld.ContentDir))
-            File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
-        var bridge = Path.Combine(dir, "bridge.json");
-        File.WriteAllText(bridge, File.ReadAllText(bridge).Replace("\"CN\"", "\"EN\"", StringComparison.Ordinal));
-        return dir;
-    });
-
     public static void Post(this GameWorld game, string receiver, string method, string argument = "")
     {
         game.World.PostMessage(receiver, method, argument);

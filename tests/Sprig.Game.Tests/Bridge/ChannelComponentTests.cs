@@ -88,7 +88,7 @@ public class ChannelComponentTests
         Assert.Equal(1, game.Channel.Count("more"));
         Assert.Equal(1, game.Channel.Count("yszc"));
 
-        var overseas = Started(game: new GameWorld(contentDir: OverseasContent()));
+        var overseas = Started(game: new GameWorld(market: "en"));
         var overseasRow = overseas.World.Find("ChannelButtons")!;
         Assert.Null(overseasRow.Find("MoreButton") is { activeSelf: true } ? overseasRow : null);
         Assert.False(overseasRow.Find("YszcButton")!.activeSelf);

@@ -98,7 +98,7 @@ public class PayManagerTests
     [InlineData(true, "Purchase cancelled")]
     public void A_purchase_the_player_cancels_says_so_rather_than_failed_and_stores_nothing(bool overseas, string toast)
     {
-        var game = Started(game: overseas ? new GameWorld(contentDir: OverseasContent()) : null);
+        var game = Started(game: overseas ? new GameWorld(market: "en") : null);
         var failed = 0;
         Pay.pay(PayManager.NoAdsProduct, PayManager.NoAdsPrice, PayManager.NoAdsItem, () => { }, () => failed++);
 

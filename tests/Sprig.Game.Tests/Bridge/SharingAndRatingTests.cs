@@ -5,7 +5,6 @@ using Sprig.Engine.Scene;
 using Sprig.Game.Bridge;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
-using static Sprig.Game.Tests.Bridge.BridgeFixtures;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Bridge;
@@ -70,7 +69,7 @@ public class SharingAndRatingTests
     [InlineData(true, "Stars", "https://play.google.com/store/apps/details?id=com.sprig.garden")]
     public void The_rate_button_or_the_stars_open_this_app_in_the_edition_s_own_store_and_close_the_screen(bool overseas, string control, string page)
     {
-        var game = new GameWorld(contentDir: overseas ? OverseasContent() : null).Frames(2);
+        var game = new GameWorld(market: overseas ? "en" : "cn").Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.RateUs);
         game.Frames(20);
 

@@ -43,7 +43,7 @@ public sealed class LanguageTests : IDisposable
     [Fact]
     public void Overseas_every_lookup_answers_the_english_text()
     {
-        new GameWorld(contentDir: Market("EN")).Frames(2);
+        new GameWorld(market: "EN").Frames(2);
         Assert.Equal(LanguageManager.English, LanguageManager.getLanguageType());
         Assert.Equal(0, LanguageManager._instance!.languagType);
         Assert.Equal("LEVEL UP", LanguageManager.getLanguageText("LEVEL UP"));
@@ -55,7 +55,7 @@ public sealed class LanguageTests : IDisposable
     [InlineData("EN", "Shop", "Shop", "Seed Pod", "OK")]
     public void Each_market_sees_the_screens_in_its_language(string market, string shopButton, string storeTitle, string firstPlant, string ok)
     {
-        var game = new GameWorld(contentDir: Market(market)).Frames(2);
+        var game = new GameWorld(market: market).Frames(2);
         Assert.Equal(shopButton, Label(game.World.Find("ShopButton")!, "Label"));
         Assert.Equal(ok, Label(game.World.Find("DialogCanvas")!.FindDeep("MessagePanel")!.FindDeep("DefaultButton")!, "Label"));
 
@@ -76,7 +76,7 @@ public sealed class LanguageTests : IDisposable
     [InlineData("EN", "没有这一行", "没有这一行")]
     public void A_text_set_in_code_is_written_in_chinese_and_shows_in_the_market_language(string market, string chinese, string shown)
     {
-        new GameWorld(contentDir: Market(market)).Frames(2);
+        new GameWorld(market: market).Frames(2);
         Assert.Equal(shown, LanguageManager.FromChinese(chinese));
 
         // Screens authored in Chinese key the tree walk on the Chinese column; code texts read the same.
@@ -99,7 +99,7 @@ public sealed class LanguageTests : IDisposable
     public void The_shop_video_reward_names_its_plant_in_the_market_language(string market, string title, string placed, string kept)
     {
         var save = GameWorldSteps.StoreWith(("highestUnitUnlockedGarden", 10), ("TUT_2_COMPLETE", 1));
-        var game = new GameWorld(save, contentDir: Market(market)).Frames(2);
+        var game = new GameWorld(save, market: market).Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
         game.Frames(2);
         var shop = Sprig.Game.Shop.UnitStore.instance!;
@@ -123,14 +123,14 @@ public sealed class LanguageTests : IDisposable
     [InlineData("EN", "de_DE.UTF-8", LanguageManager.English, "Shop")]
     public void A_first_start_takes_the_system_s_language_and_the_market_keeps_its_channel(string market, string locale, int language, string shopButton)
     {
-        var game = new GameWorld(contentDir: Market(market), locale: locale).Frames(2);
+        var game = new GameWorld(market: market, locale: locale).Frames(2);
         Assert.Equal(language, LanguageManager.getLanguageType());
         Assert.Equal(shopButton, Label(game.World.Find("ShopButton")!, "Label"));
         Assert.Equal(language, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
         Assert.Equal(market == "CN", ADManager.instance!.isGuoNei);
 
         // Kept: a later start on another system language stays with it.
-        var again = new GameWorld(game.Store, contentDir: Market(market), locale: language == LanguageManager.Chinese ? "en_GB" : "zh_CN").Frames(2);
+        var again = new GameWorld(game.Store, market: market, locale: language == LanguageManager.Chinese ? "en_GB" : "zh_CN").Frames(2);
         Assert.Equal(language, LanguageManager.getLanguageType());
         Assert.Equal(shopButton, Label(again.World.Find("ShopButton")!, "Label"));
     }
@@ -170,9 +170,9 @@ public sealed class LanguageTests : IDisposable
     {
         // A start in the language switched to, as long in play as the game that switches.
         var target = language == LanguageManager.Chinese ? "zh_CN" : "en_US";
-        var expected = Texts(new GameWorld(contentDir: Market(market), locale: target).Frames(2 + 30 + 2 + 30).World);
+        var expected = Texts(new GameWorld(market: market, locale: target).Frames(2 + 30 + 2 + 30).World);
 
-        var game = new GameWorld(contentDir: Market(market), locale: locale).Frames(2);
+        var game = new GameWorld(market: market, locale: locale).Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
         game.Frames(30);
         var settings = game.World.Find("Settings")!;
@@ -194,7 +194,7 @@ public sealed class LanguageTests : IDisposable
         Assert.True(differing.Count == 0, "after the switch:\n" + string.Join("\n", differing));
 
         // Closed and started again: the choice stands.
-        new GameWorld(game.Store, contentDir: Market(market), locale: locale).Frames(2);
+        new GameWorld(game.Store, market: market, locale: locale).Frames(2);
         Assert.Equal(language, LanguageManager.getLanguageType());
     }
 
@@ -221,7 +221,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(("升级", "Test Sans"), (known.text, known.font));
         Assert.Equal(("Nothing like it", "Test Sans"), (unknown.text, unknown.font));
 
-        var en = new GameWorld(contentDir: Market("EN")).Frames(2);
+        var en = new GameWorld(market: "EN").Frames(2);
         var overseas = LanguageManager._instance!;
         overseas.font = "Test Sans";
         (known, unknown) = TwoTexts(en.World);
@@ -355,17 +355,6 @@ public sealed class LanguageTests : IDisposable
         }
 
         return texts;
-    }
-
-    /// <summary>A copy of the real content for an edition of the given market.</summary>
-    private string Market(string market)
-    {
-        var dir = TempDir();
-        foreach (var file in Directory.GetFiles(GameWorld.ContentDir, "*.json"))
-            File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
-        var bridge = Path.Combine(dir, "bridge.json");
-        File.WriteAllText(bridge, File.ReadAllText(bridge).Replace("\"CN\"", $"\"{market}\"", StringComparison.Ordinal));
-        return dir;
     }
 
     private string TempDir()

@@ -248,7 +248,7 @@ public class AchievementListTests
     public void A_claim_says_which_achievement_paid_and_how_much_and_closing_that_returns_to_the_list(string market, string title, string earned)
     {
         var store = StoreWith(("currentPlayerLevelIndexGarden", 2), ("ACH_DATA_TAPS", 100));
-        var game = new GameWorld(store, contentDir: market == "EN" ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2).Seconds(0.6);
+        var game = new GameWorld(store, market: market).Frames(2).Seconds(0.6);
         OpenList(game);
         var amount = RewardButton(Tap).GetChild(2).GetComponent<Text>()!.text;
         var name = Shown(Step(Tap, 0).NAME);

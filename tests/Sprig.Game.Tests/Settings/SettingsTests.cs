@@ -32,7 +32,7 @@ public class SettingsTests
 
     private static GameWorld OpenSettings(bool overseas, IKeyValueStore? store = null)
     {
-        var game = new GameWorld(store, contentDir: overseas ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2);
+        var game = new GameWorld(store, market: overseas ? "en" : "cn").Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
         return game.Frames(20);
     }

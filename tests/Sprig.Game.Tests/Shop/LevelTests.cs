@@ -119,7 +119,7 @@ public class LevelTests
     public void The_level_up_dialog_says_which_level_was_reached_and_what_it_unlocked(string market, int levelNo, int slots, string title, string message)
     {
         var store = StoreWith(("currentPlayerLevelIndexGarden", levelNo - 1), ("playerLevelValueGarden", Top(levelNo)), ("maxGridSlotsGarden", slots), ("AutoFillTutorialShown", 1));
-        var game = new GameWorld(store, contentDir: market == "EN" ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2);
+        var game = new GameWorld(store, market: market).Frames(2);
         Levels.IncLevelValue(1);
         game.Frames();
 

@@ -25,8 +25,9 @@ public sealed class GameWorld
     /// <param name="wallStart">The calendar when the game starts; its first hooks already see it.</param>
     /// <param name="zone">The player's time zone, that <paramref name="wallStart"/> is read in: the machine's unless given.</param>
     /// <param name="locale">The system's language the game may take its own from; none unless given.</param>
+    /// <param name="market">The edition's market, "cn" or "en", as the command line gives it.</param>
     /// <param name="strictTexts">A text with no row in the table fails the next frame; off only for a test of such a text.</param>
-    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null, TimeZoneInfo? zone = null, string? locale = null, bool strictTexts = true)
+    public GameWorld(IKeyValueStore? store = null, int seed = 7, string? contentDir = null, bool firstRun = false, DateTime? wallStart = null, TimeZoneInfo? zone = null, string? locale = null, string market = "cn", bool strictTexts = true)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (!firstRun)
@@ -38,22 +39,24 @@ public sealed class GameWorld
 
         Clock = new ManualClock();
         Wall = new ManualWallClock(wallStart ?? TimedSteps.Start, zone);
-        Content = ContentLoader.Load(contentDir ?? ContentDir, Store);
-        World = new World(new WorldServices
+        Audio = new SilentAudioDevice(() => Clock.CurrentTime) { Record = true };
+        var game = GameBoot.Start(new GameParts
         {
+            Store = Store,
+            ContentDir = contentDir ?? ContentDir,
+            Market = market,
             RealClock = Clock,
             WallClock = Wall,
             Random = new SeededRandom(seed),
-            Store = Store,
-            Sprites = NamedSpriteSource.Strict(PictureNames.For(Content)),
+            StrictPictures = true,
+            StrictTexts = strictTexts,
             Channel = Channel,
-            Audio = Audio = new SilentAudioDevice(() => Clock.CurrentTime) { Record = true },
+            Audio = Audio,
             Locale = locale is null ? null : new FixedLocale(locale),
+            Attach = world => Channel.Post = world.PostMessage,
         });
-        Channel.Post = World.PostMessage;
-        GameScene.Register(World, Content);
-        World.Singles.GetOrAdd<LanguageTable>().Strict = strictTexts;
-        World.LoadScene(GameScene.Name);
+        Content = game.Content;
+        World = game.World;
     }
 
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");

@@ -41,7 +41,7 @@ public class TopRowTests
     [Fact]
     public void Overseas_the_game_centre_comes_up_beside_no_ads_and_both_stay_clear_of_the_income_bar()
     {
-        var game = Started(game: new GameWorld(contentDir: OverseasContent()));
+        var game = Started(game: new GameWorld(market: "en"));
         var row = Row(game);
         AssertClosedUp(row, "RemoveAdsButton", "GameCentreButton");
 

@@ -73,7 +73,7 @@ public class LandFillTests
     [InlineData(true, "Sorry", "No free land!")]
     public void A_full_grid_keeps_the_charge_says_why_and_takes_no_boxes_on_return(bool overseas, string title, string message)
     {
-        var game = overseas ? new GameWorld(new MemoryKeyValueStore().TutorialsDone(), contentDir: Bridge.BridgeFixtures.OverseasContent()).Frames(3) : Playing();
+        var game = overseas ? new GameWorld(new MemoryKeyValueStore().TutorialsDone(), market: "en").Frames(3) : Playing();
         PressFill(game);
         var charges = Fills.TotalFills;
         var boxes = Grid.Boxes().Count;

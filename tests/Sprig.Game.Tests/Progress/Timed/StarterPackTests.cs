@@ -167,7 +167,7 @@ public class StarterPackTests
     public void The_starter_pack_shows_its_price_and_contents_and_buying_it_gives_them_and_leaves_the_mega_pack_on_offer_until_it_is_bought_too(
         bool overseas, string price, string name, string offered, string title, string earned, string fills)
     {
-        var game = new GameWorld(contentDir: overseas ? Bridge.BridgeFixtures.OverseasContent() : null).Frames(2);
+        var game = new GameWorld(market: overseas ? "en" : "cn").Frames(2);
         var screens = GUIManager.Instance!;
         var panel = Panel(ScreenName.StarterPack);
         var pack = game.Content.Rewards.StarterPack;

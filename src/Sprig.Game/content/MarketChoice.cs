@@ -1,9 +1,8 @@
 using Sprig.Game.Bridge;
-using Sprig.Game.Content;
 
-namespace Sprig.Desktop.Hosting;
+namespace Sprig.Game.Content;
 
-/// <summary>Turns the command line's market into the channel bridge's edition, before the scene is built.</summary>
+/// <summary>Turns the edition's market (the command line's, or a test's) into the channel bridge's edition, before the scene is built.</summary>
 public static class MarketChoice
 {
     /// <summary>"en" is the overseas edition; "cn" keeps a domestic edition as authored (store or plain app).</summary>

@@ -1,8 +1,7 @@
-using Sprig.Desktop.Hosting;
 using Sprig.Game.Bridge;
 using Sprig.Game.Content;
 
-namespace Sprig.Desktop.Tests.Hosting;
+namespace Sprig.Game.Tests.Content;
 
 /// <summary>The command line's market decides the bridge's edition; a domestic edition keeps its authored kind.</summary>
 public sealed class MarketChoiceTests
