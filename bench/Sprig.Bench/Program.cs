@@ -7,7 +7,7 @@ public static class Program
     /// <summary>
     /// `frames` compares the whole frame in three states with an empty one (needs a display),
     /// `shots`, `diff` and `crop` make and compare screenshots of those states, `sim` times the
-    /// headless simulation, `alloc` counts the engine's bytes per frame; anything else goes to
+    /// headless simulation, `art` the drawing of every picture against its budget, `alloc` counts the engine's bytes per frame; anything else goes to
     /// BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
@@ -39,6 +39,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "allocs")
         {
             AllocationSources.Run(Arg(args, 1, 20000));
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "art")
+        {
+            Environment.ExitCode = ArtDrawing.Run(Arg(args, 1, 5));
             return;
         }
 

@@ -136,14 +136,6 @@ public sealed class ArtBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_whole_book_draws_quickly()
-    {
-        var atlas = ArtAtlas.Build(ArtBook.All);
-        output.WriteLine($"{ArtBook.All.Count} pictures on {atlas.Pages.Count} pages in {atlas.BuildTime.TotalMilliseconds:F0} ms");
-        Assert.True(atlas.BuildTime < TimeSpan.FromSeconds(4), $"building took {atlas.BuildTime.TotalMilliseconds:F0} ms");
-    }
-
-    [Fact]
     public void The_contact_sheet_is_a_png_people_can_open()
     {
         using var folder = new Hosting.TempFolder();

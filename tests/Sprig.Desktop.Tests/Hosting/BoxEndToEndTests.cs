@@ -9,7 +9,8 @@ public class BoxEndToEndTests
     public void A_dropped_box_opens_into_a_plant_when_clicked()
     {
         using var folder = GameProcess.ReturningPlayerDir();
-        using var game = RunningGame.Start(folder.Path);
+        using var content = ShortTimerContent.Make();
+        using var game = RunningGame.Start(folder.Path, "--content", content.Path);
 
         // The first garden holds one box already, in the second slot; the countdown drops the next on a free slot.
         var dropped = -1;

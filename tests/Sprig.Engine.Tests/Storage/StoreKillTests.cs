@@ -14,12 +14,14 @@ namespace Sprig.Engine.Tests.Storage;
 /// and one of those states must match the file exactly. That also rules out a sequence going
 /// backwards, since the replay only moves forward from what the previous kill left. The writer
 /// also says which steps it knows to be committed, and those must have survived: the test leans
-/// on what the writer saw happen, never on how long a busy machine takes to write.
+/// on what the writer saw happen, never on how long a busy machine takes to write. A short run
+/// here, every moment twice; the long one (SPRIG_STORE_KILLS=36 or more) is in the README.
 /// </summary>
 [Collection(SoloCollection.Name)]
 public sealed class StoreKillTests : IDisposable
 {
-    private const int Kills = 36;
+    // Each kill starts a process and waits on it, so kills cost seconds; the moments come round in turn.
+    private static int Kills => int.TryParse(Environment.GetEnvironmentVariable("SPRIG_STORE_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 8;
 
     private const string Committed = "committed ";
 
