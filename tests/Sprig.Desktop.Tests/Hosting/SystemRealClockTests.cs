@@ -12,15 +12,19 @@ public sealed class SystemRealClockTests
         var clock = new SystemRealClock();
         Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), clock.CountsSleep);
 
+        // Each reading of the counter sits between two of the clock, so that a busy machine taking the
+        // thread away between two readings widens the range instead of failing the test.
+        var startBefore = clock.CurrentTime;
         var watch = Stopwatch.StartNew();
-        var before = clock.CurrentTime;
+        var startAfter = clock.CurrentTime;
         var readings = new List<double>();
         while (watch.Elapsed.TotalSeconds < 0.2)
             readings.Add(clock.CurrentTime);
-        var counted = clock.CurrentTime - before;
+        var endBefore = clock.CurrentTime;
         var elapsed = watch.Elapsed.TotalSeconds;
+        var endAfter = clock.CurrentTime;
 
-        Assert.InRange(counted, elapsed - 0.01, elapsed + 0.01);
+        Assert.InRange(elapsed, endBefore - startAfter - 0.01, endAfter - startBefore + 0.01);
         Assert.Equal(readings.Order(), readings);
     }
 }
