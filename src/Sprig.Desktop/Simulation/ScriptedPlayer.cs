@@ -21,15 +21,14 @@ public sealed class ScriptedPlayer(World world, SimulationResult result)
 
     private const int DragSteps = 6;
 
-    private Vector2 dragFrom;
-    private Vector2 dragTo;
-    private int dragStep = -1;
+    // Fed a frame at a time from the run's own loop, which steps the world between.
+    private readonly PointerDriver pointer = new(world.Input);
 
     public void Act(long frame)
     {
-        if (dragStep >= 0)
+        if (pointer.Busy)
         {
-            ContinueDrag();
+            pointer.Feed();
             return;
         }
 
@@ -96,24 +95,9 @@ public sealed class ScriptedPlayer(World world, SimulationResult result)
 
         if (from is null || to is null)
             return false;
-        dragFrom = Centre(from.item!);
-        dragTo = Centre(to.gameObject);
-        dragStep = 0;
-        world.Input.QueuePointer(PointerAction.Down, dragFrom);
+        pointer.Drag(Centre(from.item!), Centre(to.gameObject), DragSteps);
+        pointer.Feed();
         return true;
-    }
-
-    private void ContinueDrag()
-    {
-        dragStep++;
-        if (dragStep <= DragSteps)
-        {
-            world.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(dragFrom, dragTo, dragStep / (float)DragSteps));
-            return;
-        }
-
-        world.Input.QueuePointer(PointerAction.Up, dragTo);
-        dragStep = -1;
     }
 
     /// <summary>The dearest plant the shop sells now that the coins pay for, when a slot is free for its box.</summary>

@@ -431,11 +431,9 @@ public class DesktopChannelTests
 
         public Game Click(GameObject target)
         {
-            var p = Centre(target);
-            World.Input.QueuePointer(PointerAction.Down, p);
-            Seconds(0.05);
-            World.Input.QueuePointer(PointerAction.Up, p);
-            return Seconds(0.05);
+            // Held and let go over three frames each, as Seconds(0.05) steps them.
+            new PointerDriver(World.Input, () => Seconds(1.0 / 60)).Tap(Centre(target), heldFrames: 3, afterFrames: 3);
+            return this;
         }
     }
 }

@@ -481,33 +481,17 @@ public sealed class Explorer : IDisposable
         return text.ToString();
     }
 
-    private void Tap(Vector2 point)
-    {
-        var input = host.World.Input;
-        input.QueuePointer(PointerAction.Down, point);
-        host.Frames(1, ExplorerHost.InputFrame);
-        input.QueuePointer(PointerAction.Up, point);
-        host.Frames(1, ExplorerHost.InputFrame);
-    }
+    /// <summary>The pointer of the world now running, a frame of input a step.</summary>
+    private PointerDriver Pointer => new(host.World.Input, () => host.Frames(1, ExplorerHost.InputFrame));
+
+    private void Tap(Vector2 point) => Pointer.Tap(point);
 
     private void Drag(int from, int to)
     {
         var grid = GridManager.instance;
         if (grid is null || from >= grid.slots.Count || to >= grid.slots.Count)
             return;
-        var start = Centre(grid.slots[from].gameObject);
-        var end = Centre(grid.slots[to].gameObject);
-        var input = host.World.Input;
-        input.QueuePointer(PointerAction.Down, start);
-        host.Frames(1, ExplorerHost.InputFrame);
-        for (var i = 1; i <= 4; i++)
-        {
-            input.QueuePointer(PointerAction.Move, Vector2.Lerp(start, end, i / 4f));
-            host.Frames(1, ExplorerHost.InputFrame);
-        }
-
-        input.QueuePointer(PointerAction.Up, end);
-        host.Frames(1, ExplorerHost.InputFrame);
+        Pointer.Drag(Centre(grid.slots[from].gameObject), Centre(grid.slots[to].gameObject), moves: 4);
     }
 
     private void Hold(int slot)
@@ -515,12 +499,7 @@ public sealed class Explorer : IDisposable
         var grid = GridManager.instance;
         if (grid is null || slot >= grid.slots.Count)
             return;
-        var point = Centre(grid.slots[slot].gameObject);
-        var input = host.World.Input;
-        input.QueuePointer(PointerAction.Down, point);
-        host.Frames(30, ExplorerHost.InputFrame);
-        input.QueuePointer(PointerAction.Up, point);
-        host.Frames(1, ExplorerHost.InputFrame);
+        Pointer.Hold(Centre(grid.slots[slot].gameObject), frames: 30);
     }
 
     private string Choose()

@@ -281,18 +281,7 @@ public sealed partial class EditionWalkThroughTests
 
         private void DragTogether(Slot from, Slot to)
         {
-            var start = Centre(from.item!);
-            var end = Centre(to.gameObject);
-            World.Input.QueuePointer(PointerAction.Down, start);
-            Run(0.05);
-            for (var i = 1; i <= 6; i++)
-            {
-                World.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(start, end, i / 6f));
-                Run(0.02);
-            }
-
-            World.Input.QueuePointer(PointerAction.Up, end);
-            Run(0.1);
+            Pointer.Drag(Centre(from.item!), Centre(to.gameObject), pressFrames: 3, afterFrames: 6);
         }
 
         /// <summary>
@@ -356,11 +345,7 @@ public sealed partial class EditionWalkThroughTests
                 where = $"the item information of tier {id}";
                 units.SpawnUnit(slot, id);
                 Run(0.1);
-                var point = Centre(slot.item!);
-                World.Input.QueuePointer(PointerAction.Down, point);
-                Run(1.2);
-                World.Input.QueuePointer(PointerAction.Up, point);
-                Run(0.2);
+                Pointer.Tap(Centre(slot.item!), heldFrames: 72, afterFrames: 12);
                 Clear(slot);
             }
         }
@@ -396,6 +381,9 @@ public sealed partial class EditionWalkThroughTests
                     ScanTree(child, at, path + "/" + child.name);
             }
         }
+
+        /// <summary>The player's pointer, a frame of play a step.</summary>
+        private PointerDriver Pointer => new(World.Input, () => Run(Frame));
 
         private void Run(double seconds)
         {
@@ -528,10 +516,7 @@ public sealed partial class EditionWalkThroughTests
             if (World.Input.Raycast(point) is not { } hit || !IsSelfOrBelow(hit, target))
                 return false;
             Taps++;
-            World.Input.QueuePointer(PointerAction.Down, point);
-            Run(holdSeconds);
-            World.Input.QueuePointer(PointerAction.Up, point);
-            Run(0.05);
+            Pointer.Tap(point, heldFrames: Math.Max(1, (int)Math.Round(holdSeconds / Frame)), afterFrames: 3);
             return true;
         }
 

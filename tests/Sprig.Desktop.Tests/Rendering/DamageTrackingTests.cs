@@ -86,10 +86,7 @@ public sealed class DamageTrackingTests
         var slots = GridManager.instance!.slots;
         var from = Centre(slots[0]) + new Vector2(0, 40);
         var to = Centre(slots[15]);
-        world.Input.QueuePointer(PointerAction.Down, from);
-        Frames(40, i => world.Input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, i / 39f)));
-        world.Input.QueuePointer(PointerAction.Up, to);
-        Frames(40);
+        new PointerDriver(world.Input, () => Frames(1)).Drag(from, to, moves: 39, afterFrames: 40);
 
         Notices.Toast("第一个");
         Frames(20);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brellan.UI;
-using Sprig.Engine.Input;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
@@ -115,16 +114,8 @@ public sealed class ScriptedPlayer
 
     private void Drag(Slot from, Slot to)
     {
-        var input = game.World.Input;
         var a = new Vector2(from.rectTransform.position.X, from.rectTransform.position.Y + 40);
         var b = new Vector2(to.rectTransform.position.X, to.rectTransform.position.Y);
-        input.QueuePointer(PointerAction.Down, a);
-        game.Frames();
-        input.QueuePointer(PointerAction.Move, Vector2.Lerp(a, b, 0.5f));
-        game.Frames();
-        input.QueuePointer(PointerAction.Move, b);
-        game.Frames();
-        input.QueuePointer(PointerAction.Up, b);
-        game.Frames();
+        game.Pointer.Drag(a, b, moves: 2);
     }
 }

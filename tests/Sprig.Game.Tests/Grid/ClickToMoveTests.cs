@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brellan.UI;
-using Sprig.Engine.Input;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Tests.Support;
@@ -137,11 +136,9 @@ public class ClickToMoveTests
         var game = new GameWorld().Frames(2);
         var grid = GridManager.instance!;
         var info = GUIManager.Instance!.itemInformationScreen!;
-        game.World.Input.QueuePointer(PointerAction.Down, At(grid.slots[0]));
-        game.Seconds(0.5);
+        game.Pointer.Press(At(grid.slots[0]), frames: 30);
         Assert.True(info.activeSelf);
-        game.World.Input.QueuePointer(PointerAction.Up, At(grid.slots[0]));
-        game.Frames(2);
+        game.Pointer.Release(At(grid.slots[0]), frames: 2);
 
         Assert.Null(DragableUnit.picked);
         Assert.Equal(SlotType.Unit, grid.slots[0].type);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brellan.UI;
-using Sprig.Engine.Input;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
@@ -23,19 +22,7 @@ public class DraggingTests
     /// <summary>Presses on a slot's unit, drags it to another slot's centre and lets go.</summary>
     private static void Drag(GameWorld game, Slot from, Slot to)
     {
-        var input = game.World.Input;
-        var start = At(from) + new Vector2(0, 40);
-        input.QueuePointer(PointerAction.Down, start);
-        game.Frames();
-        var end = At(to);
-        for (var i = 1; i <= 6; i++)
-        {
-            input.QueuePointer(PointerAction.Move, Vector2.Lerp(start, end, i / 6f));
-            game.Frames();
-        }
-
-        input.QueuePointer(PointerAction.Up, end);
-        game.Frames();
+        game.Pointer.Drag(At(from) + new Vector2(0, 40), At(to));
     }
 
     private static (GameWorld Game, GridManager Grid) NewGame()
@@ -166,20 +153,15 @@ public class DraggingTests
     {
         var (game, grid) = NewGame();
         var before = grid.CoinsPerSec;
-        var input = game.World.Input;
         var start = At(grid.slots[0]) + new Vector2(0, 40);
-        input.QueuePointer(PointerAction.Down, start);
-        game.Frames();
-        input.QueuePointer(PointerAction.Move, start + new Vector2(60, -60));
-        game.Frames();
+        game.Pointer.Press(start).MoveTo(start + new Vector2(60, -60));
 
         Assert.True(DragableUnit.itemBeingDrag);
         Assert.Null(grid.slots[0].item);
         Assert.Same(grid.slots[0], grid.slotNotFree);
         Assert.Equal(before, grid.CoinsPerSec, 4);
 
-        input.QueuePointer(PointerAction.Up, start + new Vector2(60, -60));
-        game.Frames();
+        game.Pointer.Release(start + new Vector2(60, -60));
     }
 
     [Fact]
@@ -187,20 +169,16 @@ public class DraggingTests
     {
         var (game, grid) = NewGame();
         var info = GUIManager.Instance!.itemInformationScreen!;
-        var input = game.World.Input;
         var start = At(grid.slots[0]) + new Vector2(0, 40);
-        input.QueuePointer(PointerAction.Down, start);
-        game.Seconds(0.3);
+        game.Pointer.Press(start, frames: 18);
         Assert.False(info.activeSelf);
         game.Seconds(0.1);
         Assert.True(info.activeSelf);
         Assert.Equal(LanguageManager.getLanguageText(game.Content.Catalogue[0].name), info.GetComponent<Script_ItemInfo>()!.text_label_itemName!.text);
 
-        input.QueuePointer(PointerAction.Move, start + new Vector2(40, 0));
-        game.Frames();
+        game.Pointer.MoveTo(start + new Vector2(40, 0));
         Assert.False(info.activeSelf);
-        input.QueuePointer(PointerAction.Up, start + new Vector2(40, 0));
-        game.Frames();
+        game.Pointer.Release(start + new Vector2(40, 0));
     }
 
     [Fact]

@@ -71,13 +71,9 @@ public class TutorialPathTests
         {
             case Stray.DoubleTapBoxButton:
                 var button = At(FirstPanel()!.FindDeep("BoxButton")!);
-                for (var i = 0; i < 2; i++)
-                {
-                    game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Down, button);
-                    game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Up, button);
-                }
-
-                game.Frames(3);
+                // Both taps inside one frame, as a touchpad sends them.
+                game.Pointer.Tap(button, heldFrames: 0, afterFrames: 0).Tap(button, heldFrames: 0);
+                game.Frames(2);
                 break;
             case Stray.SeedOntoTheTutorialSlot:
                 game.DragPoints(At(seed.item!), At(slots[1].gameObject));
@@ -194,13 +190,11 @@ public class TutorialPathTests
         var bubble = Tutorial.Tut1_Panel[2].FindDeep("Bubble")!;
         var seed = At(Grid.gridSlots[0].item!);
 
-        game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Down, seed);
-        game.Frames(40);
+        game.Pointer.Press(seed, frames: 40);
         Assert.True(GUIManager.Instance!.itemInformationScreen!.activeSelf);
         Assert.False(bubble.activeInHierarchy);
 
-        game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Up, seed);
-        game.Frames(2);
+        game.Pointer.Release(seed, frames: 2);
         Assert.True(bubble.activeInHierarchy);
         game.FollowFirstTutorial();
         AssertPlayableAfterTheTutorial(game);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brellan.UI;
-using Sprig.Engine.Input;
 using Sprig.Engine.Storage;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
@@ -28,17 +27,9 @@ public class TutorialTests
 
     private static void Drag(GameWorld game, Slot from, Slot to)
     {
-        var input = game.World.Input;
         var a = new Vector2(from.rectTransform.position.X, from.rectTransform.position.Y + 40);
         var b = new Vector2(to.rectTransform.position.X, to.rectTransform.position.Y);
-        input.QueuePointer(PointerAction.Down, a);
-        game.Frames();
-        input.QueuePointer(PointerAction.Move, Vector2.Lerp(a, b, 0.5f));
-        game.Frames();
-        input.QueuePointer(PointerAction.Move, b);
-        game.Frames();
-        input.QueuePointer(PointerAction.Up, b);
-        game.Frames();
+        game.Pointer.Drag(a, b, moves: 2);
     }
 
     [Fact]
@@ -182,16 +173,14 @@ public class TutorialTests
         var other = grid.gridSlots[0].item!;
         Assert.False(Reaches(game.World.Input.Raycast(GameWorldSteps.Centre(other)), other));
 
-        game.World.Input.QueuePointer(PointerAction.Down, point);
-        game.Frames(40);
+        game.Pointer.Press(point, frames: 40);
         var info = GUIManager.Instance!.itemInformationScreen!;
         Assert.True(info.activeSelf);
         Assert.Equal(1f, info.GetComponent<CanvasGroup>()!.alpha, 2);
         Assert.False(panel.FindDeep("Bubble")!.activeInHierarchy);
         Assert.False(panel.FindDeep("Spotlight")!.activeInHierarchy);
 
-        game.World.Input.QueuePointer(PointerAction.Up, point);
-        game.Frames(2);
+        game.Pointer.Release(point, frames: 2);
         Assert.False(info.activeSelf);
         Assert.False(panel.activeSelf);
         Assert.True(Tutorial.Tut2_Panel[2].activeSelf);

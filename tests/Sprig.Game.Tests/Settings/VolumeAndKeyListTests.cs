@@ -32,10 +32,8 @@ public class VolumeAndKeyListTests
         var r = rt.rect;
         var point = rt.TransformPoint(new Vector2(r.x + (share * r.width), r.center.Y));
         Assert.Same(slider, game.World.Input.Raycast(point));
-        game.World.Input.QueuePointer(PointerAction.Down, point);
-        game.Frames();
-        game.World.Input.QueuePointer(PointerAction.Up, point);
-        return game.Frames();
+        game.Pointer.Tap(point);
+        return game;
     }
 
     /// <summary>What the next sound effect starts at.</summary>
@@ -87,17 +85,7 @@ public class VolumeAndKeyListTests
         // Dragged to the far left and beyond: silent, never below nothing.
         var rt = slider.rectTransform;
         var start = rt.TransformPoint(rt.rect.center);
-        var input = game.World.Input;
-        input.QueuePointer(PointerAction.Down, start);
-        game.Frames();
-        for (var i = 1; i <= 6; i++)
-        {
-            input.QueuePointer(PointerAction.Move, start - new Vector2(i * 60, 0));
-            game.Frames();
-        }
-
-        input.QueuePointer(PointerAction.Up, start - new Vector2(360, 0));
-        game.Frames();
+        game.Pointer.Drag(start, start - new Vector2(360, 0));
         Assert.Equal(0, game.Store.GetInt(SettingsManager.MusicVolumeKey));
         Assert.Equal(0f, Assert.Single(game.Audio.LoopingVolumes), 3);
     }

@@ -1,4 +1,5 @@
 using Sprig.Engine.Audio;
+using Sprig.Engine.Input;
 using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
@@ -16,6 +17,8 @@ namespace Sprig.Game.Tests.Support;
 public sealed class GameWorld
 {
     public const double Frame = 1.0 / 60.0;
+
+    private PointerDriver? pointer;
 
     /// <param name="firstRun">
     /// Start as a new player, with the tutorials. Otherwise the first tutorial counts as done (it
@@ -58,6 +61,9 @@ public sealed class GameWorld
         Content = game.Content;
         World = game.World;
     }
+
+    /// <summary>The pointer, pressed, moved and let go through the input the mouse feeds, a frame a step.</summary>
+    public PointerDriver Pointer => pointer ??= new PointerDriver(World.Input, () => Frames());
 
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -111,12 +117,8 @@ public sealed class GameWorld
     public GameWorld SecondsWatched(double seconds)
     {
         var frames = (int)Math.Ceiling(seconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            if (i % 60 == 0)
-                World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Move, new System.Numerics.Vector2(i % 2, -100));
-            Frames();
-        }
+        for (var i = 0; i < frames; i += 60)
+            Pointer.MoveTo(new System.Numerics.Vector2(i % 2, -100), Math.Min(60, frames - i));
 
         return this;
     }

@@ -42,10 +42,8 @@ public static class GameWorldSteps
         var hit = input.Raycast(point);
         if (hit is null || !IsSelfOrBelow(hit, target))
             throw new Xunit.Sdk.XunitException($"A tap on '{target.name}' would hit '{hit?.name ?? "nothing"}'");
-        input.QueuePointer(PointerAction.Down, point);
-        game.Frames();
-        input.QueuePointer(PointerAction.Up, point);
-        return game.Frames();
+        game.Pointer.Tap(point);
+        return game;
     }
 
     /// <summary>The phone's back key (Esc on the desktop), pressed once.</summary>
@@ -58,19 +56,8 @@ public static class GameWorldSteps
     /// <summary>Presses on a slot's item, drags it to another slot's centre and lets go.</summary>
     public static GameWorld Drag(this GameWorld game, Slot from, Slot to)
     {
-        var input = game.World.Input;
-        var start = Centre(from.item!);
-        input.QueuePointer(PointerAction.Down, start);
-        game.Frames();
-        var end = Centre(to.gameObject);
-        for (var i = 1; i <= 6; i++)
-        {
-            input.QueuePointer(PointerAction.Move, Vector2.Lerp(start, end, i / 6f));
-            game.Frames();
-        }
-
-        input.QueuePointer(PointerAction.Up, end);
-        return game.Frames();
+        game.Pointer.Drag(Centre(from.item!), Centre(to.gameObject));
+        return game;
     }
 
     /// <summary>The real scene's panel of a screen.</summary>

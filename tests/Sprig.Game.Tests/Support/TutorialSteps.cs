@@ -19,26 +19,15 @@ public static class TutorialSteps
     /// <summary>Press and release at a canvas point, whatever lies there.</summary>
     public static GameWorld TapAt(this GameWorld game, Vector2 point)
     {
-        game.World.Input.QueuePointer(PointerAction.Down, point);
-        game.Frames();
-        game.World.Input.QueuePointer(PointerAction.Up, point);
-        return game.Frames();
+        game.Pointer.Tap(point);
+        return game;
     }
 
     /// <summary>Press at one canvas point, move to another in steps, let go.</summary>
     public static GameWorld DragPoints(this GameWorld game, Vector2 from, Vector2 to)
     {
-        var input = game.World.Input;
-        input.QueuePointer(PointerAction.Down, from);
-        game.Frames();
-        for (var i = 1; i <= 6; i++)
-        {
-            input.QueuePointer(PointerAction.Move, Vector2.Lerp(from, to, i / 6f));
-            game.Frames();
-        }
-
-        input.QueuePointer(PointerAction.Up, to);
-        return game.Frames();
+        game.Pointer.Drag(from, to);
+        return game;
     }
 
     public static GameWorld BackKey(this GameWorld game)

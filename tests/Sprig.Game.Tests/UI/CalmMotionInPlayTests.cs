@@ -34,8 +34,9 @@ public class CalmMotionInPlayTests
         {
             // Someone is playing: a garden left alone comes to rest, which is another matter.
             if (i % 60 == 0)
-                game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Move, new System.Numerics.Vector2(i % 2, -100));
-            game.Frames();
+                game.Pointer.MoveTo(new System.Numerics.Vector2(i % 2, -100));
+            else
+                game.Frames();
             swing = Math.Max(swing, Math.Abs(box.rectTransform.localRotation));
             pulse = Math.Max(pulse, Math.Abs(plant.rectTransform.localScale.X - 1));
             if (popup.gameObject.activeInHierarchy)
@@ -108,7 +109,7 @@ public class CalmMotionInPlayTests
         Assert.Equal(0f, resting.Pulse);
         Assert.Equal(0, wobbles);
 
-        game.World.Input.QueuePointer(Sprig.Engine.Input.PointerAction.Move, new System.Numerics.Vector2(3, -100));
+        game.Pointer.MoveTo(new System.Numerics.Vector2(3, -100));
         var awake = Watch(3);
         Assert.False(game.World.Motion.Resting);
         Assert.True(awake.Heights > 5, "a touch brings the rising amounts back");
