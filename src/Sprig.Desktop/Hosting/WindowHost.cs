@@ -84,7 +84,9 @@ public sealed class WindowHost : IDisposable
     public static WindowHost? Open(HostOptions options, Task<ArtAtlas> art, Task<GlyphAtlas> glyphs, string? dataDir = null, Task<WindowPlacement?>? remembered = null, Task<OpaqueArt>? covering = null)
     {
         RaylibLogLevel.Shared.Normal();
-        Raylib.SetConfigFlags(WindowFlags);
+        // Hidden until its first picture is drawn: shown at once, the window stood black while the
+        // art and the scene were finished, then showed the two frames that ask whether it keeps its picture.
+        Raylib.SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Sprig");
         if (!Raylib.IsWindowReady())
             return null;
@@ -178,6 +180,8 @@ public sealed class WindowHost : IDisposable
             // A test's probe may ask for a picture of any frame: with one, every frame is shown.
             if (activity.ShouldPresent(now, changed || last || probe is not null))
             {
+                if (Raylib.IsWindowHidden())
+                    Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 Raylib.BeginDrawing();
                 renderer.Present();
                 if (last && options.Screenshot is { } path)

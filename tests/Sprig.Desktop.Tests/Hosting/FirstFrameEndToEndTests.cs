@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Sprig.Desktop.Hosting;
 using Sprig.Desktop.Text;
 
 namespace Sprig.Desktop.Tests.Hosting;
@@ -30,5 +32,49 @@ public class FirstFrameEndToEndTests
 
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Error}");
         Assert.Contains($"The last start's first screen laid out ahead: {texts.Count} texts", second.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// On a first start the art is drawn while the window opens, for hundreds of milliseconds: a
+    /// window shown as it was made stood black all that time, then showed the frames that ask
+    /// whether it keeps its picture. It is shown with its first picture, as the X server sees it.
+    /// </summary>
+    [Fact]
+    public void The_window_is_seen_only_once_its_first_picture_is_ready()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
+        using var folder = GameProcess.ReturningPlayerDir();
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { GameProcess.GameDll, "--save-dir", folder.Path, "--market", "en", "--frames", "60" })
+            info.ArgumentList.Add(arg);
+        var clock = Stopwatch.StartNew();
+        var firstFrame = double.NaN;
+        using var game = Process.Start(info)!;
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains(StartupTimes.FirstFrameLine, StringComparison.Ordinal) == true)
+                Interlocked.CompareExchange(ref firstFrame, clock.Elapsed.TotalSeconds, double.NaN);
+        };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+
+        var seen = double.NaN;
+        while (!game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            if (XDoTool.Run("search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim().Length > 0)
+            {
+                seen = clock.Elapsed.TotalSeconds;
+                break;
+            }
+        }
+
+        Assert.True(game.WaitForExit(60_000), "the game did not end after its frames");
+        game.WaitForExit();
+        Assert.False(double.IsNaN(seen), "the window was never seen");
+        Assert.False(double.IsNaN(firstFrame), $"the game never said '{StartupTimes.FirstFrameLine}'");
+        // Shown, the window's first picture follows within a frame's work; a window shown as it
+        // was made waits for the art and the scene first.
+        Assert.True(firstFrame - seen < 0.15, $"the window was seen {(firstFrame - seen) * 1000:0} ms before its first picture");
     }
 }
