@@ -9,26 +9,31 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120) =>
+        RunProgram("dotnet", [GameDll, .. args], null, environment, timeoutSeconds);
+
+    /// <summary>
+    /// Runs any program to its end and answers what it printed: a variable set to null is taken out
+    /// of the environment it inherits. One that outlives the time is killed with all it started.
+    /// </summary>
+    public static Result RunProgram(string program, IEnumerable<string> args, string? folder = null, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(GameDll);
+        if (folder is not null)
+            info.WorkingDirectory = folder;
         foreach (var a in args)
             info.ArgumentList.Add(a);
-        if (environment is not null)
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
-            foreach (var (key, value) in environment)
-            {
-                if (value is null)
-                    info.Environment.Remove(key);
-                else
-                    info.Environment[key] = value;
-            }
+            if (value is null)
+                info.Environment.Remove(key);
+            else
+                info.Environment[key] = value;
         }
 
         using var process = Process.Start(info)!;
@@ -37,7 +42,7 @@ public static class GameProcess
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s");
+            throw new TimeoutException($"{Path.GetFileName(program)} did not exit within {timeoutSeconds} s");
         }
 
         return new Result(process.ExitCode, output.Result, error.Result);

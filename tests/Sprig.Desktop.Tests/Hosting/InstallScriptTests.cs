@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Sprig.Desktop.Tests.Hosting;
@@ -151,25 +150,8 @@ public class InstallScriptTests
     private static GameProcess.Result Shell(string script, string[] args, IDictionary<string, string?> environment) =>
         Run(FindProgram("sh") ?? "/bin/sh", [script, .. args], environment);
 
-    private static GameProcess.Result Run(string program, string[] args, IDictionary<string, string?>? environment)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null)
-                info.Environment.Remove(key);
-            else
-                info.Environment[key] = value;
-        }
-
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), $"{program} did not finish");
-        return new GameProcess.Result(process.ExitCode, output.Result, error.Result);
-    }
+    private static GameProcess.Result Run(string program, string[] args, IDictionary<string, string?>? environment) =>
+        GameProcess.RunProgram(program, args, null, environment, timeoutSeconds: 60);
 
     internal static string RepositoryRoot()
     {

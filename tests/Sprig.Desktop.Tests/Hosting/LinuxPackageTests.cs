@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Sprig.Desktop.Hosting;
 
@@ -125,28 +124,6 @@ public class LinuxPackageTests
         return Path.Combine(dist, archive);
     }
 
-    private static GameProcess.Result Run(string program, string[] args, string dir, IDictionary<string, string?>? environment, int timeoutSeconds = 120)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null)
-                info.Environment.Remove(key);
-            else
-                info.Environment[key] = value;
-        }
-
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} did not finish within {timeoutSeconds} s");
-        }
-
-        return new GameProcess.Result(process.ExitCode, output.Result, error.Result);
-    }
+    private static GameProcess.Result Run(string program, string[] args, string dir, IDictionary<string, string?>? environment, int timeoutSeconds = 120) =>
+        GameProcess.RunProgram(program, args, dir, environment, timeoutSeconds);
 }
