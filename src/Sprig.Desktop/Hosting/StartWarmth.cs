@@ -15,7 +15,7 @@ internal static class StartWarmth
     public static void Begin()
     {
         _ = Task.Run(Ready);
-        _ = Task.Run(SqliteKeyValueStore.LoadLibrary);
+        _ = Task.Run(SqliteLibrary.Load);
     }
 
     private static void Ready()

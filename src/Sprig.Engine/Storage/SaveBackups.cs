@@ -62,7 +62,7 @@ public sealed class SaveBackups
     {
         foreach (var (file, _) in List())
         {
-            if (SqliteKeyValueStore.CheckCopy(file) is not { } problem)
+            if (SaveCopies.CheckCopy(file) is not { } problem)
                 return file;
             Log.Warn($"The backup {file} cannot be used ({problem}); trying an older one");
         }
@@ -96,7 +96,7 @@ public sealed class SaveBackups
             return null;
         }
 
-        if (newest is not null && SqliteKeyValueStore.SameValues(target, newest))
+        if (newest is not null && SaveCopies.SameValues(target, newest))
         {
             Delete(target);
             Log.Info($"The save holds what its newest backup {newest} holds: no new copy kept");
@@ -246,7 +246,7 @@ public sealed class SaveBackups
         var most = long.MinValue;
         foreach (var (file, _) in copies)
         {
-            var played = SqliteKeyValueStore.ReadIntFromCopy(file, progressKey) ?? long.MinValue;
+            var played = SaveCopies.ReadIntFromCopy(file, progressKey) ?? long.MinValue;
             if (played > most)
                 (best, most) = (file, played);
         }

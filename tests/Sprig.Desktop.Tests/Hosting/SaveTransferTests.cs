@@ -100,7 +100,7 @@ public sealed class SaveTransferTests
         Assert.Equal(0, GameProcess.Run(["--save-dir", to, "--import", file]).ExitCode);
 
         var kept = Assert.Single(Directory.GetFiles(Path.Combine(to, "backups"), "before-import-*.db"));
-        Assert.Null(SqliteKeyValueStore.CheckCopy(kept));
+        Assert.Null(SaveCopies.CheckCopy(kept));
         using var copy = SqliteKeyValueStore.Open(kept, () => DateTime.Now);
         Assert.Equal(42, copy.GetDouble("playerCoinsGarden"));
     }

@@ -52,7 +52,7 @@ public sealed class SaveBackupTests : IDisposable
         var kept = Backups.List();
         Assert.Equal(SaveBackups.Keep, kept.Count);
         Assert.Equal(new DateTime(2026, 12, 23, 21, 0, 0), kept[0].Taken);
-        Assert.Null(SqliteKeyValueStore.CheckCopy(kept[0].Path));
+        Assert.Null(SaveCopies.CheckCopy(kept[0].Path));
         using var copy = SqliteKeyValueStore.Open(kept[0].Path, () => now);
         Assert.Equal((6, "plot-6"), (copy.GetInt("coins"), copy.GetString("name")));
         Assert.Empty(Directory.GetFiles(Backups.Folder, "*.part"));
@@ -70,7 +70,7 @@ public sealed class SaveBackupTests : IDisposable
         }
 
         var kept = Assert.Single(backups.List());
-        Assert.Null(SqliteKeyValueStore.CheckCopy(kept.Path));
+        Assert.Null(SaveCopies.CheckCopy(kept.Path));
         using var copy = SqliteKeyValueStore.Open(kept.Path, () => now);
         Assert.Equal(7, copy.GetInt("coins"));
     }
@@ -274,7 +274,7 @@ public sealed class SaveBackupTests : IDisposable
         Assert.Equal(SaveBackups.KeepBeforeImport + 3, ReadCoins(kept[0].Path));
     }
 
-    private static int ReadCoins(string copy) => (int)(SqliteKeyValueStore.ReadIntFromCopy(copy, "coins") ?? -1);
+    private static int ReadCoins(string copy) => (int)(SaveCopies.ReadIntFromCopy(copy, "coins") ?? -1);
 
     [Fact]
     public void Counting_play_time_between_copies_allocates_nothing()

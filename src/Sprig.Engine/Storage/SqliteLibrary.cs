@@ -4,14 +4,14 @@ using Sprig.Engine.Diagnostics;
 namespace Sprig.Engine.Storage;
 
 /// <summary>The SQLite library itself, made ready before any save is opened.</summary>
-public sealed partial class SqliteKeyValueStore
+public static class SqliteLibrary
 {
     /// <summary>
     /// Loads and starts the SQLite library through a database in memory that is closed at once:
     /// the first connection of a process costs tens of milliseconds, which a start can spend on
     /// another thread while it reads its command line, before it may touch the save itself.
     /// </summary>
-    public static void LoadLibrary()
+    public static void Load()
     {
         try
         {
