@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sprig.Desktop.Hosting;
 using Sprig.Desktop.Simulation;
+using Sprig.Game.Play;
 
 namespace Sprig.Bench;
 
@@ -15,7 +16,7 @@ public static class SimulatedHours
     {
         var content = FullGarden.ContentDir;
         using var session = SimulationRun.StartSession(content, seed, out var clock);
-        var player = new ScriptedPlayer(session.World, new SimulationResult { ContentDir = content });
+        var player = new ScriptedPlayer(session.World);
         var framesPerHour = (long)Math.Round(3600 / HeadlessHost.FrameSeconds);
         var speeds = new List<double>();
         long frame = 0;

@@ -4,6 +4,7 @@ using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.Play;
 using Sprig.Game.Shop;
 
 namespace Sprig.Desktop.Simulation;
@@ -43,7 +44,7 @@ public static class SimulationRun
     {
         using var session = StartSession(contentDir, seed, out var clock);
         var result = new SimulationResult { ContentDir = contentDir, Seed = seed };
-        var player = new ScriptedPlayer(session.World, result);
+        var player = new ScriptedPlayer(session.World) { Bought = (plant, price) => NoteBought(result, plant, price) };
         Record(result, 0);
         var frames = (long)Math.Round(span.TotalSeconds / HeadlessHost.FrameSeconds);
         var framesPerSample = Math.Max(1, (long)Math.Round(sampleSeconds / HeadlessHost.FrameSeconds));
@@ -78,6 +79,15 @@ public static class SimulationRun
             Random = new SeededRandom(seed),
             Audio = new SilentAudioDevice(() => time.CurrentTime),
         });
+    }
+
+    private static void NoteBought(SimulationResult result, string plant, double price)
+    {
+        var index = result.Purchases.FindIndex(p => p.Plant == plant);
+        if (index < 0)
+            result.Purchases.Add((plant, 1, price));
+        else
+            result.Purchases[index] = (plant, result.Purchases[index].Count + 1, result.Purchases[index].Spent + price);
     }
 
     private static void Record(SimulationResult result, double seconds)

@@ -2,7 +2,6 @@ using System.Reflection;
 using Sprig.Engine.Storage;
 using Sprig.Game.Data;
 using Sprig.Game.Settings;
-using Sprig.Game.Tests.Economy;
 using Sprig.Game.Tests.Support;
 
 namespace Sprig.Game.Tests.Data;
@@ -20,7 +19,7 @@ public sealed class SaveKeysTests
         stores.Add(("first run", fresh));
 
         var steady = new GameWorld(seed: 11).Frames(2);
-        new ScriptedPlayer(steady).PlayFor(600);
+        steady.PlayFor(steady.Player(), 600);
         var settings = SettingsManager.instance!;
         settings.SOUNDMUTE = true;
         settings.MUSICMUTE = true;

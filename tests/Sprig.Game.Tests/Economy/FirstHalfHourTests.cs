@@ -14,12 +14,12 @@ public class FirstHalfHourTests(ITestOutputHelper output)
     public void A_steady_player_climbs_levels_reaches_new_tiers_and_keeps_buying()
     {
         var game = new GameWorld(seed: 11).Frames(2);
-        var player = new ScriptedPlayer(game);
+        var player = game.Player();
         var data = game.Content.GameData;
         var checkpoints = new List<string>();
         for (var minute = 5; minute <= 30; minute += 5)
         {
-            player.PlayFor(300);
+            game.PlayFor(player, 300);
             checkpoints.Add($"{minute} min: level {LevelManager.instance!.currentLevel.levelNo}, highest tier {data.highestUnitUnlocked + 1}, coins {data.playerCoins:0}, slots {data.maxGridSlots}, merges {player.Merges}, bought {player.Purchases}, boxes {player.BoxesOpened}");
         }
 

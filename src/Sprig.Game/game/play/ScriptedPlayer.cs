@@ -7,14 +7,16 @@ using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Shop;
 
-namespace Sprig.Desktop.Simulation;
+namespace Sprig.Game.Play;
 
 /// <summary>
 /// A steady, unhurried player: every few frames it closes what is open, opens a box, merges two
 /// equal plants by dragging one onto the other, or opens the shop and buys the best plant it can pay
 /// for when there is room. It has no randomness of its own: the world's seeded source makes a run repeatable.
+/// The balance simulator, the economy tests and the benchmark all play with this one, so a figure one
+/// of them shows is the figure the others would.
 /// </summary>
-public sealed class ScriptedPlayer(World world, SimulationResult result)
+public sealed class ScriptedPlayer(World world)
 {
     /// <summary>About four actions a second: quick, but each one's animation has time to end.</summary>
     public const int FramesPerAction = 15;
@@ -23,6 +25,17 @@ public sealed class ScriptedPlayer(World world, SimulationResult result)
 
     // Fed a frame at a time from the run's own loop, which steps the world between.
     private readonly PointerDriver pointer = new(world.Input);
+
+    /// <summary>Each purchase, as it is paid: the plant's name and its price.</summary>
+    public Action<string, double>? Bought { get; init; }
+
+    public int BoxesOpened { get; private set; }
+
+    public int Merges { get; private set; }
+
+    public int Purchases { get; private set; }
+
+    /// <summary>Plays the frame just stepped; call once a frame, after the world's step.</summary>
 
     public void Act(long frame)
     {
@@ -47,8 +60,14 @@ public sealed class ScriptedPlayer(World world, SimulationResult result)
 
         if (gui.navPanel.Count > 1 || (gui.DrawnOnTop() is { } top && top != gui.CURRENTPANEL))
         {
-            // A dialog, an offer or a message: the player waves it away as the back key would.
-            gui.PressBack();
+            // A gift takes its plant without the video, a message its OK; anything else the player
+            // waves away as the back key would.
+            if (gui.CURRENTPANEL?.GetComponentInChildren<GiftboxPanel>() is { unitID: >= 0 } gift)
+                gift.Button_Cancel();
+            else if (gui.CURRENTPANEL?.GetComponentInChildren<MessagePanel>() is { } message)
+                message.Button_Confirm();
+            else
+                gui.PressBack();
             return;
         }
 
@@ -56,7 +75,7 @@ public sealed class ScriptedPlayer(World world, SimulationResult result)
             gui.OpenScreenExplicitly(ScreenName.Store);
     }
 
-    private static bool OpenBox()
+    private bool OpenBox()
     {
         var grid = GridManager.instance!;
         foreach (var slot in grid.slots)
@@ -64,6 +83,7 @@ public sealed class ScriptedPlayer(World world, SimulationResult result)
             if (slot.item?.GetComponent<Box>() is { } box && box.gameObject.activeInHierarchy)
             {
                 box.BoxClick_Button();
+                BoxesOpened++;
                 return true;
             }
         }
@@ -97,6 +117,7 @@ public sealed class ScriptedPlayer(World world, SimulationResult result)
             return false;
         pointer.Drag(Centre(from.item!), Centre(to.gameObject), DragSteps);
         pointer.Feed();
+        Merges++;
         return true;
     }
 
@@ -123,11 +144,8 @@ public sealed class ScriptedPlayer(World world, SimulationResult result)
         store.lockedItems[pick.id].BuyItem_Unit();
         if (data.playerCoins >= before)
             return false;
-        var index = result.Purchases.FindIndex(p => p.Plant == pick.name);
-        if (index < 0)
-            result.Purchases.Add((pick.name, 1, price));
-        else
-            result.Purchases[index] = (pick.name, result.Purchases[index].Count + 1, result.Purchases[index].Spent + price);
+        Purchases++;
+        Bought?.Invoke(pick.name, price);
         return true;
     }
 
