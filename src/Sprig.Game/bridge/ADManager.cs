@@ -93,7 +93,21 @@ public sealed partial class ADManager : Behaviour, ISingleInstance
     /// <summary>The player has bought the removal of adverts.</summary>
     private bool NoAds => world.Store.GetInt(PayManager.PayNoAdKey) == 1;
 
-    protected override void Awake() => isGuoNei = Locale_area != gnhw.EN;
+    protected override void Awake()
+    {
+        isGuoNei = Locale_area != gnhw.EN;
+        StartRoutine(InterstitialAfter(StartInterstitialSeconds));
+    }
+
+    /// <summary>Real seconds from the start (or the return from the background) to the interstitial the game asks for then.</summary>
+    public const float StartInterstitialSeconds = 1.25f;
+
+    /// <summary>Waits real seconds, then asks the channel for an interstitial.</summary>
+    public static IEnumerator<Wait> InterstitialAfter(float seconds)
+    {
+        yield return Wait.ForRealSeconds(seconds);
+        instance?.showInsert();
+    }
 
     protected override void Start()
     {

@@ -129,7 +129,7 @@ public class GameDataTests
     }
 
     [Fact]
-    public void The_data_provider_asks_for_an_interstitial_after_one_and_a_quarter_real_seconds_even_when_time_is_frozen()
+    public void The_game_asks_for_an_interstitial_one_and_a_quarter_real_seconds_after_it_starts_even_when_time_is_frozen()
     {
         var game = new GameWorld();
         game.World.Time.TimeScale = 0;

@@ -1,6 +1,5 @@
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
-using Sprig.Game.Bridge;
 
 namespace Sprig.Game.Data;
 
@@ -51,18 +50,6 @@ public sealed class DataProvider : Behaviour, ISingleInstance
     {
         for (var i = 0; i < sprites.Count; i++)
             units[i].sprite = sprites[i];
-    }
-
-    /// <summary>Waits real seconds, then asks the channel bridge for an interstitial.</summary>
-    public IEnumerator<Wait> showInsert(float time)
-    {
-        yield return Wait.ForRealSeconds(time);
-        ADManager.instance?.showInsert();
-    }
-
-    protected override void Awake()
-    {
-        StartRoutine(showInsert(1.25f));
     }
 
 }

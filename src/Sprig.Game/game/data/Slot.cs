@@ -59,7 +59,7 @@ public sealed class Slot : Behaviour
     /// is put down, so that a game closed while the player holds it keeps the plant where it was.
     /// </summary>
     private bool LentToLiftedUnit =>
-        DragableUnit.itemBeingDraged is not null && Grid.GridManager.instance is { } grid && grid.slotNotFree == this;
+        DragableUnit.itemBeingDraged is not null && world.Singles.Get<GridManager>() is { } grid && grid.slotNotFree == this;
 
     public void SaveData()
     {
@@ -97,7 +97,7 @@ public sealed class Slot : Behaviour
             return;
         if (stored == SlotType.Box)
         {
-            BoxManager.instance?.SpawnBox(this, slotData.boxType);
+            world.Singles.Get<BoxManager>()?.SpawnBox(this, slotData.boxType);
             return;
         }
 
@@ -110,12 +110,12 @@ public sealed class Slot : Behaviour
             return;
         }
 
-        UnitManager.instance?.SpawnUnit(this, unit.id);
+        world.Singles.Get<UnitManager>()?.SpawnUnit(this, unit.id);
     }
 
     protected override void OnEnable()
     {
-        var grid = GridManager.instance;
+        var grid = world.Singles.Get<GridManager>();
         if (grid is not null && !grid.slots.Contains(this))
             grid.slots.Add(this);
         ShowDestination(false);
@@ -124,7 +124,7 @@ public sealed class Slot : Behaviour
 
     protected override void Start()
     {
-        if (TutorialManager.instance?.TUT_1_COMPLETE == true)
+        if (world.Singles.Get<TutorialManager>()?.TUT_1_COMPLETE == true)
             LoadCurrentSlotData();
     }
 

@@ -38,7 +38,7 @@ public sealed class UnitManager : Behaviour, ISingleInstance
 
     public Unit MaxUnit => units[MaxItemID];
 
-    private static GameData GameData => DataProvider.instance!.gameData;
+    private GameData GameData => world.Singles.Get<DataProvider>()!.gameData;
 
     /// <summary>Creates a unit of tier <paramref name="_unitID"/> in the slot and records it there.</summary>
     public void SpawnUnit(Slot slot, int _unitID)
@@ -60,12 +60,12 @@ public sealed class UnitManager : Behaviour, ISingleInstance
 
         var rt = obj.rectTransform;
         rt.localScale = Vector3.One;
-        rt.sizeDelta = CustomGridLayout.instance?.GetBoxSize() ?? new Vector2(100, 100);
+        rt.sizeDelta = world.Singles.Get<CustomGridLayout>()?.GetBoxSize() ?? new Vector2(100, 100);
         rt.localPosition = Vector3.Zero;
         rt.anchoredPosition = Vector2.Zero;
 
         var picture = obj.GetChild(1).rectTransform;
-        picture.sizeDelta = CustomGridLayout.instance?.GetElementSize() ?? new Vector2(100, 100);
+        picture.sizeDelta = world.Singles.Get<CustomGridLayout>()?.GetElementSize() ?? new Vector2(100, 100);
         picture.pivot = new Vector2(0.5f, 0);
         picture.anchorMin = new Vector2(0.5f, 0);
         picture.anchorMax = new Vector2(0.5f, 0);

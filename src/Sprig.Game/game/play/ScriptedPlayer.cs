@@ -47,7 +47,7 @@ public sealed class ScriptedPlayer(World world)
 
         if (frame % FramesPerAction != 0 || DragableUnit.itemBeingDrag)
             return;
-        var gui = GUIManager.Instance;
+        var gui = world.Singles.Get<GUIManager>();
         if (gui is null)
             return;
         if (gui.CURRENTSCREENNAME == ScreenName.Store && gui.navPanel.Count == 2)
@@ -71,13 +71,13 @@ public sealed class ScriptedPlayer(World world)
             return;
         }
 
-        if (!OpenBox() && !Merge() && GridManager.instance!.hasFreeSlot() && UnitStore.AffordablePlant() is not null)
+        if (!OpenBox() && !Merge() && world.Singles.Get<GridManager>()!.hasFreeSlot() && UnitStore.AffordablePlant() is not null)
             gui.OpenScreenExplicitly(ScreenName.Store);
     }
 
     private bool OpenBox()
     {
-        var grid = GridManager.instance!;
+        var grid = world.Singles.Get<GridManager>()!;
         foreach (var slot in grid.slots)
         {
             if (slot.item?.GetComponent<Box>() is { } box && box.gameObject.activeInHierarchy)
@@ -93,8 +93,8 @@ public sealed class ScriptedPlayer(World world)
 
     private bool Merge()
     {
-        var grid = GridManager.instance!;
-        var last = UnitManager.instance!.units.Count - 1;
+        var grid = world.Singles.Get<GridManager>()!;
+        var last = world.Singles.Get<UnitManager>()!.units.Count - 1;
         // The lowest pair first, as a player clearing room does.
         Slot? from = null, to = null;
         var best = int.MaxValue;
@@ -124,12 +124,12 @@ public sealed class ScriptedPlayer(World world)
     /// <summary>The dearest plant the shop sells now that the coins pay for, when a slot is free for its box.</summary>
     private bool Buy()
     {
-        var grid = GridManager.instance!;
-        var store = UnitStore.instance;
-        var data = DataProvider.instance!.gameData;
+        var grid = world.Singles.Get<GridManager>()!;
+        var store = world.Singles.Get<UnitStore>();
+        var data = world.Singles.Get<DataProvider>()!.gameData;
         if (store is null || !grid.hasFreeSlot() || UnitStore.AffordablePlant() is not { } cheapest)
             return false;
-        var units = UnitManager.instance!.units;
+        var units = world.Singles.Get<UnitManager>()!.units;
         var pick = cheapest;
         for (var id = cheapest.id + 1; id <= data.highestUnitUnlocked - 3 && id < units.Count; id++)
         {

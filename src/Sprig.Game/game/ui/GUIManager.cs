@@ -327,8 +327,7 @@ public sealed class GUIManager : Behaviour, ISingleInstance
 
     private void StartInterstitialWait()
     {
-        if (DataProvider.instance is { } data)
-            StartRoutine(data.showInsert(1.25f));
+        StartRoutine(ADManager.InterstitialAfter(ADManager.StartInterstitialSeconds));
     }
 
     private bool Apply(BackRule rule, GameObject? screen)
