@@ -72,7 +72,7 @@ public sealed class OutlineTests
             for (var f = 0; f <= 30; f++)
             {
                 layouter.NextFrame();
-                var scale = SceneRenderer.TextScale(0.2f + (f * 1.0f / 30));
+                var scale = SceneTextLayouts.TextScale(0.2f + (f * 1.0f / 30));
                 layouter.Lay("+1.60", 200, 60, 36, TextAnchor.MiddleCenter, false, 0, 0, 0.5f * scale, 1f);
             }
         }
@@ -91,7 +91,7 @@ public sealed class OutlineTests
     [InlineData(1.005f, 1f)]
     [InlineData(0f, 0.05f)]
     public void Text_at_rest_is_made_at_its_own_scale(float scale, float expected) =>
-        Assert.Equal(expected, SceneRenderer.TextScale(scale));
+        Assert.Equal(expected, SceneTextLayouts.TextScale(scale));
 
     [Theory]
     [InlineData(0.3f)]
@@ -99,7 +99,7 @@ public sealed class OutlineTests
     [InlineData(1.2f)]
     public void Text_under_a_tween_is_made_no_smaller_and_at_most_a_ninth_larger(float scale)
     {
-        var made = SceneRenderer.TextScale(scale);
+        var made = SceneTextLayouts.TextScale(scale);
         Assert.InRange(made, scale, scale * 1.0906f);
     }
 
