@@ -59,7 +59,9 @@ public static class BridgeScene
     {
         var sprites = world.Sprites;
         var ad = bridge.Child("Canvas_AD").Stretch();
-        var logo = ad.Child("Image").At(Anchor.Top, 0, -420).Size(620, 150)
+        // Low on the screen, over the grass between the garden and the box button: at the top it lay
+        // over a new player's first tutorial words for the two and a half seconds it shows.
+        var logo = ad.Child("Image").At(Anchor.Bottom, 0, 420).Size(620, 150)
             .Image(sprites.Get("panel"), Palette.LogoCard, ImageType.Sliced);
         logo.Child("Text").Stretch(30, 20, 30, 20).Label("Sprig", 40, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(18, 40).With<UntranslatedText>();
         logo.Inactive();

@@ -105,6 +105,29 @@ public class ChannelComponentTests
     }
 
     [Fact]
+    public void The_start_up_logo_leaves_a_new_player_s_first_tutorial_words_and_the_box_button_in_sight()
+    {
+        var game = Started(game: new GameWorld(firstRun: true));
+        var logo = game.World.Find("ADManager")!.Find("Canvas_AD/Image")!;
+        var bubble = Sprig.Game.Progress.TutorialManager.instance!.Tut1_Panel[0].FindDeep("Bubble")!;
+        Assert.True(logo.activeInHierarchy && bubble.activeInHierarchy, "the logo and the first step show together");
+        Assert.False(Overlap(Bounds(logo), Bounds(bubble)), $"the logo {Bounds(logo)} lies over the tutorial's words {Bounds(bubble)}");
+        var boxButton = Sprig.Game.Progress.TutorialManager.instance.Tut1_Panel[0].FindDeep("BoxButton") ?? game.World.Find("Canvas")!.FindDeep("BoxButton")!;
+        Assert.False(Overlap(Bounds(logo), Bounds(boxButton)), $"the logo {Bounds(logo)} lies over the box button {Bounds(boxButton)}");
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Sprig.Engine.Scene.GameObject obj)
+    {
+        var rt = obj.rectTransform;
+        var a = rt.TransformPoint(new System.Numerics.Vector2(rt.rect.x, rt.rect.y));
+        var b = rt.TransformPoint(new System.Numerics.Vector2(rt.rect.x + rt.rect.width, rt.rect.y + rt.rect.height));
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    private static bool Overlap((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
     public void The_loading_cover_takes_itself_away_after_two_seconds()
     {
         var game = Started();
