@@ -228,7 +228,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
         ChooseAtStart();
     }
 
-    /// <summary>The language kept in the save, or on a first start the system's, kept from then on.</summary>
+    /// <summary>The language kept in the save, or on a new player's first start the system's, kept from then on.</summary>
     private void ChooseAtStart()
     {
         var table = SingleInstance.State<LanguageTable>()!;
@@ -242,6 +242,17 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
 
         if (world.Services.Locale?.Name is not { } locale)
             return;
+
+        // A save played before the language could be chosen goes on in the edition's language, as it
+        // always showed: only a new player's first start asks the system.
+        if (Data.DataProvider.instance?.gameData.name is { } record && world.Store.GetInt(Data.SaveKeys.TimePlayed.For(record), 0) > 0)
+        {
+            table.Display = MarketLanguage;
+            world.Store.SetInt(Data.SaveKeys.Language.Name, table.Display);
+            Log.Info($"Language: {NameOf(table.Display)}, the edition's, as this save was played before");
+            return;
+        }
+
         table.Display = FromLocale(locale);
         world.Store.SetInt(Data.SaveKeys.Language.Name, table.Display);
         Log.Info($"Language: {NameOf(table.Display)}, from the system's language {Log.Quote(locale)}");

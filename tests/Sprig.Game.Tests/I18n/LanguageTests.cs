@@ -135,6 +135,18 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(shopButton, Label(again.World.Find("ShopButton")!, "Label"));
     }
 
+    /// <summary>A save played before the language could be chosen keeps the edition's language, whatever the system speaks.</summary>
+    [Theory]
+    [InlineData("CN", "en_US.UTF-8", LanguageManager.Chinese)]
+    [InlineData("EN", "zh_CN.UTF-8", LanguageManager.English)]
+    public void A_save_played_before_the_choice_keeps_the_edition_s_language(string market, string locale, int language)
+    {
+        var save = GameWorldSteps.StoreWith(("timePlayedGarden", 3600));
+        var game = new GameWorld(save, market: market, locale: locale).Frames(2);
+        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(language, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
+    }
+
     /// <summary>A damaged choice is mended by the start's checks like any stored number (to the nearest end of 0 to 2); 0, not chosen, asks the system again.</summary>
     [Theory]
     [InlineData(7, LanguageManager.English)]
