@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Desktop.Art;
 using Sprig.Desktop.Hosting;
 using Sprig.Engine.Timing;
@@ -53,7 +52,7 @@ public sealed class BenchScene : IDisposable
     public void Step()
     {
         if (State == BenchState.Particles && frame % BurstEvery == 0)
-            ParticleManager.instance?.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
+            ParticleManager.Instance?.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
         frame++;
         clock.Advance(HeadlessHost.FrameSeconds);
         Session.World.Step();

@@ -46,8 +46,8 @@ public static class GamePlayer
             session.World.Step();
             if (frame % 3 == 0)
             {
-                DataProvider.instance!.TestCurrency(7);
-                LevelManager.instance!.IncLevelValue(1);
+                DataProvider.Instance!.TestCurrency(7);
+                LevelManager.Instance!.IncLevelValue(1);
                 store.SetInt(GameRecord.ActionsKey, store.GetInt(GameRecord.ActionsKey) + 1);
             }
 

@@ -24,7 +24,7 @@ public enum OverlayPage
 public sealed class ChannelOverlay : Behaviour
 {
     public const string RootName = "StoreChannelSimulation";
-    public const int SortingOrder = Brellan.UI.Layers.ChannelOverlay;
+    public const int SortingOrder = Sprig.Game.UI.Layers.ChannelOverlay;
     public const double VideoSeconds = 5;
     public const double ToastSeconds = 2;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Brellan.UI;
 using Sprig.Desktop.Rendering;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Scene;
 using Sprig.Game.Scene;
+using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Hosting;
 
@@ -97,7 +97,7 @@ public sealed class TestProbe
         var height = (2 * letterbox.OffsetY) + (letterbox.CanvasHeight * letterbox.Scale);
         Line(text, $"frame {frame}");
         Line(text, $"window {windowOnScreen.X:0} {windowOnScreen.Y:0} {width:0} {height:0}");
-        Line(text, $"screen {GUIManager.Instance?.CURRENTSCREENNAME.ToString() ?? "none"}");
+        Line(text, $"screen {GUIManager.Instance?.CurrentScreenName.ToString() ?? "none"}");
         foreach (var question in questions)
         {
             var space = question.IndexOf(' ', StringComparison.Ordinal);

@@ -92,15 +92,15 @@ public static class SimulationRun
 
     private static void Record(SimulationResult result, double seconds)
     {
-        var data = Sprig.Game.Data.DataProvider.instance!.gameData;
+        var data = Sprig.Game.Data.DataProvider.Instance!.gameData;
         NoteLevel(result, seconds);
-        result.Samples.Add(new Sample(seconds, data.playerCoins, GridManager.instance!.CoinsPerSec, result.LevelTimes[^1].Level, data.highestUnitUnlocked, data.coinsEarned));
+        result.Samples.Add(new Sample(seconds, data.playerCoins, GridManager.Instance!.CoinsPerSec, result.LevelTimes[^1].Level, data.highestUnitUnlocked, data.coinsEarned));
     }
 
     // Read every frame, so a level's time is the frame it was reached on, not the next minute's sample.
     private static void NoteLevel(SimulationResult result, double seconds)
     {
-        var level = LevelManager.instance!.currentLevel.levelNo;
+        var level = LevelManager.Instance!.currentLevel.levelNo;
         if (result.LevelTimes.Count == 0 || result.LevelTimes[^1].Level < level)
             result.LevelTimes.Add((level, seconds));
     }

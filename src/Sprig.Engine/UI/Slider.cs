@@ -22,7 +22,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IBeginDragHandler, 
     public RectTransform? handle { get; set; }
 
     /// <summary>How far one step of the keyboard moves the value.</summary>
-    public float step { get; set; } = 0.1f;
+    public float StepSize { get; set; } = 0.1f;
 
     public float value
     {
@@ -34,7 +34,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IBeginDragHandler, 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     /// <summary>One step up or down, as the player's keys would move it.</summary>
-    public void Step(int direction) => value = MathF.Round((current + (direction * step)) / step) * step;
+    public void Step(int direction) => value = MathF.Round((current + (direction * StepSize)) / StepSize) * StepSize;
 
     public void OnPointerDown(PointerEventData eventData) => MoveTo(eventData.position);
 

@@ -14,7 +14,7 @@ public sealed class ADGGType : Behaviour
 
     private void HideWithoutAdverts()
     {
-        if (ADManager._instance is { ggtype: 0 })
+        if (ADManager.Instance is { ggtype: 0 })
             gameObject.SetActive(false);
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class ADManager
     }
 
     /// <summary>A rewarded video whose ending is told to a listener, with the index given here.</summary>
-    public void showVideo(ADCallback adc, int index)
+    public void showVideo(IAdCallback adc, int index)
     {
         action = null;
         ADIndex = index;
@@ -74,7 +74,7 @@ public sealed partial class ADManager
     }
 
     /// <summary>The action run when the player confirms the exit in the channel's dialog.</summary>
-    public void reigstExitCb(Action ecb) => exitcb = ecb;
+    public void RegisterExitCallback(Action ecb) => exitcb = ecb;
 
     public void androidToast(string str) => Call(ChannelCalls.Toast, str);
 

@@ -17,10 +17,7 @@ public sealed partial class ADManager : Behaviour, ISingleInstance
     /// <summary>The channel's class on the phone, unless the scene names another.</summary>
     public const string DefaultClass = "com.game.common.VelmoMainActivity";
 
-    public static ADManager? _instance => SingleInstance.Of<ADManager>();
-
-    /// <summary>The same bridge, under the name most of the game reaches it by.</summary>
-    public static ADManager? instance => _instance;
+    public static ADManager? Instance => SingleInstance.Of<ADManager>();
 
     public bool KeptThroughSceneLoads => true;
 
@@ -28,7 +25,7 @@ public sealed partial class ADManager : Behaviour, ISingleInstance
     public Dictionary<Action, float> times { get; } = [];
 
     /// <summary>The channel's class whose static methods the bridge calls.</summary>
-    public string calssl { get; set; } = DefaultClass;
+    public string ChannelClass { get; set; } = DefaultClass;
 
     /// <summary>The channel offers its "more" page; the native advert is shown at start too.</summary>
     public bool hasMore { get; set; }
@@ -45,7 +42,7 @@ public sealed partial class ADManager : Behaviour, ISingleInstance
     /// <summary>Panel openings (counted over all InertEnable panels) before they bring interstitials.</summary>
     public int startAdtime { get; set; }
 
-    public gnhw Locale_area { get; set; } = gnhw.CN;
+    public MarketArea Market { get; set; } = MarketArea.CN;
 
     /// <summary>The domestic market: Chinese texts and the domestic rules.</summary>
     public bool isGuoNei { get; private set; }
@@ -84,7 +81,7 @@ public sealed partial class ADManager : Behaviour, ISingleInstance
 
     public Action? evgcsuccb { get; set; }
 
-    public ADCallback? adcallback { get; set; }
+    public IAdCallback? adcallback { get; set; }
 
     public int ADIndex { get; set; }
 
@@ -95,7 +92,7 @@ public sealed partial class ADManager : Behaviour, ISingleInstance
 
     protected override void Awake()
     {
-        isGuoNei = Locale_area != gnhw.EN;
+        isGuoNei = Market != MarketArea.EN;
         StartRoutine(InterstitialAfter(StartInterstitialSeconds));
     }
 
@@ -106,7 +103,7 @@ public sealed partial class ADManager : Behaviour, ISingleInstance
     public static IEnumerator<Wait> InterstitialAfter(float seconds)
     {
         yield return Wait.ForRealSeconds(seconds);
-        instance?.showInsert();
+        Instance?.showInsert();
     }
 
     protected override void Start()
@@ -202,5 +199,5 @@ public sealed partial class ADManager : Behaviour, ISingleInstance
         }
     }
 
-    private void Call(string method, params ChannelArg[] args) => world.Channel.CallStatic(calssl, method, args);
+    private void Call(string method, params ChannelArg[] args) => world.Channel.CallStatic(ChannelClass, method, args);
 }

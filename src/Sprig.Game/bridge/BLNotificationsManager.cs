@@ -50,7 +50,7 @@ public sealed class BLNotificationsManager : Behaviour, ISingleInstance
 
     public void SetLocalNotification(int notificationID)
     {
-        if (TutorialManager.instance?.TUT_1_COMPLETE != true || !NotificationsOn())
+        if (TutorialManager.Instance?.TUT_1_COMPLETE != true || !NotificationsOn())
             return;
         PassedRequests++;
         Log.Debug($"notification {notificationID} on {DEFAULT_NOTIFICATION_CHANNEL} (\"{Text(notificationID)}\"): no notification service on this platform");

@@ -9,11 +9,11 @@ public sealed class BindPayBtnActive : Behaviour
     {
         if (world.Store.GetInt(PayManager.PayNoAdKey) == 1)
             return;
-        if (PayManager._instance is { } pay)
+        if (PayManager.Instance is { } pay)
             pay.showRemoveAdBt();
         else
-            Invoke(() => PayManager._instance?.showRemoveAdBt(), ADGGType.Delay, realTime: true);
+            Invoke(() => PayManager.Instance?.showRemoveAdBt(), ADGGType.Delay, realTime: true);
     }
 
-    protected override void OnDisable() => PayManager._instance?.hideRemoveAdBt();
+    protected override void OnDisable() => PayManager.Instance?.hideRemoveAdBt();
 }

@@ -28,32 +28,32 @@ public sealed class Demo : Behaviour
             Count();
     }
 
-    public void ShowInsert() => ADManager._instance?.showInsert();
+    public void ShowInsert() => ADManager.Instance?.showInsert();
 
-    public void ShowVideo() => ADManager._instance?.showVideo(Count);
+    public void ShowVideo() => ADManager.Instance?.showVideo(Count);
 
-    public void ShowBanner() => ADManager._instance?.showBanner();
+    public void ShowBanner() => ADManager.Instance?.showBanner();
 
-    public void ShowNative() => ADManager._instance?.showNative(30, 10, 40);
+    public void ShowNative() => ADManager.Instance?.showNative(30, 10, 40);
 
-    public void HideNative() => ADManager._instance?.hideNative();
+    public void HideNative() => ADManager.Instance?.hideNative();
 
-    public void Pay() => PayManager._instance?.pay(id, 2, "add", Count);
+    public void Pay() => PayManager.Instance?.pay(id, 2, "add", Count);
 
-    public void Slts() => ADManager._instance?.showslts(16);
+    public void Slts() => ADManager.Instance?.showslts(16);
 
-    public void More() => ADManager._instance?.more();
+    public void More() => ADManager.Instance?.more();
 
-    public void Yszc() => ADManager._instance?.yizc();
+    public void Yszc() => ADManager.Instance?.yizc();
 
-    public void ExitGame() => ADManager._instance?.exitGame();
+    public void ExitGame() => ADManager.Instance?.exitGame();
 
-    public void GameCenter() => ADManager._instance?.enterOrkanGameCenter(Count);
+    public void GameCenter() => ADManager.Instance?.enterOrkanGameCenter(Count);
 
     protected override void Start()
     {
         ShowCount();
-        PayManager._instance?.register_ordercb(orderSuccess);
+        PayManager.Instance?.register_ordercb(orderSuccess);
         if (menu is { } m)
         {
             Invoke(() => m.SetActive(false), 2, realTime: true);

@@ -36,7 +36,7 @@ public sealed class InertEnable : Behaviour
     private void Ask()
     {
         Log.Info($"{gameObject.name} opened, panel openings {intime}");
-        if (ADManager._instance is { } bridge && intime >= bridge.startAdtime)
+        if (ADManager.Instance is { } bridge && intime >= bridge.startAdtime)
             bridge.showInsert();
     }
 }

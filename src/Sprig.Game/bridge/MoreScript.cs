@@ -5,11 +5,11 @@ namespace Sprig.Game.Bridge;
 /// <summary>The button to the channel's "more" page: only the domestic channel with that page has it.</summary>
 public sealed class MoreScript : Behaviour
 {
-    public void OnClick() => ADManager._instance?.more();
+    public void OnClick() => ADManager.Instance?.more();
 
     protected override void Start()
     {
-        if (ADManager._instance is not { isGuoNei: true, hasMore: true, isApplication: false })
+        if (ADManager.Instance is not { isGuoNei: true, hasMore: true, isApplication: false })
             gameObject.SetActive(false);
     }
 }

@@ -105,5 +105,5 @@ public sealed partial class PayManager : IMessageReceiver
 
     public void orderCrash() => world.Store.SetInt(OrderCrashKey, 1);
 
-    private static void Toast(string text) => ADManager._instance?.androidToast(text);
+    private static void Toast(string text) => ADManager.Instance?.androidToast(text);
 }

@@ -25,7 +25,7 @@ public sealed partial class PayManager : Behaviour, ISingleInstance
     public const float NoAdsPrice = 2.99f;
     public const string NoAdsItem = "去除广告";
 
-    public static PayManager? _instance => SingleInstance.Of<PayManager>();
+    public static PayManager? Instance => SingleInstance.Of<PayManager>();
 
     public bool KeptThroughSceneLoads => true;
 
@@ -70,7 +70,7 @@ public sealed partial class PayManager : Behaviour, ISingleInstance
     {
         paycallback = action1;
         isPay = true;
-        var channelClass = ADManager._instance?.calssl ?? ADManager.DefaultClass;
+        var channelClass = ADManager.Instance?.ChannelClass ?? ADManager.DefaultClass;
         world.Channel.CallStatic(channelClass, ChannelCalls.Pay, id, price, gooditem);
     }
 
@@ -89,7 +89,7 @@ public sealed partial class PayManager : Behaviour, ISingleInstance
     {
         // The native advert was asked for before the purchase and nothing asks for it again: it
         // must go now rather than stay over the garden until the next start.
-        ADManager._instance?.hideNative();
+        ADManager.Instance?.hideNative();
         foreach (var button in noad_bind_object.Keys)
         {
             if (!button.IsDestroyed)
@@ -126,7 +126,7 @@ public sealed partial class PayManager : Behaviour, ISingleInstance
     {
         if (Bought)
             adbtn?.SetActive(false);
-        if (ADManager._instance is { isGuoNei: true })
+        if (ADManager.Instance is { isGuoNei: true })
             adbtn?.SetActive(false);
         payobj = gameObject.Find("Canvas_pay")?.Find("PayTest");
     }

@@ -9,6 +9,6 @@ internal static class RemoveAdsButtons
     {
         if (button.world.Store.GetInt(PayManager.PayNoAdKey) == 1)
             button.SetActive(false);
-        PayManager._instance?.Bind(button);
+        PayManager.Instance?.Bind(button);
     }
 }

@@ -6,16 +6,16 @@ using Sprig.Game.Bridge.Networks;
 namespace Sprig.Game.Bridge;
 
 /// <summary>The social apps a post can go to.</summary>
-public enum SocialPlatformEnum
+public enum SocialPlatform
 {
     FACEBOOK = 0,
     TWITTER = 1,
     INSTAGRAM = 2,
-    WATSAPP = 3,
+    WHATSAPP = 3,
     EMAIL = 4,
 }
 
-public delegate void SocialSharingDelegate();
+public delegate void ShareSucceeded();
 
 /// <summary>
 /// Shares a picture of the screen to a social app. The desktop has no share sheet: a post takes
@@ -28,7 +28,7 @@ public sealed class SocialSharing
         World.Current?.Singles.GetOrAdd(static _ => new SocialSharing())
         ?? throw new InvalidOperationException("Sharing takes the picture of a world's screen, and no world is current");
 
-    public SocialSharingDelegate? socialSharingSuccessCallback { get; private set; }
+    public ShareSucceeded? socialSharingSuccessCallback { get; private set; }
 
     /// <summary>Where the screen's picture comes from; the scene hands over the world's.</summary>
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
@@ -36,11 +36,11 @@ public sealed class SocialSharing
     /// <summary>The target app's package pattern the last post chose.</summary>
     public string? LastPackagePattern { get; private set; }
 
-    public void ShareOnSocialPlatform(SocialSharingDelegate p_socialSharingSuccessCallBack, string p_title, string p_message, SocialPlatformEnum p_socialPlatform) =>
+    public void ShareOnSocialPlatform(ShareSucceeded p_socialSharingSuccessCallBack, string p_title, string p_message, SocialPlatform p_socialPlatform) =>
         socialSharingSuccessCallback = p_socialSharingSuccessCallBack;
 
     /// <summary>A routine for a behaviour to run: waits for the frame to be drawn, then captures it.</summary>
-    public IEnumerator<Wait> Post(string p_title, string p_message, SocialPlatformEnum p_socialPlatform, byte[]? p_texture = null)
+    public IEnumerator<Wait> Post(string p_title, string p_message, SocialPlatform p_socialPlatform, byte[]? p_texture = null)
     {
         yield return Wait.EndOfFrame;
         byte[]? picture = null;
@@ -53,17 +53,17 @@ public sealed class SocialSharing
         if (!captured)
             yield return Wait.Until(() => captured);
         LastPackagePattern = PackagePattern(p_socialPlatform);
-        if (p_socialPlatform == SocialPlatformEnum.FACEBOOK)
+        if (p_socialPlatform == SocialPlatform.FACEBOOK)
             Log.Info("started intent");
         Log.Debug($"share of {picture?.Length ?? 0} bytes to '{LastPackagePattern}' goes no further on this platform");
         picture = null;
     }
 
-    public static string PackagePattern(SocialPlatformEnum platform) => platform switch
+    public static string PackagePattern(SocialPlatform platform) => platform switch
     {
-        SocialPlatformEnum.FACEBOOK => "facebook.katana",
-        SocialPlatformEnum.TWITTER => "twi",
-        SocialPlatformEnum.INSTAGRAM => "insta",
+        SocialPlatform.FACEBOOK => "facebook.katana",
+        SocialPlatform.TWITTER => "twi",
+        SocialPlatform.INSTAGRAM => "insta",
         _ => "",
     };
 

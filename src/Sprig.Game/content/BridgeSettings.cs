@@ -13,7 +13,7 @@ public sealed class BridgeSettings
     public const string File = "bridge.json";
 
     /// <summary>The market; the host may choose another edition before the scene is built.</summary>
-    public gnhw Locale_area { get; set; } = gnhw.CN;
+    public MarketArea Market { get; set; } = MarketArea.CN;
 
     public bool hasMore { get; init; }
 
@@ -28,7 +28,7 @@ public sealed class BridgeSettings
         var f = new JsonFields(File, "the channel bridge", root);
         return new BridgeSettings
         {
-            Locale_area = f.Enum("Locale_area", gnhw.CN),
+            Market = f.Enum("Locale_area", MarketArea.CN),
             hasMore = Flag(f, root, "hasMore"),
             isApplication = Flag(f, root, "isApplication"),
             startAdtime = f.Int("startAdtime", 0, 0, null),

@@ -64,7 +64,7 @@ public sealed class LinkSettings
     public MarketLinks Overseas { get; init; } = new();
 
     /// <summary>The links of an edition: overseas for the overseas market, domestic for the others.</summary>
-    public MarketLinks For(gnhw market) => market == gnhw.EN ? Overseas : Domestic;
+    public MarketLinks For(MarketArea market) => market == MarketArea.EN ? Overseas : Domestic;
 
     public static LinkSettings Load(string directory)
     {

@@ -9,8 +9,8 @@ public static class MarketChoice
     public static void Apply(BridgeSettings bridge, string market)
     {
         if (string.Equals(market, "en", StringComparison.OrdinalIgnoreCase))
-            bridge.Locale_area = gnhw.EN;
-        else if (bridge.Locale_area == gnhw.EN)
-            bridge.Locale_area = gnhw.CN;
+            bridge.Market = MarketArea.EN;
+        else if (bridge.Market == MarketArea.EN)
+            bridge.Market = MarketArea.CN;
     }
 }

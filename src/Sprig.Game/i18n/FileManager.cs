@@ -15,7 +15,7 @@ public static partial class FileManager
     public const string FileName = "languageconfig.txt";
 
     /// <summary>Texts the current world's run has already written; with no world, none are remembered.</summary>
-    public static Dictionary<string, string> addht => SingleInstance.State<WrittenTexts>()?.Texts ?? new(StringComparer.Ordinal);
+    public static Dictionary<string, string> TextsWritten => SingleInstance.State<WrittenTexts>()?.Texts ?? new(StringComparer.Ordinal);
 
     /// <summary>
     /// Where the rows go: set by the host to a file in the player's data folder; nothing is written
@@ -38,9 +38,9 @@ public static partial class FileManager
         foreach (var text in texts)
         {
             var value = text.text;
-            if (addht.ContainsKey(value) || IsNumeric(value))
+            if (TextsWritten.ContainsKey(value) || IsNumeric(value))
                 continue;
-            addht[value] = "";
+            TextsWritten[value] = "";
             if (outputPath is { } path)
                 WriteFile(path, Row(value));
         }
@@ -65,7 +65,7 @@ public static partial class FileManager
     /// <summary>Appends one UTF-8 line, only while the manager lets the tool write.</summary>
     public static void WriteFile(string Path, string Strings)
     {
-        if (LanguageManager._instance is not { printTextArrr: true })
+        if (LanguageManager.Instance is not { AllowTextExport: true })
             return;
         File.AppendAllText(Path, Strings + "\n", new UTF8Encoding(false));
     }

@@ -22,11 +22,11 @@ public sealed class LanguageButtons : Behaviour, ILanguageListener
 
     protected override void OnEnable() => Paint();
 
-    private static void Choose(int language) => LanguageManager._instance?.SetLanguage(language);
+    private static void Choose(int language) => LanguageManager.Instance?.SetLanguage(language);
 
     private void Paint()
     {
-        var chinese = LanguageManager.getLanguageType() == LanguageManager.Chinese;
+        var chinese = LanguageManager.DisplayLanguage == LanguageManager.Chinese;
         if (chinese_Button?.GetComponent<Image>() is { } c)
             c.sprite = chinese ? sprites.Chosen : sprites.Other;
         if (english_Button?.GetComponent<Image>() is { } e)

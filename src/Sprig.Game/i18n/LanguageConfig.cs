@@ -17,7 +17,7 @@ public static class LanguageConfig
     public static string[,] languageArray => SingleInstance.Of<LanguageTable>()?.Rows ?? LanguageTable.NoRows;
 
     /// <summary>Texts of a third language; the edition ships none.</summary>
-    public static IReadOnlyList<string> arlarr => SingleInstance.Of<LanguageTable>()?.Third ?? [];
+    public static IReadOnlyList<string> ThirdLanguageTexts => SingleInstance.Of<LanguageTable>()?.Third ?? [];
 
     /// <summary>Puts the loaded table in place in the world; the scene does this once per world.</summary>
     public static void Use(World world, string[,] table) => world.Singles.GetOrAdd<LanguageTable>().Use(table);

@@ -23,7 +23,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     /// <summary>The resource folders of the Chinese pictures, read in this order.</summary>
     public static readonly string[] PictureFolders = ["chinese/Textures", "chinese/Textures/LevelIcon", "chinese/UI 2.0", "chinese/UI 2.0/2.0"];
 
-    public static LanguageManager? _instance => SingleInstance.Of<LanguageManager>();
+    public static LanguageManager? Instance => SingleInstance.Of<LanguageManager>();
 
     public bool KeptThroughSceneLoads => true;
 
@@ -38,7 +38,8 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
         }
     }
 
-    public int languagType { get; set; }
+    /// <summary>What the channel answered, as the game started, when asked for its language type.</summary>
+    public int ChannelLanguageType { get; set; }
 
     /// <summary>The screens are authored in Chinese (by default they are authored in English).</summary>
     public bool isChinese { get; set; }
@@ -47,31 +48,30 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     public string font { get; set; } = "";
 
     /// <summary>Lets the text-extraction tool write its file.</summary>
-    public bool printTextArrr { get; set; }
+    public bool AllowTextExport { get; set; }
 
     /// <summary>The Chinese pictures that plain images are matched against.</summary>
     public Sprite[] spriteArr { get; set; } = [];
 
     /// <summary>Every Chinese picture by name, for the buttons' state pictures.</summary>
-    public Dictionary<string, Sprite> ht { get; private set; } = new(StringComparer.Ordinal);
+    public Dictionary<string, Sprite> ChinesePicturesByName { get; private set; } = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The display language: the player's choice, 1 Chinese or 2 English. Until one is made (a
     /// world without the system's language: tests, tools) the market's: Chinese in the domestic
     /// market, English overseas.
     /// </summary>
-    public static int getLanguageType()
+    public static int DisplayLanguage
     {
-        var shown = SingleInstance.Of<LanguageTable>()?.Display ?? 0;
-        if (shown is not (Chinese or English))
-            shown = MarketLanguage;
-        if (_instance is { } manager)
-            manager.languagType = shown == Chinese ? 1 : 0;
-        return shown;
+        get
+        {
+            var shown = SingleInstance.Of<LanguageTable>()?.Display ?? 0;
+            return shown is Chinese or English ? shown : MarketLanguage;
+        }
     }
 
     /// <summary>The market's own language: Chinese in the domestic market, English overseas.</summary>
-    public static int MarketLanguage => ADManager.instance?.isGuoNei == true ? Chinese : English;
+    public static int MarketLanguage => ADManager.Instance?.isGuoNei == true ? Chinese : English;
 
     /// <summary>The language a system locale asks for: Chinese for any zh locale (zh_CN.UTF-8, zh-Hans, zh_TW), English for every other.</summary>
     public static int FromLocale(string? locale) =>
@@ -88,10 +88,9 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     {
         if (language is not (Chinese or English))
             throw new ArgumentOutOfRangeException(nameof(language), language, "1 (Chinese) or 2 (English)");
-        var shown = getLanguageType();
+        var shown = DisplayLanguage;
         world.Store.SetInt(Data.SaveKeys.Language.Name, language);
         SingleInstance.State<LanguageTable>()!.Display = language;
-        languagType = language == Chinese ? 1 : 0;
         if (shown == language)
             return;
 
@@ -128,7 +127,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     /// <summary>The text in the display language, from the first row whose key column holds it; the text itself when none does.</summary>
     public static string getLanguageText(string str)
     {
-        var t = getLanguageType();
+        var t = DisplayLanguage;
         var table = LanguageConfig.languageArray;
         var key = changeType;
         for (var i = 0; i < table.GetLength(0); i++)
@@ -141,7 +140,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
             {
                 Chinese => table[i, LanguageConfig.ChineseColumn],
                 English => table[i, LanguageConfig.EnglishColumn],
-                _ => i < LanguageConfig.arlarr.Count ? LanguageConfig.arlarr[i] : str,
+                _ => i < LanguageConfig.ThirdLanguageTexts.Count ? LanguageConfig.ThirdLanguageTexts[i] : str,
             };
         }
 
@@ -159,7 +158,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     /// </summary>
     public static string FromChinese(string chinese)
     {
-        if (getLanguageType() == Chinese)
+        if (DisplayLanguage == Chinese)
             return chinese;
         if (LanguageConfig.TryEnglish(chinese, out var english))
             return english;
@@ -182,7 +181,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     /// <summary>Translates a whole object tree, inactive parts included, unless the screens already speak the display language.</summary>
     public void changeTextPart(GameObject gopart)
     {
-        if (getLanguageType() == AuthoredLanguage)
+        if (DisplayLanguage == AuthoredLanguage)
             return;
         TranslateTree(gopart);
     }
@@ -214,17 +213,17 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     {
         // Set from this manager each run, so an earlier run's authored language cannot linger.
         changeType = isChinese ? Chinese : English;
-        ht = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        languagType = world.Channel.CallActivityInt(ChannelCalls.LanguageType);
+        ChinesePicturesByName = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        ChannelLanguageType = world.Channel.CallActivityInt(ChannelCalls.LanguageType);
         foreach (var folder in PictureFolders)
         {
             var sprites = world.Sprites.LoadAll(folder);
             spriteArr = [.. sprites];
             foreach (var sprite in sprites)
-                ht.TryAdd(PictureName(sprite), sprite);
+                ChinesePicturesByName.TryAdd(PictureName(sprite), sprite);
         }
 
-        Log.Debug($"Language: {ht.Count} Chinese picture(s), {spriteArr.Length} for plain images");
+        Log.Debug($"Language: {ChinesePicturesByName.Count} Chinese picture(s), {spriteArr.Length} for plain images");
         ChooseAtStart();
     }
 
@@ -245,7 +244,7 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
 
         // A save played before the language could be chosen goes on in the edition's language, as it
         // always showed: only a new player's first start asks the system.
-        if (Data.DataProvider.instance?.gameData.name is { } record && world.Store.GetInt(Data.SaveKeys.TimePlayed.For(record), 0) > 0)
+        if (Data.DataProvider.Instance?.gameData.name is { } record && world.Store.GetInt(Data.SaveKeys.TimePlayed.For(record), 0) > 0)
         {
             table.Display = MarketLanguage;
             world.Store.SetInt(Data.SaveKeys.Language.Name, table.Display);
@@ -316,9 +315,9 @@ public sealed class LanguageManager : Behaviour, ISingleInstance
     /// <summary>A state picture's twin is named after it and its size: name_width_height.</summary>
     private void SwapStatePictures(Button button)
     {
-        if (button.pressedSprite is { } pressed && ht.TryGetValue(StateKey(pressed), out var pressedTwin))
+        if (button.pressedSprite is { } pressed && ChinesePicturesByName.TryGetValue(StateKey(pressed), out var pressedTwin))
             button.pressedSprite = pressedTwin;
-        if (button.disabledSprite is { } disabled && ht.TryGetValue(StateKey(disabled), out var disabledTwin))
+        if (button.disabledSprite is { } disabled && ChinesePicturesByName.TryGetValue(StateKey(disabled), out var disabledTwin))
             button.disabledSprite = disabledTwin;
     }
 

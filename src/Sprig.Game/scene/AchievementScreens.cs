@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
@@ -18,14 +17,14 @@ public sealed class AchievementScreens
     public const float ItemHeight = 250;
 
 
-    private AchievementScreens(GameObject list, Template item, Script_AchievementUnlocked banner)
+    private AchievementScreens(GameObject list, Template item, AchievementUnlockedBanner banner)
     {
         List = list;
         Item = item;
         AchievementBanner = banner;
     }
 
-    public Script_AchievementUnlocked AchievementBanner { get; }
+    public AchievementUnlockedBanner AchievementBanner { get; }
 
     /// <summary>Where the manager puts the items.</summary>
     public GameObject List { get; }
@@ -48,7 +47,7 @@ public sealed class AchievementScreens
         manager.achievementItemTemplate = Item;
         manager.achievementBanner = AchievementBanner;
         manager.rewardClaim = sprites.Get("button_green");
-        manager.rewardNotAvailble = sprites.Get("button_grey");
+        manager.rewardNotAvailable = sprites.Get("button_grey");
         manager.achievementSetComplete = sprites.Get("achievement_done");
         manager.ribbon1 = sprites.Get("ribbon_bronze");
         manager.ribbon2 = sprites.Get("ribbon_silver");
@@ -57,7 +56,7 @@ public sealed class AchievementScreens
         manager.starGold = sprites.Get("star_full");
         manager.achievementsButton = canvas.ScreenButtons[ScreenName.Achievements];
         // The list is otherwise built only at start and after a claim: opening it shows today's progress and rewards.
-        manager.achievementsButton.OnClick(manager.AchivementsManagerWorker);
+        manager.achievementsButton.OnClick(manager.AchievementsManagerWorker);
         manager.achievementsBadge = canvas.AchievementsBadge;
         manager.achievementsBadgeText = canvas.AchievementsBadge.GetChild(0).GetComponent<Text>();
     }
@@ -107,7 +106,7 @@ public sealed class AchievementScreens
     /// The banner: a card that drops in from above the screen and rises away again, over a burst
     /// of light that fades in and out with it.
     /// </summary>
-    private static Script_AchievementUnlocked Banner(World world)
+    private static AchievementUnlockedBanner Banner(World world)
     {
         var sprites = world.Sprites;
         var canvas = world.Node("AchievementBannerCanvas").With<Canvas>(c => c.sortingOrder = Layers.AchievementBanner).Pivot(0.5f, 0.5f).Size(MainCanvas.Width, MainCanvas.Height);
@@ -130,7 +129,7 @@ public sealed class AchievementScreens
         {
             t.from = shown;
             t.to = hidden;
-            t.delay = Script_AchievementUnlocked.ShowTime - 0.35f;
+            t.delay = AchievementUnlockedBanner.ShowTime - 0.35f;
             t.duration = 0.35f;
             t.ease = Ease.EaseIn;
             t.enabled = false;
@@ -156,7 +155,7 @@ public sealed class AchievementScreens
         {
             t.from = 1;
             t.to = 0;
-            t.delay = Script_AchievementUnlocked.ShowTime - 0.4f;
+            t.delay = AchievementUnlockedBanner.ShowTime - 0.4f;
             t.duration = 0.35f;
             t.enabled = false;
         });
@@ -168,7 +167,7 @@ public sealed class AchievementScreens
         title.Child("Text").Stretch(60, 14, 60, 20).Label("Achievement!", 42, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(18, 42);
         var name = card.Child("Name").Stretch(214, 24, 36, 70).Label("", 56, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(24, 56);
 
-        panel.With<Script_AchievementUnlocked>(out var script, s =>
+        panel.With<AchievementUnlockedBanner>(out var script, s =>
         {
             s.container = container;
             s.overlay = overlay;

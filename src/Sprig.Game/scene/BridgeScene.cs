@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
@@ -22,12 +21,12 @@ public static class BridgeScene
         var settings = content.Bridge;
         var bridge = FullCanvas(world, "ADManager", Layers.Adverts).With<ADManager>(out var ads, a =>
         {
-            a.Locale_area = settings.Locale_area;
+            a.Market = settings.Market;
             a.hasMore = settings.hasMore;
             a.isApplication = settings.isApplication;
             a.startAdtime = settings.startAdtime;
         });
-        ads.reigstExitCb(world.RequestQuit);
+        ads.RegisterExitCallback(world.RequestQuit);
         AdvertCanvas(world, bridge);
 
         var pay = FullCanvas(world, "PayManager", Layers.Payments);
@@ -90,10 +89,10 @@ public static class BridgeScene
         var buy = card.Child("Buy").At(Anchor.Bottom, 0, 70).Size(520, 150).Image(sprites.Get("button_green"), null, ImageType.Sliced, hits: true);
         buy.Child("Text").Stretch(20, 20, 20, 20).Label("", 52, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(24, 52)
             .With<Progress.PriceText>(p => p.price = PayManager.NoAdsPrice);
-        buy.OnClick(() => PayManager._instance?.clickbtn_noad());
+        buy.OnClick(() => PayManager.Instance?.clickbtn_noad());
         var close = card.Child("Close").At(Anchor.TopRight, 30, 40).Size(120, 120).Image(sprites.Get("button_red"), null, ImageType.Sliced, hits: true);
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
-        close.OnClick(() => PayManager._instance?.click_colsepaytip());
+        close.OnClick(() => PayManager.Instance?.click_colsepaytip());
         tip.Inactive();
         return tip;
     }
@@ -108,10 +107,10 @@ public static class BridgeScene
         var row = main.Child("ChannelButtons").At(Anchor.TopLeft, 30, -262).Size(560, 150)
             .With<HorizontalLayoutGroup>(h => h.spacing = 30);
         var noAds = SmallButton(world, row, "RemoveAdsButton", "No ads");
-        noAds.With<bingOtherNoadBtn>().With<ADGGType>();
+        noAds.With<HideWhenAdsRemoved>().With<ADGGType>();
         SmallButton(world, row, "MoreButton", "More").With<MoreScript>(out var more);
         more.gameObject.OnClick(more.OnClick);
-        SmallButton(world, row, "YszcButton", "Privacy").With<YszcScripte>(out var yszc);
+        SmallButton(world, row, "YszcButton", "Privacy").With<PrivacyButton>(out var yszc);
         yszc.gameObject.OnClick(yszc.OnClick);
         // "Game centre" (游戏中心) does not fit inside the round face at a readable size, nor does it
         // wrap well: the button says less, in both languages.
@@ -151,7 +150,7 @@ public static class BridgeScene
         close.Child("Icon").Stretch(28, 28, 28, 28).Image(sprites.Get("icon_close"));
         layer.Inactive();
 
-        entry.With<OrkanScript>(out var orkan, o =>
+        entry.With<GameCentreEntry>(out var orkan, o =>
         {
             o.gamecenterLayer = layer;
             o.btn1 = entry;
@@ -174,7 +173,7 @@ public static class BridgeScene
             return;
         var button = card.Child("RemoveAds").At(Anchor.TopLeft, 10, -16).Size(100, 88).Image(world.Sprites.Get("button_yellow"), null, ImageType.Sliced, hits: true);
         button.Child("Text").Stretch(15, 16, 15, 18).Label("No ads", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(14, 30);
-        button.With<noads_pay>(out var noAds).With<ADGGType>();
+        button.With<RemoveAdsPayButton>(out var noAds).With<ADGGType>();
         button.OnClick(noAds.Pay);
     }
 
@@ -226,7 +225,7 @@ public static class BridgeScene
         var cover = panel.Child("Loading").Stretch().Image(sprites.Get("panel"), Palette.LockedPanel, ImageType.Sliced, hits: true);
         cover.Child("Text").Stretch(40, 40, 40, 40).Label("Connecting to the channel…", 48, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(20, 48)
             .With<UntranslatedText>();
-        cover.With<loadingEnable>();
+        cover.With<LoadingCover>();
 
         test.Inactive();
     }

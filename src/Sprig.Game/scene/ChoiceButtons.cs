@@ -1,6 +1,6 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Scene;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
@@ -35,10 +34,10 @@ public sealed class Dialogs
         var (giftLabel, giftButton) = StoreScreen.Build(world, root, content);
         var timed = TimedRewardScreens.Build(world, root, content.Rewards);
         LaterScreens.Build(world, root);
-        SettingsScreen.Build(world, root, content.Links.For(content.Bridge.Locale_area));
+        SettingsScreen.Build(world, root, content.Links.For(content.Bridge.Market));
         var achievements = AchievementScreens.Build(world, root);
         MessageScreens.Build(world, root);
-        RateUsScreen.Build(world, root, content.Links.For(content.Bridge.Locale_area));
+        RateUsScreen.Build(world, root, content.Links.For(content.Bridge.Market));
         StatsScreen.Build(world, root);
         KeysScreen.Build(world, root);
         NewUnit(world, root);
@@ -52,7 +51,7 @@ public sealed class Dialogs
     /// <summary>A screen panel: a dimmed backdrop that catches stray taps, and a framed card.</summary>
     public static GameObject Panel(World world, GameObject canvas, string name, ScreenName screen, float width, float height, out GameObject card, bool fullScreen = false)
     {
-        var panel = canvas.Child(name).Stretch().With<Brellan.UI.Screen>(s =>
+        var panel = canvas.Child(name).Stretch().With<Sprig.Game.UI.Screen>(s =>
         {
             s.screenName = screen;
             s.fullScreen = fullScreen;
@@ -123,7 +122,7 @@ public sealed class Dialogs
         ok.Child("Label").Stretch(10, 10, 10, 14).Label("OK", 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(24, 60);
         ok.OnClick(() =>
         {
-            Progress.TutorialManager.instance?.CloseNewUnitDLG();
+            Progress.TutorialManager.Instance?.CloseNewUnitDLG();
             GUIManager.Instance?.CloseScreenOf(ok);
         });
         BackRule.Press(panel, ok);
@@ -170,7 +169,7 @@ public sealed class Dialogs
         var income = card.Child("Income").At(Anchor.TopLeft, 376, -118).Size(470, 76).Label("", 48, Palette.Ink, TextAnchor.MiddleLeft).BestFit(22, 48);
         card.Child("PriceIcon").At(Anchor.TopLeft, 300, -204).Size(64, 64).Image(sprites.Get("icon_shop"), Palette.PriceIcon);
         var price = card.Child("Price").At(Anchor.TopLeft, 376, -198).Size(470, 76).Label("", 48, Palette.Ink, TextAnchor.MiddleLeft).BestFit(22, 48);
-        info.With<Script_ItemInfo>(s =>
+        info.With<ItemInfoPanel>(s =>
         {
             s.text_label_itemName = name.GetComponent<Text>();
             s.text_label_coinsPerSecond = income.GetComponent<Text>();

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
@@ -31,7 +30,7 @@ public static class LaterScreens
                 card.Child("Text").Stretch(60, 200, 60, 140).Label(text, 50, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 50);
             Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Close", "button_green", "OK", Anchor.Bottom, 0, 50));
             if (name == ScreenName.GiftBoxSuccess)
-                panel.With<Script_GiftBoxSuccess>();
+                panel.With<GiftBoxSuccessPanel>();
             panel.Inactive();
         }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
@@ -67,7 +66,7 @@ public sealed class MainCanvas
 
         root.Child("Background").Stretch().Image(sprites.Get("bg_garden"));
 
-        var main = root.Child("MainMenu").Stretch().With<Brellan.UI.Screen>(s =>
+        var main = root.Child("MainMenu").Stretch().With<Sprig.Game.UI.Screen>(s =>
         {
             s.screenName = ScreenName.MainMenu;
             s.firstScreen = true;
@@ -149,7 +148,7 @@ public sealed class MainCanvas
             .Label("", 30, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3).BestFit(14, 30).GetComponent<Text>()!;
         canvas.ScreenButtons[ScreenName.StarterPack] = starter;
         canvas.Particles = root.Child("Particles").Stretch();
-        canvas.PickCatcher = root.Child("PickCatcher").Stretch().Image(null, Color.clear, hits: true).With<PickCatcher>().With<Brellan.UI.BackRule>();
+        canvas.PickCatcher = root.Child("PickCatcher").Stretch().Image(null, Color.clear, hits: true).With<PickCatcher>().With<Sprig.Game.UI.BackRule>();
         canvas.PickCatcher.Inactive();
         return canvas;
     }

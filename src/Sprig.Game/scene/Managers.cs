@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
@@ -53,7 +52,7 @@ public static class Managers
             b._boxSpawnInterval = content.Boxes.SpawnInterval;
             b.mysteryChances = content.Boxes.Mystery;
             b.boxes.AddRange(templates.NormalBoxes);
-            b.mystryBox = templates.MysteryBox;
+            b.MysteryBoxTemplate = templates.MysteryBox;
             b.giftBox = templates.GiftBox;
             b.freeVideoBox = templates.FreeVideoBox;
             b.boxTapHand = boxButton.TapHand;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
@@ -74,7 +73,7 @@ public static class MessageScreens
     private static void Gift(World world, GameObject canvas)
     {
         var sprites = world.Sprites;
-        var panel = Dialogs.Panel(world, canvas, "MystryGiftBox", ScreenName.MystryGiftBox, 880, 1100, out var card);
+        var panel = Dialogs.Panel(world, canvas, "MystryGiftBox", ScreenName.MysteryGiftBox, 880, 1100, out var card);
         var title = Dialogs.Header(world, card, "");
         var rays = Rays(world, card, 760, 130);
         var picture = card.Child("UnitImage").At(Anchor.Center, 0, 130).Size(420, 420).Image(null);

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
@@ -40,7 +39,7 @@ public static class RateUsScreen
             lit.Add(full);
         }
 
-        row.With<starFxController>(out var stars, s =>
+        row.With<StarFxController>(out var stars, s =>
         {
             s.starFX.AddRange(lit);
             s.ea = lit.Count;
@@ -48,7 +47,7 @@ public static class RateUsScreen
         });
 
         card.Child("Hint").At(Anchor.Bottom, 0, 230).Size(760, 80).Label("Tell us with a rating!", 36, Palette.LeafInk, TextAnchor.MiddleCenter).BestFit(18, 36);
-        panel.With<Script_RateUsScreen>(out var screen, s =>
+        panel.With<RateUsPanel>(out var screen, s =>
         {
             s.storePageUrl = links.StorePage;
             s.stars = stars;

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Content;
@@ -171,7 +170,7 @@ public static class SettingsScreen
     {
         var panel = settings.Child("SecretSettings").Stretch();
         panel.Child("Dim").Stretch().Image(null, Palette.SecretDim, hits: true);
-        panel.With<Script_Secret_SettingsScreen>(out var secret);
+        panel.With<SecretCoinsPanel>(out var secret);
         panel.Child("Title").At(Anchor.Center, 0, 120).Size(800, 120).Label("Test", 70, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).With<UntranslatedText>();
         Corner(world, panel, "TopLeft", Anchor.TopLeft).OnClick(secret.Button_TopLeftClicked);
         Corner(world, panel, "TopRight", Anchor.TopRight).OnClick(secret.Button_TopRightClicked);

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Content;
@@ -39,7 +38,7 @@ public static class StoreScreen
 
         var list = Dialogs.ScrollList(card, "Rows", 320, 12, new RectOffset(10, 10, 10, 10));
 
-        var rows = new List<Item_UnitStore>();
+        var rows = new List<UnitStoreItem>();
         foreach (var unit in content.Catalogue.Units)
             rows.Add(Row(world, list, unit));
 
@@ -57,7 +56,7 @@ public static class StoreScreen
         return (take.Find("Label")!.GetComponent<Text>()!, take.GetComponent<Button>()!);
     }
 
-    private static Item_UnitStore Row(World world, GameObject list, Unit unit)
+    private static UnitStoreItem Row(World world, GameObject list, Unit unit)
     {
         var sprites = world.Sprites;
         var row = list.Child($"Item_{unit.id}").Size(900, RowHeight).Image(sprites.Get("panel"), null, ImageType.Sliced);
@@ -86,7 +85,7 @@ public static class StoreScreen
         fresh.Child("Text").Stretch(30, 20, 30, 14).Label("New", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).BestFit(12, 28);
         badge.SetAsLastSibling();
 
-        row.With<Item_UnitStore>(out var item, i =>
+        row.With<UnitStoreItem>(out var item, i =>
         {
             i.unit = unit;
             i.item_ImageBG = pictureBack;

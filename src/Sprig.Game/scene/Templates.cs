@@ -28,7 +28,7 @@ public sealed class Templates
         BoxOpened = new Template("BoxOpened", w => BuildBurst(w, 300, 10));
         BoxOpenedSmall = new Template("BoxOpenedSmall", w => BuildBurst(w, 180, 8));
         NewLand = new Template("NewLand", w => BuildBurst(w, 420, 14));
-        MysteryBox = new Template("MystryBox", w => BuildBox(w, "box_mystery", BoxType.Mystry, 0));
+        MysteryBox = new Template("MystryBox", w => BuildBox(w, "box_mystery", BoxType.Mystery, 0));
         GiftBox = new Template("GiftBox", w => BuildBox(w, "box_gift", BoxType.Gift, 0));
         FreeVideoBox = new Template("FreeVideoBox", w => BuildBox(w, "box_video", BoxType.FreeVideo, 0));
     }
@@ -131,7 +131,7 @@ public sealed class Templates
         var badge = root.Child("Badge").At(Anchor.TopLeft, 8, -8).Size(60, 60).Image(sprites.Get("button_round"));
         badge.Child("TierBadge").Stretch(4, 6, 4, 4).Label("1", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 2).BestFit(16, 34);
 
-        root.With<DragableUnit>(d =>
+        root.With<DraggableUnit>(d =>
         {
             d.coinPopUp = coinPopUp;
             d.payoutTween = pulse;

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Progress;
@@ -54,7 +53,7 @@ public sealed class TimedRewardScreens
         var back = card.Child("BarBack").At(Anchor.Center, 0, -90).Size(700, 80).Image(sprites.Get("level_bar_back"), null, ImageType.Sliced);
         var bar = back.Child("Bar").Stretch(8, 8, 8, 8).Image(sprites.Get("level_bar_fill"), Palette.BoosterBar, ImageType.Filled);
         var time = back.Child("Time").Stretch(8, 0, 8, 0).Label("00:00:00", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, outline: 3);
-        VideoButton(world, card, "Watch", "+2 hours", Anchor.Bottom, 0, 60, 520).OnClick(() => Coin2XManager.instance?.DoubleCoins());
+        VideoButton(world, card, "Watch", "+2 hours", Anchor.Bottom, 0, 60, 520).OnClick(() => Coin2XManager.Instance?.DoubleCoins());
         BoosterTime = time.GetComponent<Text>()!;
         BoosterBar = bar.GetComponent<Image>()!;
         panel.Inactive();
@@ -88,7 +87,7 @@ public sealed class TimedRewardScreens
     {
         var sprites = world.Sprites;
         var panel = Card(world, canvas, ScreenName.StarterPack, "Starter pack", 1260, out var card);
-        Script_StarterPack? script = null;
+        StarterPackPanel? script = null;
 
         // Each panel: its picture, what it holds, and its own buy button with the price.
         (GameObject Panel, Text Contents, Text Price) Offer(string name, string picture, Action buy)
@@ -106,7 +105,7 @@ public sealed class TimedRewardScreens
         var time = card.Child("Time").At(Anchor.Top, 0, -205).Size(500, 70).Label("", 46, Palette.UrgentInk, TextAnchor.MiddleCenter, FontStyle.Bold);
         var starterTab = MessageScreens.Button(world, card, "Starter", "button_yellow", "Starter", Anchor.BottomLeft, 60, 50, 360).OnClick(() => script!.Button_TryStarterPackClicked());
         var megaTab = MessageScreens.Button(world, card, "Mega", "button_red", "Mega", Anchor.BottomRight, -60, 50, 360).OnClick(() => script!.Button_TryMegaPackClicked());
-        panel.With<Script_StarterPack>(out var pack, s =>
+        panel.With<StarterPackPanel>(out var pack, s =>
         {
             s.starterPack = starter.Panel;
             s.megaPack = mega.Panel;
@@ -132,7 +131,7 @@ public sealed class TimedRewardScreens
         var panel = Card(world, canvas, ScreenName.CoinsShop, "Coins shop", 880, out var card);
         // Two lines at most: the reason, and for a goal not reached yet, how far it is.
         var note = card.Child("Note").At(Anchor.Top, 0, -150).Size(760, 120).Label("Not enough coins", 46, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 46);
-        Script_CoinsShop? shop = null;
+        CoinsShopPanel? shop = null;
         (Text Amount, Text Price) Pack(string name, float y, string look, Action buy)
         {
             var row = card.Child(name).At(Anchor.Center, 0, y).Size(780, 230).Image(sprites.Get("panel"), Palette.OfferRow, ImageType.Sliced);
@@ -144,7 +143,7 @@ public sealed class TimedRewardScreens
 
         var instant = Pack("Instant", 40, "coin", () => shop!.Button_BuyInstantCoinsClicked());
         var megaPack = Pack("Mega", -210, "box_normal_4", () => shop!.Button_BuyMegaCoinsClicked());
-        panel.With<Script_CoinsShop>(out var coinsShop, s =>
+        panel.With<CoinsShopPanel>(out var coinsShop, s =>
         {
             s.note = note.GetComponent<Text>();
             s.text_label_instantCoinsAmount = instant.Amount;
@@ -173,7 +172,7 @@ public sealed class TimedRewardScreens
         card.Child("Icon").At(Anchor.Top, 0, -140).Size(200, 200).Image(world.Sprites.Get("icon_fill"), Palette.FillIcon);
         card.Child("Text").At(Anchor.Center, 0, -60).Size(760, 220).Label("Tap the fill button to put a box on every free plot at once", 48, Palette.Ink, TextAnchor.MiddleCenter).BestFit(22, 48);
         Dialogs.ClosesItsScreen(MessageScreens.Button(world, card, "Ok", "button_green", "OK", Anchor.Bottom, 0, 50));
-        panel.With<Script_LandFillTut>();
+        panel.With<LandFillTutorialPanel>();
         panel.Inactive();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
@@ -94,9 +93,9 @@ public static class TutorialScreens
         void Complete()
         {
             if (first)
-                TutorialManager.instance?.CompleteTask_TUT1();
+                TutorialManager.Instance?.CompleteTask_TUT1();
             else
-                TutorialManager.instance?.CompleteTask_TUT2();
+                TutorialManager.Instance?.CompleteTask_TUT2();
         }
 
         switch (step.Kind)
@@ -106,7 +105,7 @@ public static class TutorialScreens
                 copy.Child("Icon").At(Anchor.Center, 0, 10).Size(150, 140).Image(sprites.Get("box_normal_0"));
                 copy.With<SetPosition>(s => s.target = main.BoxButton.Button);
                 copy.With<ScaleUpDown>();
-                copy.OnClick(() => BoxManager.instance?.CreateBox_Button());
+                copy.OnClick(() => BoxManager.Instance?.CreateBox_Button());
                 Hand(world, copy, new Vector2(90, -70));
                 break;
             case TutorialKind.openBox:
@@ -164,7 +163,7 @@ public static class TutorialScreens
                 // Sent to the shop, a new player must find something to buy there: the shop only
                 // sells tiers three below the best one, so the step waits until it does.
                 if (step.Target == MainCanvas.ShopButtonName && !first)
-                    panel.With<TutorialGate>(g => g.ready = ShopSellsAPlant);
+                    panel.With<TutorialGate>(g => g.ReadyWhen = ShopSellsAPlant);
 
                 OkButton(world, panel, bubble, step, Complete);
                 break;
@@ -201,8 +200,8 @@ public static class TutorialScreens
 
     private static bool ShopSellsAPlant() =>
         UnitStore.AffordablePlant() is not null
-        && GridManager.instance?.hasFreeSlot() == true
-        && GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MainMenu;
+        && GridManager.Instance?.hasFreeSlot() == true
+        && GUIManager.Instance?.CurrentScreenName == ScreenName.MainMenu;
 
     /// <summary>A pointing hand that taps, or slides along a path, over and over.</summary>
     private static GameObject Hand(World world, GameObject parent, Vector2 at, Vector2? slide = null)

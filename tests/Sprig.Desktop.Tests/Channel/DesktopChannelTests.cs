@@ -21,7 +21,7 @@ public class DesktopChannelTests
     {
         var game = new Game();
         var granted = 0;
-        ADManager.instance!.showVideo(() => granted++, () => granted = -100);
+        ADManager.Instance!.showVideo(() => granted++, () => granted = -100);
         game.Seconds(0.1);
         Assert.True(game.Overlay.VideoPlaying);
         Assert.Equal("观看完整视频可获得奖励", game.Overlay.ToastText);
@@ -40,7 +40,7 @@ public class DesktopChannelTests
     {
         var game = new Game();
         var (granted, failed) = (0, 0);
-        ADManager.instance!.showVideo(() => granted++, () => failed++);
+        ADManager.Instance!.showVideo(() => granted++, () => failed++);
         game.Seconds(1).Click(game.Button("VideoClose")).Seconds(0.2);
         Assert.Equal((0, 1), (granted, failed));
         Assert.Equal("未观看完整视频无法获得奖励", game.Overlay.ToastText);
@@ -53,7 +53,7 @@ public class DesktopChannelTests
     {
         var game = new Game(new DesktopChannel { NoVideoFill = true });
         var failed = 0;
-        ADManager.instance!.showVideo(() => { }, () => failed++);
+        ADManager.Instance!.showVideo(() => { }, () => failed++);
         game.Seconds(0.1);
         Assert.Equal(1, failed);
         Assert.False(game.Overlay.IsModalOpen);
@@ -64,10 +64,10 @@ public class DesktopChannelTests
     public void A_dialog_of_the_channel_takes_every_click_meant_for_the_game_beneath()
     {
         var game = new Game(new DesktopChannel { AdType = 3, InterstitialCap = TimeSpan.Zero, InterstitialFill = 1, InterstitialGrace = TimeSpan.Zero }).Seconds(1);
-        ADManager.instance!.showInsert();
+        ADManager.Instance!.showInsert();
         game.Seconds(0.1);
         Assert.True(game.Overlay.IsModalOpen);
-        var slot = GridManager.instance!.gridSlots[0].gameObject;
+        var slot = GridManager.Instance!.gridSlots[0].gameObject;
         var hit = game.World.Input.Raycast(Centre(slot));
         Assert.NotNull(hit);
         Assert.Equal(ChannelOverlay.RootName, Root(hit).name);
@@ -83,7 +83,7 @@ public class DesktopChannelTests
     public void The_purchase_dialog_answers_as_the_store_would(string button, int bought, string toast)
     {
         var game = new Game();
-        PayManager._instance!.clickbtn_noad();
+        PayManager.Instance!.clickbtn_noad();
         game.Seconds(0.1).Click(game.Button(button)).Seconds(0.1);
         Assert.Equal(bought, game.Store.GetInt(PayManager.PayNoAdKey));
         Assert.Equal(toast, game.Overlay.ToastText);
@@ -95,7 +95,7 @@ public class DesktopChannelTests
         var game = new Game();
         Assert.True(game.Overlay.Parts.Native.activeSelf);
 
-        PayManager._instance!.clickbtn_noad();
+        PayManager.Instance!.clickbtn_noad();
         game.Seconds(0.1).Click(game.Button("PurchaseConfirm")).Seconds(0.1);
 
         Assert.Equal(1, game.Store.GetInt(PayManager.PayNoAdKey));
@@ -109,11 +109,11 @@ public class DesktopChannelTests
     public void A_coin_pack_opens_the_store_s_purchase_dialog_and_confirming_it_pays_the_coins_once(string market, string country, string price)
     {
         var game = new Game(new DesktopChannel { CountryCode = country }, market);
-        var data = Sprig.Game.Data.DataProvider.instance!.gameData;
-        Brellan.UI.GUIManager.Instance!.OpenScreenExplicitly(Brellan.UI.ScreenName.CoinsShop);
+        var data = Sprig.Game.Data.DataProvider.Instance!.gameData;
+        Sprig.Game.UI.GUIManager.Instance!.OpenScreenExplicitly(Sprig.Game.UI.ScreenName.CoinsShop);
         game.Seconds(0.5);
         var coins = data.playerCoins;
-        var worth = Sprig.Game.Data.UnitManager.instance!.MaxUnit.price * 15;
+        var worth = Sprig.Game.Data.UnitManager.Instance!.MaxUnit.price * 15;
 
         var shop = game.World.Find("DialogCanvas")!.Find("CoinsShop")!;
         Assert.EndsWith(" " + price, shop.FindDeep("Instant")!.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text, StringComparison.Ordinal);
@@ -124,10 +124,10 @@ public class DesktopChannelTests
         Assert.Equal(coins, data.playerCoins);
 
         // The garden keeps paying meanwhile: a few seconds of its income on top, but one pack only.
-        var slack = Sprig.Game.Grid.GridManager.instance!.CoinsPerSec * 8;
+        var slack = Sprig.Game.Grid.GridManager.Instance!.CoinsPerSec * 8;
         game.Click(game.Button("PurchaseConfirm")).Seconds(0.5);
         Assert.InRange(data.playerCoins - coins, worth, worth + slack);
-        Assert.Equal(Brellan.UI.ScreenName.MessagePanel, Brellan.UI.GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(Sprig.Game.UI.ScreenName.MessagePanel, Sprig.Game.UI.GUIManager.Instance.CurrentScreenName);
         game.Seconds(3);
         Assert.InRange(data.playerCoins - coins, worth, worth + slack);
     }
@@ -136,14 +136,14 @@ public class DesktopChannelTests
     public void The_back_key_closes_the_exit_dialog_and_confirming_it_quits()
     {
         var game = new Game();
-        ADManager.instance!.exitGame();
+        ADManager.Instance!.exitGame();
         Assert.True(game.Overlay.IsModalOpen);
         Assert.True(game.Overlay.Back());
         game.Seconds(0.1);
         Assert.False(game.World.QuitRequested);
         Assert.False(game.Overlay.Back());
 
-        ADManager.instance.exitGame();
+        ADManager.Instance.exitGame();
         game.Click(game.Button("ExitConfirm")).Seconds(0.1);
         Assert.True(game.World.QuitRequested);
     }
@@ -154,9 +154,9 @@ public class DesktopChannelTests
     public void The_ad_type_comes_from_the_channel_setting(int adType, int interval)
     {
         var game = new Game(new DesktopChannel { AdType = adType, InterstitialFill = 1, InterstitialGrace = TimeSpan.Zero });
-        Assert.Equal(adType, ADManager.instance!.ggtype);
+        Assert.Equal(adType, ADManager.Instance!.ggtype);
         Assert.Equal(adType == 0 ? 0 : 1, game.Overlay.Interstitials);
-        Assert.Equal(interval, ADManager.instance.insertTimeLimit);
+        Assert.Equal(interval, ADManager.Instance.insertTimeLimit);
         Assert.Equal(adType != 0, game.Overlay.Parts.Banner.activeSelf);
     }
 
@@ -169,16 +169,16 @@ public class DesktopChannelTests
     {
         var game = new Game(new DesktopChannel { InterstitialCap = TimeSpan.FromSeconds(capSeconds), InterstitialFill = fill, InterstitialGrace = TimeSpan.Zero, Random = new SeededRandom(5) }, "en");
         // The bridge's own pacing is left as it is: the quickest it has.
-        Assert.Equal(1, ADManager.instance!.insertTimeLimit);
+        Assert.Equal(1, ADManager.Instance!.insertTimeLimit);
 
         // Ten minutes of a player going in and out of the shop every six seconds.
         for (var i = 0; i < 100; i++)
         {
-            Brellan.UI.GUIManager.Instance!.OpenScreenExplicitly(Brellan.UI.ScreenName.Store);
+            Sprig.Game.UI.GUIManager.Instance!.OpenScreenExplicitly(Sprig.Game.UI.ScreenName.Store);
             game.Seconds(3);
             while (game.Overlay.Back())
                 game.Seconds(0.05);
-            Brellan.UI.GUIManager.Instance.Back();
+            Sprig.Game.UI.GUIManager.Instance.Back();
             game.Seconds(3);
             while (game.Overlay.Back())
                 game.Seconds(0.05);
@@ -201,12 +201,12 @@ public class DesktopChannelTests
         var game = new Game(new DesktopChannel { AdType = 3, InterstitialCap = TimeSpan.Zero, InterstitialFill = 1, InterstitialGrace = TimeSpan.Zero }, market, firstRun: true);
         for (var i = 0; i < 90; i++)
         {
-            ADManager.instance!.showInsert();
+            ADManager.Instance!.showInsert();
             game.Seconds(1);
         }
 
         var network = game.Channel.Network!;
-        Assert.True(Sprig.Game.Progress.TutorialManager.instance!.TUT_1_Inprogress, "the first tutorial is not running");
+        Assert.True(Sprig.Game.Progress.TutorialManager.Instance!.TUT_1_Inprogress, "the first tutorial is not running");
         // The bridge's own pacing lets about one in two through; every one that reached the network was held back.
         Assert.True(network.Requests >= 30, $"the bridge asked only {network.Requests} times");
         Assert.Equal(network.Requests, network.TooEarly);
@@ -216,7 +216,7 @@ public class DesktopChannelTests
         // Once it is finished the network answers as before.
         game.Store.SetInt(Sprig.Game.Progress.TutorialManager.Tut1Key, 1);
         game.Seconds(1.5);
-        ADManager.instance!.showInsert();
+        ADManager.Instance!.showInsert();
         game.Seconds(0.1);
         Assert.Equal(1, game.Overlay.Interstitials);
     }
@@ -247,7 +247,7 @@ public class DesktopChannelTests
         Assert.True(native.activeSelf);
 
         var main = game.World.Find("Canvas")!.Find("MainMenu")!;
-        var needed = GridManager.instance!.gridSlots.Take(40).Select(s => s.gameObject).ToList();
+        var needed = GridManager.Instance!.gridSlots.Take(40).Select(s => s.gameObject).ToList();
         Assert.Equal(40, needed.Count(s => s.activeInHierarchy));
         needed.AddRange(main.Find("TopBar")!.Children.Where(c => c.activeInHierarchy));
         needed.AddRange(main.Find("ChannelButtons")!.Children.Where(c => c.activeInHierarchy));
@@ -256,13 +256,13 @@ public class DesktopChannelTests
             Assert.False(Overlap(WorldRect(native), WorldRect(part)), $"the native advert lies over {part.name}");
 
         // Under the shop and under a dialog the main view's native advert is covered, as it would be in its page.
-        Brellan.UI.GUIManager.Instance!.OpenScreenExplicitly(Brellan.UI.ScreenName.Store);
+        Sprig.Game.UI.GUIManager.Instance!.OpenScreenExplicitly(Sprig.Game.UI.ScreenName.Store);
         game.Seconds(0.2);
         Assert.False(native.activeSelf);
-        Brellan.UI.GUIManager.Instance.Back();
+        Sprig.Game.UI.GUIManager.Instance.Back();
         game.Seconds(0.2);
         Assert.True(native.activeSelf);
-        PayManager._instance!.click_showpay();
+        PayManager.Instance!.click_showpay();
         game.Seconds(0.2);
         Assert.False(native.activeSelf);
     }
@@ -272,7 +272,7 @@ public class DesktopChannelTests
     {
         var game = new Game(new DesktopChannel { InterstitialFill = 0 }, "en", store => store.SetInt("maxGridSlotsGarden", 40));
         var main = game.World.Find("Canvas")!.Find("MainMenu")!;
-        var needed = GridManager.instance!.gridSlots.Take(40).Select(s => s.gameObject).ToList();
+        var needed = GridManager.Instance!.gridSlots.Take(40).Select(s => s.gameObject).ToList();
         needed.AddRange(main.Find("BottomUI")!.Children.Where(c => c.activeInHierarchy && c.name != "Shelf").SelectMany(c => c.Children.Prepend(c)));
         var toast = game.Overlay.Parts.Toast;
 

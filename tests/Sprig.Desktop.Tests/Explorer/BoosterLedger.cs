@@ -32,10 +32,10 @@ public sealed class BoosterLedger
 
     public int Grants { get; private set; }
 
-    private static bool On => DataProvider.instance?.gameData.playerCoinsMultiplier == 2;
+    private static bool On => DataProvider.Instance?.gameData.playerCoinsMultiplier == 2;
 
     /// <summary>The booster's time left as the game counts it, or none while it does not run.</summary>
-    private static double Left => On ? Coin2XManager.instance?.remainingSeconds ?? 0 : 0;
+    private static double Left => On ? Coin2XManager.Instance?.remainingSeconds ?? 0 : 0;
 
     /// <summary>After every frame the game stepped: a frame ending with the income doubled counts as doubled.</summary>
     public void Frame(double seconds)

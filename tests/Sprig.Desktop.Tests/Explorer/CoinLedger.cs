@@ -1,10 +1,10 @@
 using System.Globalization;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
+using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Explorer;
 
@@ -68,7 +68,7 @@ public sealed class CoinLedger
                 open[key] = offer;
             payments.Add((delta, 2 * (Math.BitIncrement(after) - after)));
             if (Environment.GetEnvironmentVariable("SPRIG_EXPLORE_TRACE") == "1")
-                Console.Error.WriteLine($"payment {delta}: grid {string.Join(",", GridManager.instance?.slots.Select(x => x.item?.GetComponent<DragableUnit>()?.unit is { } u ? $"{u.id}:{u.rewardCoins}" : "-") ?? [])} {Environment.StackTrace}");
+                Console.Error.WriteLine($"payment {delta}: grid {string.Join(",", GridManager.Instance?.slots.Select(x => x.item?.GetComponent<DraggableUnit>()?.unit is { } u ? $"{u.id}:{u.rewardCoins}" : "-") ?? [])} {Environment.StackTrace}");
         }
     }
 
@@ -147,16 +147,16 @@ public sealed class CoinLedger
                 if (Offer.Parse("welcome back", single, welcome.doubleCoinText?.text) is { } offer && offer.Worth > 0)
                     offers["welcome"] = offer;
             }
-            else if (name == ScreenName.Achievements && panel.activeInHierarchy && AchievementsManager.instance is { rewardClaim: { } claim })
+            else if (name == ScreenName.Achievements && panel.activeInHierarchy && AchievementsManager.Instance is { rewardClaim: { } claim })
             {
                 CollectAchievements(panel, claim, offers);
             }
-            else if (name == ScreenName.StarterPack && panel.GetComponent<Script_StarterPack>() is { } packs)
+            else if (name == ScreenName.StarterPack && panel.GetComponent<StarterPackPanel>() is { } packs)
             {
                 offers[Optional + "starter pack"] = Offer.Exact("starter pack", Packs.Coins(packs.starterPackSettings));
                 offers[Optional + "mega pack"] = Offer.Exact("mega pack", Packs.Coins(packs.megaPackSettings));
             }
-            else if (name == ScreenName.CoinsShop && panel.GetComponent<Script_CoinsShop>() is { } shop)
+            else if (name == ScreenName.CoinsShop && panel.GetComponent<CoinsShopPanel>() is { } shop)
             {
                 offers[Optional + "instant coins"] = Offer.Exact("instant coins", Packs.Coins(shop.instantCoins));
                 offers[Optional + "mega coins"] = Offer.Exact("mega coins", Packs.Coins(shop.megaCoins));
@@ -164,8 +164,8 @@ public sealed class CoinLedger
         }
 
         // The game centre's dialog lies outside the stack; its daily visit pays minutes of income.
-        if (screens.world.Find("GameCentreButton")?.GetComponent<Sprig.Game.Bridge.OrkanScript>() is { gamecenterLayer.activeInHierarchy: true } centre)
-            offers[Optional + "game centre"] = Offer.Exact("game centre", (GridManager.instance?.CoinsPerSec ?? 0) * centre.rewardSeconds);
+        if (screens.world.Find("GameCentreButton")?.GetComponent<Sprig.Game.Bridge.GameCentreEntry>() is { gamecenterLayer.activeInHierarchy: true } centre)
+            offers[Optional + "game centre"] = Offer.Exact("game centre", (GridManager.Instance?.CoinsPerSec ?? 0) * centre.rewardSeconds);
 
         return offers;
     }
@@ -191,21 +191,21 @@ public sealed class CoinLedger
     /// <summary>The tier of the plant whose payout this is, or null when it is none.</summary>
     private static int? IsPayout(double delta, double balance)
     {
-        var grid = GridManager.instance;
+        var grid = GridManager.Instance;
         if (grid is null)
             return null;
         foreach (var slot in grid.slots)
         {
-            if (slot.item?.GetComponent<DragableUnit>()?.unit is { } unit && Near(delta, unit.rewardCoins, balance))
+            if (slot.item?.GetComponent<DraggableUnit>()?.unit is { } unit && Near(delta, unit.rewardCoins, balance))
                 return unit.id;
         }
 
-        return DragableUnit.itemBeingDraged?.GetComponent<DragableUnit>()?.unit is { } dragged && Near(delta, dragged.rewardCoins, balance) ? dragged.id : null;
+        return DraggableUnit.ItemBeingDragged?.GetComponent<DraggableUnit>()?.unit is { } dragged && Near(delta, dragged.rewardCoins, balance) ? dragged.id : null;
     }
 
     private static bool IsShopPrice(double delta, double balance)
     {
-        var units = UnitManager.instance;
+        var units = UnitManager.Instance;
         if (units is null)
             return false;
         foreach (var unit in units.units)

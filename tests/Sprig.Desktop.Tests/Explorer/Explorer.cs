@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
@@ -11,6 +10,7 @@ using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Settings;
 using Sprig.Game.Shop;
+using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Explorer;
 
@@ -110,7 +110,7 @@ public sealed class Explorer : IDisposable
         (SlotContent[] Grid, int Level, double Coins)? beforeRestart = null;
         var parts = action.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var idle = parts[0] == "wait" ? IdleSpan.Start(host.World, ledger) : null;
-        giftsBeforeBack = parts[0] == "back" && GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MystryGiftBox ? GiftBoxes(census) : null;
+        giftsBeforeBack = parts[0] == "back" && GUIManager.Instance?.CurrentScreenName == ScreenName.MysteryGiftBox ? GiftBoxes(census) : null;
         pointsBeforeQuit = 0;
         switch (parts[0])
         {
@@ -161,7 +161,7 @@ public sealed class Explorer : IDisposable
                 // A drag, and the game closed while what it earned may still be on its way to the screen.
                 Drag(I(parts[1]), I(parts[2]));
                 host.Idle(F(parts[3]));
-                if (host.Store.Wipes == 0 && DataProvider.instance?.gameData is { } closing && UnitManager.instance is { } catalogue)
+                if (host.Store.Wipes == 0 && DataProvider.Instance?.gameData is { } closing && UnitManager.Instance is { } catalogue)
                 {
                     var changes = GardenCensus.Explain(before, GardenCensus.Take(), closing.currentBoxLevel, catalogue.units.Count, out var earned);
                     quitProblems.AddRange(changes.Select(p => "garden before closing: " + p));
@@ -196,7 +196,7 @@ public sealed class Explorer : IDisposable
     private void Attach()
     {
         host.Store.CoinsWritten = ledger.Written;
-        host.Store.StartingCoins = () => DataProvider.instance?.gameData._playerCoins ?? 0;
+        host.Store.StartingCoins = () => DataProvider.Instance?.gameData._playerCoins ?? 0;
         ledger.Forget();
         host.Frames(1, ExplorerHost.InputFrame);
         census = GardenCensus.Take();
@@ -208,8 +208,8 @@ public sealed class Explorer : IDisposable
 
     /// <summary>What a restart must give back; null while the first tutorial runs, which starts over on a restart.</summary>
     private (SlotContent[] Grid, int Level, double Coins)? Snapshot() =>
-        TutorialManager.instance?.TUT_1_COMPLETE != true ? null
-            : (GardenCensus.Take(), DataProvider.instance!.gameData.currentPlayerLevelIndex, DataProvider.instance.gameData.playerCoins);
+        TutorialManager.Instance?.TUT_1_COMPLETE != true ? null
+            : (GardenCensus.Take(), DataProvider.Instance!.gameData.currentPlayerLevelIndex, DataProvider.Instance.gameData.playerCoins);
 
     private void Check(SlotContent[] before, bool restarted, (SlotContent[] Grid, int Level, double Coins)? beforeRestart, IdleSpan? idle)
     {
@@ -218,7 +218,7 @@ public sealed class Explorer : IDisposable
         foreach (var line in errors.Take())
             problems.Add("the log says: " + line);
 
-        var data = DataProvider.instance?.gameData;
+        var data = DataProvider.Instance?.gameData;
         if (data is null)
         {
             problems.Add("the game has no data record");
@@ -228,7 +228,7 @@ public sealed class Explorer : IDisposable
             var coins = data.playerCoins;
             if (!double.IsFinite(coins) || coins < 0)
                 problems.Add($"coins are {coins.ToString(CultureInfo.InvariantCulture)}");
-            foreach (var unit in UnitManager.instance?.units ?? [])
+            foreach (var unit in UnitManager.Instance?.units ?? [])
             {
                 if (!double.IsFinite(unit.price) || unit.price < 0)
                     problems.Add($"the price of tier {unit.id} is {unit.price.ToString(CultureInfo.InvariantCulture)}");
@@ -247,7 +247,7 @@ public sealed class Explorer : IDisposable
             // Taken after the settle, so compare what the save gave back on the first frame instead.
             problems.AddRange(RestartProblems(was));
         }
-        else if (!restarted && !wiped && data is not null && UnitManager.instance is { } units)
+        else if (!restarted && !wiped && data is not null && UnitManager.Instance is { } units)
         {
             var changes = GardenCensus.Explain(before, after, data.currentBoxLevel, units.units.Count, out var points);
             foreach (var p in changes)
@@ -272,8 +272,8 @@ public sealed class Explorer : IDisposable
         census = after;
         ScreenOrderCheck.Check(host.World, random, problems);
         var action = actions[^1].Split(' ')[0];
-        var inFirstTutorial = wasInFirstTutorial || TutorialManager.instance?.TUT_1_COMPLETE != true;
-        wasInFirstTutorial = TutorialManager.instance?.TUT_1_COMPLETE != true;
+        var inFirstTutorial = wasInFirstTutorial || TutorialManager.Instance?.TUT_1_COMPLETE != true;
+        wasInFirstTutorial = TutorialManager.Instance?.TUT_1_COMPLETE != true;
         var seen = false;
         problems.RemoveAll(p =>
         {
@@ -314,7 +314,7 @@ public sealed class Explorer : IDisposable
         if (now is { } total && levelPoints is { } was && !wiped)
         {
             // A restart in the first tutorial starts it over, and its end wipes the save.
-            if (restarted && TutorialManager.instance?.TUT_1_COMPLETE == true && total != Math.Min(was + pointsBeforeQuit, MaxLevelPoints()))
+            if (restarted && TutorialManager.Instance?.TUT_1_COMPLETE == true && total != Math.Min(was + pointsBeforeQuit, MaxLevelPoints()))
             {
                 problems.Add($"after a restart the level points are {total} in all: {was} before and {pointsBeforeQuit} earned just before closing make {Math.Min(was + pointsBeforeQuit, MaxLevelPoints())}");
             }
@@ -333,7 +333,7 @@ public sealed class Explorer : IDisposable
     /// <summary>Every level point the save holds: the levels completed and the points in the bar.</summary>
     private static long? StoredLevelPoints()
     {
-        if (LevelManager.instance is not { } levels || DataProvider.instance?.gameData is not { } data || levels.playerLevels.Count == 0)
+        if (LevelManager.Instance is not { } levels || DataProvider.Instance?.gameData is not { } data || levels.playerLevels.Count == 0)
             return null;
         var index = Math.Clamp(data.currentPlayerLevelIndex, 0, levels.playerLevels.Count - 1);
         long total = data.playerLevelValue;
@@ -342,7 +342,7 @@ public sealed class Explorer : IDisposable
         return total;
     }
 
-    private static long MaxLevelPoints() => LevelManager.instance!.playerLevels.Sum(l => (long)l.MaxRange);
+    private static long MaxLevelPoints() => LevelManager.Instance!.playerLevels.Sum(l => (long)l.MaxRange);
 
     private long? levelPoints;
 
@@ -355,7 +355,7 @@ public sealed class Explorer : IDisposable
     /// <summary>Gift and mystery boxes in the garden when Back was pressed on the gift panel; null for any other action.</summary>
     private int? giftsBeforeBack;
 
-    private static int GiftBoxes(SlotContent[] garden) => garden.Count(c => c.Box is BoxType.Gift or BoxType.Mystry);
+    private static int GiftBoxes(SlotContent[] garden) => garden.Count(c => c.Box is BoxType.Gift or BoxType.Mystery);
 
     /// <summary>
     /// A wait with nobody touching anything: each tier's plants earn what the income bar shows for
@@ -372,7 +372,7 @@ public sealed class Explorer : IDisposable
 
         public static IdleSpan? Start(World world, CoinLedger ledger)
         {
-            if (DataProvider.instance?.gameData is not { } data || GridManager.instance is null || DragableUnit.itemBeingDraged is not null)
+            if (DataProvider.Instance?.gameData is not { } data || GridManager.Instance is null || DraggableUnit.ItemBeingDragged is not null)
                 return null;
             return new IdleSpan
             {
@@ -388,7 +388,7 @@ public sealed class Explorer : IDisposable
         {
             var problems = new List<string>();
             // The span counts only if the garden and the booster stayed as they were.
-            if (DataProvider.instance?.gameData is not { } data || data.playerCoinsMultiplier != multiplier || UnitManager.instance is not { } units)
+            if (DataProvider.Instance?.gameData is not { } data || data.playerCoinsMultiplier != multiplier || UnitManager.Instance is not { } units)
                 return problems;
             var now = Plants();
             if (now.Count != plants.Count || now.Any(p => plants.GetValueOrDefault(p.Key) != p.Value))
@@ -415,9 +415,9 @@ public sealed class Explorer : IDisposable
         private static Dictionary<int, int> Plants()
         {
             var counts = new Dictionary<int, int>();
-            foreach (var slot in GridManager.instance?.slots ?? [])
+            foreach (var slot in GridManager.Instance?.slots ?? [])
             {
-                if (slot.item?.GetComponent<DragableUnit>()?.unit is { } unit)
+                if (slot.item?.GetComponent<DraggableUnit>()?.unit is { } unit)
                     counts[unit.id] = counts.GetValueOrDefault(unit.id) + 1;
             }
 
@@ -431,7 +431,7 @@ public sealed class Explorer : IDisposable
         foreach (var panel in GUIManager.Instance?.navPanel ?? [])
         {
             if (panel.GetComponentInChildren<MessagePanel>() is { } message
-                && message.message_Text?.text.StartsWith(Sprig.Game.I18n.LanguageManager.FromChinese(Item_UnitStore.RewardMessage), StringComparison.Ordinal) == true)
+                && message.message_Text?.text.StartsWith(Sprig.Game.I18n.LanguageManager.FromChinese(UnitStoreItem.RewardMessage), StringComparison.Ordinal) == true)
                 return true;
         }
 
@@ -440,7 +440,7 @@ public sealed class Explorer : IDisposable
 
     /// <summary>Plants earned while the garden was full, waiting in the save for a free slot.</summary>
     private int OwedPlants() =>
-        new OwedUnitBoxes(host.Store, () => UnitManager.instance?.units.Count ?? 0).Read().Count;
+        new OwedUnitBoxes(host.Store, () => UnitManager.Instance?.units.Count ?? 0).Read().Count;
 
     private List<string> RestartProblems((SlotContent[] Grid, int Level, double Coins) was)
     {
@@ -488,7 +488,7 @@ public sealed class Explorer : IDisposable
 
     private void Drag(int from, int to)
     {
-        var grid = GridManager.instance;
+        var grid = GridManager.Instance;
         if (grid is null || from >= grid.slots.Count || to >= grid.slots.Count)
             return;
         Pointer.Drag(Centre(grid.slots[from].gameObject), Centre(grid.slots[to].gameObject), moves: 4);
@@ -496,7 +496,7 @@ public sealed class Explorer : IDisposable
 
     private void Hold(int slot)
     {
-        var grid = GridManager.instance;
+        var grid = GridManager.Instance;
         if (grid is null || slot >= grid.slots.Count)
             return;
         Pointer.Hold(Centre(grid.slots[slot].gameObject), frames: 30);
@@ -510,7 +510,7 @@ public sealed class Explorer : IDisposable
         if (roll < 64)
             return ChooseDrag();
         if (roll < 67)
-            return "hold " + random.Next(Math.Max(1, GridManager.instance?.slots.Count ?? 1));
+            return "hold " + random.Next(Math.Max(1, GridManager.Instance?.slots.Count ?? 1));
         if (roll < 71)
             return "back";
         if (roll < 73)
@@ -558,21 +558,21 @@ public sealed class Explorer : IDisposable
 
     private string ChooseDrag()
     {
-        var grid = GridManager.instance;
+        var grid = GridManager.Instance;
         if (grid is null || grid.slots.Count < 2)
             return "back";
         var plants = new List<int>();
         for (var i = 0; i < grid.slots.Count; i++)
         {
-            if (grid.slots[i].item?.GetComponent<DragableUnit>() is not null)
+            if (grid.slots[i].item?.GetComponent<DraggableUnit>() is not null)
                 plants.Add(i);
         }
 
         if (plants.Count == 0)
             return "drag " + random.Next(grid.slots.Count) + " " + random.Next(grid.slots.Count);
         var from = plants[random.Next(plants.Count)];
-        var tier = grid.slots[from].item!.GetComponent<DragableUnit>()!.unit?.id;
-        var same = plants.Where(i => i != from && grid.slots[i].item!.GetComponent<DragableUnit>()!.unit?.id == tier).ToList();
+        var tier = grid.slots[from].item!.GetComponent<DraggableUnit>()!.unit?.id;
+        var same = plants.Where(i => i != from && grid.slots[i].item!.GetComponent<DraggableUnit>()!.unit?.id == tier).ToList();
         var to = same.Count > 0 && random.NextDouble() < 0.6 ? same[random.Next(same.Count)] : random.Next(grid.slots.Count);
         return "drag " + from + " " + to;
     }
@@ -580,7 +580,7 @@ public sealed class Explorer : IDisposable
     /// <summary>Everything that takes a tap, but the developers' hidden screen and its opener.</summary>
     private static void Tappables(GameObject obj, List<GameObject> found)
     {
-        if (!obj.activeInHierarchy || obj.GetComponent<SecretScreenOpener>() is not null || obj.GetComponent<Script_Secret_SettingsScreen>() is not null)
+        if (!obj.activeInHierarchy || obj.GetComponent<SecretScreenOpener>() is not null || obj.GetComponent<SecretCoinsPanel>() is not null)
             return;
         foreach (var c in obj.Components)
         {

@@ -29,7 +29,7 @@ public static class GardenCensus
 {
     public static SlotContent[] Take()
     {
-        var grid = GridManager.instance;
+        var grid = GridManager.Instance;
         if (grid is null)
             return [];
         var count = Math.Min(grid.maxGridSlots, grid.gridSlots.Count);
@@ -44,7 +44,7 @@ public static class GardenCensus
         var item = slot.item;
 
         // A plant picked up to be moved is still the slot's until it is put down (the save says so too).
-        if (item is null && DragableUnit.picked is { startSlot: { } home } picked && home == slot)
+        if (item is null && DraggableUnit.picked is { startSlot: { } home } picked && home == slot)
             item = picked.gameObject;
         if (item is null)
             return SlotContent.Empty;
@@ -54,7 +54,7 @@ public static class GardenCensus
             return new SlotContent(-1, box.boxType, box.boxlevel, held, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item));
         }
 
-        return new SlotContent(item.GetComponent<DragableUnit>()?.unit?.id ?? -1, null, 0, -1);
+        return new SlotContent(item.GetComponent<DraggableUnit>()?.unit?.id ?? -1, null, 0, -1);
     }
 
     /// <summary>What changed that no rule explains; empty when all is well.</summary>
@@ -107,7 +107,7 @@ public static class GardenCensus
                     else
                         problems.Add($"a {box} vanished without giving its plant");
                     break;
-                case BoxType.Gift or BoxType.Mystry:
+                case BoxType.Gift or BoxType.Mystery:
                     if (addedPlants.Count == 0)
                         problems.Add($"a {box} vanished without giving a plant");
                     else

@@ -1,6 +1,6 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
+using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Explorer;
 
@@ -42,7 +42,7 @@ public static class ScreenOrderCheck
                 continue;
 
             // With a plant picked up, the next tap anywhere on the main view is the one that puts it down.
-            if (hit.GetComponent<Sprig.Game.Grid.PickCatcher>() is not null && Sprig.Game.Grid.DragableUnit.picked is not null)
+            if (hit.GetComponent<Sprig.Game.Grid.PickCatcher>() is not null && Sprig.Game.Grid.DraggableUnit.picked is not null)
                 continue;
             if (IsDeclaredAbove(world, hit) && world.DrawOrder.LayerOf(hit) is not { name: "AchievementBannerCanvas" })
                 continue;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Brellan.UI;
 using Sprig.Desktop.Channel;
 using Sprig.Desktop.Hosting;
 using Sprig.Engine.Input;
@@ -13,6 +12,7 @@ using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Shop;
+using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Hosting;
 
@@ -41,7 +41,7 @@ public sealed partial class EditionWalkThroughTests
             foreach (var screen in Enum.GetValues<ScreenName>())
                 walk.Explore($"{screen}", () => walk.OpenAlone(screen), yes);
             walk.Explore("a gift box", () => walk.TapNewBox(BoxType.Gift), yes);
-            walk.Explore("a mystery box", () => walk.TapNewBox(BoxType.Mystry), yes);
+            walk.Explore("a mystery box", () => walk.TapNewBox(BoxType.Mystery), yes);
             walk.Explore("the store on a full garden", walk.OpenStoreOnAFullGarden, yes);
             walk.Explore("back from an hour away", walk.ReturnAfterAnHour, yes);
         }
@@ -69,9 +69,9 @@ public sealed partial class EditionWalkThroughTests
         using var walk = new Walk(market, firstRun: true);
         walk.PlayAlong(rounds: 300);
 
-        var tutorial = Sprig.Game.Progress.TutorialManager.instance!;
+        var tutorial = Sprig.Game.Progress.TutorialManager.Instance!;
         Assert.True((1, 1) == (walk.Store.GetInt("TUT_1_COMPLETE"), walk.Store.GetInt("TUT_2_COMPLETE")),
-            $"the tutorials did not end: first {walk.Store.GetInt("TUT_1_COMPLETE")}, second at step {tutorial.TUT2_PID}, screens {string.Join(" > ", Brellan.UI.GUIManager.Instance!.navPanel.Reverse().Select(p => p.name))}");
+            $"the tutorials did not end: first {walk.Store.GetInt("TUT_1_COMPLETE")}, second at step {tutorial.TUT2_PID}, screens {string.Join(" > ", Sprig.Game.UI.GUIManager.Instance!.navPanel.Reverse().Select(p => p.name))}");
         Assert.True(walk.Found.Count == 0, $"{walk.Foreign} in the {market} tutorials:\n" +
             string.Join("\n", walk.Found.Select(f => $"\"{f.Key}\" in {f.Value}")));
         walk.AssertEveryTextHadItsRow();
@@ -143,10 +143,10 @@ public sealed partial class EditionWalkThroughTests
             }
 
             // Far enough in that the shop sells, the gift is free and some plants are still locked.
-            var data = DataProvider.instance!.gameData;
+            var data = DataProvider.Instance!.gameData;
             data.playerCoins = 1e9f;
             data.highestUnitUnlocked = 9;
-            LevelManager.instance!.IncLevelValue(0);
+            LevelManager.Instance!.IncLevelValue(0);
             Run(0.5);
             baseline = [.. TopPanels()];
         }
@@ -230,21 +230,21 @@ public sealed partial class EditionWalkThroughTests
             if (screen != ScreenName.MainMenu)
                 Screens.OpenScreenExplicitly(screen);
             Run(0.4);
-            return Screens.CURRENTSCREENNAME == screen;
+            return Screens.CurrentScreenName == screen;
         }
 
         public bool TapNewBox(BoxType type)
         {
             var slot = FreeSlot();
-            BoxManager.instance!.SpawnBox(slot, type);
+            BoxManager.Instance!.SpawnBox(slot, type);
             Run(0.3);
-            return slot.item is { } box && TapIfReachable(box) && Screens.CURRENTSCREENNAME == ScreenName.MystryGiftBox;
+            return slot.item is { } box && TapIfReachable(box) && Screens.CurrentScreenName == ScreenName.MysteryGiftBox;
         }
 
         public bool OpenStoreOnAFullGarden()
         {
-            foreach (var slot in GridManager.instance!.slots.Where(s => s.item is null))
-                UnitManager.instance!.SpawnUnit(slot, 0);
+            foreach (var slot in GridManager.Instance!.slots.Where(s => s.item is null))
+                UnitManager.Instance!.SpawnUnit(slot, 0);
             return OpenAlone(ScreenName.Store);
         }
 
@@ -254,29 +254,29 @@ public sealed partial class EditionWalkThroughTests
             wall.Now += TimeSpan.FromHours(1);
             World.SetPaused(false);
             Run(1);
-            return Screens.CURRENTSCREENNAME is ScreenName.WelcomeBack or ScreenName.EarningOnStart;
+            return Screens.CurrentScreenName is ScreenName.WelcomeBack or ScreenName.EarningOnStart;
         }
 
         /// <summary>One level more; the level-up dialog, or what the level brings (the rating, the land fill), is up.</summary>
         public bool LevelUp()
         {
-            LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange);
+            LevelManager.Instance!.IncLevelValue(LevelManager.Instance.currentLevel.MaxRange);
             Run(1.5);
-            return Screens.CURRENTSCREENNAME != ScreenName.MainMenu;
+            return Screens.CurrentScreenName != ScreenName.MainMenu;
         }
 
         /// <summary>Two plants of a tier not reached yet, dragged together.</summary>
         public bool MergeIntoANewPlant()
         {
-            var tier = DataProvider.instance!.gameData.highestUnitUnlocked;
+            var tier = DataProvider.Instance!.gameData.highestUnitUnlocked;
             var a = FreeSlot();
-            UnitManager.instance!.SpawnUnit(a, tier);
+            UnitManager.Instance!.SpawnUnit(a, tier);
             var b = FreeSlot();
-            UnitManager.instance.SpawnUnit(b, tier);
+            UnitManager.Instance.SpawnUnit(b, tier);
             Run(0.2);
             DragTogether(a, b);
             Run(1.5);
-            return Screens.CURRENTSCREENNAME == ScreenName.NewUnit;
+            return Screens.CurrentScreenName == ScreenName.NewUnit;
         }
 
         private void DragTogether(Slot from, Slot to)
@@ -304,14 +304,14 @@ public sealed partial class EditionWalkThroughTests
                     Answer(true);
                 }
 
-                foreach (var slot in GridManager.instance!.slots)
+                foreach (var slot in GridManager.Instance!.slots)
                 {
                     if (slot.item?.GetComponent<Box>() is not null && TapIfReachable(slot.item))
                         Run(0.4);
                 }
 
-                var plants = GridManager.instance.slots.Where(s => s.item?.GetComponent<DragableUnit>()?.unit is not null).ToList();
-                var pair = plants.SelectMany(a => plants.Where(b => b != a && b.item!.GetComponent<DragableUnit>()!.unit!.id == a.item!.GetComponent<DragableUnit>()!.unit!.id)
+                var plants = GridManager.Instance.slots.Where(s => s.item?.GetComponent<DraggableUnit>()?.unit is not null).ToList();
+                var pair = plants.SelectMany(a => plants.Where(b => b != a && b.item!.GetComponent<DraggableUnit>()!.unit!.id == a.item!.GetComponent<DraggableUnit>()!.unit!.id)
                     .Select(b => (a, b))).FirstOrDefault();
                 if (pair.a is not null)
                     DragTogether(pair.a, pair.b);
@@ -321,15 +321,15 @@ public sealed partial class EditionWalkThroughTests
 
                 // The second tutorial waits for savings; a few minutes of play would bring them.
                 if (Store.GetInt("TUT_1_COMPLETE") == 1)
-                    DataProvider.instance!.gameData.playerCoins = Math.Max(DataProvider.instance.gameData.playerCoins, 1e5f);
+                    DataProvider.Instance!.gameData.playerCoins = Math.Max(DataProvider.Instance.gameData.playerCoins, 1e5f);
             }
         }
 
         /// <summary>Enough merges counted to complete the first merging achievement; its banner shows.</summary>
         public bool CompleteAnAchievement()
         {
-            for (var i = 0; i < 5000 && AchievementsManager.instance!.achievementBanner is { IsShowing: false }; i++)
-                AchievementsManager.instance.IncrementAchievementEvent(AchievementType.MERGE);
+            for (var i = 0; i < 5000 && AchievementsManager.Instance!.achievementBanner is { IsShowing: false }; i++)
+                AchievementsManager.Instance.IncrementAchievementEvent(AchievementType.MERGE);
             Run(0.3);
             return true;
         }
@@ -339,7 +339,7 @@ public sealed partial class EditionWalkThroughTests
         {
             Reset();
             var slot = FreeSlot();
-            var units = UnitManager.instance!;
+            var units = UnitManager.Instance!;
             for (var id = 0; id < units.units.Count; id += 3)
             {
                 where = $"the item information of tier {id}";
@@ -353,8 +353,8 @@ public sealed partial class EditionWalkThroughTests
         /// <summary>Every text shown now outside the channel's simulation, and the game's texts inside it.</summary>
         public void Scan(string at)
         {
-            ScreensSeen.Add(Screens.CURRENTSCREENNAME);
-            if (AchievementsManager.instance?.achievementBanner is { IsShowing: true })
+            ScreensSeen.Add(Screens.CurrentScreenName);
+            if (AchievementsManager.Instance?.achievementBanner is { IsShowing: true })
                 LayersSeen.Add("achievement banner");
             if (Screens.itemInformationScreen is { activeInHierarchy: true })
                 LayersSeen.Add("item information");
@@ -443,10 +443,10 @@ public sealed partial class EditionWalkThroughTests
 
             while (Screens.navPanel.Count > 1)
                 Screens.Back();
-            DataProvider.instance!.gameData.playerCoins = 1e9f;
+            DataProvider.Instance!.gameData.playerCoins = 1e9f;
 
             // The box countdown keeps filling the garden; the shop's rows need room to give a plant.
-            var slots = GridManager.instance!.slots;
+            var slots = GridManager.Instance!.slots;
             for (var i = Math.Max(0, slots.Count - 3); i < slots.Count; i++)
                 Clear(slots[i]);
             Run(0.3);
@@ -533,7 +533,7 @@ public sealed partial class EditionWalkThroughTests
 
         private Slot FreeSlot()
         {
-            var slots = GridManager.instance!.slots;
+            var slots = GridManager.Instance!.slots;
             var slot = slots.FirstOrDefault(s => s.item is null) ?? slots[^1];
             Clear(slot);
             return slot;

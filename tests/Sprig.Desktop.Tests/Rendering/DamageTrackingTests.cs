@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Raylib_cs;
 using Sprig.Desktop.Art;
 using Sprig.Desktop.Hosting;
@@ -80,10 +79,10 @@ public sealed class DamageTrackingTests
         }
 
         Frames(30);
-        ParticleManager.instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
+        ParticleManager.Instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
         Frames(90);
 
-        var slots = GridManager.instance!.slots;
+        var slots = GridManager.Instance!.slots;
         var from = Centre(slots[0]) + new Vector2(0, 40);
         var to = Centre(slots[15]);
         new PointerDriver(world.Input, () => Frames(1)).Drag(from, to, moves: 39, afterFrames: 40);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Raylib_cs;
 using Sprig.Desktop.Art;
 using Sprig.Desktop.Hosting;
@@ -59,7 +58,7 @@ public sealed class FrameAllocationTests
         for (var frame = 0; frame < warm + counted; frame++)
         {
             if (state == State.Particles && frame % 45 == 0)
-                ParticleManager.instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
+                ParticleManager.Instance!.ShowBoxOpenedParticle(new Vector3(540, 900, 0));
             var texts = store.Count;
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             game.Step();

@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Desktop.Art;
 using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Tests.Text;
 using Sprig.Desktop.Text;
 using Sprig.Engine.Input;
 using Sprig.Engine.Storage;
+using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Brellan.UI;
 using SkiaSharp;
 using Sprig.Desktop.Channel;
 using Sprig.Desktop.Hosting;
@@ -8,6 +7,7 @@ using Sprig.Desktop.Text;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
+using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Text;
 
@@ -132,8 +132,8 @@ public sealed class BundledFontTests
     }
 
     private static string? OpenMessage() =>
-        GUIManager.Instance!.CURRENTSCREENNAME == ScreenName.MessagePanel
-            ? GUIManager.Instance.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!.message_Text!.text
+        GUIManager.Instance!.CurrentScreenName == ScreenName.MessagePanel
+            ? GUIManager.Instance.CurrentPanel!.GetComponentInChildren<MessagePanel>()!.message_Text!.text
             : null;
 
     private static void Lacking(SKTypeface face, string text, string where, SortedSet<string> missing, Func<int, bool> counts)

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Desktop.Channel;
 using Sprig.Desktop.Hosting;
 using Sprig.Desktop.Text;
@@ -6,6 +5,7 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
 using Sprig.Engine.UI;
+using Sprig.Game.UI;
 
 namespace Sprig.Desktop.Tests.Text;
 

@@ -11,7 +11,7 @@ namespace Sprig.Game.Tests.Boxes;
 /// <summary>Tapping an ordinary box open, the level points it sends, and the wobble while it waits.</summary>
 public class BoxOpeningTests
 {
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     private static List<ScorePointsToAdd> Flying(GameWorld game) =>
         game.World.Find("Particles")!.Children
@@ -25,7 +25,7 @@ public class BoxOpeningTests
     public void An_ordinary_box_yields_the_unit_of_its_level_and_its_level_points_are_saved_at_once_and_shown_when_the_flight_ends(int boxLevel)
     {
         var game = new GameWorld(StoreWith(("currentBoxLevelGarden", boxLevel))).Frames(2);
-        var levels = LevelManager.instance!;
+        var levels = LevelManager.Instance!;
         var slot = Grid.gridSlots[1];
         var box = BoxIn(slot)!;
         Assert.Equal(boxLevel, box.boxlevel);

@@ -10,9 +10,9 @@ namespace Sprig.Game.Tests.Boxes;
 /// <summary>The box spawner: its countdown, the chance of a mystery box, filling the grid and what it saves.</summary>
 public class BoxSpawnerTests
 {
-    private static BoxManager Boxes => BoxManager.instance!;
+    private static BoxManager Boxes => BoxManager.Instance!;
 
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     /// <summary>A started game whose countdown runs: the first free-slot check has happened.</summary>
     private static GameWorld Running(params (string Key, int Value)[] saved)
@@ -66,14 +66,14 @@ public class BoxSpawnerTests
     public void The_countdown_stands_still_while_the_first_tutorial_is_not_complete()
     {
         var game = Running();
-        TutorialManager.instance!.TUT_1_COMPLETE = false;
+        TutorialManager.Instance!.TUT_1_COMPLETE = false;
         var held = Boxes.remainingTime;
         var boxes = Grid.Boxes().Count;
         game.Seconds(12);
         Assert.Equal(held, Boxes.remainingTime);
         Assert.Equal(boxes, Grid.Boxes().Count);
 
-        TutorialManager.instance.TUT_1_COMPLETE = true;
+        TutorialManager.Instance.TUT_1_COMPLETE = true;
         game.Seconds(1);
         Assert.InRange(Boxes.remainingTime, held - 1.05f, held - 0.95f);
     }
@@ -92,9 +92,9 @@ public class BoxSpawnerTests
     public void The_mystery_chance_follows_the_player_level(int levelNo, int giftMultiplier, float chance)
     {
         new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", levelNo - 1), ("giftProbMultiplierGarden", giftMultiplier))).Frames();
-        Assert.Equal(levelNo, Game.Shop.LevelManager.instance!.currentLevel.levelNo);
-        Assert.Equal(chance, Boxes.probabilityOFMystryBox);
-        Assert.Equal(1 - chance, Boxes.probabilityOFNormalBox, 5);
+        Assert.Equal(levelNo, Game.Shop.LevelManager.Instance!.currentLevel.levelNo);
+        Assert.Equal(chance, Boxes.MysteryBoxChance);
+        Assert.Equal(1 - chance, Boxes.NormalBoxChance, 5);
     }
 
     /// <summary>The ladder as first authored: the drops of every level must stay exactly as they were for the same draws.</summary>
@@ -105,7 +105,7 @@ public class BoxSpawnerTests
     public void The_mystery_chance_is_the_authored_one_at_every_level()
     {
         var game = new GameWorld().Frames();
-        var levels = Game.Shop.LevelManager.instance!;
+        var levels = Game.Shop.LevelManager.Instance!;
         foreach (var giftMultiplier in new[] { 1, 2, 0, -1 })
         {
             game.Store.SetInt("giftProbMultiplierGarden", giftMultiplier);
@@ -113,7 +113,7 @@ public class BoxSpawnerTests
             {
                 game.Store.SetInt("currentPlayerLevelIndexGarden", index);
                 var levelNo = levels.currentLevel.levelNo;
-                Assert.True(AuthoredMysteryChance(levelNo, giftMultiplier) == Boxes.probabilityOFMystryBox, $"level {levelNo}, gift multiplier {giftMultiplier}: {Boxes.probabilityOFMystryBox}");
+                Assert.True(AuthoredMysteryChance(levelNo, giftMultiplier) == Boxes.MysteryBoxChance, $"level {levelNo}, gift multiplier {giftMultiplier}: {Boxes.MysteryBoxChance}");
             }
         }
     }
@@ -129,7 +129,7 @@ public class BoxSpawnerTests
         {
             var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", levelNo - 1), ("maxGridSlotsGarden", 40)), seed).Frames();
             Boxes.Button_TestSpawn();
-            mystery += Grid.Boxes().Count(b => b.boxType == BoxType.Mystry);
+            mystery += Grid.Boxes().Count(b => b.boxType == BoxType.Mystery);
             Assert.All(Grid.Boxes(), b => Assert.Equal(b.boxType, b.slot!.slotData!.boxType));
             game.Frames();
         }
@@ -207,10 +207,10 @@ public class BoxSpawnerTests
     {
         new GameWorld(StoreWith(("maxGridSlotsGarden", maxGridSlots))).Frames();
         var before = Grid.Boxes().Count;
-        var free = Grid.FREESLOTS;
+        var free = Grid.FreeSlotCount;
         Boxes.FillLand(asked);
         Assert.Equal(before + placed, Grid.Boxes().Count);
-        Assert.Equal(free - placed, Grid.FREESLOTS);
+        Assert.Equal(free - placed, Grid.FreeSlotCount);
         Assert.Equal(free == placed, Boxes.fullText!.activeSelf);
     }
 
@@ -219,7 +219,7 @@ public class BoxSpawnerTests
     {
         new GameWorld(StoreWith(("maxGridSlotsGarden", 40))).Frames();
         Boxes.Button_TestSpawn();
-        Assert.Equal(0, Grid.FREESLOTS);
+        Assert.Equal(0, Grid.FreeSlotCount);
         Assert.Equal(39, Grid.Boxes().Count);
     }
 
@@ -305,7 +305,7 @@ public class BoxSpawnerTests
         {
             var game = new GameWorld(save).Frames();
             foreach (var slot in Grid.slots.Where(s => s.item is null).ToList())
-                UnitManager.instance!.SpawnUnit(slot, 0);
+                UnitManager.Instance!.SpawnUnit(slot, 0);
             game.Seconds(1);
             Assert.Equal("6, x,-2,99,3", game.Store.GetString(OwedUnitBoxes.Key));
 

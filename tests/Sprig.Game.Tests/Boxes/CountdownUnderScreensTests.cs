@@ -1,7 +1,7 @@
-using Brellan.UI;
 using Sprig.Game.Boxes;
 using Sprig.Game.Grid;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Boxes;
@@ -12,9 +12,9 @@ namespace Sprig.Game.Tests.Boxes;
 /// </summary>
 public class CountdownUnderScreensTests
 {
-    private static BoxManager Boxes => BoxManager.instance!;
+    private static BoxManager Boxes => BoxManager.Instance!;
 
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     private static GameWorld Counting()
     {
@@ -52,7 +52,7 @@ public class CountdownUnderScreensTests
         var game = Counting();
         var screens = GUIManager.Instance!;
         AssertHeld(game, () => screens.OpenScreenExplicitly(screen), screens.Back);
-        Assert.Equal(ScreenName.MainMenu, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, screens.CurrentScreenName);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class CountdownUnderScreensTests
         {
             screens.Back();
             game.Seconds(5);
-            Assert.Equal(ScreenName.Store, screens.CURRENTSCREENNAME);
+            Assert.Equal(ScreenName.Store, screens.CurrentScreenName);
             screens.Back();
         });
     }

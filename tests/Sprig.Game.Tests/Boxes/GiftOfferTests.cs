@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.I18n;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Boxes;
@@ -15,23 +15,23 @@ public class GiftOfferTests
     /// <summary>A seed whose video re-rolls stay well below the top tier for four offers.</summary>
     private const int SlowClimb = 92;
 
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
-    private static GiftboxPanel Gift => Panel(ScreenName.MystryGiftBox).GetComponent<GiftboxPanel>()!;
+    private static GiftboxPanel Gift => Panel(ScreenName.MysteryGiftBox).GetComponent<GiftboxPanel>()!;
 
-    private static GameObject TakeButton => Panel(ScreenName.MystryGiftBox).FindDeep("TakeButton")!;
+    private static GameObject TakeButton => Panel(ScreenName.MysteryGiftBox).FindDeep("TakeButton")!;
 
     /// <summary>A game with a gift or mystery box lying in slot 2.</summary>
     private static (GameWorld Game, Box Box, Slot Slot) WithBox(bool gift, int highest, int boxLevel = 0, int seed = 7)
     {
         var game = new GameWorld(StoreWith(("highestUnitUnlockedGarden", highest), ("currentBoxLevelGarden", boxLevel)), seed).Frames(2);
         var slot = Grid.gridSlots[2];
-        BoxManager.instance!.SpawnBox(slot, gift ? BoxType.Gift : BoxType.Mystry);
+        BoxManager.Instance!.SpawnBox(slot, gift ? BoxType.Gift : BoxType.Mystery);
         game.Frames();
         return (game, BoxIn(slot)!, slot);
     }
 
-    private static int Count(Box box, bool gift) => gift ? box.giftBoxDLGCount : box.mystryBoxDLGCount;
+    private static int Count(Box box, bool gift) => gift ? box.giftBoxDLGCount : box.mysteryBoxDLGCount;
 
     [Theory]
     [InlineData(true, Box.GiftTitle, Box.GiftOffer)]
@@ -39,13 +39,13 @@ public class GiftOfferTests
     public void The_first_offer_comes_with_a_video_that_rerolls_to_the_best_tier_and_the_unit_can_be_taken(bool gift, string title, string offer)
     {
         var (game, box, slot) = WithBox(gift, highest: 6);
-        Assert.Equal(1, UnitManager.instance!.MinItemID);
-        Assert.Equal(2, UnitManager.instance.MaxItemID);
+        Assert.Equal(1, UnitManager.Instance!.MinItemID);
+        Assert.Equal(2, UnitManager.Instance.MaxItemID);
         Assert.Equal(2, box.HighestItemInStore);
 
         game.Tap(box.gameObject);
         var panel = Gift;
-        Assert.Equal(ScreenName.MystryGiftBox, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MysteryGiftBox, GUIManager.Instance!.CurrentScreenName);
         Assert.Equal(1, Count(box, gift));
         Assert.Equal(1, panel.unitID);
         Assert.Equal(title, panel.title_Text!.text);
@@ -85,7 +85,7 @@ public class GiftOfferTests
         Assert.Equal(SlotType.Unit, slot.slotData!.type);
         Assert.True(box.IsDestroyed);
         Assert.False(panel.gameObject.activeSelf);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CurrentScreenName);
     }
 
     [Theory]
@@ -98,8 +98,8 @@ public class GiftOfferTests
     public void Each_opening_offers_a_tier_from_the_lowest_up_to_below_the_highest_a_box_may_hold(bool gift, int highest, int boxLevel, int min, int max)
     {
         var (game, box, _) = WithBox(gift, highest, boxLevel);
-        Assert.Equal(min, UnitManager.instance!.MinItemID);
-        Assert.Equal(max, UnitManager.instance.MaxItemID);
+        Assert.Equal(min, UnitManager.Instance!.MinItemID);
+        Assert.Equal(max, UnitManager.Instance.MaxItemID);
         var offers = new List<int>();
         for (var i = 0; i < 12; i++)
         {
@@ -124,7 +124,7 @@ public class GiftOfferTests
     {
         // Seed 92 climbs slowly (2, 3, 10, 12): the fifth offer is the best only because it is the fifth.
         var (game, box, slot) = WithBox(gift, highest: 29, seed: SlowClimb);
-        var best = UnitManager.instance!.MaxItemID;
+        var best = UnitManager.Instance!.MaxItemID;
         Assert.Equal(25, best);
         game.Tap(box.gameObject).Seconds(1.05);
         var offers = new List<int> { Gift.unitID };
@@ -153,17 +153,17 @@ public class GiftOfferTests
         game.Tap(box.gameObject).Seconds(1.05);
         game.Tap(Gift.upgrade_Button!).Seconds(1.05);
         game.Tap(Gift.upgrade_Button!).Seconds(1.05);
-        Assert.Equal(3, box.mystryBoxDLGCount);
+        Assert.Equal(3, box.mysteryBoxDLGCount);
 
         GUIManager.Instance!.Back();
         game.Seconds(1);
         Assert.False(Gift.gameObject.activeSelf);
         Assert.Same(box, BoxIn(slot));
         Assert.Equal(SlotType.Box, slot.slotData!.type);
-        Assert.Equal(BoxType.Mystry, slot.slotData.boxType);
+        Assert.Equal(BoxType.Mystery, slot.slotData.boxType);
 
         game.Tap(box.gameObject).Seconds(1.05);
-        Assert.Equal(1, box.mystryBoxDLGCount);
+        Assert.Equal(1, box.mysteryBoxDLGCount);
         Assert.InRange(Gift.unitID, 1, 24);
         Assert.Equal(Box.MysteryOffer, Gift.message_Text!.text);
 
@@ -171,7 +171,7 @@ public class GiftOfferTests
         game.Tap(TakeButton);
         Assert.Equal(offered, UnitIn(slot));
         Assert.True(box.IsDestroyed);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CurrentScreenName);
     }
 
     [Theory]
@@ -180,7 +180,7 @@ public class GiftOfferTests
     public void The_plain_take_button_is_offered_up_to_tier_thirty_four(int unitID, bool shown)
     {
         var game = new GameWorld().Frames(2);
-        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.MystryGiftBox);
+        GUIManager.Instance!.OpenScreenExplicitly(ScreenName.MysteryGiftBox);
         Gift.ShowGift(Box.GiftTitle, unitID, "", null, null);
         game.Seconds(1.05);
         Assert.Equal(shown, Gift.maxButton!.activeSelf);
@@ -202,10 +202,10 @@ public class GiftOfferTests
         game.Channel.VideoAnswer = null;
         game.Tap(Gift.upgrade_Button!);
 
-        var levels = Game.Shop.LevelManager.instance!;
+        var levels = Game.Shop.LevelManager.Instance!;
         levels.IncLevelValue(levels.currentLevel.MaxRange);
         game.Frames();
-        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CurrentScreenName);
         game.Channel.Post!("ADManager", "onVideoComplete", "");
         game.Frames().Seconds(1.05);
         Assert.Equal(2, Count(box, gift));
@@ -214,14 +214,14 @@ public class GiftOfferTests
 
         UI.ScreenOrderTests.AssertTopIsInFront(game);
         game.Tap(Panel(ScreenName.MessagePanel).FindDeep("DefaultButton")!).Frames();
-        Assert.Equal(ScreenName.MystryGiftBox, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MysteryGiftBox, GUIManager.Instance.CurrentScreenName);
         UI.ScreenOrderTests.AssertTopIsInFront(game);
         game.Tap(TakeButton);
 
         Assert.Equal(upgraded, UnitIn(slot));
         Assert.True(box.IsDestroyed);
-        Assert.False(Panel(ScreenName.MystryGiftBox).activeSelf);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.False(Panel(ScreenName.MysteryGiftBox).activeSelf);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CurrentScreenName);
     }
 
     [Fact]
@@ -240,8 +240,8 @@ public class GiftOfferTests
 
         Assert.Equal(offer, Gift.unitID);
         Assert.Equal(1, box.giftBoxDLGCount);
-        Assert.False(Panel(ScreenName.MystryGiftBox).activeSelf);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.False(Panel(ScreenName.MysteryGiftBox).activeSelf);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CurrentScreenName);
         Assert.Null(UnitIn(slot));
     }
 }

@@ -212,7 +212,7 @@ public class ADManagerTests
         Assert.Equal(["yszc", "more", "slts(16, \"\")", "slts(12, \"notice\")", "showNative(0, 40, 15)"], game.Channel.Calls);
     }
 
-    private sealed class Listener : ADCallback
+    private sealed class Listener : IAdCallback
     {
         public List<string> Heard { get; } = [];
 

@@ -16,9 +16,9 @@ internal static class BridgeFixtures
         return game.Frames(3);
     }
 
-    public static ADManager Ads => ADManager.instance ?? throw new InvalidOperationException("no advert bridge");
+    public static ADManager Ads => ADManager.Instance ?? throw new InvalidOperationException("no advert bridge");
 
-    public static PayManager Pay => PayManager._instance ?? throw new InvalidOperationException("no payment bridge");
+    public static PayManager Pay => PayManager.Instance ?? throw new InvalidOperationException("no payment bridge");
 
     public static void Post(this GameWorld game, string receiver, string method, string argument = "")
     {

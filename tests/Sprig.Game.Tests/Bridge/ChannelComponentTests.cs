@@ -1,8 +1,8 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Bridge.BridgeFixtures;
 
 namespace Sprig.Game.Tests.Bridge;
@@ -39,7 +39,7 @@ public class ChannelComponentTests
     public void The_game_centre_entry_shows_on_a_day_of_the_month_other_than_the_stored_one(int storedDay, bool shown)
     {
         // The test calendar starts on 23 December.
-        var store = GameWorldSteps.StoreWith((OrkanScript.DayKey, storedDay));
+        var store = GameWorldSteps.StoreWith((GameCentreEntry.DayKey, storedDay));
         var game = Started(game: new GameWorld(store));
         Assert.Equal(shown, Entry(game).activeSelf);
     }
@@ -56,22 +56,22 @@ public class ChannelComponentTests
         Assert.Equal(1, game.Channel.Count("enterOrkanGameCenter"));
         Assert.True(entry.activeSelf);
 
-        var data = Game.Data.DataProvider.instance!.gameData;
+        var data = Game.Data.DataProvider.Instance!.gameData;
         var coins = data.playerCoins;
-        var reward = Game.Grid.GridManager.instance!.CoinsPerSec * (float)game.Content.Rewards.GameCentreRewardSeconds;
+        var reward = Game.Grid.GridManager.Instance!.CoinsPerSec * (float)game.Content.Rewards.GameCentreRewardSeconds;
         Assert.True(reward > 0);
 
         game.Post("ADManager", "enterOrkanGameCenterSucccess");
         Assert.False(entry.activeSelf);
         Assert.False(layer.activeSelf);
-        Assert.Equal(23, game.Store.GetInt(OrkanScript.DayKey));
+        Assert.Equal(23, game.Store.GetInt(GameCentreEntry.DayKey));
         Assert.Equal(1, game.Channel.Count(Toast("恭喜获得奖励")));
 
         // The reward the toast speaks of is paid, and the dialog says how much.
         Assert.Equal(coins + reward, data.playerCoins, 2);
         var screens = GUIManager.Instance!;
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
-        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal(ScreenName.MessagePanel, screens.CurrentScreenName);
+        var dialog = screens.CurrentPanel!.GetComponentInChildren<MessagePanel>()!;
         Assert.Equal(("恭喜获得奖励", "你获得了：" + Game.Grid.CurrencyShortHand.ToShortHandString(reward)), (dialog.title_Text!.text, dialog.message_Text!.text));
 
         // The next day it is back; a month later on the same date it is not.
@@ -109,10 +109,10 @@ public class ChannelComponentTests
     {
         var game = Started(game: new GameWorld(firstRun: true));
         var logo = game.World.Find("ADManager")!.Find("Canvas_AD/Image")!;
-        var bubble = Sprig.Game.Progress.TutorialManager.instance!.Tut1_Panel[0].FindDeep("Bubble")!;
+        var bubble = Sprig.Game.Progress.TutorialManager.Instance!.Tut1_Panel[0].FindDeep("Bubble")!;
         Assert.True(logo.activeInHierarchy && bubble.activeInHierarchy, "the logo and the first step show together");
         Assert.False(Overlap(Bounds(logo), Bounds(bubble)), $"the logo {Bounds(logo)} lies over the tutorial's words {Bounds(bubble)}");
-        var boxButton = Sprig.Game.Progress.TutorialManager.instance.Tut1_Panel[0].FindDeep("BoxButton") ?? game.World.Find("Canvas")!.FindDeep("BoxButton")!;
+        var boxButton = Sprig.Game.Progress.TutorialManager.Instance.Tut1_Panel[0].FindDeep("BoxButton") ?? game.World.Find("Canvas")!.FindDeep("BoxButton")!;
         Assert.False(Overlap(Bounds(logo), Bounds(boxButton)), $"the logo {Bounds(logo)} lies over the box button {Bounds(boxButton)}");
     }
 
@@ -131,7 +131,7 @@ public class ChannelComponentTests
     public void The_loading_cover_takes_itself_away_after_two_seconds()
     {
         var game = Started();
-        var cover = game.World.Node("Cover").With<loadingEnable>();
+        var cover = game.World.Node("Cover").With<LoadingCover>();
         game.Seconds(1.9);
         Assert.True(cover.activeSelf);
         game.Seconds(0.2);

@@ -1,7 +1,7 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Game.Bridge;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Bridge.BridgeFixtures;
 
 namespace Sprig.Game.Tests.Bridge;
@@ -57,7 +57,7 @@ public class PayManagerTests
         Assert.Equal(1, game.Channel.Count(Toast("购买失败")));
         Assert.Equal(0, game.Store.GetInt(PayManager.PayNoAdKey));
 
-        StoreButton(game).GetComponent<noads_pay>()!.Pay();
+        StoreButton(game).GetComponent<RemoveAdsPayButton>()!.Pay();
         Assert.Equal(2, game.Channel.Count("pay(0, 2.99, \"去除广告\")"));
         game.Post("PayManager", "paySuccess", "0");
         Assert.Equal(1, game.Store.GetInt(PayManager.PayNoAdKey));
@@ -81,7 +81,7 @@ public class PayManagerTests
                 game.Post("PayManager", "paySuccess", "0");
                 break;
             case "shop":
-                StoreButton(game).GetComponent<noads_pay>()!.Pay();
+                StoreButton(game).GetComponent<RemoveAdsPayButton>()!.Pay();
                 game.Post("PayManager", "paySuccess", "0");
                 break;
             default:
@@ -178,7 +178,7 @@ public class PayManagerTests
     private static bool ShownInStore(GameWorld game)
     {
         var screens = GUIManager.Instance!;
-        if (screens.CURRENTSCREENNAME != ScreenName.Store)
+        if (screens.CurrentScreenName != ScreenName.Store)
             screens.OpenScreenExplicitly(ScreenName.Store);
         game.Frames(2);
         return StoreButton(game).activeInHierarchy;

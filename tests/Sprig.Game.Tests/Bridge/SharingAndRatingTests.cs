@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Platform;
 using Sprig.Engine.Scene;
 using Sprig.Game.Bridge;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Bridge;
@@ -37,9 +37,9 @@ public class SharingAndRatingTests
     {
         var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 6), ("playerLevelValueGarden", 0))).Frames(2);
         var screens = GUIManager.Instance!;
-        LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange + 1);
+        LevelManager.Instance!.IncLevelValue(LevelManager.Instance.currentLevel.MaxRange + 1);
         game.Seconds(1);
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, screens.CurrentScreenName);
         Assert.False(RateUs.activeInHierarchy);
 
         if (backKey)
@@ -47,7 +47,7 @@ public class SharingAndRatingTests
         else
             game.Tap(Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!.defaultButton!);
         game.Frames();
-        Assert.Equal(ScreenName.RateUs, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.RateUs, screens.CurrentScreenName);
         Assert.DoesNotContain(Panel(ScreenName.MessagePanel), screens.navPanel);
 
         var lit = RateUs.FindDeep("Stars")!.Children.Select(s => s.Find("Lit")!).ToList();
@@ -76,7 +76,7 @@ public class SharingAndRatingTests
         game.Tap(RateUs.FindDeep(control)!);
 
         Assert.Equal([page], game.Browser.Opened);
-        Assert.Equal(new Uri(game.Content.Links.For(overseas ? gnhw.EN : gnhw.CN).StorePage).AbsoluteUri, page);
+        Assert.Equal(new Uri(game.Content.Links.For(overseas ? MarketArea.EN : MarketArea.CN).StorePage).AbsoluteUri, page);
         Assert.False(RateUs.activeSelf);
     }
 
@@ -86,7 +86,7 @@ public class SharingAndRatingTests
         var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 6), ("playerLevelValueGarden", 0))).Frames(2);
         game.Browser.Available = false;
         var screens = GUIManager.Instance!;
-        LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange + 1);
+        LevelManager.Instance!.IncLevelValue(LevelManager.Instance.currentLevel.MaxRange + 1);
         game.Seconds(1);
         var levelUp = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
         Assert.StartsWith("达到等级 8！", levelUp.message_Text!.text, StringComparison.Ordinal);
@@ -94,7 +94,7 @@ public class SharingAndRatingTests
 
         game.Tap(RateUs.FindDeep("RateButton")!);
 
-        Assert.Equal(ScreenName.RateUs, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.RateUs, screens.CurrentScreenName);
         var question = RateUs.Find("Card/Text")!.GetComponent<Sprig.Engine.UI.Text>()!;
         Assert.Equal("请在浏览器中打开这个网址：\n" + game.Content.Links.Domestic.StorePage, question.text);
 
@@ -122,7 +122,7 @@ public class SharingAndRatingTests
         new GameWorld().Frames(2);
         var log = new ListSink();
         var order = new List<string>();
-        SocialSharing.Instance.ShareOnSocialPlatform(() => order.Add("callback after " + log.Lines.Count), "title", "message", SocialPlatformEnum.TWITTER);
+        SocialSharing.Instance.ShareOnSocialPlatform(() => order.Add("callback after " + log.Lines.Count), "title", "message", SocialPlatform.TWITTER);
         Log.AddSink(log);
         try
         {
@@ -149,12 +149,12 @@ public class SharingAndRatingTests
     }
 
     [Theory]
-    [InlineData(SocialPlatformEnum.FACEBOOK, "facebook.katana")]
-    [InlineData(SocialPlatformEnum.TWITTER, "twi")]
-    [InlineData(SocialPlatformEnum.INSTAGRAM, "insta")]
-    [InlineData(SocialPlatformEnum.WATSAPP, "")]
-    [InlineData(SocialPlatformEnum.EMAIL, "")]
-    public void A_post_waits_for_the_drawn_frame_captures_it_and_picks_the_target_app(SocialPlatformEnum platform, string pattern)
+    [InlineData(SocialPlatform.FACEBOOK, "facebook.katana")]
+    [InlineData(SocialPlatform.TWITTER, "twi")]
+    [InlineData(SocialPlatform.INSTAGRAM, "insta")]
+    [InlineData(SocialPlatform.WHATSAPP, "")]
+    [InlineData(SocialPlatform.EMAIL, "")]
+    public void A_post_waits_for_the_drawn_frame_captures_it_and_picks_the_target_app(SocialPlatform platform, string pattern)
     {
         var game = new GameWorld().Frames(2);
         var capture = new CountingCapture();

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
@@ -6,6 +5,7 @@ using Sprig.Game.Grid;
 using Sprig.Game.I18n;
 using Sprig.Game.Scene;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.Bridge;
 
@@ -17,7 +17,7 @@ public class WorldIsolationTests
     {
         var game = new GameWorld().Frames(2);
         // A bridge offering its "more" page is asked for the native advert by every screen manager that starts.
-        ADManager.instance!.hasMore = true;
+        ADManager.Instance!.hasMore = true;
         var callsBefore = game.Channel.Calls.Count;
 
         var bareChannel = new RecordingChannel();
@@ -36,8 +36,8 @@ public class WorldIsolationTests
         bare.Step();
 
         Assert.Equal(callsBefore, game.Channel.Calls.Count);
-        Assert.Null(ADManager.instance);
-        Assert.Null(GridManager.instance);
+        Assert.Null(ADManager.Instance);
+        Assert.Null(GridManager.Instance);
         Assert.Empty(bareChannel.Calls);
         Assert.Same(bare, GUIManager.Instance!.world);
     }
@@ -46,19 +46,19 @@ public class WorldIsolationTests
     public void Reloading_the_game_keeps_the_bridges_and_the_language_manager_and_reaches_the_new_scenes_managers()
     {
         var game = new GameWorld().Frames(2);
-        var (ads, pay, language, grid) = (ADManager.instance!, PayManager._instance!, LanguageManager._instance!, GridManager.instance!);
+        var (ads, pay, language, grid) = (ADManager.Instance!, PayManager.Instance!, LanguageManager.Instance!, GridManager.Instance!);
 
         game.World.LoadScene(GameScene.Name);
         game.Frames(2);
 
-        Assert.Same(ads, ADManager.instance);
-        Assert.Same(pay, PayManager._instance);
-        Assert.Same(language, LanguageManager._instance);
+        Assert.Same(ads, ADManager.Instance);
+        Assert.Same(pay, PayManager.Instance);
+        Assert.Same(language, LanguageManager.Instance);
         Assert.Single(game.World.Roots, r => r.name == ads.gameObject.name);
         Assert.True(grid.IsDestroyed);
-        Assert.NotNull(GridManager.instance);
-        Assert.NotSame(grid, GridManager.instance);
-        Assert.Same(game.World, GridManager.instance!.world);
+        Assert.NotNull(GridManager.Instance);
+        Assert.NotSame(grid, GridManager.Instance);
+        Assert.Same(game.World, GridManager.Instance!.world);
     }
 
     [Fact]
@@ -74,15 +74,15 @@ public class WorldIsolationTests
             for (var i = 0; i < 30; i++)
             {
                 together.SignalAndWait();
-                DragableUnit.itemDragedPerSecondReward = n;
+                DraggableUnit.DraggedIncomePerSecond = n;
                 game.Frames();
-                if (GridManager.instance?.world != game.World || ADManager.instance?.world != game.World)
+                if (GridManager.Instance?.world != game.World || ADManager.Instance?.world != game.World)
                     failures.Enqueue($"game {n} frame {i}: another world's manager");
-                if (DragableUnit.itemDragedPerSecondReward != n)
+                if (DraggableUnit.DraggedIncomePerSecond != n)
                     failures.Enqueue($"game {n} frame {i}: another game's drag");
             }
 
-            DragableUnit.itemDragedPerSecondReward = 0;
+            DraggableUnit.DraggedIncomePerSecond = 0;
         }
 
         var threads = Enumerable.Range(0, Games).Select(n => new Thread(() => Play(n))).ToArray();

@@ -7,15 +7,15 @@ namespace Sprig.Game.Tests.Content;
 public sealed class MarketChoiceTests
 {
     [Theory]
-    [InlineData("en", gnhw.CN, gnhw.EN)]
-    [InlineData("en", gnhw.APP, gnhw.EN)]
-    [InlineData("cn", gnhw.EN, gnhw.CN)]
-    [InlineData("cn", gnhw.APP, gnhw.APP)]
-    [InlineData("cn", gnhw.CN, gnhw.CN)]
-    public void The_market_picks_the_edition(string market, gnhw authored, gnhw chosen)
+    [InlineData("en", MarketArea.CN, MarketArea.EN)]
+    [InlineData("en", MarketArea.APP, MarketArea.EN)]
+    [InlineData("cn", MarketArea.EN, MarketArea.CN)]
+    [InlineData("cn", MarketArea.APP, MarketArea.APP)]
+    [InlineData("cn", MarketArea.CN, MarketArea.CN)]
+    public void The_market_picks_the_edition(string market, MarketArea authored, MarketArea chosen)
     {
-        var bridge = new BridgeSettings { Locale_area = authored };
+        var bridge = new BridgeSettings { Market = authored };
         MarketChoice.Apply(bridge, market);
-        Assert.Equal(chosen, bridge.Locale_area);
+        Assert.Equal(chosen, bridge.Market);
     }
 }

@@ -68,11 +68,11 @@ public class GameDataTests
         units[3].status = UnitStatus.unlocked;
         units[3].price = 5;
         units[0].status = UnitStatus.unlocked;
-        UnitManager.instance!.SpawnUnit(GridManager.instance!.gridSlots[4], 3);
+        UnitManager.Instance!.SpawnUnit(GridManager.Instance!.gridSlots[4], 3);
         game.Store.SetInt("TUT_2_COMPLETE", 1);
         game.Store.SetString("someOtherSubsystemKey", "x");
 
-        DataProvider.instance!.ResetData();
+        DataProvider.Instance!.ResetData();
 
         foreach (var key in new[] { "playerCoinsGarden", "maxGridSlotsGarden", "unitStatus3", "unitPrice3", "slotTypeSlot4", "slotUnitIDSlot4", "TUT_1_COMPLETE", "TUT_2_COMPLETE", "someOtherSubsystemKey" })
             Assert.False(game.Store.HasKey(key), key);
@@ -98,7 +98,7 @@ public class GameDataTests
     {
         var game = new GameWorld();
         Assert.False(game.Store.HasKey("playerCoinsGarden"));
-        DataProvider.instance!.TestCurrency(amount);
+        DataProvider.Instance!.TestCurrency(amount);
         Assert.Equal(balance, game.Store.GetDouble("playerCoinsGarden", 200));
     }
 
@@ -106,17 +106,17 @@ public class GameDataTests
     public void ResetANDRestart_wipes_the_save_and_rebuilds_the_scene_with_new_managers()
     {
         var game = new GameWorld().Frames(3);
-        var oldGrid = GridManager.instance!;
-        var oldData = DataProvider.instance!;
+        var oldGrid = GridManager.Instance!;
+        var oldData = DataProvider.Instance!;
         game.Content.GameData.playerCoins = 5000;
-        UnitManager.instance!.SpawnUnit(oldGrid.gridSlots[3], 2);
+        UnitManager.Instance!.SpawnUnit(oldGrid.gridSlots[3], 2);
 
         oldData.ResetANDRestart();
         game.Frames(3);
 
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         Assert.NotSame(oldGrid, grid);
-        Assert.NotSame(oldData, DataProvider.instance);
+        Assert.NotSame(oldData, DataProvider.Instance);
         Assert.True(oldGrid.IsDestroyed);
         Assert.Equal(200f, game.Content.GameData.playerCoins);
         Assert.Equal(6, grid.slots.Count);
@@ -124,8 +124,8 @@ public class GameDataTests
         // The wipe brings the first tutorial back: its box comes with its panels, not with the slot.
         Assert.Equal(SlotType.Empty, grid.gridSlots[1].type);
         Assert.Equal(SlotType.Empty, grid.gridSlots[3].type);
-        Assert.True(TutorialManager.instance!.TUT_1_Inprogress);
-        Assert.True(TutorialManager.instance!.TUT_1_Inprogress);
+        Assert.True(TutorialManager.Instance!.TUT_1_Inprogress);
+        Assert.True(TutorialManager.Instance!.TUT_1_Inprogress);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class GameDataTests
         Assert.Equal(0, game.Channel.Count("showInsert"));
         game.Seconds(0.1);
         Assert.Equal(1, game.Channel.Count("showInsert"));
-        Assert.NotNull(ADManager.instance);
+        Assert.NotNull(ADManager.Instance);
         game.Seconds(3);
         Assert.Equal(1, game.Channel.Count("showInsert"));
     }

@@ -139,7 +139,7 @@ public sealed class HostileSaveTests : IDisposable
     private static void AssertSoundProgressKept(GameWorld game, string hostileKey)
     {
         var store = game.Store;
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         if (!hostileKey.StartsWith("playerCoins", StringComparison.Ordinal))
             Assert.True(store.GetDouble("playerCoinsGarden") >= 5000, $"coins fell to {store.GetDouble("playerCoinsGarden")}");
         if (!hostileKey.StartsWith("maxGridSlots", StringComparison.Ordinal))

@@ -20,7 +20,7 @@ public sealed class SaveKeysTests
 
         var steady = new GameWorld(seed: 11).Frames(2);
         steady.PlayFor(steady.Player(), 600);
-        var settings = SettingsManager.instance!;
+        var settings = SettingsManager.Instance!;
         settings.SOUNDMUTE = true;
         settings.MUSICMUTE = true;
         settings.VIBRATION = false;

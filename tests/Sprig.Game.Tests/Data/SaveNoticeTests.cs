@@ -1,7 +1,7 @@
-using Brellan.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.Data;
 
@@ -9,8 +9,8 @@ namespace Sprig.Game.Tests.Data;
 public class SaveNoticeTests
 {
     private static string? OpenMessage() =>
-        GUIManager.Instance!.CURRENTSCREENNAME == ScreenName.MessagePanel
-            ? GUIManager.Instance.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!.message_Text!.text
+        GUIManager.Instance!.CurrentScreenName == ScreenName.MessagePanel
+            ? GUIManager.Instance.CurrentPanel!.GetComponentInChildren<MessagePanel>()!.message_Text!.text
             : null;
 
     [Fact]
@@ -34,7 +34,7 @@ public class SaveNoticeTests
         Assert.Equal(1, game.Channel.Count("androidToast"));
         Assert.Null(OpenMessage());
 
-        TutorialManager.instance!.TUT_1_COMPLETE = true;
+        TutorialManager.Instance!.TUT_1_COMPLETE = true;
         game.Seconds(0.5);
         Assert.Equal("not kept", OpenMessage());
     }

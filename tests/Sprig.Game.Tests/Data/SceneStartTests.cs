@@ -10,7 +10,7 @@ public class SceneStartTests
     public void A_new_game_shows_the_first_run_layout_on_six_unlocked_slots()
     {
         var game = new GameWorld().Frames(3);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         Assert.Equal(6, grid.slots.Count);
         Assert.Equal(grid.gridSlots.Take(6), grid.slots);
         Assert.All(grid.gridSlots.Skip(6), s => Assert.False(s.gameObject.activeSelf));

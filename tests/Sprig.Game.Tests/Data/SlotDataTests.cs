@@ -28,7 +28,7 @@ public class SlotDataTests
         var record = Record();
         record.type = SlotType.Unit;
         record.unit = catalogue[4];
-        record.boxType = BoxType.Mystry;
+        record.boxType = BoxType.Mystery;
         record.boxLevel = 3;
         Assert.Equal(1, store.GetInt("slotTypeSlot7", -1));
         Assert.Equal(4, store.GetInt("slotUnitIDSlot7", -1));
@@ -98,7 +98,7 @@ public class SlotDataTests
 
     [Theory]
     [InlineData("Normal", BoxType.Normal)]
-    [InlineData("Mystry", BoxType.Mystry)]
+    [InlineData("Mystry", BoxType.Mystery)]
     [InlineData("FreeVideo", BoxType.FreeVideo)]
     [InlineData("UnitSpawner", BoxType.UnitSpawner)]
     [InlineData("Gift", BoxType.Gift)]
@@ -113,7 +113,7 @@ public class SlotDataTests
 
     [Theory]
     [InlineData(BoxType.Normal)]
-    [InlineData(BoxType.Mystry)]
+    [InlineData(BoxType.Mystery)]
     [InlineData(BoxType.Gift)]
     [InlineData(BoxType.UnitSpawner)]
     [InlineData(BoxType.FreeVideo)]

@@ -11,7 +11,7 @@ namespace Sprig.Game.Tests.Data;
 /// <summary>A slot in the scene: what it reads from its item, what it saves, and what it rebuilds at start.</summary>
 public class SlotTests
 {
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     [Fact]
     public void The_type_follows_the_item_and_records_it()
@@ -23,13 +23,13 @@ public class SlotTests
         Assert.Equal(SlotType.Empty, slot.type);
         Assert.Equal(0, game.Store.GetInt("slotTypeSlot3", -1));
 
-        BoxManager.instance!.SpawnBox(slot, BoxType.Mystry);
+        BoxManager.Instance!.SpawnBox(slot, BoxType.Mystery);
         Assert.Equal(SlotType.Box, slot.type);
         Assert.Equal(2, game.Store.GetInt("slotTypeSlot3", -1));
 
         var unitSlot = Grid.gridSlots[4];
-        UnitManager.instance!.SpawnUnit(unitSlot, 2);
-        unitSlot.item!.GetComponent<DragableUnit>()!.unit = game.Content.Catalogue[6];
+        UnitManager.Instance!.SpawnUnit(unitSlot, 2);
+        unitSlot.item!.GetComponent<DraggableUnit>()!.unit = game.Content.Catalogue[6];
         Assert.Equal(SlotType.Unit, unitSlot.type);
         Assert.Equal(6, game.Store.GetInt("slotUnitIDSlot4", -1));
     }
@@ -53,9 +53,9 @@ public class SlotTests
     {
         var store = new MemoryKeyValueStore();
         var game = new GameWorld(store).Frames(2);
-        BoxManager.instance!.SpawnBox(Grid.gridSlots[2], BoxType.Mystry);
-        UnitManager.instance!.SpawnUnit(Grid.gridSlots[3], 5);
-        BoxManager.instance!.SpawnBox(Grid.gridSlots[4], BoxType.Gift);
+        BoxManager.Instance!.SpawnBox(Grid.gridSlots[2], BoxType.Mystery);
+        UnitManager.Instance!.SpawnUnit(Grid.gridSlots[3], 5);
+        BoxManager.Instance!.SpawnBox(Grid.gridSlots[4], BoxType.Gift);
         game.World.Destroy(Grid.gridSlots[1].item);
         foreach (var slot in Grid.slots)
             slot.SaveData();
@@ -63,10 +63,10 @@ public class SlotTests
         new GameWorld(store).Frames(2);
 
         var slots = Grid.gridSlots;
-        Assert.Equal(0, slots[0].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(0, slots[0].item!.GetComponent<DraggableUnit>()!.unit!.id);
         Assert.Null(slots[1].item);
-        Assert.Equal(BoxType.Mystry, slots[2].item!.GetComponent<Box>()!.boxType);
-        Assert.Equal(5, slots[3].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(BoxType.Mystery, slots[2].item!.GetComponent<Box>()!.boxType);
+        Assert.Equal(5, slots[3].item!.GetComponent<DraggableUnit>()!.unit!.id);
         Assert.Equal(BoxType.Gift, slots[4].item!.GetComponent<Box>()!.boxType);
         Assert.Null(slots[5].item);
         Assert.All(slots.Take(6), s => Assert.True(s.gameObject.childCount <= 3));
@@ -81,15 +81,15 @@ public class SlotTests
     [InlineData(BoxType.UnitSpawner)]
     [InlineData(BoxType.FreeVideo)]
     [InlineData(BoxType.Gift)]
-    [InlineData(BoxType.Mystry)]
+    [InlineData(BoxType.Mystery)]
     [InlineData(BoxType.Normal)]
     public void A_box_moved_by_a_swap_is_the_same_box_after_a_restart(BoxType kind)
     {
         var game = new GameWorld().Frames(2);
-        var boxes = BoxManager.instance!;
+        var boxes = BoxManager.Instance!;
         var plantSlot = Grid.slots.First(s => GameWorldSteps.UnitIn(s) == 0);
         foreach (var slot in Grid.slots.Where(s => s.item is null && s != plantSlot).Skip(1).ToList())
-            UnitManager.instance!.SpawnUnit(slot, 3);
+            UnitManager.Instance!.SpawnUnit(slot, 3);
         var boxSlot = Grid.slots.Single(s => s.item is null);
         switch (kind)
         {
@@ -208,7 +208,7 @@ public class SlotTests
         game.Frames(2);
 
         if (tutorialDone)
-            Assert.Equal(4, slot.item!.GetComponent<DragableUnit>()!.unit!.id);
+            Assert.Equal(4, slot.item!.GetComponent<DraggableUnit>()!.unit!.id);
         else
             Assert.Null(slot.item);
     }

@@ -117,7 +117,7 @@ public class UnitCatalogueTests
         store.SetInt("currentBoxLevelGarden", boxLevel);
         store.SetInt("highestUnitUnlockedGarden", highest);
         new GameWorld(store).Frames();
-        var manager = UnitManager.instance!;
+        var manager = UnitManager.Instance!;
         Assert.Equal(min, manager.MinItemID);
         Assert.Equal(max, manager.MaxItemID);
         Assert.Same(manager.units[max], manager.MaxUnit);
@@ -131,16 +131,16 @@ public class UnitCatalogueTests
         var store = new MemoryKeyValueStore();
         store.SetInt("maxGridSlotsGarden", maxGridSlots);
         var game = new GameWorld(store).Frames();
-        var slot = GridManager.instance!.gridSlots[3];
+        var slot = GridManager.Instance!.gridSlots[3];
         Assert.Null(slot.item);
 
-        UnitManager.instance!.SpawnUnit(slot, 4);
+        UnitManager.Instance!.SpawnUnit(slot, 4);
 
         Assert.Equal(1, store.GetInt("slotTypeSlot3", -1));
         Assert.Equal(4, store.GetInt("slotUnitIDSlot3", -1));
         var item = slot.item!;
         Assert.Same(slot.gameObject.GetChild(2), item);
-        Assert.Same(game.Content.Catalogue[4], item.GetComponent<DragableUnit>()!.unit);
+        Assert.Same(game.Content.Catalogue[4], item.GetComponent<DraggableUnit>()!.unit);
         var layout = game.Content.Grid.Presets[preset];
         Assert.Equal(layout.cellSize, item.rectTransform.sizeDelta);
         Assert.Equal(Vector2.Zero, item.rectTransform.anchoredPosition);
@@ -163,13 +163,13 @@ public class UnitCatalogueTests
     public void Spawning_into_an_occupied_slot_puts_the_new_unit_first_and_keeps_the_old_one()
     {
         var game = new GameWorld().Frames();
-        var slot = GridManager.instance!.gridSlots[0];
+        var slot = GridManager.Instance!.gridSlots[0];
         var old = slot.item!;
 
-        UnitManager.instance!.SpawnUnit(slot, 6);
+        UnitManager.Instance!.SpawnUnit(slot, 6);
 
         Assert.Equal(4, slot.gameObject.childCount);
-        Assert.Equal(6, slot.item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(6, slot.item!.GetComponent<DraggableUnit>()!.unit!.id);
         Assert.Same(old, slot.gameObject.GetChild(3));
         Assert.False(old.IsDestroyed);
         Assert.Equal(6, game.Store.GetInt("slotUnitIDSlot0", -1));

@@ -20,13 +20,13 @@ public class FirstHalfHourTests(ITestOutputHelper output)
         for (var minute = 5; minute <= 30; minute += 5)
         {
             game.PlayFor(player, 300);
-            checkpoints.Add($"{minute} min: level {LevelManager.instance!.currentLevel.levelNo}, highest tier {data.highestUnitUnlocked + 1}, coins {data.playerCoins:0}, slots {data.maxGridSlots}, merges {player.Merges}, bought {player.Purchases}, boxes {player.BoxesOpened}");
+            checkpoints.Add($"{minute} min: level {LevelManager.Instance!.currentLevel.levelNo}, highest tier {data.highestUnitUnlocked + 1}, coins {data.playerCoins:0}, slots {data.maxGridSlots}, merges {player.Merges}, bought {player.Purchases}, boxes {player.BoxesOpened}");
         }
 
         foreach (var line in checkpoints)
             output.WriteLine(line);
 
-        var level = LevelManager.instance!.currentLevel.levelNo;
+        var level = LevelManager.Instance!.currentLevel.levelNo;
         Assert.InRange(level, 8, 14);
         Assert.InRange(data.highestUnitUnlocked, 8, 15);
         Assert.True(player.Purchases >= 40, $"only {player.Purchases} purchases in 30 minutes");

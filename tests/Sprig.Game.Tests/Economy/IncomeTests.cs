@@ -21,7 +21,7 @@ public class IncomeTests
     private static (double Earned, double Shown) Earn(GameWorld game, double seconds)
     {
         var data = game.Content.GameData;
-        var shown = GridManager.instance!.CoinsPerSec * seconds;
+        var shown = GridManager.Instance!.CoinsPerSec * seconds;
         var before = data.playerCoins;
         game.Seconds(seconds);
         return (data.playerCoins - before, shown);
@@ -33,17 +33,17 @@ public class IncomeTests
     public void A_plant_built_up_by_merges_pays_on_its_own_tiers_cycle_before_and_after_a_restart(int tier)
     {
         var game = KnowingTiers(tier);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         grid.DeleteItemFromGrid();
         game.Frames();
         var free = grid.slots.Where(s => s.type == SlotType.Empty).Take(2).ToArray();
         var (here, there) = (free[0], free[1]);
-        UnitManager.instance!.SpawnUnit(here, 0);
+        UnitManager.Instance!.SpawnUnit(here, 0);
         game.Frames();
         // The plant made first is dragged onto a new one of its tier each time, so it is the one that climbs.
         for (var t = 0; t < tier; t++)
         {
-            UnitManager.instance.SpawnUnit(there, t);
+            UnitManager.Instance.SpawnUnit(there, t);
             game.Frames().Drag(here, there);
             (here, there) = (there, here);
         }
@@ -82,7 +82,7 @@ public class IncomeTests
 
         store.SetFloat("playerCoinsGarden", (float)balance);
         var game = new GameWorld(store).Seconds(60);
-        Assert.Equal(Enumerable.Range(0, 10), GridManager.instance!.slots.Select(UnitIn).Select(t => t ?? -1));
+        Assert.Equal(Enumerable.Range(0, 10), GridManager.Instance!.slots.Select(UnitIn).Select(t => t ?? -1));
 
         var (earned, shown) = Earn(game, 3600);
         Assert.True(Math.Abs(earned - shown) <= shown * 1e-3, $"earned {earned:0.###} in an hour at {balance:0e0} coins, the bar promised {shown:0.###} ({(earned - shown) / shown:P3})");

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.Grid;
 
@@ -15,17 +15,17 @@ public class ClickToMoveTests
     private static void ClickMove(GameWorld game, Slot from, Slot to)
     {
         game.TapAt(At(from));
-        Assert.NotNull(DragableUnit.picked);
+        Assert.NotNull(DraggableUnit.picked);
         game.TapAt(At(to));
     }
 
     /// <summary>The garden, its stored records, the unlocked tier and the screen on top, as text.</summary>
     private static string State(GameWorld game)
     {
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         var slots = string.Join(" ", grid.slots.Select(s =>
             $"{s.type}:{GameWorldSteps.UnitIn(s)}/{s.slotData?.type}:{s.slotData?.unit?.id}@{s.item?.rectTransform.anchoredPosition}"));
-        return $"{slots} | top {game.Content.GameData.highestUnitUnlocked} | {GUIManager.Instance!.CURRENTSCREENNAME} | {Saved(game)}";
+        return $"{slots} | top {game.Content.GameData.highestUnitUnlocked} | {GUIManager.Instance!.CurrentScreenName} | {Saved(game)}";
     }
 
     /// <summary>Everything in the save but the clocks' stamps, which differ between two runs by a few frames.</summary>
@@ -45,39 +45,39 @@ public class ClickToMoveTests
         GameWorld Garden()
         {
             var game = new GameWorld().Frames(2);
-            var grid = GridManager.instance!;
-            UnitManager.instance!.SpawnUnit(grid.slots[2], 0);
-            UnitManager.instance!.SpawnUnit(grid.slots[3], 2);
+            var grid = GridManager.Instance!;
+            UnitManager.Instance!.SpawnUnit(grid.slots[2], 0);
+            UnitManager.Instance!.SpawnUnit(grid.slots[3], 2);
             return game.Frames();
         }
 
         var dragged = Garden();
-        dragged.Drag(GridManager.instance!.slots[from], GridManager.instance!.slots[to]);
+        dragged.Drag(GridManager.Instance!.slots[from], GridManager.Instance!.slots[to]);
         dragged.Frames(3);
         var byDrag = State(dragged);
 
         var clicked = Garden();
-        ClickMove(clicked, GridManager.instance!.slots[from], GridManager.instance!.slots[to]);
+        ClickMove(clicked, GridManager.Instance!.slots[from], GridManager.Instance!.slots[to]);
         clicked.Frames(3);
 
         Assert.True(byDrag == State(clicked), $"{what}: drag gives\n{byDrag}\nclicks give\n{State(clicked)}");
-        Assert.Null(DragableUnit.picked);
-        Assert.False(DragableUnit.itemBeingDrag);
-        Assert.Null(GridManager.instance!.slotNotFree);
-        Assert.False(GridManager.instance.pickCatcher!.gameObject.activeSelf);
+        Assert.Null(DraggableUnit.picked);
+        Assert.False(DraggableUnit.itemBeingDrag);
+        Assert.Null(GridManager.Instance!.slotNotFree);
+        Assert.False(GridManager.Instance.pickCatcher!.gameObject.activeSelf);
     }
 
     [Fact]
     public void A_picked_plant_floats_above_its_slot_which_stays_reserved_from_boxes()
     {
         var game = new GameWorld().Frames(2);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         var plant = grid.slots[0].item!;
         var picture = plant.FindDeep("Picture")!.rectTransform;
         var scale = picture.localScale;
         game.TapAt(At(grid.slots[0]));
 
-        Assert.Same(plant.GetComponent<DragableUnit>(), DragableUnit.picked);
+        Assert.Same(plant.GetComponent<DraggableUnit>(), DraggableUnit.picked);
         Assert.True(plant.rectTransform.position.Y > At(grid.slots[0]).Y + 10, "the picked plant is not lifted");
         Assert.True(picture.localScale.X > scale.X, "the picked plant is not drawn larger");
         Assert.Same(grid.slots[0], grid.slotNotFree);
@@ -86,7 +86,7 @@ public class ClickToMoveTests
         // Boxes keep falling while the player makes up their mind; none lands in the reserved slot.
         game.Seconds(30);
         Assert.Null(grid.slots[0].item);
-        Assert.Same(plant.GetComponent<DragableUnit>(), DragableUnit.picked);
+        Assert.Same(plant.GetComponent<DraggableUnit>(), DraggableUnit.picked);
 
         game.TapAt(At(grid.slots[0]));
         Assert.Same(plant, grid.slots[0].item);
@@ -99,16 +99,16 @@ public class ClickToMoveTests
     public void Esc_puts_the_picked_plant_back_before_it_would_do_anything_else()
     {
         var game = new GameWorld().Frames(2);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         var plant = grid.slots[0].item!;
         game.TapAt(At(grid.slots[0]));
         var calls = game.Channel.Calls.Count;
 
         game.PressBack();
 
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
         Assert.Same(plant, grid.slots[0].item);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CurrentScreenName);
         Assert.Equal(calls, game.Channel.Calls.Count);
 
         // With nothing picked the key goes back to asking to leave.
@@ -120,27 +120,27 @@ public class ClickToMoveTests
     public void A_click_outside_the_garden_puts_the_plant_back_without_pressing_what_lies_there()
     {
         var game = new GameWorld().Frames(2);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         game.TapAt(At(grid.slots[0]));
         var shopButton = game.World.Roots.First(r => r.name == "Canvas").FindDeep("ShopButton")!;
         game.TapAt(GameWorldSteps.Centre(shopButton));
 
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
         Assert.Equal(SlotType.Unit, grid.slots[0].type);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CurrentScreenName);
     }
 
     [Fact]
     public void Holding_for_the_information_and_letting_go_picks_nothing()
     {
         var game = new GameWorld().Frames(2);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         var info = GUIManager.Instance!.itemInformationScreen!;
         game.Pointer.Press(At(grid.slots[0]), frames: 30);
         Assert.True(info.activeSelf);
         game.Pointer.Release(At(grid.slots[0]), frames: 2);
 
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
         Assert.Equal(SlotType.Unit, grid.slots[0].type);
     }
 
@@ -149,13 +149,13 @@ public class ClickToMoveTests
     public void A_screen_opening_over_the_garden_puts_the_picked_plant_back()
     {
         var game = new GameWorld().Frames(2);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         game.TapAt(At(grid.slots[0]));
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
         game.Frames(2);
 
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
         Assert.Equal(SlotType.Unit, grid.slots[0].type);
-        Assert.Equal(ScreenName.Settings, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Settings, GUIManager.Instance.CurrentScreenName);
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.Grid;
 
@@ -15,32 +15,32 @@ public class ClickToMoveTutorialTests
     public void Clicks_cannot_pick_past_a_blocking_step_and_a_click_merge_completes_the_merge_step()
     {
         var game = new GameWorld(new Engine.Storage.MemoryKeyValueStore(), firstRun: true).Frames(2);
-        var grid = GridManager.instance!;
-        var tutorial = Sprig.Game.Progress.TutorialManager.instance!;
+        var grid = GridManager.Instance!;
+        var tutorial = Sprig.Game.Progress.TutorialManager.Instance!;
         Assert.True(tutorial.Tut1_Panel[0].activeSelf);
 
         game.TapAt(At(grid.gridSlots[0]));
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
 
         game.Tap(tutorial.Tut1_Panel[0].FindDeep("BoxButton")!).Frames();
         game.TapAt(At(grid.gridSlots[0]));
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
         game.Tap(tutorial.Tut1_Panel[1].FindDeep("TapHere")!).Frames();
         Assert.True(tutorial.Tut1_Panel[2].activeSelf);
 
         // Esc puts a picked plant back even while the step in front ignores the key.
         game.TapAt(At(grid.gridSlots[0]));
-        Assert.NotNull(DragableUnit.picked);
+        Assert.NotNull(DraggableUnit.picked);
         game.PressBack();
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
         Assert.Equal(0, GameWorldSteps.UnitIn(grid.gridSlots[0]));
         Assert.True(tutorial.Tut1_Panel[2].activeSelf);
 
         game.TapAt(At(grid.gridSlots[0]));
         game.TapAt(At(grid.gridSlots[1]));
         Assert.Equal(1, GameWorldSteps.UnitIn(grid.gridSlots[1]));
-        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
-        game.Seconds(1).Tap(GUIManager.Instance.CURRENTPANEL!.FindDeep("Collect")!).Frames();
-        Assert.True(tutorial.TUT_1_COMPLETE, $"{GUIManager.Instance.CURRENTSCREENNAME} {tutorial.TUT1_PID} {TutorialSteps.Garden()}");
+        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CurrentScreenName);
+        game.Seconds(1).Tap(GUIManager.Instance.CurrentPanel!.FindDeep("Collect")!).Frames();
+        Assert.True(tutorial.TUT_1_COMPLETE, $"{GUIManager.Instance.CurrentScreenName} {tutorial.TUT1_PID} {TutorialSteps.Garden()}");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
@@ -28,26 +27,26 @@ public class DraggingTests
     private static (GameWorld Game, GridManager Grid) NewGame()
     {
         var game = new GameWorld().Frames(2);
-        return (game, GridManager.instance!);
+        return (game, GridManager.Instance!);
     }
 
     [Fact]
     public void Two_equal_units_merge_into_the_next_tier_in_the_target_slot()
     {
         var (game, grid) = NewGame();
-        UnitManager.instance!.SpawnUnit(grid.slots[2], 0);
+        UnitManager.Instance!.SpawnUnit(grid.slots[2], 0);
         game.Frames();
 
         Drag(game, grid.slots[0], grid.slots[2]);
 
         Assert.Equal(SlotType.Empty, grid.slots[0].type);
-        Assert.Equal(1, grid.slots[2].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(1, grid.slots[2].item!.GetComponent<DraggableUnit>()!.unit!.id);
         Assert.Equal(1, grid.slots[2].slotData!.unit!.id);
         Assert.Equal(1, game.Content.GameData.highestUnitUnlocked);
         Assert.Equal(UnitStatus.unlocked, game.Content.Catalogue[1].status);
-        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CurrentScreenName);
         Assert.Equal(3, grid.slots[2].gameObject.childCount);
-        Assert.False(DragableUnit.itemBeingDrag);
+        Assert.False(DraggableUnit.itemBeingDrag);
     }
 
     /// <summary>
@@ -60,14 +59,14 @@ public class DraggingTests
     public void A_first_merge_into_a_tier_names_it_and_marks_the_shop_only_well_above_the_box_level(int tier, bool badge)
     {
         var game = new GameWorld(GameWorldSteps.StoreWith(("currentBoxLevelGarden", 2), ("highestUnitUnlockedGarden", tier))).Frames(2);
-        var grid = GridManager.instance!;
-        UnitManager.instance!.SpawnUnit(grid.slots[2], tier);
-        UnitManager.instance!.SpawnUnit(grid.slots[3], tier);
+        var grid = GridManager.Instance!;
+        UnitManager.Instance!.SpawnUnit(grid.slots[2], tier);
+        UnitManager.Instance!.SpawnUnit(grid.slots[3], tier);
         game.Frames();
 
         Drag(game, grid.slots[2], grid.slots[3]);
 
-        var dialog = GUIManager.Instance!.CURRENTPANEL!.GetComponent<NewUnitMessage>()!;
+        var dialog = GUIManager.Instance!.CurrentPanel!.GetComponent<NewUnitMessage>()!;
         Assert.Equal(LanguageManager.getLanguageText(game.Content.Catalogue[tier + 1].name), dialog.unitName_Text!.text);
         Assert.Equal(badge, StoreChangeIcon.Instance!.storeChangeIcon!.activeSelf);
         Assert.Equal(badge, game.Store.HasKey(StoreChangeIcon.Key));
@@ -85,7 +84,7 @@ public class DraggingTests
         Drag(game, grid.slots[4], grid.slots[1]);
         Assert.Equal(SlotType.Box, grid.slots[4].type);
         Assert.Equal(SlotType.Unit, grid.slots[1].type);
-        Assert.Equal(BoxManager.instance!.offset, grid.slots[4].item!.rectTransform.anchoredPosition);
+        Assert.Equal(BoxManager.Instance!.offset, grid.slots[4].item!.rectTransform.anchoredPosition);
         Assert.Equal(SlotType.Box, grid.slots[4].slotData!.type);
     }
 
@@ -103,7 +102,7 @@ public class DraggingTests
     public void Units_of_different_tiers_swap_places()
     {
         var (game, grid) = NewGame();
-        UnitManager.instance!.SpawnUnit(grid.slots[3], 2);
+        UnitManager.Instance!.SpawnUnit(grid.slots[3], 2);
         game.Frames();
         Drag(game, grid.slots[0], grid.slots[3]);
         Assert.Equal(2, grid.slots[0].slotData!.unit!.id);
@@ -120,8 +119,8 @@ public class DraggingTests
         var (game, grid) = NewGame();
         var top = game.Content.Catalogue.Count - 1;
         var tier = top - tiersBelowTop;
-        UnitManager.instance!.SpawnUnit(grid.slots[2], tier);
-        UnitManager.instance!.SpawnUnit(grid.slots[3], tier);
+        UnitManager.Instance!.SpawnUnit(grid.slots[2], tier);
+        UnitManager.Instance!.SpawnUnit(grid.slots[3], tier);
         var moved = grid.slots[2].item;
         var stayed = grid.slots[3].item;
         game.Frames();
@@ -142,9 +141,9 @@ public class DraggingTests
             {
                 Assert.Equal(SlotType.Unit, s.slotData!.type);
                 Assert.Equal(top, s.slotData.unit!.id);
-                Assert.Equal(top, s.item!.GetComponent<DragableUnit>()!.unit!.id);
+                Assert.Equal(top, s.item!.GetComponent<DraggableUnit>()!.unit!.id);
             });
-            Assert.NotEqual(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+            Assert.NotEqual(ScreenName.NewUnit, GUIManager.Instance!.CurrentScreenName);
         }
     }
 
@@ -156,7 +155,7 @@ public class DraggingTests
         var start = At(grid.slots[0]) + new Vector2(0, 40);
         game.Pointer.Press(start).MoveTo(start + new Vector2(60, -60));
 
-        Assert.True(DragableUnit.itemBeingDrag);
+        Assert.True(DraggableUnit.itemBeingDrag);
         Assert.Null(grid.slots[0].item);
         Assert.Same(grid.slots[0], grid.slotNotFree);
         Assert.Equal(before, grid.CoinsPerSec, 4);
@@ -174,7 +173,7 @@ public class DraggingTests
         Assert.False(info.activeSelf);
         game.Seconds(0.1);
         Assert.True(info.activeSelf);
-        Assert.Equal(LanguageManager.getLanguageText(game.Content.Catalogue[0].name), info.GetComponent<Script_ItemInfo>()!.text_label_itemName!.text);
+        Assert.Equal(LanguageManager.getLanguageText(game.Content.Catalogue[0].name), info.GetComponent<ItemInfoPanel>()!.text_label_itemName!.text);
 
         game.Pointer.MoveTo(start + new Vector2(40, 0));
         Assert.False(info.activeSelf);

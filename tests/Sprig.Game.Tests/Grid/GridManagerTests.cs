@@ -10,9 +10,9 @@ namespace Sprig.Game.Tests.Grid;
 /// <summary>The grid manager: unlocked slots, free-slot searches, drop targets, upgrades at start and income.</summary>
 public class GridManagerTests
 {
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
-    private static UnitManager Units => UnitManager.instance!;
+    private static UnitManager Units => UnitManager.Instance!;
 
     private static GameWorld WithMaxSlots(int maxGridSlots)
     {
@@ -82,26 +82,26 @@ public class GridManagerTests
         for (var i = 2; i < 5; i++)
             Units.SpawnUnit(Grid.slots[i], 1);
         Assert.True(Grid.hasFreeSlot());
-        Assert.Equal(1, Grid.FREESLOTS);
+        Assert.Equal(1, Grid.FreeSlotCount);
 
         Grid.slotNotFree = Grid.slots[5];
         Assert.False(Grid.hasFreeSlot());
-        Assert.Equal(1, Grid.FREESLOTS);
+        Assert.Equal(1, Grid.FreeSlotCount);
 
         Grid.slotNotFree = null;
         Units.SpawnUnit(Grid.slots[5], 1);
         Assert.False(Grid.hasFreeSlot());
-        Assert.Equal(0, Grid.FREESLOTS);
+        Assert.Equal(0, Grid.FreeSlotCount);
     }
 
     [Fact]
     public void Free_slots_count_only_the_unlocked_ones()
     {
         var game = WithMaxSlots(7);
-        Assert.Equal(5, Grid.FREESLOTS);
+        Assert.Equal(5, Grid.FreeSlotCount);
         Grid.UnlockNewGridSlot();
         game.Frames();
-        Assert.Equal(6, Grid.FREESLOTS);
+        Assert.Equal(6, Grid.FreeSlotCount);
     }
 
     [Fact]
@@ -165,22 +165,22 @@ public class GridManagerTests
         Assert.Equal(BoxType.Normal, normal.boxType);
         Assert.Equal(3, normal.boxlevel);
         Assert.Equal(3, store.GetInt("boxLevelSlot1"));
-        Assert.Equal(3, slots[2].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(3, slots[2].item!.GetComponent<DraggableUnit>()!.unit!.id);
         Assert.Equal(3, store.GetInt("slotUnitIDSlot2"));
-        Assert.Equal(3, slots[0].item!.GetComponent<DragableUnit>()!.unit!.id);
-        Assert.Equal(BoxType.Mystry, slots[3].item!.GetComponent<Box>()!.boxType);
+        Assert.Equal(3, slots[0].item!.GetComponent<DraggableUnit>()!.unit!.id);
+        Assert.Equal(BoxType.Mystery, slots[3].item!.GetComponent<Box>()!.boxType);
         Assert.Equal(BoxType.Gift, slots[4].item!.GetComponent<Box>()!.boxType);
-        Assert.Equal(7, slots[5].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(7, slots[5].item!.GetComponent<DraggableUnit>()!.unit!.id);
 
         // The same in a running game, with the items already in their slots.
         var mystery = slots[3].item;
         store.SetInt("currentBoxLevelGarden", 5);
         Grid.ReplaceUpdatedItems();
         Assert.Equal(5, slots[1].item!.GetComponent<Box>()!.boxlevel);
-        Assert.Equal(5, slots[2].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(5, slots[2].item!.GetComponent<DraggableUnit>()!.unit!.id);
         Assert.Same(mystery, slots[3].item);
         Assert.Equal(BoxType.Gift, slots[4].item!.GetComponent<Box>()!.boxType);
-        Assert.Equal(7, slots[5].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(7, slots[5].item!.GetComponent<DraggableUnit>()!.unit!.id);
         Assert.All(slots.Take(6), s => Assert.Equal(3, s.gameObject.childCount));
     }
 
@@ -209,7 +209,7 @@ public class GridManagerTests
 
     /// <summary>Per slot: the unit's tier, -1 for a box, -2 for nothing.</summary>
     private static int[] Contents() =>
-        [.. Grid.gridSlots.Select(s => s.item?.GetComponent<DragableUnit>()?.unit?.id ?? (s.item?.GetComponent<Box>() is null ? -2 : -1))];
+        [.. Grid.gridSlots.Select(s => s.item?.GetComponent<DraggableUnit>()?.unit?.id ?? (s.item?.GetComponent<Box>() is null ? -2 : -1))];
 
     [Theory]
     [InlineData("both tutorials done", 0)]
@@ -266,19 +266,19 @@ public class GridManagerTests
     {
         var game = new GameWorld().Frames(2);
         Units.SpawnUnit(Grid.slots[3], 3);
-        BoxManager.instance!.SpawnBox(Grid.slots[4], BoxType.Mystry);
+        BoxManager.Instance!.SpawnBox(Grid.slots[4], BoxType.Mystery);
         var catalogue = game.Content.Catalogue;
         var expected = (catalogue[0].rewardMoney / catalogue[0].rewardTime) + (catalogue[3].rewardMoney / catalogue[3].rewardTime);
         Assert.Equal(expected, Grid.CoinsPerSec, 4);
 
         try
         {
-            DragableUnit.itemDragedPerSecondReward = 1.5f;
+            DraggableUnit.DraggedIncomePerSecond = 1.5f;
             Assert.Equal(expected + 1.5f, Grid.CoinsPerSec, 4);
         }
         finally
         {
-            DragableUnit.itemDragedPerSecondReward = 0;
+            DraggableUnit.DraggedIncomePerSecond = 0;
         }
 
         game.Content.GameData.playerCoinsMultiplier = 2;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Game.Boxes;
@@ -35,8 +34,8 @@ public class KeyboardPlayTests
     public void Arrows_and_Enter_pick_a_plant_carry_it_along_a_row_and_merge_it()
     {
         var game = new GameWorld().Frames(2);
-        var grid = GridManager.instance!;
-        UnitManager.instance!.SpawnUnit(grid.slots[2], 0);
+        var grid = GridManager.Instance!;
+        UnitManager.Instance!.SpawnUnit(grid.slots[2], 0);
         game.Frames();
         Assert.False(Ring(game).activeSelf);
 
@@ -48,17 +47,17 @@ public class KeyboardPlayTests
         Assert.True(ring.sizeDelta.X > grid.slots[0].rectTransform.rect.width);
 
         Press(game, Key.Enter);
-        Assert.NotNull(DragableUnit.picked);
+        Assert.NotNull(DraggableUnit.picked);
         Press(game, Key.Right, Key.Right);
         Assert.Same(grid.slots[2].rectTransform, Keys.focused);
         Press(game, Key.Space);
 
         // The cursor stays where the plant went, until the new-plant dialog comes up in front.
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
         Assert.Equal(SlotType.Empty, grid.slots[0].type);
         Assert.Equal(1, GameWorldSteps.UnitIn(grid.slots[2]));
         Assert.Equal(1, grid.slots[2].slotData!.unit!.id);
-        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CurrentScreenName);
     }
 
     /// <summary>Down from the garden's last row reaches the bottom bar's buttons; Up comes back to the garden.</summary>
@@ -66,7 +65,7 @@ public class KeyboardPlayTests
     public void Arrows_reach_the_buttons_under_the_garden_and_come_back()
     {
         var game = new GameWorld().Frames(2);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         Press(game, Key.Down);
         for (var i = 0; i < 12 && Keys.focused?.gameObject.GetComponent<Slot>() is not null; i++)
             Press(game, Key.Down);
@@ -81,17 +80,17 @@ public class KeyboardPlayTests
     public void B_taps_the_box_button_and_S_opens_the_shop_only_on_the_main_view()
     {
         var game = new GameWorld().Frames(2);
-        var boxes = BoxManager.instance!;
+        var boxes = BoxManager.Instance!;
         game.Until(() => boxes.startTimer && boxes.remainingTime > 3, what: "the box countdown");
         var before = boxes.remainingTime;
         Press(game, Key.B);
         Assert.True(boxes.remainingTime < before - 0.5f, $"the box button was not tapped: {before} -> {boxes.remainingTime}");
 
         Press(game, Key.S);
-        Assert.Equal(ScreenName.Store, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Store, GUIManager.Instance!.CurrentScreenName);
         var time = boxes.remainingTime;
         Press(game, Key.B, Key.S);
-        Assert.Equal(ScreenName.Store, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Store, GUIManager.Instance.CurrentScreenName);
         Assert.True(boxes.remainingTime <= time, "B under the shop must not reach the box button");
         Assert.True(boxes.remainingTime > time - 0.5f, "B under the shop must not reach the box button");
     }
@@ -103,7 +102,7 @@ public class KeyboardPlayTests
         var game = new GameWorld().Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Settings);
         game.Frames(3);
-        var settings = GUIManager.Instance.CURRENTPANEL!;
+        var settings = GUIManager.Instance.CurrentPanel!;
         var seen = new List<Engine.UI.RectTransform>();
         // Enough presses to go round the screen's controls twice.
         for (var i = 0; i < 60; i++)
@@ -130,14 +129,14 @@ public class KeyboardPlayTests
             Press(game, Key.Tab);
         Press(game, Key.Enter);
         game.Frames(30);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance.CurrentScreenName);
     }
 
     [Fact]
     public void After_a_move_the_cursor_stays_on_the_plant_and_a_screen_in_front_takes_it_away()
     {
         var game = new GameWorld().Frames(2);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         Press(game, Key.Right, Key.Enter, Key.Down);
         var below = grid.slots.Single(s => s.rectTransform == Keys.focused);
         Assert.Equal(SlotType.Empty, below.type);
@@ -170,11 +169,11 @@ public class KeyboardPlayTests
     public void Keys_keep_to_the_tutorials_limits()
     {
         var game = new GameWorld(new Engine.Storage.MemoryKeyValueStore(), firstRun: true).Frames(2);
-        var tutorial = Sprig.Game.Progress.TutorialManager.instance!;
+        var tutorial = Sprig.Game.Progress.TutorialManager.Instance!;
         Assert.True(tutorial.Tut1_Panel[0].activeSelf);
 
         Press(game, Key.S);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CurrentScreenName);
 
         // Only the step's own box button is there to focus, and Enter presses it.
         Press(game, Key.Tab);
@@ -184,7 +183,7 @@ public class KeyboardPlayTests
         Assert.True(tutorial.Tut1_Panel[1].activeSelf);
 
         Press(game, Key.Right, Key.Enter);
-        Assert.Null(DragableUnit.picked);
+        Assert.Null(DraggableUnit.picked);
     }
 
     private static bool IsUnder(GameObject obj, GameObject panel)

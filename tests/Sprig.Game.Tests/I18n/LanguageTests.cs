@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brellan.UI;
 using Sprig.Engine.Platform;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
@@ -7,6 +6,7 @@ using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.I18n;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.I18n;
 
@@ -31,8 +31,7 @@ public sealed class LanguageTests : IDisposable
     {
         var game = new GameWorld().Frames(2);
         Assert.Equal(shown, LanguageManager.getLanguageText(english));
-        Assert.Equal(LanguageManager.Chinese, LanguageManager.getLanguageType());
-        Assert.Equal(1, LanguageManager._instance!.languagType);
+        Assert.Equal(LanguageManager.Chinese, LanguageManager.DisplayLanguage);
 
         // The shipped table really holds a second "Pistol" row, so the first-row rule is what decides.
         var table = game.Content.Language;
@@ -41,11 +40,20 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Fact]
+    public void Reading_the_display_language_writes_nothing_back()
+    {
+        new GameWorld().Frames(2);
+        Assert.Equal(LanguageManager.Chinese, LanguageManager.DisplayLanguage);
+        // The recording channel answers 0 when asked for its language type; a read that wrote the
+        // shown language back would leave 1 here.
+        Assert.Equal(0, LanguageManager.Instance!.ChannelLanguageType);
+    }
+
+    [Fact]
     public void Overseas_every_lookup_answers_the_english_text()
     {
         new GameWorld(market: "EN").Frames(2);
-        Assert.Equal(LanguageManager.English, LanguageManager.getLanguageType());
-        Assert.Equal(0, LanguageManager._instance!.languagType);
+        Assert.Equal(LanguageManager.English, LanguageManager.DisplayLanguage);
         Assert.Equal("LEVEL UP", LanguageManager.getLanguageText("LEVEL UP"));
         Assert.Equal("Pistol", LanguageManager.getLanguageText("Pistol"));
     }
@@ -102,7 +110,7 @@ public sealed class LanguageTests : IDisposable
         var game = new GameWorld(save, market: market).Frames(2);
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.Store);
         game.Frames(2);
-        var shop = Sprig.Game.Shop.UnitStore.instance!;
+        var shop = Sprig.Game.Shop.UnitStore.Instance!;
         var daisy = game.Content.Catalogue[5];
 
         shop.lockedItems[5].orderSuccess(2);
@@ -110,7 +118,7 @@ public sealed class LanguageTests : IDisposable
 
         var message = GameWorldSteps.Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
         Assert.Equal((title, placed), (message.title_Text!.text, message.message_Text!.text));
-        Assert.Equal(kept, Sprig.Game.Shop.Item_UnitStore.RewardText(daisy, placed: false));
+        Assert.Equal(kept, Sprig.Game.Shop.UnitStoreItem.RewardText(daisy, placed: false));
     }
 
     /// <summary>A first start speaks the system's language, whichever market the edition is for, and keeps it.</summary>
@@ -124,14 +132,14 @@ public sealed class LanguageTests : IDisposable
     public void A_first_start_takes_the_system_s_language_and_the_market_keeps_its_channel(string market, string locale, int language, string shopButton)
     {
         var game = new GameWorld(market: market, locale: locale).Frames(2);
-        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(language, LanguageManager.DisplayLanguage);
         Assert.Equal(shopButton, Label(game.World.Find("ShopButton")!, "Label"));
         Assert.Equal(language, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
-        Assert.Equal(market == "CN", ADManager.instance!.isGuoNei);
+        Assert.Equal(market == "CN", ADManager.Instance!.isGuoNei);
 
         // Kept: a later start on another system language stays with it.
         var again = new GameWorld(game.Store, market: market, locale: language == LanguageManager.Chinese ? "en_GB" : "zh_CN").Frames(2);
-        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(language, LanguageManager.DisplayLanguage);
         Assert.Equal(shopButton, Label(again.World.Find("ShopButton")!, "Label"));
     }
 
@@ -143,7 +151,7 @@ public sealed class LanguageTests : IDisposable
     {
         var save = GameWorldSteps.StoreWith(("timePlayedGarden", 3600));
         var game = new GameWorld(save, market: market, locale: locale).Frames(2);
-        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(language, LanguageManager.DisplayLanguage);
         Assert.Equal(language, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
     }
 
@@ -156,7 +164,7 @@ public sealed class LanguageTests : IDisposable
     {
         var save = GameWorldSteps.StoreWith((Sprig.Game.Data.SaveKeys.Language.Name, stored));
         var game = new GameWorld(save, locale: "zh_CN.UTF-8").Frames(2);
-        Assert.Equal(shown, LanguageManager.getLanguageType());
+        Assert.Equal(shown, LanguageManager.DisplayLanguage);
         Assert.Equal(shown, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
     }
 
@@ -164,9 +172,9 @@ public sealed class LanguageTests : IDisposable
     public void A_new_player_s_tutorial_wipes_the_progress_but_not_the_language()
     {
         var game = new GameWorld(firstRun: true, locale: "en_US").Frames(2);
-        Assert.True(Sprig.Game.Progress.TutorialManager.instance!.TUT_1_Inprogress);
+        Assert.True(Sprig.Game.Progress.TutorialManager.Instance!.TUT_1_Inprogress);
         Assert.Equal(LanguageManager.English, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
-        Assert.Equal(LanguageManager.English, LanguageManager.getLanguageType());
+        Assert.Equal(LanguageManager.English, LanguageManager.DisplayLanguage);
     }
 
     /// <summary>
@@ -191,7 +199,7 @@ public sealed class LanguageTests : IDisposable
         var choice = settings.FindDeep(button)!;
         game.Tap(choice).Frames(2);
 
-        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(language, LanguageManager.DisplayLanguage);
         Assert.Equal(language, game.Store.GetInt(Sprig.Game.Data.SaveKeys.Language.Name, 0));
         Assert.Equal(language == LanguageManager.Chinese ? "设置" : "Settings", Label(settings.FindDeep("Banner")!, "Title"));
         Assert.Equal(language == LanguageManager.Chinese ? "抱歉" : "Sorry", LanguageManager.FromChinese("抱歉"));
@@ -207,7 +215,7 @@ public sealed class LanguageTests : IDisposable
 
         // Closed and started again: the choice stands.
         new GameWorld(game.Store, market: market, locale: locale).Frames(2);
-        Assert.Equal(language, LanguageManager.getLanguageType());
+        Assert.Equal(language, LanguageManager.DisplayLanguage);
     }
 
     [Theory]
@@ -226,7 +234,7 @@ public sealed class LanguageTests : IDisposable
     public void The_tree_walk_translates_texts_gives_them_the_font_and_does_nothing_overseas()
     {
         var cn = new GameWorld().Frames(2);
-        var manager = LanguageManager._instance!;
+        var manager = LanguageManager.Instance!;
         manager.font = "Test Sans";
         var (known, unknown) = TwoTexts(cn.World);
         manager.changeTextPart(known.gameObject.parent!);
@@ -234,7 +242,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(("Nothing like it", "Test Sans"), (unknown.text, unknown.font));
 
         var en = new GameWorld(market: "EN").Frames(2);
-        var overseas = LanguageManager._instance!;
+        var overseas = LanguageManager.Instance!;
         overseas.font = "Test Sans";
         (known, unknown) = TwoTexts(en.World);
         overseas.changeTextPart(known.gameObject.parent!);
@@ -262,7 +270,7 @@ public sealed class LanguageTests : IDisposable
         GameObject root;
         using (world.Build())
         {
-            world.Node("ADManager").With<ADManager>(a => a.Locale_area = gnhw.CN);
+            world.Node("ADManager").With<ADManager>(a => a.Market = MarketArea.CN);
             world.Node("LanguageManager").With<LanguageManager>();
             root = world.Node("Screen");
             plainPanel = root.Child("Panel").Image(sprites.Get("panel")).GetComponent<Image>()!;
@@ -278,7 +286,7 @@ public sealed class LanguageTests : IDisposable
         }
 
         world.Step();
-        var manager = LanguageManager._instance!;
+        var manager = LanguageManager.Instance!;
         Assert.Equal(["chinese/UI 2.0/2.0/button_green"], manager.spriteArr.Select(s => s.Name));
         manager.changeTextPart(root);
 
@@ -308,7 +316,7 @@ public sealed class LanguageTests : IDisposable
         var dir = TempDir();
         var path = Path.Combine(dir, FileManager.FileName);
         FileManager.outputPath = path;
-        FileManager.addht.Clear();
+        FileManager.TextsWritten.Clear();
         try
         {
             var (known, _) = TwoTexts(game.World);
@@ -320,8 +328,8 @@ public sealed class LanguageTests : IDisposable
             FileManager.partText(screen);
             Assert.False(File.Exists(path));
 
-            LanguageManager._instance!.printTextArrr = true;
-            FileManager.addht.Clear();
+            LanguageManager.Instance!.AllowTextExport = true;
+            FileManager.TextsWritten.Clear();
             FileManager.partText(screen);
             var rows = File.ReadAllLines(path).Select(line => JsonSerializer.Deserialize<string[]>(line.TrimEnd(','))!).ToList();
             Assert.Equal(["LEVEL UP", "Nothing like it", "Say \"hi\""], rows.Select(r => r[2]));
@@ -333,7 +341,7 @@ public sealed class LanguageTests : IDisposable
         finally
         {
             FileManager.outputPath = null;
-            FileManager.addht.Clear();
+            FileManager.TextsWritten.Clear();
         }
     }
 

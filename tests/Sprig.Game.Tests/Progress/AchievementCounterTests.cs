@@ -23,7 +23,7 @@ public class AchievementCounterTests
         { AchievementType.OPENMYSTERY, "ACH_DATA_MYSTERIESOPENED", 0 },
     };
 
-    private static AchievementsManager Manager => AchievementsManager.instance!;
+    private static AchievementsManager Manager => AchievementsManager.Instance!;
 
     private static int Property(AchievementsManager m, AchievementType type) => type switch
     {

@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Progress;
@@ -18,7 +18,7 @@ public class AchievementEventsTests
         "ACH_DATA_TAPS", "ACH_DATA_CRATESOPENED", "ACH_DATA_MYSTERIESOPENED",
     ];
 
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     private static Dictionary<string, int> Counters(GameWorld game) => Keys.ToDictionary(k => k, k => game.Store.GetInt(k, -1));
 
@@ -37,15 +37,15 @@ public class AchievementEventsTests
     public void A_merge_into_a_new_tier_counts_a_merge_and_an_unlock_and_a_merge_into_a_known_one_only_a_merge()
     {
         var game = NewGame();
-        UnitManager.instance!.SpawnUnit(Grid.slots[2], 0);
+        UnitManager.Instance!.SpawnUnit(Grid.slots[2], 0);
         game.Frames();
 
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_MERGES"] = 1, ["ACH_DATA_ITEMSUNLOCKED"] = 1 }, Moved(game, g => g.Drag(Grid.slots[0], Grid.slots[2])));
         Assert.Equal(2, game.Store.GetInt("ACH_DATA_ITEMSUNLOCKED"));
 
         Gui().Back();
-        UnitManager.instance.SpawnUnit(Grid.slots[3], 0);
-        UnitManager.instance.SpawnUnit(Grid.slots[4], 0);
+        UnitManager.Instance.SpawnUnit(Grid.slots[3], 0);
+        UnitManager.Instance.SpawnUnit(Grid.slots[4], 0);
         game.Frames();
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_MERGES"] = 1 }, Moved(game, g => g.Drag(Grid.slots[3], Grid.slots[4])));
     }
@@ -62,7 +62,7 @@ public class AchievementEventsTests
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_CRATESOPENED"] = 1 }, Moved(game, g => g.Tap(crate.gameObject)));
 
         var slot = Grid.GetRandomFreeSlot()!;
-        BoxManager.instance!.SpawnBox(slot, BoxType.Mystry);
+        BoxManager.Instance!.SpawnBox(slot, BoxType.Mystery);
         game.Frames();
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_MYSTERIESOPENED"] = 1 }, Moved(game, g => g.Tap(BoxIn(slot)!.gameObject)));
     }
@@ -73,12 +73,12 @@ public class AchievementEventsTests
         var game = NewGame();
         Gui().OpenScreenExplicitly(ScreenName.Store);
         game.Frames();
-        var rows = new List<Item_UnitStore>();
+        var rows = new List<UnitStoreItem>();
         Panel(ScreenName.Store).GetComponentsInChildren(rows, includeInactive: true);
         var first = rows.Single(r => r.unit?.id == 0);
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_ITEMSBOUGHT"] = 1 }, Moved(game, _ => first.BuyItem_Unit()));
 
-        var levels = LevelManager.instance!;
+        var levels = LevelManager.Instance!;
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_LEVELREACHED"] = 1 }, Moved(game, _ => levels.IncLevelValue(levels.currentLevel.MaxRange)));
     }
 
@@ -86,7 +86,7 @@ public class AchievementEventsTests
     public void The_developer_controls_add_their_fixed_counts()
     {
         var game = NewGame();
-        var m = AchievementsManager.instance!;
+        var m = AchievementsManager.Instance!;
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_ITEMSBOUGHT"] = 450 }, Moved(game, _ => m.DummyButton_IncrementBuy()));
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_MYSTERIESOPENED"] = 159 }, Moved(game, _ => m.DummyButton_IncrementOpenMystery()));
         Assert.Equal(new Dictionary<string, int> { ["ACH_DATA_ITEMSUNLOCKED"] = 1 }, Moved(game, _ => m.DummyButton_IncrementOpenUnlock()));

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Audio;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
@@ -9,6 +8,7 @@ using Sprig.Game.Progress;
 using Sprig.Game.Settings;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Progress;
@@ -23,13 +23,13 @@ public class AchievementListTests
     private const int Tap = 4;
     private const int Mystery = 6;
 
-    private static AchievementsManager Manager => AchievementsManager.instance!;
+    private static AchievementsManager Manager => AchievementsManager.Instance!;
 
     private static GUIManager Gui => GUIManager.Instance!;
 
     private static GameObject Banner => Manager.achievementBanner!.gameObject;
 
-    private static string BannerName => Banner.GetComponent<Script_AchievementUnlocked>()!.text_label_achievementName!.text;
+    private static string BannerName => Banner.GetComponent<AchievementUnlockedBanner>()!.text_label_achievementName!.text;
 
     /// <summary>An authored text as the market's language shows it.</summary>
     private static string Shown(string authored) => Sprig.Game.I18n.LanguageManager.getLanguageText(authored);
@@ -57,7 +57,7 @@ public class AchievementListTests
 
     private static int GoldStars(int set) => Enumerable.Range(1, 3).Count(i => SpriteOf(set, "Star" + i) == "star_full");
 
-    private static double Coins => DataProvider.instance!.gameData.playerCoins;
+    private static double Coins => DataProvider.Instance!.gameData.playerCoins;
 
     /// <summary>Opens the list the way the player does, from the main view's button.</summary>
     private static GameWorld OpenList(GameWorld game)
@@ -74,14 +74,14 @@ public class AchievementListTests
         var game = Game(1, ("ACH_DATA_TAPS", 99));
         Assert.False(Manager.achievementsButton!.activeSelf);
 
-        BoxManager.instance!.CreateBox_Button();
+        BoxManager.Instance!.CreateBox_Button();
 
         Assert.True(Banner.activeInHierarchy);
         Assert.Equal(Shown(Step(Tap, 0).NAME), BannerName);
         Assert.False(Manager.achievementsButton.activeSelf);
 
         // Reaching level 2 is itself an event: the button appears with the reward on its badge.
-        var levels = LevelManager.instance!;
+        var levels = LevelManager.Instance!;
         levels.IncLevelValue(levels.currentLevel.MaxRange);
         game.Frames();
         Assert.Equal(2, levels.currentLevel.levelNo);
@@ -118,9 +118,9 @@ public class AchievementListTests
         game.Seconds(2);
         Assert.False(Banner.activeSelf);
         Manager.IncrementAchievementEvent(AchievementType.TAP);
-        Manager.AchivementsManagerWorker();
+        Manager.AchievementsManagerWorker();
         game.Frames(2);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Gui.CurrentScreenName);
         Assert.True(Manager.achievementsBadge!.activeSelf);
         Assert.Equal("2", Manager.achievementsBadgeText.text);
     }
@@ -168,7 +168,7 @@ public class AchievementListTests
         Assert.DoesNotContain(Banner, Gui.navPanel);
         game.Seconds(0.2);
         Assert.False(Banner.activeSelf);
-        Assert.Equal(openOver && !closeAgain ? ScreenName.CoinsShop : ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(openOver && !closeAgain ? ScreenName.CoinsShop : ScreenName.MainMenu, Gui.CurrentScreenName);
         Assert.Equal(openOver && !closeAgain ? 2 : 1, Gui.navPanel.Count);
     }
 
@@ -185,7 +185,7 @@ public class AchievementListTests
             Assert.Equal(AchievementsManager.RewardLabel, RewardButton(set).GetChild(1).GetComponent<Text>()!.text);
         }
 
-        Manager.AchivementsManagerWorker();
+        Manager.AchievementsManagerWorker();
         game.Frames(2);
 
         Assert.Equal(7, Manager.gridRoot.childCount);
@@ -220,10 +220,10 @@ public class AchievementListTests
     public void Claiming_pays_the_shown_reward_plays_the_claim_sound_and_moves_the_set_on()
     {
         var game = Game(3, ("ACH_DATA_TAPS", 100));
-        var clips = SFXManager.instance!.soundClips;
+        var clips = SFXManager.Instance!.soundClips;
         while (clips.Count <= AchievementsManager.ClaimSound)
             clips.Add(new AudioClip("test clip " + clips.Count, 0.2));
-        var reward = GridManager.instance!.CoinsPerSec * Step(Tap, 0).REWARD;
+        var reward = GridManager.Instance!.CoinsPerSec * Step(Tap, 0).REWARD;
         Assert.True(reward > 0);
         OpenList(game);
         Assert.Equal(CurrencyShortHand.ToShortHandString(reward), RewardButton(Tap).GetChild(2).GetComponent<Text>()!.text);
@@ -255,12 +255,12 @@ public class AchievementListTests
 
         game.Tap(RewardButton(Tap));
 
-        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
-        var dialog = Gui.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal(ScreenName.MessagePanel, Gui.CurrentScreenName);
+        var dialog = Gui.CurrentPanel!.GetComponentInChildren<MessagePanel>()!;
         Assert.Equal(title, dialog.title_Text!.text);
         Assert.Equal(name + "\n" + earned + amount, dialog.message_Text!.text);
         game.Seconds(0.5).Tap(dialog.defaultButton!);
-        Assert.Equal(ScreenName.Achievements, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Achievements, Gui.CurrentScreenName);
     }
 
     /// <summary>
@@ -271,18 +271,18 @@ public class AchievementListTests
     public void Pressing_the_reward_of_an_incomplete_achievement_opens_the_coins_shop_saying_how_far_the_goal_is_and_pays_nothing()
     {
         var game = Game(3, ("ACH_DATA_MERGES", 49));
-        DataProvider.instance!.gameData.playerCoins = 30000;
+        DataProvider.Instance!.gameData.playerCoins = 30000;
         OpenList(game);
         var coins = Coins;
 
         Press(Merge);
         game.Frames(2);
 
-        Assert.Equal(ScreenName.CoinsShop, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.CoinsShop, Gui.CurrentScreenName);
         Assert.Equal(coins, Coins);
         Assert.False(Step(Merge, 0).isACHIEVED);
-        var note = Gui.CURRENTPANEL!.FindDeep("Note")!.GetComponent<Text>()!.text;
-        var notEnough = Sprig.Game.I18n.LanguageManager.FromChinese(Script_CoinsShop.NotEnoughCoins);
+        var note = Gui.CurrentPanel!.FindDeep("Note")!.GetComponent<Text>()!.text;
+        var notEnough = Sprig.Game.I18n.LanguageManager.FromChinese(CoinsShopPanel.NotEnoughCoins);
         Assert.DoesNotContain(notEnough, note, StringComparison.Ordinal);
         Assert.Contains(Shown(Step(Merge, 0).NAME), note, StringComparison.Ordinal);
         Assert.Contains("49 / " + PlainNumber.Format(Step(Merge, 0).TARGET), note, StringComparison.Ordinal);
@@ -291,13 +291,13 @@ public class AchievementListTests
         Gui.Back();
         Gui.Back();
         game.Frames(2);
-        DataProvider.instance.gameData.playerCoins = 0;
+        DataProvider.Instance.gameData.playerCoins = 0;
         Gui.OpenScreenExplicitly(ScreenName.Store);
         game.Frames(2);
-        UnitStore.instance!.lockedItems[0].BuyItem_Unit();
+        UnitStore.Instance!.lockedItems[0].BuyItem_Unit();
         game.Frames(2);
-        Assert.Equal(ScreenName.CoinsShop, Gui.CURRENTSCREENNAME);
-        Assert.Equal(notEnough, Gui.CURRENTPANEL!.FindDeep("Note")!.GetComponent<Text>()!.text);
+        Assert.Equal(ScreenName.CoinsShop, Gui.CurrentScreenName);
+        Assert.Equal(notEnough, Gui.CurrentPanel!.FindDeep("Note")!.GetComponent<Text>()!.text);
     }
 
     [Theory]
@@ -312,7 +312,7 @@ public class AchievementListTests
         {
             Press(Merge);
             game.Frames(2);
-            Assert.Equal(ScreenName.CoinsShop, Gui.CURRENTSCREENNAME);
+            Assert.Equal(ScreenName.CoinsShop, Gui.CurrentScreenName);
         }
 
         Manager.IncrementAchievementEvent(AchievementType.MERGE);
@@ -323,7 +323,7 @@ public class AchievementListTests
             game.Frames(2);
         }
 
-        Assert.Equal(ScreenName.Achievements, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Achievements, Gui.CurrentScreenName);
         Assert.Equal("button_green", SpriteOf(RewardButton(Merge)));
         var shown = RewardButton(Merge).GetChild(2).GetComponent<Text>()!.text;
         var coins = Coins;
@@ -337,9 +337,9 @@ public class AchievementListTests
         var game = Game(3, ("ACH_DATA_MERGES", 50));
         OpenList(game);
         var shown = RewardButton(Merge).GetChild(2).GetComponent<Text>()!.text;
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         var reward = grid.CoinsPerSec * Step(Merge, 0).REWARD;
-        UnitManager.instance!.SpawnUnit(grid.GetRandomFreeSlot()!, 5);
+        UnitManager.Instance!.SpawnUnit(grid.GetRandomFreeSlot()!, 5);
         game.Frames();
         Assert.True(grid.CoinsPerSec * Step(Merge, 0).REWARD > reward * 2);
         var coins = Coins;
@@ -356,7 +356,7 @@ public class AchievementListTests
         var game = Game(3, ("ACH_DATA_MERGES", 50));
         OpenList(game);
         var coins = Coins;
-        var reward = GridManager.instance!.CoinsPerSec * Step(Merge, 0).REWARD;
+        var reward = GridManager.Instance!.CoinsPerSec * Step(Merge, 0).REWARD;
 
         Press(Merge);
         Press(Merge);
@@ -379,7 +379,7 @@ public class AchievementListTests
 
         Assert.Equal(coins, Coins);
         Assert.Equal(depth, Gui.navPanel.Count);
-        Assert.Equal(ScreenName.Achievements, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Achievements, Gui.CurrentScreenName);
         Assert.Equal(3, GoldStars(Mystery));
         Assert.Equal(Shown(Step(Mystery, 2).NAME), TextOf(Mystery, "Text_AchievementName"));
     }
@@ -389,14 +389,14 @@ public class AchievementListTests
     {
         var game = Game(3, ("ACH_DATA_TAPS", 98));
         Assert.Equal("98 / 100", TextOf(Tap, "Text_Label_Progress"));
-        BoxManager.instance!.CreateBox_Button();
-        BoxManager.instance.CreateBox_Button();
+        BoxManager.Instance!.CreateBox_Button();
+        BoxManager.Instance.CreateBox_Button();
         game.Seconds(2.5);
         Assert.Equal("98 / 100", TextOf(Tap, "Text_Label_Progress"));
 
         OpenList(game);
 
-        Assert.Equal(ScreenName.Achievements, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Achievements, Gui.CurrentScreenName);
         Assert.Equal("100 / 100", TextOf(Tap, "Text_Label_Progress"));
         Assert.Equal("button_green", SpriteOf(RewardButton(Tap)));
     }

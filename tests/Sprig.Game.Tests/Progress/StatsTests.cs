@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Input;
 using Sprig.Engine.Storage;
@@ -7,6 +6,7 @@ using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
@@ -15,7 +15,7 @@ namespace Sprig.Game.Tests.Progress;
 /// <summary>The play statistics: what is counted while playing, what the save keeps, and the screen that shows them.</summary>
 public class StatsTests
 {
-    private static StatsManager Stats => StatsManager.instance!;
+    private static StatsManager Stats => StatsManager.Instance!;
 
     private static GUIManager Screens => GUIManager.Instance!;
 
@@ -31,7 +31,7 @@ public class StatsTests
     public void Play_time_best_income_and_a_sample_a_minute_are_counted_and_survive_a_restart()
     {
         var game = Returning().Play(125);
-        var income = GridManager.instance!.CoinsPerSec;
+        var income = GridManager.Instance!.CoinsPerSec;
 
         Assert.InRange(Stats.Stats.timePlayed, 124, 126);
         Assert.True(income > 0, "a garden with a plant earns");
@@ -109,10 +109,10 @@ public class StatsTests
         var game = Returning();
 
         PressF2(game);
-        Assert.Equal(ScreenName.Statistics, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Statistics, Screens.CurrentScreenName);
         Assert.Equal(Panel(ScreenName.Statistics), Screens.DrawnOnTop());
         PressF2(game);
-        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Screens.CurrentScreenName);
         Assert.Single(Screens.navPanel);
     }
 
@@ -124,9 +124,9 @@ public class StatsTests
         game.Seconds(0.5);
 
         game.Tap(Panel(ScreenName.Settings).FindDeep("StatisticsButton")!);
-        Assert.Equal(ScreenName.Statistics, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Statistics, Screens.CurrentScreenName);
         game.PressBack();
-        Assert.Equal(ScreenName.Settings, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Settings, Screens.CurrentScreenName);
     }
 
     [Fact]
@@ -134,12 +134,12 @@ public class StatsTests
     {
         var first = new GameWorld(firstRun: true).Frames(3);
         PressF2(first);
-        Assert.NotEqual(ScreenName.Statistics, Screens.CURRENTSCREENNAME);
+        Assert.NotEqual(ScreenName.Statistics, Screens.CurrentScreenName);
 
         var game = Returning();
         Screens.OpenScreenExplicitly(ScreenName.Store);
         PressF2(game);
-        Assert.Equal(ScreenName.Store, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Store, Screens.CurrentScreenName);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class StatsTests
 
         Assert.Equal("3分钟", Value("TimePlayed"));
         Assert.Equal("1", Value("DaysPlayed"));
-        Assert.Equal(CurrencyShortHand.ToShortHandString(GridManager.instance!.CoinsPerSec) + "/s", Value("BestIncome"));
+        Assert.Equal(CurrencyShortHand.ToShortHandString(GridManager.Instance!.CoinsPerSec) + "/s", Value("BestIncome"));
         var chart = panel.FindDeep("IncomeChart")!.FindDeep("Line")!.GetComponent<LineChart>()!;
         Assert.Equal(Stats.History.Count, chart.Count);
         Assert.Equal(0f, chart[0].X);

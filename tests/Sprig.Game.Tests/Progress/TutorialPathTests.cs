@@ -1,11 +1,11 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Storage;
 using Sprig.Engine.Timing;
 using Sprig.Game.Boxes;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 using static Sprig.Game.Tests.Support.TutorialSteps;
 
@@ -17,9 +17,9 @@ namespace Sprig.Game.Tests.Progress;
 /// </summary>
 public class TutorialPathTests
 {
-    private static TutorialManager Tutorial => TutorialManager.instance!;
+    private static TutorialManager Tutorial => TutorialManager.Instance!;
 
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     public enum Stray
     {
@@ -226,11 +226,11 @@ public class TutorialPathTests
         FollowUntilPanel(game, 2);
         var (from, to) = MergeHint(FirstPanel()!);
         game.DragPoints(from, to).Frames(2);
-        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CurrentScreenName);
 
         game.BackKey().Frames(2);
 
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CurrentScreenName);
         Assert.True(Tutorial.TUT_1_COMPLETE);
         Assert.True(Tutorial.Tut1_Panel[^1].activeSelf);
         game.Tap(Tutorial.Tut1_Panel[^1].FindDeep("Ok")!);
@@ -239,7 +239,7 @@ public class TutorialPathTests
         coins.playerCoins = 777;
         new GameWorld(game.Store, firstRun: true).Frames(2);
         Assert.Equal(777, DataProviderCoins(), 1);
-        Assert.False(TutorialManager.instance!.TUT_1_Inprogress);
+        Assert.False(TutorialManager.Instance!.TUT_1_Inprogress);
     }
 
     /// <summary>
@@ -285,7 +285,7 @@ public class TutorialPathTests
         Assert.Equal(0, game.Channel.Count("exitGame"));
     }
 
-    private static double DataProviderCoins() => Sprig.Game.Data.DataProvider.instance!.gameData.playerCoins;
+    private static double DataProviderCoins() => Sprig.Game.Data.DataProvider.Instance!.gameData.playerCoins;
 
     /// <summary>The first tutorial stored as done, nothing hidden or frozen, and the box countdown dropping boxes.</summary>
     private static void AssertPlayableAfterTheTutorial(GameWorld game)
@@ -299,7 +299,7 @@ public class TutorialPathTests
         Assert.Contains(Grid.slots, s => UnitIn(s) >= 1);
 
         var boxes = Grid.Boxes().Count;
-        game.Seconds(BoxManager.instance!.boxSpawnInterval + 1);
+        game.Seconds(BoxManager.Instance!.boxSpawnInterval + 1);
         Assert.True(Grid.Boxes().Count > boxes || !Grid.hasFreeSlot(), "the box countdown does not run after the tutorial");
     }
 }

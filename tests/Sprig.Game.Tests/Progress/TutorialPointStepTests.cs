@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
@@ -7,6 +6,7 @@ using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Progress;
@@ -17,7 +17,7 @@ namespace Sprig.Game.Tests.Progress;
 /// </summary>
 public class TutorialPointStepTests
 {
-    private static TutorialManager Tutorial => TutorialManager.instance!;
+    private static TutorialManager Tutorial => TutorialManager.Instance!;
 
     private static GameObject MainView(GameWorld game) => game.World.Find("Canvas")!;
 
@@ -26,7 +26,7 @@ public class TutorialPointStepTests
     {
         var store = StoreWith(("TUT_1_COMPLETE", 1), ("highestUnitUnlockedGarden", 4));
         var game = new GameWorld(store).Frames(2);
-        UnitManager.instance!.SpawnUnit(GridManager.instance!.gridSlots[4], 2);
+        UnitManager.Instance!.SpawnUnit(GridManager.Instance!.gridSlots[4], 2);
         game.Content.GameData.playerCoins = 1500;
         return game.Until(() => Tutorial.Tut2_Panel[0].activeSelf, 3, "the shop step");
     }
@@ -65,7 +65,7 @@ public class TutorialPointStepTests
 
         // Tap checks that the button itself is what the pointer hits there.
         game.Tap(MainView(game).FindDeep(button)!).Frames(2);
-        Assert.Equal(opens, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(opens, GUIManager.Instance!.CurrentScreenName);
         Assert.False(panel.activeSelf);
         Assert.Equal(1f, game.World.Time.TimeScale);
 
@@ -88,7 +88,7 @@ public class TutorialPointStepTests
         game.Content.GameData.highestUnitUnlocked = 4;
         game.Content.GameData.playerCoins = 1500;
         game.Until(() => Tutorial.Tut2_Panel[0].activeSelf, 3, "the shop step");
-        var boxHand = BoxManager.instance!.boxTapHand!;
+        var boxHand = BoxManager.Instance!.boxTapHand!;
         Assert.True(boxHand.activeInHierarchy, "the box button's hand should be on after the first tutorial");
         Assert.True(Drawn(game, Tutorial.Tut2_Panel[0].FindDeep("Hand")!));
         Assert.False(Drawn(game, boxHand), "two hands point at once on the shop step");
@@ -112,18 +112,18 @@ public class TutorialPointStepTests
     {
         var game = AtSecondTutorial();
         var panel = Tutorial.Tut2_Panel[0];
-        var levels = Sprig.Game.Shop.LevelManager.instance!;
+        var levels = Sprig.Game.Shop.LevelManager.Instance!;
 
         levels.IncLevelValue(levels.currentLevel.MaxRange);
         game.Frames(2);
 
         var screens = GUIManager.Instance!;
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, screens.CurrentScreenName);
         Assert.False(Drawn(game, panel.FindDeep("Hand")!) || Drawn(game, panel.FindDeep("Bubble")!), "the tutorial step is drawn over the level-up dialog");
         Assert.Equal(1f, game.World.Time.TimeScale);
 
-        game.Tap(screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!.defaultButton!).Frames(2);
-        Assert.Equal(ScreenName.MainMenu, screens.CURRENTSCREENNAME);
+        game.Tap(screens.CurrentPanel!.GetComponentInChildren<MessagePanel>()!.defaultButton!).Frames(2);
+        Assert.Equal(ScreenName.MainMenu, screens.CurrentScreenName);
         Assert.True(panel.activeSelf);
         Assert.True(Drawn(game, panel.FindDeep("Hand")!));
         Assert.Equal(0f, game.World.Time.TimeScale);
@@ -147,7 +147,7 @@ public class TutorialPointStepTests
         // On the next step B has no box button in view: it does nothing there.
         game.World.Input.QueueKey(Key.B);
         game.Frames(3);
-        Assert.Single(GridManager.instance!.Boxes());
+        Assert.Single(GridManager.Instance!.Boxes());
         Assert.True(Tutorial.Tut1_Panel[1].activeSelf);
     }
 

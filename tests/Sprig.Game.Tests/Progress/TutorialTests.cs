@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Storage;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
@@ -7,13 +6,14 @@ using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.Progress;
 
 /// <summary>The two first-run tutorials, driven through their own controls as a new player would.</summary>
 public class TutorialTests
 {
-    private static TutorialManager Tutorial => TutorialManager.instance!;
+    private static TutorialManager Tutorial => TutorialManager.Instance!;
 
     private static void Click(GameWorld game, GameObjectFinder find)
     {
@@ -38,7 +38,7 @@ public class TutorialTests
         var store = new MemoryKeyValueStore();
         store.SetFloat("playerCoinsGarden", 5000);
         var game = new GameWorld(store, firstRun: true).Frames(2);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
 
         Assert.False(store.HasKey("playerCoinsGarden"));
         Assert.False(Tutorial.TUT_1_COMPLETE);
@@ -56,16 +56,16 @@ public class TutorialTests
 
         Click(game, () => Tutorial.Tut1_Panel[1].FindDeep("TapHere"));
         game.Frames();
-        Assert.Equal(0, grid.gridSlots[1].item!.GetComponent<DragableUnit>()!.unit!.id);
+        Assert.Equal(0, grid.gridSlots[1].item!.GetComponent<DraggableUnit>()!.unit!.id);
         Assert.True(Tutorial.Tut1_Panel[2].activeSelf);
 
         Drag(game, grid.gridSlots[0], grid.gridSlots[1]);
-        Assert.Equal(1, grid.gridSlots[1].item!.GetComponent<DragableUnit>()!.unit!.id);
-        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(1, grid.gridSlots[1].item!.GetComponent<DraggableUnit>()!.unit!.id);
+        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CurrentScreenName);
         Assert.True(Tutorial.BottomUI!.activeSelf);
         Assert.False(Tutorial.TUT_1_COMPLETE);
 
-        Click(game, () => GUIManager.Instance!.CURRENTPANEL!.FindDeep("Collect"));
+        Click(game, () => GUIManager.Instance!.CurrentPanel!.FindDeep("Collect"));
         game.Frames();
         Assert.True(Tutorial.TUT_1_COMPLETE);
         Assert.True(Tutorial.Tut1_Panel[3].activeSelf);
@@ -110,14 +110,14 @@ public class TutorialTests
         store.SetInt("highestUnitUnlockedGarden", 4);
         var game = new GameWorld(store).Frames(2);
         var data = game.Content.GameData;
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
 
         data.playerCoins = 999;
         game.Frames(3);
         Assert.False(Tutorial.Tut2_Panel[0].activeSelf);
 
         foreach (var slot in grid.slots.Where(s => s.item is null))
-            UnitManager.instance!.SpawnUnit(slot, 0);
+            UnitManager.Instance!.SpawnUnit(slot, 0);
         data.playerCoins = 1000;
         game.Frames(3);
         Assert.False(Tutorial.Tut2_Panel[0].activeSelf);
@@ -151,8 +151,8 @@ public class TutorialTests
         // Grown as far as a Clover: the shop the tutorial sends the player to sells a Sprout.
         store.SetInt("highestUnitUnlockedGarden", 4);
         var game = new GameWorld(store).Frames(2);
-        var grid = GridManager.instance!;
-        UnitManager.instance!.SpawnUnit(grid.gridSlots[4], 2);
+        var grid = GridManager.Instance!;
+        UnitManager.Instance!.SpawnUnit(grid.gridSlots[4], 2);
         game.Content.GameData.playerCoins = 1000;
         game.Frames(3);
         Click(game, () => Tutorial.Tut2_Panel[0].FindDeep("Ok"));
@@ -206,7 +206,7 @@ public class TutorialTests
         new GameWorld(store, firstRun: true).Frames(2);
         Assert.True(Tutorial.Tut1_Panel[0].activeSelf);
         Assert.False(Tutorial.Tut1_Panel[1].activeSelf);
-        Assert.Equal(0, GridManager.instance!.slots.Count(s => s.item?.GetComponent<Box>() is not null));
+        Assert.Equal(0, GridManager.Instance!.slots.Count(s => s.item?.GetComponent<Box>() is not null));
     }
 
     [Fact]

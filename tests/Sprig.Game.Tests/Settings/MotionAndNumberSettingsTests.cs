@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Engine.UI;
 using Sprig.Game.Grid;
 using Sprig.Game.Settings;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Settings;

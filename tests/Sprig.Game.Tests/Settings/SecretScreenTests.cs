@@ -1,7 +1,7 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Game.Settings;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Settings;
@@ -46,11 +46,11 @@ public class SecretScreenTests
     {
         var (game, secret) = OpenSecret();
         var data = game.Content.GameData;
-        TapCorners(game, secret, Script_Secret_SettingsScreen.TopLeftTarget, Script_Secret_SettingsScreen.TopRightTarget, Script_Secret_SettingsScreen.BottomLeftTarget, Script_Secret_SettingsScreen.BottomRightTarget);
+        TapCorners(game, secret, SecretCoinsPanel.TopLeftTarget, SecretCoinsPanel.TopRightTarget, SecretCoinsPanel.BottomLeftTarget, SecretCoinsPanel.BottomRightTarget);
 
         var before = data.playerCoins;
         game.Frames(3);
-        Assert.Equal(before + 3 * Script_Secret_SettingsScreen.Grant, data.playerCoins, Script_Secret_SettingsScreen.Grant * 1e-3f);
+        Assert.Equal(before + 3 * SecretCoinsPanel.Grant, data.playerCoins, SecretCoinsPanel.Grant * 1e-3f);
 
         game.Tap(secret.Find("TopLeft")!);
         var after = data.playerCoins;
@@ -76,7 +76,7 @@ public class SecretScreenTests
     public void Leaving_the_screen_forgets_the_taps()
     {
         var (game, secret) = OpenSecret();
-        TapCorners(game, secret, Script_Secret_SettingsScreen.TopLeftTarget, Script_Secret_SettingsScreen.TopRightTarget, Script_Secret_SettingsScreen.BottomLeftTarget, Script_Secret_SettingsScreen.BottomRightTarget);
+        TapCorners(game, secret, SecretCoinsPanel.TopLeftTarget, SecretCoinsPanel.TopRightTarget, SecretCoinsPanel.BottomLeftTarget, SecretCoinsPanel.BottomRightTarget);
         game.Tap(secret.Find("Close")!);
         Assert.False(secret.activeSelf);
 
@@ -86,14 +86,14 @@ public class SecretScreenTests
         game.Frames(3);
 
         Assert.Equal(before, game.Content.GameData.playerCoins, 2f);
-        Assert.Equal(0, secret.GetComponent<Script_Secret_SettingsScreen>()!.topLeft);
+        Assert.Equal(0, secret.GetComponent<SecretCoinsPanel>()!.topLeft);
     }
 
     [Fact]
     public void The_back_key_leaves_the_settings_and_the_test_screen_with_them()
     {
         var (game, secret) = OpenSecret();
-        TapCorners(game, secret, Script_Secret_SettingsScreen.TopLeftTarget, Script_Secret_SettingsScreen.TopRightTarget, Script_Secret_SettingsScreen.BottomLeftTarget, Script_Secret_SettingsScreen.BottomRightTarget);
+        TapCorners(game, secret, SecretCoinsPanel.TopLeftTarget, SecretCoinsPanel.TopRightTarget, SecretCoinsPanel.BottomLeftTarget, SecretCoinsPanel.BottomRightTarget);
 
         game.World.Input.QueueKey(Engine.Input.Key.Back);
         game.Frames();

@@ -1,9 +1,9 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Game.Bridge;
 using Sprig.Game.Settings;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Settings;
@@ -11,7 +11,7 @@ namespace Sprig.Game.Tests.Settings;
 /// <summary>The four stored switches, the settings screen's button pairs, and the audio they reach.</summary>
 public class SettingsTests
 {
-    private static SettingsManager Settings => SettingsManager.instance!;
+    private static SettingsManager Settings => SettingsManager.Instance!;
 
     private static GameObject Screen => Panel(ScreenName.Settings);
 
@@ -44,10 +44,10 @@ public class SettingsTests
         bool On(string row) => Switch(row, "OnButton").activeSelf && !Switch(row, "OffButton").activeSelf;
         var sound = Off("Sound");
         Assert.Equal(sound, !On("Sound"));
-        Assert.Equal(sound, SFXManager.instance!.audios.All(a => a.mute));
+        Assert.Equal(sound, SFXManager.Instance!.audios.All(a => a.mute));
         var music = Off("Music");
         Assert.Equal(music, !On("Music"));
-        Assert.Equal(music, MusicManager.instance!.audioSource!.mute);
+        Assert.Equal(music, MusicManager.Instance!.audioSource!.mute);
         var vibration = On("Vibration");
         Assert.Equal(vibration, !Off("Vibration"));
         return (sound, music, vibration, Settings.localNotificationToggle!.isOn);
@@ -148,14 +148,14 @@ public class SettingsTests
         game = OpenSettings(store);
         Assert.Equal((true, true, false, true), Shown());
         var mark = game.Audio.Played.Count;
-        SFXManager.instance!.PlaySound(Sound.Merge);
+        SFXManager.Instance!.PlaySound(Sound.Merge);
         Assert.Equal(mark, game.Audio.Played.Count);
 
         game.Tap(Switch("Sound", "OffButton"));
         game.Tap(Switch("Music", "OffButton"));
         Settings.Button_SetVibration(true);
         Assert.Equal((false, false, true, true), Shown());
-        SFXManager.instance.PlaySound(Sound.Merge);
+        SFXManager.Instance.PlaySound(Sound.Merge);
         Assert.Equal("merge", game.Audio.Played[^1]);
         Assert.False(store.HasKey(SettingsManager.SoundMuteKey));
         Assert.False(store.HasKey(SettingsManager.MusicMuteKey));
@@ -184,7 +184,7 @@ public class SettingsTests
     public void Each_social_button_opens_its_own_network_page_of_the_edition_and_shows_its_mark(bool overseas, string firstHost)
     {
         var game = OpenSettings(overseas);
-        var links = game.Content.Links.For(overseas ? gnhw.EN : gnhw.CN);
+        var links = game.Content.Links.For(overseas ? MarketArea.EN : MarketArea.CN);
         string[] buttons = ["FacebookButton", "TwitterButton", "InstagramButton"];
 
         foreach (var name in buttons)
@@ -194,7 +194,7 @@ public class SettingsTests
         Assert.Equal(3, game.Browser.Opened.Distinct().Count());
         Assert.Contains(firstHost, game.Browser.Opened[0], StringComparison.Ordinal);
         Assert.Equal(links.Social.Select(l => l.Mark), buttons.Select(b => Screen.FindDeep(b)!.Find("Letter")!.GetComponent<Sprig.Engine.UI.Text>()!.text));
-        Assert.Equal(ScreenName.Settings, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Settings, GUIManager.Instance!.CurrentScreenName);
     }
 
     [Theory]
@@ -204,16 +204,16 @@ public class SettingsTests
     {
         var game = OpenSettings(overseas);
         game.Browser.Available = false;
-        var page = game.Content.Links.For(overseas ? gnhw.EN : gnhw.CN).Social[1].Page;
+        var page = game.Content.Links.For(overseas ? MarketArea.EN : MarketArea.CN).Social[1].Page;
 
         game.Tap(Screen.FindDeep("TwitterButton")!);
 
         var screens = GUIManager.Instance!;
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
-        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal(ScreenName.MessagePanel, screens.CurrentScreenName);
+        var dialog = screens.CurrentPanel!.GetComponentInChildren<MessagePanel>()!;
         Assert.Equal((title, lead + "\n" + page), (dialog.title_Text!.text, dialog.message_Text!.text));
         Assert.Empty(game.Browser.Opened);
         game.Seconds(0.5).Tap(dialog.defaultButton!);
-        Assert.Equal(ScreenName.Settings, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Settings, screens.CurrentScreenName);
     }
 }

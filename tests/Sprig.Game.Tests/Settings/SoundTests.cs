@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Audio;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
@@ -7,6 +6,7 @@ using Sprig.Game.Grid;
 using Sprig.Game.Settings;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Settings;
@@ -14,9 +14,9 @@ namespace Sprig.Game.Tests.Settings;
 /// <summary>The effects and the music: which clip sounds at each moment of play, one-shots, the coin pop and muting.</summary>
 public class SoundTests
 {
-    private static SFXManager Sfx => SFXManager.instance!;
+    private static SFXManager Sfx => SFXManager.Instance!;
 
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     /// <summary>Clips started since <paramref name="mark"/>.</summary>
     private static List<string> Since(GameWorld game, int mark) => game.Audio.Played.Skip(mark).ToList();
@@ -48,24 +48,24 @@ public class SoundTests
             game.Frames();
         }
 
-        var store = UnitStore.instance;
+        var store = UnitStore.Instance;
         var mark = game.Audio.Played.Count;
         switch (moment)
         {
             case "merge two sprouts" or "merge two known plants":
-                UnitManager.instance!.SpawnUnit(Grid.gridSlots[2], 0);
+                UnitManager.Instance!.SpawnUnit(Grid.gridSlots[2], 0);
                 game.Frames();
                 mark = game.Audio.Played.Count;
                 game.Drag(Grid.gridSlots[0], Grid.gridSlots[2]);
                 break;
             case "press the box button":
-                BoxManager.instance!.CreateBox_Button();
+                BoxManager.Instance!.CreateBox_Button();
                 break;
             case "tap a box":
                 game.Tap(BoxIn(Grid.gridSlots[1])!.gameObject);
                 break;
             case "level up":
-                LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange);
+                LevelManager.Instance!.IncLevelValue(LevelManager.Instance.currentLevel.MaxRange);
                 break;
             case "buy a plant":
                 game.Content.GameData.playerCoins = 1e6f;
@@ -84,7 +84,7 @@ public class SoundTests
                 game.Frames(3);
                 break;
             case "open a gift box":
-                BoxManager.instance!.SpawnBox(Grid.gridSlots[2], BoxType.Gift);
+                BoxManager.Instance!.SpawnBox(Grid.gridSlots[2], BoxType.Gift);
                 game.Frames();
                 mark = game.Audio.Played.Count;
                 game.Tap(BoxIn(Grid.gridSlots[2])!.gameObject);
@@ -157,7 +157,7 @@ public class SoundTests
         {
             if (Grid.gridSlots[i].item is { } item)
                 game.World.Destroy(item);
-            UnitManager.instance!.SpawnUnit(Grid.gridSlots[i], 0);
+            UnitManager.Instance!.SpawnUnit(Grid.gridSlots[i], 0);
         }
 
         var mark = game.Audio.Played.Count;
@@ -173,7 +173,7 @@ public class SoundTests
     public void The_sound_switch_mutes_the_effect_and_coin_pop_sources_but_not_the_music()
     {
         var game = new GameWorld().Frames(2);
-        var music = MusicManager.instance!.audioSource!;
+        var music = MusicManager.Instance!.audioSource!;
 
         Sfx.Mute(true);
         Assert.All(Sfx.audios, a => Assert.True(a.mute));
@@ -193,7 +193,7 @@ public class SoundTests
     public void The_music_loops_from_the_start_and_can_change_track()
     {
         var game = new GameWorld().Frames(2);
-        var music = MusicManager.instance!;
+        var music = MusicManager.Instance!;
         Assert.Equal("garden_theme", music.audioSource!.clip!.Name);
         Assert.True(music.audioSource.loop);
         game.Seconds(30);
@@ -211,7 +211,7 @@ public class SoundTests
     {
         var game = new GameWorld().Frames(2);
         var sfx = Sfx;
-        var music = MusicManager.instance!;
+        var music = MusicManager.Instance!;
 
         var second = game.World.Node("SecondSFX").With<AudioSource>().With<SFXManager>();
         var secondMusic = game.World.Node("SecondMusic").With<AudioSource>().With<MusicManager>();
@@ -219,8 +219,8 @@ public class SoundTests
 
         Assert.True(second.IsDestroyed);
         Assert.True(secondMusic.IsDestroyed);
-        Assert.Same(sfx, SFXManager.instance);
-        Assert.Same(music, MusicManager.instance);
+        Assert.Same(sfx, SFXManager.Instance);
+        Assert.Same(music, MusicManager.Instance);
         Assert.Equal(1, game.World.CountObjectsOfType<SFXManager>());
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
@@ -7,6 +6,7 @@ using Sprig.Engine.UI;
 using Sprig.Game.Scene;
 using Sprig.Game.Settings;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Settings;
@@ -14,7 +14,7 @@ namespace Sprig.Game.Tests.Settings;
 /// <summary>The settings a desktop player expects: volumes beside the mutes, no switch that does nothing, and the key list.</summary>
 public class VolumeAndKeyListTests
 {
-    private static SettingsManager Settings => SettingsManager.instance!;
+    private static SettingsManager Settings => SettingsManager.Instance!;
 
     private static GameObject Screen => Panel(ScreenName.Settings);
 
@@ -39,7 +39,7 @@ public class VolumeAndKeyListTests
     /// <summary>What the next sound effect starts at.</summary>
     private static float NextEffectVolume(GameWorld game)
     {
-        SFXManager.instance!.PlaySound(Sound.Merge);
+        SFXManager.Instance!.PlaySound(Sound.Merge);
         return game.Audio.PlayedVolumes[^1];
     }
 
@@ -59,7 +59,7 @@ public class VolumeAndKeyListTests
         // The switch is the mute: the volume stays as it was set, and comes back with the sound.
         game.Tap(Screen.FindDeep("Sound")!.Find("OnButton")!);
         var played = game.Audio.Played.Count;
-        SFXManager.instance!.PlaySound(Sound.Merge);
+        SFXManager.Instance!.PlaySound(Sound.Merge);
         Assert.Equal(played, game.Audio.Played.Count);
         game.Tap(Screen.FindDeep("Sound")!.Find("OffButton")!);
         Assert.Equal(full * 0.25f, NextEffectVolume(game), 3);
@@ -174,16 +174,16 @@ public class VolumeAndKeyListTests
 
         game.World.Input.QueueKey(Key.F1);
         game.Frames(2);
-        Assert.Equal(ScreenName.Keys, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Keys, screens.CurrentScreenName);
         game.World.Input.QueueKey(Key.F1);
         game.Frames(2);
-        Assert.Equal(ScreenName.MainMenu, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, screens.CurrentScreenName);
 
         screens.OpenScreenExplicitly(ScreenName.Settings);
         game.Frames(20);
         game.Tap(Screen.FindDeep("KeysButton")!).Frames(2);
-        Assert.Equal(ScreenName.Keys, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Keys, screens.CurrentScreenName);
         game.PressBack().Frames(2);
-        Assert.Equal(ScreenName.Settings, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Settings, screens.CurrentScreenName);
     }
 }

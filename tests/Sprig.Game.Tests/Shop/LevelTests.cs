@@ -1,7 +1,7 @@
-using Brellan.UI;
 using Sprig.Game.Grid;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Shop;
@@ -13,7 +13,7 @@ public class LevelTests
     private static readonly IReadOnlyList<PlayerLevel> Table =
         Game.Content.ContentLoader.Load(GameWorld.ContentDir, new Engine.Storage.MemoryKeyValueStore()).Levels;
 
-    private static LevelManager Levels => LevelManager.instance!;
+    private static LevelManager Levels => LevelManager.Instance!;
 
     private static GUIManager Gui => GUIManager.Instance!;
 
@@ -48,8 +48,8 @@ public class LevelTests
     {
         var top = Top(levelNo);
         var game = AtLevel(levelNo, top - belowTop);
-        var slots = GridManager.instance!.maxGridSlots;
-        var screen = Gui.CURRENTSCREENNAME;
+        var slots = GridManager.Instance!.maxGridSlots;
+        var screen = Gui.CurrentScreenName;
         Levels.IncLevelValue(inc);
         game.Frames();
 
@@ -59,8 +59,8 @@ public class LevelTests
         var full = levelNo == LevelManager.FinalLevelNumber && belowTopAfter == 0;
         Assert.Equal(full ? "满级" : $"{value}/{top}", Levels.levelVal_Text!.text);
         Assert.Equal(value / (float)top, Levels.levelVal_Image!.fillAmount, 4);
-        Assert.Equal(slots, GridManager.instance.maxGridSlots);
-        Assert.Equal(screen, Gui.CURRENTSCREENNAME);
+        Assert.Equal(slots, GridManager.Instance.maxGridSlots);
+        Assert.Equal(screen, Gui.CurrentScreenName);
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public class LevelTests
     public void Reaching_the_top_levels_up_once_and_carries_the_rest(int levelNo, int belowTop, int inc, int carried)
     {
         var game = AtLevel(levelNo, Top(levelNo) - belowTop);
-        var slots = GridManager.instance!.maxGridSlots;
+        var slots = GridManager.Instance!.maxGridSlots;
         Levels.IncLevelValue(inc);
         game.Frames();
 
@@ -82,15 +82,15 @@ public class LevelTests
         Assert.Equal(carried, game.Store.GetInt("playerLevelValueGarden"));
         Assert.Equal($"{carried}/{Top(levelNo + 1)}", Levels.levelVal_Text!.text);
         Assert.Equal((levelNo + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Levels.levelNo_Text!.text);
-        Assert.Equal(slots + 1, GridManager.instance.maxGridSlots);
-        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.Equal(slots + 1, GridManager.Instance.maxGridSlots);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CurrentScreenName);
     }
 
     [Fact]
     public void A_level_up_unlocks_a_slot_and_says_so_until_confirmed()
     {
         var game = AtLevel(1, Top(1));
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         Assert.False(grid.gridSlots[6].gameObject.activeSelf);
         Levels.IncLevelValue(1);
         game.Frames();
@@ -98,13 +98,13 @@ public class LevelTests
         Assert.Equal(7, grid.maxGridSlots);
         Assert.True(grid.gridSlots[6].gameObject.activeSelf);
         Assert.Contains(grid.gridSlots[6], grid.slots);
-        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CurrentScreenName);
         Assert.Equal("等级提升", Dialog.title_Text!.text);
         Assert.Equal("达到等级 2！\n更多土地已经解锁 (7/40)\n成就已解锁", Dialog.message_Text!.text);
         Assert.True(Dialog.defaultButton!.activeSelf);
 
         game.Tap(Dialog.defaultButton);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Gui.CurrentScreenName);
         Assert.Single(Gui.navPanel);
     }
 
@@ -123,7 +123,7 @@ public class LevelTests
         Levels.IncLevelValue(1);
         game.Frames();
 
-        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CurrentScreenName);
         Assert.Equal((title, message), (Dialog.title_Text!.text, Dialog.message_Text!.text));
     }
 
@@ -137,7 +137,7 @@ public class LevelTests
         Levels.IncLevelValue(1);
         game.Frames();
         Assert.Equal(8, Levels.currentLevel.levelNo);
-        ScreenName[] Stack() => Gui.navPanel.Select(p => p.GetComponent<Brellan.UI.Screen>()!.screenName).ToArray();
+        ScreenName[] Stack() => Gui.navPanel.Select(p => p.GetComponent<Sprig.Game.UI.Screen>()!.screenName).ToArray();
         if (dialog)
         {
             Assert.Equal([ScreenName.MessagePanel, ScreenName.MainMenu], Stack());
@@ -158,8 +158,8 @@ public class LevelTests
         Levels.IncLevelValue(1);
         game.Frames();
         Assert.Equal(4, Levels.currentLevel.levelNo);
-        Assert.Equal(after, GridManager.instance!.maxGridSlots);
-        Assert.Equal(dialog ? ScreenName.MessagePanel : ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(after, GridManager.Instance!.maxGridSlots);
+        Assert.Equal(dialog ? ScreenName.MessagePanel : ScreenName.MainMenu, Gui.CurrentScreenName);
     }
 
     [Fact]
@@ -169,11 +169,11 @@ public class LevelTests
         Levels.IncLevelValue(1);
         game.Frames();
         Assert.Equal(10, Levels.currentLevel.levelNo);
-        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CurrentScreenName);
         Assert.False(game.Store.HasKey(LevelManager.AutoFillTutorialShownKey));
 
         game.Tap(Dialog.defaultButton!);
-        Assert.Equal(ScreenName.LandFillTUT, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.LandFillTUT, Gui.CurrentScreenName);
         Assert.True(Panel(ScreenName.LandFillTUT).activeSelf);
         Assert.Equal(1, game.Store.GetInt("AutoFillTutorialShown"));
         Gui.Back();
@@ -182,10 +182,10 @@ public class LevelTests
         game.Frames();
         Assert.Equal(11, Levels.currentLevel.levelNo);
         game.Tap(Dialog.defaultButton!);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Gui.CurrentScreenName);
 
         game.Restart().Seconds(1);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Gui.CurrentScreenName);
         Assert.Single(Gui.navPanel);
     }
 
@@ -193,13 +193,13 @@ public class LevelTests
     public void A_player_already_past_level_ten_gets_the_land_fill_tutorial_at_the_next_start_only()
     {
         var game = AtLevel(12, 0);
-        Assert.Equal(ScreenName.LandFillTUT, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.LandFillTUT, Gui.CurrentScreenName);
         Assert.True(Panel(ScreenName.LandFillTUT).activeSelf);
         Assert.True(Panel(ScreenName.MainMenu).activeSelf);
         Assert.Equal(1, game.Store.GetInt("AutoFillTutorialShown"));
 
         game.Restart().Seconds(1);
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Gui.CurrentScreenName);
     }
 
     /// <summary>
@@ -213,7 +213,7 @@ public class LevelTests
     {
         var start = points < 0 ? Top(2) + points : points;
         var game = AtLevel(2, start, ("TUT_2_COMPLETE", 1), ("slotTypeSlot0", 1), ("slotUnitIDSlot0", 3), ("slotTypeSlot1", 1), ("slotUnitIDSlot1", 3));
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         var slots = grid.maxGridSlots;
         game.Drag(grid.slots[0], grid.slots[1]).Seconds(0.1);
         Assert.Equal(4, UnitIn(grid.slots[1]));
@@ -223,7 +223,7 @@ public class LevelTests
         game = game.Restart().Frames(2);
         Assert.Equal((levelAfter, pointsAfter), (Levels.currentLevel.levelNo, Levels.currentLevelValue));
         Assert.Equal($"{pointsAfter}/{Top(levelAfter)}", Levels.levelVal_Text!.text);
-        Assert.Equal(slots + newSlots, GridManager.instance!.maxGridSlots);
+        Assert.Equal(slots + newSlots, GridManager.Instance!.maxGridSlots);
         Assert.Equal(1, game.Store.GetInt("ACH_DATA_MERGES"));
     }
 
@@ -231,16 +231,16 @@ public class LevelTests
     public void A_level_up_in_flight_is_shown_when_its_points_land()
     {
         var game = AtLevel(1, Top(1), ("TUT_2_COMPLETE", 1));
-        var from = GridManager.instance!.gridSlots[0].rectTransform.position;
-        Game.UI.ParticleManager.instance!.LevelIncShowParticle(from, 3);
+        var from = GridManager.Instance!.gridSlots[0].rectTransform.position;
+        Game.UI.ParticleManager.Instance!.LevelIncShowParticle(from, 3);
         game.Frames();
         Assert.Equal(1, game.Store.GetInt("currentPlayerLevelIndexGarden"));
-        Assert.Equal(ScreenName.MainMenu, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Gui.CurrentScreenName);
         Assert.Equal($"{Top(1)}/{Top(1)}", Levels.levelVal_Text!.text);
         Assert.Equal("1", Levels.levelNo_Text!.text);
 
         game.Seconds(1);
-        Assert.Equal(ScreenName.MessagePanel, Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, Gui.CurrentScreenName);
         Assert.Equal("达到等级 2！\n更多土地已经解锁 (7/40)\n成就已解锁", Dialog.message_Text!.text);
         Assert.Equal($"3/{Top(2)}", Levels.levelVal_Text!.text);
         Assert.Equal("2", Levels.levelNo_Text!.text);

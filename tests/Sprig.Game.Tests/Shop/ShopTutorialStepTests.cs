@@ -1,9 +1,9 @@
-using Brellan.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Shop;
@@ -14,7 +14,7 @@ namespace Sprig.Game.Tests.Shop;
 /// </summary>
 public class ShopTutorialStepTests
 {
-    private static TutorialManager Tutorial => TutorialManager.instance!;
+    private static TutorialManager Tutorial => TutorialManager.Instance!;
 
     private static GameWorld NewPlayer(int highest, float coins)
     {
@@ -25,7 +25,7 @@ public class ShopTutorialStepTests
 
     /// <summary>The shop rows a player could buy now: for sale and affordable.</summary>
     private static List<int> Buyable() =>
-        UnitStore.instance!.lockedItems
+        UnitStore.Instance!.lockedItems
             .Where(r => r.gameObject.activeSelf && r.buy_Button is { activeSelf: true } && r.buyText is { activeSelf: true })
             .Select(r => r.unit!.id).ToList();
 
@@ -41,14 +41,14 @@ public class ShopTutorialStepTests
         Assert.Equal(1f, game.World.Time.TimeScale);
 
         // Growing a Clover puts the Sprout on sale.
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         var free = grid.slots.Where(s => s.item is null).Take(2).ToList();
-        UnitManager.instance!.SpawnUnit(free[0], 3);
-        UnitManager.instance.SpawnUnit(free[1], 3);
+        UnitManager.Instance!.SpawnUnit(free[0], 3);
+        UnitManager.Instance.SpawnUnit(free[1], 3);
         game.Frames();
         game.Drag(free[0], free[1]);
         Assert.Equal(4, game.Content.GameData.highestUnitUnlocked);
-        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.NewUnit, GUIManager.Instance!.CurrentScreenName);
         game.Frames(3);
         Assert.False(shopStep.activeSelf);
         game.Tap(Panel(ScreenName.NewUnit).FindDeep("Collect")!);
@@ -62,13 +62,13 @@ public class ShopTutorialStepTests
         }
 
         game.Tap(game.World.Find("Canvas")!.FindDeep("ShopButton")!);
-        Assert.Equal(ScreenName.Store, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Store, GUIManager.Instance.CurrentScreenName);
         game.Frames();
         Assert.Equal([1], Buyable());
         var coins = game.Content.GameData.playerCoins;
         var sprout = game.Content.Catalogue[1];
         var price = sprout.price;
-        game.Tap(UnitStore.instance!.lockedItems[1].buy_Button!);
+        game.Tap(UnitStore.Instance!.lockedItems[1].buy_Button!);
         Assert.Equal(coins - price, game.Content.GameData.playerCoins, 2);
         Assert.Contains(grid.Boxes(), b => b.boxType == BoxType.UnitSpawner && b.unit == sprout);
     }

@@ -1,8 +1,8 @@
-using Brellan.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Shop;
@@ -10,9 +10,9 @@ namespace Sprig.Game.Tests.Shop;
 /// <summary>The plant shop: which rows sell, what a purchase costs and gives, and the badge.</summary>
 public class UnitStoreTests
 {
-    private static UnitStore Store => UnitStore.instance!;
+    private static UnitStore Store => UnitStore.Instance!;
 
-    private static Item_UnitStore Row(int unitId) => Store.lockedItems[unitId];
+    private static UnitStoreItem Row(int unitId) => Store.lockedItems[unitId];
 
     /// <summary>A returning player's garden with the highest tier and the box level given, and coins to spend.</summary>
     private static GameWorld Garden(int highest, int boxLevel = 0, float coins = 1_000_000)
@@ -45,19 +45,19 @@ public class UnitStoreTests
         {
             Assert.True(Row(id).gameObject.activeSelf, $"row {id} is hidden");
             Assert.True(Shown(Row(id).buy_Button), $"row {id} does not sell");
-            Assert.NotEqual(Item_UnitStore.LockedName, Row(id).itemName_Text!.text);
+            Assert.NotEqual(UnitStoreItem.LockedName, Row(id).itemName_Text!.text);
             Assert.Equal(id == 5, Shown(Row(id).free_Button));
         }
 
         for (var id = 8; id < Store.lockedItems.Count; id++)
         {
             var grown = id <= 10;
-            Assert.Equal(grown ? Sprig.Game.I18n.LanguageManager.getLanguageText(units[id].name) : Item_UnitStore.LockedName, Row(id).itemName_Text!.text);
+            Assert.Equal(grown ? Sprig.Game.I18n.LanguageManager.getLanguageText(units[id].name) : UnitStoreItem.LockedName, Row(id).itemName_Text!.text);
             Assert.Equal(grown, Shown(Row(id).item_ImageBG));
             if (grown)
             {
                 Assert.NotEqual(Sprig.Engine.UI.Color.white, Row(id).item_Image!.color);
-                Assert.Equal(Sprig.Game.UI.Notices.Format(Item_UnitStore.SoldOnceGrown, Sprig.Game.I18n.LanguageManager.getLanguageText(units[id + 3].name)), Row(id).income_Text!.text);
+                Assert.Equal(Sprig.Game.UI.Notices.Format(UnitStoreItem.SoldOnceGrown, Sprig.Game.I18n.LanguageManager.getLanguageText(units[id + 3].name)), Row(id).income_Text!.text);
             }
 
             Assert.True(Shown(Row(id).locked_Button));
@@ -76,11 +76,11 @@ public class UnitStoreTests
         Assert.True(Shown(Store.GiftBoxLocked));
         Assert.False(Shown(Store.GiftBoxUnLocked));
 
-        LevelManager.instance!.IncLevelValue(LevelManager.instance.currentLevel.MaxRange);
+        LevelManager.Instance!.IncLevelValue(LevelManager.Instance.currentLevel.MaxRange);
         game.Frames(2);
 
-        Assert.Equal(UnitStore.FreeGiftLevel, LevelManager.instance.currentLevel.levelNo);
-        Assert.Equal(ScreenName.Store, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(UnitStore.FreeGiftLevel, LevelManager.Instance.currentLevel.levelNo);
+        Assert.Equal(ScreenName.Store, GUIManager.Instance!.CurrentScreenName);
         Assert.False(Shown(Store.GiftBoxLocked));
         Assert.True(Shown(Store.GiftBoxUnLocked));
     }
@@ -109,7 +109,7 @@ public class UnitStoreTests
         var data = game.Content.GameData;
         data.playerCoins = price + coinsOverPrice;
         OpenStore(game);
-        var boxesBefore = GridManager.instance!.Boxes().Count;
+        var boxesBefore = GridManager.Instance!.Boxes().Count;
 
         Row(3).BuyItem_Unit();
         game.Frames();
@@ -118,17 +118,17 @@ public class UnitStoreTests
         {
             Assert.Equal(0f, data.playerCoins);
             Assert.Equal(price * 5180f / 4500f, unit.price);
-            var boxes = GridManager.instance!.Boxes();
+            var boxes = GridManager.Instance!.Boxes();
             Assert.Equal(boxesBefore + 1, boxes.Count);
             Assert.Contains(boxes, b => b.boxType == BoxType.UnitSpawner && b.unit == unit);
-            Assert.Equal(ScreenName.Store, GUIManager.Instance!.CURRENTSCREENNAME);
+            Assert.Equal(ScreenName.Store, GUIManager.Instance!.CurrentScreenName);
         }
         else
         {
             Assert.Equal(price + coinsOverPrice, data.playerCoins);
             Assert.Equal(price, unit.price);
-            Assert.Equal(boxesBefore, GridManager.instance!.Boxes().Count);
-            Assert.Equal(ScreenName.CoinsShop, GUIManager.Instance!.CURRENTSCREENNAME);
+            Assert.Equal(boxesBefore, GridManager.Instance!.Boxes().Count);
+            Assert.Equal(ScreenName.CoinsShop, GUIManager.Instance!.CurrentScreenName);
         }
     }
 
@@ -145,11 +145,11 @@ public class UnitStoreTests
 
         Assert.Equal(50f, game.Content.GameData.playerCoins, 2);
         Assert.Equal(price * 5180f / 4500f, unit.price);
-        Assert.Contains(GridManager.instance!.Boxes(), b => b.unit == unit);
+        Assert.Contains(GridManager.Instance!.Boxes(), b => b.unit == unit);
         var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
-        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CurrentScreenName);
         var name = Sprig.Game.I18n.LanguageManager.getLanguageText(unit.name);
-        Assert.Equal((Item_UnitStore.RewardTitle, Item_UnitStore.RewardMessage + "\n" + name), (message.title_Text!.text, message.message_Text!.text));
+        Assert.Equal((UnitStoreItem.RewardTitle, UnitStoreItem.RewardMessage + "\n" + name), (message.title_Text!.text, message.message_Text!.text));
     }
 
     /// <summary>
@@ -163,12 +163,12 @@ public class UnitStoreTests
         var game = Garden(highest: 10, coins: 50);
         var unit = game.Content.Catalogue[5];
         var price = unit.price;
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         OpenStore(game);
         game.Channel.VideoAnswer = null;
         game.Tap(Row(5).free_Button!);
         foreach (var slot in grid.slots.Where(s => s.item is null).ToList())
-            Sprig.Game.Boxes.BoxManager.instance!.SpawnBox(slot, BoxType.Mystry);
+            Sprig.Game.Boxes.BoxManager.Instance!.SpawnBox(slot, BoxType.Mystery);
 
         game.Channel.Post!("ADManager", "onVideoComplete", "");
         game.Frames(2);
@@ -176,34 +176,34 @@ public class UnitStoreTests
         Assert.Equal(price * 5180f / 4500f, unit.price);
         Assert.Equal(50f, game.Content.GameData.playerCoins, 2);
         var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
-        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
-        Assert.Equal(Item_UnitStore.RewardTitle, message.title_Text!.text);
-        Assert.StartsWith(Item_UnitStore.RewardMessage, message.message_Text!.text, StringComparison.Ordinal);
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CurrentScreenName);
+        Assert.Equal(UnitStoreItem.RewardTitle, message.title_Text!.text);
+        Assert.StartsWith(UnitStoreItem.RewardMessage, message.message_Text!.text, StringComparison.Ordinal);
         Assert.Contains(Sprig.Game.I18n.LanguageManager.getLanguageText(unit.name), message.message_Text.text, StringComparison.Ordinal);
-        Assert.Contains(Item_UnitStore.RewardWaitsForLand, message.message_Text.text, StringComparison.Ordinal);
+        Assert.Contains(UnitStoreItem.RewardWaitsForLand, message.message_Text.text, StringComparison.Ordinal);
         Assert.DoesNotContain(grid.Boxes(), b => b.unit == unit);
 
         game = game.Restart().Frames(60);
-        grid = GridManager.instance!;
+        grid = GridManager.Instance!;
         Assert.DoesNotContain(grid.Boxes(), b => b.unit?.id == 5);
 
         var freed = grid.slots.First(s => BoxIn(s) is not null);
         game.World.Destroy(freed.item);
-        Sprig.Game.Boxes.BoxManager.instance!.FreeSlotCheck();
+        Sprig.Game.Boxes.BoxManager.Instance!.FreeSlotCheck();
         Assert.Equal(5, BoxIn(freed)?.unit?.id);
         Assert.Equal(BoxType.UnitSpawner, BoxIn(freed)!.boxType);
 
         game = game.Restart().Frames(60);
-        Assert.Single(GridManager.instance!.Boxes(), b => b.unit?.id == 5);
+        Assert.Single(GridManager.Instance!.Boxes(), b => b.unit?.id == 5);
     }
 
     [Fact]
     public void With_no_free_slot_the_store_closes_and_says_there_is_no_land()
     {
         var game = Garden(highest: 10);
-        var grid = GridManager.instance!;
+        var grid = GridManager.Instance!;
         foreach (var slot in grid.slots.Where(s => s.item is null).ToList())
-            UnitManager.instance!.SpawnUnit(slot, 0);
+            UnitManager.Instance!.SpawnUnit(slot, 0);
         var coins = game.Content.GameData.playerCoins;
         OpenStore(game);
 
@@ -212,9 +212,9 @@ public class UnitStoreTests
 
         Assert.Equal(coins, game.Content.GameData.playerCoins);
         var message = Panel(ScreenName.MessagePanel).GetComponent<MessagePanel>()!;
-        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CurrentScreenName);
         Assert.DoesNotContain(GUIManager.Instance.navPanel, p => p == Panel(ScreenName.Store));
-        Assert.Equal((Item_UnitStore.NoLandTitle, Item_UnitStore.NoLandMessage), (message.title_Text!.text, message.message_Text!.text));
+        Assert.Equal((UnitStoreItem.NoLandTitle, UnitStoreItem.NoLandMessage), (message.title_Text!.text, message.message_Text!.text));
     }
 
     [Fact]

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.Support;
 
@@ -66,7 +66,7 @@ public static class GameWorldSteps
 
     public static Box? BoxIn(Slot slot) => slot.item?.GetComponent<Box>();
 
-    public static int? UnitIn(Slot slot) => slot.item?.GetComponent<DragableUnit>()?.unit?.id;
+    public static int? UnitIn(Slot slot) => slot.item?.GetComponent<DraggableUnit>()?.unit?.id;
 
     /// <summary>The boxes now lying on the unlocked slots.</summary>
     public static List<Box> Boxes(this GridManager grid) =>

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Tests.Support;
 
@@ -14,7 +14,7 @@ namespace Sprig.Game.Tests.Support;
 /// </summary>
 public static class TutorialSteps
 {
-    private static TutorialManager Tutorial => TutorialManager.instance!;
+    private static TutorialManager Tutorial => TutorialManager.Instance!;
 
     /// <summary>Press and release at a canvas point, whatever lies there.</summary>
     public static GameWorld TapAt(this GameWorld game, Vector2 point)
@@ -64,7 +64,7 @@ public static class TutorialSteps
                 return game;
             var panel = FirstPanel();
             var screens = GUIManager.Instance!;
-            if (panel is not null && screens.CURRENTSCREENNAME == ScreenName.NewUnit && panel.FindDeep("Ok") is null)
+            if (panel is not null && screens.CurrentScreenName == ScreenName.NewUnit && panel.FindDeep("Ok") is null)
                 throw new Xunit.Sdk.XunitException($"tutorial step '{panel.name}' is drawn over the new-plant dialog");
             if (panel?.FindDeep("TapHere") is null)
                 AssertNoHiddenBox();
@@ -86,15 +86,15 @@ public static class TutorialSteps
             }
             else if (panel?.FindDeep("Ok") is { } ok)
                 game.Tap(ok);
-            else if (screens.CURRENTSCREENNAME == ScreenName.NewUnit)
-                game.Tap(screens.CURRENTPANEL!.FindDeep("Collect")!);
-            else if (screens.CURRENTSCREENNAME != ScreenName.MainMenu)
+            else if (screens.CurrentScreenName == ScreenName.NewUnit)
+                game.Tap(screens.CurrentPanel!.FindDeep("Collect")!);
+            else if (screens.CurrentScreenName != ScreenName.MainMenu)
                 game.BackKey();
 
             game.Frames(3);
         }
 
-        throw new Xunit.Sdk.XunitException($"the first tutorial is stuck at panel {Tutorial.TUT1_PID} ({FirstPanel()?.name ?? "no panel"}, screen {GUIManager.Instance!.CURRENTSCREENNAME}): {Garden()}");
+        throw new Xunit.Sdk.XunitException($"the first tutorial is stuck at panel {Tutorial.TUT1_PID} ({FirstPanel()?.name ?? "no panel"}, screen {GUIManager.Instance!.CurrentScreenName}): {Garden()}");
     }
 
     /// <summary>Follows the first tutorial's hints until its closing panel is on screen.</summary>
@@ -112,8 +112,8 @@ public static class TutorialSteps
                 var (from, to) = MergeHint(panel);
                 game.DragPoints(from, to);
             }
-            else if (GUIManager.Instance!.CURRENTSCREENNAME == ScreenName.NewUnit)
-                game.Tap(GUIManager.Instance.CURRENTPANEL!.FindDeep("Collect")!);
+            else if (GUIManager.Instance!.CurrentScreenName == ScreenName.NewUnit)
+                game.Tap(GUIManager.Instance.CurrentPanel!.FindDeep("Collect")!);
 
             game.Frames(3);
         }
@@ -123,12 +123,12 @@ public static class TutorialSteps
     }
 
     /// <summary>The garden as text, for failure messages.</summary>
-    public static string Garden() => string.Join(" ", GridManager.instance!.gridSlots.Select(s =>
+    public static string Garden() => string.Join(" ", GridManager.Instance!.gridSlots.Select(s =>
         GameWorldSteps.UnitIn(s) is { } u ? u.ToString(System.Globalization.CultureInfo.InvariantCulture) : GameWorldSteps.BoxIn(s) is not null ? "B" : "."));
 
     private static void AssertNoHiddenBox()
     {
-        foreach (var box in GridManager.instance!.Boxes())
+        foreach (var box in GridManager.Instance!.Boxes())
         {
             if (box.GetComponent<Sprig.Engine.UI.CanvasGroup>() is { alpha: < 0.5f })
                 throw new Xunit.Sdk.XunitException($"a box lies invisible on the grid with no tutorial step over it: {Garden()}");

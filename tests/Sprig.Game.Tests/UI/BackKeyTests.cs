@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
 using Sprig.Engine.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
@@ -15,7 +15,7 @@ public class BackKeyTests
 {
     private static GUIManager Screens => GUIManager.Instance!;
 
-    private static double Coins => DataProvider.instance!.gameData.playerCoins;
+    private static double Coins => DataProvider.Instance!.gameData.playerCoins;
 
     [Theory]
     [InlineData("Collect")]
@@ -25,8 +25,8 @@ public class BackKeyTests
     {
         var game = new GameWorld(new MemoryKeyValueStore().TutorialsDone()).Frames(3);
         game.Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
-        Assert.Equal(ScreenName.WelcomeBack, Screens.CURRENTSCREENNAME);
-        var reward = (float)(600 * GridManager.instance!.CoinsPerSec);
+        Assert.Equal(ScreenName.WelcomeBack, Screens.CurrentScreenName);
+        var reward = (float)(600 * GridManager.Instance!.CoinsPerSec);
         var before = Coins;
 
         if (how == "back key")
@@ -35,7 +35,7 @@ public class BackKeyTests
             game.Tap(Panel(ScreenName.WelcomeBack).FindDeep(how)!);
 
         Assert.Equal(before + reward, Coins, 2);
-        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Screens.CurrentScreenName);
         Assert.Single(Screens.navPanel);
     }
 
@@ -62,7 +62,7 @@ public class BackKeyTests
         game.PressBack();
 
         Assert.Equal((confirms ? 1 : 0, confirms ? 0 : 1), (confirmed, cancelled));
-        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Screens.CurrentScreenName);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class BackKeyTests
         game.PressBack();
 
         Assert.Equal(1, closedByTutorial);
-        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Screens.CurrentScreenName);
     }
 
     [Theory]
@@ -107,12 +107,12 @@ public class BackKeyTests
 
         game.PressBack();
         Assert.Equal(clicks, pressed);
-        Assert.Equal(after, Screens.CURRENTSCREENNAME);
+        Assert.Equal(after, Screens.CurrentScreenName);
 
         // Hidden, it no longer takes the key: the screen under it closes.
         overlay.SetActive(false);
         game.PressBack();
-        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Screens.CurrentScreenName);
         Assert.Equal(clicks, pressed);
     }
 
@@ -159,15 +159,15 @@ public class BackKeyTests
 
         Assert.True(Screens.Close(store));
 
-        Assert.Equal(ScreenName.Settings, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Settings, Screens.CurrentScreenName);
         Assert.False(store.activeSelf);
         Assert.Equal(3, Screens.navPanel.Count);
 
         // The message is seen through the settings again only if the settings do not hide it.
-        Assert.Equal(!Panel(ScreenName.Settings).GetComponent<Brellan.UI.Screen>()!.fullScreen, Panel(ScreenName.MessagePanel).activeSelf);
+        Assert.Equal(!Panel(ScreenName.Settings).GetComponent<Sprig.Game.UI.Screen>()!.fullScreen, Panel(ScreenName.MessagePanel).activeSelf);
         Assert.False(Screens.Close(store));
         Screens.Back();
-        Assert.Equal(ScreenName.MessagePanel, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, Screens.CurrentScreenName);
         Assert.True(Panel(ScreenName.MessagePanel).activeSelf);
     }
 
@@ -175,31 +175,31 @@ public class BackKeyTests
     [Theory]
     [InlineData(Game.Data.BoxType.Gift, 0.1)]
     [InlineData(Game.Data.BoxType.Gift, 1.1)]
-    [InlineData(Game.Data.BoxType.Mystry, 0.1)]
-    [InlineData(Game.Data.BoxType.Mystry, 1.1)]
+    [InlineData(Game.Data.BoxType.Mystery, 0.1)]
+    [InlineData(Game.Data.BoxType.Mystery, 1.1)]
     public void The_back_key_on_the_gift_panel_leaves_the_box_on_the_grid_whether_unwrapped_or_not(Game.Data.BoxType kind, double after)
     {
         var game = new GameWorld().Frames(2);
-        var slot = GridManager.instance!.gridSlots[2];
-        Game.Boxes.BoxManager.instance!.SpawnBox(slot, kind);
+        var slot = GridManager.Instance!.gridSlots[2];
+        Game.Boxes.BoxManager.Instance!.SpawnBox(slot, kind);
         game.Frames();
         var box = BoxIn(slot)!;
         var coins = game.Content.GameData.playerCoins;
         game.Tap(box.gameObject).Seconds(after);
-        Assert.Equal(ScreenName.MystryGiftBox, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MysteryGiftBox, Screens.CurrentScreenName);
 
         game.PressBack().Seconds(1.1);
-        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Screens.CurrentScreenName);
         Assert.Same(box, BoxIn(slot));
         Assert.Null(UnitIn(slot));
         Assert.Equal((Game.Data.SlotType.Box, kind), (slot.slotData!.type, slot.slotData.boxType));
         Assert.True(game.Content.GameData.playerCoins >= coins);
 
         game.Tap(box.gameObject).Seconds(1.1);
-        Assert.Equal(ScreenName.MystryGiftBox, Screens.CURRENTSCREENNAME);
-        Assert.Equal(1, kind == Game.Data.BoxType.Gift ? box.giftBoxDLGCount : box.mystryBoxDLGCount);
-        var offered = Panel(ScreenName.MystryGiftBox).GetComponent<Game.Boxes.GiftboxPanel>()!.unitID;
-        game.Tap(Panel(ScreenName.MystryGiftBox).GetComponent<Game.Boxes.GiftboxPanel>()!.maxButton!);
+        Assert.Equal(ScreenName.MysteryGiftBox, Screens.CurrentScreenName);
+        Assert.Equal(1, kind == Game.Data.BoxType.Gift ? box.giftBoxDLGCount : box.mysteryBoxDLGCount);
+        var offered = Panel(ScreenName.MysteryGiftBox).GetComponent<Game.Boxes.GiftboxPanel>()!.unitID;
+        game.Tap(Panel(ScreenName.MysteryGiftBox).GetComponent<Game.Boxes.GiftboxPanel>()!.maxButton!);
         Assert.Equal(offered, UnitIn(slot));
     }
 }

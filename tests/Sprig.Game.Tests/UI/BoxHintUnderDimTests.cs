@@ -1,9 +1,9 @@
-using Brellan.UI;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Game.Boxes;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.UI;
@@ -20,8 +20,8 @@ public class BoxHintUnderDimTests
     public void The_box_hint_is_drawn_under_the_new_plant_dialog_and_the_tutorial_closing_message()
     {
         var game = new GameWorld(new Engine.Storage.MemoryKeyValueStore(), firstRun: true).Frames(2);
-        var hand = BoxManager.instance!.boxTapHand!;
-        for (var i = 0; i < 20 && Screens.CURRENTSCREENNAME != ScreenName.NewUnit; i++)
+        var hand = BoxManager.Instance!.boxTapHand!;
+        for (var i = 0; i < 20 && Screens.CurrentScreenName != ScreenName.NewUnit; i++)
         {
             var panel = TutorialSteps.FirstPanel();
             if (panel?.FindDeep("BoxButton") is { } boxButton)
@@ -37,14 +37,14 @@ public class BoxHintUnderDimTests
             game.Frames(3);
         }
 
-        Assert.Equal(ScreenName.NewUnit, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.NewUnit, Screens.CurrentScreenName);
         game.Frames(10);
         Assert.True(hand.activeInHierarchy, "the box hint should be showing beside the dialog");
-        AssertUnder(game, hand, Screens.CURRENTPANEL!.Find("Dim")!);
+        AssertUnder(game, hand, Screens.CurrentPanel!.Find("Dim")!);
 
         game.FollowFirstTutorialUntilClosingPanel().Frames(10);
         Assert.True(hand.activeInHierarchy, "the box hint should be showing beside the closing message");
-        AssertUnder(game, hand, TutorialManager.instance!.Tut1_Panel[^1].Find("Dim")!);
+        AssertUnder(game, hand, TutorialManager.Instance!.Tut1_Panel[^1].Find("Dim")!);
     }
 
     /// <summary>The hint is drawn before the dim, and a tap on it lands in what the dim belongs to.</summary>

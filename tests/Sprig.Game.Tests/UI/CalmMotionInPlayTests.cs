@@ -11,7 +11,7 @@ namespace Sprig.Game.Tests.UI;
 /// </summary>
 public class CalmMotionInPlayTests
 {
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     private static GameWorld Game(bool calm) => new GameWorld(StoreWith((SettingsManager.CalmMotionKey, calm ? 1 : 0))).Frames(2);
 
@@ -90,7 +90,7 @@ public class CalmMotionInPlayTests
         {
             var heights = new HashSet<float>();
             var pulse = 0f;
-            var coins = Sprig.Game.Data.DataProvider.instance!.gameData.playerCoins;
+            var coins = Sprig.Game.Data.DataProvider.Instance!.gameData.playerCoins;
             wobbles = 0;
             for (var i = 0; i < seconds * 60; i++)
             {
@@ -100,7 +100,7 @@ public class CalmMotionInPlayTests
                     heights.Add(popup.rectTransform.anchoredPosition.Y);
             }
 
-            return (heights.Count, pulse, Sprig.Game.Data.DataProvider.instance!.gameData.playerCoins - coins);
+            return (heights.Count, pulse, Sprig.Game.Data.DataProvider.Instance!.gameData.playerCoins - coins);
         }
 
         var resting = Watch(8);

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Game.Grid;
 using Sprig.Game.I18n;
 using Sprig.Game.Tests.Support;
@@ -43,7 +42,7 @@ public class MessagePanelTests
         Dialog.ShowMessage("标题", "内容");
         game.Tap(Dialog.defaultButton!);
         Assert.False(Dialog.gameObject.activeSelf);
-        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, GUIManager.Instance!.CurrentScreenName);
     }
 
     [Fact]
@@ -57,7 +56,7 @@ public class MessagePanelTests
         game.Tap(Dialog.backButton!);
         Assert.Equal((1, 1), (confirmed, cancelled));
         Assert.True(Dialog.gameObject.activeSelf);
-        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, GUIManager.Instance!.CurrentScreenName);
 
         Dialog.ShowMessage("标题", "内容", "好");
         game.Tap(Dialog.backButton!);
@@ -82,9 +81,9 @@ public class MessagePanelTests
         GUIManager.Instance!.ShowItemInformation(unit, 0);
         var info = GUIManager.Instance.itemInformationScreen!;
         Assert.True(info.activeSelf);
-        var panel = info.GetComponent<Script_ItemInfo>()!;
+        var panel = info.GetComponent<ItemInfoPanel>()!;
         Assert.Equal(LanguageManager.getLanguageText(unit.name), panel.text_label_itemName!.text);
-        Assert.Equal(locked ? Script_ItemInfo.NotUnlocked : CurrencyShortHand.ToShortHandString(unit.price), panel.text_label_storePrice!.text);
+        Assert.Equal(locked ? ItemInfoPanel.NotUnlocked : CurrencyShortHand.ToShortHandString(unit.price), panel.text_label_storePrice!.text);
 
         // Income is stated one way everywhere: the plant's own rate per second, as its shop row reads.
         var shopRow = Panel(ScreenName.Store).FindDeep($"Item_{unitID}")!.Find("Income")!.GetComponent<Sprig.Engine.UI.Text>()!;
@@ -104,10 +103,10 @@ public class MessagePanelTests
         Sprig.Game.UI.Notices.Message("Second", "told");
         game.Frames();
 
-        Assert.Equal(ScreenName.Settings, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Settings, screens.CurrentScreenName);
         Assert.Equal(1, game.Channel.Count("androidToast(\"Second\ntold\")"));
         screens.Back();
-        var dialog = screens.CURRENTPANEL!.GetComponent<MessagePanel>()!;
+        var dialog = screens.CurrentPanel!.GetComponent<MessagePanel>()!;
         Assert.Equal(("First", "kept"), (dialog.title_Text!.text, dialog.message_Text!.text));
         dialog.Button_Confirm();
         Assert.Equal(1, confirmed);

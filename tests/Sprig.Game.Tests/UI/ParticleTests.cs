@@ -16,7 +16,7 @@ public class ParticleTests
     private static (GameWorld Game, GameObject Burst) OpenBoxOn(int maxGridSlots)
     {
         var game = new GameWorld(StoreWith(("maxGridSlotsGarden", maxGridSlots))).Frames(2);
-        game.Tap(BoxIn(GridManager.instance!.gridSlots[1])!.gameObject);
+        game.Tap(BoxIn(GridManager.Instance!.gridSlots[1])!.gameObject);
         return (game, Assert.Single(Layer(game).Children));
     }
 
@@ -43,15 +43,15 @@ public class ParticleTests
         var start = piece.rectTransform.anchoredPosition;
         game.Seconds(0.5);
         Assert.NotEqual(start, piece.rectTransform.anchoredPosition);
-        var at = GridManager.instance!.gridSlots[2].rectTransform.position;
-        ParticleManager.instance!.ShowBoxOpenedParticle(at);
-        Assert.Equal(2, ParticleManager.instance.BurstCount);
+        var at = GridManager.Instance!.gridSlots[2].rectTransform.position;
+        ParticleManager.Instance!.ShowBoxOpenedParticle(at);
+        Assert.Equal(2, ParticleManager.Instance.BurstCount);
         game.Seconds(1.1);
 
-        ParticleManager.instance.ShowBoxOpenedParticle(at);
+        ParticleManager.Instance.ShowBoxOpenedParticle(at);
         game.Frames(1);
 
-        Assert.Equal(2, ParticleManager.instance.BurstCount);
+        Assert.Equal(2, ParticleManager.Instance.BurstCount);
         var shown = Assert.Single(Layer(game).Children, c => c.activeInHierarchy);
         Assert.Same(shown, Layer(game).Children[^1]);
         var again = shown.Children[0];
@@ -65,18 +65,18 @@ public class ParticleTests
     public void Level_points_launched_together_are_saved_at_once_and_shown_on_landing()
     {
         var game = new GameWorld(StoreWith(("currentPlayerLevelIndexGarden", 5), ("playerLevelValueGarden", 1))).Frames(2);
-        var from = GridManager.instance!.gridSlots[0].rectTransform.position;
-        ParticleManager.instance!.LevelIncShowParticle(from, 2);
-        ParticleManager.instance.LevelIncShowParticle(from, 3);
+        var from = GridManager.Instance!.gridSlots[0].rectTransform.position;
+        ParticleManager.Instance!.LevelIncShowParticle(from, 2);
+        ParticleManager.Instance.LevelIncShowParticle(from, 3);
         Assert.Equal(2, Layer(game).Children.Count);
 
         // The save has them at once; the bar shows them when they land.
-        Assert.Equal(6, LevelManager.instance!.currentLevelValue);
+        Assert.Equal(6, LevelManager.Instance!.currentLevelValue);
         game.Seconds(0.7);
-        Assert.Equal($"1/{LevelManager.instance.currentLevel.MaxRange}", LevelManager.instance.levelVal_Text!.text);
+        Assert.Equal($"1/{LevelManager.Instance.currentLevel.MaxRange}", LevelManager.Instance.levelVal_Text!.text);
         game.Seconds(0.15);
-        Assert.Equal(6, LevelManager.instance.currentLevelValue);
-        Assert.Equal($"6/{LevelManager.instance.currentLevel.MaxRange}", LevelManager.instance.levelVal_Text!.text);
+        Assert.Equal(6, LevelManager.Instance.currentLevelValue);
+        Assert.Equal($"6/{LevelManager.Instance.currentLevel.MaxRange}", LevelManager.Instance.levelVal_Text!.text);
         Assert.Empty(Layer(game).Children);
     }
 }

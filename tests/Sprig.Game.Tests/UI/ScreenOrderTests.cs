@@ -1,9 +1,9 @@
-using Brellan.UI;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Game.Data;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
@@ -14,12 +14,12 @@ public class ScreenOrderTests
 {
     private static GUIManager Screens => GUIManager.Instance!;
 
-    private static ScreenName Name(GameObject panel) => panel.GetComponent<Brellan.UI.Screen>()!.screenName;
+    private static ScreenName Name(GameObject panel) => panel.GetComponent<Sprig.Game.UI.Screen>()!.screenName;
 
     /// <summary>The top of the stack is drawn in front of every other screen, and a tap on its card lands in it.</summary>
     internal static void AssertTopIsInFront(GameWorld game)
     {
-        var top = Screens.CURRENTPANEL!;
+        var top = Screens.CurrentPanel!;
         Assert.Same(top, Screens.DrawnOnTop());
         var list = new DrawList();
         list.Build(game.World);
@@ -37,7 +37,7 @@ public class ScreenOrderTests
     {
         for (var o = obj; o is not null; o = o.parent)
         {
-            if (o.GetComponent<Brellan.UI.Screen>() is not null)
+            if (o.GetComponent<Sprig.Game.UI.Screen>() is not null)
                 return o;
         }
 
@@ -62,34 +62,34 @@ public class ScreenOrderTests
     {
         var top = Game.Content.ContentLoader.Load(GameWorld.ContentDir, new Engine.Storage.MemoryKeyValueStore()).Levels[level - 1].MaxRange;
         var game = new GameWorld(StoreWith([("currentPlayerLevelIndexGarden", level - 1), ("playerLevelValueGarden", top - 1), ("highestUnitUnlockedGarden", 3)])).Frames(2);
-        var grid = Game.Grid.GridManager.instance!;
-        UnitManager.instance!.SpawnUnit(grid.slots[2], 3);
-        UnitManager.instance!.SpawnUnit(grid.slots[3], 3);
+        var grid = Game.Grid.GridManager.Instance!;
+        UnitManager.Instance!.SpawnUnit(grid.slots[2], 3);
+        UnitManager.Instance!.SpawnUnit(grid.slots[3], 3);
         game.Frames();
 
         game.Drag(grid.slots[2], grid.slots[3]);
-        Assert.Equal(ScreenName.NewUnit, Screens.CURRENTSCREENNAME);
-        Assert.Equal(level + 1, LevelManager.instance!.currentLevel.levelNo);
+        Assert.Equal(ScreenName.NewUnit, Screens.CurrentScreenName);
+        Assert.Equal(level + 1, LevelManager.Instance!.currentLevel.levelNo);
         game.Until(() => game.World.Find("Particles")!.Children.Count == 0, 5, "the level points to land").Frames(2);
 
         var shown = new List<ScreenName>();
         while (Screens.navPanel.Count > 1 && shown.Count < 6)
         {
             AssertTopIsInFront(game);
-            var panel = Screens.CURRENTPANEL!;
+            var panel = Screens.CurrentPanel!;
             shown.Add(Name(panel));
             game.Tap(LeaveButton(panel)).Frames(2);
         }
 
         Assert.Equal(seen, shown);
-        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Screens.CurrentScreenName);
         Assert.Equal(level == 9, game.Store.HasKey(LevelManager.AutoFillTutorialShownKey));
     }
 
     public static TheoryData<ScreenName, ScreenName> Pairs()
     {
         var data = new TheoryData<ScreenName, ScreenName>();
-        ScreenName[] dialogs = [ScreenName.NewUnit, ScreenName.MessagePanel, ScreenName.MystryGiftBox, ScreenName.WelcomeBack, ScreenName.RateUs, ScreenName.Store, ScreenName.Settings];
+        ScreenName[] dialogs = [ScreenName.NewUnit, ScreenName.MessagePanel, ScreenName.MysteryGiftBox, ScreenName.WelcomeBack, ScreenName.RateUs, ScreenName.Store, ScreenName.Settings];
         foreach (var under in dialogs)
         {
             foreach (var over in dialogs)
@@ -114,7 +114,7 @@ public class ScreenOrderTests
 
         Screens.Back();
         game.Frames(2);
-        Assert.Equal(under, Screens.CURRENTSCREENNAME);
+        Assert.Equal(under, Screens.CurrentScreenName);
         AssertTopIsInFront(game);
     }
 
@@ -131,21 +131,21 @@ public class ScreenOrderTests
     {
         var store = StoreWith([("currentPlayerLevelIndexGarden", 2), ("ACH_DATA_TAPS", 99)]).TutorialsDone();
         var game = new GameWorld(store).Frames(3);
-        var coins = DataProvider.instance!.gameData;
+        var coins = DataProvider.Instance!.gameData;
         var owed = 0f;
         if (screen == ScreenName.WelcomeBack)
         {
             game.Background(TimeSpan.FromMinutes(10)).Seconds(0.1);
-            owed = (float)(600 * Game.Grid.GridManager.instance!.CoinsPerSec);
+            owed = (float)(600 * Game.Grid.GridManager.Instance!.CoinsPerSec);
         }
         else
         {
             Screens.OpenScreenExplicitly(screen);
         }
 
-        Assert.Equal(screen, Screens.CURRENTSCREENNAME);
-        Game.Progress.AchievementsManager.instance!.IncrementAchievementEvent(Game.Progress.AchievementType.TAP);
-        var banner = Game.Progress.AchievementsManager.instance.achievementBanner!.gameObject;
+        Assert.Equal(screen, Screens.CurrentScreenName);
+        Game.Progress.AchievementsManager.Instance!.IncrementAchievementEvent(Game.Progress.AchievementType.TAP);
+        var banner = Game.Progress.AchievementsManager.Instance.achievementBanner!.gameObject;
         game.Seconds(0.5);
         Assert.True(banner.activeInHierarchy);
         AssertTopIsInFront(game);
@@ -154,7 +154,7 @@ public class ScreenOrderTests
         game.Tap(Panel(screen).FindDeep(button)!);
 
         Assert.True(banner.activeInHierarchy);
-        Assert.Equal(ScreenName.MainMenu, Screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, Screens.CurrentScreenName);
         Assert.Single(Screens.navPanel);
         Assert.Equal(before + owed, coins.playerCoins, 1);
     }

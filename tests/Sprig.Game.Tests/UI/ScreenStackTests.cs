@@ -1,8 +1,8 @@
-using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.UI;
@@ -43,7 +43,7 @@ public class ScreenStackTests
         public (bool Main, bool Dialog, bool Full) Shown => (Main.activeSelf, Dialog.activeSelf, Full.activeSelf);
 
         private static GameObject Panel(GameObject canvas, string name, ScreenName screen, bool full, bool first) =>
-            canvas.Child(name).Stretch().With<Brellan.UI.Screen>(s =>
+            canvas.Child(name).Stretch().With<Sprig.Game.UI.Screen>(s =>
             {
                 s.screenName = screen;
                 s.fullScreen = full;
@@ -60,10 +60,10 @@ public class ScreenStackTests
 
         scene.Gui.OpenScreen(scene.Dialog);
         Assert.Equal((true, true, false), scene.Shown);
-        Assert.Equal(ScreenName.MessagePanel, scene.Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, scene.Gui.CurrentScreenName);
         scene.Gui.Back();
         Assert.Equal((true, false, false), scene.Shown);
-        Assert.Equal(ScreenName.MainMenu, scene.Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, scene.Gui.CurrentScreenName);
 
         scene.Gui.OpenScreen(scene.Full);
         Assert.Equal((false, false, true), scene.Shown);
@@ -87,13 +87,13 @@ public class ScreenStackTests
         scene.Gui.OpenScreenExplicitly(ScreenName.Store);
         scene.Gui.OpenScreenExplicitly(ScreenName.MessagePanel);
         Assert.Equal(4, scene.Gui.navPanel.Count);
-        Assert.Equal(ScreenName.MessagePanel, scene.Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, scene.Gui.CurrentScreenName);
 
         scene.Gui.Back();
-        Assert.Equal(ScreenName.Store, scene.Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.Store, scene.Gui.CurrentScreenName);
         Assert.True(scene.Full.activeSelf);
         scene.Gui.Back();
-        Assert.Equal(ScreenName.MessagePanel, scene.Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, scene.Gui.CurrentScreenName);
         Assert.True(scene.Dialog.activeSelf);
         scene.Gui.Back();
         Assert.Equal((true, false, false), scene.Shown);
@@ -112,7 +112,7 @@ public class ScreenStackTests
             Assert.Empty(scene.Gui.navPanel);
             Assert.Equal((false, false, false), scene.Shown);
             Assert.True(log.Contains("BLERROR - nav panel is null or zero count in ShowCurrentPanel"));
-            Assert.Null(scene.Gui.CURRENTPANEL);
+            Assert.Null(scene.Gui.CurrentPanel);
 
             scene.Gui.OpenScreenExplicitly(ScreenName.MessagePanel);
             Assert.True(log.Contains("BLERROR - nav panel is null or zero count in OpenScreenExplicitly"));
@@ -133,24 +133,14 @@ public class ScreenStackTests
     {
         var scene = new SmallScene(first);
         Assert.Equal(depth, scene.Gui.navPanel.Count);
-        Assert.Equal(ScreenName.MainMenu, scene.Gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, scene.Gui.CurrentScreenName);
         Assert.True(scene.Main.activeSelf);
         if (depth == 1)
             return;
         scene.Gui.Back();
-        Assert.Equal(first, scene.Gui.CURRENTSCREENNAME);
-        Assert.True(scene.Gui.CURRENTPANEL!.activeSelf);
+        Assert.Equal(first, scene.Gui.CurrentScreenName);
+        Assert.True(scene.Gui.CurrentPanel!.activeSelf);
         Assert.False(scene.Main.activeSelf);
-    }
-
-    [Fact]
-    public void Writing_the_current_panel_changes_nothing()
-    {
-        var scene = new SmallScene();
-        scene.Gui.CURRENTPANEL = scene.Full;
-        Assert.Same(scene.Main, scene.Gui.CURRENTPANEL);
-        Assert.Single(scene.Gui.navPanel);
-        Assert.Equal((true, false, false), scene.Shown);
     }
 
     [Fact]
@@ -185,7 +175,7 @@ public class ScreenStackTests
     public void The_achievement_banner_is_no_screen_of_the_stack()
     {
         new GameWorld().Frames(2);
-        Assert.DoesNotContain(GUIManager.Instance!.panels, p => p.GetComponent<Brellan.UI.Screen>()!.screenName == ScreenName.AchievementUnlocked);
+        Assert.DoesNotContain(GUIManager.Instance!.panels, p => p.GetComponent<Sprig.Game.UI.Screen>()!.screenName == ScreenName.AchievementUnlocked);
         Assert.Null(GUIManager.Instance.panels.Find(p => p.name == "AchievementUnlocked"));
     }
 
@@ -197,13 +187,13 @@ public class ScreenStackTests
         var gui = GUIManager.Instance!;
         var panel = Panel(screen);
         var main = Panel(ScreenName.MainMenu);
-        var full = panel.GetComponent<Brellan.UI.Screen>()!.fullScreen;
+        var full = panel.GetComponent<Sprig.Game.UI.Screen>()!.fullScreen;
         if (screen != ScreenName.MainMenu)
         {
             Assert.False(panel.activeSelf);
             gui.OpenScreenExplicitly(screen);
             game.Frames();
-            Assert.Equal(screen, gui.CURRENTSCREENNAME);
+            Assert.Equal(screen, gui.CurrentScreenName);
             Assert.True(panel.activeInHierarchy);
             Assert.Equal(!full, main.activeSelf);
             gui.Back();
@@ -218,11 +208,11 @@ public class ScreenStackTests
             Assert.Equal(3, gui.navPanel.Count);
             Assert.False(Panel(ScreenName.Settings).activeSelf);
             gui.Back();
-            Assert.Equal(ScreenName.Settings, gui.CURRENTSCREENNAME);
+            Assert.Equal(ScreenName.Settings, gui.CurrentScreenName);
             gui.Back();
         }
 
-        Assert.Equal(ScreenName.MainMenu, gui.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, gui.CurrentScreenName);
         Assert.True(main.activeSelf);
         Assert.Single(gui.navPanel);
     }

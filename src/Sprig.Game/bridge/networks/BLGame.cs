@@ -17,10 +17,10 @@ public sealed class BLGame
     private BLGame(IKeyValueStore store) => this.store = store;
 
     /// <summary>The current world's record, once something has asked for it.</summary>
-    public static BLGame? instance => SingleInstance.Of<BLGame>();
+    public static BLGame? Existing => SingleInstance.Of<BLGame>();
 
     /// <summary>Whether the current world's record marked a fresh save as set up.</summary>
-    public static bool IsGameInitialized => instance?.initialized ?? false;
+    public static bool IsGameInitialized => Existing?.initialized ?? false;
 
     /// <summary>The current world's record, made (and a fresh save marked) on first use.</summary>
     public static BLGame Instance =>

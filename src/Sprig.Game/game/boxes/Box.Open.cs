@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Game.Bridge;
 using Sprig.Game.Data;
@@ -24,30 +23,30 @@ public sealed partial class Box
 
     public void BoxClick_Button()
     {
-        SFXManager.instance?.PlaySound(Sound.BoxTap);
-        var units = UnitManager.instance;
+        SFXManager.Instance?.PlaySound(Sound.BoxTap);
+        var units = UnitManager.Instance;
         var target = slot;
         if (units is null || target is null)
             return;
         switch (boxType)
         {
             case BoxType.Normal:
-                AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.OPENCRATE);
-                ParticleManager.instance?.ShowBoxOpenedParticle(rectTransform.position);
+                AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.OPENCRATE);
+                ParticleManager.Instance?.ShowBoxOpenedParticle(rectTransform.position);
                 var level = Math.Clamp(boxlevel, 0, units.units.Count - 1);
                 units.SpawnUnit(target, level);
                 if (boxlevel >= 1)
-                    ParticleManager.instance?.LevelIncShowParticle(rectTransform.position, boxlevel);
+                    ParticleManager.Instance?.LevelIncShowParticle(rectTransform.position, boxlevel);
                 world.Destroy(gameObject);
                 break;
-            case BoxType.Mystry:
-                AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.OPENMYSTERY);
-                GUIManager.Instance?.OpenScreenExplicitly(ScreenName.MystryGiftBox);
-                mystryBoxDLGCount = 0;
-                ShowMystryBox(RandomOffer(units.MinItemID, units.MaxItemID));
+            case BoxType.Mystery:
+                AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.OPENMYSTERY);
+                GUIManager.Instance?.OpenScreenExplicitly(ScreenName.MysteryGiftBox);
+                mysteryBoxDLGCount = 0;
+                ShowMysteryBox(RandomOffer(units.MinItemID, units.MaxItemID));
                 break;
             case BoxType.Gift:
-                GUIManager.Instance?.OpenScreenExplicitly(ScreenName.MystryGiftBox);
+                GUIManager.Instance?.OpenScreenExplicitly(ScreenName.MysteryGiftBox);
                 giftBoxDLGCount = 0;
                 ShowGiftBox(RandomOffer(units.MinItemID, units.MaxItemID));
                 break;
@@ -64,7 +63,7 @@ public sealed partial class Box
                     units.SpawnUnit(target, unit.id);
                 }
 
-                ParticleManager.instance?.ShowBoxOpenedParticle(rectTransform.position);
+                ParticleManager.Instance?.ShowBoxOpenedParticle(rectTransform.position);
                 world.Destroy(gameObject);
                 break;
         }
@@ -72,18 +71,18 @@ public sealed partial class Box
 
     public void ShowGiftBox(int unitID) => ShowOffer(unitID, gift: true);
 
-    public void ShowMystryBox(int unitID) => ShowOffer(unitID, gift: false);
+    public void ShowMysteryBox(int unitID) => ShowOffer(unitID, gift: false);
 
     public void orderSuccessGiftBox(int id, int unitID)
     {
         if (id == 2 && StillHere())
-            ShowGiftBox(RandomOffer(unitID + 1, UnitManager.instance!.MaxItemID));
+            ShowGiftBox(RandomOffer(unitID + 1, UnitManager.Instance!.MaxItemID));
     }
 
-    public void orderSuccessMystryBox(int id, int unitID)
+    public void MysteryBoxOrderSucceeded(int id, int unitID)
     {
         if (id == 2 && StillHere())
-            ShowMystryBox(RandomOffer(unitID + 1, UnitManager.instance!.MaxItemID));
+            ShowMysteryBox(RandomOffer(unitID + 1, UnitManager.Instance!.MaxItemID));
     }
 
     /// <summary>
@@ -95,13 +94,13 @@ public sealed partial class Box
         if (!IsDestroyed && slot is not null)
             return true;
         Engine.Diagnostics.Log.Warn("The gift panel's box is gone; the panel closes");
-        GUIManager.Instance?.CloseScreen(ScreenName.MystryGiftBox);
+        GUIManager.Instance?.CloseScreen(ScreenName.MysteryGiftBox);
         return false;
     }
 
     /// <summary>The gift panel itself, wherever it lies on the stack: a screen opened over it must not take its offer.</summary>
     private static GiftboxPanel? OfferPanel() =>
-        GUIManager.Instance?.FindScreen(ScreenName.MystryGiftBox)?.GetComponentInChildren<GiftboxPanel>(includeInactive: true);
+        GUIManager.Instance?.FindScreen(ScreenName.MysteryGiftBox)?.GetComponentInChildren<GiftboxPanel>(includeInactive: true);
 
     /// <summary>Waits, wobbles and waits again, for as long as the box is shown; a garden left alone lets it lie still.</summary>
     public IEnumerator<Wait> AnimateBox()
@@ -119,7 +118,7 @@ public sealed partial class Box
 
     private void ShowOffer(int unitID, bool gift)
     {
-        var count = gift ? ++giftBoxDLGCount : ++mystryBoxDLGCount;
+        var count = gift ? ++giftBoxDLGCount : ++mysteryBoxDLGCount;
         var title = Sprig.Game.I18n.LanguageManager.FromChinese(gift ? GiftTitle : MysteryTitle);
         var panel = OfferPanel();
         if (unitID < HighestItemInStore && count <= OffersBeforeBest)
@@ -130,19 +129,19 @@ public sealed partial class Box
         }
 
         if (count >= OffersBeforeBest + 1)
-            unitID = UnitManager.instance!.MaxItemID;
+            unitID = UnitManager.Instance!.MaxItemID;
         var final = unitID;
         panel?.ShowGift(title, unitID, "", () => TakeUnit(final), () => TakeUnit(final));
     }
 
     private void WatchVideoToUpgrade(int unitID, bool gift) =>
-        ADManager.instance?.showVideo(
+        ADManager.Instance?.showVideo(
             () =>
             {
                 if (gift)
                     orderSuccessGiftBox(2, unitID);
                 else
-                    orderSuccessMystryBox(2, unitID);
+                    MysteryBoxOrderSucceeded(2, unitID);
             },
             null);
 
@@ -150,9 +149,9 @@ public sealed partial class Box
     {
         if (!StillHere())
             return;
-        UnitManager.instance!.SpawnUnit(slot!, unitID);
-        ParticleManager.instance?.ShowBoxOpenedParticle(rectTransform.position);
-        GUIManager.Instance?.CloseScreen(ScreenName.MystryGiftBox);
+        UnitManager.Instance!.SpawnUnit(slot!, unitID);
+        ParticleManager.Instance?.ShowBoxOpenedParticle(rectTransform.position);
+        GUIManager.Instance?.CloseScreen(ScreenName.MysteryGiftBox);
         world.Destroy(gameObject);
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class Box : Behaviour
 
     public AnimationPlayer? animator { get; private set; }
 
-    public int mystryBoxDLGCount { get; set; }
+    public int mysteryBoxDLGCount { get; set; }
 
     public int giftBoxDLGCount { get; set; }
 
@@ -38,12 +38,12 @@ public sealed partial class Box : Behaviour
 
     public Slot? slot => gameObject.GetComponentInParent<Slot>();
 
-    public int HighestItemInStore => DataProvider.instance!.gameData.highestUnitUnlocked - 4;
+    public int HighestItemInStore => DataProvider.Instance!.gameData.highestUnitUnlocked - 4;
 
     public void AdjustSize()
     {
-        rectTransform.sizeDelta = CustomGridLayout.instance?.GetBoxSize() ?? rectTransform.sizeDelta;
-        rectTransform.anchoredPosition = BoxManager.instance?.offset ?? Vector2.Zero;
+        rectTransform.sizeDelta = CustomGridLayout.Instance?.GetBoxSize() ?? rectTransform.sizeDelta;
+        rectTransform.anchoredPosition = BoxManager.Instance?.offset ?? Vector2.Zero;
     }
 
     protected override void OnEnable()

@@ -18,7 +18,7 @@ namespace Sprig.Game.Boxes;
 /// </summary>
 public sealed class BoxManager : Behaviour, ISingleInstance
 {
-    public static BoxManager? instance => SingleInstance.Of<BoxManager>();
+    public static BoxManager? Instance => SingleInstance.Of<BoxManager>();
 
     private readonly List<CoversGarden> covers = [];
     private int shownSeconds = int.MinValue;
@@ -30,7 +30,7 @@ public sealed class BoxManager : Behaviour, ISingleInstance
 
     public float _boxSpawnInterval { get; set; } = 10;
 
-    public float _probabilityOFMystryBox { get; private set; } = 0.2f;
+    public float LastMysteryBoxChance { get; private set; } = 0.2f;
 
     public float currentProbVal { get; private set; }
 
@@ -41,7 +41,7 @@ public sealed class BoxManager : Behaviour, ISingleInstance
 
     public Template? freeVideoBox { get; set; }
 
-    public Template? mystryBox { get; set; }
+    public Template? MysteryBoxTemplate { get; set; }
 
     public Template? giftBox { get; set; }
 
@@ -57,7 +57,7 @@ public sealed class BoxManager : Behaviour, ISingleInstance
 
     public float remainingTime { get; set; } = 10;
 
-    public float boxSpawnInterval => _boxSpawnInterval / DataProvider.instance!.gameData.boxIAPMultiplier;
+    public float boxSpawnInterval => _boxSpawnInterval / DataProvider.Instance!.gameData.boxIAPMultiplier;
 
     /// <summary>The mystery box's chance by level, from the box content.</summary>
     public MysteryChances mysteryChances { get; set; } = MysteryChances.None;
@@ -65,26 +65,26 @@ public sealed class BoxManager : Behaviour, ISingleInstance
     /// <summary>The first level at which mystery boxes can drop (the level-up dialog tells of it).</summary>
     public int MysteryBoxLevel => mysteryChances.FirstLevel;
 
-    public float probabilityOFMystryBox
+    public float MysteryBoxChance
     {
         get
         {
-            var level = LevelManager.instance?.currentLevel.levelNo ?? 1;
-            _probabilityOFMystryBox = mysteryChances.For(level, DataProvider.instance!.gameData.giftProbMultiplier);
-            return _probabilityOFMystryBox;
+            var level = LevelManager.Instance?.currentLevel.levelNo ?? 1;
+            LastMysteryBoxChance = mysteryChances.For(level, DataProvider.Instance!.gameData.giftProbMultiplier);
+            return LastMysteryBoxChance;
         }
     }
 
-    public float probabilityOFNormalBox => 1 - probabilityOFMystryBox;
+    public float NormalBoxChance => 1 - MysteryBoxChance;
 
-    public bool CanUpgradeBox => DataProvider.instance!.gameData.currentBoxLevel < boxes.Count - 1;
+    public bool CanUpgradeBox => DataProvider.Instance!.gameData.currentBoxLevel < boxes.Count - 1;
 
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
-    private static bool FirstTutorialDone => TutorialManager.instance?.TUT_1_COMPLETE == true;
+    private static bool FirstTutorialDone => TutorialManager.Instance?.TUT_1_COMPLETE == true;
 
     /// <summary>The plants given while the garden was full, waiting for a slot.</summary>
-    public OwedUnitBoxes owedUnitBoxes => owed ??= new OwedUnitBoxes(world.Store, static () => UnitManager.instance?.units.Count ?? 0);
+    public OwedUnitBoxes owedUnitBoxes => owed ??= new OwedUnitBoxes(world.Store, static () => UnitManager.Instance?.units.Count ?? 0);
 
     public void FreeSlotCheck()
     {
@@ -114,11 +114,11 @@ public sealed class BoxManager : Behaviour, ISingleInstance
     /// <summary>The box button: a sound, a counted tap, and one second off the wait.</summary>
     public void CreateBox_Button()
     {
-        SFXManager.instance?.PlaySound(Sound.BoxButtonTap);
-        AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.TAP);
+        SFXManager.Instance?.PlaySound(Sound.BoxButtonTap);
+        AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.TAP);
         // In the first tutorial the button gives the one box the next step shows, on the slot that
         // step points at: a second box beside it would be a way off the tutorial's path.
-        if (TutorialManager.instance is { TUT_1_Inprogress: true } tutorial && tutorial.Awaits(TutorialKind.boxButton))
+        if (TutorialManager.Instance is { TUT_1_Inprogress: true } tutorial && tutorial.Awaits(TutorialKind.boxButton))
         {
             CreateBox(tutorial.TutorialBoxSlot());
             tutorial.CompleteTask_TUT1();
@@ -144,7 +144,7 @@ public sealed class BoxManager : Behaviour, ISingleInstance
     {
         var r = world.Random.Value;
         currentProbVal = r;
-        var template = r < probabilityOFMystryBox ? mystryBox : NormalTemplate(DataProvider.instance!.gameData.currentBoxLevel);
+        var template = r < MysteryBoxChance ? MysteryBoxTemplate : NormalTemplate(DataProvider.Instance!.gameData.currentBoxLevel);
         if (template is null)
             return;
         Place(slot, world.Instantiate(template));
@@ -161,8 +161,8 @@ public sealed class BoxManager : Behaviour, ISingleInstance
             case BoxType.Normal:
                 template = NormalTemplate(record?.boxLevel ?? 0);
                 break;
-            case BoxType.Mystry:
-                template = mystryBox;
+            case BoxType.Mystery:
+                template = MysteryBoxTemplate;
                 break;
             case BoxType.Gift:
                 template = giftBox;
@@ -261,12 +261,12 @@ public sealed class BoxManager : Behaviour, ISingleInstance
     public void UpgradeBox()
     {
         if (CanUpgradeBox)
-            DataProvider.instance!.gameData.currentBoxLevel++;
+            DataProvider.Instance!.gameData.currentBoxLevel++;
     }
 
     public void UpdateBoxSprite()
     {
-        var level = DataProvider.instance!.gameData.currentBoxLevel;
+        var level = DataProvider.Instance!.gameData.currentBoxLevel;
         if (timebar_Image is not null && level >= 0 && level < boxButton_Sprites.Count)
             timebar_Image.sprite = boxButton_Sprites[level];
     }
@@ -309,7 +309,7 @@ public sealed class BoxManager : Behaviour, ISingleInstance
 
     private void PlaceOwedUnitBoxes()
     {
-        var units = UnitManager.instance?.units;
+        var units = UnitManager.Instance?.units;
         if (units is null)
             return;
         placingOwed = true;
@@ -339,6 +339,6 @@ public sealed class BoxManager : Behaviour, ISingleInstance
         obj.SetParent(slot.gameObject, false, 2);
         obj.rectTransform.localScale = Vector3.One;
         obj.rectTransform.anchoredPosition = offset;
-        obj.rectTransform.sizeDelta = CustomGridLayout.instance?.GetBoxSize() ?? obj.rectTransform.sizeDelta;
+        obj.rectTransform.sizeDelta = CustomGridLayout.Instance?.GetBoxSize() ?? obj.rectTransform.sizeDelta;
     }
 }

@@ -1,8 +1,8 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Data;
 using Sprig.Game.Settings;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Boxes;
 
@@ -60,12 +60,12 @@ public sealed class GiftboxPanel : ChoicePanel
 
     public void ShowItem()
     {
-        var catalogue = UnitManager.instance?.units;
+        var catalogue = UnitManager.Instance?.units;
         if (catalogue is not null && unitID >= 0 && unitID < catalogue.Count)
         {
             if (unitName_Text is not null)
                 unitName_Text.text = I18n.LanguageManager.getLanguageText(catalogue[unitID].name);
-            var pictures = UnitManager.instance!.itemUnlockedSprites;
+            var pictures = UnitManager.Instance!.itemUnlockedSprites;
             if (unit_Image is not null && unitID < pictures.Count)
                 unit_Image.sprite = pictures[unitID];
         }
@@ -93,9 +93,9 @@ public sealed class GiftboxPanel : ChoicePanel
     private IEnumerator<Wait> Reveal()
     {
         ShowAnimation();
-        SFXManager.instance?.PlaySound(Sound.MystryBoxAnimation);
+        SFXManager.Instance?.PlaySound(Sound.MysteryBoxAnimation);
         yield return Wait.ForSeconds(1);
         ShowItem();
-        SFXManager.instance?.PlaySound(Sound.MystryBoxItem);
+        SFXManager.Instance?.PlaySound(Sound.MysteryBoxItem);
     }
 }

@@ -9,7 +9,7 @@ namespace Sprig.Game.Data;
 /// </summary>
 public sealed class DataProvider : Behaviour, ISingleInstance
 {
-    public static DataProvider? instance => SingleInstance.Of<DataProvider>();
+    public static DataProvider? Instance => SingleInstance.Of<DataProvider>();
 
     public GameData gameData { get; set; } = null!;
 

@@ -43,7 +43,7 @@ public sealed class Slot : Behaviour
             if (slotData is not null)
             {
                 slotData.type = SlotType.Unit;
-                slotData.unit = current.GetComponent<DragableUnit>()?.unit;
+                slotData.unit = current.GetComponent<DraggableUnit>()?.unit;
             }
 
             return SlotType.Unit;
@@ -59,7 +59,7 @@ public sealed class Slot : Behaviour
     /// is put down, so that a game closed while the player holds it keeps the plant where it was.
     /// </summary>
     private bool LentToLiftedUnit =>
-        DragableUnit.itemBeingDraged is not null && world.Singles.Get<GridManager>() is { } grid && grid.slotNotFree == this;
+        DraggableUnit.ItemBeingDragged is not null && world.Singles.Get<GridManager>() is { } grid && grid.slotNotFree == this;
 
     public void SaveData()
     {
@@ -80,7 +80,7 @@ public sealed class Slot : Behaviour
         }
         else if (current is not null)
         {
-            slotData.unit = current.GetComponent<DragableUnit>()?.unit;
+            slotData.unit = current.GetComponent<DraggableUnit>()?.unit;
         }
         else
         {

@@ -125,7 +125,7 @@ public sealed class SlotData
             _boxType = store.GetString(boxKey) switch
             {
                 "Normal" => BoxType.Normal,
-                "Mystry" => BoxType.Mystry,
+                "Mystry" => BoxType.Mystery,
                 "FreeVideo" => BoxType.FreeVideo,
                 "UnitSpawner" => BoxType.UnitSpawner,
                 _ => BoxType.Gift,
@@ -138,7 +138,7 @@ public sealed class SlotData
             store.SetString(boxKey, value switch
             {
                 BoxType.Normal => "Normal",
-                BoxType.Mystry => "Mystry",
+                BoxType.Mystery => "Mystry",
                 BoxType.FreeVideo => "FreeVideo",
                 BoxType.UnitSpawner => "UnitSpawner",
                 _ => "Gift",

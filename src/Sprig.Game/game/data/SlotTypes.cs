@@ -8,11 +8,14 @@ public enum SlotType
     Unit = 2,
 }
 
-/// <summary>The kind of a box. The misspelt name is the stored text, kept as saves have it.</summary>
+/// <summary>
+/// The kind of a box. Saves hold it as text through the explicit map in <see cref="SlotData"/>, where
+/// <see cref="Mystery"/> keeps the spelling saves have always had, "Mystry".
+/// </summary>
 public enum BoxType
 {
     Normal = 0,
-    Mystry = 1,
+    Mystery = 1,
     Gift = 2,
     UnitSpawner = 3,
     FreeVideo = 4,

@@ -8,7 +8,7 @@ namespace Sprig.Game.Data;
 /// <summary>Owns the catalogue, tells which tiers random boxes may hold, and puts units into slots.</summary>
 public sealed class UnitManager : Behaviour, ISingleInstance
 {
-    public static UnitManager? instance => SingleInstance.Of<UnitManager>();
+    public static UnitManager? Instance => SingleInstance.Of<UnitManager>();
 
     public List<Unit> units { get; } = [];
 
@@ -54,8 +54,8 @@ public sealed class UnitManager : Behaviour, ISingleInstance
             slot.slotData.type = SlotType.Unit;
         }
 
-        var dragable = obj.GetComponent<DragableUnit>()!;
-        dragable.unit = unit;
+        var draggable = obj.GetComponent<DraggableUnit>()!;
+        draggable.unit = unit;
         obj.SetParent(slot.gameObject, false, 2);
 
         var rt = obj.rectTransform;
@@ -71,9 +71,9 @@ public sealed class UnitManager : Behaviour, ISingleInstance
         picture.anchorMax = new Vector2(0.5f, 0);
         picture.anchoredPosition = offset;
 
-        dragable.UpdateUnit();
-        dragable.StartReward();
-        dragable.coinPopUp?.SetPoition();
+        draggable.UpdateUnit();
+        draggable.StartReward();
+        draggable.coinPopUp?.FitRiseToCell();
     }
 
 }

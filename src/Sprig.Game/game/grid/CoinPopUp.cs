@@ -28,9 +28,9 @@ public sealed class CoinPopUp : Behaviour
     }
 
     /// <summary>Sets the rise for the current cell size; only the height scales with the grid.</summary>
-    public void SetPoition()
+    public void FitRiseToCell()
     {
-        var boxWidth = CustomGridLayout.instance?.GetBoxSize().X ?? 200f;
+        var boxWidth = CustomGridLayout.Instance?.GetBoxSize().X ?? 200f;
         var s = boxWidth / 200f;
         if (positionTween is null)
             return;
@@ -42,8 +42,8 @@ public sealed class CoinPopUp : Behaviour
     {
         if (val)
         {
-            SetPoition();
-            Settings.SFXManager.instance?.PlayCoinPopSound();
+            FitRiseToCell();
+            Settings.SFXManager.Instance?.PlayCoinPopSound();
         }
 
         if (unit is not null)
@@ -64,7 +64,7 @@ public sealed class CoinPopUp : Behaviour
         }
     }
 
-    protected override void OnEnable() => SetPoition();
+    protected override void OnEnable() => FitRiseToCell();
 
     private double shownAmount = double.NaN;
     private int shownNotation = -1;

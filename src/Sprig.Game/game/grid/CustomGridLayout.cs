@@ -12,7 +12,7 @@ namespace Sprig.Game.Grid;
 /// </summary>
 public sealed class CustomGridLayout : LayoutGroup, ISingleInstance
 {
-    public static CustomGridLayout? instance => SingleInstance.Of<CustomGridLayout>();
+    public static CustomGridLayout? Instance => SingleInstance.Of<CustomGridLayout>();
 
     private Corner m_StartCorner = Corner.UpperLeft;
     private Axis m_StartAxis = Axis.Horizontal;
@@ -218,7 +218,7 @@ public sealed class CustomGridLayout : LayoutGroup, ISingleInstance
         }
     }
 
-    private static int StoredSlotCount => DataProvider.instance?.gameData.maxGridSlots ?? 0;
+    private static int StoredSlotCount => DataProvider.Instance?.gameData.maxGridSlots ?? 0;
 
     private LayoutClass? PresetFor(int count)
     {

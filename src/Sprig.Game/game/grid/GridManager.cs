@@ -15,7 +15,7 @@ public sealed class GridManager : Behaviour, ISingleInstance
 {
     public const int MaxSlots = 40;
 
-    public static GridManager? instance => SingleInstance.Of<GridManager>();
+    public static GridManager? Instance => SingleInstance.Of<GridManager>();
 
     /// <summary>Every slot of the grid in layout order, locked ones included.</summary>
     public List<Slot> gridSlots { get; } = [];
@@ -30,7 +30,7 @@ public sealed class GridManager : Behaviour, ISingleInstance
     public PickCatcher? pickCatcher { get; set; }
 
     /// <summary>The unit lifted by a click, waiting for the click that puts it down.</summary>
-    public DragableUnit? pickedUnit { get; internal set; }
+    public DraggableUnit? pickedUnit { get; internal set; }
 
     public List<float> distances { get; } = new(MaxSlots);
 
@@ -38,7 +38,7 @@ public sealed class GridManager : Behaviour, ISingleInstance
 
     public int currentSlotIndex { get; private set; }
 
-    public List<Slot> freeSlots { get; } = new(MaxSlots);
+    public List<Slot> FreeSlotList { get; } = new(MaxSlots);
 
     public List<Unit> tempUnits { get; } = new(MaxSlots);
 
@@ -46,8 +46,8 @@ public sealed class GridManager : Behaviour, ISingleInstance
 
     public int maxGridSlots
     {
-        get => DataProvider.instance!.gameData.maxGridSlots;
-        set => DataProvider.instance!.gameData.maxGridSlots = value;
+        get => DataProvider.Instance!.gameData.maxGridSlots;
+        set => DataProvider.Instance!.gameData.maxGridSlots = value;
     }
 
     /// <summary>The grid's income per second, the dragged unit's share included.</summary>
@@ -61,16 +61,16 @@ public sealed class GridManager : Behaviour, ISingleInstance
                 // Reading the type records the slot (the save follows the grid); the unit then comes
                 // from the plant itself, not read back from the save's keys, once a frame for every slot.
                 if (slot.type == SlotType.Unit && slot.slotData is { } record
-                    && (slot.item?.GetComponent<DragableUnit>()?.unit ?? record.unit) is { } unit)
+                    && (slot.item?.GetComponent<DraggableUnit>()?.unit ?? record.unit) is { } unit)
                     sum += unit.rewardCoins / unit.rewardTime;
             }
 
-            return sum + DragableUnit.itemDragedPerSecondReward;
+            return sum + DraggableUnit.DraggedIncomePerSecond;
         }
     }
 
     /// <summary>Empty slots among the unlocked ones; the dragged unit's start slot counts as empty.</summary>
-    public int FREESLOTS
+    public int FreeSlotCount
     {
         get
         {
@@ -99,14 +99,14 @@ public sealed class GridManager : Behaviour, ISingleInstance
 
     public Slot GetRandomFreeSlot()
     {
-        freeSlots.Clear();
+        FreeSlotList.Clear();
         foreach (var slot in slots)
         {
             if (slot.type == SlotType.Empty && slot != slotNotFree)
-                freeSlots.Add(slot);
+                FreeSlotList.Add(slot);
         }
 
-        return freeSlots[world.Random.Range(0, freeSlots.Count)];
+        return FreeSlotList[world.Random.Range(0, FreeSlotList.Count)];
     }
 
     /// <summary>The unlocked slot nearest a world point; its destination marker (and any tied one) shows.</summary>
@@ -141,7 +141,7 @@ public sealed class GridManager : Behaviour, ISingleInstance
         {
             if (slot.type != SlotType.Unit)
                 continue;
-            var unit = slot.item?.GetComponent<DragableUnit>()?.unit;
+            var unit = slot.item?.GetComponent<DraggableUnit>()?.unit;
             slot.ShowHighlight(unit is not null && unit.id == id && slot != currentSlot);
         }
     }
@@ -169,7 +169,7 @@ public sealed class GridManager : Behaviour, ISingleInstance
     /// <summary>Raises stored normal boxes and units below the box level to it.</summary>
     public void ReplaceUpdatedItems()
     {
-        var level = DataProvider.instance!.gameData.currentBoxLevel;
+        var level = DataProvider.Instance!.gameData.currentBoxLevel;
         var count = Math.Min(maxGridSlots, gridSlots.Count);
         for (var i = 0; i < count; i++)
         {
@@ -188,19 +188,19 @@ public sealed class GridManager : Behaviour, ISingleInstance
                 {
                     world.Destroy(slot.item);
                     record.boxLevel = level;
-                    BoxManager.instance?.SpawnBox(slot, BoxType.Normal);
+                    BoxManager.Instance?.SpawnBox(slot, BoxType.Normal);
                 }
             }
             else if (type == SlotType.Unit && record.unit is { } unit && unit.id < level)
             {
                 if (slot.item is null)
                 {
-                    record.unit = UnitManager.instance!.units[level];
+                    record.unit = UnitManager.Instance!.units[level];
                 }
                 else
                 {
                     world.Destroy(slot.item);
-                    UnitManager.instance!.SpawnUnit(slot, level);
+                    UnitManager.Instance!.SpawnUnit(slot, level);
                 }
             }
         }
@@ -222,7 +222,7 @@ public sealed class GridManager : Behaviour, ISingleInstance
             var item = slot.item;
             if (item is null)
                 continue;
-            item.GetComponent<DragableUnit>()?.AdjustSize();
+            item.GetComponent<DraggableUnit>()?.AdjustSize();
             item.GetComponent<Box>()?.AdjustSize();
         }
     }
@@ -236,14 +236,14 @@ public sealed class GridManager : Behaviour, ISingleInstance
             if (slot.item is not null)
                 world.Destroy(slot.item);
             slot.SaveData();
-            BoxManager.instance?.FreeSlotCheck();
+            BoxManager.Instance?.FreeSlotCheck();
         }
     }
 
     /// <summary>On a grid full of distinct tiers, turns the lowest into a copy of the second lowest.</summary>
     public IEnumerator<Wait> CheckForUniqueItems(float p_waitTime)
     {
-        if (TutorialManager.instance?.TUTCompleted != true)
+        if (TutorialManager.Instance?.TUTCompleted != true)
             yield break;
         continueWork = true;
         tempUnits.Clear();
@@ -283,7 +283,7 @@ public sealed class GridManager : Behaviour, ISingleInstance
         var copyId = gridSlots[second].slotData!.unit!.id;
         if (target.item is not null)
             world.Destroy(target.item);
-        UnitManager.instance!.SpawnUnit(target, copyId);
+        UnitManager.Instance!.SpawnUnit(target, copyId);
     }
 
     protected override void Start()

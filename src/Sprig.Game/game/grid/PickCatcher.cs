@@ -1,7 +1,7 @@
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Game.Data;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Grid;
 
@@ -27,7 +27,7 @@ public sealed class PickCatcher : Behaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (DragableUnit.picked is not { } unit || GridManager.instance is not { } grid)
+        if (DraggableUnit.picked is not { } unit || GridManager.Instance is not { } grid)
             return;
         unit.PutDown(SlotAt(grid, eventData.position));
     }
@@ -45,16 +45,16 @@ public sealed class PickCatcher : Behaviour, IPointerClickHandler
 
     protected override void Update()
     {
-        if (DragableUnit.picked is not { IsDestroyed: false })
+        if (DraggableUnit.picked is not { IsDestroyed: false })
         {
             Hide();
             return;
         }
 
-        if (GUIManager.Instance is { } screens && screens.CURRENTSCREENNAME != ScreenName.MainMenu)
+        if (GUIManager.Instance is { } screens && screens.CurrentScreenName != ScreenName.MainMenu)
             Hide();
     }
 
     // Esc (through the back rule) and every other way of hiding this layer put the unit back.
-    protected override void OnDisable() => DragableUnit.picked?.PutDown(null);
+    protected override void OnDisable() => DraggableUnit.picked?.PutDown(null);
 }

@@ -26,7 +26,7 @@ public sealed class PlayerCoinsDisplay : Behaviour
 
     protected override void Update()
     {
-        var data = DataProvider.instance?.gameData;
+        var data = DataProvider.Instance?.gameData;
         if (coinsText is null || data is null)
             return;
         if (display == Display.totalCoins)
@@ -35,7 +35,7 @@ public sealed class PlayerCoinsDisplay : Behaviour
             return;
         }
 
-        Show(GridManager.instance?.CoinsPerSec ?? 0);
+        Show(GridManager.Instance?.CoinsPerSec ?? 0);
         coinsText.color = data.playerCoinsMultiplier >= 2 ? Palette.BoostedCoins : Color.white;
     }
 

@@ -9,7 +9,7 @@ public sealed class ResizeAccordingToGrid : Behaviour
     protected override void OnEnable()
     {
         var rt = rectTransform;
-        rt.sizeDelta = CustomGridLayout.instance?.CURRENT_ELEMENTSIZE ?? rt.sizeDelta;
+        rt.sizeDelta = CustomGridLayout.Instance?.CURRENT_ELEMENTSIZE ?? rt.sizeDelta;
         rt.pivot = new Vector2(0.5f, 0.5f);
         rt.anchorMin = new Vector2(0.5f, 0.5f);
         rt.anchorMax = new Vector2(0.5f, 0.5f);

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Shop;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Play;
 
@@ -45,12 +45,12 @@ public sealed class ScriptedPlayer(World world)
             return;
         }
 
-        if (frame % FramesPerAction != 0 || DragableUnit.itemBeingDrag)
+        if (frame % FramesPerAction != 0 || DraggableUnit.itemBeingDrag)
             return;
         var gui = world.Singles.Get<GUIManager>();
         if (gui is null)
             return;
-        if (gui.CURRENTSCREENNAME == ScreenName.Store && gui.navPanel.Count == 2)
+        if (gui.CurrentScreenName == ScreenName.Store && gui.navPanel.Count == 2)
         {
             // In the shop, as the last step asked: buy, then leave it.
             Buy();
@@ -58,13 +58,13 @@ public sealed class ScriptedPlayer(World world)
             return;
         }
 
-        if (gui.navPanel.Count > 1 || (gui.DrawnOnTop() is { } top && top != gui.CURRENTPANEL))
+        if (gui.navPanel.Count > 1 || (gui.DrawnOnTop() is { } top && top != gui.CurrentPanel))
         {
             // A gift takes its plant without the video, a message its OK; anything else the player
             // waves away as the back key would.
-            if (gui.CURRENTPANEL?.GetComponentInChildren<GiftboxPanel>() is { unitID: >= 0 } gift)
+            if (gui.CurrentPanel?.GetComponentInChildren<GiftboxPanel>() is { unitID: >= 0 } gift)
                 gift.Button_Cancel();
-            else if (gui.CURRENTPANEL?.GetComponentInChildren<MessagePanel>() is { } message)
+            else if (gui.CurrentPanel?.GetComponentInChildren<MessagePanel>() is { } message)
                 message.Button_Confirm();
             else
                 gui.PressBack();
@@ -150,7 +150,7 @@ public sealed class ScriptedPlayer(World world)
     }
 
     private static int? UnitIn(Slot slot) =>
-        slot.type == SlotType.Unit ? slot.item?.GetComponent<DragableUnit>()?.unit?.id : null;
+        slot.type == SlotType.Unit ? slot.item?.GetComponent<DraggableUnit>()?.unit?.id : null;
 
     private static Vector2 Centre(GameObject obj)
     {

@@ -44,14 +44,14 @@ public sealed partial class AchievementsManager
     public Template? achievementItemTemplate { get; set; }
 
     /// <summary>The banner that announces a completed achievement, outside the screen stack.</summary>
-    public Script_AchievementUnlocked? achievementBanner { get; set; }
+    public AchievementUnlockedBanner? achievementBanner { get; set; }
 
     /// <summary>Where the list's items go, in creation order.</summary>
     public GameObject? gridRoot { get; set; }
 
     public Sprite? rewardClaim { get; set; }
 
-    public Sprite? rewardNotAvailble { get; set; }
+    public Sprite? rewardNotAvailable { get; set; }
 
     public Sprite? achievementSetComplete { get; set; }
 
@@ -102,7 +102,7 @@ public sealed partial class AchievementsManager
     }
 
     /// <summary>Shows the button from its level on, with the badge counting the rewards waiting.</summary>
-    public void CaterAchivementsButton()
+    public void CaterAchievementsButton()
     {
         if (!ShowButtonForLevel())
             return;
@@ -113,7 +113,7 @@ public sealed partial class AchievementsManager
     public IEnumerator<Wait> CreateAchievementItems(float p_waitTime)
     {
         yield return Wait.ForSeconds(p_waitTime);
-        CaterAchivementsButton();
+        CaterAchievementsButton();
         if (gridRoot is null || achievementItemTemplate is null)
             yield break;
         for (var i = gridRoot.childCount - 1; i >= 0; i--)
@@ -122,7 +122,7 @@ public sealed partial class AchievementsManager
             CreateItem(set, achievementItemTemplate, gridRoot);
     }
 
-    public void AchivementsManagerWorker() => StartRoutine(CreateAchievementItems(0));
+    public void AchievementsManagerWorker() => StartRoutine(CreateAchievementItems(0));
 
     protected override void Start()
     {
@@ -133,7 +133,7 @@ public sealed partial class AchievementsManager
 
     private bool ShowButtonForLevel()
     {
-        var shown = (LevelManager.instance?.currentLevel.levelNo ?? 1) >= ButtonLevel;
+        var shown = (LevelManager.Instance?.currentLevel.levelNo ?? 1) >= ButtonLevel;
         achievementsButton?.SetActive(shown);
         return shown;
     }
@@ -200,10 +200,10 @@ public sealed partial class AchievementsManager
 
         ShowButtonParts(button, true);
         // Fixed now: the player is paid what the button shows, whatever the income is by the time of the press.
-        var reward = (GridManager.instance?.CoinsPerSec ?? 0) * current.REWARD;
+        var reward = (GridManager.Instance?.CoinsPerSec ?? 0) * current.REWARD;
         if (button?.GetChild(2).GetComponent<Text>() is { } amount)
             amount.text = CurrencyShortHand.ToShortHandString(reward);
-        SetSprite(button, IsAchievementProgressCompleted(current) ? rewardClaim : rewardNotAvailble);
+        SetSprite(button, IsAchievementProgressCompleted(current) ? rewardClaim : rewardNotAvailable);
         Describe(item, current);
         button?.OnClick(() => Claim(set, index, reward));
     }
@@ -227,16 +227,16 @@ public sealed partial class AchievementsManager
         if (!IsAchievementProgressCompleted(achievement))
         {
             // The coins shop opens as ever, but says why: the goal is not reached yet, and how far it is.
-            Script_CoinsShop.Open(
+            CoinsShopPanel.Open(
                 I18n.LanguageManager.getLanguageText(achievement.NAME) + "\n"
                 + I18n.LanguageManager.FromChinese(GoalNotReached) + ProgressText(achievement));
             return;
         }
 
-        if (DataProvider.instance is { } data)
+        if (DataProvider.Instance is { } data)
             data.gameData.playerCoins += reward;
         achievement.isACHIEVED = true;
-        SFXManager.instance?.PlaySound(ClaimSound);
+        SFXManager.Instance?.PlaySound(ClaimSound);
         StartRoutine(CreateAchievementItems(0));
 
         // The coin total alone does not tell the player what the press did.

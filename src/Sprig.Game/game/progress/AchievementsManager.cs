@@ -1,8 +1,8 @@
 using System.Globalization;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Data;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 
@@ -13,7 +13,7 @@ namespace Sprig.Game.Progress;
 /// </summary>
 public sealed partial class AchievementsManager : Behaviour, ISingleInstance
 {
-    public static AchievementsManager? instance => SingleInstance.Of<AchievementsManager>();
+    public static AchievementsManager? Instance => SingleInstance.Of<AchievementsManager>();
 
     /// <summary>The counter behind each type, by the type's value: its stored key and the value a fresh game starts from.</summary>
     private static readonly (string Key, int Default)[] Counters =
@@ -75,7 +75,7 @@ public sealed partial class AchievementsManager : Behaviour, ISingleInstance
         if (TryRead(p_achievementType, out var count))
             Write(p_achievementType, count + 1);
         ShowBadge(GetRewardsAvailable());
-        CaterAchivementsButton();
+        CaterAchievementsButton();
 
         // A list on the screen stack, shown or covered, is built again: a claim button must say
         // what a press on it does, or a grey button would pay and a green one send to the shop.

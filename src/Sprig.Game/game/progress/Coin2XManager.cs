@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Boxes;
 using Sprig.Game.Bridge;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 
@@ -26,7 +26,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public const string BoosterFullTitle = "双倍时间已满";
     public const string BoosterFullMessage = "双倍还剩 {0}。\n剩余不到6小时才能再加2小时，还要等 {1}。";
 
-    public static Coin2XManager? instance => SingleInstance.Of<Coin2XManager>();
+    public static Coin2XManager? Instance => SingleInstance.Of<Coin2XManager>();
 
     /// <summary>The amount of the welcome-back offer on screen, until one of its buttons takes it.</summary>
     private double pendingReward;
@@ -61,7 +61,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
 
     private DateTime Now => Clock.Now;
 
-    private GameData Data => DataProvider.instance!.gameData;
+    private GameData Data => DataProvider.Instance!.gameData;
 
     public void DoubleCoins()
     {
@@ -76,7 +76,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
             return;
         }
 
-        ADManager.instance?.showVideo(() => orderSuccess(2), null);
+        ADManager.Instance?.showVideo(() => orderSuccess(2), null);
     }
 
     public void orderSuccess(int id)
@@ -157,7 +157,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public void AppUnpausedTask()
     {
         OnStart();
-        GiftBoxTimer.instance?.CheckTimer();
+        GiftBoxTimer.Instance?.CheckTimer();
     }
 
     /// <summary>Measures the time away, restores the booster, fills land and offers the earnings.</summary>
@@ -169,7 +169,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
         targetDateTime = now;
         if (Clock.Read(LastSeenKey) is { } lastSeen)
             currentDateTime = lastSeen;
-        var tutorial = TutorialManager.instance;
+        var tutorial = TutorialManager.Instance;
         if (tutorial?.TUT_1_COMPLETE == true)
             StartRoutine(CheckLandFill((now - currentDateTime).TotalSeconds));
 
@@ -228,7 +228,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public IEnumerator<Wait> ShowEarnings()
     {
         yield return Wait.ForSeconds(0.05);
-        var reward = rewardSeconds * (GridManager.instance?.CoinsPerSec ?? 0);
+        var reward = rewardSeconds * (GridManager.Instance?.CoinsPerSec ?? 0);
         var screens = GUIManager.Instance;
         if (screens is null)
             yield break;
@@ -243,7 +243,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
         if (!open)
         {
             screens.OpenScreenExplicitly(ScreenName.WelcomeBack);
-            offer = screens.CURRENTPANEL;
+            offer = screens.CurrentPanel;
         }
 
         offer?.GetComponentInChildren<WelcomeBackScreen>(includeInactive: true)?.ShowMessage(reward, () => DoubleEarnings(reward), () => CollectEarnings(reward));
@@ -253,14 +253,14 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     public IEnumerator<Wait> CheckLandFill(double timeElapsed)
     {
         yield return Wait.ForSeconds(0.25);
-        var boxes = BoxManager.instance;
-        var grid = GridManager.instance;
+        var boxes = BoxManager.Instance;
+        var grid = GridManager.Instance;
         if (boxes is null || grid is null)
             yield break;
         var due = Math.Truncate(timeElapsed / boxes.boxSpawnInterval);
 
         // Capped before the conversion, so that years away cannot overflow the count.
-        var n = double.IsNaN(due) ? 0 : (int)Math.Min(due, grid.FREESLOTS);
+        var n = double.IsNaN(due) ? 0 : (int)Math.Min(due, grid.FreeSlotCount);
         boxes.FillLand(n);
     }
 
@@ -295,7 +295,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
     protected override void OnApplicationQuit() => Stamp();
 
     private void DoubleEarnings(double reward) =>
-        ADManager.instance?.showVideo(
+        ADManager.Instance?.showVideo(
             () =>
             {
                 // A return while the video played adds its earnings to the open offer; the video
@@ -308,7 +308,7 @@ public sealed class Coin2XManager : Behaviour, ISingleInstance
                     return;
                 screens.CloseScreen(ScreenName.WelcomeBack);
                 screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-                screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(DoubledTitle), Sprig.Game.I18n.LanguageManager.FromChinese(DoubledMessage) + CurrencyShortHand.ToShortHandString(owed * 2));
+                screens.CurrentPanel?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(DoubledTitle), Sprig.Game.I18n.LanguageManager.FromChinese(DoubledMessage) + CurrencyShortHand.ToShortHandString(owed * 2));
             },
             null);
 

@@ -20,9 +20,9 @@ public sealed class GiftBoxTimer : Behaviour, ISingleInstance
     /// <summary>The reminder that the next free gift is ready.</summary>
     public const int GiftNotification = Bridge.BLNotificationsManager.GiftReady;
 
-    public static GiftBoxTimer? instance => SingleInstance.Of<GiftBoxTimer>();
+    public static GiftBoxTimer? Instance => SingleInstance.Of<GiftBoxTimer>();
 
-    public double remaingSeconds { get; private set; }
+    public double remainingSeconds { get; private set; }
 
     public bool giftAvailable { get; private set; } = true;
 
@@ -38,24 +38,24 @@ public sealed class GiftBoxTimer : Behaviour, ISingleInstance
 
     private DateTime Now => Clock.Now;
 
-    private static int LevelNo => LevelManager.instance?.currentLevel.levelNo ?? 1;
+    private static int LevelNo => LevelManager.Instance?.currentLevel.levelNo ?? 1;
 
     public void CheckTimer()
     {
         var now = Now;
         targetDateTime = Clock.Read(Key) ?? now;
-        remaingSeconds = Math.Max(0, (targetDateTime - now).TotalSeconds);
-        if (remaingSeconds > CooldownSeconds)
+        remainingSeconds = Math.Max(0, (targetDateTime - now).TotalSeconds);
+        if (remainingSeconds > CooldownSeconds)
         {
             // The reward clock keeps the hour through a calendar turned back; more than an hour
             // left can only be a damaged save: the cooldown restarts from now instead of locking
             // the gift for a day.
             targetDateTime = now.AddSeconds(CooldownSeconds);
             Clock.Write(Key, targetDateTime);
-            remaingSeconds = CooldownSeconds;
+            remainingSeconds = CooldownSeconds;
         }
 
-        if (remaingSeconds > 0)
+        if (remainingSeconds > 0)
         {
             giftAvailable = false;
             return;
@@ -82,17 +82,17 @@ public sealed class GiftBoxTimer : Behaviour, ISingleInstance
             return;
         if (!giftAvailable)
         {
-            remaingSeconds = (targetDateTime - Now).TotalSeconds;
-            if (remaingSeconds > 0)
+            remainingSeconds = (targetDateTime - Now).TotalSeconds;
+            if (remainingSeconds > 0)
             {
                 // The seconds still to run: the label never reads 00:00:00 while the gift is still locked.
-                giftBoxText?.ShowTime(Math.Ceiling(remaingSeconds));
+                giftBoxText?.ShowTime(Math.Ceiling(remainingSeconds));
                 if (giftBoxButton is not null)
                     giftBoxButton.interactable = false;
                 return;
             }
 
-            remaingSeconds = 0;
+            remainingSeconds = 0;
             giftAvailable = true;
             RaiseMarker();
         }

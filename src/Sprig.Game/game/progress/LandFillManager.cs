@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
@@ -7,6 +6,7 @@ using Sprig.Game.Boxes;
 using Sprig.Game.Bridge;
 using Sprig.Game.Grid;
 using Sprig.Game.Shop;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 
@@ -35,16 +35,16 @@ public sealed class LandFillManager : Behaviour, ISingleInstance
             return;
         }
 
-        if (GridManager.instance?.hasFreeSlot() != true)
+        if (GridManager.Instance?.hasFreeSlot() != true)
         {
             // Nothing to fill and no charge spent: the same answer the shop gives when there is no room.
-            UI.Notices.Message(I18n.LanguageManager.FromChinese(Item_UnitStore.NoLandTitle), I18n.LanguageManager.FromChinese(Item_UnitStore.NoLandMessage));
+            UI.Notices.Message(I18n.LanguageManager.FromChinese(UnitStoreItem.NoLandTitle), I18n.LanguageManager.FromChinese(UnitStoreItem.NoLandMessage));
             return;
         }
 
         TotalFills = TotalFills - 1;
         ShowFills();
-        BoxManager.instance?.Button_TestSpawn();
+        BoxManager.Instance?.Button_TestSpawn();
     }
 
     public void AddLandFills(int fills)
@@ -61,11 +61,11 @@ public sealed class LandFillManager : Behaviour, ISingleInstance
     public void WatchVideoToFillLand()
     {
         Log.Info("Watch Requested");
-        ADManager.instance?.showVideo(() =>
+        ADManager.Instance?.showVideo(() =>
         {
             AddLandFills(1);
             GUIManager.Instance?.CloseScreen(ScreenName.AutoLandFill);
-            UI.Notices.Message(I18n.LanguageManager.FromChinese(OrkanScript.GameCentreReward), UI.Notices.Format(Packs.FillsLine, 1));
+            UI.Notices.Message(I18n.LanguageManager.FromChinese(GameCentreEntry.GameCentreReward), UI.Notices.Format(Packs.FillsLine, 1));
         });
     }
 

@@ -21,7 +21,7 @@ public static class Packs
     public const string BuyLabel = "购买";
 
     /// <summary>The coins a pack gives now: a multiple of the top shop plant's current price.</summary>
-    public static double Coins(PackSettings pack) => (UnitManager.instance?.MaxUnit.price ?? 0) * pack.CoinsTimesTopPrice;
+    public static double Coins(PackSettings pack) => (UnitManager.Instance?.MaxUnit.price ?? 0) * pack.CoinsTimesTopPrice;
 
     /// <summary>The buy button's label with the price, as the remove-ads offer shows its own.</summary>
     public static string PriceLabel(PackSettings pack) => PriceLabel(pack.Price);
@@ -31,7 +31,7 @@ public static class Packs
         I18n.LanguageManager.FromChinese(BuyLabel) + " " + Currency + price.ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>The domestic store charges in yuan, the overseas one in dollars.</summary>
-    public static string Currency => ADManager.instance?.isGuoNei == false ? "$" : "¥";
+    public static string Currency => ADManager.Instance?.isGuoNei == false ? "$" : "¥";
 
     /// <summary>
     /// Starts the purchase. The coins are fixed at the press, as the screen showed them, so a price
@@ -40,7 +40,7 @@ public static class Packs
     /// </summary>
     public static void Buy(PackSettings pack, string item, Action? granted = null)
     {
-        if (PayManager._instance is not { } pay)
+        if (PayManager.Instance is not { } pay)
         {
             Log.Warn($"No payment bridge to buy '{item}'");
             return;
@@ -65,7 +65,7 @@ public static class Packs
 
     private static void Grant(PackSettings pack, double coins)
     {
-        if (DataProvider.instance is { } data)
+        if (DataProvider.Instance is { } data)
             data.gameData.playerCoins += coins;
         if (pack.Fills > 0)
             LandFillManager.Instance?.AddLandFills(pack.Fills);

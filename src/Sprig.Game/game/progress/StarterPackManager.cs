@@ -11,7 +11,7 @@ public sealed class StarterPackManager : Behaviour, ISingleInstance
     public static readonly string BoughtKey = Sprig.Game.Data.SaveKeys.StarterPackBought.Name;
     public static readonly string MegaBoughtKey = Sprig.Game.Data.SaveKeys.MegaPackBought.Name;
 
-    public static StarterPackManager? instance => SingleInstance.Of<StarterPackManager>();
+    public static StarterPackManager? Instance => SingleInstance.Of<StarterPackManager>();
 
 
     public double hoursToShowFor { get; set; } = 24;

@@ -15,7 +15,7 @@ public sealed class StatsManager : Behaviour, ISingleInstance
     /// <summary>Seconds of play between two samples of the history.</summary>
     public const int SampleSeconds = 60;
 
-    public static StatsManager? instance => SingleInstance.Of<StatsManager>();
+    public static StatsManager? Instance => SingleInstance.Of<StatsManager>();
 
     private double unsavedSeconds;
     private int secondsInSample;
@@ -39,7 +39,7 @@ public sealed class StatsManager : Behaviour, ISingleInstance
 
     protected override void Awake()
     {
-        var name = record?.name ?? DataProvider.instance?.gameData.name ?? "";
+        var name = record?.name ?? DataProvider.Instance?.gameData.name ?? "";
         Stats = new PlayStats(world.Store, name);
         SecondsPlayed = Stats.timePlayed;
         LoadHistory();
@@ -58,7 +58,7 @@ public sealed class StatsManager : Behaviour, ISingleInstance
         SecondsPlayed = Math.Max(0, Stats.timePlayed + whole);
         Stats.timePlayed = SecondsPlayed;
 
-        var income = GridManager.instance?.CoinsPerSec ?? 0;
+        var income = GridManager.Instance?.CoinsPerSec ?? 0;
         if (double.IsFinite(income) && income > Stats.bestIncome)
             Stats.bestIncome = income;
         secondsInSample += whole;
@@ -70,7 +70,7 @@ public sealed class StatsManager : Behaviour, ISingleInstance
     private void TakeSample()
     {
         var minutes = secondsInSample / SampleSeconds;
-        var coins = (record ?? DataProvider.instance?.gameData)?.playerCoins ?? 0;
+        var coins = (record ?? DataProvider.Instance?.gameData)?.playerCoins ?? 0;
         // The charts' history keeps single precision: a point on a chart needs no more.
         History.Add(new PlaySample(minutes, ChartAmount(incomeInSample / secondsInSample), ChartAmount(coins)));
         secondsInSample = 0;

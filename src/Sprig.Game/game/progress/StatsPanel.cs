@@ -63,7 +63,7 @@ public sealed class StatsPanel : Behaviour
 
     private void Refresh()
     {
-        if (StatsManager.instance is not { } manager)
+        if (StatsManager.Instance is not { } manager)
             return;
         var minute = manager.SecondsPlayed / 60;
         if (minute != shownMinute)
@@ -82,14 +82,14 @@ public sealed class StatsPanel : Behaviour
     private void ShowFigures(PlayStats stats)
     {
         Set(timePlayed, PlayTimeText.Format(stats.timePlayed));
-        if (AchievementsManager.instance is { } counters)
+        if (AchievementsManager.Instance is { } counters)
         {
             Set(merges, Count(counters.ACH_DATA_MERGES));
             Set(boxesOpened, Count((long)counters.ACH_DATA_CRATESOPENED + counters.ACH_DATA_MYSTERIESOPENED));
             Set(plantsBought, Count(counters.ACH_DATA_ITEMSBOUGHT));
         }
 
-        var data = DataProvider.instance;
+        var data = DataProvider.Instance;
         if (data is not null)
         {
             Set(coinsEarned, CurrencyShortHand.ToShortHandString(data.gameData.coinsEarned));

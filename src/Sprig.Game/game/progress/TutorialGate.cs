@@ -8,7 +8,7 @@ namespace Sprig.Game.Progress;
 /// </summary>
 public sealed class TutorialGate : Component
 {
-    public Func<bool>? ready { get; set; }
+    public Func<bool>? ReadyWhen { get; set; }
 
-    public bool Ready => ready?.Invoke() ?? true;
+    public bool Ready => ReadyWhen?.Invoke() ?? true;
 }

@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Game.Boxes;
 using Sprig.Game.Content;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Settings;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 
@@ -20,7 +20,7 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
     public static readonly string Tut2Key = Sprig.Game.Data.SaveKeys.SecondTutorialDone.Name;
     public const float Tut2Coins = 1000;
 
-    public static TutorialManager? instance => SingleInstance.Of<TutorialManager>();
+    public static TutorialManager? Instance => SingleInstance.Of<TutorialManager>();
 
     /// <summary>The main view's bottom bar, hidden while the first tutorial's panels run.</summary>
     public GameObject? BottomUI { get; set; }
@@ -130,10 +130,10 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
             return;
         }
 
-        DataProvider.instance?.ResetData();
+        DataProvider.Instance?.ResetData();
         // The wipe took the settings' first-run marker with it; without it the next start would
         // switch notifications back on over the player's choice.
-        if (SettingsManager.instance is { } settings)
+        if (SettingsManager.Instance is { } settings)
         {
             settings.ApplyFirstRunDefaults();
             settings.UpdateMuteUI();
@@ -199,7 +199,7 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
         }
 
         BottomUI?.SetActive(true);
-        BoxManager.instance?.FreeSlotCheck();
+        BoxManager.Instance?.FreeSlotCheck();
         // However the new-plant dialog goes (its button, the back key, anything that closes it),
         // once it has gone the tutorial goes on.
         var dialogSeen = false;
@@ -230,9 +230,9 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
     {
         TUT_2_Inprogress = true;
         TUT2_PID = 0;
-        yield return Wait.Until(() => DataProvider.instance!.gameData.playerCoins >= Tut2Coins);
-        yield return Wait.Until(() => GridManager.instance?.hasFreeSlot() == true);
-        yield return Wait.Until(() => GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MainMenu);
+        yield return Wait.Until(() => DataProvider.Instance!.gameData.playerCoins >= Tut2Coins);
+        yield return Wait.Until(() => GridManager.Instance?.hasFreeSlot() == true);
+        yield return Wait.Until(() => GUIManager.Instance?.CurrentScreenName == ScreenName.MainMenu);
         for (var i = 0; i < Tut2_Panel.Count; i++)
         {
             // A step done by opening a screen (the shop the hand pointed at) leaves the next step
@@ -268,7 +268,7 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
         Engine.Diagnostics.Log.Info("Second tutorial finished");
     }
 
-    private static bool MainViewInFront() => GUIManager.Instance?.CURRENTSCREENNAME == ScreenName.MainMenu;
+    private static bool MainViewInFront() => GUIManager.Instance?.CurrentScreenName == ScreenName.MainMenu;
 
     private static TutorialKind? KindOf(GameObject panel) => panel.GetComponent<TutorialStep>()?.kind;
 
@@ -291,10 +291,10 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
     /// </summary>
     private static void KeepMergePossible()
     {
-        if (DragableUnit.itemBeingDrag || GridManager.instance is not { } grid || BoxManager.instance is not { } boxes)
+        if (DraggableUnit.itemBeingDrag || GridManager.Instance is not { } grid || BoxManager.Instance is not { } boxes)
             return;
         var slots = grid.slots;
-        var last = (UnitManager.instance?.units.Count ?? 0) - 1;
+        var last = (UnitManager.Instance?.units.Count ?? 0) - 1;
         for (var i = 0; i < slots.Count; i++)
         {
             var item = slots[i].item;
@@ -302,12 +302,12 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
                 continue;
             if (item.GetComponent<Box>() is not null)
                 return;
-            var tier = item.GetComponent<DragableUnit>()?.unit?.id ?? -1;
+            var tier = item.GetComponent<DraggableUnit>()?.unit?.id ?? -1;
             if (tier < 0 || tier >= last)
                 continue;
             for (var j = i + 1; j < slots.Count; j++)
             {
-                if (slots[j].item?.GetComponent<DragableUnit>()?.unit?.id == tier)
+                if (slots[j].item?.GetComponent<DraggableUnit>()?.unit?.id == tier)
                     return;
             }
         }
@@ -319,8 +319,8 @@ public sealed class TutorialManager : Behaviour, ISingleInstance
     /// <summary>A new garden holds the plants its slots are authored with; the tutorial's boxes come with its panels.</summary>
     private static void PlaceFirstRunGarden()
     {
-        var grid = GridManager.instance;
-        var units = UnitManager.instance;
+        var grid = GridManager.Instance;
+        var units = UnitManager.Instance;
         if (grid is null || units is null)
             return;
         foreach (var slot in grid.gridSlots)

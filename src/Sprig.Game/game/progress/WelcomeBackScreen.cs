@@ -1,6 +1,6 @@
-using Brellan.UI;
 using Sprig.Engine.UI;
 using Sprig.Game.Grid;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 

@@ -6,7 +6,7 @@ namespace Sprig.Game.Settings;
 /// <summary>Plays the background music on its own source, which the music switch mutes.</summary>
 public sealed class MusicManager : Behaviour, ISingleInstance
 {
-    public static MusicManager? instance => SingleInstance.Of<MusicManager>();
+    public static MusicManager? Instance => SingleInstance.Of<MusicManager>();
 
     public AudioSource? audioSource { get; private set; }
 

@@ -6,7 +6,7 @@ namespace Sprig.Game.Settings;
 /// <summary>Plays the short effects the game asks for, and the coin pop, one at a time.</summary>
 public sealed class SFXManager : Behaviour, ISingleInstance
 {
-    public static SFXManager? instance => SingleInstance.Of<SFXManager>();
+    public static SFXManager? Instance => SingleInstance.Of<SFXManager>();
 
     public AudioSource? coinPopAudioSource { get; set; }
 

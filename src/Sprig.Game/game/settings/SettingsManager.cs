@@ -32,7 +32,7 @@ public sealed class SettingsManager : Behaviour, ISingleInstance
         BLNotificationsManager.LandReminder,
     ];
 
-    public static SettingsManager? instance => SingleInstance.Of<SettingsManager>();
+    public static SettingsManager? Instance => SingleInstance.Of<SettingsManager>();
 
     public Toggle? localNotificationToggle { get; set; }
 
@@ -205,12 +205,12 @@ public sealed class SettingsManager : Behaviour, ISingleInstance
         var music = MUSICMUTE;
         musicOFF_Button?.SetActive(music);
         musicON_Button?.SetActive(!music);
-        SFXManager.instance?.Mute(sound);
-        MusicManager.instance?.Mute(music);
+        SFXManager.Instance?.Mute(sound);
+        MusicManager.Instance?.Mute(music);
         var soundVolume = SOUNDVOLUME / 100f;
         var musicVolume = MUSICVOLUME / 100f;
-        SFXManager.instance?.SetVolume(soundVolume);
-        MusicManager.instance?.SetVolume(musicVolume);
+        SFXManager.Instance?.SetVolume(soundVolume);
+        MusicManager.Instance?.SetVolume(musicVolume);
         soundVolumeSlider?.SetValueWithoutNotify(soundVolume);
         musicVolumeSlider?.SetValueWithoutNotify(musicVolume);
         var vibration = VIBRATION;

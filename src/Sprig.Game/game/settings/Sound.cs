@@ -4,8 +4,8 @@ namespace Sprig.Game.Settings;
 public enum Sound
 {
     Merge = 0,
-    MystryBoxAnimation = 1,
-    MystryBoxItem = 2,
+    MysteryBoxAnimation = 1,
+    MysteryBoxItem = 2,
     BoxTap = 3,
     BoxButtonTap = 4,
     ItemPurchased = 5,

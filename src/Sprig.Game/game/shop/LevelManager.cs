@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
 using Sprig.Engine.UI;
@@ -34,7 +33,7 @@ public sealed class LevelManager : Behaviour, ISingleInstance
     public const string LevelUpTitle = "等级提升";
     public const string LevelUpMessage = "更多土地已经解锁";
 
-    public static LevelManager? instance => SingleInstance.Of<LevelManager>();
+    public static LevelManager? Instance => SingleInstance.Of<LevelManager>();
 
     /// <summary>The dialog the last level-up opened, while the rating screen waits for it to go.</summary>
     private GameObject? levelUpPanel;
@@ -68,7 +67,7 @@ public sealed class LevelManager : Behaviour, ISingleInstance
 
     public bool LastLevel => currentLevelIndex >= playerLevels.Count - 1;
 
-    private static GameData Data => DataProvider.instance!.gameData;
+    private static GameData Data => DataProvider.Instance!.gameData;
 
     /// <summary>Points earned and not yet shown, oldest first.</summary>
     private readonly List<LevelGain> inFlight = [];
@@ -177,10 +176,10 @@ public sealed class LevelManager : Behaviour, ISingleInstance
     private bool RaiseLevel()
     {
         currentLevelIndex++;
-        AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.REACH);
+        AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.REACH);
         if (Data.maxGridSlots >= GridManager.MaxSlots)
             return false;
-        GridManager.instance?.UnlockNewGridSlot();
+        GridManager.Instance?.UnlockNewGridSlot();
         return true;
     }
 
@@ -188,16 +187,16 @@ public sealed class LevelManager : Behaviour, ISingleInstance
     /// <param name="slots">The slot count after the unlock, or 0 when the level brought none.</param>
     private void AnnounceLevelUp(int levelNo, int slots)
     {
-        SFXManager.instance?.PlaySound(Sound.LevelUp);
+        SFXManager.Instance?.PlaySound(Sound.LevelUp);
         if (slots == 0)
             return;
         var screens = GUIManager.Instance;
         if (screens is null)
             return;
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-        levelUpPanel = screens.CURRENTPANEL;
+        levelUpPanel = screens.CurrentPanel;
         // The fortieth slot is the last: the dialog is shown for it too, as the garden's completion.
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(I18n.LanguageManager.FromChinese(LevelUpTitle), LevelUpText(levelNo, slots), "", ConfirmLevelUp, null, true);
+        screens.CurrentPanel?.GetComponentInChildren<MessagePanel>()?.ShowMessage(I18n.LanguageManager.FromChinese(LevelUpTitle), LevelUpText(levelNo, slots), "", ConfirmLevelUp, null, true);
     }
 
     /// <summary>
@@ -212,7 +211,7 @@ public sealed class LevelManager : Behaviour, ISingleInstance
         {
             AchievementsManager.ButtonLevel => "成就已解锁",
             UnitStore.FreeGiftLevel => "免费礼物盒已解锁",
-            _ when levelNo == BoxManager.instance?.MysteryBoxLevel => "神秘礼物盒会出现了",
+            _ when levelNo == BoxManager.Instance?.MysteryBoxLevel => "神秘礼物盒会出现了",
             _ => null,
         };
         return unlocked is null ? text : text + "\n" + I18n.LanguageManager.FromChinese(unlocked);

@@ -16,7 +16,7 @@ public sealed class UnitStore : Behaviour, ISingleInstance
 {
     public const int FreeGiftLevel = 5;
 
-    public static UnitStore? instance => SingleInstance.Of<UnitStore>();
+    public static UnitStore? Instance => SingleInstance.Of<UnitStore>();
 
     public GameObject? GiftBoxLocked { get; set; }
 
@@ -24,10 +24,10 @@ public sealed class UnitStore : Behaviour, ISingleInstance
 
     public List<Sprite> storeItemSprites { get; } = [];
 
-    public List<Item_UnitStore> availableitems { get; } = [];
+    public List<UnitStoreItem> availableitems { get; } = [];
 
     /// <summary>Every row; entry i sells unit i.</summary>
-    public List<Item_UnitStore> lockedItems { get; } = [];
+    public List<UnitStoreItem> lockedItems { get; } = [];
 
     /// <summary>
     /// A plant the shop sells now (one above the box level up to three below the best tier
@@ -35,8 +35,8 @@ public sealed class UnitStore : Behaviour, ISingleInstance
     /// </summary>
     public static Unit? AffordablePlant()
     {
-        var data = DataProvider.instance?.gameData;
-        var units = UnitManager.instance?.units;
+        var data = DataProvider.Instance?.gameData;
+        var units = UnitManager.Instance?.units;
         if (data is null || units is null)
             return null;
         var coins = data.playerCoins;
@@ -51,25 +51,25 @@ public sealed class UnitStore : Behaviour, ISingleInstance
 
     public void FreeGiftBox()
     {
-        var timer = GiftBoxTimer.instance;
+        var timer = GiftBoxTimer.Instance;
         if (timer is not { giftAvailable: true })
             return;
-        if (GridManager.instance?.hasFreeSlot() == true)
+        if (GridManager.Instance?.hasFreeSlot() == true)
         {
-            BoxManager.instance?.CreateGiftBox();
+            BoxManager.Instance?.CreateGiftBox();
             timer?.ResetTimer();
-            var screens = Brellan.UI.GUIManager.Instance;
-            screens?.CloseScreen(Brellan.UI.ScreenName.Store);
-            screens?.OpenScreenExplicitly(Brellan.UI.ScreenName.GiftBoxSuccess);
+            var screens = Sprig.Game.UI.GUIManager.Instance;
+            screens?.CloseScreen(Sprig.Game.UI.ScreenName.Store);
+            screens?.OpenScreenExplicitly(Sprig.Game.UI.ScreenName.GiftBoxSuccess);
             return;
         }
 
-        Item_UnitStore.NoFreeLand();
+        UnitStoreItem.NoFreeLand();
     }
 
     protected override void Awake()
     {
-        var b = DataProvider.instance?.gameData.currentBoxLevel ?? 0;
+        var b = DataProvider.Instance?.gameData.currentBoxLevel ?? 0;
         availableitems.Clear();
         if (b >= 0 && b < lockedItems.Count)
             availableitems.Add(lockedItems[b]);
@@ -82,7 +82,7 @@ public sealed class UnitStore : Behaviour, ISingleInstance
 
     protected override void OnEnable()
     {
-        if (GridManager.instance is { } grid)
+        if (GridManager.Instance is { } grid)
             StartRoutine(grid.CheckForUniqueItems(0.1f));
         Refresh();
     }
@@ -93,18 +93,18 @@ public sealed class UnitStore : Behaviour, ISingleInstance
     /// </summary>
     protected override void Update()
     {
-        var data = DataProvider.instance?.gameData;
+        var data = DataProvider.Instance?.gameData;
         if (data is null)
             return;
         if (shownFor != (LevelNo, data.highestUnitUnlocked, data.currentBoxLevel))
             Refresh();
     }
 
-    private static int LevelNo => LevelManager.instance?.currentLevel.levelNo ?? 1;
+    private static int LevelNo => LevelManager.Instance?.currentLevel.levelNo ?? 1;
 
     private void Refresh()
     {
-        var data = DataProvider.instance?.gameData;
+        var data = DataProvider.Instance?.gameData;
         if (data is null)
             return;
         var b = data.currentBoxLevel;
@@ -134,7 +134,7 @@ public sealed class UnitStore : Behaviour, ISingleInstance
                 availableitems.Add(row);
             row.SetItem(false, false, false);
             // A tier the player has grown is no secret: it shows dimmed, with the tier that puts it on sale.
-            if (row.unit is { } owned && owned.id <= h && UnitManager.instance?.units is { } units && owned.id + 3 < units.Count)
+            if (row.unit is { } owned && owned.id <= h && UnitManager.Instance?.units is { } units && owned.id + 3 < units.Count)
                 row.ShowGrownNotForSale(units[owned.id + 3]);
         }
 

@@ -1,7 +1,7 @@
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>A plain panel with a title and a message.</summary>
 public sealed class BLMessagePanel : Behaviour

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Game.Bridge;
@@ -16,6 +15,6 @@ public sealed class BackKeyHandler : Behaviour
         if (!world.Input.GetKeyDown(Key.Back) || GUIManager.Instance is not { } screens)
             return;
         if (!screens.PressBack())
-            ADManager.instance?.exitGame();
+            ADManager.Instance?.exitGame();
     }
 }

@@ -1,7 +1,7 @@
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>What the back key does on a panel.</summary>
 public enum BackAction

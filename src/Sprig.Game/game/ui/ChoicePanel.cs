@@ -1,6 +1,6 @@
 using Sprig.Engine.Scene;
 
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>
 /// A dialog whose two buttons run what its caller asked for: the message dialog, the gift panel

@@ -3,9 +3,8 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.Data;
-using Sprig.Game.UI;
 
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>
 /// Opens and closes the game's screens on a stack; the top is the current screen. Also shows
@@ -25,16 +24,10 @@ public sealed class GUIManager : Behaviour, ISingleInstance
 
     public GameObject? itemInformationScreen { get; set; }
 
-    /// <summary>The panel on top of the stack; writes are accepted and ignored.</summary>
-    public GameObject? CURRENTPANEL
-    {
-        get => navPanel.Count > 0 ? navPanel.Peek() : null;
-        set
-        {
-        }
-    }
+    /// <summary>The panel on top of the stack.</summary>
+    public GameObject? CurrentPanel => navPanel.Count > 0 ? navPanel.Peek() : null;
 
-    public ScreenName CURRENTSCREENNAME => CURRENTPANEL?.GetComponent<Screen>()?.screenName ?? defaultScreenName;
+    public ScreenName CurrentScreenName => CurrentPanel?.GetComponent<Screen>()?.screenName ?? defaultScreenName;
 
     public void OpenScreenExplicitly(ScreenName screenName)
     {
@@ -147,7 +140,7 @@ public sealed class GUIManager : Behaviour, ISingleInstance
 
     /// <summary>
     /// The screen drawn in front of all others that are showing, found from what is drawn rather
-    /// than from the stack; it should always be <see cref="CURRENTPANEL"/>.
+    /// than from the stack; it should always be <see cref="CurrentPanel"/>.
     /// </summary>
     public GameObject? DrawnOnTop()
     {
@@ -230,7 +223,7 @@ public sealed class GUIManager : Behaviour, ISingleInstance
     {
         // A plant picked up to be moved goes back first, even under a tutorial's panel: that asks
         // nothing of the tutorial, and a key that did nothing would leave the player stuck holding it.
-        if (Sprig.Game.Grid.GridManager.instance?.pickCatcher is { gameObject.activeInHierarchy: true } pick && pick.GetComponent<BackRule>() is { enabled: true } pickRule)
+        if (Sprig.Game.Grid.GridManager.Instance?.pickCatcher is { gameObject.activeInHierarchy: true } pick && pick.GetComponent<BackRule>() is { enabled: true } pickRule)
         {
             Apply(pickRule, null);
             return true;
@@ -243,7 +236,7 @@ public sealed class GUIManager : Behaviour, ISingleInstance
             return true;
         }
 
-        var top = CURRENTPANEL;
+        var top = CurrentPanel;
         if (top is null)
             return false;
         rule = top.GetComponent<BackRule>();
@@ -265,7 +258,7 @@ public sealed class GUIManager : Behaviour, ISingleInstance
     {
         if (itemInformationScreen is null)
             return;
-        itemInformationScreen.GetComponent<Script_ItemInfo>()?.SetInformation(p_unit, p_posY);
+        itemInformationScreen.GetComponent<ItemInfoPanel>()?.SetInformation(p_unit, p_posY);
         itemInformationScreen.SetActive(true);
     }
 
@@ -293,7 +286,7 @@ public sealed class GUIManager : Behaviour, ISingleInstance
     protected override void Start()
     {
         StartGUI();
-        if (ADManager.instance is { hasMore: true } bridge)
+        if (ADManager.Instance is { hasMore: true } bridge)
             bridge.showNative(0, 40, 15);
     }
 

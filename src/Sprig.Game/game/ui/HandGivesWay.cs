@@ -17,7 +17,7 @@ public sealed class HandGivesWay : Behaviour
 
     protected override void LateUpdate()
     {
-        var alpha = TutorialManager.instance?.ShowsAHand() == true ? 0f : 1f;
+        var alpha = TutorialManager.Instance?.ShowsAHand() == true ? 0f : 1f;
         if (group is not null && group.alpha != alpha)
             group.alpha = alpha;
     }

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
@@ -48,11 +47,11 @@ public sealed class HoldStep : Behaviour
         {
             seen = false;
             Show(true);
-            TutorialManager.instance?.CompleteTask_TUT2();
+            TutorialManager.Instance?.CompleteTask_TUT2();
             return;
         }
 
-        if (plant?.item?.GetComponent<DragableUnit>() is null)
+        if (plant?.item?.GetComponent<DraggableUnit>() is null)
             Pick();
     }
 
@@ -61,11 +60,11 @@ public sealed class HoldStep : Behaviour
     {
         plant = null;
         var best = -1;
-        if (GridManager.instance is { } grid)
+        if (GridManager.Instance is { } grid)
         {
             foreach (var slot in grid.slots)
             {
-                var tier = slot.item?.GetComponent<DragableUnit>()?.unit?.id ?? -1;
+                var tier = slot.item?.GetComponent<DraggableUnit>()?.unit?.id ?? -1;
                 if (tier > best)
                 {
                     best = tier;

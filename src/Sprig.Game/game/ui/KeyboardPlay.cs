@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
@@ -50,8 +49,8 @@ public sealed class KeyboardPlay : Behaviour
 
         // A new panel in front has controls of its own: the cursor does not stay behind on the old ones.
         var front = GUIManager.Instance?.FrontOverlay();
-        if (front is null || front == GridManager.instance?.pickCatcher?.gameObject)
-            front = GUIManager.Instance?.CURRENTPANEL;
+        if (front is null || front == GridManager.Instance?.pickCatcher?.gameObject)
+            front = GUIManager.Instance?.CurrentPanel;
         if (front != panelInFront)
         {
             panelInFront = front;
@@ -99,7 +98,7 @@ public sealed class KeyboardPlay : Behaviour
         GUIManager.Instance?.FrontOverlay()?.FindDeep(name) is { activeInHierarchy: true } own ? own : null;
 
     private static bool MainViewInFront() =>
-        GUIManager.Instance is { } screens && screens.CURRENTSCREENNAME == ScreenName.MainMenu;
+        GUIManager.Instance is { } screens && screens.CurrentScreenName == ScreenName.MainMenu;
 
     /// <summary>Tab: the next button of the panel in front, in reading order.</summary>
     private void Step(int direction)
@@ -194,12 +193,12 @@ public sealed class KeyboardPlay : Behaviour
         if (GUIManager.Instance is not { } screens)
             return;
         var overlay = screens.FrontOverlay();
-        if (overlay is not null && overlay != GridManager.instance?.pickCatcher?.gameObject)
+        if (overlay is not null && overlay != GridManager.Instance?.pickCatcher?.gameObject)
             AddButtons(overlay);
-        if (buttons.Count == 0 && screens.CURRENTPANEL is { } top)
+        if (buttons.Count == 0 && screens.CurrentPanel is { } top)
         {
             AddButtons(top);
-            if (top.GetComponent<Screen>() is { screenName: ScreenName.MainMenu } && GridManager.instance is { } grid)
+            if (top.GetComponent<Screen>() is { screenName: ScreenName.MainMenu } && GridManager.Instance is { } grid)
             {
                 foreach (var slot in grid.slots)
                 {

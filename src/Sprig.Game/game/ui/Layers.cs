@@ -1,4 +1,4 @@
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>
 /// Where each surface of the game is drawn, back to front; what is drawn in front also takes the

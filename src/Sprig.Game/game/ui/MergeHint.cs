@@ -27,13 +27,13 @@ public sealed class MergeHint : Behaviour
     protected override void Update()
     {
         // While a plant is dragged it has left its slot; the hint waits for it to land.
-        if (!DragableUnit.itemBeingDrag)
+        if (!DraggableUnit.itemBeingDrag)
             Aim();
     }
 
     private void Aim()
     {
-        if (GridManager.instance is not { } grid || slide is null)
+        if (GridManager.Instance is not { } grid || slide is null)
             return;
         var slots = grid.slots;
         Slot? box = null;
@@ -74,8 +74,8 @@ public sealed class MergeHint : Behaviour
 
     private static int Tier(Slot slot)
     {
-        var last = (UnitManager.instance?.units.Count ?? 0) - 1;
-        var tier = slot.item?.GetComponent<DragableUnit>()?.unit?.id ?? -1;
+        var last = (UnitManager.Instance?.units.Count ?? 0) - 1;
+        var tier = slot.item?.GetComponent<DraggableUnit>()?.unit?.id ?? -1;
         return tier < last ? tier : -1;
     }
 }

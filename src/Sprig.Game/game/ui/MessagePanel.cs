@@ -1,7 +1,7 @@
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>The general dialog: a title, a message, a plain or a labelled button, optional rays and actions.</summary>
 public sealed class MessagePanel : ChoicePanel

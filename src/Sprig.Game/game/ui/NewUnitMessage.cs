@@ -2,7 +2,7 @@ using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Data;
 
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>The contents of the new-unit screen: the picture and name of a tier reached for the first time.</summary>
 public sealed class NewUnitMessage : Behaviour
@@ -13,7 +13,7 @@ public sealed class NewUnitMessage : Behaviour
 
     public void ShowMessage(Unit unit)
     {
-        var pictures = UnitManager.instance?.itemUnlockedSprites;
+        var pictures = UnitManager.Instance?.itemUnlockedSprites;
         if (unit_Image is not null && pictures is not null && unit.id < pictures.Count)
         {
             unit_Image.sprite = pictures[unit.id];

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Game.Bridge;
 using Sprig.Game.I18n;
 
@@ -20,14 +19,14 @@ public static class Notices
 
         // There is one message dialog. Under another screen it still holds an earlier message and
         // its actions (a level-up's), which a second message would overwrite: say it briefly instead.
-        if (screens.FindScreen(ScreenName.MessagePanel) is { } dialog && screens.navPanel.Contains(dialog) && screens.CURRENTSCREENNAME != ScreenName.MessagePanel)
+        if (screens.FindScreen(ScreenName.MessagePanel) is { } dialog && screens.navPanel.Contains(dialog) && screens.CurrentScreenName != ScreenName.MessagePanel)
         {
             Toast(title + "\n" + message);
             return true;
         }
 
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(title, message, "", confirm, null, rays);
+        screens.CurrentPanel?.GetComponentInChildren<MessagePanel>()?.ShowMessage(title, message, "", confirm, null, rays);
         return true;
     }
 
@@ -38,7 +37,7 @@ public static class Notices
     /// </summary>
     public static void MessageWhenReady(Func<string> title, string message)
     {
-        var host = Data.DataProvider.instance;
+        var host = Data.DataProvider.Instance;
         if (host is null)
         {
             Engine.Diagnostics.Log.Warn($"No scene to show the notice in: {message}");
@@ -52,10 +51,10 @@ public static class Notices
     {
         // Real seconds: a tutorial may have stopped game time.
         yield return Engine.Scene.Wait.ForRealSeconds(0.5);
-        if (Progress.TutorialManager.instance is { TUT_1_COMPLETE: false })
+        if (Progress.TutorialManager.Instance is { TUT_1_COMPLETE: false })
         {
             Toast(message);
-            yield return Engine.Scene.Wait.Until(() => Progress.TutorialManager.instance is not { TUT_1_COMPLETE: false });
+            yield return Engine.Scene.Wait.Until(() => Progress.TutorialManager.Instance is not { TUT_1_COMPLETE: false });
         }
 
         yield return Engine.Scene.Wait.Until(() => GUIManager.Instance is not null);
@@ -63,5 +62,5 @@ public static class Notices
     }
 
     /// <summary>A short toast through the channel, as the purchase answers are shown.</summary>
-    public static void Toast(string text) => ADManager._instance?.androidToast(text);
+    public static void Toast(string text) => ADManager.Instance?.androidToast(text);
 }

@@ -18,7 +18,7 @@ public sealed class ParticleManager : Behaviour, ISingleInstance
     /// <summary>The size a burst keeps in calm motion.</summary>
     public const float CalmBurstSize = 0.6f;
 
-    public static ParticleManager? instance => SingleInstance.Of<ParticleManager>();
+    public static ParticleManager? Instance => SingleInstance.Of<ParticleManager>();
 
     public Template? levelPointsAddParticle { get; set; }
 
@@ -38,11 +38,11 @@ public sealed class ParticleManager : Behaviour, ISingleInstance
 
     public void ShowBoxOpenedParticle(Vector3 pos)
     {
-        var small = world.Motion.Calm || DataProvider.instance!.gameData.maxGridSlots > SmallBurstAbove;
+        var small = world.Motion.Calm || DataProvider.Instance!.gameData.maxGridSlots > SmallBurstAbove;
         Launch(small ? boxOpenedParticle_Small : boxOpenedParticle, pos, BurstSeconds);
     }
 
-    public void ShowNewLandPartilecs(Vector3 pos) => Launch(newLand, pos, 3 * BurstSeconds);
+    public void ShowNewLandParticles(Vector3 pos) => Launch(newLand, pos, 3 * BurstSeconds);
 
     /// <summary>Bursts in the layer, shown or waiting to be shown again.</summary>
     public int BurstCount => bursts.Count;
@@ -67,7 +67,7 @@ public sealed class ParticleManager : Behaviour, ISingleInstance
     /// </summary>
     public void LevelIncShowParticle(Vector3 pos, int _inc)
     {
-        if (LevelManager.instance is not { } levels)
+        if (LevelManager.Instance is not { } levels)
             return;
         var gain = levels.EarnLevelPoints(_inc);
         if (levelPointsAddParticle is null || particleParentTransform is null)
@@ -107,7 +107,7 @@ public sealed class ParticleManager : Behaviour, ISingleInstance
         if (obj.IsDestroyed)
             return;
         obj.SetActive(false);
-        var levels = LevelManager.instance;
+        var levels = LevelManager.Instance;
         levels?.AnimateLevelNo();
         if (obj.GetComponent<ScorePointsToAdd>() is { } points)
         {

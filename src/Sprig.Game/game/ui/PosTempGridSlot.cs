@@ -22,13 +22,13 @@ public sealed class PosTempGridSlot : Behaviour
 
     public void OnClick()
     {
-        if (TutorialManager.instance is { } tutorial && !tutorial.Awaits(TutorialKind.openBox))
+        if (TutorialManager.Instance is { } tutorial && !tutorial.Awaits(TutorialKind.openBox))
             return;
         var box = boxSlot?.item?.GetComponent<Box>();
         if (box?.GetComponent<CanvasGroup>() is { } group)
             group.alpha = 1;
         box?.BoxClick_Button();
-        TutorialManager.instance?.CompleteTask_TUT1(TutorialKind.openBox);
+        TutorialManager.Instance?.CompleteTask_TUT1(TutorialKind.openBox);
     }
 
     protected override void OnEnable()
@@ -40,12 +40,12 @@ public sealed class PosTempGridSlot : Behaviour
             return;
         var slot = SlotForTheBox(targetSlot.GetComponent<Slot>());
         boxSlot = slot;
-        if (slot is null || BoxManager.instance is null)
+        if (slot is null || BoxManager.Instance is null)
             return;
         rectTransform.position = slot.rectTransform.position;
         if (slot.item is { } old)
             world.Destroy(old);
-        BoxManager.instance.SpawnBox(slot, BoxType.Normal);
+        BoxManager.Instance.SpawnBox(slot, BoxType.Normal);
         if (slot.item?.GetComponent<CanvasGroup>() is { } group)
             group.alpha = 0;
     }
@@ -56,7 +56,7 @@ public sealed class PosTempGridSlot : Behaviour
     /// </summary>
     private static Slot? SlotForTheBox(Slot? authored)
     {
-        if (authored is null || authored.item?.GetComponent<DragableUnit>() is null || GridManager.instance is not { } grid)
+        if (authored is null || authored.item?.GetComponent<DraggableUnit>() is null || GridManager.Instance is not { } grid)
             return authored;
         foreach (var slot in grid.slots)
         {

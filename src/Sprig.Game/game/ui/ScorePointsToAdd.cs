@@ -15,6 +15,6 @@ public sealed class ScorePointsToAdd : Behaviour
     {
         // Taken away before it landed (the scene went): the bar shows the save as it is.
         if (gain is { } earned)
-            LevelManager.instance?.ForgetLevelGain(earned);
+            LevelManager.Instance?.ForgetLevelGain(earned);
     }
 }

@@ -1,6 +1,6 @@
 using Sprig.Engine.Scene;
 
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>Marks a panel directly under a canvas as one of the game's screens.</summary>
 public sealed class Screen : Behaviour

@@ -1,4 +1,4 @@
-namespace Brellan.UI;
+namespace Sprig.Game.UI;
 
 /// <summary>The game's screens; the values are stable, as scene bindings name them.</summary>
 public enum ScreenName
@@ -10,7 +10,7 @@ public enum ScreenName
     MessagePanel = 4,
     DoubleCoin = 5,
     EarningOnStart = 6,
-    MystryGiftBox = 7,
+    MysteryGiftBox = 7,
     StarterPack = 8,
     Shop = 9,
     WelcomeBack = 10,

@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Game.Progress;
@@ -20,7 +19,7 @@ public sealed class StatsKey : Behaviour
     {
         if (!world.Input.GetKeyDown(key) || GUIManager.Instance is not { } screens)
             return;
-        var current = screens.CURRENTSCREENNAME;
+        var current = screens.CurrentScreenName;
         if (current == screen)
             screens.CloseScreen(screen);
         else if (current is ScreenName.MainMenu or ScreenName.Settings && !TutorialRunning())
@@ -28,5 +27,5 @@ public sealed class StatsKey : Behaviour
     }
 
     private static bool TutorialRunning() =>
-        TutorialManager.instance is { } t && (t.TUT_1_Inprogress || t.TUT_2_Inprogress || !t.TUTCompleted);
+        TutorialManager.Instance is { } t && (t.TUT_1_Inprogress || t.TUT_2_Inprogress || !t.TUTCompleted);
 }

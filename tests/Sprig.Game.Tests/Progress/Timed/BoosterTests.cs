@@ -1,9 +1,9 @@
-using Brellan.UI;
 using Sprig.Engine.Storage;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
@@ -12,9 +12,9 @@ namespace Sprig.Game.Tests.Progress.Timed;
 /// <summary>The double-coins booster: the six-hour gate, two hours a video, the countdown and the restore after time away.</summary>
 public class BoosterTests
 {
-    private static Coin2XManager Booster => Coin2XManager.instance!;
+    private static Coin2XManager Booster => Coin2XManager.Instance!;
 
-    private static int Multiplier => DataProvider.instance!.gameData.playerCoinsMultiplier;
+    private static int Multiplier => DataProvider.Instance!.gameData.playerCoinsMultiplier;
 
     /// <summary>Opens the booster screen and presses its video button, as the player does.</summary>
     private static GameWorld WatchVideo(GameWorld game)
@@ -44,10 +44,10 @@ public class BoosterTests
 
         // A press that gives no video says why, with the time left and how long until it would.
         var screens = GUIManager.Instance!;
-        Assert.Equal(offered ? ScreenName.DoubleCoin : ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.Equal(offered ? ScreenName.DoubleCoin : ScreenName.MessagePanel, screens.CurrentScreenName);
         if (!offered)
         {
-            var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+            var dialog = screens.CurrentPanel!.GetComponentInChildren<MessagePanel>()!;
             Assert.Equal("双倍时间已满", dialog.title_Text!.text);
             Assert.Equal($"双倍还剩 {CurrencyShortHand.ToTimeString(minutesLeft * 60)}。\n剩余不到6小时才能再加2小时，还要等 {CurrencyShortHand.ToTimeString((minutesLeft - 360) * 60)}。", dialog.message_Text!.text);
         }
@@ -57,7 +57,7 @@ public class BoosterTests
     public void A_grant_with_no_booster_starts_two_hours_from_now_and_doubles_the_income_at_once()
     {
         var game = new GameWorld().Frames(3);
-        var income = GridManager.instance!.CoinsPerSec;
+        var income = GridManager.Instance!.CoinsPerSec;
         Assert.True(income > 0);
         Assert.Equal("00:00:00", Booster.timeText!.text);
         Assert.Equal(0, Booster.timeBar!.fillAmount);
@@ -71,7 +71,7 @@ public class BoosterTests
 
         Assert.Equal(Start.AddHours(2), game.StoredDate(Coin2XManager.TargetKey)!.Value, TimeSpan.FromSeconds(0.2));
         Assert.Equal(2, Multiplier);
-        Assert.Equal(2 * income, GridManager.instance.CoinsPerSec, 3);
+        Assert.Equal(2 * income, GridManager.Instance.CoinsPerSec, 3);
 
         // Two hours of the eight-hour bar.
         Assert.Equal(0.25f, Booster.timeBar.fillAmount, 3);

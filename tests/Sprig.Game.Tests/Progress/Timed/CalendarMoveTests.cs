@@ -1,8 +1,8 @@
-using Brellan.UI;
 using Sprig.Engine.Storage;
 using Sprig.Game.Data;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
 namespace Sprig.Game.Tests.Progress.Timed;
@@ -30,13 +30,13 @@ public class CalendarMoveTests
         var store = new MemoryKeyValueStore().TutorialsDone();
         store.SetInt("currentPlayerLevelIndexGarden", GiftBoxTimer.GiftLevel - 1);
         var game = new GameWorld(store).Frames(3);
-        Coin2XManager.instance!.orderSuccess(2);
-        GiftBoxTimer.instance!.ResetTimer();
+        Coin2XManager.Instance!.orderSuccess(2);
+        GiftBoxTimer.Instance!.ResetTimer();
         return game;
     }
 
     private static (double Booster, double Gift, double Pack) Left() =>
-        (Coin2XManager.instance!.remainingSeconds, GiftBoxTimer.instance!.remaingSeconds, StarterPackManager.instance!.remainingSeconds);
+        (Coin2XManager.Instance!.remainingSeconds, GiftBoxTimer.Instance!.remainingSeconds, StarterPackManager.Instance!.remainingSeconds);
 
     /// <summary>Plays a minute, moves the calendar by <paramref name="hours"/>, plays ten seconds, then minimises and restores.</summary>
     /// <param name="awaySeen">The time away the game measured on the return the move was seen at.</param>
@@ -57,7 +57,7 @@ public class CalendarMoveTests
                 break;
         }
 
-        awaySeen = Coin2XManager.instance!.rewardSeconds;
+        awaySeen = Coin2XManager.Instance!.rewardSeconds;
 
         game.Play(10).Background(TimeSpan.Zero).Frames(2);
         played = game.World.Time.WallNow.Subtract(Start).TotalSeconds - hours * 3600;
@@ -81,8 +81,8 @@ public class CalendarMoveTests
         Assert.InRange(booster, Booster - played - 0.5, Booster - played + 0.5);
         Assert.InRange(gift, Gift - played - 0.5, Gift - played + 0.5);
         Assert.InRange(pack, Pack - played - 0.5, Pack - played + 0.5);
-        Assert.Equal(2, DataProvider.instance!.gameData.playerCoinsMultiplier);
-        Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(2, DataProvider.Instance!.gameData.playerCoinsMultiplier);
+        Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CurrentScreenName);
         Assert.InRange(awaySeen, 0, 0.1);
 
         // The stored ends say the same to the next run, on the calendar as it now stands.
@@ -92,7 +92,7 @@ public class CalendarMoveTests
         Assert.Equal(pack, (StoredDates.Read(game.Store, StarterPackManager.TimeKey)!.Value - now).TotalSeconds, 0.1);
         game.Reopen(TimeSpan.Zero).Frames(3);
         Assert.InRange(Left().Booster, booster - 0.2, booster);
-        Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CurrentScreenName);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public class CalendarMoveTests
         Assert.InRange(booster, Math.Max(0, Booster - away - 0.5), Math.Max(0, Booster - away + 0.5));
         Assert.InRange(gift, Math.Max(0, Gift - away - 0.5), Math.Max(0, Gift - away + 0.5));
         Assert.InRange(pack, Pack - away - 0.5, Math.Max(0, Pack - away + 0.5));
-        Assert.Equal(ScreenName.WelcomeBack, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.WelcomeBack, GUIManager.Instance!.CurrentScreenName);
         Assert.InRange(awaySeen, Math.Min(hours, 3) * 3600, (Math.Min(hours, 3) * 3600) + 0.1);
     }
 }

@@ -28,7 +28,7 @@ public class CountdownFrameRateTests
             .WithDate(StarterPackManager.TimeKey, end);
         store.SetInt("currentPlayerLevelIndexGarden", GiftBoxTimer.GiftLevel - 1);
         var game = new GameWorld(store).Frames(3, 1.0 / rate);
-        var (booster, gift, pack) = (Coin2XManager.instance!, GiftBoxTimer.instance!, StarterPackManager.instance!);
+        var (booster, gift, pack) = (Coin2XManager.Instance!, GiftBoxTimer.Instance!, StarterPackManager.Instance!);
         var ended = new Dictionary<string, DateTime>();
 
         while (game.World.Time.WallNow < end.AddSeconds(2))
@@ -38,7 +38,7 @@ public class CountdownFrameRateTests
             var left = (end - now).TotalSeconds;
             var running = new Dictionary<string, bool>
             {
-                ["booster"] = DataProvider.instance!.gameData.playerCoinsMultiplier == 2,
+                ["booster"] = DataProvider.Instance!.gameData.playerCoinsMultiplier == 2,
                 ["gift"] = !gift.giftAvailable,
                 ["pack"] = pack.starterPackButton!.activeSelf,
             };

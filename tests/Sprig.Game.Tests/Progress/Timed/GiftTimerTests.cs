@@ -1,9 +1,9 @@
-using Brellan.UI;
 using Sprig.Engine.Storage;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
@@ -14,9 +14,9 @@ public class GiftTimerTests
 {
     private static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Local);
 
-    private static GiftBoxTimer Timer => GiftBoxTimer.instance!;
+    private static GiftBoxTimer Timer => GiftBoxTimer.Instance!;
 
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     private static MemoryKeyValueStore AtLevel(int levelNo)
     {
@@ -61,7 +61,7 @@ public class GiftTimerTests
         TakeGift(game);
 
         Assert.Equal(boxes + 1, Grid.Boxes().Count);
-        Assert.Equal(ScreenName.GiftBoxSuccess, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.GiftBoxSuccess, GUIManager.Instance!.CurrentScreenName);
         Assert.Equal(Noon.AddHours(1), game.StoredDate(GiftBoxTimer.Key)!.Value, TimeSpan.FromSeconds(0.2));
         Assert.False(Timer.giftAvailable);
         game.Seconds(1.1);
@@ -116,7 +116,7 @@ public class GiftTimerTests
         var game = first.Reopen(TimeSpan.FromDays(-1)).Frames(3);
 
         Assert.False(Timer.giftAvailable);
-        Assert.InRange(Timer.remaingSeconds, 3598, 3600);
+        Assert.InRange(Timer.remainingSeconds, 3598, 3600);
         Assert.Equal(game.World.Time.WallNow.AddHours(1), game.StoredDate(GiftBoxTimer.Key)!.Value, TimeSpan.FromSeconds(0.1));
     }
 

@@ -1,10 +1,10 @@
-using Brellan.UI;
 using Sprig.Engine.Storage;
 using Sprig.Game.Boxes;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Shop;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
@@ -13,7 +13,7 @@ namespace Sprig.Game.Tests.Progress.Timed;
 /// <summary>Land fill: the boxes of the time away on return, the charges of the fill button, the one-time explanation.</summary>
 public class LandFillTests
 {
-    private static GridManager Grid => GridManager.instance!;
+    private static GridManager Grid => GridManager.Instance!;
 
     private static LandFillManager Fills => LandFillManager.Instance!;
 
@@ -30,9 +30,9 @@ public class LandFillTests
     public void A_return_drops_the_boxes_the_timer_would_have_dropped_meanwhile(int awaySeconds, int placed)
     {
         var game = Playing();
-        BoxManager.instance!._boxSpawnInterval = 30;
+        BoxManager.Instance!._boxSpawnInterval = 30;
         var boxes = Grid.Boxes().Count;
-        Assert.Equal(4, Grid.FREESLOTS);
+        Assert.Equal(4, Grid.FreeSlotCount);
 
         game.Background(TimeSpan.FromSeconds(awaySeconds)).Seconds(0.2);
         Assert.Equal(boxes, Grid.Boxes().Count);
@@ -65,7 +65,7 @@ public class LandFillTests
 
         Assert.Equal(defaults - 1, game.Store.GetInt(LandFillManager.Key));
         Assert.Equal((defaults - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Fills.fillsText.text);
-        Assert.Equal(0, Grid.FREESLOTS);
+        Assert.Equal(0, Grid.FreeSlotCount);
     }
 
     [Theory]
@@ -80,11 +80,11 @@ public class LandFillTests
 
         PressFill(game);
         var screens = GUIManager.Instance!;
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
-        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal(ScreenName.MessagePanel, screens.CurrentScreenName);
+        var dialog = screens.CurrentPanel!.GetComponentInChildren<MessagePanel>()!;
         Assert.Equal((title, message), (dialog.title_Text!.text, dialog.message_Text!.text));
         dialog.Button_Confirm();
-        Assert.Equal(ScreenName.MainMenu, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MainMenu, screens.CurrentScreenName);
         game.Background(TimeSpan.FromMinutes(10)).Seconds(0.5);
 
         Assert.Equal(charges, Fills.TotalFills);
@@ -97,12 +97,12 @@ public class LandFillTests
         var store = new MemoryKeyValueStore().TutorialsDone();
         store.SetInt(LandFillManager.Key, 0);
         var game = Playing(store);
-        var free = Grid.FREESLOTS;
+        var free = Grid.FreeSlotCount;
 
         PressFill(game);
 
-        Assert.Equal(ScreenName.AutoLandFill, GUIManager.Instance!.CURRENTSCREENNAME);
-        Assert.Equal(free, Grid.FREESLOTS);
+        Assert.Equal(ScreenName.AutoLandFill, GUIManager.Instance!.CurrentScreenName);
+        Assert.Equal(free, Grid.FreeSlotCount);
         Assert.Equal(0, game.Store.GetInt(LandFillManager.Key));
     }
 
@@ -114,7 +114,7 @@ public class LandFillTests
         var game = Playing(store);
         PressFill(game).Seconds(0.5);
         var screens = GUIManager.Instance!;
-        Assert.Equal(ScreenName.AutoLandFill, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.AutoLandFill, screens.CurrentScreenName);
 
         game.Tap(Panel(ScreenName.AutoLandFill).FindDeep("Watch")!).Frames(2);
 
@@ -122,8 +122,8 @@ public class LandFillTests
         Assert.Equal(1, game.Store.GetInt(LandFillManager.Key));
         Assert.Equal("1", Fills.fillsText!.text);
         Assert.False(Panel(ScreenName.AutoLandFill).activeSelf);
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
-        var dialog = screens.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+        Assert.Equal(ScreenName.MessagePanel, screens.CurrentScreenName);
+        var dialog = screens.CurrentPanel!.GetComponentInChildren<MessagePanel>()!;
         Assert.Equal(("恭喜获得奖励", "填充土地 +1"), (dialog.title_Text!.text, dialog.message_Text!.text));
     }
 
@@ -140,7 +140,7 @@ public class LandFillTests
 
         Assert.Equal(1, game.Channel.Count("showVideo"));
         Assert.Equal(0, game.Store.GetInt(LandFillManager.Key));
-        Assert.Equal(ScreenName.AutoLandFill, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.AutoLandFill, GUIManager.Instance!.CurrentScreenName);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class LandFillTests
 
         GUIManager.Instance!.OpenScreenExplicitly(ScreenName.LandFillTUT);
 
-        Assert.Equal(expected, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(expected, GUIManager.Instance.CurrentScreenName);
         Assert.Equal(!shownBefore, Panel(ScreenName.LandFillTUT).activeSelf);
     }
 }

@@ -1,9 +1,9 @@
-using Brellan.UI;
 using Sprig.Engine.Storage;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.GameWorldSteps;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
@@ -12,7 +12,7 @@ namespace Sprig.Game.Tests.Progress.Timed;
 /// <summary>The starter pack's window and countdown, its two panels, and the coins shop's amounts.</summary>
 public class StarterPackTests
 {
-    private static StarterPackManager Pack => StarterPackManager.instance!;
+    private static StarterPackManager Pack => StarterPackManager.Instance!;
 
     private static GameWorld WithWindowEnding(TimeSpan fromStart) =>
         new GameWorld(new MemoryKeyValueStore().TutorialsDone().WithDate(StarterPackManager.TimeKey, Start + fromStart)).Frames(2);
@@ -112,7 +112,7 @@ public class StarterPackTests
         var game = new GameWorld().Frames(2);
         var screens = GUIManager.Instance!;
         var panel = Panel(ScreenName.StarterPack);
-        var script = panel.GetComponent<Script_StarterPack>()!;
+        var script = panel.GetComponent<StarterPackPanel>()!;
 
         screens.OpenScreenExplicitly(ScreenName.StarterPack);
         game.Frames();
@@ -134,8 +134,8 @@ public class StarterPackTests
     {
         var game = new GameWorld(StoreWith(("highestUnitUnlockedGarden", 9))).Frames(2);
         var screens = GUIManager.Instance!;
-        var shop = Panel(ScreenName.CoinsShop).GetComponent<Script_CoinsShop>()!;
-        var unit = UnitManager.instance!.MaxUnit;
+        var shop = Panel(ScreenName.CoinsShop).GetComponent<CoinsShopPanel>()!;
+        var unit = UnitManager.Instance!.MaxUnit;
 
         string[] Shown()
         {
@@ -157,9 +157,9 @@ public class StarterPackTests
         Assert.NotEqual(before, after);
     }
 
-    private static double Coins => DataProvider.instance!.gameData.playerCoins;
+    private static double Coins => DataProvider.Instance!.gameData.playerCoins;
 
-    private static MessagePanel TopDialog => GUIManager.Instance!.CURRENTPANEL!.GetComponentInChildren<MessagePanel>()!;
+    private static MessagePanel TopDialog => GUIManager.Instance!.CurrentPanel!.GetComponentInChildren<MessagePanel>()!;
 
     [Theory]
     [InlineData(false, "购买 ¥0.99", "新园丁礼包", "{0} 金币", "礼包已到账", "你获得了：", "填充土地 +3")]
@@ -171,7 +171,7 @@ public class StarterPackTests
         var screens = GUIManager.Instance!;
         var panel = Panel(ScreenName.StarterPack);
         var pack = game.Content.Rewards.StarterPack;
-        var worth = UnitManager.instance!.MaxUnit.price * pack.CoinsTimesTopPrice;
+        var worth = UnitManager.Instance!.MaxUnit.price * pack.CoinsTimesTopPrice;
         screens.OpenScreenExplicitly(ScreenName.StarterPack);
         game.Seconds(0.5);
         var offer = panel.FindDeep("StarterPack")!;
@@ -189,7 +189,7 @@ public class StarterPackTests
         Assert.Equal(charges + pack.Fills, LandFillManager.Instance.TotalFills);
         Assert.True(Pack.StarterPackBought);
         Assert.False(panel.activeSelf);
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, screens.CurrentScreenName);
         Assert.Equal((title, earned + CurrencyShortHand.ToShortHandString(worth) + "\n" + fills), (TopDialog.title_Text!.text, TopDialog.message_Text!.text));
         TopDialog.Button_Confirm();
         game.Frames();
@@ -199,12 +199,12 @@ public class StarterPackTests
         panel = Panel(ScreenName.StarterPack);
         Assert.True(Pack.starterPackButton!.activeSelf);
         game.Tap(Pack.starterPackButton).Seconds(0.5);
-        Assert.Equal(ScreenName.StarterPack, GUIManager.Instance!.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.StarterPack, GUIManager.Instance!.CurrentScreenName);
         Assert.False(panel.FindDeep("StarterPack")!.activeSelf);
         Assert.False(panel.FindDeep("Starter")!.activeSelf);
         Assert.False(panel.FindDeep("Mega")!.activeSelf);
         Assert.True(panel.FindDeep("MegaPack")!.activeSelf);
-        Assert.Equal(Sprig.Game.I18n.LanguageManager.FromChinese(Script_StarterPack.MegaName), panel.Find("Card/Banner/Title")!.GetComponent<Sprig.Engine.UI.Text>()!.text);
+        Assert.Equal(Sprig.Game.I18n.LanguageManager.FromChinese(StarterPackPanel.MegaName), panel.Find("Card/Banner/Title")!.GetComponent<Sprig.Engine.UI.Text>()!.text);
 
         game.Tap(panel.FindDeep("MegaPack")!.Find("Buy")!);
         game.World.PostMessage("PayManager", "paySuccess", "2");
@@ -232,7 +232,7 @@ public class StarterPackTests
         Assert.Equal(coins, Coins);
         Assert.False(Pack.StarterPackBought);
         Assert.True(Pack.starterPackButton!.activeSelf);
-        Assert.Equal(ScreenName.StarterPack, GUIManager.Instance.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.StarterPack, GUIManager.Instance.CurrentScreenName);
     }
 
     [Theory]
@@ -246,7 +246,7 @@ public class StarterPackTests
         game.Seconds(0.5);
         var card = Panel(ScreenName.CoinsShop).FindDeep(row)!;
         var shown = card.Find("Amount")!.GetComponent<Sprig.Engine.UI.Text>()!.text;
-        var worth = UnitManager.instance!.MaxUnit.price * times;
+        var worth = UnitManager.Instance!.MaxUnit.price * times;
         Assert.Equal(CurrencyShortHand.ToShortHandString(worth), shown);
         Assert.StartsWith("购买 ¥", card.Find("Buy/Label")!.GetComponent<Sprig.Engine.UI.Text>()!.text, StringComparison.Ordinal);
         var coins = Coins;
@@ -257,7 +257,7 @@ public class StarterPackTests
         game.Frames();
 
         Assert.Equal(coins + worth, Coins, 2);
-        Assert.Equal(ScreenName.MessagePanel, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.MessagePanel, screens.CurrentScreenName);
         Assert.Equal("你获得了：" + shown, TopDialog.message_Text!.text);
 
         // A repeated answer from the channel pays nothing more.
@@ -265,6 +265,6 @@ public class StarterPackTests
         game.Frames();
         Assert.Equal(coins + worth, Coins, 2);
         TopDialog.Button_Confirm();
-        Assert.Equal(ScreenName.CoinsShop, screens.CURRENTSCREENNAME);
+        Assert.Equal(ScreenName.CoinsShop, screens.CurrentScreenName);
     }
 }

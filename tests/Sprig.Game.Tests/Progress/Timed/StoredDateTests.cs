@@ -1,10 +1,10 @@
 using System.Globalization;
-using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Storage;
 using Sprig.Game.Data;
 using Sprig.Game.Progress;
 using Sprig.Game.Tests.Support;
+using Sprig.Game.UI;
 using static Sprig.Game.Tests.Support.TimedSteps;
 
 namespace Sprig.Game.Tests.Progress.Timed;
@@ -93,8 +93,8 @@ public class StoredDateTests
 
         var game = UnderCulture("en-US", () => new GameWorld(store).Frames(3));
 
-        Assert.InRange(Coin2XManager.instance!.remainingSeconds, 3569, 3570);
-        Assert.Equal(2, DataProvider.instance!.gameData.playerCoinsMultiplier);
+        Assert.InRange(Coin2XManager.Instance!.remainingSeconds, 3569, 3570);
+        Assert.Equal(2, DataProvider.Instance!.gameData.playerCoinsMultiplier);
         Assert.True(StoredDates.TryParse(game.Store.GetString(Coin2XManager.LastSeenKey), out _));
         Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z$", game.Store.GetString(Coin2XManager.LastSeenKey));
     }
@@ -111,8 +111,8 @@ public class StoredDateTests
         // The same moment 30 s later, on a calendar 14 hours ahead.
         var game = new GameWorld(store, wallStart: new DateTime(2026, 12, 24, 0, 0, 30), zone: east).Frames(3).Seconds(0.5);
 
-        Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CURRENTSCREENNAME);
-        Assert.InRange(Coin2XManager.instance!.remainingSeconds, 3569, 3570.1);
+        Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CurrentScreenName);
+        Assert.InRange(Coin2XManager.Instance!.remainingSeconds, 3569, 3570.1);
         Assert.Equal(new DateTime(2026, 12, 23, 12, 0, 30, DateTimeKind.Utc), StoredDates.Read(game.Store, Coin2XManager.LastSeenKey)!.Value, TimeSpan.FromSeconds(1.1));
     }
 
@@ -148,11 +148,11 @@ public class StoredDateTests
 
         var game = new GameWorld(store).Frames(3).Seconds(0.5);
 
-        Assert.Equal(1, DataProvider.instance!.gameData.playerCoinsMultiplier);
+        Assert.Equal(1, DataProvider.Instance!.gameData.playerCoinsMultiplier);
         Assert.False(store.HasKey(Coin2XManager.TargetKey));
         Assert.Equal(Start, game.StoredDate(Coin2XManager.LastSeenKey)!.Value, TimeSpan.FromSeconds(1));
-        Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CURRENTSCREENNAME);
-        Assert.True(GiftBoxTimer.instance!.giftAvailable);
-        Assert.True(StarterPackManager.instance!.starterPackAvailable);
+        Assert.NotEqual(ScreenName.WelcomeBack, GUIManager.Instance!.CurrentScreenName);
+        Assert.True(GiftBoxTimer.Instance!.giftAvailable);
+        Assert.True(StarterPackManager.Instance!.starterPackAvailable);
     }
 }

@@ -1,13 +1,13 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Content;
 using Sprig.Game.Grid;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 
 /// <summary>The coins shop: two coin packs whose amounts follow the store's prices, each bought through the channel.</summary>
-public sealed class Script_CoinsShop : Behaviour
+public sealed class CoinsShopPanel : Behaviour
 {
     /// <summary>The shop's usual heading: a purchase the coins did not cover sent the player here.</summary>
     public const string NotEnoughCoins = "金币不够了";
@@ -25,7 +25,7 @@ public sealed class Script_CoinsShop : Behaviour
     {
         if (GUIManager.Instance is not { } screens)
             return;
-        if (screens.FindScreen(ScreenName.CoinsShop)?.GetComponent<Script_CoinsShop>() is { } shop)
+        if (screens.FindScreen(ScreenName.CoinsShop)?.GetComponent<CoinsShopPanel>() is { } shop)
         {
             shop.why = reason;
             if (shop.note is not null)
@@ -48,7 +48,7 @@ public sealed class Script_CoinsShop : Behaviour
 
     public void UpdateCoinsShopUI()
     {
-        if (Data.UnitManager.instance is null)
+        if (Data.UnitManager.Instance is null)
             return;
         if (text_label_instantCoinsAmount is not null)
             text_label_instantCoinsAmount.text = CurrencyShortHand.ToShortHandString(Packs.Coins(instantCoins));

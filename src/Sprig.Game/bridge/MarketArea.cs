@@ -1,9 +1,7 @@
 namespace Sprig.Game.Bridge;
 
-#pragma warning disable CS8981 // The bridge's name for the market, kept as the channel's side knows it.
-
 /// <summary>The market an edition is made for; the stored and authored names are these.</summary>
-public enum gnhw
+public enum MarketArea
 {
     /// <summary>Overseas: English texts, interstitials on a timer.</summary>
     EN = 0,

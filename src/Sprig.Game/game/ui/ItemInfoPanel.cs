@@ -8,7 +8,7 @@ using Sprig.Game.Grid;
 namespace Sprig.Game.UI;
 
 /// <summary>The panel shown while the player holds a unit: its name, income, picture and store price.</summary>
-public sealed class Script_ItemInfo : Behaviour
+public sealed class ItemInfoPanel : Behaviour
 {
     public const string NotUnlocked = "未解锁";
 
@@ -32,12 +32,12 @@ public sealed class Script_ItemInfo : Behaviour
             text_label_itemName.text = Sprig.Game.I18n.LanguageManager.getLanguageText(p_unit.name);
         if (text_label_coinsPerSecond is not null)
             text_label_coinsPerSecond.text = CurrencyShortHand.ToIncomeString(p_unit);
-        var pictures = UnitManager.instance?.itemUnlockedSprites;
+        var pictures = UnitManager.Instance?.itemUnlockedSprites;
         if (image_item is not null && pictures is not null && p_unit.id < pictures.Count)
             image_item.sprite = pictures[p_unit.id];
         if (text_label_storePrice is not null)
         {
-            var highest = DataProvider.instance!.gameData.highestUnitUnlocked;
+            var highest = DataProvider.Instance!.gameData.highestUnitUnlocked;
             text_label_storePrice.text = p_unit.id > highest - 3 ? Sprig.Game.I18n.LanguageManager.FromChinese(NotUnlocked) : CurrencyShortHand.ToShortHandString(p_unit.price);
         }
     }

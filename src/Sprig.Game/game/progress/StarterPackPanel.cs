@@ -1,12 +1,12 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Engine.UI;
 using Sprig.Game.Content;
+using Sprig.Game.UI;
 
 namespace Sprig.Game.Progress;
 
 /// <summary>The offer screen: the starter pack, or the larger mega pack, each with its contents and its price.</summary>
-public sealed class Script_StarterPack : Behaviour
+public sealed class StarterPackPanel : Behaviour
 {
     public const string StarterName = "新园丁礼包";
     public const string MegaName = "超级礼包";
@@ -42,7 +42,7 @@ public sealed class Script_StarterPack : Behaviour
     public void Button_TryStarterPackClicked()
     {
         // A bought starter pack is not offered again: its tab leads to the mega pack.
-        if (StarterPackManager.instance?.StarterPackBought == true)
+        if (StarterPackManager.Instance?.StarterPackBought == true)
         {
             Button_TryMegaPackClicked();
             return;
@@ -68,7 +68,7 @@ public sealed class Script_StarterPack : Behaviour
 
     protected override void OnEnable()
     {
-        var both = StarterPackManager.instance?.StarterPackBought != true;
+        var both = StarterPackManager.Instance?.StarterPackBought != true;
         starterTab?.SetActive(both);
         megaTab?.SetActive(both);
         Button_TryStarterPackClicked();
@@ -90,7 +90,7 @@ public sealed class Script_StarterPack : Behaviour
     /// </summary>
     private void Bought(bool mega)
     {
-        if (StarterPackManager.instance is { } manager)
+        if (StarterPackManager.Instance is { } manager)
         {
             if (mega)
                 manager.MegaPackBought = true;

@@ -2,16 +2,14 @@ using Sprig.Engine.Scene;
 
 namespace Sprig.Game.I18n;
 
-#pragma warning disable CS8981 // Lower-case names, kept as the scene knows them.
-
 /// <summary>
 /// Shows its object in the domestic market only; the first such object of the run also shows
 /// its loading cover.
 /// </summary>
-public sealed class guoneishow : Behaviour
+public sealed class ShowInChinese : Behaviour
 {
     /// <summary>The current world's game has shown the loading cover.</summary>
-    public static bool hasshow
+    public static bool LoadingCoverShown
     {
         get => SingleInstance.Of<CoverShown>() is not null;
         set
@@ -32,13 +30,13 @@ public sealed class guoneishow : Behaviour
 
     protected override void Start()
     {
-        if (LanguageManager.getLanguageType() == LanguageManager.Chinese)
+        if (LanguageManager.DisplayLanguage == LanguageManager.Chinese)
         {
             gameObject.SetActive(true);
-            if (!hasshow)
+            if (!LoadingCoverShown)
             {
                 loading?.SetActive(true);
-                hasshow = true;
+                LoadingCoverShown = true;
             }
 
             return;

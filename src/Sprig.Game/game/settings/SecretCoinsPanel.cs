@@ -7,7 +7,7 @@ namespace Sprig.Game.Settings;
 /// A hidden test screen: tapping its four corners a set number of times each pours coins in,
 /// every frame, until another corner is tapped or the screen is left.
 /// </summary>
-public sealed class Script_Secret_SettingsScreen : Behaviour
+public sealed class SecretCoinsPanel : Behaviour
 {
     public const int TopLeftTarget = 3;
     public const int TopRightTarget = 1;
@@ -43,6 +43,6 @@ public sealed class Script_Secret_SettingsScreen : Behaviour
     protected override void Update()
     {
         if (topLeft == TopLeftTarget && topRight == TopRightTarget && bottomRight == BottomRightTarget && bottomLeft == BottomLeftTarget)
-            DataProvider.instance?.TestCurrency(Grant);
+            DataProvider.Instance?.TestCurrency(Grant);
     }
 }

@@ -2,19 +2,17 @@ using Sprig.Engine.Scene;
 
 namespace Sprig.Game.I18n;
 
-#pragma warning disable CS8981 // Lower-case names, kept as the scene knows them.
-
 /// <summary>Which language an object belongs to.</summary>
-public enum showType
+public enum ShownLanguage
 {
-    chinese_show = 0,
-    english_show = 1,
+    Chinese = 0,
+    English = 1,
 }
 
 /// <summary>Shows its object only in one language, checked at every activation and when the player picks another.</summary>
-public sealed class Chinese_show : Behaviour, ILanguageListener
+public sealed class ShowInOneLanguage : Behaviour, ILanguageListener
 {
-    public showType chinaShow { get; set; }
+    public ShownLanguage ShowIn { get; set; }
 
     protected override void Start() => Apply();
 
@@ -24,7 +22,7 @@ public sealed class Chinese_show : Behaviour, ILanguageListener
 
     private void Apply()
     {
-        var chinese = LanguageManager.getLanguageType() == LanguageManager.Chinese;
-        gameObject.SetActive(chinaShow == showType.chinese_show ? chinese : !chinese);
+        var chinese = LanguageManager.DisplayLanguage == LanguageManager.Chinese;
+        gameObject.SetActive(ShowIn == ShownLanguage.Chinese ? chinese : !chinese);
     }
 }

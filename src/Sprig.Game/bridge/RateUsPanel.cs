@@ -1,16 +1,15 @@
-using Brellan.UI;
 using Sprig.Engine.Scene;
 using Sprig.Game.UI;
 
 namespace Sprig.Game.Bridge;
 
 /// <summary>The rating screen: its stars light up one by one, and its button opens the game's store page.</summary>
-public sealed class Script_RateUsScreen : Behaviour
+public sealed class RateUsPanel : Behaviour
 {
     /// <summary>The store's details page of this app.</summary>
     public string storePageUrl { get; set; } = "";
 
-    public starFxController? stars { get; set; }
+    public StarFxController? stars { get; set; }
 
     /// <summary>The screen's question; it gives way to the store's address when no browser opens.</summary>
     public Sprig.Engine.UI.Text? questionText { get; set; }

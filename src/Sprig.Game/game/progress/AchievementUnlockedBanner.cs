@@ -10,7 +10,7 @@ namespace Sprig.Game.Progress;
 /// catches a tap or the back key, so the screen under it stays the one the player is using, and
 /// closing that screen closes that screen, not the banner.
 /// </summary>
-public sealed class Script_AchievementUnlocked : Behaviour
+public sealed class AchievementUnlockedBanner : Behaviour
 {
     public bool IsShowing => gameObject.activeInHierarchy;
 
@@ -21,7 +21,7 @@ public sealed class Script_AchievementUnlocked : Behaviour
     public void Show(string p_achName)
     {
         gameObject.SetActive(true);
-        SetAchivementName(p_achName);
+        SetAchievementName(p_achName);
     }
 
     /// <summary>Seconds the banner stays before it closes itself.</summary>
@@ -35,7 +35,7 @@ public sealed class Script_AchievementUnlocked : Behaviour
 
     public Text? text_label_achievementName { get; set; }
 
-    public void SetAchivementName(string p_achName)
+    public void SetAchievementName(string p_achName)
     {
         if (text_label_achievementName is not null)
             text_label_achievementName.text = I18n.LanguageManager.getLanguageText(p_achName);

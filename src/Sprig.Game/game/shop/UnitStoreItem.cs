@@ -1,4 +1,3 @@
-using Brellan.UI;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
@@ -15,7 +14,7 @@ using Sprig.Game.UI;
 namespace Sprig.Game.Shop;
 
 /// <summary>One row of the unit store: a tier to buy for coins, or for a video, or still locked.</summary>
-public sealed class Item_UnitStore : Behaviour
+public sealed class UnitStoreItem : Behaviour
 {
     public const string LockedName = "????";
     public const int NotEnoughCoinsClip = 11;
@@ -71,7 +70,7 @@ public sealed class Item_UnitStore : Behaviour
         if (unlocked)
         {
             new_Item?.SetActive(newItem);
-            var pictures = UnitStore.instance?.storeItemSprites;
+            var pictures = UnitStore.Instance?.storeItemSprites;
             if (item_Image is not null && pictures is not null && unit.id < pictures.Count)
                 item_Image.sprite = pictures[unit.id];
             item_ImageBG?.SetActive(true);
@@ -105,23 +104,23 @@ public sealed class Item_UnitStore : Behaviour
             return;
         Log.Debug(gameObject.name);
         Log.Debug(unit.id + " - " + unit.name);
-        var data = DataProvider.instance!.gameData;
+        var data = DataProvider.Instance!.gameData;
         var price = unit.price;
         if (price > data.playerCoins)
         {
-            SFXManager.instance?.PlaySound(NotEnoughCoinsClip);
-            Script_CoinsShop.Open(I18n.LanguageManager.FromChinese(Script_CoinsShop.NotEnoughCoins));
+            SFXManager.Instance?.PlaySound(NotEnoughCoinsClip);
+            CoinsShopPanel.Open(I18n.LanguageManager.FromChinese(CoinsShopPanel.NotEnoughCoins));
             return;
         }
 
-        if (GridManager.instance?.hasFreeSlot() == true)
+        if (GridManager.Instance?.hasFreeSlot() == true)
         {
-            AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.BUY);
-            BoxManager.instance?.CreateUnitBox(unit, false);
+            AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.BUY);
+            BoxManager.Instance?.CreateUnitBox(unit, false);
             data.playerCoins = data.playerCoins - price;
             unit.BuyUnit();
             SetItem(true, canBuyFromVideo, false);
-            SFXManager.instance?.PlaySound(Sound.ItemPurchased);
+            SFXManager.Instance?.PlaySound(Sound.ItemPurchased);
             return;
         }
 
@@ -130,9 +129,9 @@ public sealed class Item_UnitStore : Behaviour
 
     public void FreeItem_Unit()
     {
-        SFXManager.instance?.PlaySound(Sound.ButtonTap);
-        if (GridManager.instance?.hasFreeSlot() == true)
-            ADManager.instance?.showVideo(() => orderSuccess(2), null);
+        SFXManager.Instance?.PlaySound(Sound.ButtonTap);
+        if (GridManager.Instance?.hasFreeSlot() == true)
+            ADManager.Instance?.showVideo(() => orderSuccess(2), null);
         else
             NoFreeLand();
     }
@@ -142,19 +141,19 @@ public sealed class Item_UnitStore : Behaviour
         if (id != 2 || unit is null)
             return;
         SetItem(true, canBuyFromVideo, false);
-        AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.BUY);
+        AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.BUY);
 
         // The free slot was there when the video began; a box may have taken it since. The plant
         // was earned all the same, so it waits for the next free slot rather than vanishing.
-        var placed = BoxManager.instance?.GiveUnitBox(unit) ?? false;
+        var placed = BoxManager.Instance?.GiveUnitBox(unit) ?? false;
         unit.BuyUnit();
         SetItem(true, canBuyFromVideo, false);
-        SFXManager.instance?.PlaySound(Sound.ItemPurchased);
+        SFXManager.Instance?.PlaySound(Sound.ItemPurchased);
         var screens = GUIManager.Instance;
         if (screens is null)
             return;
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(LanguageManager.FromChinese(RewardTitle), RewardText(unit, placed));
+        screens.CurrentPanel?.GetComponentInChildren<MessagePanel>()?.ShowMessage(LanguageManager.FromChinese(RewardTitle), RewardText(unit, placed));
     }
 
     /// <summary>
@@ -165,7 +164,7 @@ public sealed class Item_UnitStore : Behaviour
     {
         if (unit is null)
             return;
-        var pictures = UnitStore.instance?.storeItemSprites;
+        var pictures = UnitStore.Instance?.storeItemSprites;
         if (item_Image is not null && pictures is not null && unit.id < pictures.Count)
         {
             item_Image.sprite = pictures[unit.id];
@@ -192,7 +191,7 @@ public sealed class Item_UnitStore : Behaviour
     {
         if (unit is null || buy_Button is not { activeSelf: true })
             return;
-        var affordable = unit.price <= DataProvider.instance!.gameData.playerCoins;
+        var affordable = unit.price <= DataProvider.Instance!.gameData.playerCoins;
         if (affordabilityKnown && affordable == affordableShown)
             return;
         affordabilityKnown = true;
@@ -215,6 +214,6 @@ public sealed class Item_UnitStore : Behaviour
             return;
         screens.CloseScreen(ScreenName.Store);
         screens.OpenScreenExplicitly(ScreenName.MessagePanel);
-        screens.CURRENTPANEL?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(NoLandTitle), Sprig.Game.I18n.LanguageManager.FromChinese(NoLandMessage));
+        screens.CurrentPanel?.GetComponentInChildren<MessagePanel>()?.ShowMessage(Sprig.Game.I18n.LanguageManager.FromChinese(NoLandTitle), Sprig.Game.I18n.LanguageManager.FromChinese(NoLandMessage));
     }
 }

@@ -10,7 +10,7 @@ namespace Sprig.Game.Bridge;
 /// player into the channel's game centre, and coming back from there takes the entry away for the
 /// day. The day is compared by its number only, so the same date of a later month counts as done.
 /// </summary>
-public sealed class OrkanScript : Behaviour
+public sealed class GameCentreEntry : Behaviour
 {
     public static readonly string DayKey = Sprig.Game.Data.SaveKeys.GameCentreDay.Name;
     public const string GameCentreReward = "恭喜获得奖励";
@@ -29,7 +29,7 @@ public sealed class OrkanScript : Behaviour
 
     public void clickbtn() => gamecenterLayer?.SetActive(true);
 
-    public void open() => ADManager._instance?.enterOrkanGameCenter(Entered);
+    public void open() => ADManager.Instance?.enterOrkanGameCenter(Entered);
 
     /// <summary>Closes the dialog without going in.</summary>
     public void close() => gamecenterLayer?.SetActive(false);
@@ -45,11 +45,11 @@ public sealed class OrkanScript : Behaviour
         btn1?.SetActive(false);
         btn2?.SetActive(false);
         gamecenterLayer?.SetActive(false);
-        var reward = (GridManager.instance?.CoinsPerSec ?? 0) * rewardSeconds;
-        if (DataProvider.instance is { } data)
+        var reward = (GridManager.Instance?.CoinsPerSec ?? 0) * rewardSeconds;
+        if (DataProvider.Instance is { } data)
             data.gameData.playerCoins += reward;
         world.Store.SetInt(DayKey, world.Time.WallNow.Day);
-        ADManager._instance?.androidToast(I18n.LanguageManager.FromChinese(GameCentreReward));
+        ADManager.Instance?.androidToast(I18n.LanguageManager.FromChinese(GameCentreReward));
         Notices.Message(I18n.LanguageManager.FromChinese(GameCentreReward), I18n.LanguageManager.FromChinese(Progress.Packs.CoinsLine) + CurrencyShortHand.ToShortHandString(reward), rays: true);
     }
 }

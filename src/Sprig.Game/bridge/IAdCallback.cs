@@ -2,9 +2,9 @@ namespace Sprig.Game.Bridge;
 
 /// <summary>
 /// Hears how a rewarded video asked for with an index ended; <c>i</c> is the index given to
-/// <see cref="ADManager.showVideo(ADCallback, int)"/>.
+/// <see cref="ADManager.showVideo(IAdCallback, int)"/>.
 /// </summary>
-public interface ADCallback
+public interface IAdCallback
 {
     void onVideoComplete(int i);
 

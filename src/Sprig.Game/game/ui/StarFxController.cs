@@ -4,9 +4,9 @@ using Sprig.Engine.Scene;
 namespace Sprig.Game.UI;
 
 /// <summary>Lights a number of stars one after another, for the rating screen; quicker in calm motion.</summary>
-public sealed class starFxController : Behaviour, ISingleInstance
+public sealed class StarFxController : Behaviour, ISingleInstance
 {
-    public static starFxController? myStarFxController => SingleInstance.Of<starFxController>();
+    public static StarFxController? Instance => SingleInstance.Of<StarFxController>();
 
     public List<GameObject> starFX { get; } = [];
 

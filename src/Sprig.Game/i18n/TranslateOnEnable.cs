@@ -5,11 +5,11 @@ using Sprig.Engine.UI;
 namespace Sprig.Game.I18n;
 
 /// <summary>Translates its object's tree each time it becomes active, for panels whose texts are set anew.</summary>
-public sealed class TranslateObject_enable : Behaviour
+public sealed class TranslateOnEnable : Behaviour
 {
     protected override void OnEnable()
     {
         Log.Debug("translate " + (GetComponent<Text>()?.text ?? gameObject.name));
-        LanguageManager._instance?.changeTextPart(gameObject);
+        LanguageManager.Instance?.changeTextPart(gameObject);
     }
 }

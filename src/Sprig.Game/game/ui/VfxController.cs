@@ -3,7 +3,7 @@ using Sprig.Engine.Scene;
 namespace Sprig.Game.UI;
 
 /// <summary>Chooses and plays a star effect; the old effects, tagged "Effects", are removed first.</summary>
-public sealed class vfxController : Behaviour
+public sealed class VfxController : Behaviour
 {
     public const string EffectsTag = "Effects";
 
@@ -51,7 +51,7 @@ public sealed class vfxController : Behaviour
             return;
         if (currentStarFx >= 0 && currentStarFx < set.Count)
             Spawn(set[currentStarFx]);
-        if (starFxController.myStarFxController is { } stars)
+        if (StarFxController.Instance is { } stars)
             stars.ea = currentLevel;
     }
 

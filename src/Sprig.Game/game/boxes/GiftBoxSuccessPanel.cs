@@ -3,6 +3,6 @@ using Sprig.Engine.Scene;
 namespace Sprig.Game.Boxes;
 
 /// <summary>Marks the screen the store opens after placing a free gift box.</summary>
-public sealed class Script_GiftBoxSuccess : Behaviour
+public sealed class GiftBoxSuccessPanel : Behaviour
 {
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brellan.UI;
 using Sprig.Engine.Input;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Tweens;
@@ -13,7 +12,7 @@ using Sprig.Game.UI;
 namespace Sprig.Game.Grid;
 
 /// <summary>Holding, dragging, moving, swapping and merging.</summary>
-public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed partial class DraggableUnit : IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Seconds a unit must be held still before its information shows.</summary>
     public const float HoldForInformation = 0.35f;
@@ -35,7 +34,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (unit is null || GridManager.instance is not { } grid)
+        if (unit is null || GridManager.Instance is not { } grid)
             return;
         pressedInPlace = true;
         holdShowedInformation = false;
@@ -48,7 +47,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
     public void OnPointerUp(PointerEventData eventData)
     {
         HideInformation();
-        GridManager.instance?.ResetGrid();
+        GridManager.Instance?.ResetGrid();
     }
 
     public void HideInformation()
@@ -67,12 +66,12 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
     /// <summary>Takes the unit out of its slot, above the garden, as a drag or a pick does.</summary>
     private bool Lift()
     {
-        if (itemBeingDraged is not null || unit is null || GridManager.instance is not { } grid)
+        if (ItemBeingDragged is not null || unit is null || GridManager.Instance is not { } grid)
             return false;
-        itemBeingDraged = gameObject;
-        itemDragedPerSecondReward = unit.rewardCoins / unit.rewardTime;
+        ItemBeingDragged = gameObject;
+        DraggedIncomePerSecond = unit.rewardCoins / unit.rewardTime;
         itemBeingDrag = true;
-        draging = true;
+        dragging = true;
         startSlot = currentSlot;
         if (canvasGroup is not null)
             canvasGroup.blocksRaycasts = false;
@@ -84,7 +83,7 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
     public void OnDrag(PointerEventData eventData)
     {
         HideInformation();
-        if (!draging || unit is null || GridManager.instance is not { } grid)
+        if (!dragging || unit is null || GridManager.Instance is not { } grid)
             return;
         var p = eventData.position;
         mousePos = new Vector3(p.X, p.Y, PointerDepth);
@@ -103,12 +102,12 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
     /// <summary>Puts a lifted unit down on <see cref="targetSlot"/>: moving, swapping or merging, and saving both slots.</summary>
     private void Drop()
     {
-        if (!draging)
+        if (!dragging)
             return;
         itemBeingDrag = false;
-        itemBeingDraged = null;
-        itemDragedPerSecondReward = 0;
-        var grid = GridManager.instance!;
+        ItemBeingDragged = null;
+        DraggedIncomePerSecond = 0;
+        var grid = GridManager.Instance!;
         var target = targetSlot ?? startSlot!;
         var start = startSlot!;
 
@@ -120,12 +119,12 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
             case SlotType.Box:
                 var box = target.item!;
                 box.SetParent(start.gameObject, worldPositionStays: false);
-                box.rectTransform.anchoredPosition = BoxManager.instance?.offset ?? Vector2.Zero;
+                box.rectTransform.anchoredPosition = BoxManager.Instance?.offset ?? Vector2.Zero;
                 MoveInto(target);
                 break;
             default:
-                var other = target.item!.GetComponent<DragableUnit>();
-                var catalogue = UnitManager.instance!.units;
+                var other = target.item!.GetComponent<DraggableUnit>();
+                var catalogue = UnitManager.Instance!.units;
                 if (other?.unit is { } otherUnit && unit is not null && otherUnit.id == unit.id && unit.id < catalogue.Count - 1)
                 {
                     Merge(target, other);
@@ -141,11 +140,11 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
         }
 
         currentSlot?.SaveData();
-        draging = false;
+        dragging = false;
         if (canvasGroup is not null)
             canvasGroup.blocksRaycasts = true;
         grid.slotNotFree = null;
-        BoxManager.instance?.FreeSlotCheck();
+        BoxManager.Instance?.FreeSlotCheck();
         grid.ResetGrid();
         target.SaveData();
         start.SaveData();
@@ -172,33 +171,33 @@ public sealed partial class DragableUnit : IPointerDownHandler, IPointerUpHandle
         rectTransform.anchoredPosition = Vector2.Zero;
     }
 
-    private void Merge(Slot target, DragableUnit other)
+    private void Merge(Slot target, DraggableUnit other)
     {
-        AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.MERGE);
-        SFXManager.instance?.PlaySound(Sound.Merge);
+        AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.MERGE);
+        SFXManager.Instance?.PlaySound(Sound.Merge);
         world.Destroy(other.gameObject);
         MoveInto(target);
 
         var n = unit!.id;
-        var tutorial = TutorialManager.instance;
+        var tutorial = TutorialManager.Instance;
         if (tutorial is { TUT_1_COMPLETE: false })
             tutorial.CompleteTask_TUT1(Content.TutorialKind.merge);
-        var units = UnitManager.instance!.units;
+        var units = UnitManager.Instance!.units;
         unit = units[n + 1];
         RestartReward();
-        ParticleManager.instance?.LevelIncShowParticle(rectTransform.position, n + 1);
+        ParticleManager.Instance?.LevelIncShowParticle(rectTransform.position, n + 1);
 
         if (unit.status == UnitStatus.locked)
         {
-            SFXManager.instance?.PlaySound(Sound.NewItem);
-            AchievementsManager.instance?.IncrementAchievementEvent(AchievementType.UNLOCK);
-            var data = DataProvider.instance!.gameData;
+            SFXManager.Instance?.PlaySound(Sound.NewItem);
+            AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.UNLOCK);
+            var data = DataProvider.Instance!.gameData;
             data.highestUnitUnlocked = n + 1;
             unit.status = UnitStatus.unlocked;
             if (GUIManager.Instance is { } screens)
             {
                 screens.OpenScreenExplicitly(ScreenName.NewUnit);
-                screens.CURRENTPANEL?.GetComponentInChildren<NewUnitMessage>()?.ShowMessage(unit);
+                screens.CurrentPanel?.GetComponentInChildren<NewUnitMessage>()?.ShowMessage(unit);
             }
 
             if (data.currentBoxLevel + 4 < n + 1)

@@ -8,7 +8,7 @@ namespace Sprig.Game.I18n;
 /// A hand-set replacement for one object, for texts and pictures the table does not carry: used
 /// once, at first activation, when the display language is not the authored one.
 /// </summary>
-public sealed class ItemTransalte : Behaviour
+public sealed class ItemTranslation : Behaviour
 {
     public string transstr { get; set; } = "";
 
@@ -16,13 +16,13 @@ public sealed class ItemTransalte : Behaviour
 
     protected override void Start()
     {
-        var chineseShown = LanguageManager.getLanguageType() == LanguageManager.Chinese;
-        var authoredChinese = LanguageManager._instance?.isChinese == true;
+        var chineseShown = LanguageManager.DisplayLanguage == LanguageManager.Chinese;
+        var authoredChinese = LanguageManager.Instance?.isChinese == true;
         if (chineseShown == authoredChinese)
             return;
         if (GetComponent<Text>() is { } text)
         {
-            if (LanguageManager._instance?.font is { Length: > 0 } font && text.font != font)
+            if (LanguageManager.Instance?.font is { Length: > 0 } font && text.font != font)
                 text.font = font;
             text.text = transstr;
         }

@@ -8,7 +8,7 @@ namespace Sprig.Game.Grid;
 /// Playing without dragging: a click lifts the unit, a click on a slot puts it down there as a drop
 /// would, a click on its own slot (or Esc) puts it back.
 /// </summary>
-public sealed partial class DragableUnit : IPointerClickHandler
+public sealed partial class DraggableUnit : IPointerClickHandler
 {
     /// <summary>How far above its slot a picked unit floats, in canvas units.</summary>
     public const float PickLift = 60f;
@@ -17,12 +17,12 @@ public sealed partial class DragableUnit : IPointerClickHandler
     public const float PickScale = 1.25f;
 
     /// <summary>The unit lifted by a click and waiting for its destination; at most one.</summary>
-    public static DragableUnit? picked
+    public static DraggableUnit? picked
     {
-        get => GridManager.instance?.pickedUnit is { IsDestroyed: false } unit ? unit : null;
+        get => GridManager.Instance?.pickedUnit is { IsDestroyed: false } unit ? unit : null;
         private set
         {
-            if (GridManager.instance is { } grid)
+            if (GridManager.Instance is { } grid)
                 grid.pickedUnit = value;
         }
     }
@@ -33,7 +33,7 @@ public sealed partial class DragableUnit : IPointerClickHandler
     /// <summary>A click is a pick, unless the press was held long enough to show the unit's information.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (holdShowedInformation || draging || picked is not null)
+        if (holdShowedInformation || dragging || picked is not null)
             return;
         Pick();
     }
@@ -54,8 +54,8 @@ public sealed partial class DragableUnit : IPointerClickHandler
         var p = startSlot!.rectTransform.position;
         rectTransform.position = new Vector3(p.X, p.Y + PickLift, PointerDepth);
         if (unit is not null)
-            GridManager.instance?.HighlightTargets(unit.id, startSlot);
-        GridManager.instance?.pickCatcher?.Show();
+            GridManager.Instance?.HighlightTargets(unit.id, startSlot);
+        GridManager.Instance?.pickCatcher?.Show();
         return true;
     }
 
@@ -69,7 +69,7 @@ public sealed partial class DragableUnit : IPointerClickHandler
             picture.rectTransform.localScale = scaleBeforePick;
         targetSlot = target ?? startSlot;
         Drop();
-        GridManager.instance?.pickCatcher?.Hide();
+        GridManager.Instance?.pickCatcher?.Hide();
     }
 
     protected override void OnDestroy()

@@ -10,7 +10,7 @@ namespace Sprig.Game.Grid;
 /// A unit on the grid: shows its tier, pays coins on its own cycle, and can be held for
 /// information or dragged to move, swap or merge.
 /// </summary>
-public sealed partial class DragableUnit : Behaviour
+public sealed partial class DraggableUnit : Behaviour
 {
     /// <summary>A unit of the current world is being dragged; at most one at a time.</summary>
     public static bool itemBeingDrag
@@ -23,7 +23,7 @@ public sealed partial class DragableUnit : Behaviour
         }
     }
 
-    public static GameObject? itemBeingDraged
+    public static GameObject? ItemBeingDragged
     {
         get => SingleInstance.Of<DragState>()?.Dragged;
         set
@@ -34,7 +34,7 @@ public sealed partial class DragableUnit : Behaviour
     }
 
     /// <summary>The dragged unit's income, so the grid's total stays steady while it is out of its slot.</summary>
-    public static double itemDragedPerSecondReward
+    public static double DraggedIncomePerSecond
     {
         get => SingleInstance.Of<DragState>()?.DraggedIncome ?? 0;
         set
@@ -111,12 +111,12 @@ public sealed partial class DragableUnit : Behaviour
     {
         if (unit is null)
             return;
-        var data = DataProvider.instance!.gameData;
+        var data = DataProvider.Instance!.gameData;
         data.playerCoins = data.playerCoins + unit.rewardCoins;
         if (coinPopUp is not null && (coinPopUp.coinText is null || coinPopUp.coinText.Chars.IsEmpty))
             coinPopUp.SetCoins(unit);
         // At rest the payout goes to the coin figure alone: no punch, no rising amount.
-        if (!draging && !world.Motion.Resting)
+        if (!dragging && !world.Motion.Resting)
         {
             if (payoutTween is not null)
             {
@@ -130,7 +130,7 @@ public sealed partial class DragableUnit : Behaviour
 
     public void AdjustSize()
     {
-        var layout = CustomGridLayout.instance;
+        var layout = CustomGridLayout.Instance;
         if (layout is null)
             return;
         var boxSize = layout.GetBoxSize();
@@ -148,7 +148,7 @@ public sealed partial class DragableUnit : Behaviour
         if (coinPopUp is not null)
         {
             coinPopupScale = coinPopUp.rectTransform.localScale;
-            var boxWidth = CustomGridLayout.instance?.GetBoxSize().X ?? 200f;
+            var boxWidth = CustomGridLayout.Instance?.GetBoxSize().X ?? 200f;
             coinPopUp.rectTransform.localScale = coinPopupScale * (boxWidth / 200f);
             coinPopUp.SetObjectActive(false);
         }
@@ -157,5 +157,5 @@ public sealed partial class DragableUnit : Behaviour
         rectTransform.anchoredPosition = Vector2.Zero;
     }
 
-    public bool draging { get; private set; }
+    public bool dragging { get; private set; }
 }
