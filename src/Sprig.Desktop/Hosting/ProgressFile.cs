@@ -35,7 +35,7 @@ public static class ProgressFile
             if (handle is null)
                 return null;
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-            bytes = ReadCapped(stream, maxBytes);
+            bytes = SideFile.ReadCapped(stream, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -103,22 +103,6 @@ public static class ProgressFile
         {
             handle?.Dispose();
         }
-    }
-
-    /// <summary>Reads to the end, but never more than one byte past the bound: a file that keeps giving is cut off, not followed.</summary>
-    private static byte[]? ReadCapped(FileStream file, long maxBytes)
-    {
-        using var bytes = new MemoryStream();
-        var buffer = new byte[81920];
-        int read;
-        while ((read = file.Read(buffer)) > 0)
-        {
-            if (bytes.Length + read > maxBytes)
-                return null;
-            bytes.Write(buffer, 0, read);
-        }
-
-        return bytes.ToArray();
     }
 
     private static byte[]? Utf8WithoutMark(byte[] bytes, out string? problem)

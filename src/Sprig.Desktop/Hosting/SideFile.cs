@@ -181,7 +181,7 @@ public static class SideFile
     private static string TooLong(long length, long maxBytes) => $"it is {length} bytes, more than such a file can be ({maxBytes})";
 
     /// <summary>Reads to the end, but never more than one byte past the bound: a file that keeps giving is cut off, not followed.</summary>
-    private static byte[]? ReadCapped(FileStream file, long maxBytes)
+    internal static byte[]? ReadCapped(FileStream file, long maxBytes)
     {
         using var bytes = new MemoryStream();
         var buffer = new byte[81920];
