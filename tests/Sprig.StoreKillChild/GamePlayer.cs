@@ -34,6 +34,7 @@ public static class GamePlayer
             ContentDir = HostOptions.DefaultContentDir,
             RealClock = clock,
             WallClock = new FollowingWallClock(clock, new DateTime(2026, 12, 24, 12, 0, 0)),
+            Random = new SeededRandom(Environment.TickCount),
         });
         using var record = new StreamWriter(new FileStream(recordPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
         Console.Out.WriteLine("ready");

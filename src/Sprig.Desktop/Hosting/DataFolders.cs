@@ -74,7 +74,7 @@ public static class DataFolders
 
     private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-    /// <summary>An XDG base folder: the variable when it holds an absolute path (the specification ignores others), else its default under home.</summary>
+    /// <summary>An XDG base folder: the variable when it holds an absolute path (the XDG convention ignores others), else its default under home.</summary>
     private static string Xdg(string variable, params string[] underHome)
     {
         var value = Environment.GetEnvironmentVariable(variable);

@@ -1,11 +1,7 @@
 using Sprig.Desktop.Channel;
-using Sprig.Engine.Audio;
 using Sprig.Engine.Diagnostics;
-using Sprig.Engine.Platform;
-using Sprig.Engine.Rendering;
 using Sprig.Engine.Scene;
 using Sprig.Engine.Storage;
-using Sprig.Engine.Timing;
 using Sprig.Game.Content;
 using Sprig.Game.Data;
 using Sprig.Game.Scene;
@@ -46,26 +42,8 @@ public sealed class GameSession : IDisposable
         BootedGame game;
         try
         {
-            game = GameBoot.Start(new GameParts
-            {
-                Store = store,
-                ContentDir = parts.ContentDir,
-                Market = parts.Market,
-                RealClock = parts.RealClock,
-                WallClock = parts.WallClock,
-                Random = parts.Random,
-                Sprites = parts.Sprites,
-                StrictPictures = parts.StrictNames,
-                StrictTexts = parts.StrictNames,
-                Audio = parts.Audio,
-                Clips = parts.Clips,
-                Channel = parts.Channel,
-                Browser = parts.Browser,
-                ScreenCapture = parts.ScreenCapture,
-                Toasts = parts.Toasts,
-                Locale = parts.Locale,
-                Attach = (parts.Channel as DesktopChannel) is { } desktop ? desktop.Attach : null,
-            });
+            // The desktop's channel answers into the world: it hooks in before the scene is built.
+            game = GameBoot.Start(parts.Attach is null && parts.Channel is DesktopChannel desktop ? parts with { Attach = desktop.Attach } : parts);
         }
         catch
         {
@@ -150,48 +128,14 @@ public sealed class GameSession : IDisposable
     }
 }
 
-/// <summary>The pieces a session is made of; tests and the benchmark swap in their own.</summary>
-public sealed class SessionParts
+/// <summary>
+/// The pieces a session is made of: what the game's boot takes, and the player's save file with its
+/// rolling copies; tests and the benchmark swap in their own.
+/// </summary>
+public sealed record SessionParts : GameParts
 {
-    public required IKeyValueStore Store { get; init; }
-
-    public required string ContentDir { get; init; }
-
     public string? SavePath { get; init; }
 
     /// <summary>The save's rolling copies, when the store is the player's save file.</summary>
     public SaveBackups? Backups { get; init; }
-
-    /// <summary>The edition's market from the command line: "cn" or "en".</summary>
-    public string Market { get; init; } = "cn";
-
-    public IClock RealClock { get; init; } = new SystemRealClock();
-
-    public IWallClock WallClock { get; init; } = new SystemWallClock();
-
-    public IRandom Random { get; init; } = new SeededRandom(Environment.TickCount);
-
-    public ISpriteSource Sprites { get; init; } = new NamedSpriteSource();
-
-    /// <summary>For tests: a picture the game does not declare, or a text with no row in the table, fails at once instead of showing a placeholder or the untranslated words.</summary>
-    public bool StrictNames { get; init; }
-
-    public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
-
-    public IAudioClipSource Clips { get; init; } = new NamedClipSource();
-
-    public IChannel Channel { get; init; } = new SilentChannel();
-
-
-    public IBrowser Browser { get; init; } = new LoggingBrowser();
-
-    public IScreenCapture ScreenCapture { get; init; } = new NoScreenCapture();
-
-    public IToastSink Toasts { get; init; } = new LoggingToasts();
-
-    /// <summary>
-    /// The system's language, which the first start's display language is picked from; without one
-    /// (tests, tools) the game speaks its market's language until the player chooses.
-    /// </summary>
-    public ISystemLocale? Locale { get; init; }
 }

@@ -275,6 +275,7 @@ public static class Launcher
             Market = options.Market,
             RealClock = clock,
             WallClock = new FollowingWallClock(clock, DateTime.Now + options.ClockOffset),
+            Random = new SeededRandom(Environment.TickCount),
             Audio = new SilentAudioDevice(() => clock.CurrentTime),
             Channel = StoreChannel(options, clock),
             Clips = new SynthClipSource(),
@@ -370,6 +371,7 @@ public static class Launcher
             Sprites = new AtlasSpriteSource(drawing.GetAwaiter().GetResult()),
             RealClock = realClock,
             WallClock = new SystemWallClock(options.ClockOffset),
+            Random = new SeededRandom(Environment.TickCount),
             Audio = device ?? (IAudioDevice)new SilentAudioDevice(() => realClock.CurrentTime),
             // With nothing to play them on, the sounds are not made at all.
             Clips = new SynthClipSource(make: device is not null),

@@ -49,7 +49,7 @@ public static class GameBoot
 public sealed record BootedGame(World World, GameContent Content);
 
 /// <summary>What a driver chooses for a start: the clocks, the store, the channel, the sound and the pictures.</summary>
-public sealed class GameParts
+public record GameParts
 {
     public required IKeyValueStore Store { get; init; }
 

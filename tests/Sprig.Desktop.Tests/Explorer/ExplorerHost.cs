@@ -126,7 +126,8 @@ public sealed class ExplorerHost : IDisposable
         };
         Session = GameSession.Start(new SessionParts
         {
-            StrictNames = true,
+            StrictPictures = true,
+            StrictTexts = true,
             Store = Store,
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             Market = market,

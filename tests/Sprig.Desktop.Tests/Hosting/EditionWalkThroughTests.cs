@@ -126,7 +126,8 @@ public sealed partial class EditionWalkThroughTests
 
             session = GameSession.Start(new SessionParts
             {
-                StrictNames = true,
+                StrictPictures = true,
+                StrictTexts = true,
                 Store = store,
                 ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
                 Market = market,

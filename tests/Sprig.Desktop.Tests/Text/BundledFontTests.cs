@@ -94,6 +94,7 @@ public sealed class BundledFontTests
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             Market = "cn",
             RealClock = clock,
+            WallClock = new SystemWallClock(),
             Random = new SeededRandom(3),
             Channel = new DesktopChannel(),
         });

@@ -71,6 +71,7 @@ public sealed class LabelFitTests : IDisposable
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             Market = market,
             RealClock = clock,
+            WallClock = new SystemWallClock(),
             Random = new SeededRandom(3),
             Channel = channel,
         });
