@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Sprig.Engine.Storage;
 
@@ -144,27 +143,7 @@ public sealed class SaveBackupsEndToEndTests
         Assert.Equal(20_600d, restored.TryGet("playerCoinsGarden", out var coins) && coins.Kind == StoreKind.Float ? coins.FloatValue : restored.GetDouble("playerCoinsGarden"));
     }
 
-    private static GameProcess.Result RunWith(string program, IEnumerable<string> args)
-    {
-        var info = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within 120 s");
-        }
-
-        return new GameProcess.Result(process.ExitCode, output.Result, error.Result);
-    }
+    private static GameProcess.Result RunWith(string program, IEnumerable<string> args) => GameProcess.RunProgram(program, args);
 
     /// <summary>
     /// Runs the game with <paramref name="dir"/> taking no writes: for root, whom file modes do not
@@ -188,25 +167,6 @@ public sealed class SaveBackupsEndToEndTests
             }
         }
 
-        var info = new ProcessStartInfo("unshare")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in (string[])["-m", "sh", "-c", "mount --bind \"$1\" \"$1\" && mount -o remount,bind,ro \"$1\" && shift && exec dotnet \"$@\"", "sh", dir, GameProcess.GameDll])
-            info.ArgumentList.Add(a);
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within 120 s");
-        }
-
-        return new GameProcess.Result(process.ExitCode, output.Result, error.Result);
+        return GameProcess.RunProgram("unshare", ["-m", "sh", "-c", "mount --bind \"$1\" \"$1\" && mount -o remount,bind,ro \"$1\" && shift && exec dotnet \"$@\"", "sh", dir, GameProcess.GameDll, .. args]);
     }
 }
