@@ -5,6 +5,7 @@ using Sprig.Game.Boxes;
 using Sprig.Game.Data;
 using Sprig.Game.Grid;
 using Sprig.Game.Tests.Support;
+using static Sprig.Game.Tests.Support.GameWorldSteps;
 
 namespace Sprig.Game.Tests.Data;
 
@@ -46,6 +47,55 @@ public class SlotTests
         Assert.Equal(SlotType.Empty, slot.slotData!.type);
         Assert.Same(game.Content.Catalogue[0], slot.slotData.unit);
         Assert.Equal(0, Grid.CoinsPerSec);
+    }
+
+    /// <summary>
+    /// The income sum reads every slot on every frame and so keeps the save in step with the grid,
+    /// whatever moved a plant: a frame after the change the slot's keys hold what reading its type
+    /// writes. A frame in which nothing changed writes no slot key at all.
+    /// </summary>
+    [Theory]
+    [InlineData("plant taken out", 0, 0, 0)]
+    [InlineData("plant turned into another tier", 0, 1, 6)]
+    [InlineData("plant moved into an empty slot", 5, 1, 0)]
+    [InlineData("record written past the grid", 0, 1, 0)]
+    public void The_income_sum_records_what_changed_in_a_slot(string change, int slotIndex, int typeCode, int unitId)
+    {
+        var store = new SlotKeyWrites(StoreWith(("TUT_2_COMPLETE", 1)));
+        var game = new GameWorld(store).Frames(2);
+        var planted = Grid.gridSlots[0];
+        Assert.Equal(0, GameWorldSteps.UnitIn(planted));
+        store.Count = 0;
+        game.Frames(3);
+        Assert.Equal(0, store.Count);
+
+        switch (change)
+        {
+            case "plant taken out":
+                game.World.Destroy(planted.item);
+                break;
+            case "plant turned into another tier":
+                planted.item!.GetComponent<DraggableUnit>()!.unit = game.Content.Catalogue[6];
+                break;
+            case "plant moved into an empty slot":
+                Assert.Null(Grid.gridSlots[5].item);
+                planted.item!.SetParent(Grid.gridSlots[5].gameObject, false, 2);
+                break;
+            default:
+                planted.slotData!.type = SlotType.Empty;
+                break;
+        }
+
+        game.Frames();
+        var name = Grid.gridSlots[slotIndex].slotData!.name;
+        Assert.Equal((typeCode, unitId), (game.Store.GetInt("slotType" + name, -1), game.Store.GetInt("slotUnitID" + name, -1)));
+        foreach (var slot in Grid.slots)
+        {
+            var keys = ("slotType" + slot.slotData!.name, "slotUnitID" + slot.slotData.name);
+            var recorded = (game.Store.GetInt(keys.Item1, -1), game.Store.GetInt(keys.Item2, -1));
+            _ = slot.type;
+            Assert.Equal(recorded, (game.Store.GetInt(keys.Item1, -1), game.Store.GetInt(keys.Item2, -1)));
+        }
     }
 
     [Fact]
@@ -211,5 +261,69 @@ public class SlotTests
             Assert.Equal(4, slot.item!.GetComponent<DraggableUnit>()!.unit!.id);
         else
             Assert.Null(slot.item);
+    }
+
+    /// <summary>The game's store, counting the writes to the slots' keys.</summary>
+    private sealed class SlotKeyWrites(MemoryKeyValueStore inner) : IKeyValueStore
+    {
+        public int Count { get; set; }
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+
+        public double GetDouble(string key, double defaultValue = 0) => inner.GetDouble(key, defaultValue);
+
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            Counted(key);
+            inner.SetInt(key, value);
+        }
+
+        public void SetFloat(string key, float value)
+        {
+            Counted(key);
+            inner.SetFloat(key, value);
+        }
+
+        public void SetDouble(string key, double value)
+        {
+            Counted(key);
+            inner.SetDouble(key, value);
+        }
+
+        public void SetString(string key, string value)
+        {
+            Counted(key);
+            inner.SetString(key, value);
+        }
+
+        public void SetString(string key, ReadOnlySpan<char> value)
+        {
+            Counted(key);
+            inner.SetString(key, value);
+        }
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public bool TryGet(string key, out StoreValue value) => inner.TryGet(key, out value);
+
+        public void DeleteKey(string key)
+        {
+            Counted(key);
+            inner.DeleteKey(key);
+        }
+
+        public void DeleteAll() => inner.DeleteAll();
+
+        public void Flush() => inner.Flush();
+
+        private void Counted(string key)
+        {
+            if (key.StartsWith("slot", StringComparison.Ordinal))
+                Count++;
+        }
     }
 }

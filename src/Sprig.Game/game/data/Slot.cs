@@ -20,33 +20,77 @@ public sealed class Slot : Behaviour
 
     public GameObject? item => gameObject.childCount > 2 ? gameObject.GetChild(2) : null;
 
+    // What the last ReadHeld recorded, and the record's write count just after it.
+    private SlotData? recordedData;
+    private int recordedWrites;
+    private SlotType recordedType;
+    private Unit? recordedUnit;
+    private int recordedUnitId;
+
     /// <summary>What the slot holds now; every read also records the answer.</summary>
     public SlotType type
     {
         get
         {
-            var current = item;
-            if (current is null)
-            {
-                if (slotData is not null && !LentToLiftedUnit)
-                    slotData.type = SlotType.Empty;
-                return SlotType.Empty;
-            }
-
-            if (current.GetComponent<Box>() is not null)
-            {
-                if (slotData is not null)
-                    slotData.type = SlotType.Box;
-                return SlotType.Box;
-            }
-
+            var held = Holding(out var unit);
             if (slotData is not null)
-            {
-                slotData.type = SlotType.Unit;
-                slotData.unit = current.GetComponent<DraggableUnit>()?.unit;
-            }
+                Record(slotData, held, unit);
+            return held;
+        }
+    }
 
-            return SlotType.Unit;
+    /// <summary>
+    /// What the slot holds, recorded as <see cref="type"/> records it, and the unit when it holds one.
+    /// The income sum asks this of every slot on every frame: where the slot holds what it held at its
+    /// last such reading and its record has written nothing since, the store holds these values
+    /// already and is not written again. A value put into the store past the record is left alone
+    /// here; <see cref="type"/> still writes over it.
+    /// </summary>
+    public SlotType ReadHeld(out Unit? unit)
+    {
+        var held = Holding(out unit);
+        var record = slotData;
+        if (record is null || held == SlotType.Empty && LentToLiftedUnit)
+            return held;
+        if (record == recordedData && record.Writes == recordedWrites && held == recordedType
+            && (held != SlotType.Unit || unit == recordedUnit && (unit is null || unit.id == recordedUnitId)))
+            return held;
+        Record(record, held, unit);
+        recordedData = record;
+        recordedWrites = record.Writes;
+        recordedType = held;
+        recordedUnit = unit;
+        recordedUnitId = unit?.id ?? -1;
+        return held;
+    }
+
+    private SlotType Holding(out Unit? unit)
+    {
+        unit = null;
+        var current = item;
+        if (current is null)
+            return SlotType.Empty;
+        if (current.GetComponent<Box>() is not null)
+            return SlotType.Box;
+        unit = current.GetComponent<DraggableUnit>()?.unit;
+        return SlotType.Unit;
+    }
+
+    private void Record(SlotData record, SlotType held, Unit? unit)
+    {
+        switch (held)
+        {
+            case SlotType.Empty:
+                if (!LentToLiftedUnit)
+                    record.type = SlotType.Empty;
+                break;
+            case SlotType.Box:
+                record.type = SlotType.Box;
+                break;
+            default:
+                record.type = SlotType.Unit;
+                record.unit = unit;
+                break;
         }
     }
 

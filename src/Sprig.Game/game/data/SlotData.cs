@@ -18,6 +18,7 @@ public sealed class SlotData
     private readonly string boxLevelKey;
     private bool reportedTypeDamage;
     private bool reportedUnitDamage;
+    private int writes;
 
     public SlotData(IKeyValueStore store, UnitCatalogue catalogue, Func<int> currentBoxLevel, string recordName)
     {
@@ -32,6 +33,9 @@ public sealed class SlotData
     }
 
     public string name { get; }
+
+    /// <summary>Counts every write this record makes to the store, so a reader can tell that what it last wrote still stands.</summary>
+    public int Writes => writes;
 
     public SlotType _type { get; set; } = SlotType.Empty;
 
@@ -72,6 +76,7 @@ public sealed class SlotData
         set
         {
             _type = value;
+            writes++;
             store.SetInt(typeKey, value switch
             {
                 SlotType.Empty => 0,
@@ -104,6 +109,7 @@ public sealed class SlotData
         }
         set
         {
+            writes++;
             if (value is null)
                 store.DeleteKey(unitKey);
             else
@@ -118,6 +124,7 @@ public sealed class SlotData
             if (!store.HasKey(boxKey))
             {
                 _boxType = BoxType.Normal;
+                writes++;
                 store.SetString(boxKey, "Normal");
                 return BoxType.Normal;
             }
@@ -135,6 +142,7 @@ public sealed class SlotData
         set
         {
             _boxType = value;
+            writes++;
             store.SetString(boxKey, value switch
             {
                 BoxType.Normal => "Normal",
@@ -149,7 +157,11 @@ public sealed class SlotData
     public int boxLevel
     {
         get => store.GetInt(boxLevelKey, currentBoxLevel());
-        set => store.SetInt(boxLevelKey, value);
+        set
+        {
+            writes++;
+            store.SetInt(boxLevelKey, value);
+        }
     }
 
     public void Reset()

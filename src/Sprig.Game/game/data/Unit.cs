@@ -91,7 +91,10 @@ public sealed class Unit
         }
     }
 
-    public double rewardCoins => rewardMoney * coinMultiplier();
+    public double rewardCoins => RewardCoinsAt(coinMultiplier());
+
+    /// <summary>The payout at a multiplier the caller has read already: the same figure as <see cref="rewardCoins"/> at that multiplier.</summary>
+    public double RewardCoinsAt(int multiplier) => rewardMoney * multiplier;
 
     public double perSecondReward => rewardCoins / rewardTime;
 

@@ -56,13 +56,15 @@ public sealed class GridManager : Behaviour, ISingleInstance
         get
         {
             var sum = 0.0;
+            // Every plant pays at the one multiplier, read from the save once rather than once a plant.
+            var multiplier = DataProvider.Instance!.gameData.playerCoinsMultiplier;
             foreach (var slot in slots)
             {
-                // Reading the type records the slot (the save follows the grid); the unit then comes
-                // from the plant itself, not read back from the save's keys, once a frame for every slot.
-                if (slot.type == SlotType.Unit && slot.slotData is { } record
-                    && (slot.item?.GetComponent<DraggableUnit>()?.unit ?? record.unit) is { } unit)
-                    sum += unit.rewardCoins / unit.rewardTime;
+                // Reading the slot records it (the save follows the grid); the unit comes from the
+                // plant itself, not read back from the save's keys, once a frame for every slot.
+                if (slot.ReadHeld(out var held) == SlotType.Unit && slot.slotData is { } record
+                    && (held ?? record.unit) is { } unit)
+                    sum += unit.RewardCoinsAt(multiplier) / unit.rewardTime;
             }
 
             return sum + DraggableUnit.DraggedIncomePerSecond;

@@ -25,6 +25,7 @@ public sealed class ScriptedPlayer(World world)
 
     // Fed a frame at a time from the run's own loop, which steps the world between.
     private readonly PointerDriver pointer = new(world.Input);
+    private int?[] held = new int?[GridManager.MaxSlots];
 
     /// <summary>Each purchase, as it is paid: the plant's name and its price.</summary>
     public Action<string, double>? Bought { get; init; }
@@ -98,14 +99,20 @@ public sealed class ScriptedPlayer(World world)
         // The lowest pair first, as a player clearing room does.
         Slot? from = null, to = null;
         var best = int.MaxValue;
-        for (var i = 0; i < grid.slots.Count; i++)
+        // Each slot read once: the pairs are looked for among the tiers read.
+        var count = grid.slots.Count;
+        if (held.Length < count)
+            held = new int?[count];
+        for (var i = 0; i < count; i++)
+            held[i] = UnitIn(grid.slots[i]);
+        for (var i = 0; i < count; i++)
         {
-            var a = UnitIn(grid.slots[i]);
+            var a = held[i];
             if (a is null || a >= last || a >= best)
                 continue;
-            for (var j = i + 1; j < grid.slots.Count; j++)
+            for (var j = i + 1; j < count; j++)
             {
-                if (UnitIn(grid.slots[j]) == a)
+                if (held[j] == a)
                 {
                     (from, to, best) = (grid.slots[j], grid.slots[i], a.Value);
                     break;
@@ -150,7 +157,7 @@ public sealed class ScriptedPlayer(World world)
     }
 
     private static int? UnitIn(Slot slot) =>
-        slot.type == SlotType.Unit ? slot.item?.GetComponent<DraggableUnit>()?.unit?.id : null;
+        slot.ReadHeld(out var unit) == SlotType.Unit ? unit?.id : null;
 
     private static Vector2 Centre(GameObject obj)
     {
