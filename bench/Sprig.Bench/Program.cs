@@ -7,7 +7,8 @@ public static class Program
     /// <summary>
     /// `frames` compares the whole frame in three states with an empty one (needs a display),
     /// `shots`, `diff` and `crop` make and compare screenshots of those states, `sim` times the
-    /// headless simulation, `art` the drawing of every picture against its budget, `alloc` counts the engine's bytes per frame; anything else goes to
+    /// headless simulation, `art` the drawing of every picture against its budget, `alloc` counts the engine's bytes per frame,
+    /// `latency clicks|drag` times a click to its picture and a dragged plant behind the pointer; anything else goes to
     /// BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
@@ -57,6 +58,18 @@ public static class Program
         if (args.Length > 1 && args[0] == "drag")
         {
             SideBySide.Drag(args[1], Arg(args, 2, 5));
+            return;
+        }
+
+        if (args.Length > 1 && args[0] == "latency" && args[1] == "clicks")
+        {
+            Latency.Clicks(Arg(args, 2, 20), args.Length > 3 ? args[3] : null);
+            return;
+        }
+
+        if (args.Length > 1 && args[0] == "latency" && args[1] == "drag")
+        {
+            Latency.Drag(Arg(args, 2, 4), Arg(args, 3, 60), args.Length > 4 ? args[4] : null);
             return;
         }
 

@@ -42,7 +42,7 @@ public static class SideBySide
     /// The game as `./play` builds it and players get it (compiled ahead of time for the
     /// platform), published first so the figures never come from a stale build.
     /// </summary>
-    private static string PublishGame()
+    internal static string PublishGame()
     {
         var output = Path.Combine(Repository, "src", "Sprig.Desktop", "bin", "Release", "net10.0", Platform, "play");
         var project = Path.Combine(Repository, "src", "Sprig.Desktop");
@@ -192,13 +192,13 @@ public static class SideBySide
     }
 
     /// <summary>The window a process opened, as the window system names it (its process id on the window).</summary>
-    private static ulong WindowOf(Process p)
+    internal static ulong WindowOf(Process p)
     {
         var first = XDoTool("search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         return first is null ? throw new InvalidOperationException($"No window of process {p.Id} found") : ulong.Parse(first, CultureInfo.InvariantCulture);
     }
 
-    private static string XDoTool(params string[] args)
+    internal static string XDoTool(params string[] args)
     {
         using var run = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true })!;
         var output = run.StandardOutput.ReadToEnd();
@@ -270,7 +270,7 @@ public static class SideBySide
     }
 
     /// <summary>Seconds from starting the program to the line it writes once its first frame is swapped.</summary>
-    private static double ToFirstFrame(string dll, string args, string marker, out string line)
+    internal static double ToFirstFrame(string dll, string args, string marker, out string line)
     {
         var seen = new TaskCompletionSource<(long At, string Line)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var info = new ProcessStartInfo("dotnet", $"{dll} {args}") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -291,7 +291,7 @@ public static class SideBySide
         return Stopwatch.GetElapsedTime(start, seen.Task.Result.At).TotalSeconds;
     }
 
-    private static string SeedSave()
+    internal static string SeedSave()
     {
         var dir = Path.Combine(Path.GetTempPath(), $"sprig-bench-save-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
@@ -300,7 +300,7 @@ public static class SideBySide
         return dir;
     }
 
-    private static Process Start(string dll, string args)
+    internal static Process Start(string dll, string args)
     {
         var info = new ProcessStartInfo("dotnet", $"{dll} {args}") { RedirectStandardOutput = true, RedirectStandardError = true };
         var p = Process.Start(info)!;
@@ -312,7 +312,7 @@ public static class SideBySide
     }
 
     /// <summary>CPU seconds of the process, all its threads, from /proc.</summary>
-    private static double Cpu(Process p)
+    internal static double Cpu(Process p)
     {
         var stat = File.ReadAllText($"/proc/{p.Id}/stat");
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
