@@ -51,13 +51,29 @@ public static class Latency
         Thread.Sleep(300);
         x.Read(ShopProbe, garden);
         Save(x, pictures, "garden");
-        x.Click();
-        Thread.Sleep(1000);
+        // The first opening since the start is timed too (anything the shop makes once is made
+        // then), from every frame's pixels kept until the shop's own picture is known.
+        x.Drain(null);
+        var firstSent = x.Click();
+        var seen = new List<(long At, uint[] Pixels)>();
+        while (x.Next(firstSent + Stopwatch.Frequency) is { } d)
+        {
+            if (!d.Overlaps(ShopProbe) || (seen.Count > 0 && XProbe.Milliseconds(seen[^1].At, d.At) < 2))
+                continue;
+            var pixels = new uint[garden.Length];
+            x.Read(ShopProbe, pixels);
+            seen.Add((d.At, pixels));
+        }
+
         x.Read(ShopProbe, shop);
         Save(x, pictures, "shop");
         var apart = Distance(garden, shop);
         if (apart < 20)
             throw new InvalidOperationException($"The shop's button did not change the probed part of the window (mean difference {apart:0.0}/255): is a dialog in front?");
+        var firstShown = seen.FindIndex(f => Distance(f.Pixels, shop) < Distance(f.Pixels, garden));
+        Console.WriteLine(firstShown < 0
+            ? "  the first opening of the shop since the start: not seen within 1 s"
+            : $"  the first opening of the shop since the start: {XProbe.Milliseconds(firstSent, seen[firstShown].At):0.0} ms after the click, frame {firstShown + 1} reported after it");
         x.MoveTo(ShopClose.X, ShopClose.Y);
         Thread.Sleep(300);
         x.Click();
