@@ -53,6 +53,12 @@ public sealed class WindowActivity
     /// <summary>The frame rate the frames are paced at now.</summary>
     public int Rate { get; private set; }
 
+    /// <summary>
+    /// The window system says when a part of the picture on the screen is lost (the loop then
+    /// shows it again whole), so nothing is shown again blindly every <see cref="RefreshSeconds"/>.
+    /// </summary>
+    public bool ToldOfLostPicture { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -118,11 +124,12 @@ public sealed class WindowActivity
 
     /// <summary>
     /// Whether to show the frame: a frame whose picture did not change need not be shown at all,
-    /// except the first after a start or a return, and once in a while (<see cref="RefreshSeconds"/>).
+    /// except the first after a start or a return, and once in a while (<see cref="RefreshSeconds"/>)
+    /// unless the window system tells of a lost picture.
     /// </summary>
     public bool ShouldPresent(double now, bool pictureChanged)
     {
-        var present = pictureChanged || mustPresent || double.IsNaN(lastPresent) || now - lastPresent >= RefreshSeconds;
+        var present = pictureChanged || mustPresent || double.IsNaN(lastPresent) || (!ToldOfLostPicture && now - lastPresent >= RefreshSeconds);
         if (!present)
             return false;
         mustPresent = false;

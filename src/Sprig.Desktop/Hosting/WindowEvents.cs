@@ -45,6 +45,8 @@ internal static unsafe class WindowEvents
     private static int dropped;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousButton;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
+    private static delegate* unmanaged[Cdecl]<nint, void> previousRefresh;
+    private static bool exposed;
 
     /// <summary>Whether events are taken from the window system itself; false: from the per-frame state.</summary>
     public static bool Hooked { get; private set; }
@@ -67,6 +69,18 @@ internal static unsafe class WindowEvents
 
         Log.Warn($"Mouse buttons are read once a frame ({why}): a click shorter than a frame may be missed");
         return false;
+    }
+
+    /// <summary>
+    /// Whether the window system said, since the last call, that part of the window's picture on
+    /// the screen was lost (a window dragged across it, the window shown again) and must be shown
+    /// again whole. Only known where the events are <see cref="Hooked"/>.
+    /// </summary>
+    public static bool TakeExposed()
+    {
+        var was = exposed;
+        exposed = false;
+        return was;
     }
 
     /// <summary>The events since the last call, oldest first, into <paramref name="into"/> (cleared first).</summary>
@@ -110,7 +124,7 @@ internal static unsafe class WindowEvents
             return "the window library does not export its own functions";
         if (LoadedFrom(init) is not { } path)
             return "the window library's file is not known";
-        string[] wanted = ["InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback"];
+        string[] wanted = ["InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetWindowRefreshCallback"];
         var symbols = NativeSymbols.Read(path, wanted);
         if (wanted.Any(name => !symbols.ContainsKey(name)))
             return $"{path} does not name its windowing functions";
@@ -127,8 +141,10 @@ internal static unsafe class WindowEvents
             return "the window found is not the game's";
         var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(slide + (nint)symbols["glfwSetMouseButtonCallback"]);
         var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)(slide + (nint)symbols["glfwSetKeyCallback"]);
+        var setRefresh = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)(slide + (nint)symbols["glfwSetWindowRefreshCallback"]);
         previousButton = setButton(window, &OnButton);
         previousKey = setKey(window, &OnKey);
+        previousRefresh = setRefresh(window, &OnRefresh);
         return null;
     }
 
@@ -148,6 +164,14 @@ internal static unsafe class WindowEvents
             Add(new WindowEvent(WindowEventKind.KeyDown, key, (mods & ShiftHeld) != 0, Raylib.GetMousePosition()));
         if (previousKey != null)
             previousKey(window, key, scancode, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(nint window)
+    {
+        exposed = true;
+        if (previousRefresh != null)
+            previousRefresh(window);
     }
 
     private static void Add(WindowEvent e)

@@ -54,6 +54,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputFeed feed = new();
     private readonly List<WindowEvent> events = new(64);
     private readonly FrameWait frameWait = FrameWait.ForCurrentWindow();
+    private readonly SubBufferPresent? inPart;
     private bool focusWanted;
 
     private WindowHost(HostOptions options, SceneRenderer renderer, GlyphAtlas glyphs, WindowMemory? memory)
@@ -62,6 +63,10 @@ public sealed class WindowHost : IDisposable
         this.renderer = renderer;
         this.memory = memory;
         glyphNotice = new MissingGlyphNotice(glyphs);
+        // Showing only a part relies on hearing when the window system loses the rest: without
+        // that, the blind refresh shows it all twice a second anyway.
+        inPart = WindowEvents.Hooked ? SubBufferPresent.ForCurrentWindow() : null;
+        activity.ToldOfLostPicture = inPart is not null;
     }
 
     /// <summary>Whether a display can be opened at all; on Linux without one, the caller explains xvfb-run.</summary>
@@ -177,17 +182,38 @@ public sealed class WindowHost : IDisposable
             var last = options.Frames is { } n && activity.Frames >= n;
             var changed = renderer.Render(world, letterbox);
             glyphNotice.Check();
+            var exposed = inPart is not null && WindowEvents.TakeExposed();
             // A test's probe may ask for a picture of any frame: with one, every frame is shown.
-            if (activity.ShouldPresent(now, changed || last || probe is not null))
+            if (activity.ShouldPresent(now, changed || last || probe is not null || exposed))
             {
-                if (Raylib.IsWindowHidden())
+                var hidden = Raylib.IsWindowHidden();
+                if (hidden)
                     Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-                Raylib.BeginDrawing();
+                // Swapped whole wherever the screen may hold anything but the last picture outside
+                // this frame's regions: the first picture, the window shown or exposed, the return
+                // from the background, a picture drawn whole; a probe's frames are as they were.
+                var whole = inPart is null || hidden || exposed || probe is not null || activity.Presented == 1 || turn is WindowTurn.CameBack || !renderer.ChangedInPart;
+                if (whole)
+                    Raylib.BeginDrawing();
                 renderer.Present();
+                // Read from the back buffer, which a frame shown in part keeps as it is.
                 if (last && options.Screenshot is { } path)
                     SaveScreenshot(path);
-                probe?.Frame(world, letterbox, Raylib.GetWindowPosition());
-                Raylib.EndDrawing();
+                if (whole)
+                {
+                    probe?.Frame(world, letterbox, Raylib.GetWindowPosition());
+                    Raylib.EndDrawing();
+                }
+                else
+                {
+                    // Only what was drawn again goes to the screen. As in a frame with nothing to
+                    // show there is no swap, and nothing of raylib's end of a frame is missed: the
+                    // loop keeps its own time and does its own waiting, and the only other thing
+                    // there is a screenshot key the game does not offer.
+                    inPart!.Present(renderer.LastDamage, renderer.PictureHeight);
+                    Raylib.PollInputEvents();
+                }
+
                 if (activity.Frames == 1)
                     StartupTimes.FirstFrameShown();
             }

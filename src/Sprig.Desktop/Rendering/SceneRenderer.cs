@@ -76,6 +76,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The regions drawn again in the last frame.</summary>
     public ReadOnlySpan<WindowRect> LastDamage => damage.Damage;
 
+    /// <summary>
+    /// Whether the last frame changed the window's back buffer only in <see cref="LastDamage"/>
+    /// (the picture is kept there, and was not drawn whole): showing those regions shows it all.
+    /// </summary>
+    public bool ChangedInPart => picture.InWindow && !(damage.Damage.Length == 1 && damage.Damage[0] == picture.Window);
+
+    /// <summary>The height of the window's pixels the picture covers.</summary>
+    public int PictureHeight => picture.Window.Height;
+
     /// <summary>Brings the kept picture up to date with the world; true when any pixel of it may have changed.</summary>
     public bool Render(World world, Letterbox letterbox)
     {

@@ -104,11 +104,14 @@ public sealed class WindowActivityTests
         Assert.Equal(60, loop.Activity.Rate);
     }
 
-    [Fact]
-    public void A_picture_that_does_not_change_is_shown_only_first_after_a_return_and_at_the_refresh_interval()
+    /// <summary>Where the window system tells of a lost picture, one that does not change is not shown again blindly.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_that_does_not_change_is_shown_only_first_after_a_return_and_at_the_refresh_interval(bool toldOfLoss)
     {
         TextTestFonts.Capture();
-        var a = new WindowActivity();
+        var a = new WindowActivity { ToldOfLostPicture = toldOfLoss };
         var now = 0.0;
         var shown = new List<double>();
         void Frames(int count, bool changed)
@@ -123,9 +126,10 @@ public sealed class WindowActivityTests
         }
 
         Frames(60, changed: false);
-        Assert.Equal(2, shown.Count);
+        Assert.Equal(toldOfLoss ? 1 : 2, shown.Count);
         Assert.Equal(0, shown[0]);
-        Assert.InRange(shown[1] - shown[0], WindowActivity.RefreshSeconds, WindowActivity.RefreshSeconds + Frame);
+        if (!toldOfLoss)
+            Assert.InRange(shown[1] - shown[0], WindowActivity.RefreshSeconds, WindowActivity.RefreshSeconds + Frame);
 
         shown.Clear();
         Frames(10, changed: true);
