@@ -432,10 +432,10 @@ internal sealed class PlayedGame : IDisposable
 
     public static PlayedGame Start()
     {
-        var dll = SideBySide.PublishGame();
+        var game = SideBySide.PublishGame();
         var save = SideBySide.SeedSave();
-        SideBySide.ToFirstFrame(dll, $"--save-dir {save} --ad-type 0 --frames 2", StartupTimes.FirstFrameLine, out _);
-        var process = SideBySide.Start(dll, $"--save-dir {save} --ad-type 0");
+        SideBySide.ToFirstFrame(game, $"--save-dir {save} --ad-type 0 --frames 2", StartupTimes.FirstFrameLine, cold: false, out _);
+        var process = SideBySide.Start(game, $"--save-dir {save} --ad-type 0");
         try
         {
             Thread.Sleep(TimeSpan.FromSeconds(4));

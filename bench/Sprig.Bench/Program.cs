@@ -13,6 +13,9 @@ public static class Program
     /// </summary>
     public static void Main(string[] args)
     {
+        // The game's commands take --ready-to-run (and `launch` --cold) anywhere after the command.
+        var counts = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var readyToRun = args.Contains("--ready-to-run");
         if (args.Length > 0 && args[0] == "alloc")
         {
             AllocationProbe.Run();
@@ -27,13 +30,13 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "idle")
         {
-            SideBySide.Idle(Arg(args, 1, 60), Arg(args, 2, 6));
+            SideBySide.Idle(Arg(counts, 1, 60), Arg(counts, 2, 6), readyToRun);
             return;
         }
 
         if (args.Length > 0 && args[0] == "launch")
         {
-            SideBySide.Launch(Arg(args, 1, 7));
+            SideBySide.Launch(Arg(counts, 1, 7), args.Contains("--cold"), readyToRun);
             return;
         }
 
@@ -55,9 +58,9 @@ public static class Program
             return;
         }
 
-        if (args.Length > 1 && args[0] == "drag")
+        if (counts.Length > 1 && args[0] == "drag")
         {
-            SideBySide.Drag(args[1], Arg(args, 2, 5));
+            SideBySide.Drag(counts[1], Arg(counts, 2, 5), readyToRun);
             return;
         }
 

@@ -29,29 +29,52 @@ public static class SideBySide
     }
 
     /// <summary>The bare window: a plain Raylib-cs project beside this one, with its template's defaults.</summary>
-    private static string BareDll
+    private static Runnable Bare
     {
         get
         {
             var dll = Path.Combine(Repository, "bench", "Sprig.BareWindow", "bin", "Release", "net10.0", "Sprig.BareWindow.dll");
-            return File.Exists(dll) ? dll : throw new FileNotFoundException("Build the benchmarks first: dotnet build Sprig.sln -c Release");
+            return File.Exists(dll) ? Runnable.Dotnet(dll) : throw new FileNotFoundException("Build the benchmarks first: dotnet build Sprig.sln -c Release");
         }
     }
 
     /// <summary>
-    /// The game as `./play` builds it and players get it (compiled ahead of time for the
-    /// platform), published first so the figures never come from a stale build.
+    /// The game as `./play` builds it and players get it, published first so the figures never
+    /// come from a stale build: one native program where the C toolchain is there, else (or when
+    /// <paramref name="readyToRun"/> asks for it) compiled ahead of time on the framework's runtime.
     /// </summary>
-    internal static string PublishGame()
+    internal static Runnable PublishGame(bool readyToRun = false)
     {
-        var output = Path.Combine(Repository, "src", "Sprig.Desktop", "bin", "Release", "net10.0", Platform, "play");
+        var builds = Path.Combine(Repository, "src", "Sprig.Desktop", "bin", "Release", "net10.0", Platform);
+        if (!readyToRun)
+        {
+            var native = Path.Combine(builds, "play-native");
+            if (Publish(native, "-p:SprigNative=true"))
+                return new Runnable(Path.Combine(native, "Sprig"), "");
+            Console.WriteLine("  (the native build failed: is there a C compiler? measuring the ReadyToRun build)");
+        }
+
+        var output = Path.Combine(builds, "play");
+        if (!Publish(output, "--self-contained", "false"))
+            throw new InvalidOperationException("Publishing the game failed.");
+        return Runnable.Dotnet(Path.Combine(output, "Sprig.dll"));
+    }
+
+    private static bool Publish(string output, params string[] options)
+    {
         var project = Path.Combine(Repository, "src", "Sprig.Desktop");
-        var info = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", Platform, "--self-contained", "false", "-o", output, "-nologo", "-v", "quiet", "-clp:ErrorsOnly"]);
+        var info = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", Platform, .. options, "-o", output, "-nologo", "-v", "quiet", "-clp:ErrorsOnly"]);
         using var publish = Process.Start(info)!;
         publish.WaitForExit();
-        if (publish.ExitCode != 0)
-            throw new InvalidOperationException($"Publishing the game failed (exit code {publish.ExitCode}).");
-        return Path.Combine(output, "Sprig.dll");
+        return publish.ExitCode == 0;
+    }
+
+    /// <summary>A program to start: a native one, or an assembly run by `dotnet`.</summary>
+    internal readonly record struct Runnable(string Program, string Prefix)
+    {
+        public static Runnable Dotnet(string dll) => new("dotnet", dll + " ");
+
+        public ProcessStartInfo Info(string args) => new(Program, Prefix + args) { RedirectStandardOutput = true, RedirectStandardError = true };
     }
 
     /// <summary>The frame rate of the game left alone: half its full rate (see WindowActivity).</summary>
@@ -65,15 +88,15 @@ public static class SideBySide
     /// damage reports), memory at each window's end; then the game's whole-process allocation rate
     /// from the runtime's own counters. The game runs on a full garden it has been started on once.
     /// </summary>
-    public static void Idle(int seconds, int windows)
+    public static void Idle(int seconds, int windows, bool readyToRun)
     {
-        var gameDll = PublishGame();
+        var build = PublishGame(readyToRun);
         var save = SeedSave();
         // Started once before, as a player's game has been: the art comes from its cache.
-        ToFirstFrame(gameDll, $"--save-dir {save} --ad-type 0 --frames 2", StartupTimes.FirstFrameLine, out _);
-        using var game = Start(gameDll, $"--save-dir {save} --ad-type 0");
-        using var bare = Start(BareDll, "");
-        using var box = Start(BareDll, $"box {IdleRate}");
+        ToFirstFrame(build, $"--save-dir {save} --ad-type 0 --frames 2", StartupTimes.FirstFrameLine, cold: false, out _);
+        using var game = Start(build, $"--save-dir {save} --ad-type 0");
+        using var bare = Start(Bare, "");
+        using var box = Start(Bare, $"box {IdleRate}");
         try
         {
             Thread.Sleep(TimeSpan.FromSeconds(10));
@@ -118,7 +141,8 @@ public static class SideBySide
             Console.WriteLine($"memory (RSS) vs bare window: {Stats.Spread(memory)}; at the end ({10 + (slice * windows)} s) game {rss[0] / 1024} MB, bare window {rss[1] / 1024} MB, ratio {rss[0] / (double)rss[1]:0.00}");
             if (presented is null)
                 Console.WriteLine("(no damage extension on this display: frames presented not counted)");
-            Console.WriteLine($"the game's whole process allocated {AllocationRate(game)} (the frame's own step and drawing: 0 B, see the frame allocation tests)");
+            var allocated = build.Program == "dotnet" ? AllocationRate(game) : "(not read: the native build has no runtime counters to read; --ready-to-run measures the other build)";
+            Console.WriteLine($"the game's whole process allocated {allocated} (the frame's own step and drawing: 0 B, see the frame allocation tests)");
         }
         finally
         {
@@ -135,12 +159,12 @@ public static class SideBySide
     /// dragged up and down (`shop`), by the X server's own pointer for about three seconds,
     /// repeated: the game's CPU over each drag and the frames it presented, counted from the X server.
     /// </summary>
-    public static void Drag(string what, int repeats)
+    public static void Drag(string what, int repeats, bool readyToRun)
     {
-        var gameDll = PublishGame();
+        var build = PublishGame(readyToRun);
         var save = SeedSave();
-        ToFirstFrame(gameDll, $"--save-dir {save} --ad-type 0 --frames 2", StartupTimes.FirstFrameLine, out _);
-        using var game = Start(gameDll, $"--save-dir {save} --ad-type 0");
+        ToFirstFrame(build, $"--save-dir {save} --ad-type 0 --frames 2", StartupTimes.FirstFrameLine, cold: false, out _);
+        using var game = Start(build, $"--save-dir {save} --ad-type 0");
         try
         {
             Thread.Sleep(TimeSpan.FromSeconds(4));
@@ -239,16 +263,19 @@ public static class SideBySide
     /// <summary>
     /// From starting the process to its first frame swapped, as each side says on its standard
     /// output; the two alternate which goes first, and each run ends before the next begins.
+    /// <paramref name="cold"/> empties the system's file cache before every start of either side
+    /// (needs root), as after a reboot; <paramref name="readyToRun"/> measures the build players
+    /// get where no C toolchain is at hand.
     /// </summary>
-    public static void Launch(int repeats)
+    public static void Launch(int repeats, bool cold, bool readyToRun)
     {
-        var gameDll = PublishGame();
+        var build = PublishGame(readyToRun);
         var save = SeedSave();
         // A start first that is not counted: the disk cache holds both programs afterwards, as it
         // does for a player who has started the game before.
-        var first = ToFirstFrame(gameDll, $"--save-dir {save} --frames 2", StartupTimes.FirstFrameLine, out var firstLine);
+        var first = ToFirstFrame(build, $"--save-dir {save} --frames 2", StartupTimes.FirstFrameLine, cold, out var firstLine);
         Console.WriteLine($"  first start on a new save (not counted): {first * 1000:0} ms;  {firstLine}");
-        ToFirstFrame(BareDll, "2", BareWindow.Program.FirstFrameLine, out _);
+        ToFirstFrame(Bare, "2", BareWindow.Program.FirstFrameLine, cold, out _);
         var ratios = new List<double>();
         for (var r = 0; r < repeats; r++)
         {
@@ -257,25 +284,26 @@ public static class SideBySide
             for (var side = 0; side < 2; side++)
             {
                 if ((side + r) % 2 == 0)
-                    game = ToFirstFrame(gameDll, $"--save-dir {save} --frames 2", StartupTimes.FirstFrameLine, out own);
+                    game = ToFirstFrame(build, $"--save-dir {save} --frames 2", StartupTimes.FirstFrameLine, cold, out own);
                 else
-                    bare = ToFirstFrame(BareDll, "2", BareWindow.Program.FirstFrameLine, out _);
+                    bare = ToFirstFrame(Bare, "2", BareWindow.Program.FirstFrameLine, cold, out _);
             }
 
             ratios.Add(game / bare);
             Console.WriteLine($"  game {game * 1000:0} ms, bare window {bare * 1000:0} ms, ratio {game / bare:0.00};  {own}");
         }
 
-        Console.WriteLine($"launch to first frame vs bare window: {Stats.Spread(ratios)}");
+        Console.WriteLine($"launch to first frame{(cold ? ", cold," : "")} vs bare window: {Stats.Spread(ratios)}");
     }
 
     /// <summary>Seconds from starting the program to the line it writes once its first frame is swapped.</summary>
-    internal static double ToFirstFrame(string dll, string args, string marker, out string line)
+    internal static double ToFirstFrame(Runnable program, string args, string marker, bool cold, out string line)
     {
+        if (cold)
+            DropFileCache();
         var seen = new TaskCompletionSource<(long At, string Line)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var info = new ProcessStartInfo("dotnet", $"{dll} {args}") { RedirectStandardOutput = true, RedirectStandardError = true };
         var start = Stopwatch.GetTimestamp();
-        using var p = Process.Start(info)!;
+        using var p = Process.Start(program.Info(args))!;
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data is { } text && text.Contains(marker, StringComparison.Ordinal))
@@ -286,9 +314,24 @@ public static class SideBySide
         p.BeginErrorReadLine();
         p.WaitForExit();
         if (!seen.Task.Wait(TimeSpan.FromSeconds(5)))
-            throw new InvalidOperationException($"{Path.GetFileName(dll)} {args} never said '{marker}' (exit code {p.ExitCode}).");
+            throw new InvalidOperationException($"{program.Prefix}{program.Program} {args} never said '{marker}' (exit code {p.ExitCode}).");
         line = seen.Task.Result.Line;
         return Stopwatch.GetElapsedTime(start, seen.Task.Result.At).TotalSeconds;
+    }
+
+    /// <summary>Written dirty pages first (only clean ones can be dropped), then the page cache, dentries and inodes.</summary>
+    private static void DropFileCache()
+    {
+        using (var sync = Process.Start("sync"))
+            sync.WaitForExit();
+        try
+        {
+            File.WriteAllText("/proc/sys/vm/drop_caches", "3");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new InvalidOperationException("A cold start empties the system's file cache, which only root may do.", e);
+        }
     }
 
     internal static string SeedSave()
@@ -300,10 +343,9 @@ public static class SideBySide
         return dir;
     }
 
-    internal static Process Start(string dll, string args)
+    internal static Process Start(Runnable program, string args)
     {
-        var info = new ProcessStartInfo("dotnet", $"{dll} {args}") { RedirectStandardOutput = true, RedirectStandardError = true };
-        var p = Process.Start(info)!;
+        var p = Process.Start(program.Info(args))!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();

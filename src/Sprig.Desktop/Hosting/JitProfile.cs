@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Sprig.Engine.Diagnostics;
 
 namespace Sprig.Desktop.Hosting;
@@ -18,8 +19,13 @@ public static class JitProfile
     /// <summary>Far more than the record of one start (some tens of kilobytes).</summary>
     public const long MaxBytes = 16 * 1024 * 1024;
 
+    /// <summary>Whether there is anything to record: a native build compiles nothing as it runs.</summary>
+    private static bool Kept => RuntimeFeature.IsDynamicCodeCompiled;
+
     public static void Start(string cacheFolder)
     {
+        if (!Kept)
+            return;
         try
         {
             Directory.CreateDirectory(cacheFolder);
@@ -41,6 +47,8 @@ public static class JitProfile
     /// </summary>
     public static void BeforeExit(string cacheFolder)
     {
+        if (!Kept)
+            return;
         try
         {
             SideFile.Clear(Path.Combine(cacheFolder, FileName), MaxBytes, "record of compiled methods");

@@ -9,7 +9,7 @@ namespace Sprig.Desktop.Rendering;
 /// keeps the last frame, else in a texture of the window's size shown with one opaque copy, and
 /// nowhere (every frame drawn whole on the screen) where the driver can make no such texture.
 /// </summary>
-internal sealed unsafe partial class KeptPicture(bool windowKeepsPicture) : IDisposable
+internal sealed unsafe class KeptPicture(bool windowKeepsPicture) : IDisposable
 {
     private const uint GlFramebuffer = 0x8D40;
     private const uint GlReadFramebuffer = 0x8CA8;
@@ -168,9 +168,21 @@ internal sealed unsafe partial class KeptPicture(bool windowKeepsPicture) : IDis
         }
     }
 
-    // The binding's own rlBlitFramebuffer takes no arguments; this is the native call as it is.
-    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
+
+    /// <summary>
+    /// The binding's own rlBlitFramebuffer takes no arguments; this is the native call as it is,
+    /// from the library the binding itself loaded. That one is found beside the program (a native
+    /// build has no list of its libraries to look it up in, and the system's folders hold none).
+    /// </summary>
+    private static void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask)
+    {
+        if (blitFramebuffer == null)
+        {
+            var library = NativeLibrary.Load(Raylib.NativeLibName, typeof(Raylib).Assembly, null);
+            blitFramebuffer = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, int, void>)NativeLibrary.GetExport(library, "rlBlitFramebuffer");
+        }
+
+        blitFramebuffer(srcX, srcY, srcWidth, srcHeight, dstX, dstY, dstWidth, dstHeight, bufferMask);
+    }
 }

@@ -17,30 +17,53 @@ public class LinuxPackageTests
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
         using var workFolder = GameProcess.TempDir();
         var work = workFolder.Path;
-        var archive = Environment.GetEnvironmentVariable("SPRIG_LINUX_PACKAGE") is { Length: > 0 } made ? made : Package(work);
+        var given = Environment.GetEnvironmentVariable("SPRIG_LINUX_PACKAGE") is { Length: > 0 } made ? made : null;
+        var archive = given ?? Package(work);
         var clean = Path.Combine(work, "player");
         Directory.CreateDirectory(clean);
         Run("tar", ["-xzf", archive, "-C", clean], work, null);
         var app = Path.Combine(clean, "Sprig");
 
-        foreach (var file in new[] { "Sprig", "libraylib.so", "libSkiaSharp.so", "libe_sqlite3.so", "libcoreclr.so", "content/language.json", "sprig.png", "sprig.desktop", "install.sh", "LICENSE", "THIRD-PARTY-NOTICES.txt" })
+        foreach (var file in new[] { "Sprig", "libraylib.so", "libSkiaSharp.so", "libe_sqlite3.so", "content/language.json", "sprig.png", "sprig.desktop", "install.sh", "LICENSE", "THIRD-PARTY-NOTICES.txt" })
             Assert.True(File.Exists(Path.Combine(app, file)), $"{file} is missing from the package");
         Assert.True(File.GetUnixFileMode(Path.Combine(app, "Sprig")).HasFlag(UnixFileMode.UserExecute), "the program must be executable as unpacked");
 
-        // The runtime travels with the game: an installed one would be looked for in the system's
-        // .NET folder even without a path to it, so the package must name no shared framework.
-        var runtimeConfig = File.ReadAllText(Path.Combine(app, "Sprig.runtimeconfig.json"));
-        Assert.Contains("\"includedFrameworks\"", runtimeConfig, StringComparison.Ordinal);
-        Assert.DoesNotContain("\"framework\"", runtimeConfig, StringComparison.Ordinal);
-        Assert.DoesNotContain("\"frameworks\"", runtimeConfig, StringComparison.Ordinal);
+        // A machine that can link a native program packages the game as one; elsewhere it is the
+        // framework's runtime with the game compiled ahead of time.
+        var native = !File.Exists(Path.Combine(app, "Sprig.dll"));
+        if (given is null)
+            Assert.True(native || !CanLinkNative(), "this machine has a C compiler, but ./package made the ReadyToRun build");
+        var notices = File.ReadAllText(Path.Combine(app, "THIRD-PARTY-NOTICES.txt"));
+        string packageList;
+        if (native)
+        {
+            // Nothing of a runtime beside it to load: it is compiled into the program.
+            foreach (var file in new[] { "libcoreclr.so", "Sprig.runtimeconfig.json", "System.Private.CoreLib.dll" })
+                Assert.False(File.Exists(Path.Combine(app, file)), $"the native build carries {file}");
+            Assert.True(notices.Contains("\nMicrosoft.NETCore.App.Runtime.linux-x64 ", StringComparison.Ordinal), "THIRD-PARTY-NOTICES.txt has no section for the runtime compiled into the program");
+            // The game's packages as its own build lists them, the one the tests run (for every
+            // system: another system's native libraries are not the Linux build's).
+            packageList = Path.Combine(AppContext.BaseDirectory, "Sprig.deps.json");
+        }
+        else
+        {
+            Assert.True(File.Exists(Path.Combine(app, "libcoreclr.so")), "libcoreclr.so is missing from the package");
+            // The runtime travels with the game: an installed one would be looked for in the system's
+            // .NET folder even without a path to it, so the package must name no shared framework.
+            var runtimeConfig = File.ReadAllText(Path.Combine(app, "Sprig.runtimeconfig.json"));
+            Assert.Contains("\"includedFrameworks\"", runtimeConfig, StringComparison.Ordinal);
+            Assert.DoesNotContain("\"framework\"", runtimeConfig, StringComparison.Ordinal);
+            Assert.DoesNotContain("\"frameworks\"", runtimeConfig, StringComparison.Ordinal);
+            packageList = Path.Combine(app, "Sprig.deps.json");
+        }
 
         // Every package the build carries has its notice, and so does every licence in the content (a font's).
-        var notices = File.ReadAllText(Path.Combine(app, "THIRD-PARTY-NOTICES.txt"));
-        using (var deps = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app, "Sprig.deps.json"))))
+        using (var deps = System.Text.Json.JsonDocument.Parse(File.ReadAllText(packageList)))
         {
             var shipped = deps.RootElement.GetProperty("libraries").EnumerateObject()
                 .Where(l => l.Value.GetProperty("type").GetString() is "package" or "runtimepack")
                 .Select(l => l.Name.Replace("runtimepack.", "", StringComparison.Ordinal).Replace('/', ' '))
+                .Where(name => !name.Contains(".NativeAssets.", StringComparison.Ordinal) || name.Contains(".NativeAssets.Linux ", StringComparison.Ordinal))
                 .ToList();
             Assert.Contains(shipped, s => s.StartsWith("SkiaSharp ", StringComparison.Ordinal));
             foreach (var package in shipped)
@@ -76,21 +99,17 @@ public class LinuxPackageTests
         var version = Run(Path.Combine(app, "Sprig"), ["--version"], clean, bare);
         Assert.Equal(InstallScriptTests.BuildVersion(), version.Output.Trim());
         Assert.True(File.Exists(Path.Combine(save, DataFolders.SaveFile)), "the packaged game keeps a save");
-        using (var picture = SKBitmap.Decode(shot))
-        {
-            Assert.NotNull(picture);
-            var colours = new HashSet<SKColor>();
-            for (var y = 0; y < picture.Height; y += 9)
-            {
-                for (var x = 0; x < picture.Width; x += 9)
-                    colours.Add(picture.GetPixel(x, y));
-            }
+        AssertDrawn(shot, 540, 960);
 
-            Assert.True(colours.Count > 200, $"the packaged game drew a blank window: {colours.Count} colours");
-        }
+        // A window of another shape than the game's: the picture is drawn apart and copied into it
+        // by a call of the window library's own, which the build must find beside the program.
+        new WindowPlacement(40, 30, 600, 800, false).Save(save);
+        var letterboxed = Run(Path.Combine(app, "Sprig"), ["--save-dir", save, "--screenshot", shot, "--frames", "30"], clean, bare);
+        Assert.True(letterboxed.ExitCode == 0, $"the packaged game exited {letterboxed.ExitCode} in a 600x800 window: {letterboxed.Error}");
+        AssertDrawn(shot, 600, 800);
 
-        // The trimmed build plays the same game: ten minutes of the simulator give the very same
-        // figures as the checkout's untrimmed build.
+        // The player's build (trimmed, or native) plays the same game: ten minutes of the simulator
+        // give the very same figures as the checkout's build that the JIT runs.
         var trimmedReport = Path.Combine(work, "report-trimmed");
         var simulated = Run(Path.Combine(app, "Sprig"), ["--simulate", "10m", "--report", trimmedReport], clean, bare);
         Assert.True(simulated.ExitCode == 0, $"the packaged simulator exited {simulated.ExitCode}: {simulated.Error}");
@@ -108,6 +127,26 @@ public class LinuxPackageTests
         Assert.Contains("Icon=sprig", entry);
         Assert.True(File.Exists(Path.Combine(work, "home", "data", "icons", "hicolor", "256x256", "apps", "sprig.png")), "the menu's icon is installed");
     }
+
+    private static void AssertDrawn(string shot, int width, int height)
+    {
+        using var picture = SKBitmap.Decode(shot);
+        Assert.NotNull(picture);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < picture.Height; y += 9)
+        {
+            for (var x = 0; x < picture.Width; x += 9)
+                colours.Add(picture.GetPixel(x, y));
+        }
+
+        Assert.True(colours.Count > 200, $"the packaged game drew a blank window: {colours.Count} colours");
+    }
+
+    /// <summary>What ./package looks for before it makes the native build: a C compiler to link it.</summary>
+    private static bool CanLinkNative() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, "clang")) || File.Exists(Path.Combine(dir, "gcc")));
 
     private static string Package(string work)
     {
