@@ -8,6 +8,9 @@ public sealed class AudioSource : Behaviour
     private int voice;
     private bool isMuted;
 
+    /// <summary>Asked to play a clip whose samples are still being made: it starts once they are.</summary>
+    private bool waiting;
+
     public AudioClip? clip { get; set; }
 
     /// <summary>The source's volume; a change reaches what it is playing at once, unless it is muted.</summary>
@@ -44,7 +47,7 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            if (voice != 0 && world.Audio.IsPlaying(voice))
+            if (waiting || (voice != 0 && world.Audio.IsPlaying(voice)))
                 return true;
             foreach (var v in oneShots)
             {
@@ -59,11 +62,22 @@ public sealed class AudioSource : Behaviour
     private readonly int[] oneShots = new int[8];
     private int nextOneShot;
 
+    /// <summary>
+    /// Plays the clip. One still being made on another thread (the music, composed as the game
+    /// starts) begins once it is made, at the volume and mute of that moment, rather than holding up
+    /// the frame that asked for it: at the start, that frame is the first picture.
+    /// </summary>
     public void Play()
     {
         if (clip is null)
             return;
         Stop();
+        if (!clip.IsMade)
+        {
+            waiting = true;
+            return;
+        }
+
         voice = world.Audio.Play(clip, isMuted ? 0 : volume, loop);
     }
 
@@ -78,6 +92,7 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
+        waiting = false;
         if (voice != 0)
             world.Audio.Stop(voice);
         voice = 0;
@@ -86,6 +101,12 @@ public sealed class AudioSource : Behaviour
     protected internal override void Awake()
     {
         if (playOnAwake)
+            Play();
+    }
+
+    protected internal override void Update()
+    {
+        if (waiting && clip is { IsMade: true })
             Play();
     }
 
