@@ -56,13 +56,13 @@ public static class Latency
         x.Drain(null);
         var firstSent = x.Click();
         var seen = new List<(long At, uint[] Pixels)>();
-        while (x.Next(firstSent + Stopwatch.Frequency) is { } d)
+        while (x.NextFrame(firstSent + Stopwatch.Frequency) is { } f)
         {
-            if (!d.Overlaps(ShopProbe) || (seen.Count > 0 && XProbe.Milliseconds(seen[^1].At, d.At) < 2))
+            if (!f.Overlaps(ShopProbe))
                 continue;
             var pixels = new uint[garden.Length];
             x.Read(ShopProbe, pixels);
-            seen.Add((d.At, pixels));
+            seen.Add((f.At, pixels));
         }
 
         x.Read(ShopProbe, shop);
@@ -116,14 +116,11 @@ public static class Latency
             x.Drain(null);
             // The frames presented just before the click say whether the game was at rest (a few a second) or not.
             var before = 0;
-            var previous = 0L;
-            for (var until = XProbe.Now + (Stopwatch.Frequency * 3 / 10); x.Next(until) is { } d;)
+            for (var until = XProbe.Now + (Stopwatch.Frequency * 3 / 10); x.NextFrame(until) is { } f;)
             {
-                if (before == 0 || XProbe.Milliseconds(previous, d.At) > 2)
-                    before++;
-                previous = d.At;
+                before++;
                 if (Trace)
-                    Console.WriteLine($"    before the click: {d}");
+                    Console.WriteLine($"    before the click: {string.Join(", ", f.Rectangles)}");
             }
 
             var (from, to) = open ? (shop, garden) : (garden, shop);
@@ -131,15 +128,15 @@ public static class Latency
             var deadline = sent + Stopwatch.Frequency;
             var frames = 0;
             double? shown = null;
-            while (shown is null && x.Next(deadline) is { } d)
+            while (shown is null && x.NextFrame(deadline) is { } f)
             {
-                if (!d.Overlaps(ShopProbe))
+                if (!f.Overlaps(ShopProbe))
                     continue;
                 frames++;
                 x.Read(ShopProbe, pixels);
                 if (Distance(pixels, to) >= Distance(pixels, from))
                     continue;
-                shown = XProbe.Milliseconds(sent, d.At);
+                shown = XProbe.Milliseconds(sent, f.At);
                 // A newer frame reported before the pixels were read: they may be its, and the time an earlier frame's.
                 if (x.DamageWaiting())
                     late++;
@@ -268,19 +265,24 @@ public static class Latency
         var window = Stopwatch.Frequency / 5;
         while (true)
         {
-            if (x.Next(XProbe.Now + (Stopwatch.Frequency / 10)) is not { } d)
+            if (x.NextFrame(XProbe.Now + (Stopwatch.Frequency / 10)) is not { } d)
             {
                 if (Volatile.Read(ref sent) == moves)
                     break;
                 continue;
             }
 
+            // The moves sent before the frame was reported (the frame's last rectangles are waited for: some came after).
             var n = Volatile.Read(ref sent);
+            while (n > 0 && sentAt[n - 1] > d.At)
+                n--;
+            if (Trace)
+                Console.WriteLine($"    frame at {(n == 0 ? 0 : XProbe.Milliseconds(sentAt[0], d.At)):0.0} ms: {string.Join(", ", d.Rectangles.Select(r => $"{r.X},{r.Y} {r.Width}x{r.Height}"))}");
             // The frames while the pointer moves, and those showing its last moves.
             if (n == moves && XProbe.Milliseconds(sentAt[n - 1], d.At) > 50)
                 break;
-            // One frame's rectangles come together; the frames before the first move are the plant held still.
-            if (n == 0 || (frameTimes.Count > 0 && XProbe.Milliseconds(frameTimes[^1], d.At) < 2))
+            // The frames before the first move are the plant held still.
+            if (n == 0)
                 continue;
             frameTimes.Add(d.At);
             frames++;

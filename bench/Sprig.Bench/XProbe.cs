@@ -9,6 +9,16 @@ public readonly record struct Damage(long At, int X, int Y, int Width, int Heigh
     public bool Overlaps(PixelRect r) => X < r.X + r.Width && r.X < X + Width && Y < r.Y + r.Height && r.Y < Y + Height;
 }
 
+/// <summary>
+/// The damage reported together, one frame's: where only the parts of a frame that changed are
+/// copied to the window, each part comes as a rectangle of its own, a fraction of a millisecond
+/// apart. <see cref="At"/> is when the last of them was read: the whole frame is on the screen.
+/// </summary>
+public sealed record Frame(long At, IReadOnlyList<Damage> Rectangles)
+{
+    public bool Overlaps(PixelRect r) => Rectangles.Any(d => d.Overlaps(r));
+}
+
 /// <summary>A rectangle in the window's pixels.</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height);
 
@@ -119,6 +129,26 @@ public sealed unsafe partial class XProbe : IDisposable
             return new Damage(at, *(short*)(ev + 64), *(short*)(ev + 66), *(ushort*)(ev + 68), *(ushort*)(ev + 70));
         }
     }
+
+    /// <summary>
+    /// The next frame's damage, waiting for its first rectangle until <paramref name="until"/>
+    /// (null when none came), then for more until none has come for <see cref="FrameGapMs"/>.
+    /// </summary>
+    public Frame? NextFrame(long until)
+    {
+        if (Next(until) is not { } first)
+            return null;
+        var all = new List<Damage> { first };
+        while (Next(all[^1].At + (long)(FrameGapMs * Stopwatch.Frequency / 1000)) is { } more)
+            all.Add(more);
+        return new Frame(all[^1].At, all);
+    }
+
+    /// <summary>
+    /// The longest pause between two rectangles of one frame: a frame's parts come within a
+    /// millisecond, on a busy machine 2–3 ms; frames at the full rate are 16 ms apart.
+    /// </summary>
+    public const double FrameGapMs = 4;
 
     /// <summary>Every damage report already read off the connection or waiting on it, without waiting for more.</summary>
     public int Drain(List<Damage>? into)
