@@ -286,12 +286,6 @@ public static class Latency
                 continue;
             frameTimes.Add(d.At);
             frames++;
-            // A frame shown in part comes as one report a region, the plant's perhaps not first:
-            // its pixels are read once the frame's last report has come.
-            for (var last = d.At; x.Next(last + (Stopwatch.Frequency / 500)) is { } rest; last = rest.At)
-            {
-            }
-
             // The pointer positions of the last fifth of a second sent before the frame was reported:
             // the frame shows one of them.
             var first = n;
