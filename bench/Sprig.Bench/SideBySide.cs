@@ -108,6 +108,7 @@ public static class SideBySide
                 XDoTool("windowmove", ids[i].ToString(CultureInfo.InvariantCulture), (i * 560).ToString(CultureInfo.InvariantCulture), "0");
             Thread.Sleep(TimeSpan.FromSeconds(2));
             using var presented = PresentedFrames.Watch(ids);
+            var allocatedFrom = Signalled(game, save);
             var vsBare = new List<double>();
             var vsBox = new List<double>();
             var memory = new List<double>();
@@ -141,8 +142,9 @@ public static class SideBySide
             Console.WriteLine($"memory (RSS) vs bare window: {Stats.Spread(memory)}; at the end ({10 + (slice * windows)} s) game {rss[0] / 1024} MB, bare window {rss[1] / 1024} MB, ratio {rss[0] / (double)rss[1]:0.00}");
             if (presented is null)
                 Console.WriteLine("(no damage extension on this display: frames presented not counted)");
-            var allocated = build.Program == "dotnet" ? AllocationRate(game) : "(not read: the native build has no runtime counters to read; --ready-to-run measures the other build)";
-            Console.WriteLine($"the game's whole process allocated {allocated} (the frame's own step and drawing: 0 B, see the frame allocation tests)");
+            Console.WriteLine($"the game's whole process allocated {OwnAllocationRate(allocatedFrom, Signalled(game, save))} over the windows by its own count, with nothing listening inside it (a SIGUSR1 line in its log at each end)");
+            var counters = build.Program == "dotnet" ? $"{AllocationRate(game)}, the counters' own session inside the process included" : "(not read: the native build has no runtime counters to read; --ready-to-run measures the other build)";
+            Console.WriteLine($"  as dotnet-counters reads it: {counters} (the frame's own step and drawing: 0 B, see the frame allocation tests)");
         }
         finally
         {
@@ -228,6 +230,55 @@ public static class SideBySide
         var output = run.StandardOutput.ReadToEnd();
         run.WaitForExit();
         return output;
+    }
+
+    /// <summary>
+    /// Bytes a second the whole process allocates, every thread's, between two readings of the
+    /// game's own count: each SIGUSR1 has it log the bytes allocated since its start. A listener such
+    /// as dotnet-counters runs inside the process and allocates there itself, about 30 KB a second
+    /// at its one-second refresh, hundreds of times what the idle game does.
+    /// </summary>
+    private static string OwnAllocationRate((DateTime At, long Bytes)? first, (DateTime At, long Bytes)? second)
+    {
+        if (first is null || second is null)
+            return "(no SIGUSR1 line in the game's log)";
+        var seconds = (second.Value.At - first.Value.At).TotalSeconds;
+        return $"{(second.Value.Bytes - first.Value.Bytes) / seconds:0} B a second ({second.Value.Bytes - first.Value.Bytes} B in {seconds:0.0} s)";
+    }
+
+    /// <summary>Sends SIGUSR1 and reads the line it adds to the log beside the save: when, and the bytes allocated so far.</summary>
+    private static (DateTime At, long Bytes)? Signalled(Process p, string saveDir)
+    {
+        var log = Path.Combine(saveDir, "sprig.log");
+        var before = SignalLines(log).Count;
+        using (var kill = Process.Start("kill", ["-USR1", p.Id.ToString(CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        var deadline = Stopwatch.GetTimestamp() + (5 * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < deadline)
+        {
+            var lines = SignalLines(log);
+            if (lines.Count > before)
+                return lines[^1];
+            Thread.Sleep(50);
+        }
+
+        return null;
+    }
+
+    private static List<(DateTime At, long Bytes)> SignalLines(string log)
+    {
+        var found = new List<(DateTime, long)>();
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        while (reader.ReadLine() is { } line)
+        {
+            var at = line.IndexOf(StopSignals.AllocatedSoFar, StringComparison.Ordinal);
+            if (at < 0 || line.Length < 23 || !DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
+                continue;
+            if (long.TryParse(line[(at + StopSignals.AllocatedSoFar.Length)..].Split(' ')[0], CultureInfo.InvariantCulture, out var bytes))
+                found.Add((when, bytes));
+        }
+
+        return found;
     }
 
     /// <summary>

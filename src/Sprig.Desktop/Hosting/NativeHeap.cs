@@ -20,7 +20,7 @@ internal static partial class NativeHeap
     /// <summary>Then every so often while the game runs, so what later screens free goes back too; a trim takes about a millisecond.</summary>
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(30);
 
-    private static Timer? trimming;
+    private static Thread? trimming;
 
     /// <summary>Gives the freed pages of every heap back to the system; false where there is nothing to trim or no such call.</summary>
     public static bool Trim()
@@ -39,20 +39,33 @@ internal static partial class NativeHeap
     }
 
     /// <summary>Trims off the calling thread, <see cref="FirstAfter"/> from now and every <see cref="Interval"/> after; the first trim is logged.</summary>
+    /// <remarks>
+    /// A thread of its own that sleeps between trims: a timer's call every 30 s found the thread
+    /// pool's idle workers gone (they leave after 20 s) and started a new one each time, about 2 KB
+    /// of garbage in an idle game that otherwise makes almost none.
+    /// </remarks>
     public static void StartTrimming()
     {
         if (!OperatingSystem.IsLinux() || trimming is not null)
             return;
-        var first = true;
-        trimming = new Timer(_ =>
+        trimming = new Thread(() =>
         {
+            Thread.Sleep(FirstAfter);
+            // Reading the working set makes about 9 KB of garbage: only the logged first trim asks.
             var before = Environment.WorkingSet;
             Trim();
-            if (!first)
-                return;
-            first = false;
             Log.Debug($"The C heap trimmed: the working set went from {before >> 20} MB to {Environment.WorkingSet >> 20} MB");
-        }, null, FirstAfter, Interval);
+            while (true)
+            {
+                Thread.Sleep(Interval);
+                Trim();
+            }
+        }, maxStackSize: 256 * 1024)
+        {
+            IsBackground = true,
+            Name = "C heap trim",
+        };
+        trimming.Start();
     }
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Sprig.Engine.Diagnostics;
 
@@ -10,7 +11,8 @@ namespace Sprig.Desktop.Hosting;
 /// player logged out) and SIGQUIT (Ctrl+\) all mean the player or the system wants the game gone,
 /// and none of them is worth the last second of play. SIGUSR1 means nothing to this game, and its
 /// default (ending the process on the spot) is never what a stray one from another tool wants: it
-/// is logged and the game plays on.
+/// is logged and the game plays on. The line gives the bytes the process has allocated since its
+/// start, which two signals turn into a rate with nothing listening inside the process.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
@@ -24,6 +26,9 @@ public sealed class StopSignals : IDisposable
         if (UserSignal is { } user)
             registrations.Add(PosixSignalRegistration.Create(user, Ignore));
     }
+
+    /// <summary>What the SIGUSR1 line says before the whole process's allocated bytes since its start.</summary>
+    public const string AllocatedSoFar = "allocated since the start: ";
 
     /// <summary>The signal that asked for the stop ("SIGTERM", "SIGINT", "SIGHUP", "SIGQUIT"), or null.</summary>
     public string? Received => received;
@@ -50,6 +55,8 @@ public sealed class StopSignals : IDisposable
     private static void Ignore(PosixSignalContext context)
     {
         context.Cancel = true;
-        Log.Info("SIGUSR1 received: it asks nothing of this game, which plays on");
+        // Read before the line is made: the count is the game's own, not this line's.
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        Log.Info($"SIGUSR1 received: it asks nothing of this game, which plays on; {AllocatedSoFar}{allocated.ToString(CultureInfo.InvariantCulture)} bytes");
     }
 }

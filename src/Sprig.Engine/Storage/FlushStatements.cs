@@ -76,7 +76,10 @@ internal sealed class FlushStatements : IDisposable
                 break;
             default:
                 Bind(raw.sqlite3_bind_null(upsert, 3));
-                BindText(upsert, 4, value.TextValue);
+                if (value.HeldText is { } held)
+                    held.Read((this, upsert), static (text, to) => to.Item1.BindText(to.Item2, 4, text));
+                else
+                    BindText(upsert, 4, value.TextValue);
                 break;
         }
 

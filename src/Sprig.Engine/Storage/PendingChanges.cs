@@ -15,6 +15,10 @@ internal sealed class PendingChanges
     private Dictionary<string, StoreValue>? spare = new(StringComparer.Ordinal);
     private bool clearFirst;
 
+    // The writer's own copy of each text held as characters, written over at every flush: a date
+    // written every second would otherwise make a string for every flush.
+    private readonly Dictionary<string, StoredText> copies = new(StringComparer.Ordinal);
+
     /// <summary>A value whose kind is not set; written for a key that was deleted.</summary>
     public static readonly StoreValue Deleted;
 
@@ -56,13 +60,13 @@ internal sealed class PendingChanges
                 return false;
             }
 
-            // A text held as characters is read now, while the game cannot change it: the batch
+            // A text held as characters is copied now, while the game cannot change it: the batch
             // is the save as it stood at this moment, as every other key in it is.
             foreach (var key in changes.Keys)
             {
                 ref var value = ref CollectionsMarshal.GetValueRefOrNullRef(changes, key);
-                if (value.HeldText is not null)
-                    value = value.Settled();
+                if (value.HeldText is { } held)
+                    value = StoreValue.Of(CopyOf(key, held));
             }
 
             batch = new Batch(changes, clearFirst);
@@ -71,6 +75,17 @@ internal sealed class PendingChanges
             clearFirst = false;
             return true;
         }
+    }
+
+    private StoredText CopyOf(string key, StoredText held)
+    {
+        ref var copy = ref CollectionsMarshal.GetValueRefOrAddDefault(copies, key, out _);
+        // A batch put back holds the copy itself, which stands as it is.
+        if (ReferenceEquals(copy, held))
+            return held;
+        copy ??= new StoredText([]);
+        held.CopyTo(copy);
+        return copy;
     }
 
     /// <summary>The batch is on disk: its dictionary is reused for the next one.</summary>

@@ -43,9 +43,6 @@ public readonly struct StoreValue
     public static StoreValue Of(string value) => new(StoreKind.Text, 0, 0f, value ?? "");
 
     public static StoreValue Of(StoredText value) => new(StoreKind.Text, 0, 0f, value);
-
-    /// <summary>The same value with a held text made into a string, for a batch that must not change once taken.</summary>
-    public StoreValue Settled() => text is StoredText held ? Of(held.Text) : this;
 }
 
 /// <summary>

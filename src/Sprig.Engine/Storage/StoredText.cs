@@ -35,6 +35,22 @@ public sealed class StoredText
         }
     }
 
+    /// <summary>Copies the characters into <paramref name="copy"/>, taken whole: a change made meanwhile comes before or after, never half.</summary>
+    public void CopyTo(StoredText copy)
+    {
+        if (ReferenceEquals(copy, this))
+            return;
+        lock (gate)
+            copy.Assign(chars.Span);
+    }
+
+    /// <summary>Hands the characters to <paramref name="use"/>, which must not keep them; no string is made.</summary>
+    public void Read<TState>(TState state, System.Buffers.ReadOnlySpanAction<char, TState> use)
+    {
+        lock (gate)
+            use(chars.Span, state);
+    }
+
     /// <summary>The text as a string, made on the first call after a change and kept until the next.</summary>
     public string Text
     {

@@ -1,3 +1,4 @@
+using Sprig.Desktop.Hosting;
 using Sprig.Engine.Storage;
 
 namespace Sprig.Desktop.Tests.Hosting;
@@ -34,8 +35,18 @@ public sealed class StopSignalTests
         game.WaitForLog("SIGUSR1 received");
         Assert.False(game.WaitForExit(TimeSpan.FromSeconds(1)), $"the game ended on SIGUSR1 (exit {(game.HasExited ? game.ExitCode : 0)})");
 
+        // Each line counts the whole process's allocation so far, the log line before it included.
+        game.Signal("USR1");
+        Assert.True(SpinWait.SpinUntil(() => Allocated(game.LogText).Count == 2, TimeSpan.FromSeconds(10)), game.LogText);
+        var counts = Allocated(game.LogText);
+        Assert.InRange(counts[0], 1, counts[1] - 1);
+
         game.Signal("TERM");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Equal(0, game.ExitCode);
     }
+
+    private static List<long> Allocated(string log) =>
+        [.. log.Split('\n').Where(l => l.Contains("SIGUSR1 received", StringComparison.Ordinal))
+            .Select(l => long.Parse(l[(l.IndexOf(StopSignals.AllocatedSoFar, StringComparison.Ordinal) + StopSignals.AllocatedSoFar.Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture))];
 }

@@ -713,4 +713,66 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         command.CommandText = "PRAGMA data_version";
         return (long)command.ExecuteScalar()!;
     }
+
+    /// <summary>
+    /// An idle game changes a few values a second (the coins, a date as characters), and each flush
+    /// writes them; once warm a flush makes no garbage, which would pile up in an idle game.
+    /// </summary>
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("double")]
+    [InlineData("text as a string")]
+    [InlineData("text as characters")]
+    [InlineData("deleted")]
+    public void A_flush_of_changed_values_allocates_nothing_once_warm(string kind)
+    {
+        using var store = OpenStore(schedule: new ManualFlushSchedule(FlushSchedule.DefaultInterval));
+        string[] texts = ["23/12/2026 12:00:00", "23/12/2026 12:00:01"];
+        long Flush(int i)
+        {
+            switch (kind)
+            {
+                case "int":
+                    store.SetInt("k", i);
+                    break;
+                case "float":
+                    store.SetFloat("k", i + 0.5f);
+                    break;
+                case "double":
+                    store.SetDouble("k", i + 0.25);
+                    break;
+                case "text as a string":
+                    store.SetString("k", texts[i % 2]);
+                    break;
+                case "text as characters":
+                    store.SetString("k", texts[i % 2].AsSpan());
+                    break;
+                default:
+                    store.SetInt("k", 1);
+                    store.Flush();
+                    store.DeleteKey("k");
+                    break;
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            store.Flush();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        for (var i = 0; i < 50; i++)
+            Flush(i);
+        var allocated = 0L;
+        for (var i = 0; i < 20; i++)
+            allocated += Flush(i);
+
+        Assert.Equal(0, allocated);
+        store.SetString("k", "last".AsSpan());
+        store.Flush();
+        using var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = savePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        reader.Open();
+        using var read = reader.CreateCommand();
+        read.CommandText = "SELECT s FROM kv WHERE key = 'k'";
+        Assert.Equal("last", read.ExecuteScalar());
+    }
 }
