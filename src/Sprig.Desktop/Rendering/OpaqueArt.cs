@@ -18,6 +18,10 @@ public sealed class OpaqueArt
     private readonly Dictionary<long, (ArtRegion Region, Cover Cover)> known = [];
     private readonly Dictionary<ArtRegion, Cover> sharingAStart = [];
 
+    // For a nine-sliced picture with an opaque middle: in each row of its pixels, the opaque run
+    // through the middle column, so that a part of its rounded edges can be told opaque too.
+    private readonly Dictionary<ArtRegion, (short[] From, short[] To)> opaqueRuns = [];
+
     public OpaqueArt(ArtAtlas art)
     {
         this.art = art;
@@ -49,7 +53,54 @@ public sealed class OpaqueArt
             : Cover.None;
         if (!known.TryAdd(start, (region, cover)))
             sharingAStart[region] = cover;
+        if (cover == Cover.Middle)
+            opaqueRuns.TryAdd(region, Runs(region));
         return cover;
+    }
+
+    /// <summary>
+    /// Whether every pixel of a nine-sliced picture with an opaque middle within the rectangle from
+    /// (x0, y0) to (x1, y1) has full alpha: pixels of the picture, counted from its top-left corner.
+    /// </summary>
+    public bool Opaque(ArtRegion region, float x0, float y0, float x1, float y1)
+    {
+        if (!opaqueRuns.TryGetValue(region, out var runs) || x0 < 0 || y0 < 0 || x1 > region.Width || y1 > region.Height || x1 <= x0 || y1 <= y0)
+            return false;
+        var left = (int)MathF.Floor(x0);
+        var right = (int)MathF.Ceiling(x1);
+        var bottom = Math.Min(region.Height, (int)MathF.Ceiling(y1));
+        for (var y = (int)MathF.Floor(y0); y < bottom; y++)
+        {
+            if (runs.From[y] > left || runs.To[y] < right)
+                return false;
+        }
+
+        return true;
+    }
+
+    private (short[] From, short[] To) Runs(ArtRegion region)
+    {
+        var from = new short[region.Height];
+        var to = new short[region.Height];
+        var page = art.Pages[region.Page];
+        var middle = region.Width / 2;
+        for (var y = 0; y < region.Height; y++)
+        {
+            var row = (region.Y + y) * page.Width;
+            bool At(int x) => page.Rgba[((row + region.X + x) * 4) + 3] == 255;
+            int a = middle, b = middle;
+            if (At(middle))
+            {
+                while (a > 0 && At(a - 1))
+                    a--;
+                while (b < region.Width && At(b))
+                    b++;
+            }
+
+            (from[y], to[y]) = ((short)a, (short)b);
+        }
+
+        return (from, to);
     }
 
     private static long Start(ArtRegion region) =>

@@ -18,6 +18,9 @@ internal sealed class QuadBatch
     /// <summary>How canvas points land on the window this frame.</summary>
     public Letterbox Box { get; set; }
 
+    /// <summary>Window pixels every corner is moved by after the letterbox: a sheet's move to a whole pixel, and into its own picture.</summary>
+    public Vector2 Offset { get; set; }
+
     /// <summary>Quads sent since the count was last set back to 0.</summary>
     public int Drawn { get; set; }
 
@@ -29,10 +32,11 @@ internal sealed class QuadBatch
         Rlgl.Begin(Quads);
         Color(color);
         var box = Box;
-        var tl = box.ToWindow(Vector2.Transform(new Vector2(x0, y1), m));
-        var bl = box.ToWindow(Vector2.Transform(new Vector2(x0, y0), m));
-        var br = box.ToWindow(Vector2.Transform(new Vector2(x1, y0), m));
-        var tr = box.ToWindow(Vector2.Transform(new Vector2(x1, y1), m));
+        var offset = Offset;
+        var tl = box.ToWindow(Vector2.Transform(new Vector2(x0, y1), m)) + offset;
+        var bl = box.ToWindow(Vector2.Transform(new Vector2(x0, y0), m)) + offset;
+        var br = box.ToWindow(Vector2.Transform(new Vector2(x1, y0), m)) + offset;
+        var tr = box.ToWindow(Vector2.Transform(new Vector2(x1, y1), m)) + offset;
         Drawn++;
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(tl.X, tl.Y);
@@ -42,6 +46,25 @@ internal sealed class QuadBatch
         Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>A quad on window pixels as they are, white, from u0 v0 at its top-left corner to u1 v1 at its bottom-right.</summary>
+    public void WindowQuad(uint tex, WindowRect r, float u0, float v0, float u1, float v1)
+    {
+        Bind(tex);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Drawn++;
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(r.X, r.Bottom);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(r.Right, r.Bottom);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(r.Right, r.Y);
         Rlgl.End();
     }
 
@@ -55,7 +78,7 @@ internal sealed class QuadBatch
         Drawn++;
         for (var i = 0; i < 4; i++)
         {
-            var p = Box.ToWindow(Vector2.Transform(corners[i], m));
+            var p = Box.ToWindow(Vector2.Transform(corners[i], m)) + Offset;
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex2f(p.X, p.Y);
         }
@@ -93,7 +116,7 @@ internal sealed class QuadBatch
         var tu = r.width <= 0 ? 0 : (local.X - r.x) / r.width;
         var tv = r.height <= 0 ? 0 : (local.Y - r.y) / r.height;
         Rlgl.TexCoord2f(u0 + ((u1 - u0) * tu), v1 - ((v1 - v0) * tv));
-        var p = Box.ToWindow(Vector2.Transform(local, m));
+        var p = Box.ToWindow(Vector2.Transform(local, m)) + Offset;
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Sprig.Desktop.Art;
 using Sprig.Desktop.Hosting;
@@ -16,7 +17,8 @@ namespace Sprig.Desktop.Rendering;
 /// The picture is kept from frame to frame (<see cref="KeptPicture"/>), and each frame only the
 /// regions where something changed are cleared and drawn again (<see cref="DamageTracker"/>, fed
 /// by <see cref="DrawMeasure"/>). On a machine without a graphics card every drawn pixel costs the
-/// processor, and most of a garden's frame is the same as the last.
+/// processor, and most of a garden's frame is the same as the last. A list scrolled under its mask
+/// is kept in a picture of its own and moved (<see cref="SheetPictures"/>), not drawn again.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -32,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ImageDrawer images;
     private readonly TextDrawer texts;
     private readonly ChartDrawer charts;
+    private readonly SheetPictures sheets = new();
     private int glyphGeneration;
     private Letterbox lastBox;
     private WindowRect scissor;
@@ -63,6 +66,12 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool DamageTracking { get; set; } = true;
 
+    /// <summary>
+    /// Whether a scrolled list is kept in a picture of its own and moved. Off, it is drawn as it is
+    /// wherever it changed, so that the two ways can be compared.
+    /// </summary>
+    public bool KeepsSheets { get; set; } = true;
+
     /// <summary>Quads the last frame's picture is made of, and the window pixels they cover (after clipping).</summary>
     public int LastQuads => measure.Quads;
 
@@ -85,6 +94,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The height of the window's pixels the picture covers.</summary>
     public int PictureHeight => picture.Window.Height;
 
+    /// <summary>Scrolled lists drawn again into their kept pictures in the last frame, and the texture pixels those pictures hold.</summary>
+    public int LastRedrawnSheets => sheets.Redrawn;
+
+    /// <summary>Quads of what lies inside scrolled lists drawn in the last frame, into their pictures or as they are.</summary>
+    public int LastDrawnSheetQuads { get; private set; }
+
+    public long SheetPixels => sheets.HeldPixels;
+
     /// <summary>Brings the kept picture up to date with the world; true when any pixel of it may have changed.</summary>
     public bool Render(World world, Letterbox letterbox)
     {
@@ -97,18 +114,21 @@ public sealed class SceneRenderer : IDisposable
         var height = Math.Max(1, Raylib.GetScreenHeight());
         var everything = picture.Keep(width, height, DamageTracking) || !DamageTracking || letterbox != lastBox
             || glyphs.Generation != glyphGeneration;
+        sheets.Keeps = KeepsSheets && !picture.Direct;
+        measure.Measure(drawList, layouts, letterbox, picture.Window, glyphs.Generation, sheets, world.Time.FrameCount);
+        sheets.Resolve(measure, textures: sheets.Keeps);
+        measure.Report(drawList, damage);
         if (picture.Direct)
-        {
-            measure.Measure(drawList, layouts, letterbox, picture.Window, damage);
             return true;
-        }
 
         lastBox = letterbox;
         glyphGeneration = glyphs.Generation;
-        measure.Measure(drawList, layouts, letterbox, picture.Window, damage);
         damage.EndFrame(width, height, everything);
         quads.Drawn = 0;
+        LastDrawnSheetQuads = 0;
         LastDrawnArea = damage.DamagedArea;
+        DrawSheets();
+        LastDrawnSheetQuads = quads.Drawn;
         var regions = damage.Damage;
         if (regions.Length == 0)
             return false;
@@ -116,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableScissorTest();
         for (var r = 0; r < regions.Length; r++)
-            Paint(regions[r]);
+            PaintAroundSheets(regions[r]);
         quads.Flush();
         Rlgl.DisableScissorTest();
         picture.EndDrawing();
@@ -158,19 +178,165 @@ public sealed class SceneRenderer : IDisposable
     {
         art.Dispose();
         glyphPage.Dispose();
+        sheets.Dispose();
         picture.Dispose();
     }
 
-    /// <summary>Clears a region and draws again everything that touches it, in order, each under its clip.</summary>
+    /// <summary>Draws again, each into its own picture, the sheets whose pictures no longer serve: before the window's picture, which shows them.</summary>
+    private void DrawSheets()
+    {
+        var spans = measure.Sheets;
+        for (var s = 0; s < spans.Length; s++)
+        {
+            var span = spans[s];
+            if (!sheets.BeginDrawing(s, span, out var band))
+                continue;
+            var height = sheets.TargetHeight(s);
+            quads.Offset = span.Offset - new Vector2(band.X, band.Y);
+            quads.ForgetTexture();
+            scissor = new WindowRect(-1, -1, -1, -1);
+            for (var i = span.Begin + 1; i < span.End; i++)
+            {
+                var cmd = drawList[i];
+                if (cmd.Kind != DrawKind.Graphic || !measure.Reach(i).Overlaps(band))
+                    continue;
+                var wanted = DrawMeasure.Shift(band.Intersect(measure.InnerClip(i)), -band.X, -band.Y);
+                if (wanted != scissor)
+                {
+                    quads.Flush();
+                    SetScissor(wanted, height);
+                }
+
+                DrawGraphic(i, cmd);
+            }
+
+            quads.Flush();
+            quads.Offset = Vector2.Zero;
+            sheets.EndDrawing();
+        }
+
+        for (var s = 0; s < spans.Length; s++)
+        {
+            if (!sheets.BeginUnder(s, out var rect, out var first))
+                continue;
+            var height = sheets.UnderHeight(s);
+            quads.Offset = new Vector2(-rect.X, -rect.Y);
+            quads.ForgetTexture();
+            scissor = new WindowRect(-1, -1, -1, -1);
+            for (var i = first; i < spans[s].Begin; i++)
+            {
+                var cmd = drawList[i];
+                if (cmd.Kind != DrawKind.Graphic || !measure.Bounds(i).Overlaps(rect))
+                    continue;
+                var wanted = DrawMeasure.Shift(rect.Intersect(measure.Clip(i)), -rect.X, -rect.Y);
+                if (wanted != scissor)
+                {
+                    quads.Flush();
+                    SetScissor(wanted, height);
+                }
+
+                DrawGraphic(i, cmd);
+            }
+
+            quads.Flush();
+            quads.Offset = Vector2.Zero;
+            sheets.EndUnder();
+        }
+    }
+
+    /// <summary>
+    /// Paints a region, the part of it that a list's window takes apart from the rest when the
+    /// list's window lies wholly under an opaque picture and the rest does not (a coin rising in the
+    /// garden beside the shop's card): the list's window then draws nothing of what is under the card.
+    /// </summary>
+    private void PaintAroundSheets(WindowRect region)
+    {
+        var spans = measure.Sheets;
+        for (var s = 0; s < spans.Length; s++)
+        {
+            var inner = region.Intersect(spans[s].Clip);
+            if (inner.IsEmpty || inner == region || measure.FirstToPaint(inner) == 0 || measure.FirstToPaint(region) != 0)
+                continue;
+            Paint(inner);
+            PaintPart(new WindowRect(region.X, region.Y, region.Width, inner.Y - region.Y));
+            PaintPart(new WindowRect(region.X, inner.Bottom, region.Width, region.Bottom - inner.Bottom));
+            PaintPart(new WindowRect(region.X, inner.Y, inner.X - region.X, inner.Height));
+            PaintPart(new WindowRect(inner.Right, inner.Y, region.Right - inner.Right, inner.Height));
+            return;
+        }
+
+        Paint(region);
+    }
+
+    private void PaintPart(WindowRect part)
+    {
+        if (!part.IsEmpty)
+            Paint(part);
+    }
+
+    /// <summary>
+    /// Clears a region and draws again everything that touches it, in order, each under its clip:
+    /// from the last picture that paints all of it opaque, when one does (a list's region under the
+    /// shop's card draws nothing of the garden behind it).
+    /// </summary>
     private void Paint(WindowRect region)
     {
         SetScissor(region);
-        Rlgl.ClearColor(WindowHost.Background.R, WindowHost.Background.G, WindowHost.Background.B, WindowHost.Background.A);
-        Rlgl.ClearScreenBuffers();
+        var spans = measure.Sheets;
+        var first = measure.FirstToPaint(region);
+        for (var s = 0; s < spans.Length; s++)
+        {
+            // Under a list's window, what is kept of what lies there is copied in, and the list drawn over it.
+            if (spans[s].Begin > first && spans[s].Clip.Contains(region) && sheets.HasUnder(s, out var from) && from <= first)
+            {
+                sheets.CopyUnder(s, region, picture.Window.Height);
+                first = spans[s].Begin;
+                break;
+            }
+        }
+
+        if (first == 0)
+        {
+            Rlgl.ClearColor(WindowHost.Background.R, WindowHost.Background.G, WindowHost.Background.B, WindowHost.Background.A);
+            Rlgl.ClearScreenBuffers();
+        }
+
         quads.ForgetTexture();
-        for (var i = 0; i < drawList.Count; i++)
+        var next = 0;
+        while (next < spans.Length && spans[next].Begin < first)
+            next++;
+        var sheetEnd = -1;
+        for (var i = first; i < drawList.Count; i++)
         {
             var cmd = drawList[i];
+            if (next < spans.Length && spans[next].Begin == i)
+            {
+                var span = spans[next];
+                if (sheets.Shows(next++))
+                {
+                    if (measure.Bounds(i).Overlaps(region))
+                    {
+                        quads.Flush();
+                        SetScissor(region.Intersect(span.Clip));
+                        sheets.Show(next - 1, span, quads);
+                    }
+
+                    i = span.End;
+                    continue;
+                }
+
+                // Drawn as it is, on the same whole pixel as its picture would be.
+                quads.Offset = span.Offset;
+                sheetEnd = span.End;
+                continue;
+            }
+
+            if (i == sheetEnd)
+            {
+                quads.Offset = Vector2.Zero;
+                sheetEnd = -1;
+            }
+
             // Clip commands have empty bounds: each graphic's clip was found while measuring.
             if (cmd.Kind != DrawKind.Graphic || !measure.Bounds(i).Overlaps(region))
                 continue;
@@ -181,27 +347,38 @@ public sealed class SceneRenderer : IDisposable
                 SetScissor(wanted);
             }
 
-            switch (cmd.Graphic)
-            {
-                case EngineImage image:
-                    images.Draw(image, cmd);
-                    break;
-                case EngineText text:
-                    texts.Draw(text, cmd, layouts[i]);
-                    break;
-                case LineChart chart:
-                    charts.Draw(chart, cmd);
-                    break;
-            }
+            var before = quads.Drawn;
+            DrawGraphic(i, cmd);
+            if (sheetEnd > i)
+                LastDrawnSheetQuads += quads.Drawn - before;
         }
 
         quads.Flush();
+        quads.Offset = Vector2.Zero;
+    }
+
+    private void DrawGraphic(int index, in DrawCommand cmd)
+    {
+        switch (cmd.Graphic)
+        {
+            case EngineImage image:
+                images.Draw(image, cmd);
+                break;
+            case EngineText text:
+                texts.Draw(text, cmd, layouts[index]);
+                break;
+            case LineChart chart:
+                charts.Draw(chart, cmd);
+                break;
+        }
     }
 
     /// <summary>GL counts scissor rows from the bottom; the kept picture is the window's size.</summary>
-    private void SetScissor(WindowRect rect)
+    private void SetScissor(WindowRect rect) => SetScissor(rect, picture.Window.Height);
+
+    private void SetScissor(WindowRect rect, int targetHeight)
     {
         scissor = rect;
-        Rlgl.Scissor(rect.X, picture.Window.Height - rect.Bottom, Math.Max(0, rect.Width), Math.Max(0, rect.Height));
+        Rlgl.Scissor(rect.X, targetHeight - rect.Bottom, Math.Max(0, rect.Width), Math.Max(0, rect.Height));
     }
 }

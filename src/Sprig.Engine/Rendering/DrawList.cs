@@ -9,9 +9,13 @@ public enum DrawKind : byte
     Graphic,
     PushClip,
     PopClip,
+
+    /// <summary>The commands up to the matching <see cref="EndSheet"/> are one subtree that moves as one (<see cref="MovesAsOne"/>).</summary>
+    BeginSheet,
+    EndSheet,
 }
 
-/// <summary>One thing to draw: a graphic in its world placement, or a change of the clip rectangle.</summary>
+/// <summary>One thing to draw: a graphic in its world placement, a change of the clip rectangle, or the bounds of a sheet.</summary>
 public struct DrawCommand
 {
     public DrawKind Kind;
@@ -20,13 +24,23 @@ public struct DrawCommand
     public Rect Local;
     public float Alpha;
 
-    /// <summary>For clips: the world-space box to clip to (already intersected with the outer clip).</summary>
+    /// <summary>
+    /// For clips: the world-space box to clip to (already intersected with the outer clip). For a
+    /// sheet's start: the clip it is seen through; inside a sheet, clips are intersected only with
+    /// the sheet's reach, not with that clip, so that they move with it.
+    /// </summary>
     public Rect Clip;
+
+    /// <summary>For a sheet's start: what marked the subtree (the same object from frame to frame); its World and Local are the subtree root's.</summary>
+    public MovesAsOne? Sheet;
 }
 
 /// <summary>
 /// The scene flattened into drawing order, back to front: the scene's layers in their one order
 /// (<see cref="CanvasOrder"/>), then each object before its children. Canvas-group alpha is multiplied down the tree. Reused every frame.
+/// A subtree that moves as one under a mask is bracketed as a sheet, and keeps the graphics within
+/// one clip's size beyond its clip on every side: a renderer that keeps the sheet's picture can move
+/// it that far and still find in the list everything it must draw.
 /// </summary>
 public sealed class DrawList
 {
@@ -113,6 +127,14 @@ public sealed class DrawList
         var rt = obj.rectTransform;
         var world = rt.LocalMatrix * parentWorld;
         var local = rt.rect;
+        var sheet = clips.Count > 0 ? obj.GetComponent<MovesAsOne>() : null;
+        if (sheet is not null)
+        {
+            var seenThrough = clips.Peek();
+            commands.Add(new DrawCommand { Kind = DrawKind.BeginSheet, World = world, Local = local, Alpha = alpha, Clip = seenThrough, Sheet = sheet });
+            clips.Push(new Rect(seenThrough.x - seenThrough.width, seenThrough.y - seenThrough.height, seenThrough.width * 3, seenThrough.height * 3));
+        }
+
         var masked = false;
         for (var i = 0; i < components.Count; i++)
         {
@@ -145,6 +167,12 @@ public sealed class DrawList
         {
             clips.Pop();
             commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Clip = clips.Count > 0 ? clips.Peek() : default });
+        }
+
+        if (sheet is not null)
+        {
+            clips.Pop();
+            commands.Add(new DrawCommand { Kind = DrawKind.EndSheet, Clip = clips.Peek() });
         }
     }
 

@@ -194,3 +194,12 @@ public sealed class Canvas : Component
 public sealed class RectMask : Component
 {
 }
+
+/// <summary>
+/// This object and everything under it move together, as a scrolled list does under its mask: a
+/// renderer may keep their picture and move it, drawing it again only when something in it changes.
+/// Only an object under a mask is kept so; elsewhere it draws as any other.
+/// </summary>
+public sealed class MovesAsOne : Component
+{
+}

@@ -13,8 +13,17 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private float velocity;
     private bool dragging;
 
-    /// <summary>The scrolled object, a child of the viewport, pivot and anchors at the top.</summary>
-    public RectTransform? content { get; set; }
+    /// <summary>The scrolled object, a child of the viewport, pivot and anchors at the top; it moves as one.</summary>
+    public RectTransform? content
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value is not null && value.gameObject.GetComponent<MovesAsOne>() is null)
+                value.gameObject.AddComponent<MovesAsOne>();
+        }
+    }
 
     /// <summary>Canvas units one wheel notch moves.</summary>
     public float scrollSensitivity { get; set; } = 90f;

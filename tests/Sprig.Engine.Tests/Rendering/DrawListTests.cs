@@ -13,6 +13,8 @@ public class DrawListTests
         {
             DrawKind.Graphic => c.Graphic!.gameObject.name,
             DrawKind.PushClip => "push",
+            DrawKind.BeginSheet => "sheet",
+            DrawKind.EndSheet => "end",
             _ => "pop",
         })];
 
@@ -114,6 +116,50 @@ public class DrawListTests
         draw.Build(h.World);
 
         Assert.Equal(["list", "push", "inside", "partly", "spillsIn", "pop", "unclipped"], Names(draw));
+    }
+
+    [Fact]
+    public void AScrolledListIsOneSheetThatKeepsItsNeighboursAndClipsThatMoveWithIt()
+    {
+        using var h = new SceneHarness();
+        var canvas = h.Canvas();
+        var viewport = h.Box("viewport", canvas, 0, 0, 200, 200);
+        viewport.AddComponent<RectMask>();
+        var content = h.Object("content", viewport);
+        viewport.AddComponent<ScrollRect>().content = content.rectTransform;
+        h.Box("inside", content, 0, 0);
+        h.Box("nextBelow", content, 0, -300);
+        h.Box("farBelow", content, 0, -500);
+        var card = h.Box("card", content, 0, 200, 100, 100);
+        card.AddComponent<RectMask>();
+        h.Box("onCard", card, 0, 0);
+        h.Box("after", canvas, 0, 900);
+        var draw = new DrawList();
+
+        draw.Build(h.World);
+
+        // What lies within one window's height beyond the window is kept, so the sheet can move that far.
+        Assert.Equal(["viewport", "push", "sheet", "inside", "nextBelow", "card", "push", "onCard", "pop", "end", "pop", "after"], Names(draw));
+        var sheet = draw[2];
+        Assert.Same(content.GetComponent<MovesAsOne>(), sheet.Sheet);
+        Assert.Equal(draw[1].Clip, sheet.Clip);
+        // A clip inside the sheet is the card's own, not cut to the window it lies beyond.
+        Assert.Equal(new Rect(-50, 150, 100, 100), draw[6].Clip);
+    }
+
+    [Fact]
+    public void MovingAsOneOutsideAnyMaskDrawsAsUsual()
+    {
+        using var h = new SceneHarness();
+        var canvas = h.Canvas();
+        var panel = h.Box("panel", canvas, 0, 0);
+        panel.AddComponent<MovesAsOne>();
+        h.Box("item", panel, 0, 0);
+        var draw = new DrawList();
+
+        draw.Build(h.World);
+
+        Assert.Equal(["panel", "item"], Names(draw));
     }
 
     private static void Label(SceneHarness h, string name, GameObject parent, float x, float y)
