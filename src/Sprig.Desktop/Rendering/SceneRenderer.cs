@@ -289,7 +289,7 @@ public sealed class SceneRenderer : IDisposable
             // Under a list's window, what is kept of what lies there is copied in, and the list drawn over it.
             if (spans[s].Begin > first && spans[s].Clip.Contains(region) && sheets.HasUnder(s, out var from) && from <= first)
             {
-                sheets.CopyUnder(s, region, picture.Window.Height);
+                sheets.CopyUnder(s, quads);
                 first = spans[s].Begin;
                 break;
             }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sprig.Engine.Diagnostics;
 using Sprig.Engine.UI;
@@ -20,12 +19,8 @@ namespace Sprig.Desktop.Rendering;
 /// (the shop's card) and has not changed since the frame before: a moved list is then one copy of
 /// what is under it and one blended quad, not the card, the list's well and the list.
 /// </summary>
-internal sealed partial class SheetPictures : IDisposable
+internal sealed class SheetPictures : IDisposable
 {
-    private const uint GlReadFramebuffer = 0x8CA8;
-    private const uint GlDrawFramebuffer = 0x8CA9;
-    private const int GlColorBufferBit = 0x4000;
-
     // Blend factors of GL: what a sheet's picture holds is its colour already multiplied by its cover.
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
@@ -227,24 +222,21 @@ internal sealed partial class SheetPictures : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Copies what lies under sheet <paramref name="sheet"/>'s window, where it meets the region, into the picture being drawn (<paramref name="targetHeight"/> rows tall).</summary>
-    public void CopyUnder(int sheet, WindowRect region, int targetHeight)
+    /// <summary>
+    /// Copies what lies under sheet <paramref name="sheet"/>'s window into the picture being drawn,
+    /// as far as the scissor lets it: a quad of its texture, nothing blended, so that the picture's
+    /// own drawing goes on as one (a copy between framebuffers would have the rasterizer finish first).
+    /// </summary>
+    public void CopyUnder(int sheet, QuadBatch quads)
     {
         var k = ofSheet[sheet]!;
-        var r = region.Intersect(k.UnderRect);
-        if (r.IsEmpty)
-            return;
-        Rlgl.DrawRenderBatchActive();
-        var target = Rlgl.GetActiveFramebuffer();
-        var h = k.Under.Texture.Height;
-        var x = r.X - k.UnderRect.X;
-        var y = r.Y - k.UnderRect.Y;
-        // GL counts rows from the bottom, in the kept texture as in the picture.
-        Rlgl.BindFramebuffer(GlReadFramebuffer, k.Under.Id);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
-        BlitFramebuffer(x, h - y - r.Height, x + r.Width, h - y, r.X, targetHeight - r.Bottom, r.Right, targetHeight - r.Y, GlColorBufferBit);
-        Rlgl.BindFramebuffer(GlReadFramebuffer, target);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
+        var w = (float)k.Under.Texture.Width;
+        var h = (float)k.Under.Texture.Height;
+        quads.Flush();
+        Rlgl.DisableColorBlend();
+        quads.WindowQuad(k.Under.Texture.Id, k.UnderRect, 0, 1, k.UnderRect.Width / w, 1 - (k.UnderRect.Height / h));
+        quads.Flush();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Whether sheet <paramref name="sheet"/> of the last measure is shown by its kept picture, rather than drawn as it is.</summary>
@@ -469,10 +461,4 @@ internal sealed partial class SheetPictures : IDisposable
 
         target = default;
     }
-
-    // The binding's own rlBlitFramebuffer takes no arguments; this is the native call as it is.
-    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 }
