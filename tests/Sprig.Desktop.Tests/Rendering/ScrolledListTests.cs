@@ -74,6 +74,14 @@ public sealed class ScrolledListTests
         var centre = new Vector2(list.rectTransform.position.X, list.rectTransform.position.Y - 500);
         var pointer = new PointerDriver(world.Input, () => Frames(1));
         pointer.Drag(centre, centre + new Vector2(0, 333), moves: 30);
+        Frames(2);
+        // Scrolled, a touch on a row's button still lands on that row, where it is drawn.
+        var row = list.content!.gameObject.Children[4];
+        var buy = row.Find("Buy")!;
+        var hit = world.Input.Raycast(new Vector2(buy.rectTransform.position.X, buy.rectTransform.position.Y));
+        while (hit is not null && hit != buy)
+            hit = hit.parent;
+        Assert.True(hit == buy, $"the touch on {row.name}'s button missed it");
         pointer.Drag(centre + new Vector2(0, 333), centre - new Vector2(0, 150), moves: 20, afterFrames: 10);
 
         Assert.True(moving.Count > 40, $"the list moved in only {moving.Count} frames");
