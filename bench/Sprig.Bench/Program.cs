@@ -34,6 +34,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "dialogs")
+        {
+            DialogsLeftOpen.Run(Arg(counts, 1, 60), Arg(counts, 2, 6), readyToRun);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "launch")
         {
             SideBySide.Launch(Arg(counts, 1, 7), args.Contains("--cold"), readyToRun);
