@@ -73,6 +73,29 @@ public class DraggingTests
         Assert.True(grid.slots[3].item!.Find("MergeShine")!.activeSelf);
     }
 
+    /// <summary>
+    /// A save can mark a tier below the highest one reached as still locked (an older save, a
+    /// hand-edited one): its first merge unlocks it, but the highest tier reached stays where it was,
+    /// or the shop's rows and the boxes' tiers would fall back with it.
+    /// </summary>
+    [Fact]
+    public void A_first_merge_into_a_tier_below_the_highest_reached_keeps_the_highest()
+    {
+        var game = new GameWorld(GameWorldSteps.StoreWith(("highestUnitUnlockedGarden", 9))).Frames(2);
+        var grid = GridManager.Instance!;
+        Assert.Equal(UnitStatus.locked, game.Content.Catalogue[3].status);
+        UnitManager.Instance!.SpawnUnit(grid.slots[2], 2);
+        UnitManager.Instance!.SpawnUnit(grid.slots[3], 2);
+        game.Frames();
+
+        Drag(game, grid.slots[2], grid.slots[3]);
+
+        Assert.Equal(3, grid.slots[3].slotData!.unit!.id);
+        Assert.Equal(UnitStatus.unlocked, game.Content.Catalogue[3].status);
+        Assert.Equal(9, game.Content.GameData.highestUnitUnlocked);
+        Assert.Equal(9, game.Store.GetInt("highestUnitUnlockedGarden", 0));
+    }
+
     [Fact]
     public void Dropping_on_an_empty_slot_moves_and_on_a_box_swaps()
     {

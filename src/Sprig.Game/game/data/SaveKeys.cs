@@ -46,7 +46,7 @@ public static class SaveKeys
     public static readonly SaveKey PlayHistory = PerRecord("playHistory", new TextRange(), "the income and coins history, encoded");
 
     // One of each per tier of the catalogue: the word followed by the tier number.
-    public static readonly SaveKey UnitStatus = PerUnit("unitStatus", new WholeNumberRange(_ => 0, _ => 1, c => (int)UnitOf(c)._status), "whether the tier is locked (0) or unlocked (1) in the shop");
+    public static readonly SaveKey UnitStatus = PerUnit("unitStatus", new WholeNumberRange(_ => 0, _ => 1, c => (int)UnitOf(c)._status), "whether the tier is unlocked (0) or locked (1) in the shop");
     public static readonly SaveKey UnitPrice = PerUnit("unitPrice", new AmountRange(c => UnitOf(c)._price > 0, c => UnitOf(c)._price), "the tier's price in the shop");
 
     // One of each per garden slot: the word followed by the slot's name. The unit comes before the type, which keeps it.

@@ -192,7 +192,8 @@ public sealed partial class DraggableUnit : IPointerDownHandler, IPointerUpHandl
             SFXManager.Instance?.PlaySound(Sound.NewItem);
             AchievementsManager.Instance?.IncrementAchievementEvent(AchievementType.UNLOCK);
             var data = DataProvider.Instance!.gameData;
-            data.highestUnitUnlocked = n + 1;
+            // Only ever raised: a save may hold a tier below the highest reached as still locked.
+            data.highestUnitUnlocked = Math.Max(data.highestUnitUnlocked, n + 1);
             unit.status = UnitStatus.unlocked;
             if (GUIManager.Instance is { } screens)
             {
