@@ -61,7 +61,8 @@ internal static class ArtSheet
 
         foreach (var page in pages)
             page.Dispose();
-        using var png = surface.Snapshot().Encode(SKEncodedImageFormat.Png, 100);
+        using var image = surface.Snapshot();
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(pngPath);
         png.SaveTo(file);
     }

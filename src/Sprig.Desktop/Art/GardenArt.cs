@@ -150,8 +150,9 @@ internal static class GardenArt
         c.Save();
         c.ClipPath(face, antialias: true);
         using var rim = RoundRect(6, 6, 188, 178, 34);
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
         using var inner = Pen(Hex(0xC9A66E, 110), 10);
-        inner.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+        inner.MaskFilter = blur;
         c.Translate(0, 4);
         c.DrawPath(rim, inner);
         c.Restore();
@@ -161,8 +162,9 @@ internal static class GardenArt
     private static void SlotDestination(SKCanvas c)
     {
         using var ring = RoundRect(12, 12, 176, 176, 34);
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
         using var glow = Pen(Hex(0xFFF27A, 200), 16);
-        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+        glow.MaskFilter = blur;
         c.DrawPath(ring, glow);
         Stroke(c, ring, Hex(0xFFFFFF), 8);
         Stroke(c, ring, Hex(0x9BE35A), 4);
@@ -173,8 +175,9 @@ internal static class GardenArt
     private static void SlotHighlight(SKCanvas c)
     {
         using var tile = RoundRect(8, 8, 184, 184, 36);
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
         using var glow = Pen(Hex(0xFFD23F, 220), 18);
-        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+        glow.MaskFilter = blur;
         c.DrawPath(tile, glow);
         Fill(c, tile, Radial(100, 100, 130, Hex(0xFFF2B0, 40), Hex(0xFFD75A, 110)));
         Stroke(c, tile, Hex(0xFFE27A), 4);

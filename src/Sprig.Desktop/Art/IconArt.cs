@@ -36,7 +36,12 @@ internal static class IconArt
 
     private static ArtEntry Icon(string name, Action<SKCanvas> draw) => new(name, Size, Size, c =>
     {
-        using var shadow = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadow(0, 4, 2.5f, 2.5f, Hex(0x2B1D3F, 120)) };
+        // Held until the paint is done with, like every drawing object here: a filter handed straight to
+        // the paint has no owner while the paint takes it, and the first such call of a start may wait
+        // there for the system's library loader (busy opening the window's driver). A collection then
+        // frees the filter under the paint, and the layer below draws with freed memory.
+        using var dropShadow = SKImageFilter.CreateDropShadow(0, 4, 2.5f, 2.5f, Hex(0x2B1D3F, 120));
+        using var shadow = new SKPaint { ImageFilter = dropShadow };
         c.SaveLayer(shadow);
         draw(c);
         c.Restore();

@@ -95,8 +95,10 @@ internal static class Kit
 
     public static void SoftShadow(SKCanvas canvas, SKPath path, SKColor color, float blur, float dx = 0, float dy = 0)
     {
+        // Held here, not left to the collector while the paint takes it (see the icons' shadow).
+        using var blurred = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
         using var paint = Paint(color);
-        paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+        paint.MaskFilter = blurred;
         canvas.Save();
         canvas.Translate(dx, dy);
         canvas.DrawPath(path, paint);

@@ -126,8 +126,9 @@ internal static class UiArt
         Stroke(c, track, Hex(0xFFFFFF, 200), 3f);
         c.Save();
         c.ClipPath(track, antialias: true);
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
         using var inner = Pen(Hex(0x1E120A, 140), 6);
-        inner.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+        inner.MaskFilter = blur;
         c.Translate(0, 3);
         c.DrawPath(track, inner);
         c.Restore();
