@@ -314,7 +314,24 @@ public static class Launcher
         RaiseChannel? raise = null;
         try
         {
-            window = WindowHost.Open(options, drawing, lettering, dataDir, remembered, covering);
+            X11Display? answering = null;
+            try
+            {
+                answering = X11Display.Connect(out var refused);
+                if (refused is not null)
+                {
+                    Console.Error.WriteLine($"Sprig cannot open its window: {refused}.\n{WindowHost.NoDisplayAdvice}");
+                    Log.Error($"No display: {refused}");
+                    return ExitNoDisplay;
+                }
+
+                window = WindowHost.Open(options, drawing, lettering, dataDir, remembered, covering);
+            }
+            finally
+            {
+                answering?.Dispose();
+            }
+
             if (window is null)
             {
                 Console.Error.WriteLine(WindowHost.NoDisplayMessage);

@@ -76,7 +76,9 @@ public sealed class WindowHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public static string NoDisplayMessage =>
-        "Sprig needs a display to open its window, and none was found (DISPLAY is not set).\n" +
+        "Sprig needs a display to open its window, and none was found (DISPLAY is not set).\n" + NoDisplayAdvice;
+
+    public static string NoDisplayAdvice =>
         $"On a machine without a screen, run it under a virtual display:  xvfb-run -a {ProgramName.AsStarted}\n" +
         $"or run it without a window:  {ProgramName.AsStarted} --headless --frames 600";
 

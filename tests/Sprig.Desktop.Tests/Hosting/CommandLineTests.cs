@@ -3,15 +3,30 @@ namespace Sprig.Desktop.Tests.Hosting;
 /// <summary>How the game starts, and refuses to, from the command line.</summary>
 public class CommandLineTests
 {
-    [Fact]
-    public void Without_a_display_the_game_names_xvfb_run_instead_of_crashing()
+    /// <summary>No DISPLAY at all, and one naming a display that is not running (left over from a closed session): the window library died on that one.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_the_game_names_xvfb_run_instead_of_crashing(bool displayGone)
     {
         using var folder = GameProcess.TempDir();
         var dir = folder.Path;
-        var result = GameProcess.Run(["--save-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var display = displayGone ? DisplayNotRunning() : null;
+        var result = GameProcess.Run(["--save-dir", dir, "--frames", "2"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(3, result.ExitCode);
         Assert.Contains("xvfb-run", result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
+        if (display is not null)
+            Assert.Contains($"'{display}'", result.Error, StringComparison.Ordinal);
+    }
+
+    private static string DisplayNotRunning()
+    {
+        for (var n = 4000; ; n++)
+        {
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+                return $":{n}";
+        }
     }
 
     [Fact]
