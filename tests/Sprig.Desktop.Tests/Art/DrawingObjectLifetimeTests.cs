@@ -21,7 +21,7 @@ public sealed class DrawingObjectsCollection
 /// while drawing a picture must be let go by the drawing itself, so none is left to the collector.
 /// </summary>
 [Collection(DrawingObjectsCollection.Name)]
-public sealed class ArtThreadingTests
+public sealed class DrawingObjectLifetimeTests
 {
     [Fact]
     public void Drawing_any_picture_leaves_no_drawing_object_to_the_collector()
