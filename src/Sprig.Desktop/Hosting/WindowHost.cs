@@ -101,6 +101,7 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
+            RasterizerThreads.LogRenderer();
             WindowEvents.Install();
             WindowIcon.Apply();
             // Read while the window opened: a cold JSON reader costs tens of milliseconds, a resize two.
