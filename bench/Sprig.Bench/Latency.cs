@@ -103,6 +103,8 @@ public static class Latency
     private static List<double> ClickRun(XProbe x, int count, bool atRest, Random random, uint[] garden, uint[] shop, ref bool open)
     {
         var times = new List<double>();
+        var opened = new List<double>();
+        var closed = new List<double>();
         var pixels = new uint[garden.Length];
         var lost = 0;
         var late = 0;
@@ -145,6 +147,7 @@ public static class Latency
             if (shown is { } ms)
             {
                 times.Add(ms);
+                (to == shop ? opened : closed).Add(ms);
                 open = !open;
                 Console.WriteLine($"  {(atRest ? "at rest" : "in play")} {i + 1}: {(to == shop ? "shop opened" : "shop closed")} {ms:0.0} ms after the click, frame {frames} reported after it ({before} frames presented in the 0.3 s before)");
             }
@@ -164,6 +167,7 @@ public static class Latency
             Console.WriteLine($"  {lost} of {count} clicks showed nothing within 1 s");
         if (late > 0)
             Console.WriteLine($"  {late} of {count} pictures were read after a newer frame had been reported: their times may be a frame early");
+        Console.WriteLine($"  {(atRest ? "at rest" : "in play")}: the shop opened in a median {Stats.Median(opened):0.0} ms (worst {opened.DefaultIfEmpty(double.NaN).Max():0.0}), closed in {Stats.Median(closed):0.0} ms (worst {closed.DefaultIfEmpty(double.NaN).Max():0.0})");
         return times;
     }
 
