@@ -40,6 +40,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "play")
+        {
+            PlayMemory.Run(Arg(counts, 1, 600), Arg(counts, 2, 10), readyToRun);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "launch")
         {
             SideBySide.Launch(Arg(counts, 1, 7), args.Contains("--cold"), readyToRun);

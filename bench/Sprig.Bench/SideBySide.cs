@@ -29,7 +29,7 @@ public static class SideBySide
     }
 
     /// <summary>The bare window: a plain Raylib-cs project beside this one, with its template's defaults.</summary>
-    private static Runnable Bare
+    internal static Runnable Bare
     {
         get
         {
@@ -413,7 +413,7 @@ public static class SideBySide
         return ticks / 100.0;
     }
 
-    private static long Rss(Process p)
+    internal static long Rss(Process p)
     {
         foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
         {
