@@ -84,10 +84,22 @@ public static class StartupTimes
     private static void LetGoOfTheStart()
     {
         var before = Environment.WorkingSet;
+        var allocated = GC.GetTotalAllocatedBytes();
+        var collections = GC.CollectionCount(0);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var heap = GC.GetGCMemoryInfo();
-        Log.Debug($"The start's leftovers collected: the working set went from {before >> 20} MB to {Environment.WorkingSet >> 20} MB; the managed heap holds {heap.HeapSizeBytes >> 20} MB in {heap.TotalCommittedBytes >> 20} MB committed");
+        Log.Debug($"The start's leftovers collected ({allocated >> 20} MB allocated, {collections} collections before): the working set went from {before >> 20} MB to {Environment.WorkingSet >> 20} MB; the managed heap holds {heap.HeapSizeBytes >> 20} MB in {heap.TotalCommittedBytes >> 20} MB committed; {FirstGenerationBudget}");
+    }
+
+    /// <summary>What the runtime took of the game's cap on the first generation (see the project file), in its own words.</summary>
+    internal static string FirstGenerationBudget
+    {
+        get
+        {
+            var budget = GC.GetConfigurationVariables().TryGetValue("GCGen0MaxBudget", out var value) ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : 0;
+            return budget > 0 ? $"the first generation is collected after at most {budget >> 10} KB" : "the runtime names no cap on the first generation";
+        }
     }
 
     private static TimeSpan ProcessAge()
