@@ -1,6 +1,5 @@
 using Sprig.Desktop.Art;
 using Sprig.Desktop.Hosting;
-using Sprig.Desktop.Rendering;
 
 namespace Sprig.Desktop;
 
@@ -18,8 +17,6 @@ public static class Program
             return 0;
         }
 
-        // First, before any thread that could read the environment and before the window's library.
-        RasterizerThreads.ChooseBeforeWindow();
         StartWarmth.Begin();
         return CommandLine.Run(args);
     }

@@ -4,42 +4,17 @@ using Sprig.Engine.Diagnostics;
 namespace Sprig.Desktop.Rendering;
 
 /// <summary>
-/// Mesa's software rasterizer starts one thread per core and splits every draw among them. A
-/// window of this size draws little each frame, so on a many-core machine most of that work is
-/// the threads waking and waiting for each other: the game asks for a few, unless the player set
-/// the number. Hardware drivers never read the setting.
+/// Mesa's software rasterizer starts one thread per core (or what LP_NUM_THREADS says) and splits
+/// every draw among them. Fewer make a small window's drag cheaper but the frame that opens a
+/// screen over all of it later (bench/README.md has the figures), so the driver's own number
+/// stands; the log says which renderer the window got and how many threads it really runs, which
+/// is what a report of a slow or busy game needs first.
 /// </summary>
 internal static partial class RasterizerThreads
 {
     public const string Variable = "LP_NUM_THREADS";
 
-    /// <summary>What the game asks for: see bench/README.md for the figures it was chosen from.</summary>
-    public const int Chosen = 2;
-
-    private static bool chosenByGame;
-
-    /// <summary>
-    /// Sets the number in the process's own environment, which the driver reads when the window's
-    /// context is made: it must run before that, and before other threads could read the
-    /// environment. The runtime's copy of the environment is left alone, so programs the game
-    /// starts (the browser) inherit the player's setting, not the game's.
-    /// </summary>
-    public static void ChooseBeforeWindow()
-    {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) is not null)
-            return;
-        try
-        {
-            // Not overwriting: a value the runtime did not see is still the player's.
-            chosenByGame = SetEnv(Variable, Chosen.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Another C library: the driver's own default stands.
-        }
-    }
-
-    /// <summary>Logs which renderer the window got and, for the software one, how many rasterizer threads it runs and why.</summary>
+    /// <summary>Logs the window's renderer and, for the software one, its rasterizer threads and the setting they came from.</summary>
     public static void LogRenderer()
     {
         if (!OperatingSystem.IsLinux())
@@ -60,9 +35,9 @@ internal static partial class RasterizerThreads
             return;
         }
 
-        var setting = Marshal.PtrToStringUTF8(GetEnv(Variable)) ?? "unset";
-        var why = chosenByGame ? "the game's choice" : "as set before the start";
-        Log.Info($"Renderer: {renderer}, {CountThreads("llvmpipe-")} rasterizer threads ({Variable}={setting}, {why})");
+        var setting = Environment.GetEnvironmentVariable(Variable);
+        var why = setting is null ? $"{Variable} unset: one a core" : $"{Variable}={setting}";
+        Log.Info($"Renderer: {renderer}, {CountThreads("llvmpipe-")} rasterizer threads ({why})");
     }
 
     /// <summary>The process's threads whose name starts with <paramref name="prefix"/>, as the system lists them.</summary>
@@ -93,14 +68,6 @@ internal static partial class RasterizerThreads
     }
 
     private const int GlRenderer = 0x1F01;
-
-    [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc.so.6", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static partial nint GetEnv(string name);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

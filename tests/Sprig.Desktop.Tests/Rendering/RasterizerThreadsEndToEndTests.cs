@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Sprig.Desktop.Rendering;
 using Sprig.Desktop.Tests.Hosting;
@@ -5,19 +6,18 @@ using Sprig.Desktop.Tests.Hosting;
 namespace Sprig.Desktop.Tests.Rendering;
 
 /// <summary>
-/// The software rasterizer's thread count, as the started game's own threads show it: the game's
-/// number only reaches the driver if it is in the process's environment before the window's
-/// context is made (set later, or only in the runtime's copy, the driver starts one a core), and
-/// a number the player set stands, a zero (no threads at all) too.
+/// The log's renderer line counts the software rasterizer's threads from the process's own
+/// threads, so it shows what the driver really runs: the player's number, zero (no threads at
+/// all), or with nothing set at least one, never the setting merely echoed.
 /// </summary>
 [Collection(RealWindow.Name)]
 public partial class RasterizerThreadsEndToEndTests
 {
     [Theory]
-    [InlineData(null, RasterizerThreads.Chosen, "the game's choice")]
-    [InlineData("5", 5, "as set before the start")]
-    [InlineData("0", 0, "as set before the start")]
-    public void The_driver_runs_the_game_s_number_of_threads_unless_the_player_set_one(string? set, int threads, string why)
+    [InlineData("5", 5, "LP_NUM_THREADS=5")]
+    [InlineData("0", 0, "LP_NUM_THREADS=0")]
+    [InlineData(null, -1, "LP_NUM_THREADS unset: one a core")]
+    public void The_log_names_the_renderer_and_the_rasterizer_threads_it_runs(string? set, int threads, string setting)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display: run them under xvfb-run");
         using var folder = GameProcess.ReturningPlayerDir();
@@ -28,9 +28,13 @@ public partial class RasterizerThreadsEndToEndTests
         var line = RendererLine().Match(run.Output);
         Assert.True(line.Success, $"no renderer line in the log:\n{run.Output}");
         if (!line.Groups["name"].Value.Contains("llvmpipe", StringComparison.Ordinal))
-            return; // A hardware driver: the setting means nothing to it.
-        Assert.Equal(threads, int.Parse(line.Groups["threads"].Value, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal($"{RasterizerThreads.Variable}={set ?? RasterizerThreads.Chosen.ToString(System.Globalization.CultureInfo.InvariantCulture)}, {why}", line.Groups["setting"].Value);
+            return; // A hardware driver: it has no such threads.
+        var counted = int.Parse(line.Groups["threads"].Value, CultureInfo.InvariantCulture);
+        if (threads >= 0)
+            Assert.Equal(threads, counted);
+        else
+            Assert.InRange(counted, 1, Environment.ProcessorCount);
+        Assert.Equal(setting, line.Groups["setting"].Value);
     }
 
     [GeneratedRegex(@"Renderer: (?<name>.*), (?<threads>-?\d+) rasterizer threads \((?<setting>[^)]*)\)")]
