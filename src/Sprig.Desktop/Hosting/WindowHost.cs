@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameWait frameWait = FrameWait.ForCurrentWindow();
     private readonly SubBufferPresent? inPart;
     private bool focusWanted;
+    private float heldWheel;
 
     private WindowHost(HostOptions options, SceneRenderer renderer, GlyphAtlas glyphs, WindowMemory? memory)
     {
@@ -230,7 +231,8 @@ public sealed class WindowHost : IDisposable
                 break;
             // The loop keeps its own time: a frame that shows nothing new is not swapped, so the
             // window's own frame limiter would never see it.
-            frameWait.Until(activity.NextFrameDue, activity.TouchMayStartFrom);
+            if (frameWait.Until(activity.NextFrameDue, activity.TouchMayStartFrom))
+                ReadWakingEvents();
         }
     }
 
@@ -261,6 +263,21 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
+    /// <summary>
+    /// The events that ended the wait are read before the frame they start: left for the frame's
+    /// own read at its end, a click on a game at rest came to it a whole idle frame late. Only where
+    /// every press and key is caught as it comes (<see cref="WindowEvents.Hooked"/>): the library's
+    /// own pressed-this-frame state, the fallback's source, starts again at each read. Its wheel
+    /// does too, so what the last read gathered is kept for the frame.
+    /// </summary>
+    private void ReadWakingEvents()
+    {
+        if (!WindowEvents.Hooked)
+            return;
+        heldWheel += Raylib.GetMouseWheelMove();
+        Raylib.PollInputEvents();
+    }
+
     /// <summary>Hands the frame's mouse and keys to the game; true when the player did anything.</summary>
     private bool FeedInput(PointerInput input, Letterbox letterbox, ChannelOverlay? channel)
     {
@@ -277,7 +294,8 @@ public sealed class WindowHost : IDisposable
                 FeedKey(input, channel, (KeyboardKey)f.Key, f.Shift);
         }
 
-        var wheel = Raylib.GetMouseWheelMove();
+        var wheel = heldWheel + Raylib.GetMouseWheelMove();
+        heldWheel = 0;
         if (wheel != 0)
         {
             input.QueueScroll(letterbox.ToCanvas(mouse), wheel);
