@@ -191,27 +191,7 @@ public sealed class SceneRenderer : IDisposable
             var span = spans[s];
             if (!sheets.BeginDrawing(s, span, out var band))
                 continue;
-            var height = sheets.TargetHeight(s);
-            quads.Offset = span.Offset - new Vector2(band.X, band.Y);
-            quads.ForgetTexture();
-            scissor = new WindowRect(-1, -1, -1, -1);
-            for (var i = span.Begin + 1; i < span.End; i++)
-            {
-                var cmd = drawList[i];
-                if (cmd.Kind != DrawKind.Graphic || !measure.Reach(i).Overlaps(band))
-                    continue;
-                var wanted = DrawMeasure.Shift(band.Intersect(measure.InnerClip(i)), -band.X, -band.Y);
-                if (wanted != scissor)
-                {
-                    quads.Flush();
-                    SetScissor(wanted, height);
-                }
-
-                DrawGraphic(i, cmd);
-            }
-
-            quads.Flush();
-            quads.Offset = Vector2.Zero;
+            DrawInto(span.Begin + 1, span.End, band, span.Offset - new Vector2(band.X, band.Y), sheets.TargetHeight(s), insideSheet: true);
             sheets.EndDrawing();
         }
 
@@ -219,29 +199,38 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!sheets.BeginUnder(s, out var rect, out var first))
                 continue;
-            var height = sheets.UnderHeight(s);
-            quads.Offset = new Vector2(-rect.X, -rect.Y);
-            quads.ForgetTexture();
-            scissor = new WindowRect(-1, -1, -1, -1);
-            for (var i = first; i < spans[s].Begin; i++)
-            {
-                var cmd = drawList[i];
-                if (cmd.Kind != DrawKind.Graphic || !measure.Bounds(i).Overlaps(rect))
-                    continue;
-                var wanted = DrawMeasure.Shift(rect.Intersect(measure.Clip(i)), -rect.X, -rect.Y);
-                if (wanted != scissor)
-                {
-                    quads.Flush();
-                    SetScissor(wanted, height);
-                }
-
-                DrawGraphic(i, cmd);
-            }
-
-            quads.Flush();
-            quads.Offset = Vector2.Zero;
+            DrawInto(first, spans[s].Begin, rect, new Vector2(-rect.X, -rect.Y), sheets.UnderHeight(s), insideSheet: false);
             sheets.EndUnder();
         }
+    }
+
+    /// <summary>
+    /// Draws commands [<paramref name="from"/>, <paramref name="to"/>) that touch <paramref name="area"/>
+    /// into a picture of its own whose top left is the area's, each under its clip. Inside a sheet
+    /// the commands' reach and clips are their own, not cut to the sheet's window.
+    /// </summary>
+    private void DrawInto(int from, int to, WindowRect area, Vector2 offset, int height, bool insideSheet)
+    {
+        quads.Offset = offset;
+        quads.ForgetTexture();
+        scissor = new WindowRect(-1, -1, -1, -1);
+        for (var i = from; i < to; i++)
+        {
+            var cmd = drawList[i];
+            if (cmd.Kind != DrawKind.Graphic || !(insideSheet ? measure.Reach(i) : measure.Bounds(i)).Overlaps(area))
+                continue;
+            var wanted = DrawMeasure.Shift(area.Intersect(insideSheet ? measure.InnerClip(i) : measure.Clip(i)), -area.X, -area.Y);
+            if (wanted != scissor)
+            {
+                quads.Flush();
+                SetScissor(wanted, height);
+            }
+
+            DrawGraphic(i, cmd);
+        }
+
+        quads.Flush();
+        quads.Offset = Vector2.Zero;
     }
 
     /// <summary>
