@@ -37,16 +37,7 @@ internal sealed class QuadBatch
         var bl = box.ToWindow(Vector2.Transform(new Vector2(x0, y0), m)) + offset;
         var br = box.ToWindow(Vector2.Transform(new Vector2(x1, y0), m)) + offset;
         var tr = box.ToWindow(Vector2.Transform(new Vector2(x1, y1), m)) + offset;
-        Drawn++;
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
+        Corners(tl, bl, br, tr, u0, v0, u1, v1);
     }
 
     /// <summary>A quad on window pixels as they are, white, from u0 v0 at its top-left corner to u1 v1 at its bottom-right.</summary>
@@ -56,15 +47,21 @@ internal sealed class QuadBatch
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
+        Corners(new Vector2(r.X, r.Y), new Vector2(r.X, r.Bottom), new Vector2(r.Right, r.Bottom), new Vector2(r.Right, r.Y), u0, v0, u1, v1);
+    }
+
+    /// <summary>Ends a quad begun by the caller: its corners in window pixels, textured from u0 v0 at the top-left to u1 v1 at the bottom-right.</summary>
+    private void Corners(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1)
+    {
         Drawn++;
         Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(r.X, r.Bottom);
+        Rlgl.Vertex2f(bl.X, bl.Y);
         Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(r.Right, r.Bottom);
+        Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(r.Right, r.Y);
+        Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
     }
 
